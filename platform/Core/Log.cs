@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Platform.Core;
+
+/// <summary>
+/// The process-wide logger. Every message goes to each sink and to <see cref="MessageReceivedThreaded"/>,
+/// on the thread that logged it. A failing sink or listener never breaks the caller.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] _sinks = [];
+
+    /// <summary>Raised for every message on the calling thread: message, stack trace, level.</summary>
+    public static event Action<string, string, LogLevel>? MessageReceivedThreaded;
+
+    /// <summary>Messages below this level are dropped before reaching sinks and listeners.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) _sinks = [.. _sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    internal static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            foreach (var s in _sinks) (s as IDisposable)?.Dispose();
+            _sinks = [];
+        }
+        MessageReceivedThreaded = null;
+        MinimumLevel = LogLevel.Debug;
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message, "");
+    public static void Info(string message) => Write(LogLevel.Info, message, "");
+    public static void Warning(string message) => Write(LogLevel.Warning, message, "");
+    public static void Error(string message) => Write(LogLevel.Error, message, new StackTrace(1, false).ToString());
+
+    public static void Exception(Exception exception, string? context = null)
+    {
+        string text = context is null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context}: {exception.GetType().Name}: {exception.Message}";
+        Write(LogLevel.Exception, text, exception.StackTrace ?? "");
+    }
+
+    public static void Write(LogLevel level, string message, string stackTrace)
+    {
+        if (level < MinimumLevel) return;
+        var entry = new LogEntry(level, message, stackTrace, DateTime.UtcNow, Environment.CurrentManagedThreadId);
+        ILogSink[] sinks = _sinks;
+        foreach (var sink in sinks)
+        {
+            try { sink.Write(entry); }
+            catch { /* a broken sink must not break logging */ }
+        }
+        var listeners = MessageReceivedThreaded;
+        if (listeners is null) return;
+        foreach (var d in listeners.GetInvocationList())
+        {
+            try { ((Action<string, string, LogLevel>)d)(message, stackTrace, level); }
+            catch { /* a broken listener must not break logging */ }
+        }
+    }
+}

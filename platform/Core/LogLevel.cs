@@ -1,0 +1,10 @@
+namespace Platform.Core;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,71 @@
+using System.Reflection;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Finds the start-up hooks of our assemblies and runs them phase by phase. Inside a phase the order is
+/// fixed: by assembly (SdkCore, Services, DevConsole, Game, Content, then any other by name), then by
+/// type name, then by method name. A throwing hook is logged and the others still run.
+/// </summary>
+public sealed class StartupHooks
+{
+    public static readonly string[] AssemblyOrder = ["SdkCore", "Services", "DevConsole", "Game", "Content"];
+
+    private readonly List<(LoadPhase Phase, MethodInfo Method)> _hooks = new();
+
+    public StartupHooks(IEnumerable<Assembly> assemblies)
+    {
+        var ordered = assemblies.Distinct()
+            .OrderBy(a => Rank(a.GetName().Name ?? ""))
+            .ThenBy(a => a.GetName().Name, StringComparer.Ordinal);
+        foreach (var assembly in ordered)
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            var found = new List<(LoadPhase, string, string, MethodInfo)>();
+            foreach (var type in types)
+                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var attr = m.GetCustomAttribute<StartupHookAttribute>();
+                    if (attr is null) continue;
+                    if (m.GetParameters().Length != 0 || m.ContainsGenericParameters)
+                    {
+                        Log.Error($"Start-up hook {type.FullName}.{m.Name} must be static and take no arguments.");
+                        continue;
+                    }
+                    found.Add((attr.Phase, type.FullName ?? type.Name, m.Name, m));
+                }
+            foreach (var f in found.OrderBy(f => f.Item2, StringComparer.Ordinal).ThenBy(f => f.Item3, StringComparer.Ordinal))
+                _hooks.Add((f.Item1, f.Item4));
+        }
+    }
+
+    /// <summary>Our loaded assemblies: the platform's and the named game assemblies.</summary>
+    public static IEnumerable<Assembly> LoadedGameAssemblies() =>
+        AppDomain.CurrentDomain.GetAssemblies().Where(a => Rank(a.GetName().Name ?? "") < AssemblyOrder.Length);
+
+    public IEnumerable<MethodInfo> HooksOf(LoadPhase phase) => _hooks.Where(h => h.Phase == phase).Select(h => h.Method);
+
+    public void Run(LoadPhase phase)
+    {
+        foreach (var method in HooksOf(phase))
+        {
+            try { method.Invoke(null, null); }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                Log.Exception(e.InnerException, $"start-up hook {method.DeclaringType?.FullName}.{method.Name}");
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"start-up hook {method.DeclaringType?.FullName}.{method.Name}");
+            }
+        }
+    }
+
+    private static int Rank(string assemblyName)
+    {
+        int i = Array.IndexOf(AssemblyOrder, assemblyName);
+        return i < 0 ? AssemblyOrder.Length : i;
+    }
+}

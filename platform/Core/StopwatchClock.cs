@@ -1,0 +1,10 @@
+using System.Diagnostics;
+
+namespace Platform.Core;
+
+public sealed class StopwatchClock : IClock
+{
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    public double Seconds => _watch.Elapsed.TotalSeconds;
+    public DateTime UtcNow => DateTime.UtcNow;
+}

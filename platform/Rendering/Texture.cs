@@ -1,0 +1,114 @@
+using System.Runtime.InteropServices;
+using Platform.Math;
+
+namespace Platform.Rendering;
+
+public enum FilterMode { Point, Bilinear, Trilinear }
+public enum TextureWrapMode { Repeat, Clamp, Mirror }
+
+/// <summary>
+/// An RGBA8 image on the CPU. Writers mark what they changed; the desktop uploads only the dirty
+/// rectangle and clears it. Row 0 is the bottom row (texture coordinate v = 0).
+/// </summary>
+public class Texture
+{
+    private Color32[] _pixels;
+    private RectInt _dirty;
+
+    public Texture(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        _pixels = new Color32[width * height];
+        _dirty = new RectInt(0, 0, width, height);
+    }
+
+    public string name = "";
+    public FilterMode filterMode = FilterMode.Bilinear;
+    public TextureWrapMode wrapMode = TextureWrapMode.Clamp;
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public int width => Width;
+    public int height => Height;
+
+    /// <summary>Grows whenever pixels change; renderers compare it with what they uploaded.</summary>
+    public int Version { get; private set; } = 1;
+
+    /// <summary>The area changed since the last upload; empty when nothing changed.</summary>
+    public RectInt DirtyRect => _dirty;
+
+    /// <summary>Direct access to the pixels; call <see cref="MarkDirty(RectInt)"/> after writing.</summary>
+    public Span<Color32> Pixels => _pixels;
+    public Span<uint> PixelsAsUInt => MemoryMarshal.Cast<Color32, uint>(_pixels.AsSpan());
+    public Span<byte> PixelBytes => MemoryMarshal.AsBytes(_pixels.AsSpan());
+
+    public void MarkDirty(RectInt area)
+    {
+        area = area.ClampTo(Width, Height);
+        if (area.IsEmpty) return;
+        _dirty = _dirty.Union(area);
+        Version++;
+    }
+
+    public void MarkAllDirty() => MarkDirty(new RectInt(0, 0, Width, Height));
+
+    /// <summary>Called by the uploader once the dirty area is on the GPU.</summary>
+    public void ClearDirty() => _dirty = default;
+
+    public Color32 GetPixel32(int x, int y) => _pixels[Index(x, y)];
+    public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        _pixels[Index(x, y)] = c;
+        MarkDirty(new RectInt(x, y, 1, 1));
+    }
+
+    /// <summary>Bilinear sample at texture coordinates (u, v in 0..1, clamped or repeated by the wrap mode).</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        if (wrapMode == TextureWrapMode.Repeat) { u -= MathF.Floor(u); v -= MathF.Floor(v); }
+        float fx = System.Math.Clamp(u, 0f, 1f) * Width - 0.5f, fy = System.Math.Clamp(v, 0f, 1f) * Height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        Color a = Fetch(x0, y0), b = Fetch(x0 + 1, y0), c = Fetch(x0, y0 + 1), d = Fetch(x0 + 1, y0 + 1);
+        return Color.LerpUnclamped(Color.LerpUnclamped(a, b, tx), Color.LerpUnclamped(c, d, tx), ty);
+    }
+
+    private Color Fetch(int x, int y) => _pixels[System.Math.Clamp(y, 0, Height - 1) * Width + System.Math.Clamp(x, 0, Width - 1)];
+
+    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+
+    public void SetPixels32(ReadOnlySpan<Color32> pixels)
+    {
+        if (pixels.Length != _pixels.Length) throw new ArgumentException("Pixel count does not match the texture size.");
+        pixels.CopyTo(_pixels);
+        MarkAllDirty();
+    }
+
+    public void Fill(Color32 c)
+    {
+        _pixels.AsSpan().Fill(c);
+        MarkAllDirty();
+    }
+
+    /// <summary>Changes the size; pixels become transparent black.</summary>
+    public void Reinitialize(int newWidth, int newHeight)
+    {
+        if (newWidth <= 0 || newHeight <= 0) throw new ArgumentOutOfRangeException(nameof(newWidth));
+        Width = newWidth;
+        Height = newHeight;
+        _pixels = new Color32[newWidth * newHeight];
+        MarkAllDirty();
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside {Width}x{Height}.");
+        return y * Width + x;
+    }
+
+    public override string ToString() => $"Texture '{name}' {Width}x{Height}";
+}

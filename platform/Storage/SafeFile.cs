@@ -1,0 +1,97 @@
+using Platform.Core;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// Every persistent write goes through here: write a temporary file in the same folder, flush it to
+/// disk, keep the previous file as ".bak", then replace by an overwriting move. A load that finds a
+/// damaged file moves it aside as ".corrupt-&lt;time&gt;", tries the backup, else reports nothing, and logs why.
+/// </summary>
+public static class SafeFile
+{
+    /// <summary>Test hook: called between the temporary write and the move; a throw simulates a crash there.</summary>
+    internal static Action<string>? FaultBeforeReplace;
+
+    public static string BackupPath(string path) => path + ".bak";
+    public static string TempPath(string path) => path + ".tmp";
+
+    /// <summary>Writes the bytes safely; throws (and leaves the old file intact) on failure.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string tmp = TempPath(path);
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        FaultBeforeReplace?.Invoke(path);
+        if (File.Exists(path)) File.Copy(path, BackupPath(path), overwrite: true);
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public static void WriteAllText(string path, string text, System.Text.Encoding? encoding = null) =>
+        WriteAllBytes(path, (encoding ?? new System.Text.UTF8Encoding(false)).GetBytes(text));
+
+    /// <summary>
+    /// Reads a file whose content <paramref name="isValid"/> accepts. A damaged main file is moved aside and
+    /// the backup tried; returns null when neither exists or is valid (the caller starts from defaults).
+    /// </summary>
+    public static byte[]? ReadValidated(string path, Func<byte[], bool> isValid, string what)
+    {
+        if (File.Exists(path))
+        {
+            byte[]? data = TryRead(path);
+            if (data is not null && Accepts(isValid, data)) return data;
+            string aside = MoveAside(path);
+            Log.Warning($"{what}: '{Path.GetFileName(path)}' is damaged; moved aside as '{Path.GetFileName(aside)}'.");
+        }
+        string backup = BackupPath(path);
+        if (File.Exists(backup))
+        {
+            byte[]? data = TryRead(backup);
+            if (data is not null && Accepts(isValid, data))
+            {
+                Log.Warning($"{what}: using the backup '{Path.GetFileName(backup)}'.");
+                return data;
+            }
+            Log.Warning($"{what}: the backup is damaged too; starting from defaults.");
+            return null;
+        }
+        if (!File.Exists(path) && File.Exists(TempPath(path)))
+            Log.Warning($"{what}: only an unfinished temporary file was found; starting from defaults.");
+        return null;
+    }
+
+    private static bool Accepts(Func<byte[], bool> isValid, byte[] data)
+    {
+        try { return isValid(data); }
+        catch { return false; }
+    }
+
+    private static byte[]? TryRead(string path)
+    {
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e)
+        {
+            Log.Warning($"Cannot read '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    private static string MoveAside(string path)
+    {
+        string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        try { File.Move(path, aside, overwrite: true); }
+        catch (Exception e) { Log.Warning($"Cannot move '{path}' aside: {e.Message}"); }
+        return aside;
+    }
+
+    /// <summary>Deletes the file with its backup and temporary file.</summary>
+    public static void Delete(string path)
+    {
+        foreach (var p in new[] { path, BackupPath(path), TempPath(path) })
+            if (File.Exists(p)) File.Delete(p);
+    }
+}
