@@ -31,6 +31,15 @@ public sealed class Engine : IDisposable
     public ApplicationState App { get; } = new();
     public World World { get; }
 
+    /// <summary>The game's one random source; replace it to seed or script the game.</summary>
+    public RandomSource Random { get; set; } = new();
+
+    /// <summary>True once <see cref="Application.Quit"/> was called or the quit notifications went out.</summary>
+    public bool IsQuitRequested => App.quitRequested;
+
+    /// <summary>True once the quit notifications went out; the host loop ends.</summary>
+    public bool HasQuit => App.hasQuit;
+
     /// <summary>Most fixed steps run in one frame; the rest of a long stall is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 5;
 
@@ -125,7 +134,7 @@ public sealed class Engine : IDisposable
         double now = Clock.Seconds;
         double raw = System.Math.Max(0, now - _lastClockSeconds);
         _lastClockSeconds = now;
-        float dt = (float)System.Math.Min(raw, t.maximumDeltaTime);
+        float dt = (float)(Clock.ClampsStalls ? System.Math.Min(raw, t.maximumDeltaTime) : raw);
         t.frameCount++;
         t.realtimeSinceStartupAsDouble = now - _startSeconds;
         t.unscaledDeltaTime = dt;

@@ -5,4 +5,10 @@ public interface IClock
 {
     double Seconds { get; }
     DateTime UtcNow { get; }
+
+    /// <summary>
+    /// True for a real-time clock, whose frame delta is clamped to <see cref="Time.maximumDeltaTime"/> after a
+    /// stall (a debugger break, a minimised window). A stepped clock gives exactly the delta it was asked for.
+    /// </summary>
+    bool ClampsStalls => false;
 }

@@ -4,8 +4,8 @@ namespace Platform.Core;
 
 /// <summary>
 /// Finds the start-up hooks of our assemblies and runs them phase by phase. Inside a phase the order is
-/// fixed: by assembly (SdkCore, Services, DevConsole, Game, Content, then any other by name), then by
-/// type name, then by method name. A throwing hook is logged and the others still run.
+/// fixed: by assembly (Platform, then SdkCore, Services, DevConsole, Game, Content, then any other by name),
+/// then by type full name, then by method name (ordinal). A throwing hook is logged and the others still run.
 /// </summary>
 public sealed class StartupHooks
 {
@@ -41,9 +41,27 @@ public sealed class StartupHooks
         }
     }
 
-    /// <summary>Our loaded assemblies: the platform's and the named game assemblies.</summary>
-    public static IEnumerable<Assembly> LoadedGameAssemblies() =>
-        AppDomain.CurrentDomain.GetAssemblies().Where(a => Rank(a.GetName().Name ?? "") < AssemblyOrder.Length);
+    /// <summary>
+    /// Our assemblies: the platform's and those of <see cref="AssemblyOrder"/> that the application ships
+    /// (loaded here if the runtime has not needed them yet; missing ones are skipped).
+    /// </summary>
+    public static IReadOnlyList<Assembly> LoadedGameAssemblies()
+    {
+        var result = new List<Assembly> { typeof(StartupHooks).Assembly };
+        foreach (var name in AssemblyOrder)
+        {
+            var loaded = AppDomain.CurrentDomain.GetAssemblies().FirstOrDefault(a => a.GetName().Name == name);
+            if (loaded is null)
+            {
+                try { loaded = Assembly.Load(new AssemblyName(name)); }
+                catch (FileNotFoundException) { }
+                catch (FileLoadException e) { Log.Warning($"Assembly {name} could not be loaded: {e.Message}"); }
+                catch (BadImageFormatException e) { Log.Warning($"Assembly {name} could not be loaded: {e.Message}"); }
+            }
+            if (loaded is not null) result.Add(loaded);
+        }
+        return result;
+    }
 
     public IEnumerable<MethodInfo> HooksOf(LoadPhase phase) => _hooks.Where(h => h.Phase == phase).Select(h => h.Method);
 
@@ -65,6 +83,7 @@ public sealed class StartupHooks
 
     private static int Rank(string assemblyName)
     {
+        if (assemblyName == typeof(StartupHooks).Assembly.GetName().Name) return -1;
         int i = Array.IndexOf(AssemblyOrder, assemblyName);
         return i < 0 ? AssemblyOrder.Length : i;
     }

@@ -38,7 +38,7 @@ public static class Time
         set => S.fixedDeltaTime = value > 0.0001f ? value : 0.0001f;
     }
 
-    /// <summary>The longest frame that time advances by; longer stalls are clamped.</summary>
+    /// <summary>The longest frame that time advances by on a real-time clock; longer stalls are clamped.</summary>
     public static float maximumDeltaTime
     {
         get => S.maximumDeltaTime;

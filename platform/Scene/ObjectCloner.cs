@@ -15,9 +15,18 @@ internal static class ObjectCloner
     private static readonly FieldInfo EnabledField =
         typeof(Behaviour).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static SceneObject Clone(World world, SceneObject original)
+    public static SceneObject Clone(World world, SceneObject original) => Clone(world, original, out _);
+
+    /// <summary>Clones the tree; <paramref name="map"/> maps each source object and component to its copy.</summary>
+    public static SceneObject Clone(World world, SceneObject original, out IReadOnlyDictionary<object, object> map)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        map = copies;
+        return CloneInto(world, original, copies);
+    }
+
+    private static SceneObject CloneInto(World world, SceneObject original, Dictionary<object, object> map)
+    {
         var pairs = new List<(Component Source, Component Copy)>();
         var root = CloneObject(world, original, null, map, pairs);
         root.name = original.name + "(Clone)";
@@ -32,6 +41,7 @@ internal static class ObjectCloner
     {
         var dst = new SceneObject(world, src.name) { tag = src.tag, layer = src.layer };
         dst.SetActiveSelfSilently(src.activeSelf);
+        dst.activeInHierarchyCache = src.activeSelf; // a root until parented below; SetParent refreshes it
         if (src.transform.GetType() != typeof(Transform)) dst.AddComponent(src.transform.GetType());
         map[src] = dst;
         map[src.transform] = dst.transform;

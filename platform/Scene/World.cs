@@ -502,30 +502,18 @@ public sealed class World
 
     /// <summary>
     /// Clones a live object tree. The clone keeps the source's active state, its root is named with the
-    /// suffix "(Clone)", and references inside the tree point at the copies.
+    /// suffix "(Clone)", and references inside the tree point at the copies. Without a parent the clone
+    /// takes the source's world position and rotation; under a parent it keeps the source's local placement,
+    /// or its world placement when <paramref name="worldPositionStays"/> is true.
     /// </summary>
-    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false)
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null, bool worldPositionStays = false) =>
+        CloneUnder(original, parent, worldPositionStays, out _);
+
+    /// <summary>Clones a live object tree and places its root at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.destroyed) throw new InvalidOperationException("Cannot clone a destroyed object.");
-        SceneObject clone;
-        using (BeginBuild())
-        {
-            clone = ObjectCloner.Clone(this, original);
-            if (parent is not null)
-            {
-                clone.transform.SetParent(parent, false);
-                if (worldPositionStays)
-                {
-                    clone.transform.SetPositionAndRotation(original.transform.position, original.transform.rotation);
-                }
-            }
-        }
-        return clone;
-    }
-
-    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
         SceneObject clone;
         using (BeginBuild())
         {
@@ -539,10 +527,46 @@ public sealed class World
     /// <summary>Clones the component's object and returns the matching component of the clone.</summary>
     public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
     {
+        ArgumentNullException.ThrowIfNull(original);
+        CloneUnder(original.sceneObject, parent, worldPositionStays, out var map);
+        return (T)map[original];
+    }
+
+    /// <summary>Clones the component's object at a world position and rotation and returns the matching component.</summary>
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(original);
         var source = original.sceneObject;
-        int index = source.components.IndexOf(original);
-        var clone = Instantiate(source, parent, worldPositionStays);
-        return (T)clone.components[index];
+        if (source.destroyed) throw new InvalidOperationException("Cannot clone a destroyed object.");
+        IReadOnlyDictionary<object, object> map;
+        using (BeginBuild())
+        {
+            var clone = ObjectCloner.Clone(this, source, out map);
+            if (parent is not null) clone.transform.SetParent(parent, false);
+            clone.transform.SetPositionAndRotation(position, rotation);
+        }
+        return (T)map[original];
+    }
+
+    private SceneObject CloneUnder(SceneObject original, Transform? parent, bool worldPositionStays,
+        out IReadOnlyDictionary<object, object> map)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.destroyed) throw new InvalidOperationException("Cannot clone a destroyed object.");
+        SceneObject clone;
+        using (BeginBuild())
+        {
+            clone = ObjectCloner.Clone(this, original, out map);
+            var source = original.transform;
+            if (parent is null)
+                clone.transform.SetPositionAndRotation(source.position, source.rotation);
+            else
+            {
+                clone.transform.SetParent(parent, false);
+                if (worldPositionStays) clone.transform.SetPositionAndRotation(source.position, source.rotation);
+            }
+        }
+        return clone;
     }
 
     /// <summary>A sorted list of behaviours (creation order of objects, then add order) with a reusable snapshot.</summary>

@@ -9,7 +9,10 @@ namespace Platform.Storage;
 /// </summary>
 public static class SafeFile
 {
-    /// <summary>Test hook: called between the temporary write and the move; a throw simulates a crash there.</summary>
+    /// <summary>
+    /// Fault injection for tests: called with the target path after the temporary file is written and
+    /// before the previous file is kept and replaced; a throw there simulates a crash at that point.
+    /// </summary>
     internal static Action<string>? FaultBeforeReplace;
 
     public static string BackupPath(string path) => path + ".bak";
@@ -40,12 +43,15 @@ public static class SafeFile
     /// </summary>
     public static byte[]? ReadValidated(string path, Func<byte[], bool> isValid, string what)
     {
+        string name = Path.GetFileName(path);
+        bool mainDamaged = false;
         if (File.Exists(path))
         {
             byte[]? data = TryRead(path);
             if (data is not null && Accepts(isValid, data)) return data;
             string aside = MoveAside(path);
-            Log.Warning($"{what}: '{Path.GetFileName(path)}' is damaged; moved aside as '{Path.GetFileName(aside)}'.");
+            mainDamaged = true;
+            Log.Warning($"{what}: '{name}' is damaged; moved aside as '{Path.GetFileName(aside)}'.");
         }
         string backup = BackupPath(path);
         if (File.Exists(backup))
@@ -53,13 +59,18 @@ public static class SafeFile
             byte[]? data = TryRead(backup);
             if (data is not null && Accepts(isValid, data))
             {
-                Log.Warning($"{what}: using the backup '{Path.GetFileName(backup)}'.");
+                Log.Warning(mainDamaged
+                    ? $"{what}: using the backup '{Path.GetFileName(backup)}'."
+                    : $"{what}: '{name}' is missing; using the backup '{Path.GetFileName(backup)}'.");
                 return data;
             }
-            Log.Warning($"{what}: the backup is damaged too; starting from defaults.");
+            string aside = MoveAside(backup);
+            Log.Warning($"{what}: the backup is damaged too (moved aside as '{Path.GetFileName(aside)}'); starting from defaults.");
             return null;
         }
-        if (!File.Exists(path) && File.Exists(TempPath(path)))
+        if (mainDamaged)
+            Log.Warning($"{what}: there is no backup; starting from defaults.");
+        else if (File.Exists(TempPath(path)))
             Log.Warning($"{what}: only an unfinished temporary file was found; starting from defaults.");
         return null;
     }

@@ -1,46 +1,73 @@
 using Platform.Core;
 using Platform.Scene;
+using Platform.Storage;
 
 namespace Platform.Testing;
 
 /// <summary>
-/// A game without a window for tests: a manual clock, frames stepped by hand, injected focus, pause and
-/// quit, and a fresh temporary data folder. Dispose it to shut the engine down and reset static state.
+/// The game's composition (<see cref="GameBootstrap"/>) without a window, for tests: a manual clock, frames
+/// stepped by hand, injected focus, pause and quit, a temporary data folder, and captured log messages.
+/// Creating one resets the process-wide state; Dispose shuts the engine down, deletes the temporary
+/// folder and resets that state again. Tests using it belong in the "engine" collection.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultDelta = 1f / 60f;
 
-    public HeadlessHost()
+    private readonly bool _ownsFolder;
+    private bool _disposed;
+
+    public HeadlessHost() : this(new HeadlessOptions()) { }
+
+    public HeadlessHost(HeadlessOptions options)
     {
-        Log.ResetForTests();
+        ResetStaticState();
+        _ownsFolder = options.DataFolder is null;
+        string folder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "carpetshop-test-" + Guid.NewGuid().ToString("N"));
+        Log.MessageReceivedThreaded += Capture;
         Clock = new ManualClock();
-        Engine = new Engine(Clock);
-        Log.MessageReceivedThreaded += (message, trace, level) =>
+        Bootstrap = new GameBootstrap(new GameOptions
         {
-            lock (Logs) Logs.Add(new LogEntry(level, message, trace, DateTime.UtcNow, Environment.CurrentManagedThreadId));
-        };
+            DataFolder = folder,
+            Clock = Clock,
+            Seed = options.Seed,
+            Assemblies = options.Assemblies,
+            BuildScene = options.BuildScene,
+            StderrLevel = null,
+            LogToFile = options.LogToFile,
+        });
+        if (options.RunStartup) Bootstrap.RunStartup();
     }
 
+    public GameBootstrap Bootstrap { get; }
     public ManualClock Clock { get; }
-    public Engine Engine { get; }
+    public Engine Engine => Bootstrap.Engine;
     public World World => Engine.World;
+    public string DataFolder => Bootstrap.DataFolder;
+
+    /// <summary>False once quit has been carried out; <see cref="Step"/> then does nothing.</summary>
+    public bool IsRunning => Bootstrap.IsRunning;
 
     /// <summary>Every message logged while the host runs.</summary>
     public List<LogEntry> Logs { get; } = new();
 
-    public IEnumerable<LogEntry> Errors
+    public IReadOnlyList<LogEntry> Errors
     {
         get { lock (Logs) return Logs.Where(l => l.Level >= LogLevel.Error).ToList(); }
     }
 
-    /// <summary>Runs frames, advancing the clock by <paramref name="dt"/> before each.</summary>
+    public IReadOnlyList<LogEntry> Warnings
+    {
+        get { lock (Logs) return Logs.Where(l => l.Level == LogLevel.Warning).ToList(); }
+    }
+
+    /// <summary>Runs frames, advancing the clock by <paramref name="dt"/> before each; stops once the game has quit.</summary>
     public void Step(int frames = 1, float dt = DefaultDelta)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && Bootstrap.IsRunning; i++)
         {
             Clock.Advance(dt);
-            Engine.Step();
+            Bootstrap.Step();
         }
     }
 
@@ -51,13 +78,42 @@ public sealed class HeadlessHost : IDisposable
         Step(frames, dt);
     }
 
-    public void Focus(bool focused) => Engine.NotifyFocus(focused);
-    public void Pause(bool paused) => Engine.NotifyPause(paused);
-    public void Close() => Engine.Close();
+    public void Focus(bool focused) => Bootstrap.NotifyFocus(focused);
+    public void Pause(bool paused) => Bootstrap.NotifyPause(paused);
+
+    /// <summary>The window's close button: focus(false), pause(true), then quit.</summary>
+    public void Close() => Bootstrap.Close();
+
+    /// <summary>
+    /// Makes every safe-file write call <paramref name="fault"/> with the target path between writing the
+    /// temporary file and replacing the old one (throw from it to simulate a crash there); null removes it.
+    /// </summary>
+    public void InjectFileFault(Action<string>? fault) => SafeFile.FaultBeforeReplace = fault;
+
+    private void Capture(string message, string trace, LogLevel level)
+    {
+        lock (Logs) Logs.Add(new LogEntry(level, message, trace, DateTime.UtcNow, Environment.CurrentManagedThreadId));
+    }
+
+    /// <summary>Resets the process-wide registries: log sinks and listeners, posted work, injected file faults.</summary>
+    private static void ResetStaticState()
+    {
+        Log.ResetForTests();
+        MainThread.Clear();
+        SafeFile.FaultBeforeReplace = null;
+    }
 
     public void Dispose()
     {
-        Engine.Dispose();
-        Log.ResetForTests();
+        if (_disposed) return;
+        _disposed = true;
+        Bootstrap.Dispose();
+        ResetStaticState();
+        if (_ownsFolder)
+        {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }

@@ -1,0 +1,63 @@
+using Platform.Core;
+using Platform.Scene;
+
+namespace Platform.Assets;
+
+/// <summary>The addressable assets of one engine (templates and data assets registered by the content) and the loads in flight.</summary>
+public sealed class AssetCatalog : EngineSystem
+{
+    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+    private readonly List<(int Frame, Action Complete)> _pending = new();
+    private readonly List<(int Frame, Action Complete)> _due = new();
+
+    protected internal override void Install() => Engine.AddStageCallback(FrameStage.MainThreadWork, 0, CompleteDue);
+
+    public void Register(string address, object asset)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(address);
+        ArgumentNullException.ThrowIfNull(asset);
+        _assets[address] = asset;
+    }
+
+    public void Register(Template template) => Register(template.Address, template);
+
+    public bool Unregister(string address) => _assets.Remove(address);
+
+    public bool IsValidAddress(string? address) => address is not null && _assets.ContainsKey(address);
+
+    public IEnumerable<string> Addresses => _assets.Keys;
+
+    public AssetHandle<T> LoadAsync<T>(string address) where T : class
+    {
+        var handle = new AssetHandle<T>(address ?? "");
+        T? result = null;
+        string? error = null;
+        if (address is null || !_assets.TryGetValue(address, out var asset))
+            error = $"No asset is registered at the address '{address}'.";
+        else if (asset is T typed)
+            result = typed;
+        else
+            error = $"The asset at '{address}' is a {asset.GetType().Name}, not a {typeof(T).Name}.";
+        if (error is not null) Log.Warning($"Asset load failed: {error}");
+        _pending.Add((Engine.TimeState.frameCount, () => handle.Complete(result, error)));
+        return handle;
+    }
+
+    public void Release<T>(AssetHandle<T>? handle) where T : class
+    {
+        if (handle is null) return;
+        if (!handle.MarkReleased()) Log.Warning($"Asset handle '{handle.Address}' was released twice.");
+    }
+
+    /// <summary>Completes the loads started on an earlier frame, so none completes inside the call that started it.</summary>
+    private void CompleteDue()
+    {
+        if (_pending.Count == 0) return;
+        int frame = Engine.TimeState.frameCount;
+        for (int i = 0; i < _pending.Count; i++)
+            if (_pending[i].Frame < frame) _due.Add(_pending[i]);
+        _pending.RemoveAll(p => p.Frame < frame);
+        foreach (var (_, complete) in _due) Guard.Run(complete, "asset load");
+        _due.Clear();
+    }
+}

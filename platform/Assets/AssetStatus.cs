@@ -1,0 +1,9 @@
+namespace Platform.Assets;
+
+public enum AssetStatus
+{
+    /// <summary>Still loading.</summary>
+    None,
+    Succeeded,
+    Failed,
+}
