@@ -50,7 +50,7 @@ public sealed class StartupHooks
         var result = new List<Assembly> { typeof(StartupHooks).Assembly };
         foreach (var name in AssemblyOrder)
         {
-            var loaded = AppDomain.CurrentDomain.GetAssemblies().FirstOrDefault(a => a.GetName().Name == name);
+            var loaded = AppDomain.CurrentDomain.GetAssemblies().FirstOrDefault(a => !a.IsDynamic && a.GetName().Name == name);
             if (loaded is null)
             {
                 try { loaded = Assembly.Load(new AssemblyName(name)); }

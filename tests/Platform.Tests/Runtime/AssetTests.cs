@@ -1,0 +1,108 @@
+using System.Collections;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Scene;
+using Platform.Testing;
+
+namespace Platform.Tests.Runtime;
+
+// Inside Platform.* namespaces the name Assets means the namespace; the alias reaches the class.
+using Assets = Platform.Assets.Assets;
+
+[Collection("engine")]
+public class AssetTests
+{
+    private sealed class Levels { public int Count = 3; }
+
+    [Fact]
+    public void Registered_address_succeeds_on_the_main_thread_on_a_later_frame()
+    {
+        using var host = new HeadlessHost();
+        var data = new Levels();
+        Assets.Register("data/levels", data);
+        Assert.True(Assets.IsValidAddress("data/levels"));
+        var handle = Assets.LoadAsync<Levels>("data/levels");
+        int calls = 0, thread = -1, frame = -1;
+        handle.Completed += h => { calls++; thread = Environment.CurrentManagedThreadId; frame = Time.frameCount; };
+        Assert.False(handle.IsDone);
+        Assert.Equal(AssetStatus.None, handle.Status);
+
+        host.Step(3);
+        Assert.Equal(1, calls);
+        Assert.Equal(1, frame);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal(AssetStatus.Succeeded, handle.Status);
+        Assert.Same(data, handle.Result);
+    }
+
+    [Theory]
+    [InlineData("missing/address")]
+    [InlineData("wrong/type")]
+    public void Unknown_address_or_other_type_fails_with_a_reason(string address)
+    {
+        using var host = new HeadlessHost();
+        Assets.Register("wrong/type", "just text");
+        Assert.False(Assets.IsValidAddress("missing/address"));
+        var handle = Assets.LoadAsync<Levels>(address);
+        host.Step();
+        Assert.True(handle.IsDone);
+        Assert.Equal(AssetStatus.Failed, handle.Status);
+        Assert.Null(handle.Result);
+        Assert.Contains(address, handle.Error);
+    }
+
+    [Fact]
+    public void Subscribing_to_a_complete_handle_calls_the_subscriber_once_at_once()
+    {
+        using var host = new HeadlessHost();
+        Assets.Register(new Template("ui/row", () => new SceneObject("row")));
+        var handle = Assets.LoadAsync<Template>("ui/row");
+        host.Step();
+        int calls = 0;
+        handle.Completed += _ => calls++;
+        Assert.Equal(1, calls);
+        host.Step(2);
+        Assert.Equal(1, calls);
+        Assert.Equal("row", host.World.Instantiate(handle.Result!).name);
+
+        Assets.Release(handle);
+        Assert.False(handle.IsValid);
+        Assert.Null(handle.Result);
+    }
+
+    private sealed class Loader : Behaviour
+    {
+        public string? Loaded;
+        public IEnumerator Load()
+        {
+            var handle = Assets.LoadAsync<string>("text/hello");
+            yield return handle;
+            Loaded = handle.Result;
+        }
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_a_load()
+    {
+        using var host = new HeadlessHost();
+        Assets.Register("text/hello", "hello");
+        var loader = new SceneObject("loader").AddComponent<Loader>();
+        loader.StartRoutine(loader.Load());
+        host.Step(3);
+        Assert.Equal("hello", loader.Loaded);
+    }
+
+    [Fact]
+    public void Resources_load_text_and_objects_by_path_without_extension()
+    {
+        using var host = new HeadlessHost();
+        Resources.RegisterText("GitData/gitRevisions.json", "{\"rev\":1}");
+        var levels = new Levels();
+        Resources.Register("Data/Levels", levels);
+        Assert.Equal("{\"rev\":1}", Resources.LoadText("GitData/gitRevisions"));
+        Assert.Equal("{\"rev\":1}", Resources.Load<string>("GitData/gitRevisions"));
+        Assert.Same(levels, Resources.Load<Levels>("Data/Levels"));
+        Assert.Null(Resources.Load<string>("Data/Levels"));
+        Assert.Null(Resources.LoadText("Missing/File"));
+    }
+}
