@@ -25,7 +25,12 @@ namespace Platform.Scene;
  * - Every callback is guarded: a throw is logged at error level and the frame goes on; the same
  *   behaviour is called again next frame.
  * - Routines started with StartRoutine run on this behaviour and stop when it is disabled, deactivated
- *   or destroyed.
+ *   or destroyed. The first step runs inside StartRoutine up to its first wait; no wait completes inside
+ *   that call (yield null resumes next frame, WaitForEndOfFrame after this frame's LateUpdate and
+ *   rendering). Starting one on an inactive or disabled behaviour logs an error and returns null. A throw
+ *   ends that routine only.
+ * - Removing a component (World.Destroy(component)) runs OnDisable and OnDestroy at the end of the frame;
+ *   until then GetComponent still finds it.
  */
 
 /// <summary>A component with lifecycle callbacks.</summary>

@@ -84,6 +84,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The window's close button: focus(false), pause(true), then quit.</summary>
     public void Close() => Bootstrap.Close();
 
+    /// <summary>The system ends the app: the quit notifications go out now and the loop stops.</summary>
+    public void Quit() => Engine.NotifyQuit();
+
     /// <summary>
     /// Makes every safe-file write call <paramref name="fault"/> with the target path between writing the
     /// temporary file and replacing the old one (throw from it to simulate a crash there); null removes it.
