@@ -27,6 +27,7 @@ public sealed class AssetCatalog : EngineSystem
 
     public IEnumerable<string> Addresses => _assets.Keys;
 
+    /// <summary>Starts a load (from the main thread); it completes on a later frame.</summary>
     public AssetHandle<T> LoadAsync<T>(string address) where T : class
     {
         var handle = new AssetHandle<T>(address ?? "");

@@ -105,8 +105,8 @@ public abstract class Behaviour : Component
             if (Overrides(type, nameof(Update))) h |= BehaviourHooks.Update;
             if (Overrides(type, nameof(LateUpdate))) h |= BehaviourHooks.LateUpdate;
             if (Overrides(type, nameof(FixedUpdate))) h |= BehaviourHooks.FixedUpdate;
-            if (Overrides(type, nameof(OnApplicationFocus))) h |= BehaviourHooks.Focus;
-            if (Overrides(type, nameof(OnApplicationPause))) h |= BehaviourHooks.Pause;
+            if (Overrides(type, nameof(OnApplicationFocus), typeof(bool))) h |= BehaviourHooks.Focus;
+            if (Overrides(type, nameof(OnApplicationPause), typeof(bool))) h |= BehaviourHooks.Pause;
             if (Overrides(type, nameof(OnApplicationQuit))) h |= BehaviourHooks.Quit;
             HookCache[type] = h;
             return h;
@@ -115,9 +115,10 @@ public abstract class Behaviour : Component
 
     private static readonly Dictionary<Type, BehaviourHooks> HookCache = new();
 
-    private static bool Overrides(Type type, string method)
+    // By exact signature: a subclass may also declare overloads such as Update(float).
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

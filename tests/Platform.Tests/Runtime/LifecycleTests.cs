@@ -29,6 +29,24 @@ public class LifecycleTests
         }
     }
 
+    private sealed class WithOverloads : Behaviour
+    {
+        public int Frames;
+        protected internal override void Update() => Update(1);
+        public void Update(int frames) => Frames += frames;
+        public void OnApplicationFocus(string _) { }
+    }
+
+    [Fact]
+    public void Behaviour_with_overloads_of_callback_names_is_still_called()
+    {
+        using var host = new HeadlessHost();
+        var b = new SceneObject("overloads").AddComponent<WithOverloads>();
+        host.Step(2);
+        Assert.Equal(2, b.Frames);
+        Assert.Empty(host.Errors);
+    }
+
     [Fact]
     public void First_three_frames_run_awake_enable_start_once_then_all_updates_before_any_late_update()
     {
