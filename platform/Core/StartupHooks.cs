@@ -13,6 +13,12 @@ public sealed class StartupHooks
 
     private readonly List<(LoadPhase Phase, MethodInfo Method)> _hooks = new();
 
+    private sealed record Found(LoadPhase Phase, MethodInfo Method);
+    private sealed record Scan(Found[] Hooks, string[] Problems);
+
+    // Reflection facts about an assembly never change, so one scan per assembly serves every engine.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, Scan> Scans = new();
+
     public StartupHooks(IEnumerable<Assembly> assemblies)
     {
         var ordered = assemblies.Distinct()
@@ -20,25 +26,34 @@ public sealed class StartupHooks
             .ThenBy(a => a.GetName().Name, StringComparer.Ordinal);
         foreach (var assembly in ordered)
         {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-            var found = new List<(LoadPhase, string, string, MethodInfo)>();
-            foreach (var type in types)
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    var attr = m.GetCustomAttribute<StartupHookAttribute>();
-                    if (attr is null) continue;
-                    if (m.GetParameters().Length != 0 || m.ContainsGenericParameters)
-                    {
-                        Log.Error($"Start-up hook {type.FullName}.{m.Name} must be static and take no arguments.");
-                        continue;
-                    }
-                    found.Add((attr.Phase, type.FullName ?? type.Name, m.Name, m));
-                }
-            foreach (var f in found.OrderBy(f => f.Item2, StringComparer.Ordinal).ThenBy(f => f.Item3, StringComparer.Ordinal))
-                _hooks.Add((f.Item1, f.Item4));
+            var scan = Scans.GetOrAdd(assembly, ScanAssembly);
+            foreach (var problem in scan.Problems) Log.Error(problem);
+            foreach (var hook in scan.Hooks) _hooks.Add((hook.Phase, hook.Method));
         }
+    }
+
+    private static Scan ScanAssembly(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+        var found = new List<(string Type, string Method, Found Hook)>();
+        var problems = new List<string>();
+        foreach (var type in types)
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!m.IsDefined(typeof(StartupHookAttribute), false)) continue;
+                var attr = m.GetCustomAttribute<StartupHookAttribute>()!;
+                if (m.GetParameters().Length != 0 || m.ContainsGenericParameters)
+                {
+                    problems.Add($"Start-up hook {type.FullName}.{m.Name} must be static and take no arguments.");
+                    continue;
+                }
+                found.Add((type.FullName ?? type.Name, m.Name, new Found(attr.Phase, m)));
+            }
+        var hooks = found.OrderBy(f => f.Type, StringComparer.Ordinal).ThenBy(f => f.Method, StringComparer.Ordinal)
+            .Select(f => f.Hook).ToArray();
+        return new Scan(hooks, problems.ToArray());
     }
 
     /// <summary>

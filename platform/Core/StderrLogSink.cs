@@ -8,6 +8,11 @@ public sealed class StderrLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
     public void Write(in LogEntry entry)
     {
         if (entry.Level < minimum) return;
-        lock (Gate) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
+        lock (Gate)
+        {
+            Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
+            if (entry.Level == LogLevel.Exception && !string.IsNullOrWhiteSpace(entry.StackTrace))
+                Console.Error.WriteLine(entry.StackTrace.TrimEnd());
+        }
     }
 }

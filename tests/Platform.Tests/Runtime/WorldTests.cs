@@ -23,7 +23,8 @@ public class WorldTests
         protected internal override void Awake() => AwakeCount++;
     }
 
-    private sealed class Marker : Behaviour;
+    private interface ITagged;
+    private sealed class Marker : Behaviour, ITagged;
 
     [Fact]
     public void Clone_copies_fields_and_repoints_references_inside_the_tree_but_not_outside()
@@ -197,6 +198,8 @@ public class WorldTests
         Assert.Same(b.GetComponent<Marker>(), plain.GetComponentInParent<Marker>());
         Assert.Same(b.GetComponent<Marker>(), b.GetComponentInParent<Marker>());
         Assert.Same(b.GetComponent<Marker>(), b.GetComponent<Behaviour>());
+        Assert.Same(b.GetComponent<Marker>(), b.GetComponent<ITagged>());
+        Assert.Equal(5, root.GetComponentsInChildren<ITagged>().Length);
     }
 
     [Fact]
