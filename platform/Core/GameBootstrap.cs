@@ -45,6 +45,7 @@ public sealed class GameBootstrap : IDisposable
     /// <summary>Runs every start-up phase in order, building the first scene before AfterSceneLoad.</summary>
     public void RunStartup()
     {
+        if (LastPhase is not null) throw new InvalidOperationException("The start-up phases have already run.");
         RunPhase(LoadPhase.SubsystemRegistration);
         RunPhase(LoadPhase.AfterAssembliesLoaded);
         RunPhase(LoadPhase.BeforeSplashScreen);
