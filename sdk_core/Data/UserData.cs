@@ -124,19 +124,19 @@ public sealed class UserData
     public static double Load(string key, double defaultValue) =>
         Instance._data.TryGetValue(key, out var v) ? System.Convert.ToDouble(v, CultureInfo.InvariantCulture) : defaultValue;
 
-    public static int Load(string key, int defaultValue, bool tryPlayerPrefsFirst = false)
+    public static int Load(string key, int defaultValue, bool tryPlayerPrefsFirst)
     {
         if (tryPlayerPrefsFirst && TryImport(key, () => Preferences.GetInt(key, defaultValue), out int imported)) return imported;
         return Instance._data.TryGetValue(key, out var v) ? System.Convert.ToInt32(v, CultureInfo.InvariantCulture) : defaultValue;
     }
 
-    public static string Load(string key, string defaultValue, bool tryPlayerPrefsFirst = false)
+    public static string Load(string key, string defaultValue, bool tryPlayerPrefsFirst)
     {
         if (tryPlayerPrefsFirst && TryImport(key, () => Preferences.GetString(key, defaultValue), out string imported)) return imported;
         return Instance._data.TryGetValue(key, out var v) ? System.Convert.ToString(v, CultureInfo.InvariantCulture) ?? "" : defaultValue;
     }
 
-    public static float Load(string key, float defaultValue, bool tryPlayerPrefsFirst = false)
+    public static float Load(string key, float defaultValue, bool tryPlayerPrefsFirst)
     {
         if (tryPlayerPrefsFirst && TryImport(key, () => Preferences.GetFloat(key, defaultValue), out float imported)) return imported;
         return Instance._data.TryGetValue(key, out var v) ? System.Convert.ToSingle(v, CultureInfo.InvariantCulture) : defaultValue;
