@@ -59,8 +59,9 @@ public static partial class OrvaneSDK
     public static void ShowRewardedAd(string? watchingFor)
     {
         if (!IsRewardedAdReady()) return;
-        if (!FunctionBinder.SafeRun(SDKQuery.Mediation.SHOW_REWARDED_AD, watchingFor))
-            SendSDKEvent(OrvaneEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, (watchingFor, false));
+        string placement = watchingFor ?? NOT_SET;
+        if (!FunctionBinder.SafeRun(SDKQuery.Mediation.SHOW_REWARDED_AD, placement))
+            SendSDKEvent(OrvaneEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, (placement, false));
     }
 
     public static bool IsRewardedAdReady() => FunctionBinder.Get<bool>(SDKQuery.Mediation.IS_REWARDED_AD_READY);

@@ -111,6 +111,11 @@ public sealed class BinderAndFacadeTests : IDisposable
         ready = true;
         ShowRewardedAd("VIPCustomer");
         Assert.Equal([("VIPCustomer", false)], results.Cast<(string, bool)>());
+
+        var services = new ScriptedServices { RewardedReady = true };
+        services.CompleteMediation();
+        ShowRewardedAd(null);
+        Assert.Equal(["NOT-SET"], services.ShownRewarded);
     }
 
     [Fact]

@@ -32,7 +32,9 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(new[] { 1, 2, 4, 8, 16, 32, 64 }, GetConfig<int[]>(SDKConfigKeys.ARRAY_INT_AD_REQUEST_GAPS));
         Assert.Equal(new Color(1, 1, 1, 1), GetConfig<Color>(SDKConfigKeys.COLOR_BANNER_BACKGROUND_COLOR));
         Assert.Equal("Plushmend", GetConfig<string>(SDKConfigKeys.STR_APP_NAME_EN));
-        Assert.Equal("f7e1b09a3c5d2e8f4a6b1c7d0e9f3a2b5c8d1e4f", GetConfig<string>(SDKConfigKeys.STR_TALLY_SECRET_KEY_ANDROID));
+        // the shipped settings file is the only place that holds the keys themselves
+        Assert.Matches("^[0-9a-f]{40}$", GetConfig<string>(SDKConfigKeys.STR_TALLY_SECRET_KEY_ANDROID));
+        Assert.Matches("^[0-9A-Za-z_]{86}$", GetConfig<string>(SDKConfigKeys.STR_BEACON_SDK_KEY));
         Assert.Equal("", GetConfig<string>(SDKConfigKeys.STR_BEACON_APPOPEN_AD_ID_ANDROID));
         Assert.EndsWith("/terms-of-service#!/privacy", GetConfig<string>(SDKConfigKeys.URL_PRIVACY_POLICY));
     }
