@@ -136,6 +136,17 @@ public sealed class UserDataTests : IDisposable
     }
 
     [Fact]
+    public void A_write_cut_off_before_its_replace_leaves_the_previous_file_readable()
+    {
+        UserData.Save("a", 1);
+        FrameAndWait();
+        // what a crash between the temporary write and the replace leaves behind
+        File.WriteAllBytes(SafeFile.TempPath(FilePath), new UnicodeEncoding(false, false).GetBytes("{\"a\":"));
+        _sdk = _sdk.Restart();
+        Assert.Equal(1, UserData.Load<int>("a"));
+    }
+
+    [Fact]
     public void A_file_with_a_byte_order_mark_is_still_read()
     {
         File.WriteAllText(FilePath, "{\"a\":3}", new UTF8Encoding(true));
