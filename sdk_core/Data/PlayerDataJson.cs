@@ -1,0 +1,118 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Platform.Core;
+
+namespace com.orvane.sdk;
+
+/// <summary>
+/// The player-data file format: one compact JSON object in UTF-16LE without a byte-order mark. Reals
+/// are written in shortest round-trip form with ".0" when integral; integers read back as long, reals
+/// as double, arrays and objects as JSON nodes.
+/// </summary>
+internal static class PlayerDataJson
+{
+    internal static readonly Encoding FileEncoding = new UnicodeEncoding(bigEndian: false, byteOrderMark: false);
+
+    private static readonly JsonSerializerOptions ObjectOptions = new() { IncludeFields = true };
+
+    public static byte[] Encode(IEnumerable<KeyValuePair<string, object?>> data)
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, SkipValidation = false }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in data)
+            {
+                writer.WritePropertyName(key);
+                WriteValue(writer, key, value);
+            }
+            writer.WriteEndObject();
+        }
+        string text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return FileEncoding.GetBytes(text);
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, string key, object? value)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNullValue(); break;
+            case bool b: writer.WriteBooleanValue(b); break;
+            case string s: writer.WriteStringValue(s); break;
+            case char c: writer.WriteStringValue(c.ToString()); break;
+            case sbyte or byte or short or ushort or int or uint or long:
+                writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); break;
+            case ulong ul: writer.WriteNumberValue(ul); break;
+            case float f: WriteReal(writer, key, f, float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : null); break;
+            case double d: WriteReal(writer, key, d, double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : null); break;
+            case decimal m: writer.WriteRawValue(WithFraction(m.ToString(CultureInfo.InvariantCulture))); break;
+            case JsonNode node: node.WriteTo(writer); break;
+            case JsonElement element: element.WriteTo(writer); break;
+            case IDictionary: JsonSerializer.Serialize(writer, value, value.GetType(), ObjectOptions); break;
+            case IEnumerable list:
+                writer.WriteStartArray();
+                foreach (var item in list) WriteValue(writer, key, item);
+                writer.WriteEndArray();
+                break;
+            default: JsonSerializer.Serialize(writer, value, value.GetType(), ObjectOptions); break;
+        }
+    }
+
+    private static void WriteReal(Utf8JsonWriter writer, string key, double value, string? text)
+    {
+        if (text is null)
+        {
+            // JSON has no token for NaN or infinity; a bare one would make the whole file unreadable.
+            Log.Error($"Player data '{key}' holds the non-finite number {value.ToString(CultureInfo.InvariantCulture)}; it is written as null.");
+            writer.WriteNullValue();
+            return;
+        }
+        writer.WriteRawValue(WithFraction(text));
+    }
+
+    private static string WithFraction(string text) =>
+        text.IndexOfAny(['.', 'e', 'E']) >= 0 ? text : text + ".0";
+
+    /// <summary>Decodes the file's bytes, honouring a byte-order mark; UTF-16LE without one.</summary>
+    public static string DecodeText(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), FileEncoding, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The stored map, or null when the text is not an empty text, the literal null or an object.</summary>
+    public static Dictionary<string, object?>? Parse(byte[] bytes)
+    {
+        string text = DecodeText(bytes);
+        if (string.IsNullOrWhiteSpace(text)) return new Dictionary<string, object?>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind == JsonValueKind.Null) return new Dictionary<string, object?>(StringComparer.Ordinal);
+        if (root.ValueKind != JsonValueKind.Object) return null;
+        var map = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var member in root.EnumerateObject()) map[member.Name] = ReadValue(member.Value);
+        return map;
+    }
+
+    private static object? ReadValue(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        JsonValueKind.Null => null,
+        JsonValueKind.String => e.GetString(),
+        JsonValueKind.Number => ReadNumber(e),
+        JsonValueKind.Array => JsonArray.Create(e.Clone()),
+        JsonValueKind.Object => JsonObject.Create(e.Clone()),
+        _ => null,
+    };
+
+    private static object ReadNumber(JsonElement e)
+    {
+        string raw = e.GetRawText();
+        if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && e.TryGetInt64(out long l)) return l;
+        return e.GetDouble();
+    }
+}

@@ -1,0 +1,317 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Platform.Core;
+using Platform.Storage;
+
+namespace com.orvane.sdk;
+
+/// <summary>
+/// The persistent, typed player-data store: every value in memory, the whole store written as
+/// "playerData.bin" on a background thread at the end of each frame with a save, and at once (the main
+/// thread waiting) on focus loss and pause. Every write goes through <see cref="SafeFile"/>.
+/// </summary>
+public sealed class UserData
+{
+    public const string FileName = "playerData.bin";
+
+    private static readonly TimeSpan ForceSaveWait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan ShutdownWait = TimeSpan.FromSeconds(5);
+
+    private static ConcurrentDictionary<string, List<Action<object?>>> _dataChangeCallbacks = new(StringComparer.Ordinal);
+    private static string? _dataPath;
+    private static UserData? _instance;
+    private static readonly object CreationGate = new();
+
+    private readonly ConcurrentDictionary<string, object?> _data = new(StringComparer.Ordinal);
+    private readonly List<string> _convertedPlayerPrefKeys = new();
+    private readonly List<Writer> _writerThreads = new();
+    private bool _hasChanges;
+    private readonly object _writeMutex = new();
+    private volatile bool _deleted;
+
+    private readonly Action _saveIfUpdated;
+    private readonly Action _forceSave;
+    private readonly Action _joinWriters;
+
+    private sealed class Writer
+    {
+        public volatile bool Superseded;
+        public Thread Thread = null!;
+    }
+
+    private UserData()
+    {
+        _saveIfUpdated = SaveIfUpdated;
+        _forceSave = ForceSave;
+        _joinWriters = JoinWritersOnShutdown;
+    }
+
+    private static UserData Instance
+    {
+        get
+        {
+            if (_instance is not null) return _instance;
+            lock (CreationGate)
+            {
+                if (_instance is not null) return _instance;
+                var store = new UserData();
+                _dataPath = GetDataPath();
+                store.LoadFromDisk();
+                OrvaneSDK.AddListener(OrvaneEvent.Engine.ON_LATE_UPDATE, store._saveIfUpdated);
+                OrvaneSDK.AddListener(OrvaneEvent.Engine.ON_APPLICATION_FOCUS_FALSE, store._forceSave);
+                OrvaneSDK.AddListener(OrvaneEvent.Engine.ON_APPLICATION_PAUSE_TRUE, store._forceSave);
+                // The last frame's writer runs on a background thread; let it finish before the process ends.
+                if (Platform.Core.Engine.Current is { } engine) engine.App.quitting += store._joinWriters;
+                _instance = store;
+                return store;
+            }
+        }
+    }
+
+    [StartupHook(LoadPhase.AfterAssembliesLoaded)]
+    public static void Init() => _ = Instance;
+
+    // ---- saving ----
+
+    public static void Save<T>(string key, T value)
+    {
+        var store = Instance;
+        store._data[key] = value;
+        // The mark comes first: a throwing callback must not keep the value from the file.
+        store._hasChanges = true;
+        if (_dataChangeCallbacks.TryGetValue(key, out var callbacks))
+            foreach (var callback in callbacks) callback(value);
+    }
+
+    public static bool HasKey(string key) => Instance._data.ContainsKey(key);
+
+    public static void AddAlteringCallback(string key, Action<object?> callback) =>
+        _dataChangeCallbacks.GetOrAdd(key, _ => new List<Action<object?>>()).Add(callback);
+
+    /// <summary>Removes the first equal callback.</summary>
+    public static void RemoveAlteringCallback(string key, Action<object?> callback)
+    {
+        if (_dataChangeCallbacks.TryGetValue(key, out var callbacks)) callbacks.Remove(callback);
+    }
+
+    // ---- loading ----
+
+    public static T Load<T>(string key)
+    {
+        var store = Instance;
+        if (!store._data.TryGetValue(key, out var value))
+            throw new KeyNotFoundException($"The player data has no key '{key}'.");
+        return Convert<T>(value);
+    }
+
+    public static T Load<T>(string key, T defaultValue)
+    {
+        var store = Instance;
+        return store._data.TryGetValue(key, out var value) ? Convert<T>(value) : defaultValue;
+    }
+
+    public static long Load(string key, long defaultValue) =>
+        Instance._data.TryGetValue(key, out var v) ? System.Convert.ToInt64(v, CultureInfo.InvariantCulture) : defaultValue;
+
+    public static byte Load(string key, byte defaultValue) =>
+        Instance._data.TryGetValue(key, out var v) ? System.Convert.ToByte(v, CultureInfo.InvariantCulture) : defaultValue;
+
+    public static short Load(string key, short defaultValue) =>
+        Instance._data.TryGetValue(key, out var v) ? System.Convert.ToInt16(v, CultureInfo.InvariantCulture) : defaultValue;
+
+    public static double Load(string key, double defaultValue) =>
+        Instance._data.TryGetValue(key, out var v) ? System.Convert.ToDouble(v, CultureInfo.InvariantCulture) : defaultValue;
+
+    public static int Load(string key, int defaultValue, bool tryPlayerPrefsFirst)
+    {
+        if (tryPlayerPrefsFirst && TryImport(key, () => Preferences.GetInt(key, defaultValue), out int imported)) return imported;
+        return Instance._data.TryGetValue(key, out var v) ? System.Convert.ToInt32(v, CultureInfo.InvariantCulture) : defaultValue;
+    }
+
+    public static string Load(string key, string defaultValue, bool tryPlayerPrefsFirst)
+    {
+        if (tryPlayerPrefsFirst && TryImport(key, () => Preferences.GetString(key, defaultValue), out string imported)) return imported;
+        return Instance._data.TryGetValue(key, out var v) ? System.Convert.ToString(v, CultureInfo.InvariantCulture) ?? "" : defaultValue;
+    }
+
+    public static float Load(string key, float defaultValue, bool tryPlayerPrefsFirst)
+    {
+        if (tryPlayerPrefsFirst && TryImport(key, () => Preferences.GetFloat(key, defaultValue), out float imported)) return imported;
+        return Instance._data.TryGetValue(key, out var v) ? System.Convert.ToSingle(v, CultureInfo.InvariantCulture) : defaultValue;
+    }
+
+    /// <summary>
+    /// Takes a key over from the preference store once per run, and only while this store does not hold it:
+    /// a value already saved here is never replaced by the preference store or the default.
+    /// </summary>
+    private static bool TryImport<T>(string key, Func<T> readPreference, out T value)
+    {
+        var store = Instance;
+        value = default!;
+        if (store._convertedPlayerPrefKeys.Contains(key)) return false;
+        store._convertedPlayerPrefKeys.Add(key);
+        if (store._data.ContainsKey(key)) return false;
+        value = readPreference();
+        Save(key, value);
+        return true;
+    }
+
+    private static T Convert<T>(object? value)
+    {
+        switch (value)
+        {
+            case JsonArray array: return array.Deserialize<T>()!;
+            case IConvertible when value is not T:
+                return (T)System.Convert.ChangeType(value, Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T), CultureInfo.InvariantCulture);
+            case null when typeof(T).IsValueType && Nullable.GetUnderlyingType(typeof(T)) is null:
+                return (T)System.Convert.ChangeType(value, typeof(T), CultureInfo.InvariantCulture)!;
+            default: return (T)value!;
+        }
+    }
+
+    // ---- writing ----
+
+    public static void ForceSyncSaveData() => Instance.ForceSave();
+
+    private void SaveIfUpdated()
+    {
+        if (!_hasChanges) return;
+        _hasChanges = false;
+        Save();
+    }
+
+    private void ForceSave()
+    {
+        Save();
+        Writer[] pending;
+        lock (_writerThreads) pending = _writerThreads.ToArray();
+        foreach (var w in pending)
+            if (!w.Thread.Join(ForceSaveWait)) Log.Warning("Player data: a write is taking longer than expected.");
+    }
+
+    /// <summary>Supersedes the writers that have not begun and starts a new one over the live map.</summary>
+    private void Save()
+    {
+        if (_deleted) return;
+        var writer = new Writer();
+        writer.Thread = new Thread(() => WriteJsonDataThread(writer)) { IsBackground = true, Name = "PlayerDataWriter" };
+        lock (_writerThreads)
+        {
+            foreach (var old in _writerThreads) old.Superseded = true;
+            _writerThreads.Clear();
+            _writerThreads.Add(writer);
+        }
+        writer.Thread.Start();
+    }
+
+    private void WriteJsonDataThread(Writer writer)
+    {
+        lock (_writeMutex)
+        {
+            try
+            {
+                if (writer.Superseded || _deleted) return;
+                byte[] bytes = PlayerDataJson.Encode(_data);
+                SafeFile.WriteAllBytes(_dataPath!, bytes);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Player data could not be written: {e.GetType().Name}: {e.Message}");
+            }
+            finally
+            {
+                lock (_writerThreads) _writerThreads.Remove(writer);
+            }
+        }
+    }
+
+    private void JoinWritersOnShutdown()
+    {
+        Writer[] pending;
+        lock (_writerThreads) pending = _writerThreads.ToArray();
+        var deadline = DateTime.UtcNow + ShutdownWait;
+        foreach (var w in pending)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !w.Thread.Join(left))
+            {
+                Log.Warning("Player data: the last write did not finish before shutdown.");
+                return;
+            }
+        }
+    }
+
+    // ---- file ----
+
+    private static string GetDataPath()
+    {
+        string folder = "";
+        if (Platform.Core.Engine.Current is not null) folder = Application.persistentDataPath;
+        if (string.IsNullOrEmpty(folder)) folder = DataFolder.Resolve();
+        return Path.Combine(folder, FileName);
+    }
+
+    private void LoadFromDisk()
+    {
+        byte[]? bytes = SafeFile.ReadValidated(_dataPath!, b => PlayerDataJson.Parse(b) is not null, "Player data");
+        if (bytes is null) return;
+        foreach (var (key, value) in PlayerDataJson.Parse(bytes)!) _data[key] = value;
+    }
+
+    /// <summary>
+    /// Deletes all player data for good: clears memory, stops pending and later writes for the rest of the
+    /// process (so the quit's own focus-loss and pause writes cannot bring the values back), deletes the
+    /// file with its backup, clears the preference store and asks the app to quit.
+    /// </summary>
+    internal static void DeleteUserData()
+    {
+        var store = Instance;
+        store._deleted = true;
+        lock (store._writerThreads)
+        {
+            foreach (var w in store._writerThreads) w.Superseded = true;
+            store._writerThreads.Clear();
+        }
+        store._data.Clear();
+        store._hasChanges = false;
+        lock (store._writeMutex)
+        {
+            try { SafeFile.Delete(_dataPath!); }
+            catch (Exception e) { Log.Error($"Player data could not be deleted: {e.Message}"); }
+        }
+        if (Platform.Core.Engine.Current is null) return;
+        Preferences.DeleteAll();
+        try { Preferences.Save(); }
+        catch (Exception e) { Log.Error($"Preferences could not be cleared on disk: {e.Message}"); }
+        Application.Quit();
+    }
+
+    internal static string? DataPath => _dataPath;
+
+    internal static bool HasPendingWriters
+    {
+        get
+        {
+            var store = _instance;
+            if (store is null) return false;
+            lock (store._writerThreads) return store._writerThreads.Count > 0;
+        }
+    }
+
+    /// <summary>Waits for every writer (tests); returns the store to nothing so the next use loads anew.</summary>
+    internal static void ResetForTests()
+    {
+        var store = _instance;
+        if (store is not null)
+        {
+            store.JoinWritersOnShutdown();
+            lock (store._writeMutex) { }
+            if (Platform.Core.Engine.Current is { } engine) engine.App.quitting -= store._joinWriters;
+        }
+        _instance = null;
+        _dataPath = null;
+        _dataChangeCallbacks = new ConcurrentDictionary<string, List<Action<object?>>>(StringComparer.Ordinal);
+    }
+}

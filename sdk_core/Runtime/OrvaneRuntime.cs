@@ -1,0 +1,135 @@
+using System.Collections;
+using Platform.Core;
+using Platform.Scene;
+
+namespace com.orvane.sdk;
+
+/// <summary>
+/// Relays the engine's lifecycle callbacks to the "Engine_" bus events from one persistent object, and
+/// runs the ready gate that sends "OnSDKReady" once the four services have reported ready.
+/// </summary>
+public sealed class OrvaneRuntime : Behaviour
+{
+    public const string ObjectName = "OrvaneRuntime";
+
+    private static Action? _onUpdateEventInvoker;
+    private static Action? _onLateUpdateEventInvoker;
+    private static Action? _onApplicationResumeEventInvoker;
+    private static Action? _onApplicationFocusTrueEventInvoker;
+    private static Action? _onApplicationFocusFalseEventInvoker;
+    private static Action? _onApplicationPauseTrueEventInvoker;
+    private static Action? _onApplicationPauseFalseEventInvoker;
+
+    private readonly List<(Routine Routine, IWebGetRequest Request)> _openRequests = new();
+
+    [StartupHook(LoadPhase.BeforeSceneLoad)]
+    public static void Initialize()
+    {
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_UPDATE, out _onUpdateEventInvoker);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_LATE_UPDATE, out _onLateUpdateEventInvoker);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_RESUME, out _onApplicationResumeEventInvoker);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_FOCUS_TRUE, out _onApplicationFocusTrueEventInvoker);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_FOCUS_FALSE, out _onApplicationFocusFalseEventInvoker);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_PAUSE_TRUE, out _onApplicationPauseTrueEventInvoker);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_PAUSE_FALSE, out _onApplicationPauseFalseEventInvoker);
+
+        OrvaneSDK.SendSDKEvent(OrvaneEvent.Engine.ON_AWAKE);
+
+        var host = new SceneObject(ObjectName);
+        host.AddComponent<OrvaneRuntime>();
+        World.Current.DontDestroyOnLoad(host);
+    }
+
+    /// <summary>Does nothing: nothing is posted from this build.</summary>
+    public static void SendPostRequest(string url) { }
+
+    private static void InitOnSDKReadEvent()
+    {
+        var gate = OrvaneSDK.Pipeline.Create()
+            .AddSuccessCondition(() => OrvaneSDK.IsEventEmitted(OrvaneEvent.Advertisement.ON_SDK_INITIALIZED_EVENT))
+            .AddSuccessCondition(() => OrvaneSDK.IsEventEmitted(OrvaneEvent.RemoteConfig.FETCHING_COMPLETED))
+            .AddSuccessCondition(() => OrvaneSDK.IsEventEmitted(OrvaneEvent.InternalAppTracking.APP_TRACKER_INITIALIZED))
+            .AddSuccessCondition(() => OrvaneSDK.IsEventEmitted(OrvaneEvent.Analytics.ANALYTICS_INITIALIZED));
+        gate.AddSuccessCallback(() =>
+        {
+            OrvaneSDK.SendSDKEvent(OrvaneEvent.ON_SDK_READY);
+            gate.UnbindEvaluationFromEngineUpdate();
+        });
+        gate.SetRunRepeatedly().BindEvaluationToEngineUpdate();
+    }
+
+    protected override void Start()
+    {
+        OrvaneSDK.SendSDKEvent(OrvaneEvent.Engine.ON_START);
+        InitOnSDKReadEvent();
+    }
+
+    protected override void Update()
+    {
+        if (_openRequests.Count > 0) ReleaseStoppedRequests();
+        _onUpdateEventInvoker?.Invoke();
+    }
+
+    protected override void LateUpdate() => _onLateUpdateEventInvoker?.Invoke();
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus) _onApplicationFocusTrueEventInvoker?.Invoke();
+        else _onApplicationFocusFalseEventInvoker?.Invoke();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) _onApplicationPauseTrueEventInvoker?.Invoke();
+        else _onApplicationPauseFalseEventInvoker?.Invoke();
+    }
+
+    protected override void OnApplicationQuit() => OrvaneSDK.SendSDKEvent(OrvaneEvent.Engine.ON_APPLICATION_QUIT);
+
+    /// <summary>The engine has no resume notification; nothing calls this.</summary>
+    private void OnApplicationResume() => _onApplicationResumeEventInvoker?.Invoke();
+
+    /// <summary>Starts a GET of <paramref name="url"/>; <paramref name="onComplete"/> gets the finished request.</summary>
+    internal Routine? StartGetRequest(string url, Action<IWebGetRequest>? onComplete)
+    {
+        var request = WebRequests.CreateGet(url);
+        var routine = StartRoutine(GetRequest(request, onComplete));
+        if (routine is null) request.Dispose();
+        else if (!routine.IsDone) _openRequests.Add((routine, request));
+        return routine;
+    }
+
+    private static IEnumerator GetRequest(IWebGetRequest request, Action<IWebGetRequest>? onComplete)
+    {
+        try
+        {
+            request.Send();
+            while (!request.IsDone) yield return null;
+            onComplete?.Invoke(request);
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+
+    // The scheduler drops a stopped or failed routine without disposing it, so its request is released here.
+    private void ReleaseStoppedRequests()
+    {
+        for (int i = _openRequests.Count - 1; i >= 0; i--)
+        {
+            if (!_openRequests[i].Routine.IsDone) continue;
+            _openRequests[i].Request.Dispose();
+            _openRequests.RemoveAt(i);
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        _onUpdateEventInvoker = _onLateUpdateEventInvoker = _onApplicationResumeEventInvoker = null;
+        _onApplicationFocusTrueEventInvoker = _onApplicationFocusFalseEventInvoker = null;
+        _onApplicationPauseTrueEventInvoker = _onApplicationPauseFalseEventInvoker = null;
+    }
+
+    internal int OpenRequestCount => _openRequests.Count;
+}
