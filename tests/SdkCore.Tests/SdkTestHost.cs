@@ -14,10 +14,10 @@ public sealed class SdkTestHost : IDisposable
     public SdkTestHost(bool startRuntime = true, string? dataFolder = null)
     {
         SdkState.ResetAllForTests();
-        Host = new HeadlessHost();
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sdkcore-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Host.Engine.App.persistentDataPath = DataFolder;
+        // The tests run the SDK's start-up hooks themselves, in the order each test needs.
+        Host = new HeadlessHost(new HeadlessOptions { DataFolder = DataFolder, RunStartup = false, LogToFile = false });
         OrvaneSDK.Init();
         if (startRuntime)
         {
