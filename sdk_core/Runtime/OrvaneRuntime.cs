@@ -20,7 +20,6 @@ public sealed class OrvaneRuntime : Behaviour
     private static Action? _onApplicationPauseTrueEventInvoker;
     private static Action? _onApplicationPauseFalseEventInvoker;
 
-    private readonly List<(Routine Routine, IWebGetRequest Request)> _openRequests = new();
 
     [StartupHook(LoadPhase.BeforeSceneLoad)]
     public static void Initialize()
@@ -66,7 +65,6 @@ public sealed class OrvaneRuntime : Behaviour
 
     protected override void Update()
     {
-        if (_openRequests.Count > 0) ReleaseStoppedRequests();
         _onUpdateEventInvoker?.Invoke();
     }
 
@@ -94,8 +92,8 @@ public sealed class OrvaneRuntime : Behaviour
     {
         var request = WebRequests.CreateGet(url);
         var routine = StartRoutine(GetRequest(request, onComplete));
+        // A stopped routine disposes its iterator, whose finally block releases the request.
         if (routine is null) request.Dispose();
-        else if (!routine.IsDone) _openRequests.Add((routine, request));
         return routine;
     }
 
@@ -113,23 +111,10 @@ public sealed class OrvaneRuntime : Behaviour
         }
     }
 
-    // The scheduler drops a stopped or failed routine without disposing it, so its request is released here.
-    private void ReleaseStoppedRequests()
-    {
-        for (int i = _openRequests.Count - 1; i >= 0; i--)
-        {
-            if (!_openRequests[i].Routine.IsDone) continue;
-            _openRequests[i].Request.Dispose();
-            _openRequests.RemoveAt(i);
-        }
-    }
-
     internal static void ResetForTests()
     {
         _onUpdateEventInvoker = _onLateUpdateEventInvoker = _onApplicationResumeEventInvoker = null;
         _onApplicationFocusTrueEventInvoker = _onApplicationFocusFalseEventInvoker = null;
         _onApplicationPauseTrueEventInvoker = _onApplicationPauseFalseEventInvoker = null;
     }
-
-    internal int OpenRequestCount => _openRequests.Count;
 }

@@ -193,7 +193,6 @@ public sealed class RuntimeTests : IDisposable
         relay.StopRoutine(stopped);
         _sdk.Step();
         Assert.True(pending[1].Disposed);
-        Assert.Equal(0, relay.OpenRequestCount);
 
         IWebGetRequest? insecure = null;
         relay.StartGetRequest("http://example.test/c", r => insecure = r);

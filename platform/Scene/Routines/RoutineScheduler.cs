@@ -41,9 +41,17 @@ public sealed class RoutineScheduler
     private void Finish(Routine routine)
     {
         routine.IsDone = true;
-        routine.stack.Clear();
         routine.wait = null;
         _routines.Remove(routine);
+        // Disposing the iterators runs their finally blocks, so a stopped routine releases what it holds.
+        while (routine.stack.Count > 0)
+        {
+            if (routine.stack.Pop() is IDisposable disposable)
+            {
+                try { disposable.Dispose(); }
+                catch (Exception e) { Log.Exception(e, $"routine cleanup on '{routine.Host.GetType().Name}'"); }
+            }
+        }
     }
 
     internal void Tick(RoutineWaitPoint point)
