@@ -12,7 +12,7 @@ public readonly record struct GuiLayoutOption(GuiLayoutOptionKind kind, float va
 /// space and expanding controls share what the group's other content left free in the previous frame,
 /// so a layout settles in one frame after its content changes.
 /// </summary>
-public static class GuiLayout
+public static class GUILayout
 {
     private static GuiLayoutState L => GuiSystem.Current.layout;
 
@@ -39,7 +39,7 @@ public static class GuiLayout
         var l = L;
         var size = l.LastSize(l.PeekNextGroupId());
         var r = l.Next(size, horizontal ? false : true, false, options);
-        if (style is not null) Gui.Box(r, "", style);
+        if (style is not null) GUI.Box(r, "", style);
         l.Begin(r, horizontal, isArea: false);
     }
 
@@ -50,38 +50,38 @@ public static class GuiLayout
     public static void Label(string text, GuiStyle? style, params ReadOnlySpan<GuiLayoutOption> options)
     {
         style ??= GuiSystem.Current.skin.label;
-        Gui.Label(Rect(text, style, options), text, style);
+        GUI.Label(Rect(text, style, options), text, style);
     }
 
     public static void Box(string text, params ReadOnlySpan<GuiLayoutOption> options)
     {
         var style = GuiSystem.Current.skin.box;
-        Gui.Box(Rect(text, style, options), text, style);
+        GUI.Box(Rect(text, style, options), text, style);
     }
 
     public static bool Button(string text, params ReadOnlySpan<GuiLayoutOption> options) => Button(text, null, options);
     public static bool Button(string text, GuiStyle? style, params ReadOnlySpan<GuiLayoutOption> options)
     {
         style ??= GuiSystem.Current.skin.button;
-        return Gui.Button(Rect(text, style, options), text, style);
+        return GUI.Button(Rect(text, style, options), text, style);
     }
 
     public static bool RepeatButton(string text, params ReadOnlySpan<GuiLayoutOption> options)
     {
         var style = GuiSystem.Current.skin.button;
-        return Gui.RepeatButton(Rect(text, style, options), text, style);
+        return GUI.RepeatButton(Rect(text, style, options), text, style);
     }
 
     public static string TextField(string text, params ReadOnlySpan<GuiLayoutOption> options)
     {
         var style = GuiSystem.Current.skin.textField;
-        return Gui.TextField(Rect(text.Length == 0 ? " " : text, style, options), text, -1, style);
+        return GUI.TextField(Rect(text.Length == 0 ? " " : text, style, options), text, -1, style);
     }
 
     public static bool Toggle(bool value, string text, params ReadOnlySpan<GuiLayoutOption> options)
     {
         var style = GuiSystem.Current.skin.toggle;
-        return Gui.Toggle(Rect(text, style, options), value, text, style);
+        return GUI.Toggle(Rect(text, style, options), value, text, style);
     }
 
     /// <summary>A scroll view that fills the space it is given (options set its size) around a vertical group.</summary>
@@ -91,7 +91,7 @@ public static class GuiLayout
         int id = l.PeekNextGroupId();
         var content = l.LastSize(id);
         var outer = l.Next(new Vector2(content.X, content.Y), true, true, options);
-        var pos = Gui.BeginScrollView(outer, scrollPosition, new Rect(0, 0, MathF.Max(outer.width - GuiSystem.Current.skin.verticalScrollbar.fixedWidth, content.X), content.Y));
+        var pos = GUI.BeginScrollView(outer, scrollPosition, new Rect(0, 0, MathF.Max(outer.width - GuiSystem.Current.skin.verticalScrollbar.fixedWidth, content.X), content.Y));
         l.Begin(new Rect(0, 0, outer.width - (content.Y > outer.height ? GuiSystem.Current.skin.verticalScrollbar.fixedWidth : 0), float.PositiveInfinity), horizontal: false, isArea: true, scrollView: true);
         return pos;
     }
@@ -99,7 +99,7 @@ public static class GuiLayout
     public static void EndScrollView()
     {
         L.End();
-        Gui.EndScrollView();
+        GUI.EndScrollView();
     }
 
     private static Rect Rect(string text, GuiStyle style, ReadOnlySpan<GuiLayoutOption> options) =>

@@ -11,7 +11,7 @@ namespace Platform.Gui;
 /// screen pixels with the origin at the top-left corner and y growing downwards (unlike the canvases),
 /// which is the usual convention for this kind of GUI.
 /// </summary>
-public static class Gui
+public static class GUI
 {
     private static GuiSystem S => GuiSystem.Current;
 
