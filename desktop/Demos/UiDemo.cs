@@ -42,8 +42,13 @@ public static class UiDemo
         BuildList(panel.rectTransform);
     }
 
-    private static void Fixed(RectTransform rt, float height) =>
-        rt.sceneObject.AddComponent<LayoutElement>().preferredHeight = height;
+    /// <summary>A fixed height in the column; groups on the element would otherwise report their children's flexibility.</summary>
+    private static void Fixed(RectTransform rt, float height)
+    {
+        var le = rt.sceneObject.AddComponent<LayoutElement>();
+        le.preferredHeight = height;
+        le.flexibleHeight = 0;
+    }
 
     private static void BuildProgress(RectTransform parent)
     {
