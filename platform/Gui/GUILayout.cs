@@ -38,7 +38,7 @@ public static class GUILayout
     {
         var l = L;
         var size = l.LastSize(l.PeekNextGroupId());
-        var r = l.Next(size, horizontal ? false : true, false, options);
+        var r = l.Next(size, true, false, options);
         if (style is not null) GUI.Box(r, "", style);
         l.Begin(r, horizontal, isArea: false);
     }

@@ -73,6 +73,28 @@ public class DrawingTests
     }
 
     [Fact]
+    public void Sliced_image_keeps_its_borders_and_can_leave_the_centre_out()
+    {
+        using var f = new UiFixture();
+        var tex = new Texture(30, 30);
+        var sprite = Sprite.Create(tex, new Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100, new Vector4(10, 10, 10, 10));
+        var img = Ui.Image("Frame", f.Root, Color.white);
+        img.sprite = sprite;
+        img.type = Image.Type.Sliced;
+        img.rectTransform.sizeDelta = new Vector2(400, 200);
+        img.fillCenter = false;
+        f.Host.Step();
+        var v = Presentation.Current.DrawList.Vertices.ToArray();
+        Assert.Equal(8 * 6, v.Length);
+        var r = img.rectTransform.WorldRect();
+        // border columns are 10 design units = 5 pixels wide, and their texture coordinates a third of the sprite
+        var xs = v.Select(p => MathF.Round(p.position.X - r.xMin, 3)).Distinct().OrderBy(x => x).ToArray();
+        Assert.Equal(new[] { 0f, 5f, 195f, 200f }, xs);
+        var us = v.Select(p => MathF.Round(p.uv.X, 3)).Distinct().OrderBy(x => x).ToArray();
+        Assert.Equal(new[] { 0f, 0.333f, 0.667f, 1f }, us);
+    }
+
+    [Fact]
     public void Canvas_group_alpha_multiplies_and_zero_draws_nothing()
     {
         using var f = new UiFixture();
@@ -120,6 +142,37 @@ public class DrawingTests
         Assert.NotEqual(20, GUI.skin.verticalScrollbar.fixedWidth);
         Assert.NotSame(copy.button.normal.background, GUI.skin.button.normal.background);
         Assert.Equal(new Color32(255, 0, 0, 255), copy.button.normal.background!.GetPixel32(0, 0));
+    }
+
+    private sealed class Toolbar : GuiBehaviour
+    {
+        public override void OnGUI()
+        {
+            GUILayout.BeginArea(new Rect(0, 0, 300, 100));
+            GUILayout.BeginHorizontal();
+            GUILayout.Label("title");
+            GUILayout.FlexibleSpace();
+            if (GUILayout.Button("x", GUILayout.Width(40))) { }
+            GUILayout.EndHorizontal();
+            GUILayout.Label("second line");
+            GUILayout.EndArea();
+        }
+    }
+
+    [Fact]
+    public void Gui_layout_flexible_space_pushes_the_rest_of_a_row_to_the_end_and_rows_stack()
+    {
+        using var f = new UiFixture();
+        new Platform.Scene.SceneObject("gui").AddComponent<Toolbar>();
+        f.Host.Step(3);
+        var texts = Presentation.Current.DrawList.Commands.ToArray().Where(c => c.kind == DrawCommandKind.Text).ToArray();
+        var x = texts.Single(t => t.text == "x");
+        // the 40-pixel button ends at the area's right edge: its centred label sits about 20 pixels in from it
+        Assert.InRange(x.position.X, 300 - 40, 300 - 10);
+        var title = texts.Single(t => t.text == "title");
+        var second = texts.Single(t => t.text == "second line");
+        Assert.True(second.position.Y < title.position.Y - 14);
+        Assert.Equal(title.position.X, second.position.X, 1);
     }
 
     private sealed class ScrollList : GuiBehaviour

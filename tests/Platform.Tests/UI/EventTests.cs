@@ -64,9 +64,10 @@ public class EventTests
         Assert.Equal(0, clicks);
     }
 
-    public enum Obstruction { ZeroScale, InactiveParent, NonBlockingGroup, NotRaycastTarget }
+    public enum Obstruction { ZeroScale, InactiveParent, NonBlockingGroup, NotRaycastTarget, ClippedByMask }
 
     [Theory]
+    [InlineData(Obstruction.ClippedByMask)]
     [InlineData(Obstruction.ZeroScale)]
     [InlineData(Obstruction.InactiveParent)]
     [InlineData(Obstruction.NonBlockingGroup)]
@@ -85,6 +86,10 @@ public class EventTests
             case Obstruction.InactiveParent: parent.sceneObject.SetActive(false); break;
             case Obstruction.NonBlockingGroup: parent.sceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false; break;
             case Obstruction.NotRaycastTarget: b.targetGraphic!.raycastTarget = false; break;
+            case Obstruction.ClippedByMask:
+                parent.sceneObject.AddComponent<RectMask2D>();
+                parent.offsetMax = new Vector2(0, -1200);
+                break;
         }
         f.Host.Step();
         f.Input.Tap(point);
@@ -189,6 +194,24 @@ public class EventTests
         Assert.Equal(1200, content.anchoredPosition.Y, 1);
         Assert.NotEmpty(values);
         Assert.True(scroll.verticalNormalizedPosition < 1);
+    }
+
+    [Fact]
+    public void Normalized_position_shows_the_top_or_the_bottom_of_the_content()
+    {
+        using var f = new UiFixture();
+        var view = Ui.Image("View", f.Root, Color.white);
+        view.rectTransform.sizeDelta = new Vector2(600, 800);
+        var scroll = view.sceneObject.AddComponent<ScrollRect>();
+        var content = Ui.Rect("Content", view.rectTransform, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 3000), new Vector2(0.5f, 1));
+        scroll.content = content;
+        scroll.verticalNormalizedPosition = 0;
+        Assert.Equal(2200, content.anchoredPosition.Y, 1);
+        scroll.verticalNormalizedPosition = 0.5f;
+        Assert.Equal(1100, content.anchoredPosition.Y, 1);
+        Assert.Equal(0.5f, scroll.normalizedPosition.Y, 3);
+        scroll.normalizedPosition = new Vector2(0, 1);
+        Assert.Equal(0, content.anchoredPosition.Y, 1);
     }
 
     [Fact]
