@@ -48,21 +48,25 @@ public static class GUI
         var s = S;
         var inner = new Rect(abs.x + style.padding.left, abs.y + style.padding.top, abs.width - style.padding.horizontal, abs.height - style.padding.vertical);
         float lineH = s.measurer.LineHeight(style.fontSize);
-        int lines = 1;
-        foreach (char c in text) if (c == '\n') lines++;
-        float y = inner.y + (inner.height - lineH * lines) * style.alignment.FromTop();
-        int start = 0;
-        for (int i = 0; i <= text.Length; i++)
+        var lines = Lines(text);
+        float y = inner.y + (inner.height - lineH * lines.Length) * style.alignment.FromTop();
+        foreach (var line in lines)
         {
-            if (i < text.Length && text[i] != '\n') continue;
-            var span = text.AsSpan(start, i - start);
-            float w = s.measurer.MeasureWidth(span, style.fontSize, style.fontStyle);
+            float w = s.measurer.MeasureWidth(line, style.fontSize, style.fontStyle);
             float x = inner.x + (inner.width - w) * style.alignment.Horizontal();
-            if (span.Length > 0)
-                s.list.AddText(lines == 1 ? text : span.ToString(), new Vector2(x, s.screenHeight - y), style.fontSize, style.fontStyle, Tint(state.textColor));
+            if (line.Length > 0)
+                s.list.AddText(line, new Vector2(x, s.screenHeight - y), style.fontSize, style.fontStyle, Tint(state.textColor));
             y += lineH;
-            start = i + 1;
         }
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string[]> SplitCache = new();
+
+    /// <summary>The lines of a text, kept per string so that a label drawn every frame does not allocate.</summary>
+    private static string[] Lines(string text)
+    {
+        if (text.IndexOf('\n') < 0) return SplitCache.GetValue(text, static t => [t]);
+        return SplitCache.GetValue(text, static t => t.Split('\n'));
     }
 
     public static void Label(Rect position, string text, GuiStyle? style = null)

@@ -150,8 +150,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         d.Y = -d.Y;
         if (vertical && !horizontal) { if (MathF.Abs(d.X) > MathF.Abs(d.Y)) d.Y = d.X; d.X = 0; }
         if (horizontal && !vertical) { if (MathF.Abs(d.Y) > MathF.Abs(d.X)) d.X = d.Y; d.Y = 0; }
-        // wheel up shows what is above: content moves down
-        var position = content.anchoredPosition + new Vector2(-d.X, -d.Y) * scrollSensitivity * -1f;
+        // wheel up shows what is above: the content moves down
+        var position = content.anchoredPosition + d * scrollSensitivity;
         if (movementType == MovementType.Clamped || movementType == MovementType.Elastic) position += CalculateOffset(position - content.anchoredPosition);
         SetContentPosition(position);
     }

@@ -121,7 +121,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
                 _fading = true;
             }
         }
-        if ((transition & Transition.Scale) != 0) SetScale(state == SelectionState.Pressed ? pressedScale : 1f);
+        if ((transition & Transition.Scale) != 0) SetScale(state == SelectionState.Pressed ? MathF.Max(0.01f, pressedScale) : 1f);
     }
 
     private void SetScale(float s)

@@ -72,6 +72,7 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
     [NonCloned] private float _prefWidth = float.NaN;
     [NonCloned] private float _prefHeight = float.NaN;
     [NonCloned] private float _prefHeightForWidth = float.NaN;
+    [NonCloned] private ITextMeasurer? _prefMeasurer;
 
     private void Invalidate()
     {
@@ -322,11 +323,20 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
     public float flexibleHeight => -1;
     public int layoutPriority => 0;
 
+    private void CheckMeasurer()
+    {
+        var m = Measurer;
+        if (ReferenceEquals(m, _prefMeasurer)) return;
+        _prefMeasurer = m;
+        _prefWidth = _prefHeight = float.NaN;
+    }
+
     /// <summary>The widest line without wrapping.</summary>
     public float preferredWidth
     {
         get
         {
+            CheckMeasurer();
             if (float.IsNaN(_prefWidth)) _prefWidth = Layout(Measurer, _fontSize, float.PositiveInfinity, false, _scratch).X;
             return _prefWidth;
         }
@@ -337,6 +347,7 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
     {
         get
         {
+            CheckMeasurer();
             float w = rectTransform.rect.width;
             if (float.IsNaN(_prefHeight) || _prefHeightForWidth != w)
             {

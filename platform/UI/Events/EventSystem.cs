@@ -32,7 +32,6 @@ public sealed class EventSystem : EngineSystem
 
     /// <summary>Pixels a pointer moves before a drag begins, for components that ask for a threshold.</summary>
     public int pixelDragThreshold = 10;
-    public bool sendNavigationEvents = true;
 
     public SceneObject? currentSelectedGameObject => Component.Alive(_selected) ? _selected : null;
 
