@@ -236,6 +236,31 @@ public class EventTests
     }
 
     [Fact]
+    public void Scroll_view_keeps_moving_after_a_flick_and_slows_to_a_stop()
+    {
+        using var f = new UiFixture();
+        var view = Ui.Image("View", f.Root, Color.white);
+        view.rectTransform.sizeDelta = new Vector2(600, 800);
+        var scroll = view.sceneObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        var content = Ui.Rect("Content", view.rectTransform, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 6000), new Vector2(0.5f, 1));
+        scroll.content = content;
+        f.Host.Step();
+        var c = UiFixture.Center(view.rectTransform);
+        f.Input.Drag(c, c + new Vector2(0, 150), steps: 5);
+        f.Play();
+        float released = content.anchoredPosition.Y;
+        f.Host.StepSeconds(0.3f);
+        float coasting = content.anchoredPosition.Y;
+        Assert.True(coasting > released + 50);
+        f.Host.StepSeconds(5f);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        float stopped = content.anchoredPosition.Y;
+        f.Host.Step(10);
+        Assert.Equal(stopped, content.anchoredPosition.Y);
+    }
+
+    [Fact]
     public void Wheel_scrolls_the_view_under_the_mouse()
     {
         using var f = new UiFixture();
