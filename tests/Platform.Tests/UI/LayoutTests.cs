@@ -1,0 +1,201 @@
+using System.Numerics;
+using Platform.Math;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Platform.Tests.UI;
+
+[Collection("engine")]
+public class LayoutTests
+{
+    private static void AssertRect(Rect actual, float x, float y, float w, float h)
+    {
+        Assert.Equal(x, actual.x, 2);
+        Assert.Equal(y, actual.y, 2);
+        Assert.Equal(w, actual.width, 2);
+        Assert.Equal(h, actual.height, 2);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(720, 1280, 2f / 3f)]
+    public void Design_canvas_places_anchored_elements_in_screen_pixels(int width, int height, float scale)
+    {
+        using var f = new UiFixture(width, height);
+        Assert.Equal(scale, f.Canvas.scaleFactor, 4);
+
+        // top-left corner badge: 200x100 design units, 40 in from the left, 60 down from the top
+        var badge = Ui.Rect("Badge", f.Root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -60), new Vector2(200, 100), new Vector2(0, 1));
+        AssertRect(badge.WorldRect(), 40 * scale, height - 160 * scale, 200 * scale, 100 * scale);
+
+        // bottom bar stretched across with 20 units of margin, 150 high
+        var bar = Ui.Rect("Bar", f.Root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(-40, 150), new Vector2(0.5f, 0));
+        AssertRect(bar.WorldRect(), 20 * scale, 20 * scale, 1040 * scale, 150 * scale);
+
+        // a child centred in the bar, with its pivot on the right edge
+        var icon = Ui.Rect("Icon", bar, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50), new Vector2(1, 0.5f));
+        var corners = icon.GetWorldCorners();
+        AssertRect(Rect.MinMaxRect(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y), 490 * scale, 70 * scale, 50 * scale, 50 * scale);
+    }
+
+    [Theory]
+    [InlineData(0f, 720f / 1080f)]
+    [InlineData(1f, 1000f / 1920f)]
+    [InlineData(0.5f, 0.58925f)]
+    public void Scaler_blends_width_and_height_logarithmically_on_a_letterboxed_area(float match, float expected)
+    {
+        using var f = new UiFixture(720, 1000);
+        var scaler = f.Canvas.GetComponent<CanvasScaler>()!;
+        scaler.matchWidthOrHeight = match;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(expected, f.Canvas.scaleFactor, 3);
+        Assert.Equal(new Vector2(720 / expected, 1000 / expected).X, f.Root.rect.width, 1);
+    }
+
+    [Fact]
+    public void Offsets_and_parent_resizes_move_children()
+    {
+        using var f = new UiFixture();
+        var panel = Ui.Stretch(Ui.Rect("Panel", f.Root), left: 100, bottom: 200, right: 100, top: 300);
+        Assert.Equal(new Vector2(880, 1420), panel.rect.size);
+        var child = Ui.Stretch(Ui.Rect("Child", panel), 10, 10, 10, 10);
+        Assert.Equal(new Vector2(860, 1400), child.rect.size);
+        panel.offsetMax = new Vector2(0, 0);
+        Assert.Equal(new Vector2(960, 1700), child.rect.size);
+        AssertRect(child.WorldRect(), 55, 105, 480, 850);
+    }
+
+    private static RectTransform Row(RectTransform parent, string name, float preferredHeight)
+    {
+        var rt = Ui.Rect(name, parent);
+        var le = rt.sceneObject.AddComponent<LayoutElement>();
+        le.preferredHeight = preferredHeight;
+        return rt;
+    }
+
+    [Fact]
+    public void Vertical_group_places_children_with_padding_and_spacing()
+    {
+        using var f = new UiFixture();
+        var list = Ui.Rect("List", f.Root, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(600, 800), new Vector2(0, 1));
+        var group = list.sceneObject.AddComponent<VerticalLayoutGroup>();
+        group.padding = new RectOffset(10, 20, 30, 40);
+        group.spacing = 5;
+        group.childForceExpandHeight = false;
+        var a = Row(list, "A", 100);
+        var b = Row(list, "B", 50);
+        var c = Row(list, "C", 80);
+        f.Host.Step();
+
+        // widths fill the padded row; tops run down from the top padding
+        Assert.Equal(new Rect(10, -130, 570, 100), LocalBox(a));
+        Assert.Equal(new Rect(10, -185, 570, 50), LocalBox(b));
+        Assert.Equal(new Rect(10, -270, 570, 80), LocalBox(c));
+        Assert.Equal(30 + 100 + 5 + 50 + 5 + 80 + 40, group.preferredHeight);
+
+        // centred alignment moves the block to the middle of the free height
+        group.childAlignment = TextAnchor.MiddleCenter;
+        f.Host.Step();
+        float free = 800 - group.preferredHeight;
+        Assert.Equal(-30 - free / 2 - 100, LocalBox(a).y, 3);
+    }
+
+    /// <summary>A child's box in its parent's space with the parent's top-left corner at the origin.</summary>
+    private static Rect LocalBox(RectTransform rt)
+    {
+        var p = rt.parentRect!.rect;
+        var r = rt.rect;
+        return new Rect(rt.localPosition.X + r.x - p.xMin, rt.localPosition.Y + r.y - p.yMax, r.width, r.height);
+    }
+
+    [Fact]
+    public void Content_size_fitter_grows_with_children_and_inactive_children_take_no_space()
+    {
+        using var f = new UiFixture();
+        var content = Ui.Rect("Content", f.Root, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 0), new Vector2(0.5f, 1));
+        var group = content.sceneObject.AddComponent<VerticalLayoutGroup>();
+        group.spacing = 10;
+        group.childForceExpandHeight = false;
+        content.sceneObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        Row(content, "1", 100);
+        var second = Row(content, "2", 100);
+        f.Host.Step();
+        Assert.Equal(210, content.rect.height);
+
+        Row(content, "3", 100);
+        f.Host.Step();
+        Assert.Equal(320, content.rect.height);
+
+        second.sceneObject.SetActive(false);
+        f.Host.Step();
+        Assert.Equal(210, content.rect.height);
+    }
+
+    [Fact]
+    public void Horizontal_group_shares_free_space_by_flexible_size()
+    {
+        using var f = new UiFixture();
+        var bar = Ui.Rect("Bar", f.Root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 100));
+        var group = bar.sceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.childForceExpandWidth = false;
+        group.spacing = 20;
+        var a = Ui.Rect("A", bar);
+        a.sceneObject.AddComponent<LayoutElement>().preferredWidth = 200;
+        var b = Ui.Rect("B", bar);
+        var le = b.sceneObject.AddComponent<LayoutElement>();
+        le.preferredWidth = 100;
+        le.flexibleWidth = 1;
+        f.Host.Step();
+        Assert.Equal(200, a.rect.width);
+        Assert.Equal(1000 - 200 - 20, b.rect.width);
+        Assert.Equal(100, b.rect.height);
+    }
+
+    [Fact]
+    public void Grid_fills_rows_of_fixed_columns()
+    {
+        using var f = new UiFixture();
+        var grid = Ui.Rect("Grid", f.Root, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(500, 500), new Vector2(0, 1));
+        var g = grid.sceneObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(100, 50);
+        g.spacing = new Vector2(10, 5);
+        g.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        g.constraintCount = 3;
+        var cells = Enumerable.Range(0, 5).Select(i => Ui.Rect("c" + i, grid)).ToArray();
+        f.Host.Step();
+        Assert.Equal(new Rect(0, -50, 100, 50), LocalBox(cells[0]));
+        Assert.Equal(new Rect(220, -50, 100, 50), LocalBox(cells[2]));
+        Assert.Equal(new Rect(110, -105, 100, 50), LocalBox(cells[4]));
+        Assert.Equal(105, g.preferredHeight);
+    }
+
+    [Fact]
+    public void Text_wraps_at_the_rectangle_width_and_reports_its_height()
+    {
+        using var f = new UiFixture();
+        // fixed metrics: 10 units per character at size 20, lines 24 high
+        var t = Ui.Text("Label", f.Root, "aaaa bbbb cccc", 20, alignment: TextAnchor.UpperLeft);
+        t.rectTransform.sizeDelta = new Vector2(85, 200);
+        Assert.Equal(new[] { "aaaa", "bbbb", "cccc" }, t.runs.Select(r => r.text));
+        Assert.Equal(72, t.preferredHeight, 3);
+        Assert.Equal(140, t.preferredWidth, 3);
+
+        t.alignment = TextAnchor.LowerRight;
+        var last = t.runs[^1];
+        Assert.Equal(85 - 40, last.x, 3);
+        Assert.Equal(200 - 24, last.y, 3);
+    }
+
+    [Fact]
+    public void Best_fit_picks_the_largest_size_that_fits()
+    {
+        using var f = new UiFixture();
+        var t = Ui.Text("Label", f.Root, "0123456789", 60);
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.rectTransform.sizeDelta = new Vector2(200, 100);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 10;
+        t.resizeTextMaxSize = 60;
+        Assert.Equal(40, t.usedFontSize);
+    }
+}
