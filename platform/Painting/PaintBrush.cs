@@ -13,7 +13,13 @@ public readonly struct PaintBrush
         Opacity = System.Math.Clamp(opacity, 0f, 1f);
         Hardness = System.Math.Clamp(hardness, 0f, 1f);
         Group = group;
+        var c = (Vector4)color;
+        _premultiplied = new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W) * 255f;
+        _color = c;
     }
+
+    private readonly Vector4 _premultiplied;
+    private readonly Vector4 _color;
 
     /// <summary>A painter's own values scaled by its blend mode.</summary>
     public static PaintBrush From(in PaintBlendMode mode, Color color, float opacity, float hardness, int group) =>
@@ -39,8 +45,8 @@ public readonly struct PaintBrush
     /// <summary>Blends one premultiplied texel (0..255 channels) with weight <paramref name="w"/> in 0..1.</summary>
     internal Vector4 Apply(Vector4 p, Vector4 original, float w)
     {
-        var c = (Vector4)Color;
-        var cp = new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W) * 255f;
+        var c = _color;
+        var cp = _premultiplied;
         switch (Kind)
         {
             case PaintBlendKind.AlphaBlend:

@@ -25,6 +25,8 @@ public sealed class PaintableObject : Behaviour
     [NonCloned] private int _mapMeshVersion;
     [NonCloned] private Texture? _albedo;
     [NonCloned] private Color32[][] _pixelArrays = [];
+    [NonCloned] private Color32[][] _targetPixels = [];
+    [NonCloned] private Color32[][] _targetOriginals = [];
 
     /// <summary>The layers found on the object, in composite order.</summary>
     public IReadOnlyList<PaintableTextureLayer> Layers { get { EnsureReady(); return _layers; } }
@@ -183,6 +185,8 @@ public sealed class PaintableObject : Behaviour
         var map = Map;
         var min = Vector3.Min(a, b) - new Vector3(radius);
         var max = Vector3.Max(a, b) + new Vector3(radius);
+        int targets = GatherTargets(brush.Group);
+        if (targets == 0) return;
         var ab = b - a;
         float abLen2 = ab.LengthSquared();
         float r2 = radius * radius, invR = 1f / radius;
@@ -211,7 +215,7 @@ public sealed class PaintableObject : Behaviour
                     if (d2 >= r2) continue;
                     float weight = brush.Opacity * brush.Falloff(MathF.Sqrt(d2) * invR);
                     if (weight <= 0f) continue;
-                    if (ApplyToLayers(layers, i, weight, brush))
+                    if (ApplyToTargets(targets, i, weight, brush))
                     {
                         if (x < rx0) rx0 = x;
                         if (x > rx1) rx1 = x;
@@ -233,6 +237,8 @@ public sealed class PaintableObject : Behaviour
         if (brush.Opacity <= 0f) return;
         var map = Map;
         var layers = _layers;
+        int targets = GatherTargets(brush.Group);
+        if (targets == 0) return;
         var positions = map.Positions;
         var coverage = map.Coverage;
         int w = map.Width;
@@ -254,7 +260,7 @@ public sealed class PaintableObject : Behaviour
                     float alpha = shape is null ? 1f : shape.GetPixelBilinear(q.X + 0.5f, q.Y + 0.5f).a;
                     float weight = brush.Opacity * alpha;
                     if (weight <= 0f) continue;
-                    if (ApplyToLayers(layers, i, weight, brush))
+                    if (ApplyToTargets(targets, i, weight, brush))
                     {
                         if (x < rx0) rx0 = x;
                         if (x > rx1) rx1 = x;
@@ -267,23 +273,38 @@ public sealed class PaintableObject : Behaviour
         }
     }
 
-    private static bool ApplyToLayers(PaintableTextureLayer[] layers, int i, float weight, in PaintBrush brush)
+    /// <summary>Collects the pixel buffers of the layers that <paramref name="group"/> reaches.</summary>
+    private int GatherTargets(int group)
     {
-        bool any = false;
+        var layers = _layers;
+        if (_targetPixels.Length < layers.Length)
+        {
+            _targetPixels = new Color32[layers.Length][];
+            _targetOriginals = new Color32[layers.Length][];
+        }
+        int n = 0;
         for (int l = 0; l < layers.Length; l++)
         {
-            var layer = layers[l];
-            if (layer.Group != brush.Group) continue;
-            var px = layer.PixelArray;
+            if (layers[l].Group != group) continue;
+            _targetPixels[n] = layers[l].PixelArray;
+            _targetOriginals[n] = layers[l].OriginalArray;
+            n++;
+        }
+        return n;
+    }
+
+    private bool ApplyToTargets(int targets, int i, float weight, in PaintBrush brush)
+    {
+        bool any = false;
+        for (int l = 0; l < targets; l++)
+        {
+            var px = _targetPixels[l];
             var before = px[i];
-            var p = new Vector4(before.r, before.g, before.b, before.a);
-            var o = layer.OriginalArray[i];
-            var result = brush.Apply(p, new Vector4(o.r, o.g, o.b, o.a), weight);
+            var o = _targetOriginals[l][i];
+            var result = brush.Apply(new Vector4(before.r, before.g, before.b, before.a), new Vector4(o.r, o.g, o.b, o.a), weight);
             result = Vector4.Clamp(result + new Vector4(0.5f), Vector4.Zero, new Vector4(255f));
-            var after = new Color32((byte)result.X, (byte)result.Y, (byte)result.Z, (byte)result.W);
-            if (after.a < after.r) after.r = after.a;
-            if (after.a < after.g) after.g = after.a;
-            if (after.a < after.b) after.b = after.a;
+            byte a = (byte)result.W;
+            var after = new Color32(System.Math.Min((byte)result.X, a), System.Math.Min((byte)result.Y, a), System.Math.Min((byte)result.Z, a), a);
             if (after == before) continue;
             px[i] = after;
             any = true;
