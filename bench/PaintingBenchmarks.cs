@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Math;
 using Platform.Painting;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.Testing;
@@ -10,6 +11,7 @@ namespace Benchmarks;
 
 /// <summary>Painting costs: a full recount, a stroke of 60 sphere stamps with its composite, and a whole headless cleaning frame.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PaintingBenchmarks
 {
     private HeadlessHost _host = null!;
@@ -38,6 +40,21 @@ public class PaintingBenchmarks
         painter.Group = 1;
         painter.BlendMode = PaintBlendMode.Subtract;
         _tool.AddComponent<HitNearby>();
+        // foam from the tool falling on the carpet plane, pulled by a field: particles take part in the frame too
+        var foam = _tool.AddComponent<ParticleSystem>();
+        foam.simulationSpace = ParticleSimulationSpace.World;
+        foam.startLifetime = 1f;
+        foam.startSpeed = 1f;
+        foam.gravityModifier = 1f;
+        foam.emission.rateOverTime = 200f;
+        foam.shape.shapeType = ParticleShapeType.Sphere;
+        foam.shape.radius = 0.05f;
+        foam.collision.enabled = true;
+        foam.collision.planes.Add(_carpet.transform);
+        foam.collision.dampen = 0.5f;
+        var field = new SceneObject("field").AddComponent<ParticleForceField>();
+        field.radius = 0.5f;
+        field.strength = 2f;
         for (int i = 0; i < 120; i++) CleaningFrame(); // warm up the stroke and the first recounts
     }
 
@@ -117,7 +134,7 @@ public class PaintingBenchmarks
         return dirty;
     }
 
-    /// <summary>One headless frame of cleaning: the tool moves, the trigger paints, the carpet composites, the counter recounts on its pace.</summary>
+    /// <summary>One headless frame of cleaning: the tool moves, its foam particles fall and bounce, the trigger paints, the carpet composites, the counter recounts on its pace.</summary>
     [Benchmark]
     public int CleaningFrame()
     {

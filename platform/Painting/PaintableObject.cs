@@ -190,6 +190,7 @@ public sealed class PaintableObject : Behaviour
         var ab = b - a;
         float abLen2 = ab.LengthSquared();
         float r2 = radius * radius, invR = 1f / radius;
+        bool hard = brush.Hardness >= 1f;
         var layers = _layers;
         var positions = map.Positions;
         var coverage = map.Coverage;
@@ -208,12 +209,16 @@ public sealed class PaintableObject : Behaviour
                 {
                     int i = row + x;
                     if (coverage[i] == 0) continue;
-                    var p = positions[i];
-                    var ap = p - a;
-                    float s = abLen2 > 0f ? System.Math.Clamp(Vector3.Dot(ap, ab) / abLen2, 0f, 1f) : 0f;
-                    float d2 = (ap - ab * s).LengthSquared();
+                    var ap = positions[i] - a;
+                    float d2;
+                    if (abLen2 > 0f)
+                    {
+                        float s = System.Math.Clamp(Vector3.Dot(ap, ab) / abLen2, 0f, 1f);
+                        d2 = (ap - ab * s).LengthSquared();
+                    }
+                    else d2 = ap.LengthSquared();
                     if (d2 >= r2) continue;
-                    float weight = brush.Opacity * brush.Falloff(MathF.Sqrt(d2) * invR);
+                    float weight = hard ? brush.Opacity : brush.Opacity * brush.Falloff(MathF.Sqrt(d2) * invR);
                     if (weight <= 0f) continue;
                     if (ApplyToTargets(targets, i, weight, brush))
                     {

@@ -55,6 +55,7 @@ public sealed class ParticleSystem : Behaviour
     [NonCloned] private Random? _random;
     [NonCloned] private readonly List<IParticleCollisionHandler> _hitHandlers = new();
     [NonCloned] private readonly List<IParticleEmitterCollisionHandler> _emitterHandlers = new();
+    [NonCloned] private readonly List<ParticleSystem> _children = new();
 
     public int particleCount => _count;
     public bool isPlaying => _playing && !_paused;
@@ -131,9 +132,13 @@ public sealed class ParticleSystem : Behaviour
     {
         if ((_playing && _emitting) || _count > 0) return true;
         if (!withChildren) return false;
-        foreach (var s in GetComponentsInChildren<ParticleSystem>(true))
-            if (!ReferenceEquals(s, this) && s.IsAlive(false)) return true;
-        return false;
+        _children.Clear();
+        sceneObject.GetComponentsInChildren(true, _children);
+        bool alive = false;
+        for (int i = 0; i < _children.Count && !alive; i++)
+            alive = !ReferenceEquals(_children[i], this) && _children[i].IsAlive(false);
+        _children.Clear();
+        return alive;
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
