@@ -37,12 +37,12 @@ public sealed class ChangeCounter : Behaviour
 
     public int Count { get; private set; }
     public int Total { get; private set; }
-    public bool IsRegistered { get; private set; }
+    [field: NonCloned] public bool IsRegistered { get; private set; }
 
     /// <summary>Raised after every recount.</summary>
     public event Action? Updated;
 
-    internal double NextRecount;
+    [NonCloned] internal double NextRecount;
 
     /// <summary>Adds the counter to the painting system's recounts; the first recount runs on the next frame.</summary>
     public void Register()

@@ -36,8 +36,8 @@ public sealed class PaintableObject : Behaviour
 
     public SurfaceMap Map { get { EnsureReady(); return _map!; } }
 
-    /// <summary>The renderer's own materials (the first carries the albedo and the sheen colour).</summary>
-    public Material[] Materials => GetComponent<Renderer>()?.materials ?? [];
+    /// <summary>The renderer's materials, this object's own copies (the first carries the albedo and the sheen colour).</summary>
+    public Material[] Materials => GetComponent<Renderer>()?.sharedMaterials ?? [];
 
     public int Width => Map.Width;
     public int Height => Map.Height;
@@ -81,8 +81,11 @@ public sealed class PaintableObject : Behaviour
             var renderer = GetComponent<Renderer>();
             if (renderer is not null)
             {
-                var mats = renderer.materials;
-                if (mats.Length == 0) { renderer.materials = [new Material()]; mats = renderer.materials; }
+                // always this object's own copies: a copy of a live object would otherwise share the original's materials
+                var shared = renderer.sharedMaterials;
+                var mats = new Material[System.Math.Max(1, shared.Length)];
+                for (int i = 0; i < mats.Length; i++) mats[i] = i < shared.Length ? new Material(shared[i]) : new Material();
+                renderer.sharedMaterials = mats;
                 mats[0].mainTexture = _albedo;
                 if (!mats[0].HasProperty(RefractionColorProperty)) mats[0].SetColor(RefractionColorProperty, new Color(1, 1, 1, 0));
             }

@@ -83,22 +83,20 @@ public sealed class ParticleSystem : Behaviour
         Stop(false, clear: true);
     }
 
+    /// <summary>Resumes a paused system; otherwise (re)starts emitting from time 0, keeping live particles.</summary>
     public void Play(bool withChildren = true)
     {
-        if (!_playing)
+        if (_playing && _paused) _paused = false;
+        else if (!_playing || !_emitting)
         {
+            bool fromStopped = !_playing;
             _time = 0f;
             _emitAccumulator = 0f;
             _firstStep = true;
             _emitting = true;
             _playing = true;
             _paused = false;
-            if (prewarm && loop) Prewarm();
-        }
-        else
-        {
-            _paused = false;
-            _emitting = true;
+            if (fromStopped && prewarm && loop) Prewarm();
         }
         if (withChildren) ForChildren(static s => s.Play(false));
     }

@@ -314,4 +314,84 @@ public class PaintingTests
         var fromLevel = JsonSerializer.Deserialize<PaintBlendMode>("{\"Kind\":\"AlphaBlend\"}");
         Assert.Equal(PaintBlendMode.AlphaBlend, fromLevel);
     }
+
+    [Fact]
+    public void Particles_hitting_the_carpet_plane_paint_where_they_land()
+    {
+        using var host = new HeadlessHost();
+        var carpet = Carpet(64, null, Dirt);
+        var can = new SceneObject("watering can");
+        can.transform.position = new Vector3(0.25f, 0.5f, 0.25f);
+        can.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2); // forward points down
+        var ps = can.AddComponent<Platform.Particles.ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.Stop(true, clear: true);
+        ps.simulationSpace = Platform.Particles.ParticleSimulationSpace.World;
+        ps.shape.shapeType = Platform.Particles.ParticleShapeType.Cone;
+        ps.shape.radius = 0f;
+        ps.shape.angle = 0f;
+        ps.startSpeed = 2f;
+        ps.collision.enabled = true;
+        ps.collision.mode = Platform.Particles.ParticleCollisionMode.Kill;
+        ps.collision.planes.Add(carpet.transform);
+        var painter = can.AddComponent<SpherePainter>();
+        painter.Radius = 0.05f;
+        painter.BlendMode = PaintBlendMode.Subtract;
+        can.AddComponent<ParticleHitPainter>();
+        ps.Emit(3);
+        host.StepSeconds(0.5f);
+        var layer = Layer(carpet, 0);
+        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(0, layer.Pixels[48 * 64 + 48].a);
+        Assert.Equal(255, layer.Pixels[16 * 64 + 16].a);
+    }
+
+    [Fact]
+    public void Counter_with_a_reference_image_counts_only_where_the_layer_left_it()
+    {
+        using var host = new HeadlessHost();
+        const int size = 37; // rows that do not fill whole vectors
+        var stains = new Texture(size, size);
+        for (int i = 0; i < stains.Pixels.Length; i++) stains.Pixels[i] = new Color32((byte)(i * 7), (byte)(i * 3), 90, (byte)(128 + i % 128));
+        var carpet = Carpet(size, null, Color.white);
+        var layer = Layer(carpet, 0);
+        layer.Texture = stains;
+        layer.Replace();
+        var counter = Counter(layer, Color.white);
+        counter.Texture = stains;
+        host.Step();
+        Assert.Equal(0, counter.Count);
+        carpet.PaintCapsuleLocal(new Vector3(-0.5f, 0, 0), new Vector3(0.5f, 0, 0), 0.5f / size, new PaintBrush(PaintBlendKind.Replace, Color.black, 1f, 1f, 0));
+        host.StepSeconds(0.15f);
+        int expected = 0;
+        for (int i = 0; i < layer.Pixels.Length; i++)
+            if (ChangeCounting.Differs(layer.Pixels[i], layer.Original[i])) expected++;
+        Assert.InRange(expected, size - 2, size * 2);
+        Assert.Equal(expected, counter.Count);
+    }
+
+    [Fact]
+    public void A_copy_of_a_carpet_paints_and_counts_on_its_own_layers()
+    {
+        using var host = new HeadlessHost();
+        var original = Carpet(32, null, Color.white, Dirt);
+        var originalCounter = Counter(Layer(original, 1), Color.clear);
+        host.Step();
+        var copyObject = host.World.Instantiate(original.sceneObject);
+        var copy = copyObject.GetComponent<PaintableObject>()!;
+        var copyCounter = copyObject.GetComponent<ChangeCounter>()!;
+        Assert.NotSame(Layer(original, 1), copyCounter.PaintableTexture);
+        Assert.Same(Layer(copy, 1), copyCounter.PaintableTexture);
+        copyCounter.Register();
+
+        copy.PaintCapsuleLocal(Vector3.Zero, Vector3.Zero, 2f, new PaintBrush(PaintBlendKind.Subtract, Color.white, 1f, 1f, 1));
+        host.StepSeconds(0.15f);
+        Assert.Equal(0, copyCounter.Count);
+        Assert.Equal(32 * 32, originalCounter.Count);
+        Assert.NotSame(original.Albedo, copy.Albedo);
+        Assert.Same(original.Albedo, original.Materials[0].mainTexture);
+        Assert.Same(copy.Albedo, copy.Materials[0].mainTexture);
+        Assert.Equal(new Color32(255, 255, 255, 255), copy.Albedo.GetPixel32(3, 3));
+        Assert.Equal(new Color32(102, 77, 51, 255), original.Albedo.GetPixel32(3, 3));
+    }
 }

@@ -189,6 +189,11 @@ public class ParticleTests
         Assert.Equal(0, once.particleCount);
         Assert.False(once.IsAlive());
         Assert.False(once.isPlaying);
+
+        // playing again starts a new cycle with its bursts
+        once.Play();
+        host.StepSeconds(1.0f);
+        Assert.Equal(4, once.particleCount);
     }
 
     [Fact]
