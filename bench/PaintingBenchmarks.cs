@@ -134,6 +134,15 @@ public class PaintingBenchmarks
         return dirty;
     }
 
+    /// <summary>The worst case of a frame: every texel of the 4-layer 512² carpet changed (after a Replace, or a fade over the whole carpet).</summary>
+    [Benchmark]
+    public void FullComposite512()
+    {
+        _carpet.Layers[3].MarkPainted(new RectInt(0, 0, 512, 512));
+        _carpet.Composite();
+        _carpet.Albedo.ClearDirty();
+    }
+
     /// <summary>One headless frame of cleaning: the tool moves, its foam particles fall and bounce, the trigger paints, the carpet composites, the counter recounts on its pace.</summary>
     [Benchmark]
     public int CleaningFrame()

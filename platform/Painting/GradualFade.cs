@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Math;
 using Platform.Scene;
 
@@ -38,24 +40,51 @@ public sealed class GradualFade : Behaviour
     {
         var rect = layer.ModifiedRect;
         if (rect.IsEmpty) return false;
-        var px = layer.PixelArray;
-        var orig = layer.OriginalArray;
+        var px = MemoryMarshal.AsBytes(layer.PixelArray.AsSpan());
+        var orig = MemoryMarshal.AsBytes(layer.OriginalArray.AsSpan());
         int w = layer.Width;
-        bool moved = false;
+        var stepVector = new Vector<byte>((byte)System.Math.Clamp(step, 1, 255));
+        int lanes = Vector<byte>.Count;
+        int x0 = int.MaxValue, x1 = -1, y0 = int.MaxValue, y1 = -1;
         for (int y = rect.y; y < rect.yMax; y++)
         {
-            for (int i = y * w + rect.x, end = y * w + rect.xMax; i < end; i++)
+            int start = (y * w + rect.x) * 4, end = (y * w + rect.xMax) * 4;
+            int first = int.MaxValue, last = -1;
+            int i = start;
+            for (; i + lanes <= end; i += lanes)
             {
-                var p = px[i];
-                var o = orig[i];
-                if (p == o) continue;
-                px[i] = new Color32(Toward(p.r, o.r, step), Toward(p.g, o.g, step), Toward(p.b, o.b, step), Toward(p.a, o.a, step));
-                moved = true;
+                var p = new Vector<byte>(px.Slice(i, lanes));
+                var o = new Vector<byte>(orig.Slice(i, lanes));
+                var diff = Vector.Max(p, o) - Vector.Min(p, o);
+                if (Vector.EqualsAll(diff, Vector<byte>.Zero)) continue;
+                var move = Vector.Min(diff, stepVector);
+                Vector.ConditionalSelect(Vector.LessThan(p, o), p + move, p - move).CopyTo(px.Slice(i, lanes));
+                if (first == int.MaxValue) first = i;
+                last = i + lanes - 1;
             }
+            for (; i < end; i++)
+            {
+                byte p = px[i], o = orig[i];
+                if (p == o) continue;
+                px[i] = Toward(p, o, step);
+                if (first == int.MaxValue) first = i;
+                last = i;
+            }
+            if (last < 0) continue;
+            x0 = System.Math.Min(x0, first / 4 - y * w);
+            x1 = System.Math.Max(x1, last / 4 - y * w);
+            if (y0 == int.MaxValue) y0 = y;
+            y1 = y;
         }
-        if (moved) layer.MarkPainted(rect);
-        else layer.ClearModified();
-        return moved;
+        if (x1 < 0)
+        {
+            layer.ClearModified();
+            return false;
+        }
+        var changed = new RectInt(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+        layer.MarkPainted(changed);
+        layer.SetModified(changed);
+        return true;
     }
 
     private static byte Toward(byte value, byte target, int step) =>

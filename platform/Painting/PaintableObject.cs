@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Core;
 using Platform.Deformers;
 using Platform.Math;
@@ -24,7 +25,6 @@ public sealed class PaintableObject : Behaviour
     [NonCloned] private Mesh? _mapMesh;
     [NonCloned] private int _mapMeshVersion;
     [NonCloned] private Texture? _albedo;
-    [NonCloned] private Color32[][] _pixelArrays = [];
     [NonCloned] private Color32[][] _targetPixels = [];
     [NonCloned] private Color32[][] _targetOriginals = [];
 
@@ -335,34 +335,51 @@ public sealed class PaintableObject : Behaviour
         for (int l = 0; l < layers.Length; l++) rect = rect.Union(layers[l].DirtyRect);
         rect = rect.ClampTo(_albedo!.Width, _albedo.Height);
         if (rect.IsEmpty) return;
-        var dst = _albedo.Pixels;
+        var dst = MemoryMarshal.Cast<Color32, uint>(_albedo.Pixels);
         int w = _albedo.Width;
-        if (_pixelArrays.Length != layers.Length) _pixelArrays = new Color32[layers.Length][];
-        for (int l = 0; l < layers.Length; l++) _pixelArrays[l] = layers[l].PixelArray;
-        var src = _pixelArrays;
         for (int y = rect.y; y < rect.yMax; y++)
         {
-            int row = y * w;
-            for (int x = rect.x; x < rect.xMax; x++)
-            {
-                int i = row + x;
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int l = 0; l < layers.Length; l++)
-                {
-                    var s = src[l][i];
-                    if (s.a == 0) continue;
-                    if (s.a == 255) { r = s.r; g = s.g; b = s.b; a = 255; continue; }
-                    float k = 1f - s.a * (1f / 255f);
-                    r = s.r + r * k; g = s.g + g * k; b = s.b + b * k; a = s.a + a * k;
-                }
-                if (a <= 0f) { dst[i] = default; continue; }
-                float un = 255f / a;
-                dst[i] = new Color32(ToByte(r * un), ToByte(g * un), ToByte(b * un), ToByte(a));
-            }
+            var outRow = dst.Slice(y * w + rect.x, rect.width);
+            outRow.Clear();
+            for (int l = 0; l < layers.Length; l++)
+                Over(MemoryMarshal.Cast<Color32, uint>(layers[l].PixelArray.AsSpan(y * w + rect.x, rect.width)), outRow);
+            Unpremultiply(outRow);
         }
         for (int l = 0; l < layers.Length; l++) layers[l].ClearDirty();
         _albedo.MarkDirty(rect);
     }
 
-    private static byte ToByte(float v) => v >= 255f ? (byte)255 : v <= 0f ? (byte)0 : (byte)(v + 0.5f);
+    /// <summary>Premultiplied "over": dst = src + dst x (1 - src alpha), two channels at a time in 16-bit lanes.</summary>
+    private static void Over(ReadOnlySpan<uint> src, Span<uint> dst)
+    {
+        for (int i = 0; i < src.Length; i++)
+        {
+            uint s = src[i];
+            uint sa = s >> 24;
+            if (sa == 0) continue;
+            if (sa == 255) { dst[i] = s; continue; }
+            uint d = dst[i];
+            uint inv = 255 - sa;
+            uint rb = (d & 0x00FF00FFu) * inv + 0x00800080u;
+            rb = ((rb + ((rb >> 8) & 0x00FF00FFu)) >> 8) & 0x00FF00FFu;
+            uint ga = ((d >> 8) & 0x00FF00FFu) * inv + 0x00800080u;
+            ga = (ga + ((ga >> 8) & 0x00FF00FFu)) & 0xFF00FF00u;
+            dst[i] = s + (rb | ga);
+        }
+    }
+
+    /// <summary>The albedo holds straight colour; opaque texels need no change.</summary>
+    private static void Unpremultiply(Span<uint> row)
+    {
+        for (int i = 0; i < row.Length; i++)
+        {
+            uint p = row[i];
+            uint a = p >> 24;
+            if (a == 255 || a == 0) continue;
+            uint r = System.Math.Min(255u, ((p & 0xFF) * 255 + a / 2) / a);
+            uint g = System.Math.Min(255u, (((p >> 8) & 0xFF) * 255 + a / 2) / a);
+            uint b = System.Math.Min(255u, (((p >> 16) & 0xFF) * 255 + a / 2) / a);
+            row[i] = r | (g << 8) | (b << 16) | (a << 24);
+        }
+    }
 }

@@ -72,6 +72,7 @@ public sealed class PaintableTextureLayer : Behaviour
 
     internal void ClearDirty() => _dirty = default;
     internal void ClearModified() => _modified = default;
+    internal void SetModified(RectInt area) => _modified = area;
 
     internal void EnsureCreated()
     {

@@ -263,8 +263,10 @@ public class PaintingTests
         Assert.True(layer.Original.SequenceEqual(layer.Pixels));
     }
 
-    [Fact]
-    public void Fade_returns_a_painted_layer_to_its_original_in_the_configured_time()
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.15f)]
+    public void Fade_returns_a_painted_layer_to_its_original_in_the_configured_time(float radius)
     {
         using var host = new HeadlessHost();
         var carpet = Carpet(32, null, Color.white, Color.clear);
@@ -273,12 +275,14 @@ public class PaintingTests
         fade.Layer = fadeLayer;
         fade.Speed = 2f; // 0.5 s from full to empty
         fade.Interval = 0.05f;
-        carpet.PaintCapsuleLocal(Vector3.Zero, Vector3.Zero, 2f, new PaintBrush(PaintBlendKind.AlphaBlend, new Color(0, 0, 1, 1), 1f, 1f, 1));
+        carpet.PaintCapsuleLocal(Vector3.Zero, Vector3.Zero, radius, new PaintBrush(PaintBlendKind.AlphaBlend, new Color(0, 0, 1, 1), 1f, 1f, 1));
         host.StepSeconds(0.4f);
         Assert.Contains(fadeLayer.Pixels.ToArray(), p => p.a > 0);
         host.StepSeconds(0.15f);
         Assert.True(fadeLayer.Pixels.SequenceEqual(fadeLayer.Original));
-        Assert.Equal(new Color32(255, 255, 255, 255), carpet.Albedo.GetPixel32(5, 5));
+        host.Step(4);
+        Assert.True(fadeLayer.ModifiedRect.IsEmpty);
+        Assert.Equal(new Color32(255, 255, 255, 255), carpet.Albedo.GetPixel32(16, 16));
     }
 
     [Fact]
