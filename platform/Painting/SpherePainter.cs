@@ -29,6 +29,7 @@ public sealed class SpherePainter : Behaviour, IPainter
     public void PaintAt(Vector3 worldCentre)
     {
         var brush = Brush;
-        foreach (var p in world.Engine.GetSystem<PaintingSystem>().Paintables) p.PaintCapsule(worldCentre, worldCentre, Radius, brush);
+        var paintables = world.Engine.GetSystem<PaintingSystem>().Paintables;
+        for (int i = 0; i < paintables.Count; i++) paintables[i].PaintCapsule(worldCentre, worldCentre, Radius, brush);
     }
 }
