@@ -133,7 +133,7 @@ public sealed class ChangeCounter : Behaviour
             {
                 int i = y * w + x;
                 if (_mask[i] == 0) continue;
-                Color c = same ? src[i] : mt.GetPixelBilinear((x + 0.5f) / w, (y + 0.5f) / h);
+                Color c = same ? src[i] : PaintableTextureLayer.Sample(mt, (x + 0.5f) / w, (y + 0.5f) / h);
                 if (c.r * c.a <= 0.5f) _mask[i] = 0;
             }
         }

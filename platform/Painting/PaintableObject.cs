@@ -265,7 +265,7 @@ public sealed class PaintableObject : Behaviour
                     if (coverage[i] == 0) continue;
                     var q = Vector3.Transform(positions[i], localToBox);
                     if (MathF.Abs(q.X) > 0.5f || MathF.Abs(q.Y) > 0.5f || MathF.Abs(q.Z) > 0.5f) continue;
-                    float alpha = shape is null ? 1f : shape.GetPixelBilinear(q.X + 0.5f, q.Y + 0.5f).a;
+                    float alpha = shape is null ? 1f : PaintableTextureLayer.Sample(shape, q.X + 0.5f, q.Y + 0.5f).a;
                     float weight = brush.Opacity * alpha;
                     if (weight <= 0f) continue;
                     if (ApplyToTargets(targets, i, weight, brush))

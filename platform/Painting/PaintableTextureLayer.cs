@@ -96,10 +96,19 @@ public sealed class PaintableTextureLayer : Behaviour
             {
                 Vector4 c = sameSize
                     ? ToVector(src[y * width + x])
-                    : (Vector4)texture.GetPixelBilinear((x + 0.5f) / width, (y + 0.5f) / height);
+                    : (Vector4)Sample(texture, (x + 0.5f) / width, (y + 0.5f) / height);
                 target[y * width + x] = Premultiply(c * tint);
             }
         }
+    }
+
+    /// <summary>The texture at (u, v): nearest texel for point filtering, else bilinear.</summary>
+    internal static Color Sample(Texture texture, float u, float v)
+    {
+        if (texture.filterMode != FilterMode.Point) return texture.GetPixelBilinear(u, v);
+        int x = System.Math.Clamp((int)(u * texture.Width), 0, texture.Width - 1);
+        int y = System.Math.Clamp((int)(v * texture.Height), 0, texture.Height - 1);
+        return texture.GetPixel32(x, y);
     }
 
     internal static Vector4 ToVector(Color32 c) => new Vector4(c.r, c.g, c.b, c.a) * (1f / 255f);

@@ -398,4 +398,35 @@ public class PaintingTests
         Assert.Equal(new Color32(255, 255, 255, 255), copy.Albedo.GetPixel32(3, 3));
         Assert.Equal(new Color32(102, 77, 51, 255), original.Albedo.GetPixel32(3, 3));
     }
+
+    [Fact]
+    public void Re_pointing_a_counter_at_another_layer_and_mask_recounts_before_the_next_update()
+    {
+        using var host = new HeadlessHost();
+        var carpet = Carpet(40, null, Color.white, Dirt, new Color(0.1f, 0.1f, 0.1f, 0.8f));
+        var spot = Layer(carpet, 2);
+        carpet.PaintCapsuleLocal(Vector3.Zero, Vector3.Zero, 2f, new PaintBrush(PaintBlendKind.Subtract, Color.white, 1f, 1f, 2));
+        carpet.PaintCapsuleLocal(new Vector3(-0.25f, 0, -0.25f), new Vector3(-0.25f, 0, -0.25f), 0.1f, new PaintBrush(PaintBlendKind.Replace, Color.black, 1f, 1f, 2));
+        var counter = Counter(Layer(carpet, 1), Color.clear);
+        host.Step();
+        Assert.Equal(40 * 40, counter.Count);
+
+        // the next stage: spots only, inside the lower-left quarter (a texture mask wins over a mesh mask)
+        var quarter = new Texture(2, 2);
+        quarter.Pixels[0] = new Color32(255, 255, 255, 255);
+        quarter.filterMode = FilterMode.Point;
+        var counts = new List<(int Count, int Total)>();
+        counter.Updated += () => counts.Add((counter.Count, counter.Total));
+        counter.Unregister();
+        counter.PaintableTexture = spot;
+        counter.MaskTexture = quarter;
+        counter.MaskMesh = Grid();
+        counter.MaskReaderDirty = true;
+        counter.Register();
+        host.Step();
+        Assert.Single(counts);
+        Assert.InRange(counts[0].Total, 20 * 20 - 60, 20 * 20 + 60);
+        double spotArea = System.Math.PI * 4 * 4;
+        Assert.InRange(counts[0].Count, spotArea * 0.8, spotArea * 1.2);
+    }
 }
