@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Math;
+using Platform.Deformers;
 using Platform.Painting;
 using Platform.Particles;
 using Platform.Rendering;
@@ -52,6 +53,12 @@ public class PaintingBenchmarks
         foam.collision.enabled = true;
         foam.collision.planes.Add(_carpet.transform);
         foam.collision.dampen = 0.5f;
+        // the tool presses the carpet down through a magnet deformer
+        var deformable = _carpet.sceneObject.AddComponent<Deformable>();
+        var magnet = _tool.AddComponent<MagnetDeformer>();
+        magnet.Factor = -4.45f;
+        magnet.Radius = 0.2f;
+        deformable.AddDeformer(magnet);
         var field = new SceneObject("field").AddComponent<ParticleForceField>();
         field.radius = 0.5f;
         field.strength = 2f;
@@ -143,7 +150,7 @@ public class PaintingBenchmarks
         _carpet.Albedo.ClearDirty();
     }
 
-    /// <summary>One headless frame of cleaning: the tool moves, its foam particles fall and bounce, the trigger paints, the carpet composites, the counter recounts on its pace.</summary>
+    /// <summary>One headless frame of cleaning: the tool moves, its foam particles fall and bounce, its magnet presses the carpet, the trigger paints, the carpet composites, the counter recounts on its pace.</summary>
     [Benchmark]
     public int CleaningFrame()
     {
