@@ -315,7 +315,8 @@ public sealed class ParticleSystem : Behaviour
             toWorld = transform.localToWorldMatrix;
             toLocal = transform.worldToLocalMatrix;
         }
-        Vector3 gravity = canvas ? new Vector3(0f, -Gravity * gravityModifier, 0f) : new Vector3(0f, -Gravity * gravityModifier, 0f);
+        // world down, or the canvas's local down
+        var gravity = new Vector3(0f, -Gravity * gravityModifier, 0f);
         var sim = world.Engine.GetSystem<ParticleSimulation>();
         var fields = sim.ForceFields;
         var zones = sim.KillZones;
