@@ -1,0 +1,163 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Platform.Math;
+using Platform.Deformers;
+using Platform.Painting;
+using Platform.Particles;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.Testing;
+
+namespace Benchmarks;
+
+/// <summary>Painting costs: a full recount, a stroke of 60 sphere stamps with its composite, and a whole headless cleaning frame.</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class PaintingBenchmarks
+{
+    private HeadlessHost _host = null!;
+    private ChangeCounter _counter512 = null!, _counter1024 = null!;
+    private PaintableObject _carpet = null!;
+    private SceneObject _tool = null!;
+    private int _frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        _counter512 = CounterOver(Carpet(512, 2, "c512"));
+        _counter1024 = CounterOver(Carpet(1024, 2, "c1024"));
+        // these two are measured by calling Recount directly, not by the frame
+        _counter512.Unregister();
+        _counter1024.Unregister();
+        foreach (var p in _host.Engine.GetSystem<PaintingSystem>().Paintables.ToArray()) p.enabled = false;
+
+        // the cleaning scene: base, dirt, spot and empty layers, one counter on the dirt, a tool with a sphere painter
+        _carpet = Carpet(512, 4, "carpet");
+        CounterOver(_carpet);
+        _tool = new SceneObject("tool");
+        var painter = _tool.AddComponent<SpherePainter>();
+        painter.Radius = 0.03f;
+        painter.Group = 1;
+        painter.BlendMode = PaintBlendMode.Subtract;
+        _tool.AddComponent<HitNearby>();
+        // foam from the tool falling on the carpet plane, pulled by a field: particles take part in the frame too
+        var foam = _tool.AddComponent<ParticleSystem>();
+        foam.simulationSpace = ParticleSimulationSpace.World;
+        foam.startLifetime = 1f;
+        foam.startSpeed = 1f;
+        foam.gravityModifier = 1f;
+        foam.emission.rateOverTime = 200f;
+        foam.shape.shapeType = ParticleShapeType.Sphere;
+        foam.shape.radius = 0.05f;
+        foam.collision.enabled = true;
+        foam.collision.planes.Add(_carpet.transform);
+        foam.collision.dampen = 0.5f;
+        // the tool presses the carpet down through a magnet deformer
+        var deformable = _carpet.sceneObject.AddComponent<Deformable>();
+        var magnet = _tool.AddComponent<MagnetDeformer>();
+        magnet.Factor = -4.45f;
+        magnet.Radius = 0.2f;
+        deformable.AddDeformer(magnet);
+        var field = new SceneObject("field").AddComponent<ParticleForceField>();
+        field.radius = 0.5f;
+        field.strength = 2f;
+        for (int i = 0; i < 120; i++) CleaningFrame(); // warm up the stroke and the first recounts
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    private static PaintableObject Carpet(int size, int layers, string name)
+    {
+        var go = new SceneObject(name);
+        go.AddComponent<MeshFilter>().sharedMesh = Grid(32);
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material();
+        for (int i = 0; i < layers; i++)
+        {
+            var layer = go.AddComponent<PaintableTextureLayer>();
+            layer.Group = i;
+            layer.Width = layer.Height = size;
+            layer.Color = i switch { 0 => Color.white, 1 => new Color(0.4f, 0.3f, 0.2f, 1f), 2 => new Color(0.2f, 0.2f, 0.1f, 0.5f), _ => new Color(1, 1, 1, 0) };
+            layer.Replace();
+        }
+        return go.AddComponent<PaintableObject>();
+    }
+
+    private static ChangeCounter CounterOver(PaintableObject carpet)
+    {
+        var counter = carpet.sceneObject.AddComponent<ChangeCounter>();
+        counter.PaintableTexture = carpet.Layers[1];
+        counter.Color = Color.clear;
+        counter.Register();
+        counter.Recount();
+        return counter;
+    }
+
+    private static Mesh Grid(int cells)
+    {
+        var verts = new Vector3[(cells + 1) * (cells + 1)];
+        var uv = new Vector2[verts.Length];
+        var tris = new int[cells * cells * 6];
+        for (int z = 0, k = 0; z <= cells; z++)
+        for (int x = 0; x <= cells; x++, k++)
+        {
+            verts[k] = new Vector3(x / (float)cells - 0.5f, 0, z / (float)cells - 0.5f);
+            uv[k] = new Vector2(x / (float)cells, z / (float)cells);
+        }
+        for (int z = 0, t = 0; z < cells; z++)
+        for (int x = 0; x < cells; x++)
+        {
+            int i = z * (cells + 1) + x;
+            tris[t++] = i; tris[t++] = i + cells + 1; tris[t++] = i + 1;
+            tris[t++] = i + 1; tris[t++] = i + cells + 1; tris[t++] = i + cells + 2;
+        }
+        var mesh = new Mesh { vertices = verts, uv = uv, triangles = tris };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    [Benchmark]
+    public int Recount512() { _counter512.Recount(); return _counter512.Count; }
+
+    [Benchmark]
+    public int Recount1024() { _counter1024.Recount(); return _counter1024.Count; }
+
+    /// <summary>60 sphere stamps (radius 15 texels on 512²) along a 0.3-unit path, then the composite of the dirty area.</summary>
+    [Benchmark]
+    public RectInt StrokeOf60StampsAndComposite()
+    {
+        float y0 = ((_frame++ % 20) - 10) * 0.04f;
+        var brush = new PaintBrush(PaintBlendKind.AlphaBlend, new Color(0.4f, 0.3f, 0.2f, 1f), 0.5f, 0.5f, 1);
+        var dirty = default(RectInt);
+        for (int i = 0; i < 60; i++)
+        {
+            var c = new Vector3(-0.15f + 0.3f * i / 59f, 0, y0);
+            _carpet.PaintCapsuleLocal(c, c, 0.03f, brush);
+        }
+        foreach (var l in _carpet.Layers) dirty = dirty.Union(l.DirtyRect);
+        _carpet.Composite();
+        _carpet.Albedo.ClearDirty();
+        return dirty;
+    }
+
+    /// <summary>The worst case of a frame: every texel of the 4-layer 512² carpet changed (after a Replace, or a fade over the whole carpet).</summary>
+    [Benchmark]
+    public void FullComposite512()
+    {
+        _carpet.Layers[3].MarkPainted(new RectInt(0, 0, 512, 512));
+        _carpet.Composite();
+        _carpet.Albedo.ClearDirty();
+    }
+
+    /// <summary>One headless frame of cleaning: the tool moves, its foam particles fall and bounce, its magnet presses the carpet, the trigger paints, the carpet composites, the counter recounts on its pace.</summary>
+    [Benchmark]
+    public int CleaningFrame()
+    {
+        float t = _frame++ * 0.02f;
+        _tool.transform.position = new Vector3(0.4f * MathF.Sin(t), 0.1f, 0.4f * MathF.Sin(t * 0.37f));
+        _host.Step();
+        _carpet.Albedo.ClearDirty();
+        return _frame;
+    }
+}

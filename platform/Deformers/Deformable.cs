@@ -1,0 +1,95 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Scene;
+
+namespace Platform.Deformers;
+
+/// <summary>
+/// Deforms a working copy of its object's mesh: every frame (while enabled and in <see cref="DeformableUpdateMode.Auto"/>)
+/// the rest pose is copied and each enabled deformer of <see cref="Deformers"/> applies in order. The rest
+/// mesh is never changed, so painting keeps working on the rest pose.
+/// </summary>
+public sealed class Deformable : Behaviour
+{
+    public DeformableUpdateMode UpdateMode = DeformableUpdateMode.Auto;
+    public List<Deformer> Deformers = new();
+
+    // shared with clones on purpose: the rest pose is never written
+    private Mesh? _rest;
+    [NonCloned] private Mesh? _working;
+    [NonCloned] private Vector3[] _normals = [];
+    [NonCloned] private bool _showingRest = true;
+
+    /// <summary>The undeformed mesh.</summary>
+    public Mesh? RestMesh { get { EnsureMeshes(); return _rest; } }
+
+    /// <summary>The mesh the renderer draws.</summary>
+    public Mesh? WorkingMesh { get { EnsureMeshes(); return _working; } }
+
+    protected internal override void Awake() => EnsureMeshes();
+    protected internal override void OnEnable() => world.Engine.GetSystem<DeformerSystem>().Add(this);
+    protected internal override void OnDisable() => world.Engine.GetSystem<DeformerSystem>().Remove(this);
+
+    public void AddDeformer(Deformer deformer, bool active = true)
+    {
+        if (!Deformers.Contains(deformer)) Deformers.Add(deformer);
+        if (active) deformer.enabled = true;
+    }
+
+    public void RemoveDeformer(Deformer deformer) => Deformers.Remove(deformer);
+    public void ClearDeformers() => Deformers.Clear();
+
+    private void EnsureMeshes()
+    {
+        if (_working is not null) return;
+        var filter = GetComponent<MeshFilter>();
+        _rest ??= filter?.sharedMesh;
+        if (_rest is null || filter is null) return;
+        _working = _rest.Copy();
+        _working.name = _rest.name + " (deformed)";
+        filter.mesh = _working;
+    }
+
+    /// <summary>Deforms now (the deformer system calls it every frame).</summary>
+    public void Refresh()
+    {
+        EnsureMeshes();
+        if (_rest is null || _working is null || UpdateMode == DeformableUpdateMode.Pause) return;
+        bool any = false;
+        if (UpdateMode == DeformableUpdateMode.Auto)
+            for (int i = 0; i < Deformers.Count; i++)
+                if (Deformers[i] is { } d && Component.Alive(d) && d.isActiveAndEnabled) { any = true; break; }
+        if (!any && _showingRest) return;
+
+        var rest = _rest.vertices;
+        var verts = _working.vertices;
+        if (verts.Length != rest.Length) { verts = (Vector3[])rest.Clone(); _working.vertices = verts; }
+        rest.AsSpan().CopyTo(verts);
+        if (any)
+            for (int i = 0; i < Deformers.Count; i++)
+            {
+                var d = Deformers[i];
+                if (d is not null && Component.Alive(d) && d.isActiveAndEnabled) d.Deform(this, verts, rest);
+            }
+        if (any) RecalculateNormals(_working, verts);
+        else _rest.normals.AsSpan().CopyTo(_working.normals);
+        _working.MarkChanged();
+        _working.RecalculateBounds();
+        _showingRest = !any;
+    }
+
+    private void RecalculateNormals(Mesh mesh, Vector3[] verts)
+    {
+        if (mesh.normals.Length != verts.Length) mesh.normals = new Vector3[verts.Length];
+        var n = mesh.normals;
+        Array.Clear(n);
+        var tris = mesh.triangles;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            n[a] += face; n[b] += face; n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+    }
+}

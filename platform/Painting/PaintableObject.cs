@@ -1,0 +1,385 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Core;
+using Platform.Deformers;
+using Platform.Math;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Scene;
+
+namespace Platform.Painting;
+
+/// <summary>
+/// Makes the mesh of its object paintable. The <see cref="PaintableTextureLayer"/> components on the same
+/// object are its layers (all of one size), composited on the CPU in component order, each "over" the ones
+/// before, into <see cref="Albedo"/>, which becomes the main texture of the renderer's first material.
+/// Painting works on the rest pose of the mesh (a <see cref="Deformable"/> never moves the paint).
+/// </summary>
+public sealed class PaintableObject : Behaviour
+{
+    /// <summary>The colour property of the carpet sheen on the first material.</summary>
+    public const string RefractionColorProperty = "_RefractionColor";
+
+    [NonCloned] private PaintableTextureLayer[] _layers = [];
+    [NonCloned] private SurfaceMap? _map;
+    [NonCloned] private Mesh? _mapMesh;
+    [NonCloned] private int _mapMeshVersion;
+    [NonCloned] private Texture? _albedo;
+    [NonCloned] private Color32[][] _targetPixels = [];
+    [NonCloned] private Color32[][] _targetOriginals = [];
+
+    /// <summary>The layers found on the object, in composite order.</summary>
+    public IReadOnlyList<PaintableTextureLayer> Layers { get { EnsureReady(); return _layers; } }
+
+    /// <summary>The composited image the renderer shows.</summary>
+    public Texture Albedo { get { EnsureReady(); return _albedo!; } }
+
+    public SurfaceMap Map { get { EnsureReady(); return _map!; } }
+
+    /// <summary>The renderer's materials, this object's own copies (the first carries the albedo and the sheen colour).</summary>
+    public Material[] Materials => GetComponent<Renderer>()?.sharedMaterials ?? [];
+
+    public int Width => Map.Width;
+    public int Height => Map.Height;
+
+    protected internal override void Awake() => EnsureReady();
+
+    protected internal override void OnEnable() => world.Engine.GetSystem<PaintingSystem>().Add(this);
+    protected internal override void OnDisable() => world.Engine.GetSystem<PaintingSystem>().Remove(this);
+
+    /// <summary>The mesh in its rest pose: the deformable's original when there is one.</summary>
+    public Mesh? RestMesh => GetComponent<Deformable>()?.RestMesh ?? GetComponent<MeshFilter>()?.sharedMesh;
+
+    /// <summary>Finds the layers again (after adding or removing layer components).</summary>
+    public void RefreshLayers()
+    {
+        _layers = GetComponents<PaintableTextureLayer>();
+        foreach (var l in _layers) l.EnsureCreated();
+        EnsureReady();
+    }
+
+    private void EnsureReady()
+    {
+        if (_layers.Length == 0) _layers = GetComponents<PaintableTextureLayer>();
+        if (_layers.Length == 0) throw new InvalidOperationException($"Paintable object '{sceneObject.name}' has no paint layers.");
+        int w = _layers[0].Width, h = _layers[0].Height;
+        foreach (var l in _layers)
+            if (l.Width != w || l.Height != h)
+                throw new InvalidOperationException($"Paint layers of '{sceneObject.name}' differ in size ({l.Width}x{l.Height} and {w}x{h}).");
+        var mesh = RestMesh ?? throw new InvalidOperationException($"Paintable object '{sceneObject.name}' has no mesh.");
+        if (_map is null || _map.Width != w || _map.Height != h || !ReferenceEquals(mesh, _mapMesh) || mesh.Version != _mapMeshVersion)
+        {
+            _map = new SurfaceMap(mesh, w, h);
+            _mapMesh = mesh;
+            _mapMeshVersion = mesh.Version;
+            foreach (var l in _layers) l.MarkPainted(new RectInt(0, 0, w, h));
+        }
+        if (_albedo is null || _albedo.Width != w || _albedo.Height != h)
+        {
+            _albedo = new Texture(w, h) { name = sceneObject.name + " albedo" };
+            foreach (var l in _layers) l.MarkPainted(new RectInt(0, 0, w, h));
+            var renderer = GetComponent<Renderer>();
+            if (renderer is not null)
+            {
+                // always this object's own copies: a copy of a live object would otherwise share the original's materials
+                var shared = renderer.sharedMaterials;
+                var mats = new Material[System.Math.Max(1, shared.Length)];
+                for (int i = 0; i < mats.Length; i++) mats[i] = i < shared.Length ? new Material(shared[i]) : new Material();
+                renderer.sharedMaterials = mats;
+                mats[0].mainTexture = _albedo;
+                if (!mats[0].HasProperty(RefractionColorProperty)) mats[0].SetColor(RefractionColorProperty, new Color(1, 1, 1, 0));
+            }
+        }
+    }
+
+    /// <summary>The nearest hit of a world ray on the rest-pose mesh within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, float maxDistance, out PaintHit hit)
+    {
+        hit = default;
+        var mesh = RestMesh;
+        if (mesh is null) return false;
+        var toLocal = transform.worldToLocalMatrix;
+        var o = Vector3.Transform(ray.origin, toLocal);
+        var d = Vector3.TransformNormal(ray.direction, toLocal);
+        var b = mesh.bounds;
+        if (b.extents != Vector3.Zero && !SlabHit(o, d, b.min - new Vector3(1e-4f), b.max + new Vector3(1e-4f), maxDistance)) return false;
+        var v = mesh.vertices;
+        var tris = mesh.triangles;
+        float best = maxDistance;
+        int bestTri = -1;
+        float bu = 0, bv = 0;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            if (!RayTriangle(o, d, v[tris[i]], v[tris[i + 1]], v[tris[i + 2]], out float t, out float u, out float w) || t > best) continue;
+            best = t; bestTri = i; bu = u; bv = w;
+        }
+        if (bestTri < 0) return false;
+        var uv = mesh.uv;
+        int a0 = tris[bestTri], a1 = tris[bestTri + 1], a2 = tris[bestTri + 2];
+        var localPoint = o + d * best;
+        var n = Vector3.Cross(v[a1] - v[a0], v[a2] - v[a0]);
+        hit = new PaintHit
+        {
+            Paintable = this,
+            Point = ray.GetPoint(best),
+            LocalPoint = localPoint,
+            Normal = Vector3.Normalize(Vector3.TransformNormal(n, transform.localToWorldMatrix)),
+            Distance = best,
+            TextureCoord = uv.Length > a2 ? uv[a0] * (1 - bu - bv) + uv[a1] * bu + uv[a2] * bv : Vector2.Zero,
+        };
+        return true;
+    }
+
+    private static bool SlabHit(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxT)
+    {
+        float t0 = 0, t1 = maxT;
+        for (int k = 0; k < 3; k++)
+        {
+            float ok = k == 0 ? o.X : k == 1 ? o.Y : o.Z, dk = k == 0 ? d.X : k == 1 ? d.Y : d.Z;
+            float mn = k == 0 ? min.X : k == 1 ? min.Y : min.Z, mx = k == 0 ? max.X : k == 1 ? max.Y : max.Z;
+            if (MathF.Abs(dk) < 1e-12f) { if (ok < mn || ok > mx) return false; continue; }
+            float a = (mn - ok) / dk, c = (mx - ok) / dk;
+            if (a > c) (a, c) = (c, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, c);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Both faces count: a tool may sit above or below a thin carpet.</summary>
+    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out float u, out float v)
+    {
+        t = u = v = 0;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = o - a;
+        u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, e1);
+        v = Vector3.Dot(d, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        return t >= 0f;
+    }
+
+    /// <summary>World length to local length (the mean of the object's scale).</summary>
+    public float ToLocalLength(float worldLength)
+    {
+        var s = transform.lossyScale;
+        float mean = (MathF.Abs(s.X) + MathF.Abs(s.Y) + MathF.Abs(s.Z)) / 3f;
+        return mean > 0 ? worldLength / mean : worldLength;
+    }
+
+    /// <summary>Paints the capsule from <paramref name="worldFrom"/> to <paramref name="worldTo"/> (a sphere when they are equal).</summary>
+    public void PaintCapsule(Vector3 worldFrom, Vector3 worldTo, float worldRadius, in PaintBrush brush)
+    {
+        var toLocal = transform.worldToLocalMatrix;
+        PaintCapsuleLocal(Vector3.Transform(worldFrom, toLocal), Vector3.Transform(worldTo, toLocal), ToLocalLength(worldRadius), brush);
+    }
+
+    public void PaintCapsuleLocal(Vector3 a, Vector3 b, float radius, in PaintBrush brush)
+    {
+        if (radius <= 0f || brush.Opacity <= 0f) return;
+        var map = Map;
+        var min = Vector3.Min(a, b) - new Vector3(radius);
+        var max = Vector3.Max(a, b) + new Vector3(radius);
+        int targets = GatherTargets(brush.Group);
+        if (targets == 0) return;
+        var ab = b - a;
+        float abLen2 = ab.LengthSquared();
+        float r2 = radius * radius, invR = 1f / radius;
+        bool hard = brush.Hardness >= 1f;
+        var layers = _layers;
+        var positions = map.Positions;
+        var coverage = map.Coverage;
+        int w = map.Width;
+        for (int t = 0; t < map.TileMin.Length; t++)
+        {
+            if (!map.TileIntersects(t, min, max)) continue;
+            int tx = t % map.TilesX, ty = t / map.TilesX;
+            int x0 = tx * SurfaceMap.TileSize, y0 = ty * SurfaceMap.TileSize;
+            int x1 = System.Math.Min(w, x0 + SurfaceMap.TileSize), y1 = System.Math.Min(map.Height, y0 + SurfaceMap.TileSize);
+            int rx0 = int.MaxValue, ry0 = int.MaxValue, rx1 = -1, ry1 = -1;
+            for (int y = y0; y < y1; y++)
+            {
+                int row = y * w;
+                for (int x = x0; x < x1; x++)
+                {
+                    int i = row + x;
+                    if (coverage[i] == 0) continue;
+                    var ap = positions[i] - a;
+                    float d2;
+                    if (abLen2 > 0f)
+                    {
+                        float s = System.Math.Clamp(Vector3.Dot(ap, ab) / abLen2, 0f, 1f);
+                        d2 = (ap - ab * s).LengthSquared();
+                    }
+                    else d2 = ap.LengthSquared();
+                    if (d2 >= r2) continue;
+                    float weight = hard ? brush.Opacity : brush.Opacity * brush.Falloff(MathF.Sqrt(d2) * invR);
+                    if (weight <= 0f) continue;
+                    if (ApplyToTargets(targets, i, weight, brush))
+                    {
+                        if (x < rx0) rx0 = x;
+                        if (x > rx1) rx1 = x;
+                        if (y < ry0) ry0 = y;
+                        if (y > ry1) ry1 = y;
+                    }
+                }
+            }
+            if (rx1 >= 0) MarkLayers(layers, brush.Group, new RectInt(rx0, ry0, rx1 - rx0 + 1, ry1 - ry0 + 1));
+        }
+    }
+
+    /// <summary>
+    /// Paints through an oriented box: <paramref name="localToBox"/> maps this object's local space into a
+    /// unit box (-0.5..0.5 on each axis); the shape's alpha at the box's x, y weights the stroke.
+    /// </summary>
+    public void PaintBoxLocal(in Matrix4x4 localToBox, Vector3 localMin, Vector3 localMax, Texture? shape, in PaintBrush brush)
+    {
+        if (brush.Opacity <= 0f) return;
+        var map = Map;
+        var layers = _layers;
+        int targets = GatherTargets(brush.Group);
+        if (targets == 0) return;
+        var positions = map.Positions;
+        var coverage = map.Coverage;
+        int w = map.Width;
+        for (int t = 0; t < map.TileMin.Length; t++)
+        {
+            if (!map.TileIntersects(t, localMin, localMax)) continue;
+            int tx = t % map.TilesX, ty = t / map.TilesX;
+            int x0 = tx * SurfaceMap.TileSize, y0 = ty * SurfaceMap.TileSize;
+            int x1 = System.Math.Min(w, x0 + SurfaceMap.TileSize), y1 = System.Math.Min(map.Height, y0 + SurfaceMap.TileSize);
+            int rx0 = int.MaxValue, ry0 = int.MaxValue, rx1 = -1, ry1 = -1;
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    int i = y * w + x;
+                    if (coverage[i] == 0) continue;
+                    var q = Vector3.Transform(positions[i], localToBox);
+                    if (MathF.Abs(q.X) > 0.5f || MathF.Abs(q.Y) > 0.5f || MathF.Abs(q.Z) > 0.5f) continue;
+                    float alpha = shape is null ? 1f : PaintableTextureLayer.Sample(shape, q.X + 0.5f, q.Y + 0.5f).a;
+                    float weight = brush.Opacity * alpha;
+                    if (weight <= 0f) continue;
+                    if (ApplyToTargets(targets, i, weight, brush))
+                    {
+                        if (x < rx0) rx0 = x;
+                        if (x > rx1) rx1 = x;
+                        if (y < ry0) ry0 = y;
+                        if (y > ry1) ry1 = y;
+                    }
+                }
+            }
+            if (rx1 >= 0) MarkLayers(layers, brush.Group, new RectInt(rx0, ry0, rx1 - rx0 + 1, ry1 - ry0 + 1));
+        }
+    }
+
+    /// <summary>Collects the pixel buffers of the layers that <paramref name="group"/> reaches.</summary>
+    private int GatherTargets(int group)
+    {
+        var layers = _layers;
+        if (_targetPixels.Length < layers.Length)
+        {
+            _targetPixels = new Color32[layers.Length][];
+            _targetOriginals = new Color32[layers.Length][];
+        }
+        int n = 0;
+        for (int l = 0; l < layers.Length; l++)
+        {
+            if (layers[l].Group != group) continue;
+            _targetPixels[n] = layers[l].PixelArray;
+            _targetOriginals[n] = layers[l].OriginalArray;
+            n++;
+        }
+        return n;
+    }
+
+    private bool ApplyToTargets(int targets, int i, float weight, in PaintBrush brush)
+    {
+        bool any = false;
+        for (int l = 0; l < targets; l++)
+        {
+            var px = _targetPixels[l];
+            var before = px[i];
+            var o = _targetOriginals[l][i];
+            var result = brush.Apply(new Vector4(before.r, before.g, before.b, before.a), new Vector4(o.r, o.g, o.b, o.a), weight);
+            result = Vector4.Clamp(result + new Vector4(0.5f), Vector4.Zero, new Vector4(255f));
+            byte a = (byte)result.W;
+            var after = new Color32(System.Math.Min((byte)result.X, a), System.Math.Min((byte)result.Y, a), System.Math.Min((byte)result.Z, a), a);
+            if (after == before) continue;
+            px[i] = after;
+            any = true;
+        }
+        return any;
+    }
+
+    private static void MarkLayers(PaintableTextureLayer[] layers, int group, RectInt area)
+    {
+        for (int l = 0; l < layers.Length; l++)
+            if (layers[l].Group == group) layers[l].MarkPainted(area);
+    }
+
+    /// <summary>Composites the changed area of the layers into <see cref="Albedo"/> and marks it for upload.</summary>
+    public void Composite()
+    {
+        EnsureReady();
+        var layers = _layers;
+        var rect = default(RectInt);
+        for (int l = 0; l < layers.Length; l++) rect = rect.Union(layers[l].DirtyRect);
+        rect = rect.ClampTo(_albedo!.Width, _albedo.Height);
+        if (rect.IsEmpty) return;
+        var dst = MemoryMarshal.Cast<Color32, uint>(_albedo.Pixels);
+        int w = _albedo.Width;
+        for (int y = rect.y; y < rect.yMax; y++)
+        {
+            var outRow = dst.Slice(y * w + rect.x, rect.width);
+            outRow.Clear();
+            for (int l = 0; l < layers.Length; l++)
+                Over(MemoryMarshal.Cast<Color32, uint>(layers[l].PixelArray.AsSpan(y * w + rect.x, rect.width)), outRow);
+            Unpremultiply(outRow);
+        }
+        for (int l = 0; l < layers.Length; l++) layers[l].ClearDirty();
+        _albedo.MarkDirty(rect);
+    }
+
+    /// <summary>Premultiplied "over": dst = src + dst x (1 - src alpha), two channels at a time in 16-bit lanes.</summary>
+    private static void Over(ReadOnlySpan<uint> src, Span<uint> dst)
+    {
+        for (int i = 0; i < src.Length; i++)
+        {
+            uint s = src[i];
+            uint sa = s >> 24;
+            if (sa == 0) continue;
+            if (sa == 255) { dst[i] = s; continue; }
+            uint d = dst[i];
+            uint inv = 255 - sa;
+            uint rb = (d & 0x00FF00FFu) * inv + 0x00800080u;
+            rb = ((rb + ((rb >> 8) & 0x00FF00FFu)) >> 8) & 0x00FF00FFu;
+            uint ga = ((d >> 8) & 0x00FF00FFu) * inv + 0x00800080u;
+            ga = (ga + ((ga >> 8) & 0x00FF00FFu)) & 0xFF00FF00u;
+            dst[i] = s + (rb | ga);
+        }
+    }
+
+    /// <summary>The albedo holds straight colour; opaque texels need no change.</summary>
+    private static void Unpremultiply(Span<uint> row)
+    {
+        for (int i = 0; i < row.Length; i++)
+        {
+            uint p = row[i];
+            uint a = p >> 24;
+            if (a == 255 || a == 0) continue;
+            uint r = System.Math.Min(255u, ((p & 0xFF) * 255 + a / 2) / a);
+            uint g = System.Math.Min(255u, (((p >> 8) & 0xFF) * 255 + a / 2) / a);
+            uint b = System.Math.Min(255u, (((p >> 16) & 0xFF) * 255 + a / 2) / a);
+            row[i] = r | (g << 8) | (b << 16) | (a << 24);
+        }
+    }
+}
