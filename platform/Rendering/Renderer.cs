@@ -7,7 +7,7 @@ namespace Platform.Rendering;
 public abstract class Renderer : Behaviour
 {
     private Material[] _sharedMaterials = [];
-    private bool _instanced;
+    [NonCloned] private bool _instanced;
 
     public Material[] sharedMaterials
     {
