@@ -68,6 +68,13 @@ public static partial class OrvaneSDK
     public static void AddListener<TKey>(TKey key, Action callback, bool triggerOnce, int order) where TKey : notnull => AddListener(NameOf(key), callback, triggerOnce, order);
     public static void AddListener<TKey>(TKey key, Action<object> callback) where TKey : notnull => AddListener(NameOf(key), callback);
     public static void AddListener<TKey>(TKey key, Action<object> callback, bool triggerOnce, int order) where TKey : notnull => AddListener(NameOf(key), callback, triggerOnce, order);
+    public static void AddListener<TKey>(TKey key, Action callback, bool triggerOnce) where TKey : notnull => AddListener(NameOf(key), callback, triggerOnce);
+    public static void AddListener<TKey>(TKey key, Action<object> callback, bool triggerOnce) where TKey : notnull => AddListener(NameOf(key), callback, triggerOnce);
+    public static void AddListener<TKey>(TKey key, string filter, Action callback, bool triggerOnce = false) where TKey : notnull => AddListener(NameOf(key), filter, callback, triggerOnce);
+    public static void AddListener<TKey>(TKey key, string filter, Action callback, bool triggerOnce, int order) where TKey : notnull => AddListener(NameOf(key), filter, callback, triggerOnce, order);
+    public static void AddListener<TKey>(TKey key, string filter, Action<object> callback, bool triggerOnce = false) where TKey : notnull => AddListener(NameOf(key), filter, callback, triggerOnce);
+    public static void AddListener<TKey>(TKey key, string filter, Action<object> callback, bool triggerOnce, int order) where TKey : notnull => AddListener(NameOf(key), filter, callback, triggerOnce, order);
+    public static void AddListener<TKey>(TKey key, string filter, Action<string> callback, bool triggerOnce) where TKey : notnull => AddListener(NameOf(key), filter, callback, triggerOnce);
 
     // ---- removing ----
 
@@ -77,6 +84,8 @@ public static partial class OrvaneSDK
     public static void RemoveListener(string eventName, string filter, Action<object> callback) => RequireEntry(eventName, filter).RemoveListener(callback);
     public static void RemoveListener<TKey>(TKey key, Action callback) where TKey : notnull => RemoveListener(NameOf(key), callback);
     public static void RemoveListener<TKey>(TKey key, Action<object> callback) where TKey : notnull => RemoveListener(NameOf(key), callback);
+    public static void RemoveListener<TKey>(TKey key, string filter, Action callback) where TKey : notnull => RemoveListener(NameOf(key), filter, callback);
+    public static void RemoveListener<TKey>(TKey key, string filter, Action<object> callback) where TKey : notnull => RemoveListener(NameOf(key), filter, callback);
 
     /// <summary>Removes the callback when an entry exists; never throws for a missing entry.</summary>
     internal static bool TryRemoveListener(string eventName, Action callback)
@@ -91,6 +100,7 @@ public static partial class OrvaneSDK
     public static void SendSDKEvent(string eventName) => SendSDKEvent(eventName, NO_FILTER_KEY, null);
     public static void SendSDKEvent(string eventName, object? payload) => SendSDKEvent(eventName, NO_FILTER_KEY, payload);
     public static void SendSDKEvent<TKey>(TKey key, object? payload = null) where TKey : notnull => SendSDKEvent(NameOf(key), NO_FILTER_KEY, payload);
+    public static void SendSDKEvent<TKey>(TKey key, string filter, object? payload) where TKey : notnull => SendSDKEvent(NameOf(key), filter, payload);
 
     public static void SendSDKEvent(string eventName, string filter, object? payload)
     {
@@ -116,13 +126,25 @@ public static partial class OrvaneSDK
     public static bool IsEventEmitted(string a, string b, string c, string d) => IsEventEmitted(a, b, c) && EventStore.Contains(d);
     public static bool IsEventEmitted(string a, string b, string c, string d, string e) => IsEventEmitted(a, b, c, d) && EventStore.Contains(e);
     public static bool IsEventEmitted<TKey>(TKey key) where TKey : notnull => IsEventEmitted(NameOf(key));
+    public static bool IsEventEmitted<TKey>(TKey a, TKey b) where TKey : notnull => IsEventEmitted(NameOf(a), NameOf(b));
+    public static bool IsEventEmitted<TKey>(TKey a, TKey b, TKey c) where TKey : notnull => IsEventEmitted(NameOf(a), NameOf(b), NameOf(c));
+    public static bool IsEventEmitted<TKey>(TKey a, TKey b, TKey c, TKey d) where TKey : notnull =>
+        IsEventEmitted(NameOf(a), NameOf(b), NameOf(c), NameOf(d));
+    public static bool IsEventEmitted<TKey>(TKey a, TKey b, TKey c, TKey d, TKey e) where TKey : notnull =>
+        IsEventEmitted(NameOf(a), NameOf(b), NameOf(c), NameOf(d), NameOf(e));
 
     public static bool IsUniqueEvent(string eventName) => IsEventEmitted(eventName);
+    public static bool IsUniqueEvent<TKey>(TKey key) where TKey : notnull => IsEventEmitted(NameOf(key));
 
     public static bool ConsumeIfEmitted(string a) => Consume([a]);
     public static bool ConsumeIfEmitted(string a, string b) => Consume([a, b]);
     public static bool ConsumeIfEmitted(string a, string b, string c) => Consume([a, b, c]);
     public static bool ConsumeIfEmitted(string a, string b, string c, string d) => Consume([a, b, c, d]);
+    public static bool ConsumeIfEmitted<TKey>(TKey a) where TKey : notnull => Consume([NameOf(a)]);
+    public static bool ConsumeIfEmitted<TKey>(TKey a, TKey b) where TKey : notnull => Consume([NameOf(a), NameOf(b)]);
+    public static bool ConsumeIfEmitted<TKey>(TKey a, TKey b, TKey c) where TKey : notnull => Consume([NameOf(a), NameOf(b), NameOf(c)]);
+    public static bool ConsumeIfEmitted<TKey>(TKey a, TKey b, TKey c, TKey d) where TKey : notnull =>
+        Consume([NameOf(a), NameOf(b), NameOf(c), NameOf(d)]);
 
     private static bool Consume(ReadOnlySpan<string> names)
     {
@@ -182,6 +204,13 @@ public static partial class OrvaneSDK
     /// <summary>The payload form with the default filter; <paramref name="value"/> is not used.</summary>
     public static void BindSDKEventInvoker(string eventName, object? value, out Action<object>? invoker) =>
         BindSDKEventInvoker(eventName, NO_FILTER_KEY, out invoker);
+
+    public static void BindSDKEventInvoker<TKey>(TKey key, out Action? invoker) where TKey : notnull => BindSDKEventInvoker(NameOf(key), NO_FILTER_KEY, out invoker);
+    public static void BindSDKEventInvoker<TKey>(TKey key, string filter, out Action? invoker) where TKey : notnull => BindSDKEventInvoker(NameOf(key), filter, out invoker);
+    public static void BindSDKEventInvoker<TKey>(TKey key, string filter, out Action<object>? invoker) where TKey : notnull =>
+        BindSDKEventInvoker(NameOf(key), filter, out invoker);
+    public static void BindSDKEventInvoker<TKey>(TKey key, object? value, out Action<object>? invoker) where TKey : notnull =>
+        BindSDKEventInvoker(NameOf(key), NO_FILTER_KEY, out invoker);
 
     // ---- helpers ----
 

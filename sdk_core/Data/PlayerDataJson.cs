@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Platform.Core;
 
 namespace com.orvane.sdk;
@@ -16,7 +17,14 @@ internal static class PlayerDataJson
 {
     internal static readonly Encoding FileEncoding = new UnicodeEncoding(bigEndian: false, byteOrderMark: false);
 
-    private static readonly JsonSerializerOptions ObjectOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions ObjectOptions = new()
+    {
+        IncludeFields = true,
+        Converters = { new NonFiniteDoubleAsNull(), new NonFiniteFloatAsNull() },
+    };
+
+    // Set by the converters when a real inside an object or map was not finite; writers run one at a time.
+    [ThreadStatic] private static bool _nonFiniteInObject;
 
     public static byte[] Encode(IEnumerable<KeyValuePair<string, object?>> data)
     {
@@ -51,14 +59,52 @@ internal static class PlayerDataJson
             case decimal m: writer.WriteRawValue(WithFraction(m.ToString(CultureInfo.InvariantCulture))); break;
             case JsonNode node: node.WriteTo(writer); break;
             case JsonElement element: element.WriteTo(writer); break;
-            case IDictionary: JsonSerializer.Serialize(writer, value, value.GetType(), ObjectOptions); break;
+            case IDictionary: WriteObject(writer, key, value); break;
             case IEnumerable list:
                 writer.WriteStartArray();
                 foreach (var item in list) WriteValue(writer, key, item);
                 writer.WriteEndArray();
                 break;
-            default: JsonSerializer.Serialize(writer, value, value.GetType(), ObjectOptions); break;
+            default: WriteObject(writer, key, value); break;
         }
+    }
+
+    private static void WriteObject(Utf8JsonWriter writer, string key, object value)
+    {
+        _nonFiniteInObject = false;
+        JsonSerializer.Serialize(writer, value, value.GetType(), ObjectOptions);
+        if (_nonFiniteInObject)
+            Log.Error($"Player data '{key}' holds a non-finite number inside it; that number is written as null.");
+    }
+
+    // A non-finite real inside an object or map is written as null: the serializer would otherwise refuse the
+    // whole store, and every later write with it.
+    private sealed class NonFiniteDoubleAsNull : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.GetDouble();
+
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options)
+        {
+            if (double.IsFinite(value)) writer.WriteNumberValue(value);
+            else WriteNull(writer);
+        }
+    }
+
+    private sealed class NonFiniteFloatAsNull : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.GetSingle();
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
+        {
+            if (float.IsFinite(value)) writer.WriteNumberValue(value);
+            else WriteNull(writer);
+        }
+    }
+
+    private static void WriteNull(Utf8JsonWriter writer)
+    {
+        _nonFiniteInObject = true;
+        writer.WriteNullValue();
     }
 
     private static void WriteReal(Utf8JsonWriter writer, string key, double value, string? text)

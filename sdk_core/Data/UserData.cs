@@ -162,7 +162,8 @@ public sealed class UserData
     {
         switch (value)
         {
-            case JsonArray array: return array.Deserialize<T>()!;
+            // A node asked for as object or as a node type is already what was read back.
+            case JsonArray array when value is not T: return array.Deserialize<T>()!;
             case IConvertible when value is not T:
                 return (T)System.Convert.ChangeType(value, Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T), CultureInfo.InvariantCulture);
             case null when typeof(T).IsValueType && Nullable.GetUnderlyingType(typeof(T)) is null:

@@ -232,7 +232,7 @@ public sealed class EventBusTests : IDisposable
         Assert.Empty(_calls);
     }
 
-    private enum Keys { Test_Enum }
+    private enum Keys { Test_Enum, Test_Other, Test_Bound }
 
     [Fact]
     public void Typed_keys_use_their_text_form()
@@ -241,6 +241,23 @@ public sealed class EventBusTests : IDisposable
         SendSDKEvent("Test_Enum");
         Assert.True(IsEventEmitted(Keys.Test_Enum));
         Assert.Equal(["enum"], _calls);
+
+        Action once = Rec("once");
+        AddListener(Keys.Test_Other, NO_FILTER_KEY, once, true);
+        SendSDKEvent(Keys.Test_Other, NO_FILTER_KEY, null);
+        SendSDKEvent(Keys.Test_Other);
+        Assert.Equal(["enum", "once"], _calls);
+        RemoveListener(Keys.Test_Other, NO_FILTER_KEY, once);
+
+        Assert.True(IsEventEmitted(Keys.Test_Enum, Keys.Test_Other) && IsUniqueEvent(Keys.Test_Other));
+        Assert.True(ConsumeIfEmitted(Keys.Test_Enum, Keys.Test_Other));
+        Assert.Contains("Test_Other", ConsumedEvents);
+
+        BindSDKEventInvoker(Keys.Test_Bound, out Action? invoker);
+        Assert.True(IsEventEmitted("Test_Bound"));
+        AddListener("Test_Bound", Rec("bound"));
+        invoker!();
+        Assert.Equal("bound", _calls[^1]);
     }
 
     [Fact]

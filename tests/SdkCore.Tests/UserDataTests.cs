@@ -86,6 +86,8 @@ public sealed class UserDataTests : IDisposable
         Assert.True(UserData.Load<bool>("flag"));
         Assert.Equal(new[] { 4, 5 }, UserData.Load<int[]>("arr"));
         Assert.Equal(new List<int> { 4, 5 }, UserData.Load<List<int>>("arr"));
+        Assert.IsType<JsonArray>(UserData.Load<object>("arr"));
+        Assert.IsType<JsonArray>(UserData.Load<JsonNode>("arr"));
         Assert.Equal(1, (int)UserData.Load<JsonObject>("obj")["x"]!);
         Assert.Equal(0L, UserData.Load("n", 9L));
         Assert.Equal("", UserData.Load("n", "d", false));
@@ -254,11 +256,15 @@ public sealed class UserDataTests : IDisposable
         UserData.Save("ltv", double.NaN);
         UserData.Save("ok", 1.5);
         UserData.Save("list", new[] { 1f, float.PositiveInfinity });
+        UserData.Save("map", new Dictionary<string, object> { ["rate"] = double.NaN, ["share"] = 0.1f });
         FrameAndWait();
         string text = FileText();
         Assert.Contains("\"ltv\":null", text);
         Assert.Contains("\"list\":[1.0,null]", text);
+        Assert.Contains("\"map\":{\"rate\":null,\"share\":0.1}", text);
         Assert.Contains(_sdk.Errors, e => e.Message.Contains("'ltv'"));
+        Assert.Contains(_sdk.Errors, e => e.Message.Contains("'map'"));
+        Assert.DoesNotContain(_sdk.Errors, e => e.Message.StartsWith("Player data could not be written"));
         _sdk = _sdk.Restart();
         Assert.Equal(1.5, UserData.Load("ok", 0.0));
         Assert.Equal(0.0, UserData.Load("ltv", 7.0));

@@ -96,6 +96,7 @@ public sealed class UtilitiesTests : IDisposable
         ReflectionUtilities.LogAllFields(new Record(), typeof(Record));
         Assert.Contains(_sdk.LogsAt(LogLevel.Info), l => l.Message == "\n+Record :\n|-Count : 3 \n|-Name : n \n|-Flag : True \n");
         Assert.Equal("{\"Flag\":true,\"Count\":3,\"Name\":\"n\"}", SerializingUtility.ToJson(new Record()));
+        Assert.Equal("{\"Rate\":\"NaN\",\"Share\":0.5}", SerializingUtility.ToJson(new { Rate = double.NaN, Share = 0.5f }));
     }
 
     [Fact]
