@@ -19,7 +19,7 @@ public static class Physics
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            if (!Accepts(c, layerMask, hitTriggers) || !MayHit(c, ray, best)) continue;
             if (!c.Raycast(ray, best, out var h) || h.distance > best) continue;
             best = h.distance;
             hit = h;
@@ -44,7 +44,7 @@ public static class Physics
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (Accepts(c, layerMask, hitTriggers) && c.Raycast(ray, maxDistance, out var h)) list.Add(h);
+            if (Accepts(c, layerMask, hitTriggers) && MayHit(c, ray, maxDistance) && c.Raycast(ray, maxDistance, out var h)) list.Add(h);
         }
         var hits = list.ToArray();
         Array.Sort(hits, ByDistance.Instance);
@@ -60,7 +60,7 @@ public static class Physics
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers) || !c.Raycast(ray, maxDistance, out var h)) continue;
+            if (!Accepts(c, layerMask, hitTriggers) || !MayHit(c, ray, maxDistance) || !c.Raycast(ray, maxDistance, out var h)) continue;
             // Insertion into the sorted prefix; when full, the farthest falls off.
             int at = count < results.Length ? count++ : results.Length;
             if (at == results.Length)
@@ -106,6 +106,10 @@ public static class Physics
 
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
         (layerMask & (1 << c.sceneObject.layer)) != 0 && (!c.isTrigger || hitTriggers);
+
+    // The bounds test is much cheaper than the shape test (no matrix inverse).
+    private static bool MayHit(Collider c, Ray ray, float maxDistance) =>
+        c.bounds.IntersectRay(ray, out float d) && d <= maxDistance;
 
     private static bool TouchesSphere(Collider c, Vector3 center, float radius)
     {

@@ -159,8 +159,9 @@ public abstract class Tween
     {
         parent = null;
         duration = 0; delay = 0; loops = 1; loopType = LoopType.Restart;
-        ease = Tweens.defaultEase; overshoot = float.NaN; period = 0; easeCurve = null;
-        unscaled = Tweens.defaultUnscaled; speedBased = false; autoKill = Tweens.defaultAutoKill; recyclable = Tweens.defaultRecyclable;
+        var e = engine;
+        ease = e?.DefaultEase ?? Ease.OutQuad; overshoot = float.NaN; period = 0; easeCurve = null;
+        unscaled = e?.DefaultUnscaled ?? false; speedBased = false; autoKill = e?.DefaultAutoKill ?? true; recyclable = e?.DefaultRecyclable ?? false;
         link = null; id = null; target = null;
         onStart = onUpdate = onStepComplete = onComplete = onKill = null;
         active = true; playing = true; started = false; completed = false;

@@ -17,6 +17,16 @@ public sealed class TweenEngine : EngineSystem
     private int _sequenceCapacity = 50;
     private bool _dirty;
 
+    /// <summary>Ease of new tweeners (sequences start linear).</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public bool DefaultAutoKill { get; set; } = true;
+    public bool DefaultUnscaled { get; set; }
+    /// <summary>
+    /// Whether killed tweens go back to a pool for reuse. Off by default: with reuse on, a reference kept
+    /// to a killed tween may later point at an unrelated tween.
+    /// </summary>
+    public bool DefaultRecyclable { get; set; }
+
     /// <summary>The random source of shakes; seed it for repeatable runs.</summary>
     public Random Random { get; set; } = new(12345);
 

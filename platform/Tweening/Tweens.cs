@@ -8,14 +8,11 @@ namespace Platform.Tweening;
 public static class Tweens
 {
     /// <summary>Ease of new tweeners (sequences start linear).</summary>
-    public static Ease defaultEase = Ease.OutQuad;
-    public static bool defaultAutoKill = true;
-    public static bool defaultUnscaled;
-    /// <summary>
-    /// Whether killed tweens go back to a pool for reuse. Off by default: with reuse on, a reference kept
-    /// to a killed tween may later point at an unrelated tween.
-    /// </summary>
-    public static bool defaultRecyclable;
+    public static Ease defaultEase { get => Engine.DefaultEase; set => Engine.DefaultEase = value; }
+    public static bool defaultAutoKill { get => Engine.DefaultAutoKill; set => Engine.DefaultAutoKill = value; }
+    public static bool defaultUnscaled { get => Engine.DefaultUnscaled; set => Engine.DefaultUnscaled = value; }
+    /// <inheritdoc cref="TweenEngine.DefaultRecyclable"/>
+    public static bool defaultRecyclable { get => Engine.DefaultRecyclable; set => Engine.DefaultRecyclable = value; }
 
     public static TweenEngine Engine => Core.Engine.RequireCurrent().GetSystem<TweenEngine>();
 
