@@ -20,11 +20,12 @@ public sealed class Animator : Behaviour
     }
 
     private AnimatorController? _controller;
-    private LayerState[] _layers = [];
+    // Runtime state bound to this object: a clone starts fresh.
+    [NonCloned] private LayerState[] _layers = [];
     private readonly Dictionary<string, float> _values = new();
     private readonly Dictionary<AnimatorState, ClipPlayback> _bindings = new();
-    private EventSink? _sink;
-    private HashSet<string>? _unknown;
+    [NonCloned] private EventSink? _sink;
+    [NonCloned] private HashSet<string>? _unknown;
 
     public float speed = 1f;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;

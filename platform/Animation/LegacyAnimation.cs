@@ -5,12 +5,13 @@ namespace Platform.Animation;
 /// <summary>Plays clips by name on its object without an animator; ticked with the animators.</summary>
 public sealed class LegacyAnimation : Behaviour
 {
-    private readonly List<(string name, AnimationClip clip)> _clips = new();
+    // Not readonly: a clone copies the list of clips.
+    private List<(string name, AnimationClip clip)> _clips = new();
     private readonly Dictionary<AnimationClip, ClipPlayback> _bindings = new();
-    private ClipPlayback? _current;
+    [NonCloned] private ClipPlayback? _current;
     private double _time;
     private bool _entering;
-    private EventSink? _sink;
+    [NonCloned] private EventSink? _sink;
 
     /// <summary>The default clip, played on enable when <see cref="playAutomatically"/>.</summary>
     public AnimationClip? clip;

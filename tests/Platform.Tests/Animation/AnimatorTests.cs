@@ -122,6 +122,20 @@ public class AnimatorTests
         Assert.Equal(3, animator.GetInteger("lives"));
     }
 
+    [Fact]
+    public void A_cloned_animator_drives_its_own_object()
+    {
+        using var host = new HeadlessHost();
+        var (original, _) = Make(Controller(out _, out _));
+        host.Step(1, 0.1f);
+        var copy = host.World.Instantiate(original.sceneObject).GetComponent<Animator>()!;
+        copy.Play("Jump");
+        host.Step(5, 0.1f);
+        Assert.Equal(1f, copy.transform.localPosition.Y, 4);
+        Assert.Equal(0f, original.transform.localPosition.Y);
+        Assert.True(original.GetCurrentStateInfo(0).IsName("Idle"));
+    }
+
     [Theory]
     [InlineData(AnimatorConditionMode.Greater, 0.5f, "speed", 0.6f, true)]
     [InlineData(AnimatorConditionMode.Greater, 0.5f, "speed", 0.5f, false)]
