@@ -38,9 +38,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             if (!Raylib.IsAudioDeviceReady())
             {
                 Raylib.InitAudioDevice();
+                if (!Raylib.IsAudioDeviceReady()) return false;
                 _ownsDevice = true;
             }
-            if (!Raylib.IsAudioDeviceReady()) return false;
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             _stream = Raylib.LoadAudioStream((uint)sampleRate, 32, AudioMixer.Channels);
             if (!Raylib.IsAudioStreamValid(_stream)) return false;
