@@ -244,6 +244,7 @@ public abstract class Tween
             Render(pTo, to - (double)pTo * duration, true);
         }
         Invoke(onUpdate, "tween update callback");
+        if (!active) return;
         if (to >= full && from < full)
         {
             if (IsLoopEnd(last)) Invoke(onStepComplete, "tween step callback");

@@ -51,6 +51,22 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Destroying_the_other_collider_while_inside_sends_exit_to_the_one_left()
+    {
+        using var host = new HeadlessHost();
+        var coin = new SceneObject("coin");
+        coin.AddComponent<SphereCollider>().isTrigger = true;
+        var player = new SceneObject("player");
+        player.AddComponent<CapsuleCollider>();
+        player.AddComponent<Rigidbody>();
+        var log = player.AddComponent<ByName>();
+        host.Step(2, 0.02f);
+        host.World.Destroy(coin);
+        host.Step(3, 0.02f);
+        Assert.Equal(new[] { "enter coin", "exit coin" }, log.Calls.Where(c => !c.StartsWith("stay")));
+    }
+
+    [Fact]
     public void Solid_colliders_report_collision_enter_and_static_pairs_report_nothing()
     {
         using var host = new HeadlessHost();
