@@ -37,6 +37,19 @@ public class ClipTests
         Assert.True(MathF.Abs(loop[0] - loop[^1]) <= 1.5f * maxStep);
     }
 
+    [Theory]
+    [InlineData(8000f, true)]
+    [InlineData(100f, false)]
+    public void Low_pass_keeps_low_tones_and_cuts_high_ones(float toneHz, bool cut)
+    {
+        var tone = Synth.Tone(toneHz, 0.2f);
+        float before = Rms(tone);
+        float after = Rms(Synth.LowPass(tone, 500f));
+        Assert.True(cut ? after < before * 0.2f : after > before * 0.9f, $"{before} -> {after}");
+    }
+
+    private static float Rms(float[] b) => MathF.Sqrt(b.Skip(b.Length / 2).Average(x => x * x));
+
     [Fact]
     public void Envelope_and_mix_shape_the_level()
     {
