@@ -85,7 +85,13 @@ public sealed class TweenEngine : EngineSystem
             if (t.createdFrame == skipFrame) continue;
             if (t.link is not null && !t.link.IsAlive) { t.KillNow(); continue; }
             if (t.target is Component or SceneObject && !Component.Alive(t.target)) { t.KillNow(); continue; }
-            t.Tick(t.unscaled ? unscaledDelta : scaledDelta);
+            try { t.Tick(t.unscaled ? unscaledDelta : scaledDelta); }
+            catch (Exception e)
+            {
+                // Callbacks are guarded on their own; this is a fault in the tween itself: drop it, keep the rest.
+                Log.Exception(e, $"tween {t}");
+                t.KillNow();
+            }
         }
         if (_dirty) Compact();
     }
