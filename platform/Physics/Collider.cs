@@ -19,7 +19,12 @@ public abstract class Collider : Behaviour
     public abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
 
     /// <summary>The point of the (solid) shape nearest to <paramref name="point"/>; the point itself when inside.</summary>
-    public abstract Vector3 ClosestPoint(Vector3 point);
+    /// <remarks>Shapes of our own override it; the fallback uses the bounds.</remarks>
+    public virtual Vector3 ClosestPoint(Vector3 point)
+    {
+        var b = bounds;
+        return Vector3.Clamp(point, b.min, b.max);
+    }
 
     public int layer => sceneObject.layer;
 
