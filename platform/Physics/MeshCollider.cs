@@ -1,0 +1,132 @@
+using System.Numerics;
+using Platform.Math;
+using Platform.Rendering;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// A triangle mesh. Rays hit its triangles from either side and report the texture coordinate and the
+/// triangle index of the hit. Overlaps use the box around the mesh.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    public Mesh? sharedMesh;
+
+    private Mesh? _boundsMesh;
+    private int _boundsVersion = -1;
+    private Vector3 _localMin, _localMax;
+
+    private void LocalBounds(out Vector3 min, out Vector3 max)
+    {
+        var mesh = sharedMesh;
+        if (mesh is null) { min = max = Vector3.Zero; return; }
+        if (!ReferenceEquals(mesh, _boundsMesh) || mesh.Version != _boundsVersion)
+        {
+            _boundsMesh = mesh;
+            _boundsVersion = mesh.Version;
+            var v = mesh.vertices;
+            if (v.Length == 0) _localMin = _localMax = Vector3.Zero;
+            else
+            {
+                _localMin = _localMax = v[0];
+                for (int i = 1; i < v.Length; i++)
+                {
+                    _localMin = Vector3.Min(_localMin, v[i]);
+                    _localMax = Vector3.Max(_localMax, v[i]);
+                }
+            }
+        }
+        min = _localMin;
+        max = _localMax;
+    }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            LocalBounds(out var min, out var max);
+            return TransformBounds(transform.localToWorldMatrix, (min + max) * 0.5f, (max - min) * 0.5f);
+        }
+    }
+
+    public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        var mesh = sharedMesh;
+        if (mesh is null) return false;
+        var verts = mesh.vertices;
+        var tris = mesh.triangles;
+        if (tris.Length < 3) return false;
+
+        var toLocal = transform.worldToLocalMatrix;
+        var o = Vector3.Transform(ray.origin, toLocal);
+        // Not normalised: the ray parameter then stays the world distance.
+        var d = Vector3.TransformNormal(ray.direction, toLocal);
+
+        LocalBounds(out var bmin, out var bmax);
+        var pad = new Vector3(1e-4f);
+        if (!(PointInBox(o, bmin - pad, bmax + pad) || RayBox(o, d, bmin - pad, bmax + pad, out float tb, out _) && tb <= maxDistance)) return false;
+
+        float best = maxDistance;
+        int bestTri = -1;
+        float bestU = 0, bestV = 0;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int i0 = tris[i], i1 = tris[i + 1], i2 = tris[i + 2];
+            if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
+            if (RayTriangle(o, d, verts[i0], verts[i1], verts[i2], out float t, out float u, out float v) && t <= best)
+            {
+                best = t;
+                bestTri = i / 3;
+                bestU = u;
+                bestV = v;
+            }
+        }
+        if (bestTri < 0) return false;
+
+        int a = tris[bestTri * 3], b = tris[bestTri * 3 + 1], c = tris[bestTri * 3 + 2];
+        var localNormal = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+        var n = WorldNormal(transform, localNormal.LengthSquared() > 0 ? Vector3.Normalize(localNormal) : Vector3.UnitY);
+        if (Vector3.Dot(n, ray.direction) > 0) n = -n;
+        var uvs = mesh.uv;
+        Vector2 uv = default;
+        if (uvs.Length == verts.Length)
+            uv = uvs[a] * (1 - bestU - bestV) + uvs[b] * bestU + uvs[c] * bestV;
+        hit = new RaycastHit
+        {
+            point = ray.GetPoint(best), normal = n, distance = best, textureCoord = uv, triangleIndex = bestTri, collider = this,
+        };
+        return true;
+    }
+
+    private static bool PointInBox(Vector3 p, Vector3 min, Vector3 max) =>
+        p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
+
+    // Moller-Trumbore, both faces.
+    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 v0, Vector3 v1, Vector3 v2, out float t, out float u, out float v)
+    {
+        t = u = v = 0;
+        var e1 = v1 - v0;
+        var e2 = v2 - v0;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = o - v0;
+        u = Vector3.Dot(s, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = Vector3.Cross(s, e1);
+        v = Vector3.Dot(d, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        return t >= 0f;
+    }
+
+    public override Vector3 ClosestPoint(Vector3 point)
+    {
+        LocalBounds(out var min, out var max);
+        var p = transform.InverseTransformPoint(point);
+        var clamped = Vector3.Clamp(p, min, max);
+        return clamped == p ? point : transform.TransformPoint(clamped);
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using System.Reflection;
+using Platform.Core;
+using Platform.Scene;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// The fixed-step side of physics: applies rigidbody moves, then finds the overlapping collider pairs and
+/// sends trigger enter, stay and exit and collision enter callbacks to the behaviours of both objects
+/// (and of the rigidbody's object when it is another one). Only pairs where at least one collider has a
+/// rigidbody are considered; two colliders of the same body never pair.
+/// </summary>
+public sealed class PhysicsSystem : EngineSystem
+{
+    private enum Kind { Trigger, Collision }
+
+    private sealed class Contact
+    {
+        public Collider a = null!, b = null!;
+        public Kind kind;
+        public int stamp;
+    }
+
+    private readonly Dictionary<(long, long), Contact> _contacts = new();
+    private readonly List<(long, long)> _ended = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody?> _bodies = new();
+    private readonly List<Behaviour> _receivers = new();
+    private readonly List<Behaviour> _bodyReceivers = new();
+    private readonly Stack<Contact> _free = new();
+    private readonly object?[] _arg = new object?[1];
+    private int _stamp;
+
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    protected internal override void Install()
+    {
+        Engine.AddStageCallback(FrameStage.FixedStep, 0, Step);
+    }
+
+    /// <summary>Applies pending rigidbody moves now.</summary>
+    public void SyncTransforms()
+    {
+        var bodies = Engine.World.Registry<Rigidbody>().Items;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].ApplyPendingMoves();
+    }
+
+    /// <summary>One fixed step of contacts (called by the frame loop).</summary>
+    public void Step()
+    {
+        SyncTransforms();
+        _stamp++;
+        _colliders.Clear();
+        _bodies.Clear();
+        var all = Engine.World.Registry<Collider>().Items;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.isActiveAndEnabled) continue;
+            var body = c.attachedRigidbody;
+            if (body is { detectCollisions: false }) continue;
+            _colliders.Add(c);
+            _bodies.Add(body is { isActiveAndEnabled: true } ? body : null);
+        }
+
+        int n = _colliders.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var bodyA = _bodies[i];
+            if (bodyA is null) continue;
+            var a = _colliders[i];
+            var boundsA = a.bounds;
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i) continue;
+                var bodyB = _bodies[j];
+                if (ReferenceEquals(bodyA, bodyB)) continue;
+                if (bodyB is not null && j < i) continue; // that pair was seen from the other side
+                var b = _colliders[j];
+                if (!boundsA.Intersects(b.bounds) || !Overlaps(a, b, out var point)) continue;
+                Touch(a, b, point);
+            }
+        }
+
+        _ended.Clear();
+        foreach (var (key, contact) in _contacts)
+            if (contact.stamp != _stamp) _ended.Add(key);
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            var contact = _contacts[_ended[i]];
+            _contacts.Remove(_ended[i]);
+            if (contact.kind == Kind.Trigger)
+            {
+                Deliver(contact.a, contact.b, "OnTriggerExit", static (h, o) => (h as ITriggerExitHandler)?.OnTriggerExit(o));
+                Deliver(contact.b, contact.a, "OnTriggerExit", static (h, o) => (h as ITriggerExitHandler)?.OnTriggerExit(o));
+            }
+            _free.Push(contact);
+        }
+    }
+
+    private void Touch(Collider a, Collider b, Vector3 point)
+    {
+        var key = KeyOf(a, b);
+        var kind = a.isTrigger || b.isTrigger ? Kind.Trigger : Kind.Collision;
+        if (_contacts.TryGetValue(key, out var contact) && contact.kind == kind)
+        {
+            contact.stamp = _stamp;
+            if (kind == Kind.Trigger)
+            {
+                Deliver(a, b, "OnTriggerStay", static (h, o) => (h as ITriggerStayHandler)?.OnTriggerStay(o));
+                Deliver(b, a, "OnTriggerStay", static (h, o) => (h as ITriggerStayHandler)?.OnTriggerStay(o));
+            }
+            return;
+        }
+        contact = _free.Count > 0 ? _free.Pop() : new Contact();
+        contact.a = a;
+        contact.b = b;
+        contact.kind = kind;
+        contact.stamp = _stamp;
+        _contacts[key] = contact;
+        if (kind == Kind.Trigger)
+        {
+            Deliver(a, b, "OnTriggerEnter", static (h, o) => (h as ITriggerEnterHandler)?.OnTriggerEnter(o));
+            Deliver(b, a, "OnTriggerEnter", static (h, o) => (h as ITriggerEnterHandler)?.OnTriggerEnter(o));
+        }
+        else
+        {
+            DeliverCollision(a, new Collision(b, point));
+            DeliverCollision(b, new Collision(a, point));
+        }
+    }
+
+    private static (long, long) KeyOf(Collider a, Collider b)
+    {
+        long x = a.seq, y = b.seq;
+        return x < y ? (x, y) : (y, x);
+    }
+
+    /// <summary>Whether two shapes overlap, and a point they share (or nearly share).</summary>
+    internal static bool Overlaps(Collider a, Collider b, out Vector3 point)
+    {
+        if (a is SphereCollider sa) return SphereTouches(sa, b, out point);
+        if (b is SphereCollider sb) return SphereTouches(sb, a, out point);
+        // Alternating projections between two convex shapes meet at a shared point when they overlap.
+        var p = a.bounds.center;
+        point = p;
+        for (int i = 0; i < 32; i++)
+        {
+            var q = b.ClosestPoint(p);
+            var next = a.ClosestPoint(q);
+            if ((next - q).LengthSquared() < 1e-8f) { point = q; return true; }
+            if ((next - p).LengthSquared() < 1e-12f) break;
+            p = next;
+        }
+        return false;
+    }
+
+    private static bool SphereTouches(SphereCollider s, Collider other, out Vector3 point)
+    {
+        var c = s.worldCenter;
+        float r = s.worldRadius;
+        point = other.ClosestPoint(c);
+        return (point - c).LengthSquared() <= r * r;
+    }
+
+    private void Deliver(Collider self, Collider other, string method, Action<Behaviour, Collider> byInterface)
+    {
+        CollectReceivers(self);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (!b.isActiveAndEnabled) continue;
+            try
+            {
+                bool handled = method switch
+                {
+                    "OnTriggerEnter" => b is ITriggerEnterHandler,
+                    "OnTriggerStay" => b is ITriggerStayHandler,
+                    _ => b is ITriggerExitHandler,
+                };
+                if (handled) byInterface(b, other);
+                else InvokeByName(b, method, typeof(Collider), other);
+            }
+            catch (Exception e) { Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"{method} on {b}"); }
+        }
+    }
+
+    private void DeliverCollision(Collider self, Collision collision)
+    {
+        CollectReceivers(self);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (!b.isActiveAndEnabled) continue;
+            try
+            {
+                if (b is ICollisionEnterHandler h) h.OnCollisionEnter(collision);
+                else InvokeByName(b, "OnCollisionEnter", typeof(Collision), collision);
+            }
+            catch (Exception e) { Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"OnCollisionEnter on {b}"); }
+        }
+    }
+
+    private void CollectReceivers(Collider self)
+    {
+        _receivers.Clear();
+        if (!self.IsAlive) return;
+        self.sceneObject.GetComponents(_receivers);
+        var body = self.attachedRigidbody;
+        if (body is not null && !ReferenceEquals(body.sceneObject, self.sceneObject))
+        {
+            body.sceneObject.GetComponents(_bodyReceivers);
+            _receivers.AddRange(_bodyReceivers);
+        }
+    }
+
+    private void InvokeByName(Behaviour b, string name, Type argType, object arg)
+    {
+        var m = FindMethod(b.GetType(), name, argType);
+        if (m is null) return;
+        if (m.GetParameters().Length == 0) m.Invoke(b, null);
+        else
+        {
+            _arg[0] = arg;
+            m.Invoke(b, _arg);
+            _arg[0] = null;
+        }
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name, Type argType)
+    {
+        lock (MethodCache)
+        {
+            if (MethodCache.TryGetValue((type, name), out var m)) return m;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            m = null;
+            for (var t = type; t is not null && m is null; t = t.BaseType)
+            {
+                foreach (var candidate in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+                {
+                    if (candidate.Name != name) continue;
+                    var ps = candidate.GetParameters();
+                    if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType))) { m = candidate; break; }
+                }
+            }
+            MethodCache[(type, name)] = m;
+            return m;
+        }
+    }
+}
