@@ -27,7 +27,12 @@ public class Texture
         _dirty = new RectInt(0, 0, width, height);
     }
 
-    public Texture(int width, int height, TextureFormat format) : this(width, height) => this.format = format;
+    /// <summary>An RGB24 texture starts opaque black, an RGBA32 one transparent black.</summary>
+    public Texture(int width, int height, TextureFormat format) : this(width, height)
+    {
+        this.format = format;
+        if (format == TextureFormat.RGB24) _pixels.AsSpan().Fill(new Color32(0, 0, 0, 255));
+    }
 
     public TextureFormat format = TextureFormat.RGBA32;
     public string name = "";
