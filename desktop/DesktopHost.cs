@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Content;
 using Desktop.Demos;
 using Desktop.Rendering;
@@ -104,14 +105,17 @@ public static class DesktopHost
     private static int Loop(Engine engine, DesktopOptions options, ManualClock? manualClock, RaylibRenderer renderer, WindowRelay window, InputScript? script)
     {
         var injector = script is null ? null : InputInjectorFactory();
-        int frame = 0, appliedFps = int.MinValue;
+        var stats = options.FrameStats ? new FrameStats(100_000) : null;
+        int frame = 0;
+        Raylib.SetTargetFPS(0); // paced here, so that frame stats see the work without the wait
         while (true)
         {
-            if (Raylib.WindowShouldClose()) engine.Close();
+            // The close button: focus lost, paused, quit; no frame runs after it.
+            if (Raylib.WindowShouldClose()) { engine.Close(); return 0; }
+            stats?.Begin();
             window.Poll();
 
-            int fps = manualClock is not null ? 0 : (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
-            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+            long frameStart = Stopwatch.GetTimestamp();
 
             manualClock?.Advance(options.FixedDt!.Value);
             frame++;
@@ -119,15 +123,24 @@ public static class DesktopHost
             engine.Step();
 
             bool last = engine.App.quitRequested || (options.Frames is { } n && frame >= n);
-            if (last && options.Screenshot is { } path)
-            {
-                if (!SaveScreenshot(path)) { engine.NotifyQuit(); return 1; }
-            }
             renderer.Present();
+            stats?.End();
+            // The screenshot reads the frame as drawn off-screen, which presenting leaves as it was.
+            if (last && options.Screenshot is { } path && !SaveScreenshot(path)) { engine.NotifyQuit(); return 1; }
             if (last) break;
+            // A fixed time step runs as fast as it can: its frames are not tied to the wall clock.
+            if (manualClock is null) WaitForNextFrame(frameStart, Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
         }
+        if (stats is not null) Console.WriteLine(stats.Report());
         engine.NotifyQuit();
         return 0;
+    }
+
+    private static void WaitForNextFrame(long frameStart, int fps)
+    {
+        double remaining = 1.0 / fps - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+        if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
+        while (Stopwatch.GetElapsedTime(frameStart).TotalSeconds < 1.0 / fps) Thread.SpinWait(50);
     }
 
     private static bool SaveScreenshot(string path)

@@ -15,6 +15,8 @@ public sealed class DesktopOptions
     public string? Script { get; private set; }
     /// <summary>Checks that a PNG file is readable and not a single colour, without opening a window.</summary>
     public string? CheckPng { get; private set; }
+    /// <summary>Prints the median and 95th-percentile frame work time and the bytes allocated per steady frame at exit.</summary>
+    public bool FrameStats { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -31,6 +33,7 @@ public sealed class DesktopOptions
           --demo NAME            run a demo scene instead of the game
           --script FILE          timed input, one event a line: "at FRAME click X Y"
           --check-png FILE       exit 0 when FILE is a PNG that is not a single colour, else 1
+          --frame-stats          print frame time (median, 95th percentile) and allocation per frame at exit
           --help                 show this text
         """;
 
@@ -58,6 +61,7 @@ public sealed class DesktopOptions
                 case "--demo": o.Demo = NonEmpty(name, Value()); break;
                 case "--script": o.Script = NonEmpty(name, Value()); break;
                 case "--check-png": o.CheckPng = NonEmpty(name, Value()); break;
+                case "--frame-stats": o.FrameStats = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"Unknown option '{name}'.");
             }

@@ -49,11 +49,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public int order;
     }
 
-    private sealed class BlendedComparer : IComparer<Blended>
-    {
-        public static readonly BlendedComparer Instance = new();
-        public int Compare(Blended a, Blended b) => a.distance != b.distance ? b.distance.CompareTo(a.distance) : a.order.CompareTo(b.order);
-    }
+    /// <summary>Far to near, then by order; cached so that sorting allocates nothing.</summary>
+    private static readonly Comparison<Blended> FarToNear = (a, b) => a.distance != b.distance ? b.distance.CompareTo(a.distance) : a.order.CompareTo(b.order);
 
     public RaylibRenderer(Engine engine, FontSet fonts)
     {
@@ -200,7 +197,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         if (_blendedCount > 0)
         {
-            Array.Sort(_blended, 0, _blendedCount, BlendedComparer.Instance);
+            _blended.AsSpan(0, _blendedCount).Sort(FarToNear);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _blendedCount; i++)
             {
@@ -320,7 +317,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
         if (renderer.additive) Rlgl.SetBlendMode(BlendMode.Additive);
-        Rlgl.SetTexture(texture.Id);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var b = ref items[i];
@@ -330,15 +326,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             float angle = b.rotation * MathF.PI / 180f;
             var right = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * half;
             var up = new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0) * half;
-            Rlgl.CheckRenderBatchLimit(6);
-            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(b.color.r, b.color.g, b.color.b, b.color.a);
-            var bl = Ndc(centre - right - up, projection);
-            var tl = Ndc(centre - right + up, projection);
-            var tr = Ndc(centre + right + up, projection);
-            var br = Ndc(centre + right - up, projection);
-            Corner(bl, 0, 0); Corner(tl, 0, 1); Corner(tr, 1, 1);
-            Corner(bl, 0, 0); Corner(tr, 1, 1); Corner(br, 1, 0);
+            Corner(Ndc(centre - right - up, projection), 0, 0);
+            Corner(Ndc(centre + right - up, projection), 1, 0);
+            Corner(Ndc(centre + right + up, projection), 1, 1);
+            Corner(Ndc(centre - right + up, projection), 0, 1);
             Rlgl.End();
         }
         Rlgl.DrawRenderBatchActive();
@@ -431,6 +426,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.Scissor(x, y, w, h); // the frame buffer counts rows from the bottom, as screen points do
     }
 
+    /// <summary>
+    /// Sends each triangle as a quad with its last corner repeated: Raylib's batch keeps a texture per draw
+    /// only in quad mode (the mode text glyphs use too), and the repeated corner adds nothing to the picture.
+    /// </summary>
     private void DrawTriangles(ReadOnlySpan<UiVertex> vertices, PTexture? texture, int height)
     {
         const int Chunk = 3 * 1024;
@@ -440,19 +439,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var part = vertices.Slice(start, System.Math.Min(Chunk, vertices.Length - start));
             part = part[..(part.Length - part.Length % 3)];
             if (part.Length == 0) break;
-            Rlgl.CheckRenderBatchLimit(part.Length);
+            Rlgl.CheckRenderBatchLimit(part.Length / 3 * 4);
             Rlgl.SetTexture(gpu.Id);
-            Rlgl.Begin((int)DrawMode.Triangles);
-            for (int i = 0; i < part.Length; i++)
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (int i = 0; i < part.Length; i += 3)
             {
-                ref readonly var v = ref part[i];
-                Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-                Rlgl.Vertex2f(v.position.X, height - v.position.Y);
+                Vertex(part[i], height);
+                Vertex(part[i + 1], height);
+                Vertex(part[i + 2], height);
+                Vertex(part[i + 2], height);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    private static void Vertex(in UiVertex v, int height)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.position.X, height - v.position.Y);
     }
 
     // ---- capture ----
