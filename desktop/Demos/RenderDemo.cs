@@ -54,6 +54,17 @@ public static class RenderDemo
         var glass = Mesh(world, "Glass", MeshBuilder.CreateBox(new Vector3(1.4f, 1.4f, 0.1f)), new Color(0.6f, 0.9f, 1f, 0.45f), new Vector3(0.2f, 0.9f, -2f));
         glass.GetComponent<MeshRenderer>()!.sharedMaterial!.transparent = true;
 
+        var strip = MeshBuilder.CreatePlane(3f, 0.6f, 6, 1);
+        var colours = new Color32[strip.vertexCount];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            float u = strip.uv[i].X;
+            colours[i] = new Color32((byte)(255 * (1 - u)), (byte)(255 * MathF.Abs(0.5f - u) * 2), (byte)(255 * u), 255);
+        }
+        strip.colors32 = colours;
+        var rainbow = Mesh(world, "Vertex Colours", strip, Color.white, new Vector3(-0.8f, 0.02f, -3.2f));
+        rainbow.GetComponent<MeshRenderer>()!.sharedMaterial!.shader = "Unlit";
+
         var dot = new Texture(32, 32) { name = "Dot" };
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 32; x++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Math;
 using Raylib_cs;
 using PMesh = Platform.Rendering.Mesh;
@@ -19,9 +20,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public int vertexCount;
         public bool colors;
         public bool indexed;
+        public WeakReference<PMesh> owner = null!;
     }
 
-    private readonly Dictionary<PMesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<PMesh, Entry> _meshes = new();
+    private readonly List<Entry> _entries = new();
+    private int _sweep;
 
     /// <summary>The uploaded mesh, or false when the mesh has nothing to draw.</summary>
     public bool TryGet(PMesh mesh, out Mesh gpu)
@@ -30,8 +34,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return false;
         if (!_meshes.TryGetValue(mesh, out var e))
         {
-            e = new Entry();
-            _meshes[mesh] = e;
+            e = new Entry { owner = new WeakReference<PMesh>(mesh) };
+            _meshes.Add(mesh, e);
+            _entries.Add(e);
         }
         if (e.mesh.VaoId == 0 || e.version != mesh.Version)
         {
@@ -112,9 +117,24 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
     }
 
+    /// <summary>Frees, a few a frame, the GPU copies of meshes that the game dropped.</summary>
+    public void Collect()
+    {
+        for (int n = 0; n < 8 && _entries.Count > 0; n++)
+        {
+            _sweep = (_sweep + 1) % _entries.Count;
+            var e = _entries[_sweep];
+            if (e.owner.TryGetTarget(out _)) continue;
+            if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
+            _entries[_sweep] = _entries[^1];
+            _entries.RemoveAt(_entries.Count - 1);
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var e in _meshes.Values) if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
+        foreach (var e in _entries) if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
+        _entries.Clear();
         _meshes.Clear();
     }
 }

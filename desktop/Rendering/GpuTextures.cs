@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Math;
 using Raylib_cs;
 using PTexture = Platform.Rendering.Texture;
@@ -18,6 +19,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         public Texture2D texture;
         public FilterMode filter;
         public TextureWrapMode wrap;
+        public WeakReference<PTexture> owner = null!;
     }
 
     private sealed class TargetEntry
@@ -25,7 +27,11 @@ internal sealed unsafe class GpuTextures : IDisposable
         public RenderTexture2D target;
     }
 
-    private readonly Dictionary<PTexture, Entry> _textures = new(ReferenceEqualityComparer.Instance);
+    // Looked up without keeping the texture alive; the list lets Collect free the GPU copies of textures
+    // that the game dropped.
+    private readonly ConditionalWeakTable<PTexture, Entry> _textures = new();
+    private readonly List<Entry> _entries = new();
+    private int _sweep;
     private readonly Dictionary<PRenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
     private Color32[] _staging = new Color32[64 * 64];
     private Texture2D _white;
@@ -53,8 +59,9 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (texture is PRenderTexture rt) return Target(rt).Texture;
         if (!_textures.TryGetValue(texture, out var e))
         {
-            e = new Entry();
-            _textures[texture] = e;
+            e = new Entry { owner = new WeakReference<PTexture>(texture) };
+            _textures.Add(texture, e);
+            _entries.Add(e);
         }
         if (e.texture.Id == 0 || e.texture.Width != texture.width || e.texture.Height != texture.height)
         {
@@ -131,9 +138,18 @@ internal sealed unsafe class GpuTextures : IDisposable
         return e.target;
     }
 
-    /// <summary>Frees the GPU copies of released render textures.</summary>
+    /// <summary>Frees the GPU copies of released render textures and, a few a frame, of collected textures.</summary>
     public void Collect()
     {
+        for (int n = 0; n < 8 && _entries.Count > 0; n++)
+        {
+            _sweep = (_sweep + 1) % _entries.Count;
+            var e = _entries[_sweep];
+            if (e.owner.TryGetTarget(out _)) continue;
+            if (e.texture.Id != 0) Raylib.UnloadTexture(e.texture);
+            _entries[_sweep] = _entries[^1];
+            _entries.RemoveAt(_entries.Count - 1);
+        }
         if (_targets.Count == 0) return;
         foreach (var (rt, e) in _targets)
         {
@@ -146,7 +162,8 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _textures.Values) if (e.texture.Id != 0) Raylib.UnloadTexture(e.texture);
+        foreach (var e in _entries) if (e.texture.Id != 0) Raylib.UnloadTexture(e.texture);
+        _entries.Clear();
         foreach (var e in _targets.Values) if (e.target.Id != 0) Raylib.UnloadRenderTexture(e.target);
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
         _textures.Clear();

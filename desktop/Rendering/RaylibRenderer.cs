@@ -87,6 +87,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         EnsureTargets();
         _textures.Collect();
+        _meshes.Collect();
         var sceneTarget = _scene.Id != 0 ? _scene : _game;
         Raylib.BeginTextureMode(sceneTarget);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
