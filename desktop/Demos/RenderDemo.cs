@@ -38,10 +38,7 @@ public static class RenderDemo
         sun.intensity = 1f;
 
         var checker = new Texture(64, 64) { name = "Checker", filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Repeat };
-        for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++)
-                checker.Pixels[y * 64 + x] = ((x / 8 + y / 8) & 1) == 0 ? new Color32(230, 230, 225, 255) : new Color32(120, 125, 135, 255);
-        checker.MarkAllDirty();
+        Checker(checker, new RectInt(0, 0, 64, 64));
         var floor = Mesh(world, "Floor", MeshBuilder.CreateGrid(12, 12, 8, 8), Color.white, Vector3.Zero);
         floor.GetComponent<MeshRenderer>()!.sharedMaterial!.mainTexture = checker;
         floor.AddComponent<PaintsTexture>().texture = checker;
@@ -122,22 +119,33 @@ public static class RenderDemo
         protected internal override void Update() => transform.Rotate(new Vector3(0, 45f * Platform.Core.Time.deltaTime, 0));
     }
 
-    /// <summary>Moves a small square over the floor texture: only that area is sent to the GPU each frame.</summary>
+    /// <summary>Moves a small square over the floor texture: only the two areas it leaves and enters are sent to the GPU.</summary>
     private sealed class PaintsTexture : Behaviour
     {
         public Texture? texture;
         private int _frame;
+        private RectInt _last;
 
         protected internal override void Update()
         {
             if (texture is null) return;
+            if (!_last.IsEmpty) Checker(texture, _last);
             int x = (_frame * 2) % 56, y = 28 + (int)(10 * MathF.Sin(_frame * 0.1f));
-            for (int j = 0; j < 6; j++)
-                for (int i = 0; i < 6; i++)
+            _last = new RectInt(x, y, 8, 8);
+            for (int j = 0; j < 8; j++)
+                for (int i = 0; i < 8; i++)
                     texture.Pixels[(y + j) * texture.width + x + i] = new Color32(200, 60, 160, 255);
-            texture.MarkDirty(new RectInt(x, y, 6, 6));
+            texture.MarkDirty(_last);
             _frame++;
         }
+    }
+
+    private static void Checker(Texture t, RectInt area)
+    {
+        for (int y = area.y; y < area.yMax; y++)
+            for (int x = area.x; x < area.xMax; x++)
+                t.Pixels[y * t.width + x] = ((x / 8 + y / 8) & 1) == 0 ? new Color32(230, 230, 225, 255) : new Color32(120, 125, 135, 255);
+        t.MarkDirty(area);
     }
 
     private sealed class Sparkles : Behaviour
@@ -172,6 +180,7 @@ public static class RenderDemo
             list.AddText("Renderer demo", new Vector2(panel.x + 12 * s, panel.yMax - 10 * s), 30 * s, FontStyle.Bold, new Color32(40, 40, 60, 255));
             list.AddText("☀ sun  ↑ up  ↓ down  ★ star", new Vector2(panel.x + 12 * s, panel.yMax - 52 * s), 20 * s, FontStyle.Normal, new Color32(40, 40, 60, 255));
             list.AddText("This line is clipped by the panel's edge on the right", new Vector2(panel.x + 12 * s, panel.yMax - 84 * s), 20 * s, FontStyle.Normal, new Color32(150, 40, 40, 255));
+            list.AddText("地毯店 · カーペット · 카펫", new Vector2(panel.x + 12 * s, panel.yMax - 116 * s) + new Vector2(128 * s, -16 * s), 18 * s, FontStyle.Normal, new Color32(40, 40, 60, 255));
             list.PopClip();
             if (picture is not null)
                 list.AddQuad(new Rect(panel.x + 12 * s, panel.y + 10 * s, 120 * s, 120 * s), new Color32(255, 255, 255, 255), picture);

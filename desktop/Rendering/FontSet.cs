@@ -26,14 +26,18 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     private readonly Face _regular;
     private readonly Face _bold;
+    private readonly FallbackFont? _fallback;
 
     public string Description { get; }
 
-    private FontSet(Face regular, Face bold, string description)
+    private FontSet(Face regular, Face bold, string description, FallbackFont? fallback)
     {
         _regular = regular;
         _bold = bold;
-        Description = description;
+        _fallback = fallback;
+        regular.Fallback = fallback;
+        bold.Fallback = fallback;
+        Description = fallback is null ? description : $"{description}, with {fallback.Path_} for other scripts";
     }
 
     /// <summary>Loads the fonts (needs the window): <paramref name="preferred"/> first, then the system's sans font.</summary>
@@ -62,11 +66,11 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             var regular = Face.TryLoad(regularPath, codepoints);
             if (regular is null) { Log.Warning($"The font '{regularPath}' could not be loaded."); continue; }
             var bold = boldPath is not null && File.Exists(boldPath) ? Face.TryLoad(boldPath, codepoints) : null;
-            return new FontSet(regular, bold ?? regular, regularPath);
+            return new FontSet(regular, bold ?? regular, regularPath, FallbackFont.Find());
         }
         Log.Warning("No TrueType font found; text uses the built-in font.");
         var builtIn = Face.BuiltIn();
-        return new FontSet(builtIn, builtIn, "built-in");
+        return new FontSet(builtIn, builtIn, "built-in", FallbackFont.Find());
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style) =>
@@ -90,6 +94,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     {
         _regular.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+        _fallback?.Dispose();
     }
 
     /// <summary>One typeface at several sizes, with a table of advances for quick measuring.</summary>
@@ -100,6 +105,8 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         private readonly bool _builtIn;
         private readonly float[] _advance; // per codepoint below 0x2700, in em at the largest size; NaN = unknown
         private const int AdvanceTable = 0x2700;
+
+        public FallbackFont? Fallback { get; set; }
 
         private Face(Font[] fonts, int[] sizes, bool builtIn)
         {
@@ -157,15 +164,38 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             return a;
         }
 
+        private bool Known(int cp) => cp < AdvanceTable && !float.IsNaN(_advance[cp]);
+
+        private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            return cp;
+        }
+
+        /// <summary>Makes the fallback font rasterise the characters of the text that the face lacks.</summary>
+        private void PrepareFallback(ReadOnlySpan<char> text)
+        {
+            if (Fallback is null) return;
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = NextCodepoint(text, ref i);
+                if (!Known(cp) && cp > ' ') Fallback.Request(cp);
+            }
+            Fallback.Update();
+        }
+
+        private float AdvanceWithFallback(int cp) =>
+            !Known(cp) && Fallback is not null && Fallback.TryAdvance(cp, out float em) ? em : AdvanceEm(cp);
+
         public float Measure(ReadOnlySpan<char> text, float size)
         {
+            PrepareFallback(text);
             float width = 0f, spacing = Spacing(size);
             int count = 0;
             for (int i = 0; i < text.Length; i++)
             {
-                int cp = text[i];
-                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-                width += AdvanceEm(cp) * size;
+                width += AdvanceWithFallback(NextCodepoint(text, ref i)) * size;
                 count++;
             }
             return count > 0 ? width + spacing * (count - 1) : 0f;
@@ -173,16 +203,20 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
         public void Draw(string text, Vector2 position, float size, RlColor color)
         {
+            PrepareFallback(text);
             var font = Pick(size);
             float spacing = Spacing(size), x = position.X;
             for (int i = 0; i < text.Length; i++)
             {
-                int cp = text[i];
-                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-                bool known = cp < AdvanceTable && !float.IsNaN(_advance[cp]);
-                int drawn = known ? cp : '?';
-                if (cp != ' ' && cp != '\t') Raylib.DrawTextCodepoint(font, drawn, new Vector2(x, position.Y), size, color);
-                x += AdvanceEm(cp) * size + spacing;
+                int cp = NextCodepoint(text, ref i);
+                if (cp != ' ' && cp != '\t')
+                {
+                    var at = new Vector2(x, position.Y);
+                    if (Known(cp)) Raylib.DrawTextCodepoint(font, cp, at, size, color);
+                    else if (Fallback is not null && Fallback.TryAdvance(cp, out _)) Raylib.DrawTextCodepoint(Fallback.Font, cp, at, size, color);
+                    else Raylib.DrawTextCodepoint(font, '?', at, size, color);
+                }
+                x += AdvanceWithFallback(cp) * size + spacing;
             }
         }
 
