@@ -47,6 +47,16 @@ public static class DesktopHost
         using var engine = new Engine(manualClock ?? (IClock)new StopwatchClock());
         engine.App.persistentDataPath = dataDir;
 
+        // Raylib carries on after a failed window-system start and then crashes, so ask first.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("There is no display to open the window on (DISPLAY is not set). Without a screen, run under xvfb-run -a.");
+            Log.RemoveSink(stderr);
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(StartWidth, StartHeight, Title);

@@ -35,11 +35,12 @@ public static class DesktopProcess
             : "No display and no xvfb-run: install xvfb and xauth (apt-get install -y xvfb xauth) to run the window tests.";
 
     /// <param name="needsWindow">False for runs that end before a window opens (bad command lines).</param>
-    public static Result Run(IEnumerable<string> args, bool needsWindow = true, int timeoutSeconds = 120)
+    /// <param name="withoutDisplay">Runs with no display at all, as on a machine without a screen.</param>
+    public static Result Run(IEnumerable<string> args, bool needsWindow = true, int timeoutSeconds = 120, bool withoutDisplay = false)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (needsWindow && !HasDisplay)
+        if (needsWindow && !HasDisplay && !withoutDisplay)
         {
             psi.FileName = XvfbRun() ?? throw new InvalidOperationException("There is no display and xvfb-run is not installed (apt-get install -y xvfb xauth).");
             psi.ArgumentList.Add("-a");
@@ -48,6 +49,11 @@ public static class DesktopProcess
             psi.ArgumentList.Add(dotnet);
         }
         else psi.FileName = dotnet;
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
 

@@ -91,6 +91,15 @@ public class StartSceneWindowTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_program_says_so_and_fails_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = DesktopProcess.Run(["--frames", "3", "--data-dir", Path.Combine(_folder, "data")], needsWindow: false, withoutDisplay: true);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display", run.Errors);
+    }
+
+    [Fact]
     public void Check_png_tells_a_picture_from_a_single_colour()
     {
         string flat = Path.Combine(_folder, "flat.png"), varied = Path.Combine(_folder, "varied.png");
