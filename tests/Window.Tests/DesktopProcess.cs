@@ -78,3 +78,7 @@ public sealed class WindowFactAttribute : FactAttribute
         if (DesktopProcess.SkipReason is { } reason) Skip = reason;
     }
 }
+
+/// <summary>Window runs one at a time: parallel xvfb-run -a starts can race for the same display number.</summary>
+[CollectionDefinition("window", DisableParallelization = true)]
+public sealed class WindowCollection;

@@ -4,6 +4,7 @@ using Platform.Rendering;
 
 namespace Window.Tests;
 
+[Collection("window")]
 public class RenderDemoWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-render-{Guid.NewGuid():N}");

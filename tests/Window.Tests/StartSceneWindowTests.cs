@@ -3,6 +3,7 @@ using Platform.Rendering;
 
 namespace Window.Tests;
 
+[Collection("window")]
 public class StartSceneWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-window-{Guid.NewGuid():N}");
