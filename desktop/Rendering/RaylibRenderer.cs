@@ -304,7 +304,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.SetShaderValue(_shader, _locLit, &litValue, ShaderUniformDataType.Float);
         _material.Maps[0].Color = ToRl(color);
         _material.Maps[0].Texture = _textures.Get(texture);
+        // A mirroring transform (negative scale) turns the winding around.
+        bool mirrored = model.GetDeterminant() < 0;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
+        if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
     /// <summary>Camera-facing quads, projected here and sent in normalised device coordinates.</summary>
