@@ -46,16 +46,6 @@ public static class RenderSettings
         foreach (var d in handlers.GetInvocationList()) Guard.Run((Action)d, "environment listener");
     }
 
-    /// <summary>The ambient colour for a surface whose normal has this Y (up) component.</summary>
-    public static Color AmbientFor(float normalY)
-    {
-        var s = S;
-        if (s.ambientMode == AmbientMode.Flat) return s.ambientLight;
-        return normalY >= 0
-            ? Color.LerpUnclamped(s.ambientEquatorColor, s.ambientSkyColor, normalY)
-            : Color.LerpUnclamped(s.ambientEquatorColor, s.ambientGroundColor, -normalY);
-    }
-
     internal static Color CurrentSkyColor
     {
         get
