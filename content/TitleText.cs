@@ -1,12 +1,11 @@
 using System.Numerics;
 using Platform.Math;
 using Platform.Rendering;
-using Platform.Scene;
 
 namespace Content;
 
 /// <summary>Draws one centred line of text near the top of the screen through the frame's 2D draw list.</summary>
-public sealed class TitleText : Behaviour
+public sealed class TitleText : DrawListOverlay
 {
     public string text = "";
     /// <summary>Size and distance from the top in design pixels (1080x1920).</summary>
@@ -14,7 +13,7 @@ public sealed class TitleText : Behaviour
     public float top = 220f;
     public Color color = new(0.36f, 0.16f, 0.12f, 1f);
 
-    protected override void LateUpdate()
+    protected override void Draw(DrawList2D list)
     {
         if (text.Length == 0) return;
         var presentation = Presentation.Current;
@@ -22,6 +21,6 @@ public sealed class TitleText : Behaviour
         float size = fontSize * scale;
         float width = presentation.TextMeasurer.MeasureWidth(text, size, FontStyle.Bold);
         var topLeft = new Vector2((Screen.width - width) * 0.5f, Screen.height - top * scale);
-        presentation.DrawList.AddText(text, topLeft, size, FontStyle.Bold, color);
+        list.AddText(text, topLeft, size, FontStyle.Bold, color);
     }
 }

@@ -166,13 +166,12 @@ public static class RenderDemo
         }
     }
 
-    private sealed class Overlay : Behaviour
+    private sealed class Overlay : DrawListOverlay
     {
         public RenderTexture? picture;
 
-        protected internal override void LateUpdate()
+        protected override void Draw(DrawList2D list)
         {
-            var list = Presentation.Current.DrawList;
             float s = Screen.height / 960f;
             var panel = new Rect(16 * s, Screen.height - 250 * s, 260 * s, 230 * s);
             list.AddQuad(panel, new Color32(255, 255, 255, 210));

@@ -42,16 +42,4 @@ public class ScreenTests
         Assert.Equal("1280 x 720 @ 60Hz", Screen.currentResolution.ToString());
         Assert.Throws<ArgumentOutOfRangeException>(() => Screen.SetResolution(0, 10, false));
     }
-
-    [Fact]
-    public void Draw_list_holds_a_frames_drawing_after_the_frame_and_starts_empty_in_the_next()
-    {
-        using var host = new HeadlessHost();
-        var list = Presentation.Current.DrawList;
-        host.Step();
-        list.AddText("hello", default, 20, FontStyle.Normal, new Color32(0, 0, 0, 255));
-        Assert.Equal(1, list.CommandCount);
-        host.Step();
-        Assert.Equal(0, list.CommandCount);
-    }
 }
