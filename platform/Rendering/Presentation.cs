@@ -16,5 +16,11 @@ public sealed class Presentation : EngineSystem
     /// <summary>True when a window draws the frames.</summary>
     public bool HasWindow { get; set; }
 
+    /// <summary>
+    /// The list is emptied at the start of each frame, so that whatever is added during a frame (Update,
+    /// LateUpdate or the UI pass) is drawn, and stays readable after the frame has run.
+    /// </summary>
+    protected internal override void Install() => Engine.AddStageCallback(FrameStage.Input, int.MinValue, DrawList.Clear);
+
     public static Presentation Current => Engine.RequireCurrent().GetSystem<Presentation>();
 }

@@ -6,6 +6,9 @@ namespace Platform.Rendering;
 public enum FilterMode { Point, Bilinear, Trilinear }
 public enum TextureWrapMode { Repeat, Clamp, Mirror }
 
+/// <summary>Pixels are always stored as RGBA8; RGB24 keeps alpha opaque and encodes without it.</summary>
+public enum TextureFormat { RGBA32, RGB24 }
+
 /// <summary>
 /// An RGBA8 image on the CPU. Writers mark what they changed; the desktop uploads only the dirty
 /// rectangle and clears it. Row 0 is the bottom row (texture coordinate v = 0).
@@ -24,6 +27,14 @@ public class Texture
         _dirty = new RectInt(0, 0, width, height);
     }
 
+    /// <summary>An RGB24 texture starts opaque black, an RGBA32 one transparent black.</summary>
+    public Texture(int width, int height, TextureFormat format) : this(width, height)
+    {
+        this.format = format;
+        if (format == TextureFormat.RGB24) _pixels.AsSpan().Fill(new Color32(0, 0, 0, 255));
+    }
+
+    public TextureFormat format = TextureFormat.RGBA32;
     public string name = "";
     public FilterMode filterMode = FilterMode.Bilinear;
     public TextureWrapMode wrapMode = TextureWrapMode.Clamp;
@@ -103,6 +114,27 @@ public class Texture
         _pixels = new Color32[newWidth * newHeight];
         MarkAllDirty();
     }
+
+    /// <summary>
+    /// Copies <paramref name="source"/> (pixels from the bottom-left) of <see cref="RenderTexture.active"/>,
+    /// or of the screen as drawn so far this frame when none is active, to (<paramref name="destX"/>,
+    /// <paramref name="destY"/>) of this texture. The copy is on the CPU at once; <see cref="Apply"/> uploads it.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var area = new RectInt((int)MathF.Floor(source.x), (int)MathF.Floor(source.y), (int)MathF.Round(source.width), (int)MathF.Round(source.height));
+        if (area.IsEmpty) return;
+        var rendering = RenderingSystem.Current;
+        rendering.Backend.ReadPixels(rendering.activeRenderTexture, area, this, destX, destY);
+        if (format == TextureFormat.RGB24)
+            for (int y = System.Math.Max(0, destY); y < System.Math.Min(Height, destY + area.height); y++)
+                for (int x = System.Math.Max(0, destX); x < System.Math.Min(Width, destX + area.width); x++)
+                    _pixels[y * Width + x].a = 255;
+        MarkDirty(new RectInt(destX, destY, area.width, area.height));
+    }
+
+    /// <summary>Marks every pixel changed so that the renderer uploads them (after writing through <see cref="Pixels"/>).</summary>
+    public void Apply() => MarkAllDirty();
 
     private int Index(int x, int y)
     {

@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed class DesktopOptions
+{
+    public string? DataDir { get; private set; }
+    public int? Frames { get; private set; }
+    public double? FixedDt { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Font { get; private set; }
+    public string? Demo { get; private set; }
+    public string? Script { get; private set; }
+    /// <summary>Checks that a PNG file is readable and not a single colour, without opening a window.</summary>
+    public string? CheckPng { get; private set; }
+    /// <summary>Prints the median and 95th-percentile frame work time and the bytes allocated per steady frame at exit.</summary>
+    public bool FrameStats { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: dotnet run --project desktop -- [options]
+
+        Options:
+          --data-dir DIR         folder for saves, preferences and logs
+                                 (default: $CARPETSHOP_DATA_DIR, else local app data/CarpetShop)
+          --frames N             quit after N frames (N > 0)
+          --fixed-dt SECONDS     advance time by exactly SECONDS each frame (0 < SECONDS <= 1)
+          --screenshot FILE      write the last frame before quitting as a PNG
+          --seed N               seed of the game's random source
+          --font FILE            TrueType font to draw text with (tried before the system fonts)
+          --demo NAME            run a demo scene instead of the game
+          --script FILE          timed input, one event a line: "at FRAME click X Y"
+          --check-png FILE       exit 0 when FILE is a PNG that is not a single colour, else 1
+          --frame-stats          print frame time (median, 95th percentile) and allocation per frame at exit
+          --help                 show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="UsageException"/> with the reason on any error.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{name} needs a value.");
+                return args[++i];
+            }
+            switch (name)
+            {
+                case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
+                case "--frames": o.Frames = PositiveInt(name, Value()); break;
+                case "--fixed-dt": o.FixedDt = Seconds(name, Value()); break;
+                case "--screenshot": o.Screenshot = NonEmpty(name, Value()); break;
+                case "--seed": o.Seed = Int(name, Value()); break;
+                case "--font": o.Font = NonEmpty(name, Value()); break;
+                case "--demo": o.Demo = NonEmpty(name, Value()); break;
+                case "--script": o.Script = NonEmpty(name, Value()); break;
+                case "--check-png": o.CheckPng = NonEmpty(name, Value()); break;
+                case "--frame-stats": o.FrameStats = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new UsageException($"Unknown option '{name}'.");
+            }
+        }
+        return o;
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{name} needs a non-empty value.") : value;
+
+    private static int Int(string name, string value) =>
+        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new UsageException($"{name} expects a whole number, not '{value}'.");
+
+    private static int PositiveInt(string name, string value)
+    {
+        int n = Int(name, value);
+        return n > 0 ? n : throw new UsageException($"{name} expects a number above 0, not '{value}'.");
+    }
+
+    private static double Seconds(string name, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0 || s > 1)
+            throw new UsageException($"{name} expects seconds above 0 and at most 1, not '{value}'.");
+        return s;
+    }
+}
+
+/// <summary>A bad command line: the message says why; the program prints it with the usage and exits with code 2.</summary>
+public sealed class UsageException(string message) : Exception(message);

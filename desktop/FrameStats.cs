@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Desktop;
+
+/// <summary>
+/// Work time of each frame (update and drawing, without the wait for the next frame) and the bytes the
+/// main thread allocates in frames after the first <see cref="WarmUpFrames"/>.
+/// </summary>
+internal sealed class FrameStats(int capacity)
+{
+    public const int WarmUpFrames = 60;
+
+    private readonly double[] _milliseconds = new double[capacity];
+    private int _count;
+    private int _frames;
+    private long _allocatedAfterWarmUp;
+    private long _startTicks;
+    private long _startBytes;
+
+    public void Begin()
+    {
+        _startBytes = GC.GetAllocatedBytesForCurrentThread();
+        _startTicks = Stopwatch.GetTimestamp();
+    }
+
+    public void End()
+    {
+        double ms = Stopwatch.GetElapsedTime(_startTicks).TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        _frames++;
+        if (_frames <= WarmUpFrames) return;
+        _allocatedAfterWarmUp += bytes;
+        if (_count < _milliseconds.Length) _milliseconds[_count++] = ms;
+    }
+
+    public string Report()
+    {
+        if (_count == 0) return $"frame stats: only {_frames} frames, fewer than the {WarmUpFrames} warm-up frames";
+        var sorted = _milliseconds.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        double median = sorted[_count / 2], p95 = sorted[System.Math.Min(_count - 1, (int)(_count * 0.95))];
+        return $"frame stats: {_count} frames after warm-up, median {median:F2} ms, p95 {p95:F2} ms, allocated {_allocatedAfterWarmUp / (double)_count:F0} bytes per frame";
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Platform.Math;
+using Raylib_cs;
+using PMesh = Platform.Rendering.Mesh;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the platform's meshes, remade or refreshed when a mesh's version changes. Meshes of more
+/// than 65,535 vertices are sent without an index buffer (Raylib indices are 16-bit).
+/// </summary>
+internal sealed unsafe class GpuMeshes : IDisposable
+{
+    private sealed class Entry
+    {
+        public Mesh mesh;
+        public int version;
+        public int[]? triangles;
+        public int vertexCount;
+        public bool colors;
+        public bool indexed;
+        public WeakReference<PMesh> owner = null!;
+    }
+
+    private readonly ConditionalWeakTable<PMesh, Entry> _meshes = new();
+    private readonly List<Entry> _entries = new();
+    private int _sweep;
+
+    /// <summary>The uploaded mesh, or false when the mesh has nothing to draw.</summary>
+    public bool TryGet(PMesh mesh, out Mesh gpu)
+    {
+        gpu = default;
+        if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return false;
+        if (!_meshes.TryGetValue(mesh, out var e))
+        {
+            e = new Entry { owner = new WeakReference<PMesh>(mesh) };
+            _meshes.Add(mesh, e);
+            _entries.Add(e);
+        }
+        if (e.mesh.VaoId == 0 || e.version != mesh.Version)
+        {
+            bool sameShape = e.mesh.VaoId != 0 && e.indexed && ReferenceEquals(e.triangles, mesh.triangles)
+                && e.vertexCount == mesh.vertexCount && e.colors == (mesh.colors32.Length == mesh.vertexCount);
+            if (sameShape) Refresh(e, mesh);
+            else Upload(e, mesh);
+            e.version = mesh.Version;
+        }
+        gpu = e.mesh;
+        return true;
+    }
+
+    private static void Upload(Entry e, PMesh mesh)
+    {
+        if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
+        int n = mesh.vertexCount;
+        var tris = mesh.triangles;
+        bool indexed = n <= ushort.MaxValue;
+        bool colors = mesh.colors32.Length == n;
+        int count = indexed ? n : tris.Length - tris.Length % 3;
+        var m = new Mesh
+        {
+            VertexCount = count,
+            TriangleCount = (indexed ? tris.Length : count) / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+        };
+        if (colors) m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+        if (indexed)
+        {
+            m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length - tris.Length % 3) * sizeof(ushort));
+            for (int i = 0; i < m.TriangleCount * 3; i++) m.Indices[i] = (ushort)tris[i];
+        }
+        Fill(ref m, mesh, indexed ? null : tris);
+        Raylib.UploadMesh(ref m, false);
+        e.mesh = m;
+        e.triangles = tris;
+        e.vertexCount = n;
+        e.colors = colors;
+        e.indexed = indexed;
+    }
+
+    private static void Refresh(Entry e, PMesh mesh)
+    {
+        var m = e.mesh;
+        Fill(ref m, mesh, null);
+        int n = m.VertexCount;
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 3 * sizeof(float), 0);
+        if (e.colors) Raylib.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
+    }
+
+    /// <summary>Copies vertex data; with <paramref name="expand"/> one vertex per triangle corner.</summary>
+    private static void Fill(ref Mesh m, PMesh mesh, int[]? expand)
+    {
+        var v = mesh.vertices;
+        var nrm = mesh.normals;
+        var uv = mesh.uv;
+        var col = mesh.colors32;
+        bool hasNormals = nrm.Length == v.Length, hasUv = uv.Length == v.Length;
+        for (int i = 0; i < m.VertexCount; i++)
+        {
+            int s = expand is null ? i : expand[i];
+            var p = v[s];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            var nn = hasNormals ? nrm[s] : Vector3.UnitY;
+            m.Normals[i * 3] = nn.X; m.Normals[i * 3 + 1] = nn.Y; m.Normals[i * 3 + 2] = nn.Z;
+            var t = hasUv ? uv[s] : Vector2.Zero;
+            m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
+            if (m.Colors != null)
+            {
+                Color32 c = col[s];
+                m.Colors[i * 4] = c.r; m.Colors[i * 4 + 1] = c.g; m.Colors[i * 4 + 2] = c.b; m.Colors[i * 4 + 3] = c.a;
+            }
+        }
+    }
+
+    /// <summary>Frees, a few a frame, the GPU copies of meshes that the game dropped.</summary>
+    public void Collect()
+    {
+        for (int n = 0; n < 8 && _entries.Count > 0; n++)
+        {
+            _sweep = (_sweep + 1) % _entries.Count;
+            var e = _entries[_sweep];
+            if (e.owner.TryGetTarget(out _)) continue;
+            if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
+            _entries[_sweep] = _entries[^1];
+            _entries.RemoveAt(_entries.Count - 1);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries) if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
+        _entries.Clear();
+        _meshes.Clear();
+    }
+}

@@ -1,0 +1,71 @@
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Lambert lighting from one directional light plus hemisphere ambient and linear fog. Matrices are the
+/// platform's row-vector matrices, multiplied as v * M.
+/// </summary>
+internal static class LitShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 uMvp;
+        uniform mat4 uModel;
+        uniform mat4 uNormal;
+        uniform vec4 uUvRect;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = uUvRect.xy + vertexTexCoord * uUvRect.zw;
+            fragColor = vertexColor;
+            fragNormal = (vec4(vertexNormal, 0.0) * uNormal).xyz;
+            fragWorld = (vec4(vertexPosition, 1.0) * uModel).xyz;
+            gl_Position = vec4(vertexPosition, 1.0) * uMvp;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float uLit;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientEquator;
+        uniform vec3 uAmbientGround;
+        uniform vec3 uCameraPos;
+        uniform vec4 uFog;
+        uniform vec3 uFogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 c = albedo.rgb;
+            if (uLit > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 ambient = n.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, n.y) : mix(uAmbientEquator, uAmbientGround, -n.y);
+                float lambert = max(dot(n, -uLightDir), 0.0);
+                c = albedo.rgb * (ambient + uLightColor * lambert);
+            }
+            if (uFog.x > 0.5)
+            {
+                float d = distance(fragWorld, uCameraPos);
+                float f = clamp((uFog.z - d) / max(uFog.z - uFog.y, 0.0001), 0.0, 1.0);
+                c = mix(uFogColor, c, f);
+            }
+            finalColor = vec4(c, albedo.a);
+        }
+        """;
+}

@@ -1,0 +1,528 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Math;
+using Platform.Rendering;
+using Raylib_cs;
+using PColor = Platform.Math.Color;
+using PMaterial = Platform.Rendering.Material;
+using PTexture = Platform.Rendering.Texture;
+using PRenderTexture = Platform.Rendering.RenderTexture;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Draws the frame in the window: every camera by depth into its target (the game area, or its render
+/// texture), then the frame's 2D draw list, into an off-screen image the size of the game area; the host
+/// then presents that image letterboxed. Our world is left-handed and the projection keeps it so (x right,
+/// y up on screen, z into it), so front faces come out clockwise on screen and GL's front faces are culled.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly Engine _engine;
+    private readonly FontSet _fonts;
+    private readonly GpuTextures _textures = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly Shader _shader;
+    private RlMaterial _material;
+    private readonly int _locMvp, _locModel, _locNormal, _locUvRect, _locLit, _locLightDir, _locLightColor,
+        _locAmbientSky, _locAmbientEquator, _locAmbientGround, _locCameraPos, _locFog, _locFogColor;
+    private readonly IDisposable _stage;
+    private readonly List<Camera> _cameras = new(8);
+    private readonly Platform.Rendering.Mesh _quad = MeshBuilder.CreateQuad();
+    private readonly PMaterial _defaultMaterial = new("Lit") { name = "Default" };
+    private Blended[] _blended = new Blended[64];
+    private int _blendedCount;
+    private Rect[] _clips = new Rect[16];
+    private int _clipDepth;
+    private RlRenderTexture _game;
+    private RlRenderTexture _scene;
+
+    private struct Blended
+    {
+        public Renderer renderer;
+        public float distance;
+        public int order;
+    }
+
+    /// <summary>Far to near, then by order; cached so that sorting allocates nothing.</summary>
+    private static readonly Comparison<Blended> FarToNear = (a, b) => a.distance != b.distance ? b.distance.CompareTo(a.distance) : a.order.CompareTo(b.order);
+
+    public RaylibRenderer(Engine engine, FontSet fonts)
+    {
+        _engine = engine;
+        _fonts = fonts;
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lit shader did not compile.");
+        _locMvp = Raylib.GetShaderLocation(_shader, "uMvp");
+        _locModel = Raylib.GetShaderLocation(_shader, "uModel");
+        _locNormal = Raylib.GetShaderLocation(_shader, "uNormal");
+        _locUvRect = Raylib.GetShaderLocation(_shader, "uUvRect");
+        _locLit = Raylib.GetShaderLocation(_shader, "uLit");
+        _locLightDir = Raylib.GetShaderLocation(_shader, "uLightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "uLightColor");
+        _locAmbientSky = Raylib.GetShaderLocation(_shader, "uAmbientSky");
+        _locAmbientEquator = Raylib.GetShaderLocation(_shader, "uAmbientEquator");
+        _locAmbientGround = Raylib.GetShaderLocation(_shader, "uAmbientGround");
+        _locCameraPos = Raylib.GetShaderLocation(_shader, "uCameraPos");
+        _locFog = Raylib.GetShaderLocation(_shader, "uFog");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "uFogColor");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _stage = engine.AddStageCallback(FrameStage.Render, 1000, RenderFrame);
+    }
+
+    /// <summary>The finished frame (the game area), valid after the render stage.</summary>
+    public RlRenderTexture Frame => _game;
+
+    public long UploadedPixels => _textures.UploadedPixels;
+
+    // ---- the frame ----
+
+    private void RenderFrame()
+    {
+        EnsureTargets();
+        _textures.Collect();
+        _meshes.Collect();
+        var sceneTarget = _scene.Id != 0 ? _scene : _game;
+        Raylib.BeginTextureMode(sceneTarget);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        Raylib.EndTextureMode();
+
+        Camera.GetAllCameras(_cameras);
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (camera.targetTexture is { } rt)
+            {
+                if (rt.IsCreated) DrawCamera(camera, _textures.Target(rt));
+            }
+            else DrawCamera(camera, sceneTarget);
+        }
+
+        Raylib.BeginTextureMode(_game);
+        if (_scene.Id != 0)
+        {
+            var src = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
+            Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, _game.Texture.Width, _game.Texture.Height), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        }
+        Draw2D(Presentation.Current.DrawList, _game.Texture.Height);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Shows the finished frame letterboxed in the window and swaps buffers (this also polls the window's events).</summary>
+    public void Present()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        if (_game.Id != 0)
+        {
+            var area = Screen.gameArea;
+            var src = new Rectangle(0, 0, _game.Texture.Width, -_game.Texture.Height);
+            var dest = new Rectangle(area.x, Screen.windowHeight - area.y - area.height, area.width, area.height);
+            Raylib.DrawTexturePro(_game.Texture, src, dest, Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        }
+        Raylib.EndDrawing();
+    }
+
+    private void EnsureTargets()
+    {
+        int w = System.Math.Max(1, Screen.width), h = System.Math.Max(1, Screen.height);
+        if (_game.Id == 0 || _game.Texture.Width != w || _game.Texture.Height != h)
+        {
+            if (_game.Id != 0) Raylib.UnloadRenderTexture(_game);
+            _game = Raylib.LoadRenderTexture(w, h);
+        }
+        float scale = QualitySettings.renderScale;
+        int sw = System.Math.Max(1, (int)MathF.Round(w * scale)), sh = System.Math.Max(1, (int)MathF.Round(h * scale));
+        bool wantScene = MathF.Abs(scale - 1f) > 0.001f;
+        if (!wantScene || _scene.Id == 0 || _scene.Texture.Width != sw || _scene.Texture.Height != sh)
+        {
+            if (_scene.Id != 0) { Raylib.UnloadRenderTexture(_scene); _scene = default; }
+            if (wantScene)
+            {
+                _scene = Raylib.LoadRenderTexture(sw, sh);
+                Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+            }
+        }
+    }
+
+    // ---- 3D ----
+
+    private void DrawCamera(Camera camera, RlRenderTexture target)
+    {
+        int tw = target.Texture.Width, th = target.Texture.Height;
+        var r = camera.rect;
+        int vx = (int)MathF.Round(System.Math.Clamp(r.xMin, 0, 1) * tw), vy = (int)MathF.Round(System.Math.Clamp(r.yMin, 0, 1) * th);
+        int vw = (int)MathF.Round(System.Math.Clamp(r.xMax, 0, 1) * tw) - vx, vh = (int)MathF.Round(System.Math.Clamp(r.yMax, 0, 1) * th) - vy;
+        if (vw <= 0 || vh <= 0) return;
+
+        Raylib.BeginTextureMode(target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Clear(camera, vx, vy, vw, vh);
+
+        var view = camera.worldToCameraMatrix;
+        var projection = camera.Projection(vw / (float)vh);
+        var viewProjection = view * projection;
+        SetSceneUniforms(camera);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        _blendedCount = 0;
+        bool anyText = false;
+        var renderers = _engine.World.Registry<Renderer>().Items;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!camera.IsLayerVisible(renderer.sceneObject.layer)) continue;
+            switch (renderer)
+            {
+                case MeshRenderer meshRenderer:
+                    var material = meshRenderer.sharedMaterial ?? _defaultMaterial;
+                    if (material.transparent || material.renderQueue >= 3000) AddBlended(renderer, view, material.renderQueue);
+                    else DrawMeshRenderer(meshRenderer, material, viewProjection);
+                    break;
+                case SpriteRenderer sprite: AddBlended(renderer, view, sprite.sortingOrder); break;
+                case BillboardRenderer: AddBlended(renderer, view, 0); break;
+                case WorldText: anyText = true; break;
+            }
+        }
+
+        if (_blendedCount > 0)
+        {
+            _blended.AsSpan(0, _blendedCount).Sort(FarToNear);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _blendedCount; i++)
+            {
+                switch (_blended[i].renderer)
+                {
+                    case MeshRenderer meshRenderer: DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection); break;
+                    case SpriteRenderer sprite: DrawSprite(sprite, viewProjection); break;
+                    case BillboardRenderer billboards: DrawBillboards(billboards, view, projection, camera.nearClipPlane); break;
+                }
+                _blended[i].renderer = null!;
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+
+        if (anyText)
+        {
+            Raylib.BeginTextureMode(target);
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < renderers.Count; i++)
+                if (renderers[i] is WorldText label && camera.IsLayerVisible(label.sceneObject.layer))
+                    DrawWorldText(label, camera, viewProjection, vx, vy, vw, vh, th);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private static void Clear(Camera camera, int x, int y, int w, int h)
+    {
+        if (camera.clearFlags == CameraClearFlags.Nothing) return;
+        if (camera.clearFlags == CameraClearFlags.Depth && !GlNative.Available) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (camera.clearFlags == CameraClearFlags.Depth) GlNative.Clear(GlNative.DepthBufferBit);
+        else
+        {
+            var c = ToRl(camera.EffectiveClearColor);
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    private void AddBlended(Renderer renderer, Matrix4x4 view, int order)
+    {
+        if (_blendedCount == _blended.Length) Array.Resize(ref _blended, _blended.Length * 2);
+        float distance = Vector3.Transform(renderer.bounds.center, view).Z;
+        _blended[_blendedCount++] = new Blended { renderer = renderer, distance = distance, order = order };
+    }
+
+    private void SetSceneUniforms(Camera camera)
+    {
+        var sun = Light.Sun(_engine.World);
+        var lightDir = sun is null ? new Vector3(0, -1, 0) : Vector3.Normalize(sun.transform.forward);
+        var lightColor = sun is null ? Vector3.Zero : ToVec3(sun.color) * sun.intensity;
+        var s = RenderingSystem.Current.settings;
+        bool flat = s.ambientMode == AmbientMode.Flat;
+        SetVec3(_locLightDir, lightDir);
+        SetVec3(_locLightColor, lightColor);
+        SetVec3(_locAmbientSky, ToVec3(flat ? s.ambientLight : s.ambientSkyColor));
+        SetVec3(_locAmbientEquator, ToVec3(flat ? s.ambientLight : s.ambientEquatorColor));
+        SetVec3(_locAmbientGround, ToVec3(flat ? s.ambientLight : s.ambientGroundColor));
+        SetVec3(_locCameraPos, camera.transform.position);
+        var fog = new Vector4(s.fog ? 1 : 0, s.fogStartDistance, s.fogEndDistance, 0);
+        Raylib.SetShaderValue(_shader, _locFog, &fog, ShaderUniformDataType.Vec4);
+        SetVec3(_locFogColor, ToVec3(s.fogColor));
+    }
+
+    private void DrawMeshRenderer(MeshRenderer renderer, PMaterial material, Matrix4x4 viewProjection)
+    {
+        var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
+        if (mesh is null || !_meshes.TryGet(mesh, out var gpu)) return;
+        var model = renderer.transform.localToWorldMatrix;
+        DrawGpuMesh(gpu, model, viewProjection, material.color, material.mainTexture, material.shader != "Unlit", new Vector4(0, 0, 1, 1));
+    }
+
+    private void DrawSprite(SpriteRenderer renderer, Matrix4x4 viewProjection)
+    {
+        var sprite = renderer.sprite;
+        if (sprite is null || !_meshes.TryGet(_quad, out var gpu)) return;
+        var size = sprite.size;
+        var local = Matrix4x4.CreateTranslation(0.5f - sprite.pivot.X, 0.5f - sprite.pivot.Y, 0)
+            * Matrix4x4.CreateScale(size.X * (renderer.flipX ? -1 : 1), size.Y * (renderer.flipY ? -1 : 1), 1);
+        var uv = sprite.uvRect;
+        Rlgl.DisableBackfaceCulling();
+        DrawGpuMesh(gpu, local * renderer.transform.localToWorldMatrix, viewProjection, renderer.color, sprite.texture, lit: false, new Vector4(uv.x, uv.y, uv.width, uv.height));
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawGpuMesh(Raylib_cs.Mesh gpu, Matrix4x4 model, Matrix4x4 viewProjection, PColor color, PTexture? texture, bool lit, Vector4 uvRect)
+    {
+        Raylib.SetShaderValueMatrix(_shader, _locMvp, model * viewProjection);
+        Raylib.SetShaderValueMatrix(_shader, _locModel, model);
+        var normal = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+        Raylib.SetShaderValueMatrix(_shader, _locNormal, normal);
+        Raylib.SetShaderValue(_shader, _locUvRect, &uvRect, ShaderUniformDataType.Vec4);
+        float litValue = lit ? 1f : 0f;
+        Raylib.SetShaderValue(_shader, _locLit, &litValue, ShaderUniformDataType.Float);
+        _material.Maps[0].Color = ToRl(color);
+        _material.Maps[0].Texture = _textures.Get(texture);
+        // A mirroring transform (negative scale) turns the winding around.
+        bool mirrored = model.GetDeterminant() < 0;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Camera-facing quads, projected here and sent in normalised device coordinates.</summary>
+    private void DrawBillboards(BillboardRenderer renderer, Matrix4x4 view, Matrix4x4 projection, float near)
+    {
+        var items = renderer.Items;
+        if (items.Length == 0) return;
+        var texture = _textures.Get(renderer.texture);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        if (renderer.additive) Rlgl.SetBlendMode(BlendMode.Additive);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var b = ref items[i];
+            var centre = Vector3.Transform(b.position, view);
+            if (centre.Z <= near) continue;
+            float half = b.size * 0.5f;
+            float angle = b.rotation * MathF.PI / 180f;
+            var right = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * half;
+            var up = new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0) * half;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(b.color.r, b.color.g, b.color.b, b.color.a);
+            Corner(Ndc(centre - right - up, projection), 0, 0);
+            Corner(Ndc(centre + right - up, projection), 1, 0);
+            Corner(Ndc(centre + right + up, projection), 1, 1);
+            Corner(Ndc(centre - right + up, projection), 0, 1);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        if (renderer.additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static Vector3 Ndc(Vector3 cameraSpace, Matrix4x4 projection)
+    {
+        var clip = Vector4.Transform(new Vector4(cameraSpace, 1), projection);
+        return new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+    }
+
+    private static void Corner(Vector3 ndc, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(ndc.X, ndc.Y, ndc.Z);
+    }
+
+    private void DrawWorldText(WorldText label, Camera camera, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, int targetHeight)
+    {
+        if (string.IsNullOrEmpty(label.text)) return;
+        var p = label.transform.position;
+        var clip = Vector4.Transform(new Vector4(p, 1), viewProjection);
+        if (clip.W <= 0) return;
+        float depth = Vector3.Transform(p, camera.worldToCameraMatrix).Z;
+        if (!camera.orthographic && depth < camera.nearClipPlane) return;
+        float pixelsPerUnit = camera.orthographic
+            ? vh / (2f * camera.orthographicSize)
+            : vh / (2f * depth * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
+        float size = label.characterSize * pixelsPerUnit;
+        if (size < 2f) return;
+        float sx = vx + (clip.X / clip.W + 1) * 0.5f * vw;
+        float sy = vy + (clip.Y / clip.W + 1) * 0.5f * vh;
+        float width = _fonts.MeasureWidth(label.text, size, label.fontStyle);
+        float left = label.anchor switch { TextAnchor3D.Left => sx, TextAnchor3D.Right => sx - width, _ => sx - width * 0.5f };
+        float lineHeight = _fonts.LineHeight(size);
+        _fonts.Draw(label.text, new Vector2(left, targetHeight - (sy + lineHeight * 0.5f)), size, label.fontStyle, ToRl(label.color));
+    }
+
+    // ---- 2D ----
+
+    private void Draw2D(DrawList2D list, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        var vertices = list.Vertices;
+        var commands = list.Commands;
+        for (int c = 0; c < commands.Length; c++)
+        {
+            ref readonly var cmd = ref commands[c];
+            switch (cmd.kind)
+            {
+                case DrawCommandKind.Triangles:
+                    DrawTriangles(vertices.Slice(cmd.vertexStart, cmd.vertexCount), cmd.texture, height);
+                    break;
+                case DrawCommandKind.Text:
+                    if (cmd.text is not null)
+                        _fonts.Draw(cmd.text, new Vector2(cmd.position.X, height - cmd.position.Y), cmd.fontSize, cmd.fontStyle, ToRl(cmd.color));
+                    break;
+                case DrawCommandKind.PushClip:
+                    var clip = _clipDepth > 0 ? cmd.clip.Intersect(_clips[_clipDepth - 1]) : cmd.clip;
+                    if (_clipDepth == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
+                    _clips[_clipDepth++] = clip;
+                    ApplyClip(clip);
+                    break;
+                case DrawCommandKind.PopClip:
+                    if (_clipDepth == 0) break;
+                    _clipDepth--;
+                    Rlgl.DrawRenderBatchActive();
+                    if (_clipDepth > 0) ApplyClip(_clips[_clipDepth - 1]);
+                    else Rlgl.DisableScissorTest();
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (_clipDepth > 0) { _clipDepth = 0; Rlgl.DisableScissorTest(); }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void ApplyClip(Rect clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        int x = (int)MathF.Floor(clip.xMin), y = (int)MathF.Floor(clip.yMin);
+        int w = System.Math.Max(0, (int)MathF.Ceiling(clip.xMax) - x), h = System.Math.Max(0, (int)MathF.Ceiling(clip.yMax) - y);
+        Rlgl.Scissor(x, y, w, h); // the frame buffer counts rows from the bottom, as screen points do
+    }
+
+    /// <summary>
+    /// Sends each triangle as a quad with its last corner repeated: Raylib's batch keeps a texture per draw
+    /// only in quad mode (the mode text glyphs use too), and the repeated corner adds nothing to the picture.
+    /// </summary>
+    private void DrawTriangles(ReadOnlySpan<UiVertex> vertices, PTexture? texture, int height)
+    {
+        const int Chunk = 3 * 1024;
+        var gpu = _textures.Get(texture);
+        for (int start = 0; start < vertices.Length; start += Chunk)
+        {
+            var part = vertices.Slice(start, System.Math.Min(Chunk, vertices.Length - start));
+            part = part[..(part.Length - part.Length % 3)];
+            if (part.Length == 0) break;
+            Rlgl.CheckRenderBatchLimit(part.Length / 3 * 4);
+            Rlgl.SetTexture(gpu.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (int i = 0; i < part.Length; i += 3)
+            {
+                Vertex(part[i], height);
+                Vertex(part[i + 1], height);
+                Vertex(part[i + 2], height);
+                Vertex(part[i + 2], height);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Vertex(in UiVertex v, int height)
+    {
+        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.position.X, height - v.position.Y);
+    }
+
+    // ---- capture ----
+
+    public void RenderCamera(Camera camera)
+    {
+        EnsureTargets();
+        if (camera.targetTexture is { } rt) DrawCamera(camera, _textures.Target(rt));
+        else DrawCamera(camera, _scene.Id != 0 ? _scene : _game);
+    }
+
+    public void ReadPixels(PRenderTexture? source, RectInt area, PTexture destination, int destX, int destY)
+    {
+        EnsureTargets();
+        Rlgl.DrawRenderBatchActive();
+        var target = source is null ? _game : _textures.Target(source);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            if (image.Data == null) throw new InvalidOperationException("The GPU image could not be read back.");
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var src = new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height);
+            var dst = destination.Pixels;
+            for (int y = 0; y < area.height; y++)
+            {
+                int sy = area.y + y, dy = destY + y;
+                if ((uint)sy >= (uint)image.Height || (uint)dy >= (uint)destination.height) continue;
+                for (int x = 0; x < area.width; x++)
+                {
+                    int sx = area.x + x, dx = destX + x;
+                    if ((uint)sx >= (uint)image.Width || (uint)dx >= (uint)destination.width) continue;
+                    dst[dy * destination.width + dx] = src[sy * image.Width + sx];
+                }
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    // ---- helpers ----
+
+    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private static Vector3 ToVec3(PColor c) => new(c.r, c.g, c.b);
+
+    private static RlColor ToRl(PColor c)
+    {
+        Color32 b = c;
+        return new RlColor(b.r, b.g, b.b, b.a);
+    }
+
+    private static RlColor ToRl(Color32 c) => new(c.r, c.g, c.b, c.a);
+
+    public void Dispose()
+    {
+        _stage.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        if (_game.Id != 0) Raylib.UnloadRenderTexture(_game);
+        if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,86 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Platform.Rendering;
+
+/// <summary>PNG encoding and decoding of textures, and their base64 text form. PNG rows run top-down; texture rows bottom-up.</summary>
+public static class ImageCodec
+{
+    /// <summary>PNG bytes of the texture; RGB24 textures are written without alpha.</summary>
+    public static byte[] EncodePng(Texture texture)
+    {
+        bool alpha = texture.format == TextureFormat.RGBA32;
+        return EncodePng(texture.Pixels, texture.width, texture.height, alpha);
+    }
+
+    public static byte[] EncodePng(ReadOnlySpan<Platform.Math.Color32> pixels, int width, int height, bool alpha)
+    {
+        if (width <= 0 || height <= 0 || pixels.Length != width * height) throw new ArgumentException("The pixels do not match the image size.");
+        int channels = alpha ? 4 : 3;
+        var data = new byte[width * height * channels];
+        int k = 0;
+        for (int y = height - 1; y >= 0; y--)
+        {
+            var row = pixels.Slice(y * width, width);
+            for (int x = 0; x < width; x++)
+            {
+                var p = row[x];
+                data[k++] = p.r; data[k++] = p.g; data[k++] = p.b;
+                if (alpha) data[k++] = p.a;
+            }
+        }
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(data, width, height, alpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, stream);
+        return stream.ToArray();
+    }
+
+    /// <summary>A new RGBA texture from PNG (or JPEG, BMP, TGA) bytes.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not an image.</exception>
+    public static Texture DecodePng(byte[] bytes)
+    {
+        var texture = new Texture(1, 1);
+        LoadInto(texture, bytes);
+        return texture;
+    }
+
+    /// <summary>Replaces the texture's size and pixels with the image in <paramref name="bytes"/>.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not an image; the texture is left as it was.</exception>
+    public static void LoadInto(Texture texture, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ImageResult image;
+        try { image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is not OutOfMemoryException) { throw new InvalidDataException($"Not a readable image: {e.Message}", e); }
+        if (image is null || image.Width <= 0 || image.Height <= 0 || image.Data is null || image.Data.Length < image.Width * image.Height * 4)
+            throw new InvalidDataException("Not a readable image.");
+        int w = image.Width, h = image.Height;
+        if (texture.width != w || texture.height != h) texture.Reinitialize(w, h);
+        var pixels = texture.Pixels;
+        int k = 0;
+        for (int y = h - 1; y >= 0; y--)
+            for (int x = 0; x < w; x++, k += 4)
+                pixels[y * w + x] = new Platform.Math.Color32(image.Data[k], image.Data[k + 1], image.Data[k + 2], image.Data[k + 3]);
+        texture.MarkAllDirty();
+    }
+
+    public static string EncodePngBase64(Texture texture) => Convert.ToBase64String(EncodePng(texture));
+
+    /// <exception cref="InvalidDataException">The text is not base64 of an image.</exception>
+    public static Texture DecodePngBase64(string base64)
+    {
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(base64 ?? ""); }
+        catch (FormatException e) { throw new InvalidDataException("Not base64 text.", e); }
+        return DecodePng(bytes);
+    }
+
+    /// <summary>Extension-style shortcuts.</summary>
+    public static byte[] EncodeToPNG(this Texture texture) => EncodePng(texture);
+
+    /// <summary>Loads image bytes into the texture; false (and the texture unchanged) when they are not an image.</summary>
+    public static bool LoadImage(this Texture texture, byte[] bytes)
+    {
+        try { LoadInto(texture, bytes); return true; }
+        catch (InvalidDataException) { return false; }
+    }
+}

@@ -1,0 +1,86 @@
+using Platform.Math;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public class ImageCodecTests
+{
+    /// <summary>3x2, every pixel different, with partial alpha: any flip, swap or channel loss shows.</summary>
+    private static Texture Pattern()
+    {
+        var t = new Texture(3, 2);
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 3; x++)
+                t.Pixels[y * 3 + x] = new Color32((byte)(x * 100), (byte)(y * 200), (byte)(10 + x + y), (byte)(255 - x * 60 - y * 20));
+        return t;
+    }
+
+    [Fact]
+    public void Png_round_trip_keeps_size_pixels_alpha_and_orientation()
+    {
+        var source = Pattern();
+        var decoded = ImageCodec.DecodePng(source.EncodeToPNG());
+        Assert.Equal((3, 2), (decoded.width, decoded.height));
+        Assert.Equal(source.GetPixels32(), decoded.GetPixels32());
+    }
+
+    [Fact]
+    public void Png_rows_run_top_down_so_the_bottom_texture_row_is_the_last_image_row()
+    {
+        var t = new Texture(1, 2);
+        t.Pixels[0] = new Color32(255, 0, 0, 255); // bottom
+        t.Pixels[1] = new Color32(0, 0, 255, 255); // top
+        var image = StbImageSharp.ImageResult.FromMemory(ImageCodec.EncodePng(t), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(new byte[] { 0, 0, 255, 255, 255, 0, 0, 255 }, image.Data);
+    }
+
+    [Fact]
+    public void Rgb24_textures_are_written_without_alpha()
+    {
+        var t = new Texture(3, 2, TextureFormat.RGB24);
+        t.SetPixels32(Pattern().Pixels);
+        var image = StbImageSharp.ImageResult.FromMemory(t.EncodeToPNG());
+        Assert.Equal(StbImageSharp.ColorComponents.RedGreenBlue, image.SourceComp);
+        var decoded = ImageCodec.DecodePng(t.EncodeToPNG());
+        Assert.All(decoded.GetPixels32(), p => Assert.Equal(255, p.a));
+        Assert.Equal(t.GetPixel32(2, 1).r, decoded.GetPixel32(2, 1).r);
+    }
+
+    [Fact]
+    public void Base64_round_trip()
+    {
+        var source = Pattern();
+        var text = ImageCodec.EncodePngBase64(source);
+        Assert.Equal(source.GetPixels32(), ImageCodec.DecodePngBase64(text).GetPixels32());
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13 })]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    public void Damaged_bytes_are_refused_and_leave_the_texture_unchanged(byte[] bytes)
+    {
+        Assert.Throws<InvalidDataException>(() => ImageCodec.DecodePng(bytes));
+        var t = Pattern();
+        Assert.False(t.LoadImage(bytes));
+        Assert.Equal(Pattern().GetPixels32(), t.GetPixels32());
+    }
+
+    [Fact]
+    public void Truncated_png_and_bad_base64_are_refused()
+    {
+        var png = Pattern().EncodeToPNG();
+        Assert.Throws<InvalidDataException>(() => ImageCodec.DecodePng(png[..(png.Length / 2)]));
+        Assert.Throws<InvalidDataException>(() => ImageCodec.DecodePngBase64("not base64!"));
+    }
+
+    [Fact]
+    public void Load_image_resizes_the_texture_and_marks_it_for_upload()
+    {
+        var t = new Texture(8, 8);
+        t.ClearDirty();
+        Assert.True(t.LoadImage(Pattern().EncodeToPNG()));
+        Assert.Equal((3, 2), (t.width, t.height));
+        Assert.Equal(new RectInt(0, 0, 3, 2), t.DirtyRect);
+    }
+}

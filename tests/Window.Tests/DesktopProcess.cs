@@ -1,0 +1,84 @@
+using System.Diagnostics;
+
+namespace Window.Tests;
+
+/// <summary>Runs the built desktop program as a child process, under xvfb-run when there is no display.</summary>
+public static class DesktopProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>The desktop build copied beside these tests (with its deps, runtime config and native libraries).</summary>
+    public static string DesktopDll()
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Desktop.dll");
+        return File.Exists(dll) ? dll : throw new FileNotFoundException("The desktop build is missing beside the tests; build the solution first.", dll);
+    }
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? XvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Why window tests cannot run here, or null when they can. In CI they must run, so there it is always null.</summary>
+    public static string? SkipReason =>
+        HasDisplay || XvfbRun() is not null || InCi ? null
+            : "No display and no xvfb-run: install xvfb and xauth (apt-get install -y xvfb xauth) to run the window tests.";
+
+    /// <param name="needsWindow">False for runs that end before a window opens (bad command lines).</param>
+    /// <param name="withoutDisplay">Runs with no display at all, as on a machine without a screen.</param>
+    public static Result Run(IEnumerable<string> args, bool needsWindow = true, int timeoutSeconds = 120, bool withoutDisplay = false)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (needsWindow && !HasDisplay && !withoutDisplay)
+        {
+            psi.FileName = XvfbRun() ?? throw new InvalidOperationException("There is no display and xvfb-run is not installed (apt-get install -y xvfb xauth).");
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add(dotnet);
+        }
+        else psi.FileName = dotnet;
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        psi.ArgumentList.Add(DesktopDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("The desktop program did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s.");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}
+
+/// <summary>A test that needs a window: skipped (with the reason) only outside CI when no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopProcess.SkipReason is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>Window runs one at a time: parallel xvfb-run -a starts can race for the same display number.</summary>
+[CollectionDefinition("window", DisableParallelization = true)]
+public sealed class WindowCollection;

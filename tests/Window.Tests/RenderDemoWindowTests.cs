@@ -1,0 +1,46 @@
+using System.Text.RegularExpressions;
+using Platform.Math;
+using Platform.Rendering;
+
+namespace Window.Tests;
+
+[Collection("window")]
+public class RenderDemoWindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-render-{Guid.NewGuid():N}");
+
+    public RenderDemoWindowTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private static Color32 At(Texture image, int x, int y) => image.GetPixel32(x, image.height - 1 - y);
+
+    [WindowFact]
+    public void Render_demo_draws_every_kind_of_renderer_and_steady_frames_allocate_nothing()
+    {
+        string png = Path.Combine(_folder, "render.png");
+        var run = DesktopProcess.Run(["--demo", "render", "--frames", "150", "--fixed-dt", "0.016667", "--frame-stats",
+            "--screenshot", png, "--data-dir", Path.Combine(_folder, "data")]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+
+        var stats = Regex.Match(run.Output, @"allocated (\d+) bytes per frame");
+        Assert.True(stats.Success, $"no frame stats in: {run.Output}");
+        Assert.Equal("0", stats.Groups[1].Value);
+
+        var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
+        // The render texture of the top camera is shown by the 2D list inside the white panel: not white.
+        int shaded = 0;
+        for (int y = 125; y < 235; y++)
+            for (int x = 32; x < 144; x++)
+                if (At(image, x, y).r < 200) shaded++;
+        Assert.True(shaded > 2000, $"the render texture picture looks empty ({shaded} shaded pixels)");
+        // Lit red sphere on the left, sky at the top right.
+        var sphere = At(image, 60, 480);
+        Assert.True(sphere.r > 200 && sphere.g < 120, $"sphere expected at (60, 480), found {sphere}");
+        var sky = At(image, 300, 20);
+        Assert.True(sky.b > sky.r + 60, $"sky expected at (300, 20), found {sky}");
+    }
+}

@@ -1,0 +1,117 @@
+using Platform.Math;
+using Platform.Rendering;
+
+namespace Window.Tests;
+
+[Collection("window")]
+public class StartSceneWindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-window-{Guid.NewGuid():N}");
+
+    public StartSceneWindowTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Pixel at (x, y) counted from the top-left, as in an image viewer.</summary>
+    private static Color32 At(Texture image, int x, int y) => image.GetPixel32(x, image.height - 1 - y);
+
+    private static void Near(Color32 expected, Color32 actual, int tolerance, string where)
+    {
+        bool close = Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance && Math.Abs(expected.b - actual.b) <= tolerance;
+        Assert.True(close, $"{where}: expected about {expected}, found {actual}");
+    }
+
+    [WindowFact]
+    public void Start_scene_screenshot_shows_the_lit_shop_corner_and_the_title()
+    {
+        string png = Path.Combine(_folder, "start.png");
+        var run = DesktopProcess.Run(["--frames", "30", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.True(File.Exists(png), "no screenshot was written");
+        var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
+        Assert.Equal((540, 960), (image.width, image.height));
+
+        var sky = (Color32)Content.StartScene.Sky;
+        Near(sky, At(image, 10, 10), 3, "sky above the title");
+        Near(new Color32(207, 134, 77, 255), At(image, 270, 900), 25, "floor in front");
+        // The carpet roll lies left of the centre and the crate right of it: +x shows on the right.
+        var carpet = At(image, 150, 430);
+        Assert.True(carpet.r > 180 && carpet.g < 120 && carpet.b < 120, $"carpet red expected at (150, 430), found {carpet}");
+        var crate = At(image, 400, 540);
+        Assert.True(crate.g > crate.r + 30 && crate.b > crate.r + 20, $"crate teal expected at (400, 540), found {crate}");
+
+        int dark = 0;
+        for (int y = 110; y < 180; y++)
+            for (int x = 80; x < 460; x++)
+                if (At(image, x, y).r < 140) dark++;
+        Assert.True(dark > 1500, $"the title should put dark text in the band under the top edge; found {dark} dark pixels");
+    }
+
+    [WindowFact]
+    public void Fixed_time_step_gives_the_same_picture_twice()
+    {
+        string a = Path.Combine(_folder, "a.png"), b = Path.Combine(_folder, "b.png");
+        string[] common = ["--frames", "5", "--fixed-dt", "0.02", "--data-dir", Path.Combine(_folder, "data")];
+        Assert.Equal(0, DesktopProcess.Run([.. common, "--screenshot", a]).ExitCode);
+        Assert.Equal(0, DesktopProcess.Run([.. common, "--screenshot", b]).ExitCode);
+        Assert.Equal(File.ReadAllBytes(a), File.ReadAllBytes(b));
+    }
+
+    [WindowFact]
+    public void Input_script_events_reach_the_injector_and_quit_ends_the_run_early()
+    {
+        string script = Path.Combine(_folder, "input.txt");
+        File.WriteAllText(script, "# tap the middle, then stop\nat 3 click 270 480\nat 4 key Enter\nat 6 quit\n");
+        string png = Path.Combine(_folder, "scripted.png");
+
+        var run = DesktopProcess.Run(["--script", script, "--frames", "1000", "--fixed-dt", "0.016667", "--frame-stats",
+            "--screenshot", png, "--data-dir", Path.Combine(_folder, "data")]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains("script: click 270 480", run.Errors);
+        Assert.Contains("script: key Enter", run.Errors);
+        Assert.Contains("only 6 frames", run.Output);
+        Assert.True(File.Exists(png));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "0")]
+    [InlineData("--fixed-dt", "fast")]
+    [InlineData("--demo", "no-such-demo")]
+    [InlineData("--script", "/no/such/script.txt")]
+    public void Bad_command_lines_exit_with_code_2_and_the_usage(params string[] args)
+    {
+        var run = DesktopProcess.Run(args, needsWindow: false);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Usage:", run.Errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_fails_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = DesktopProcess.Run(["--frames", "3", "--data-dir", Path.Combine(_folder, "data")], needsWindow: false, withoutDisplay: true);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display", run.Errors);
+    }
+
+    [Fact]
+    public void Check_png_tells_a_picture_from_a_single_colour()
+    {
+        string flat = Path.Combine(_folder, "flat.png"), varied = Path.Combine(_folder, "varied.png");
+        var t = new Texture(4, 4);
+        t.Fill(new Color32(10, 20, 30, 255));
+        File.WriteAllBytes(flat, ImageCodec.EncodePng(t));
+        t.SetPixel(2, 2, new Color(1, 1, 1, 1));
+        File.WriteAllBytes(varied, ImageCodec.EncodePng(t));
+
+        Assert.Equal(1, DesktopProcess.Run(["--check-png", flat], needsWindow: false).ExitCode);
+        Assert.Equal(0, DesktopProcess.Run(["--check-png", varied], needsWindow: false).ExitCode);
+        Assert.Equal(1, DesktopProcess.Run(["--check-png", Path.Combine(_folder, "missing.png")], needsWindow: false).ExitCode);
+    }
+}
