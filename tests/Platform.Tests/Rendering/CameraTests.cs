@@ -148,7 +148,7 @@ public class CameraTests
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera(false, Vector3.Zero, Vector3.Zero);
-        camera.cullingMask = ~(1 << Physics.LayerMask.NameToLayer("UI"));
+        camera.cullingMask = ~(1 << Platform.Physics.LayerMask.NameToLayer("UI"));
         Assert.True(camera.IsLayerVisible(0));
         Assert.False(camera.IsLayerVisible(5));
         Assert.False(camera.IsLayerVisible(40));
