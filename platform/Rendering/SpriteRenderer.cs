@@ -1,10 +1,11 @@
 using System.Numerics;
 using Platform.Math;
+using Platform.Tweening;
 
 namespace Platform.Rendering;
 
 /// <summary>Draws a sprite as a quad in the object's XY plane (facing -Z), tinted by <see cref="color"/>; always blended.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IColorTweenable
 {
     public Sprite? sprite;
     public Color color = Color.white;
@@ -13,6 +14,8 @@ public sealed class SpriteRenderer : Renderer
     public int sortingOrder;
 
     public float alpha { get => color.a; set => color = color.WithAlpha(value); }
+
+    Color IColorTweenable.color { get => color; set => color = value; }
 
     public override Bounds bounds
     {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Platform.Math;
 using Platform.Scene;
+using Platform.Tweening;
 
 namespace Platform.UI;
 
 /// <summary>Something a canvas draws: a colour, a rectangle, and whether pointer raycasts hit it.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTweenable
 {
     private Color _color = Color.white;
 

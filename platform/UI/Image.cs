@@ -5,7 +5,7 @@ using Platform.Rendering;
 namespace Platform.UI;
 
 /// <summary>A sprite (or plain colour) drawn simple, 9-sliced or partly filled.</summary>
-public class Image : Graphic, ILayoutElement
+public class Image : Graphic, ILayoutElement, Tweening.IFillTweenable
 {
     public enum Type { Simple, Sliced, Filled }
     public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Math;
 using Platform.Scene;
+using Platform.Tweening;
 
 namespace Platform.UI;
 
@@ -9,7 +10,7 @@ namespace Platform.UI;
 /// pivot (fraction of its own), anchored position (pivot from the anchor reference point) and size
 /// delta (size beyond the anchors' span). Units are canvas units; a canvas is scaled to screen pixels.
 /// </summary>
-public sealed class RectTransform : Transform
+public sealed class RectTransform : Transform, IRectTweenable
 {
     public enum Axis { Horizontal = 0, Vertical = 1 }
     public enum Edge { Left, Right, Top, Bottom }

@@ -23,7 +23,7 @@ public struct TextRun
 /// A label: size, colour, style, alignment, wrapping, overflow, best fit, line spacing and rich text.
 /// The layout is cached and redone only when the text, its settings or the rectangle's size change.
 /// </summary>
-public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events.IHandlerCondition
+public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events.IHandlerCondition, Tweening.ITextTweenable
 {
     private string _text = "";
     public string text { get => _text; set { value ??= ""; if (_text == value) return; _text = value; Invalidate(); } }

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Platform.Math;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Platform.Tests.UI;
+
+[Collection("engine")]
+public class UiTweenTests
+{
+    [Fact]
+    public void Rect_shortcuts_move_and_resize_the_laid_out_rectangle()
+    {
+        using var f = new UiFixture(); // 1080x1920 drawn at half size
+        var panel = Ui.Image("Panel", f.Root, Color.white).rectTransform;
+        panel.sizeDelta = new Vector2(100, 100);
+        panel.TweenAnchorPos(new Vector2(200, -400), 0.5f);
+        panel.TweenSize(new Vector2(300, 50), 0.5f);
+        f.Host.StepSeconds(0.6f);
+
+        var r = panel.WorldRect();
+        Assert.Equal(new Vector2(270 + 100, 480 - 200), r.center);
+        Assert.Equal(150f, r.width, 3);
+        Assert.Equal(25f, r.height, 3);
+    }
+
+    [Fact]
+    public void Fades_colour_and_fill_on_graphics_and_groups_reach_what_is_drawn()
+    {
+        using var f = new UiFixture();
+        var group = f.Root.sceneObject.AddComponent<CanvasGroup>();
+        var bar = Ui.Image("Bar", f.Root, Color.red);
+        bar.rectTransform.sizeDelta = new Vector2(400, 40);
+        bar.type = Image.Type.Filled;
+        bar.fillMethod = Image.FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+
+        bar.TweenColor(Color.blue, 0.5f);
+        bar.TweenFill(0.5f, 0.5f);
+        group.TweenFade(0.5f, 0.5f);
+        Assert.True(Tweens.IsTweening(bar));
+        f.Host.StepSeconds(0.6f);
+
+        Assert.Equal(0.5f, group.alpha);
+        var verts = Presentation.Current.DrawList.Vertices.ToArray();
+        var r = bar.rectTransform.WorldRect();
+        Assert.Equal(r.xMin + r.width / 2, verts.Max(v => v.position.X), 3);
+        Assert.All(verts, v => Assert.Equal(new Color32(0, 0, 255, 128), v.color));
+
+        bar.TweenFade(0f, 1f).SetEase(Ease.Linear);
+        f.Host.StepSeconds(0.5f);
+        Tweens.Kill(bar);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(0.5f, bar.color.a, 2);
+    }
+
+    [Fact]
+    public void Text_counts_and_sprite_renderer_fades()
+    {
+        using var f = new UiFixture();
+        var label = Ui.Text("Coins", f.Root, "0");
+        var sprite = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
+        label.TweenCount(0, 250, 1f, n => n + " coins");
+        sprite.TweenFade(0f, 1f);
+        f.Host.StepSeconds(0.5f);
+        Assert.InRange(sprite.color.a, 0.01f, 0.99f);
+        f.Host.StepSeconds(0.6f);
+
+        Assert.Equal("250 coins", label.text);
+        Assert.Equal(0f, sprite.color.a);
+        var texts = Presentation.Current.DrawList.Commands.ToArray().Where(c => c.kind == DrawCommandKind.Text).Select(c => c.text);
+        Assert.Equal(new[] { "250", "coins" }, texts);
+    }
+}
