@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Input;
 using Platform.Math;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.UI;
 using Platform.UI.Events;
@@ -57,6 +58,56 @@ public class WorldPointerTests
         f.Input.Tap(new Vector2(30, 30));
         f.Play();
         Assert.Equal(1, floor.Clicks);
+    }
+
+    private sealed class Clickable : Behaviour, IPointerClickHandler
+    {
+        public int Clicks;
+        public void OnPointerClick(PointerEventData eventData) => Clicks++;
+    }
+
+    [Fact]
+    public void A_tap_on_a_box_under_a_perspective_camera_clicks_it_and_a_button_above_it_wins()
+    {
+        using var f = new UiFixture();
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 3, -10);
+        camera.transform.LookAt(Vector3.Zero);
+        camera.sceneObject.AddComponent<PhysicsRaycaster>();
+        var box = new SceneObject("Box");
+        box.transform.position = new Vector3(1, 0, 0);
+        box.AddComponent<BoxCollider>();
+        var target = box.AddComponent<Clickable>();
+        f.Host.Step();
+
+        var onBox = camera.WorldToScreenPoint(box.transform.position);
+        var onScreen = new Vector2(onBox.X, onBox.Y);
+        Assert.True(onScreen.X > 270); // the box is right of the centre
+        f.Input.Tap(onScreen);
+        f.Play();
+        Assert.Equal(1, target.Clicks);
+        Assert.Equal("Box", EventSystem.current.GetPointer(0)!.lastPress!.name);
+
+        f.Input.Tap(onScreen + new Vector2(80, 0)); // beside the box
+        f.Play();
+        Assert.Equal(1, target.Clicks);
+
+        box.layer = 8;
+        camera.cullingMask = ~(1 << 8); // a layer the camera does not show takes no taps
+        f.Input.Tap(onScreen);
+        f.Play();
+        Assert.Equal(1, target.Clicks);
+        camera.cullingMask = -1;
+
+        var button = Ui.Button("Over", f.Root, "Over");
+        int buttonClicks = 0;
+        button.onClick.AddListener(() => buttonClicks++);
+        button.rectTransform.anchoredPosition = (onScreen - new Vector2(270, 480)) * 2; // canvas units are half pixels
+        f.Host.Step();
+        f.Input.Tap(onScreen);
+        f.Play();
+        Assert.Equal(1, buttonClicks);
+        Assert.Equal(1, target.Clicks);
     }
 
     [Fact]
