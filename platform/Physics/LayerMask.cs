@@ -7,13 +7,20 @@ public static class LayerMask
     public const int DefaultRaycastLayers = ~(1 << 2);
     private static readonly string[] Names = new string[32];
 
-    static LayerMask()
+    static LayerMask() => ResetNames();
+
+    /// <summary>Forgets the names content gave (layers 6 to 31); the headless host calls it between tests.</summary>
+    internal static void ResetNames()
     {
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
+        lock (Names)
+        {
+            Array.Clear(Names);
+            Names[0] = "Default";
+            Names[1] = "TransparentFX";
+            Names[2] = "Ignore Raycast";
+            Names[4] = "Water";
+            Names[5] = "UI";
+        }
     }
 
     public static void SetLayerName(int layer, string name)

@@ -35,13 +35,14 @@ public static class RenderSettings
     public static int environmentVersion => S.environmentVersion;
 
     /// <summary>Raised after the environment lighting was recomputed.</summary>
-    public static event Action? environmentRefreshed;
+    public static event Action? environmentRefreshed { add => S.environmentRefreshed += value; remove => S.environmentRefreshed -= value; }
 
     /// <summary>Recomputes the environment lighting after the sky or ambient settings changed.</summary>
     public static void RefreshEnvironment()
     {
-        S.environmentVersion++;
-        var handlers = environmentRefreshed;
+        var s = S;
+        s.environmentVersion++;
+        var handlers = s.environmentRefreshed;
         if (handlers is null) return;
         foreach (var d in handlers.GetInvocationList()) Guard.Run((Action)d, "environment listener");
     }

@@ -54,4 +54,5 @@ public sealed class RenderSettingsState
     public float reflectionIntensity = 1f;
     public float shadowDistance = 50f;
     public int environmentVersion;
+    public Action? environmentRefreshed;
 }

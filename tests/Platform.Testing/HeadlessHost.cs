@@ -98,12 +98,13 @@ public sealed class HeadlessHost : IDisposable
         lock (Logs) Logs.Add(new LogEntry(level, message, trace, DateTime.UtcNow, Environment.CurrentManagedThreadId));
     }
 
-    /// <summary>Resets the process-wide registries: log sinks and listeners, posted work, injected file faults.</summary>
+    /// <summary>Resets the process-wide registries: log sinks and listeners, posted work, injected file faults, layer names.</summary>
     private static void ResetStaticState()
     {
         Log.ResetForTests();
         MainThread.Clear();
         SafeFile.FaultBeforeReplace = null;
+        Platform.Physics.LayerMask.ResetNames();
     }
 
     public void Dispose()
