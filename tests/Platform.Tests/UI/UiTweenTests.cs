@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Animation;
 using Platform.Math;
 using Platform.Rendering;
 using Platform.Scene;
@@ -72,5 +73,29 @@ public class UiTweenTests
         Assert.Equal(0f, sprite.color.a);
         var texts = Presentation.Current.DrawList.Commands.ToArray().Where(c => c.kind == DrawCommandKind.Text).Select(c => c.text);
         Assert.Equal(new[] { "250", "coins" }, texts);
+    }
+
+    [Fact]
+    public void Clip_tracks_drive_rect_transforms_graphics_and_groups()
+    {
+        using var f = new UiFixture();
+        var popup = Ui.Image("Popup", f.Root, Color.white);
+        var group = popup.sceneObject.AddComponent<CanvasGroup>();
+        Ui.Text("Title", popup.rectTransform, "Well done");
+        var clip = new AnimationClip("show")
+            .AddVector2("", AnimationBindings.AnchoredPosition, new TrackKey<Vector2>(0f, new Vector2(0, -400)), new TrackKey<Vector2>(1f, Vector2.Zero))
+            .AddFloat("", AnimationBindings.GroupAlpha, new TrackKey<float>(0f, 0f), new TrackKey<float>(1f, 1f))
+            .AddColor("Title", AnimationBindings.GraphicColor, new TrackKey<Color>(0f, Color.black), new TrackKey<Color>(1f, Color.red));
+        var player = popup.sceneObject.AddComponent<LegacyAnimation>();
+        player.AddClip(clip);
+        player.Play("show");
+        f.Host.Step(5, 0.1f);
+
+        Assert.Equal(-200f, popup.rectTransform.anchoredPosition.Y, 2);
+        Assert.Equal(0.5f, group.alpha, 2);
+        Assert.Equal(0.5f, popup.GetComponentInChildren<Text>()!.color.r, 2);
+        f.Host.Step(6, 0.1f);
+        Assert.Equal(Vector2.Zero, popup.rectTransform.anchoredPosition);
+        Assert.Equal(1f, group.alpha);
     }
 }
