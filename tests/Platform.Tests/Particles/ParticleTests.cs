@@ -318,6 +318,46 @@ public class ParticleTests
     }
 
     [Fact]
+    public void World_particles_fill_the_billboard_renderer_of_their_object_until_cleared()
+    {
+        using var host = new HeadlessHost();
+        var ps = Emitter();
+        ps.transform.position = new Vector3(3, 1, 0);
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.startLifetime = 10f;
+        ps.startSpeed = 1f;
+        ps.particleTexture = new Platform.Rendering.Texture(4, 4);
+        ps.emission.rateOverTime = 30f;
+        ps.Play();
+        host.StepSeconds(0.5f);
+
+        var r = ps.GetComponent<Platform.Rendering.BillboardRenderer>()!;
+        Assert.Equal(ps.particleCount, r.Count);
+        Assert.Same(ps.particleTexture, r.texture);
+        for (int i = 0; i < r.Count; i++)
+        {
+            Assert.Equal(ps.Billboards[i].position, r.Items[i].position);
+            Assert.Equal(ps.Billboards[i].size, r.Items[i].size);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        ps.Clear();
+        Assert.Equal(0, r.Count);
+        ps.Play();
+        host.Step(10);
+        ps.enabled = false;
+        Assert.Equal(0, r.Count);
+
+        var ui = Emitter("ui");
+        ui.renderSpace = ParticleRenderSpace.Canvas;
+        ui.Emit(5);
+        host.Step();
+        Assert.Null(ui.GetComponent<Platform.Rendering.BillboardRenderer>());
+    }
+
+    [Fact]
     public void Canvas_particles_stay_in_the_canvas_plane_and_prewarm_fills_a_looping_system()
     {
         using var host = new HeadlessHost();
