@@ -124,8 +124,11 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkWorldDirty(); }
+        set { _localPosition = value; MarkWorldDirty(); OnLocalPositionChanged(); }
     }
+
+    /// <summary>Called after <see cref="localPosition"/> (or <see cref="position"/>) was set; rect transforms derive their anchored position here.</summary>
+    protected virtual void OnLocalPositionChanged() { }
 
     public Quaternion localRotation
     {

@@ -21,6 +21,7 @@ public sealed class RectTransform : Transform, IRectTweenable
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
     private Rect _rect = new(-50, -50, 100, 100);
+    private bool _placing;
 
     public Vector2 anchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Recompute(); } }
     public Vector2 anchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Recompute(); } }
@@ -172,7 +173,12 @@ public sealed class RectTransform : Transform, IRectTweenable
         }
         var newRect = new Rect(-_pivot * size, size);
         var lp = localPosition;
-        if (lp.X != pos.X || lp.Y != pos.Y) localPosition = new Vector3(pos, lp.Z);
+        if (lp.X != pos.X || lp.Y != pos.Y)
+        {
+            _placing = true;
+            localPosition = new Vector3(pos, lp.Z);
+            _placing = false;
+        }
         if (newRect == _rect) return;
         _rect = newRect;
         var kids = children;
@@ -190,4 +196,18 @@ public sealed class RectTransform : Transform, IRectTweenable
     }
 
     protected override void OnHierarchyChanged() => Recompute();
+
+    /// <summary>Placing by position keeps the anchors and pivot and moves the anchored position.</summary>
+    protected override void OnLocalPositionChanged()
+    {
+        if (_placing) return;
+        var lp = localPosition;
+        var reference = Vector2.Zero;
+        if (parent is RectTransform p)
+        {
+            var pr = p._rect;
+            reference = Vector2.Lerp(pr.position + pr.size * _anchorMin, pr.position + pr.size * _anchorMax, _pivot);
+        }
+        _anchoredPosition = new Vector2(lp.X, lp.Y) - reference;
+    }
 }

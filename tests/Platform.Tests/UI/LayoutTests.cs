@@ -65,6 +65,26 @@ public class LayoutTests
         AssertRect(child.WorldRect(), 55, 105, 480, 850);
     }
 
+    [Fact]
+    public void Placing_a_rect_transform_by_position_moves_its_anchored_position_and_survives_layout()
+    {
+        using var f = new UiFixture(); // canvas units are half pixels
+        var panel = Ui.Rect("Panel", f.Root, new Vector2(0, 0), new Vector2(0, 0), new Vector2(100, 100), new Vector2(200, 200));
+        var hand = Ui.Rect("Hand", panel); // anchored to the panel's centre, at screen (50, 50)
+        hand.position = new Vector3(400, 300, 0);
+        Assert.Equal(new Vector2(700, 500), hand.anchoredPosition);
+
+        f.Host.Step();
+        Assert.Equal(new Vector2(400, 300), hand.WorldRect().center);
+        panel.anchoredPosition = new Vector2(200, 200); // the hand moves with its parent
+        f.Host.Step();
+        Assert.Equal(new Vector2(450, 350), hand.WorldRect().center);
+
+        hand.localPosition = new Vector3(0, 0, 5);
+        Assert.Equal(Vector2.Zero, hand.anchoredPosition);
+        Assert.Equal(5f, hand.anchoredPosition3D.Z);
+    }
+
     private static RectTransform Row(RectTransform parent, string name, float preferredHeight)
     {
         var rt = Ui.Rect(name, parent);
