@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Math;
 using Platform.Particles;
+using Platform.Physics;
 using Platform.Scene;
 using Platform.Testing;
 
@@ -118,6 +119,48 @@ public class ParticleTests
             // bounced back at half speed
             Assert.All(ps.Particles.ToArray(), p => Assert.InRange(p.velocity.Z, -2.6f, -2.4f));
         }
+    }
+
+    [Fact]
+    public void Physics_colliders_end_particles_in_a_kill_zone_and_bounce_them_off_a_box()
+    {
+        using var host = new HeadlessHost();
+        var dust = Emitter("dust");
+        dust.startLifetime = 100f;
+        dust.startSpeed = 0f;
+        dust.simulationSpace = ParticleSimulationSpace.World;
+        dust.shape.shapeType = ParticleShapeType.Sphere;
+        dust.shape.radius = 1f;
+        dust.transform.position = new Vector3(0, 0, 2f);
+        var nozzle = new SceneObject("nozzle");
+        nozzle.transform.position = new Vector3(0, 0, 2.2f);
+        var field = nozzle.AddComponent<ParticleForceField>();
+        field.radius = 3f;
+        field.strength = 20f;
+        nozzle.AddComponent<SphereCollider>().radius = 0.1f;
+        nozzle.AddComponent<ParticleKillZone>();
+        dust.Emit(40);
+        host.StepSeconds(3f);
+        Assert.Equal(0, dust.particleCount);
+
+        var jet = Emitter("jet");
+        jet.startLifetime = 2f;
+        jet.startSpeed = 5f;
+        jet.simulationSpace = ParticleSimulationSpace.World;
+        jet.shape.radius = 0f;
+        jet.shape.angle = 0f;
+        jet.transform.position = new Vector3(0, 0, -10f);
+        jet.collision.enabled = true;
+        jet.collision.mode = ParticleCollisionMode.Bounce;
+        jet.collision.dampen = 0.5f;
+        var wall = new SceneObject("wall");
+        wall.transform.position = new Vector3(0, 0, -8f);
+        wall.AddComponent<BoxCollider>();
+        var hits = wall.AddComponent<HitRecorder>();
+        jet.Emit(5);
+        host.StepSeconds(1f);
+        Assert.Equal(5, hits.Hits);
+        Assert.All(jet.Particles.ToArray(), p => Assert.True(p.velocity.Z < 0 && p.position.Z < -8.5f));
     }
 
     [Fact]
