@@ -211,6 +211,7 @@ public class Transform : Component, IEnumerable<Transform>
         _localRotation = Quaternion.Normalize(r);
         _localPosition = p;
         MarkWorldDirty();
+        OnLocalPositionChanged();
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
