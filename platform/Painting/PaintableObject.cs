@@ -110,7 +110,7 @@ public sealed class PaintableObject : Behaviour
         float bu = 0, bv = 0;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
-            if (!RayTriangle(o, d, v[tris[i]], v[tris[i + 1]], v[tris[i + 2]], out float t, out float u, out float w) || t > best) continue;
+            if (!Intersections.RayTriangle(o, d, v[tris[i]], v[tris[i + 1]], v[tris[i + 2]], out float t, out float u, out float w) || t > best) continue;
             best = t; bestTri = i; bu = u; bv = w;
         }
         if (bestTri < 0) return false;
@@ -145,26 +145,6 @@ public sealed class PaintableObject : Behaviour
             if (t0 > t1) return false;
         }
         return true;
-    }
-
-    /// <summary>Both faces count: a tool may sit above or below a thin carpet.</summary>
-    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out float u, out float v)
-    {
-        t = u = v = 0;
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f) return false;
-        float inv = 1f / det;
-        var s = o - a;
-        u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
-        var q = Vector3.Cross(s, e1);
-        v = Vector3.Dot(d, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
-        t = Vector3.Dot(e2, q) * inv;
-        return t >= 0f;
     }
 
     /// <summary>World length to local length (the mean of the object's scale).</summary>

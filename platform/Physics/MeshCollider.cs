@@ -74,7 +74,7 @@ public sealed class MeshCollider : Collider
         {
             int i0 = tris[i], i1 = tris[i + 1], i2 = tris[i + 2];
             if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
-            if (RayTriangle(o, d, verts[i0], verts[i1], verts[i2], out float t, out float u, out float v) && t <= best)
+            if (Intersections.RayTriangle(o, d, verts[i0], verts[i1], verts[i2], out float t, out float u, out float v) && t <= best)
             {
                 best = t;
                 bestTri = i / 3;
@@ -101,26 +101,6 @@ public sealed class MeshCollider : Collider
 
     private static bool PointInBox(Vector3 p, Vector3 min, Vector3 max) =>
         p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
-
-    // Moller-Trumbore, both faces.
-    private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 v0, Vector3 v1, Vector3 v2, out float t, out float u, out float v)
-    {
-        t = u = v = 0;
-        var e1 = v1 - v0;
-        var e2 = v2 - v0;
-        var p = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f) return false;
-        float inv = 1f / det;
-        var s = o - v0;
-        u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f) return false;
-        var q = Vector3.Cross(s, e1);
-        v = Vector3.Dot(d, q) * inv;
-        if (v < 0f || u + v > 1f) return false;
-        t = Vector3.Dot(e2, q) * inv;
-        return t >= 0f;
-    }
 
     public override Vector3 ClosestPoint(Vector3 point)
     {
