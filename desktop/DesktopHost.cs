@@ -114,16 +114,9 @@ public static class DesktopHost
         }
         var source = new RaylibInputSource(default, default);
         input.Source = source;
-        engine.AddStageCallback(FrameStage.Input, InputSystem.InputStageOrder - 1, () => FollowGameArea(source));
-        FollowGameArea(source);
+        engine.AddStageCallback(FrameStage.Input, InputSystem.InputStageOrder - 1, source.FollowScreen);
+        source.FollowScreen();
         return null;
-    }
-
-    private static void FollowGameArea(RaylibInputSource source)
-    {
-        var area = Screen.gameArea;
-        source.GameArea = new Rectangle(area.x, Screen.windowHeight - area.y - area.height, area.width, area.height);
-        source.GameSize = new System.Numerics.Vector2(Screen.width, Screen.height);
     }
 
     private static int Loop(GameBootstrap game, DesktopOptions options, ManualClock? manualClock, RaylibRenderer renderer,
