@@ -78,6 +78,6 @@ public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjecto
         "ctrl" or "control" => KeyCode.LeftControl,
         "alt" => KeyCode.LeftAlt,
         [>= '0' and <= '9'] digit => KeyCode.Alpha0 + (digit[0] - '0'),
-        _ => Enum.TryParse<KeyCode>(name, ignoreCase: true, out var code) && code is not (KeyCode.None or KeyCode.Count) ? code : null,
+        _ => Enum.TryParse<KeyCode>(name, ignoreCase: true, out var code) && Enum.IsDefined(code) && !name.All(char.IsAsciiDigit) && code is not (KeyCode.None or KeyCode.Count) ? code : null,
     };
 }
