@@ -1,23 +1,23 @@
 using System.Diagnostics;
 using Content;
+using Desktop.Audio;
 using Desktop.Demos;
+using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.Scripting;
+using Platform.Audio;
 using Platform.Core;
+using Platform.Input;
 using Platform.Rendering;
-using Platform.Storage;
 using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>The window, the composition of the game and the frame loop.</summary>
+/// <summary>The window around the game's composition (<see cref="GameBootstrap"/>) and the frame loop.</summary>
 public static class DesktopHost
 {
     public const int StartWidth = 540, StartHeight = 960;
     public const string Title = "CarpetShop";
-
-    /// <summary>Where the input script's events go; the input system replaces the logging default.</summary>
-    public static Func<IInputInjector> InputInjectorFactory { get; set; } = () => new LoggingInputInjector();
 
     public static int Run(DesktopOptions options)
     {
@@ -39,13 +39,15 @@ public static class DesktopHost
             catch (FormatException e) { throw new UsageException($"--script: {e.Message}"); }
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        var stderr = new StderrLogSink(LogLevel.Info);
-        Log.AddSink(stderr);
-
         ManualClock? manualClock = options.FixedDt is not null ? new ManualClock(DateTime.UtcNow) : null;
-        using var engine = new Engine(manualClock ?? (IClock)new StopwatchClock());
-        engine.App.persistentDataPath = dataDir;
+        using var game = new GameBootstrap(new GameOptions
+        {
+            DataFolder = options.DataDir,
+            Clock = manualClock,
+            Seed = options.Seed,
+            BuildScene = demo is not null ? _ => demo() : StartScene.Build,
+        });
+        var engine = game.Engine;
 
         // Raylib carries on after a failed window-system start and then crashes, so ask first.
         if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
@@ -53,7 +55,6 @@ public static class DesktopHost
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Log.Error("There is no display to open the window on (DISPLAY is not set). Without a screen, run under xvfb-run -a.");
-            Log.RemoveSink(stderr);
             return 1;
         }
 
@@ -70,6 +71,7 @@ public static class DesktopHost
 
         FontSet? fonts = null;
         RaylibRenderer? renderer = null;
+        RaylibAudioOutput? audio = null;
         try
         {
             fonts = FontSet.Load(options.Font);
@@ -79,49 +81,55 @@ public static class DesktopHost
             presentation.HasWindow = true;
             renderer = new RaylibRenderer(engine, fonts);
             engine.GetSystem<RenderingSystem>().Backend = renderer;
+            audio = RaylibAudioOutput.TryAttach(engine.GetSystem<AudioMixer>());
 
             var window = new WindowRelay(engine);
             window.Start();
+            var injector = ConnectInput(engine, script);
 
-            Bootstrap(engine, options, demo);
-
-            return Loop(engine, options, manualClock, renderer, window, script);
+            game.RunStartup();
+            return Loop(game, options, manualClock, renderer, window, script, injector);
         }
         finally
         {
+            audio?.Dispose();
             renderer?.Dispose();
             fonts?.Dispose();
             Raylib.CloseWindow();
-            Log.RemoveSink(stderr);
         }
     }
 
     /// <summary>
-    /// Start-up of the game between the engine and the loop: the start-up hooks phase by phase, with the
-    /// scene (the content's, or the demo) built between BeforeSceneLoad and AfterSceneLoad.
+    /// The window's devices feed the input system, with the letterboxed game area read before every poll;
+    /// a script replaces them with the input system's injection source, so that scripted runs are repeatable.
     /// </summary>
-    private static void Bootstrap(Engine engine, DesktopOptions options, Action? demo)
+    private static IInputInjector? ConnectInput(Engine engine, InputScript? script)
     {
-        // The random source is seeded from options.Seed once the runtime provides one.
-        var hooks = new StartupHooks(StartupHooks.LoadedGameAssemblies().Append(typeof(StartScene).Assembly));
-        hooks.Run(LoadPhase.SubsystemRegistration);
-        hooks.Run(LoadPhase.AfterAssembliesLoaded);
-        hooks.Run(LoadPhase.BeforeSplashScreen);
-        hooks.Run(LoadPhase.BeforeSceneLoad);
-        engine.World.LoadScene(demo ?? StartScene.Build);
-        hooks.Run(LoadPhase.AfterSceneLoad);
+        var input = engine.GetSystem<InputSystem>();
+        if (script is not null)
+        {
+            var simulated = new SimulatedInput();
+            input.Source = simulated;
+            return new SimulatedInputInjector(simulated);
+        }
+        var source = new RaylibInputSource(default, default);
+        input.Source = source;
+        engine.AddStageCallback(FrameStage.Input, InputSystem.InputStageOrder - 1, source.FollowScreen);
+        source.FollowScreen();
+        return null;
     }
 
-    private static int Loop(Engine engine, DesktopOptions options, ManualClock? manualClock, RaylibRenderer renderer, WindowRelay window, InputScript? script)
+    private static int Loop(GameBootstrap game, DesktopOptions options, ManualClock? manualClock, RaylibRenderer renderer,
+        WindowRelay window, InputScript? script, IInputInjector? injector)
     {
-        var injector = script is null ? null : InputInjectorFactory();
+        var engine = game.Engine;
         var stats = options.FrameStats ? new FrameStats(100_000) : null;
         int frame = 0;
         Raylib.SetTargetFPS(0); // paced here, so that frame stats see the work without the wait
         while (true)
         {
             // The close button: focus lost, paused, quit; no frame runs after it.
-            if (Raylib.WindowShouldClose()) { engine.Close(); return 0; }
+            if (Raylib.WindowShouldClose()) { game.Close(); return 0; }
             stats?.Begin();
             window.Poll();
 
@@ -130,19 +138,21 @@ public static class DesktopHost
             manualClock?.Advance(options.FixedDt!.Value);
             frame++;
             if (script is not null && script.Play(frame, injector!)) Application.Quit();
-            engine.Step();
+            if (options.Frames is { } n && frame >= n) Application.Quit();
+            // A quit asked for during the frame (by the game, the script or --frames) is carried out after it.
+            bool running = game.Step();
 
-            bool last = engine.App.quitRequested || (options.Frames is { } n && frame >= n);
             renderer.Present();
-            stats?.End();
+            // The quit frame also runs the quit notifications: it is not a steady frame.
+            if (running) stats?.End();
+            else stats?.EndUnsampled();
             // The screenshot reads the frame as drawn off-screen, which presenting leaves as it was.
-            if (last && options.Screenshot is { } path && !SaveScreenshot(path)) { engine.NotifyQuit(); return 1; }
-            if (last) break;
+            if (!running && options.Screenshot is { } path && !SaveScreenshot(path)) return 1;
+            if (!running) break;
             // A fixed time step runs as fast as it can: its frames are not tied to the wall clock.
             if (manualClock is null) WaitForNextFrame(frameStart, Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
         }
         if (stats is not null) Console.WriteLine(stats.Report());
-        engine.NotifyQuit();
         return 0;
     }
 

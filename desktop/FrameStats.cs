@@ -23,6 +23,9 @@ internal sealed class FrameStats(int capacity)
         _startTicks = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>Counts a frame that is not a steady one (the quit frame runs the quit notifications) without sampling it.</summary>
+    public void EndUnsampled() => _frames++;
+
     public void End()
     {
         double ms = Stopwatch.GetElapsedTime(_startTicks).TotalMilliseconds;

@@ -37,7 +37,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             if (!Raylib.IsAudioDeviceReady())
             {
-                Raylib.InitAudioDevice();
+                // Raylib reports a missing device itself; our one warning says it instead.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                try { Raylib.InitAudioDevice(); }
+                finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
                 if (!Raylib.IsAudioDeviceReady()) return false;
                 _ownsDevice = true;
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Input;
 using Platform.Math;
 using Platform.Painting;
 using Platform.Rendering;
@@ -8,24 +9,41 @@ using Platform.Scene;
 namespace Desktop.Demos;
 
 /// <summary>
-/// A procedurally dirty carpet cleaned by a round tool, with the live "%" of its change counter.
-/// Without a pointer the tool cleans along a scripted zigzag; with <see cref="PaintDemoCleaner.Pointer"/>
-/// set it follows the pointer while pressed and lifts off when released.
+/// A procedurally dirty carpet seen from above, cleaned by a round tool, with the live "%" of dirt its
+/// change counter still finds. The mouse cleans while pressed over the carpet; after a few idle seconds
+/// without a press the tool cleans along a zigzag by itself.
 /// </summary>
 public static class PaintDemo
 {
     public const int TextureSize = 512;
     public const float CarpetWidth = 1.6f, CarpetDepth = 2.4f;
+    public static readonly Color BackgroundColor = new(0.33f, 0.25f, 0.19f, 1f);
+    public static readonly Color32 TextColor = new(255, 248, 235, 255);
 
     [DemoScene("paint")]
     public static void Build()
     {
+        RenderSettings.ambientMode = AmbientMode.Flat;
+        RenderSettings.ambientLight = new Color(0.45f, 0.45f, 0.48f);
+        RenderSettings.fog = false;
+
+        var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = BackgroundColor;
+        camera.fieldOfView = 40f;
+        camera.transform.position = new Vector3(0f, 4.6f, -1.1f);
+        camera.transform.LookAt(new Vector3(0f, 0f, 0.1f));
+
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.intensity = 0.8f;
+        sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 180f * 30f, MathF.PI / 180f * 60f, 0f);
+
         var carpet = new SceneObject("Carpet");
         carpet.AddComponent<MeshFilter>().sharedMesh = CarpetMesh(24, 36);
         carpet.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit") { name = "Carpet" };
         AddLayer(carpet, 0, PatternTexture(), Color.white);
         var dirt = AddLayer(carpet, 1, DirtTexture(), Color.white);
-        carpet.AddComponent<PaintableObject>();
+        var paintable = carpet.AddComponent<PaintableObject>();
         var counter = carpet.AddComponent<ChangeCounter>();
         counter.PaintableTexture = dirt;
         counter.Color = Color.clear;
@@ -38,7 +56,25 @@ public static class PaintDemo
         painter.Group = 1;
         painter.BlendMode = PaintBlendMode.Subtract;
         tool.AddComponent<HitNearby>().MaxDistance = 0.3f;
-        tool.AddComponent<PaintDemoCleaner>().Counter = counter;
+        var cleaner = tool.AddComponent<PaintDemoCleaner>();
+        cleaner.Counter = counter;
+        cleaner.Pointer = () => MousePointer(camera, paintable);
+
+        // The tool's head, a small lit bead above the point it cleans.
+        var head = new SceneObject("Cleaner Head");
+        head.transform.SetParent(tool.transform, false);
+        head.transform.localPosition = new Vector3(0f, 0.06f, 0f);
+        head.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreateSphere(0.045f);
+        head.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Cleaner Head", color = new Color(0.55f, 0.85f, 1f) };
+    }
+
+    /// <summary>The left button, and the carpet point under the mouse; not pressed when the mouse is off the carpet.</summary>
+    public static (bool Pressed, bool OnCarpet, Vector3 Point) MousePointer(Camera camera, PaintableObject carpet)
+    {
+        var input = InputSystem.Current;
+        var ray = camera.ScreenPointToRay(input.MousePosition);
+        if (!input.MousePresent || !carpet.Raycast(ray, camera.farClipPlane, out var hit)) return (false, false, default);
+        return (input.GetMouseButton(0), true, hit.Point);
     }
 
     private static PaintableTextureLayer AddLayer(SceneObject carpet, int group, Texture texture, Color color)
@@ -141,30 +177,42 @@ public static class PaintDemo
     }
 }
 
-/// <summary>Moves the paint demo's cleaning tool and shows the counter's progress as "%" text.</summary>
+/// <summary>
+/// Moves the paint demo's cleaning tool and shows the dirt the counter still finds as "%" text. The
+/// pointer drives the tool; after <see cref="IdleSeconds"/> without a press it follows a zigzag instead.
+/// </summary>
 public sealed class PaintDemoCleaner : Behaviour
 {
     private static readonly string[] PercentTexts = Enumerable.Range(0, 101).Select(i => "%" + i).ToArray();
 
     public ChangeCounter? Counter;
-    /// <summary>When set: whether the pointer is pressed and the carpet point under it. Unset: the scripted path.</summary>
-    public Func<(bool Pressed, Vector3 Point)>? Pointer;
+    /// <summary>Whether the pointer is pressed, whether it is over the carpet, and the carpet point under it.</summary>
+    public Func<(bool Pressed, bool OnCarpet, Vector3 Point)>? Pointer;
     public float PressedHeight = 0.1f;
-    public float LiftedHeight = 0.8f;
+    public float LiftedHeight = 0.4f;
+    public float IdleSeconds = 3f;
 
-    private int _start = -1;
-    private float _progress;
+    private float _idle;
+    private float _autoTime;
+    private bool _counted;
+
+    /// <summary>The dirt still on the carpet, 0 to 100, as the counter last found it (100 before the first count).</summary>
+    public int DirtPercent { get; private set; } = 100;
 
     protected internal override void Update()
     {
-        if (Pointer is not null)
+        var (pressed, onCarpet, point) = Pointer?.Invoke() ?? default;
+        _idle = pressed ? 0f : _idle + Time.deltaTime;
+        if (Pointer is not null && _idle < IdleSeconds)
         {
-            var (pressed, point) = Pointer();
-            transform.position = new Vector3(point.X, pressed ? PressedHeight : LiftedHeight, point.Z);
+            _autoTime = 0f;
+            if (onCarpet) transform.position = new Vector3(point.X, pressed ? PressedHeight : LiftedHeight, point.Z);
+            else transform.position = new Vector3(transform.position.X, LiftedHeight, transform.position.Z);
             return;
         }
         // a zigzag over the carpet, one pass every 1.5 s, lifted on the way back to the start
-        float t = Time.time % 24f;
+        _autoTime += Time.deltaTime;
+        float t = _autoTime % 24f;
         int row = (int)(t / 1.5f);
         float along = t / 1.5f - row;
         float x = (row % 2 == 0 ? along - 0.5f : 0.5f - along) * (PaintDemo.CarpetWidth - 0.1f);
@@ -172,14 +220,20 @@ public sealed class PaintDemoCleaner : Behaviour
         transform.position = new Vector3(x, row < 16 ? PressedHeight : LiftedHeight, z);
     }
 
+    // Logged at the start and the end only: a line on every change would allocate in steady frames.
+    protected internal override void OnApplicationQuit() => Log.Info("paint demo: dirt at the end " + PercentTexts[DirtPercent]);
+
     protected internal override void LateUpdate()
     {
         if (Counter is { } c && c.Total > 0)
         {
-            if (_start < 0 && c.Count > 0) _start = c.Count;
-            if (_start > 0) _progress = System.Math.Clamp(1f - c.Count / (float)_start, 0f, 1f);
+            DirtPercent = System.Math.Clamp((int)MathF.Ceiling(c.Count * 100f / c.Total), 0, 100);
+            if (!_counted) Log.Info("paint demo: dirt at the start " + PercentTexts[DirtPercent]);
+            _counted = true;
         }
-        var text = PercentTexts[(int)(_progress * 100f)];
-        Presentation.Current.DrawList.AddText(text, new Vector2(24f, Screen.height - 24f), 48f, FontStyle.Bold, new Color32(255, 255, 255, 255));
+        float s = Screen.height / 960f;
+        var list = Presentation.Current.DrawList;
+        list.AddText("Dirt", new Vector2(28f * s, Screen.height - 22f * s), 30f * s, FontStyle.Normal, PaintDemo.TextColor);
+        list.AddText(PercentTexts[DirtPercent], new Vector2(28f * s, Screen.height - 58f * s), 64f * s, FontStyle.Bold, PaintDemo.TextColor);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Math;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Scene;
 using Color = Platform.Math.Color;
@@ -8,7 +9,7 @@ namespace Desktop.Demos;
 
 /// <summary>
 /// Everything the renderer draws in one screen: lit primitives on a textured floor whose texture changes
-/// every frame, a blended sprite, billboards, a world label, a camera drawing into a render texture that
+/// every frame, a blended sprite, particles, a world label, a camera drawing into a render texture that
 /// the 2D list shows, an orthographic overlay camera in a corner, and clipped 2D text with symbols.
 /// </summary>
 public static class RenderDemo
@@ -76,9 +77,19 @@ public static class RenderDemo
         sprite.sprite = Sprite.Create(dot, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), pixelsPerUnit: 24);
         sprite.color = new Color(1f, 0.5f, 0.9f, 0.8f);
 
-        var sparks = new SceneObject(world, "Sparks").AddComponent<BillboardRenderer>();
-        sparks.texture = dot;
-        sparks.sceneObject.AddComponent<Sparkles>();
+        var sparks = new SceneObject(world, "Sparks").AddComponent<ParticleSystem>();
+        sparks.transform.position = new Vector3(0.8f, 1.25f, 0.2f);
+        sparks.transform.rotation = Quaternion.CreateFromYawPitchRoll(0, -MathF.PI / 2, 0);
+        sparks.particleTexture = dot;
+        sparks.startLifetime = new MinMaxFloat(0.8f, 1.4f);
+        sparks.startSpeed = new MinMaxFloat(1.5f, 2.5f);
+        sparks.startSize = new MinMaxFloat(0.15f, 0.3f);
+        sparks.startColor = new MinMaxColor(new Color(1f, 0.85f, 0.3f, 0.9f), new Color(0.6f, 0.9f, 0.3f, 0.9f));
+        sparks.gravityModifier = 0.4f;
+        sparks.simulationSpace = ParticleSimulationSpace.World;
+        sparks.shape.radius = 0.2f;
+        sparks.emission.rateOverTime = 40f;
+        sparks.prewarm = true;
 
         var label = new SceneObject(world, "Label").AddComponent<WorldText>();
         label.text = "Sphere";
@@ -146,24 +157,6 @@ public static class RenderDemo
             for (int x = area.x; x < area.xMax; x++)
                 t.Pixels[y * t.width + x] = ((x / 8 + y / 8) & 1) == 0 ? new Color32(230, 230, 225, 255) : new Color32(120, 125, 135, 255);
         t.MarkDirty(area);
-    }
-
-    private sealed class Sparkles : Behaviour
-    {
-        private float _t;
-
-        protected internal override void LateUpdate()
-        {
-            var b = GetComponent<BillboardRenderer>()!;
-            b.Clear();
-            _t += Platform.Core.Time.deltaTime;
-            for (int i = 0; i < 24; i++)
-            {
-                float a = i * 0.26f + _t;
-                var p = new Vector3(0.8f + MathF.Cos(a) * 1.1f, 1.6f + 0.3f * MathF.Sin(a * 3), 0.2f + MathF.Sin(a) * 1.1f);
-                b.Add(p, 0.3f, new Color32((byte)(150 + i * 4), 220, 80, 230), i * 15f);
-            }
-        }
     }
 
     private sealed class Overlay : DrawListOverlay

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Input;
+using Platform.Rendering;
 using Raylib_cs;
 
 namespace Desktop.Input;
@@ -33,6 +34,14 @@ public sealed class RaylibInputSource : IInputSource
     public bool readTouchPoints;
 
     private readonly List<RawTouch> _previous = new();
+
+    /// <summary>Takes the game area and size from <see cref="Screen"/> (bottom-left origin there), after a resize or a letterbox change.</summary>
+    public void FollowScreen()
+    {
+        var area = Screen.gameArea;
+        GameArea = new Rectangle(area.x, Screen.windowHeight - area.y - area.height, area.width, area.height);
+        GameSize = new Vector2(Screen.width, Screen.height);
+    }
 
     public Vector2 ToGame(Vector2 window)
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Math;
+using Platform.Particles;
+using Platform.Scene;
 using Platform.Rendering;
 using Raylib_cs;
 using PColor = Platform.Math.Color;
@@ -42,9 +44,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private RlRenderTexture _game;
     private RlRenderTexture _scene;
 
+    /// <summary>A blended renderer, or a particle system (which is drawn like one).</summary>
     private struct Blended
     {
-        public Renderer renderer;
+        public Component item;
         public float distance;
         public int order;
     }
@@ -191,9 +194,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     else DrawMeshRenderer(meshRenderer, material, viewProjection);
                     break;
                 case SpriteRenderer sprite: AddBlended(renderer, view, sprite.sortingOrder); break;
-                case BillboardRenderer: AddBlended(renderer, view, 0); break;
                 case WorldText: anyText = true; break;
             }
+        }
+
+        var particles = _engine.GetSystem<ParticleSimulation>().Systems;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var system = particles[i];
+            if (system.renderSpace == ParticleRenderSpace.World && system.particleCount > 0 && camera.IsLayerVisible(system.sceneObject.layer))
+                AddBlended(system, system.transform.position, view, 0);
         }
 
         if (_blendedCount > 0)
@@ -202,13 +212,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _blendedCount; i++)
             {
-                switch (_blended[i].renderer)
+                switch (_blended[i].item)
                 {
                     case MeshRenderer meshRenderer: DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection); break;
                     case SpriteRenderer sprite: DrawSprite(sprite, viewProjection); break;
-                    case BillboardRenderer billboards: DrawBillboards(billboards, view, projection, camera.nearClipPlane); break;
+                    case ParticleSystem system: DrawParticles(system, view, projection, camera.nearClipPlane); break;
                 }
-                _blended[i].renderer = null!;
+                _blended[i].item = null!;
             }
             Rlgl.EnableDepthMask();
         }
@@ -247,11 +257,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void AddBlended(Renderer renderer, Matrix4x4 view, int order)
+    private void AddBlended(Renderer renderer, Matrix4x4 view, int order) => AddBlended(renderer, renderer.bounds.center, view, order);
+
+    private void AddBlended(Component item, Vector3 centre, Matrix4x4 view, int order)
     {
         if (_blendedCount == _blended.Length) Array.Resize(ref _blended, _blended.Length * 2);
-        float distance = Vector3.Transform(renderer.bounds.center, view).Z;
-        _blended[_blendedCount++] = new Blended { renderer = renderer, distance = distance, order = order };
+        float distance = Vector3.Transform(centre, view).Z;
+        _blended[_blendedCount++] = new Blended { item = item, distance = distance, order = order };
     }
 
     private void SetSceneUniforms(Camera camera)
@@ -311,26 +323,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
-    /// <summary>Camera-facing quads, projected here and sent in normalised device coordinates.</summary>
-    private void DrawBillboards(BillboardRenderer renderer, Matrix4x4 view, Matrix4x4 projection, float near)
+    /// <summary>The live particles as camera-facing quads, projected here and sent in normalised device coordinates.</summary>
+    private void DrawParticles(ParticleSystem system, Matrix4x4 view, Matrix4x4 projection, float near)
     {
-        var items = renderer.Items;
+        var items = system.Billboards;
         if (items.Length == 0) return;
-        var texture = _textures.Get(renderer.texture);
+        var texture = _textures.Get(system.texture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
-        if (renderer.additive) Rlgl.SetBlendMode(BlendMode.Additive);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var b = ref items[i];
             var centre = Vector3.Transform(b.position, view);
             if (centre.Z <= near) continue;
             float half = b.size * 0.5f;
-            float angle = b.rotation * MathF.PI / 180f;
-            var right = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0) * half;
-            var up = new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0) * half;
+            var right = new Vector3(half, 0, 0);
+            var up = new Vector3(0, half, 0);
             Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin((int)DrawMode.Quads);
@@ -343,7 +353,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        if (renderer.additive) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
     }

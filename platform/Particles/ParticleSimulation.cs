@@ -12,6 +12,8 @@ public sealed class ParticleSimulation : EngineSystem
     private readonly List<ParticleKillZone> _killZones = new();
     private ParticleSystem[] _snapshot = [];
 
+    /// <summary>The enabled particle systems, for the renderer.</summary>
+    public IReadOnlyList<ParticleSystem> Systems => _systems;
     public IReadOnlyList<ParticleForceField> ForceFields => _fields;
     public IReadOnlyList<ParticleKillZone> KillZones => _killZones;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop;
 using Desktop.Scripting;
+using Platform.Input;
 
 namespace Window.Tests;
 
@@ -86,4 +87,22 @@ public class CommandLineTests
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
         Assert.StartsWith($"Line {line}:", e.Message);
     }
+
+    [Theory]
+    [InlineData("Enter", KeyCode.Return)]
+    [InlineData("escape", KeyCode.Escape)]
+    [InlineData("A", KeyCode.A)]
+    [InlineData("7", KeyCode.Alpha7)]
+    [InlineData("F5", KeyCode.F5)]
+    [InlineData("Up", KeyCode.UpArrow)]
+    [InlineData("Backspace", KeyCode.Backspace)]
+    public void Script_key_names_and_aliases_map_to_key_codes(string name, KeyCode expected) =>
+        Assert.Equal(expected, SimulatedInputInjector.ParseKey(name));
+
+    [Theory]
+    [InlineData("Bogus")]
+    [InlineData("None")]
+    [InlineData("Count")]
+    [InlineData("13")]
+    public void Unknown_script_key_names_map_to_nothing(string name) => Assert.Null(SimulatedInputInjector.ParseKey(name));
 }

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+
+namespace Desktop.Scripting;
+
+/// <summary>
+/// Plays script events through the input system's injection source, which the UI and the game then read
+/// like the mouse and keyboard. Every event is also logged, so that a run shows what it was given.
+/// </summary>
+public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjector
+{
+    private Vector2 _position;
+    private bool _down;
+
+    public void PointerDown(Vector2 position)
+    {
+        Log.Info($"script: down {position.X} {position.Y}");
+        _position = position;
+        _down = true;
+        input.MouseDown(position);
+    }
+
+    public void PointerMove(Vector2 position)
+    {
+        Log.Info($"script: move {position.X} {position.Y}");
+        _position = position;
+        input.MoveMouse(position);
+    }
+
+    public void PointerUp(Vector2 position)
+    {
+        Log.Info($"script: up {position.X} {position.Y}");
+        if (position != _position) input.MoveMouse(position);
+        _position = position;
+        if (_down) input.MouseUp();
+        _down = false;
+    }
+
+    public void Click(Vector2 position)
+    {
+        Log.Info($"script: click {position.X} {position.Y}");
+        _position = position;
+        _down = false;
+        input.Click(position);
+    }
+
+    public void Scroll(Vector2 position, float delta)
+    {
+        Log.Info($"script: scroll {position.X} {position.Y} {delta}");
+        _position = position;
+        input.Scroll(position, new Vector2(0, delta));
+    }
+
+    public void Key(string key)
+    {
+        Log.Info($"script: key {key}");
+        if (ParseKey(key) is { } code) input.KeyPress(code);
+        else Log.Warning($"script: there is no key named '{key}'.");
+    }
+
+    public void Type(string text)
+    {
+        Log.Info($"script: type {text}");
+        input.Type(text);
+    }
+
+    /// <summary>A key code by its name ("A", "Space", "F5") or a common alias ("Enter", "Esc", "Up", "0").</summary>
+    public static KeyCode? ParseKey(string name) => name.ToLowerInvariant() switch
+    {
+        "enter" => KeyCode.Return,
+        "esc" => KeyCode.Escape,
+        "up" => KeyCode.UpArrow,
+        "down" => KeyCode.DownArrow,
+        "left" => KeyCode.LeftArrow,
+        "right" => KeyCode.RightArrow,
+        "shift" => KeyCode.LeftShift,
+        "ctrl" or "control" => KeyCode.LeftControl,
+        "alt" => KeyCode.LeftAlt,
+        [>= '0' and <= '9'] digit => KeyCode.Alpha0 + (digit[0] - '0'),
+        _ => Enum.TryParse<KeyCode>(name, ignoreCase: true, out var code) && Enum.IsDefined(code) && !name.All(char.IsAsciiDigit) && code is not (KeyCode.None or KeyCode.Count) ? code : null,
+    };
+}
