@@ -9,10 +9,9 @@ namespace Platform.Particles;
 
 /// <summary>
 /// Emits and simulates particles in <see cref="FrameStage.Simulation"/>. After each step the live particles
-/// are written to <see cref="Billboards"/> (with <see cref="texture"/>): in world space, copied into a
-/// <see cref="BillboardRenderer"/> on the same object (added when first needed) that the scene renderer
-/// draws, or for <see cref="ParticleRenderSpace.Canvas"/> in the object's local space, simulated flat in
-/// its x-y plane (gravity along local −y) for a UI particle graphic to draw.
+/// are written to <see cref="Billboards"/> (with <see cref="texture"/>): in world space, for the scene
+/// renderer to draw, or for <see cref="ParticleRenderSpace.Canvas"/> in the object's local space, simulated
+/// flat in its x-y plane (gravity along local −y) for a UI particle graphic to draw.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
@@ -57,7 +56,6 @@ public sealed class ParticleSystem : Behaviour
     [NonCloned] private readonly List<IParticleCollisionHandler> _hitHandlers = new();
     [NonCloned] private readonly List<IParticleEmitterCollisionHandler> _emitterHandlers = new();
     [NonCloned] private readonly List<ParticleSystem> _children = new();
-    [NonCloned] private BillboardRenderer? _renderer;
 
     public int particleCount => _count;
     public bool isPlaying => _playing && !_paused;
@@ -108,7 +106,7 @@ public sealed class ParticleSystem : Behaviour
     {
         _emitting = false;
         _paused = false;
-        if (clear) { _count = 0; SyncRenderer(); }
+        if (clear) _count = 0;
         if (_count == 0) _playing = false;
         if (withChildren) ForChildren(clear ? static s => s.Stop(false, true) : static s => s.Stop(false, false));
     }
@@ -116,7 +114,6 @@ public sealed class ParticleSystem : Behaviour
     public void Clear(bool withChildren = true)
     {
         _count = 0;
-        SyncRenderer();
         if (!_emitting) _playing = false;
         if (withChildren) ForChildren(static s => s.Clear(false));
     }
@@ -495,30 +492,6 @@ public sealed class ParticleSystem : Behaviour
                 size = size,
                 color = color,
             };
-        }
-        SyncRenderer();
-    }
-
-    /// <summary>Copies the billboards of a world-space system into its renderer.</summary>
-    private void SyncRenderer()
-    {
-        if (renderSpace != ParticleRenderSpace.World)
-        {
-            if (Alive(_renderer)) _renderer!.Clear();
-            return;
-        }
-        if (!Alive(_renderer))
-        {
-            if (_count == 0) return;
-            _renderer = GetComponent<BillboardRenderer>() ?? sceneObject.AddComponent<BillboardRenderer>();
-        }
-        var r = _renderer!;
-        r.Clear();
-        r.texture = texture;
-        for (int i = 0; i < _count; i++)
-        {
-            ref readonly var b = ref _billboards[i];
-            r.Add(new Billboard(b.position, b.size, b.color));
         }
     }
 }

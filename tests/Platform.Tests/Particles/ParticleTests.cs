@@ -361,7 +361,7 @@ public class ParticleTests
     }
 
     [Fact]
-    public void World_particles_fill_the_billboard_renderer_of_their_object_until_cleared()
+    public void World_particles_are_listed_for_the_scene_renderer_until_cleared_or_disabled()
     {
         using var host = new HeadlessHost();
         var ps = Emitter();
@@ -374,30 +374,21 @@ public class ParticleTests
         ps.Play();
         host.StepSeconds(0.5f);
 
-        var r = ps.GetComponent<Platform.Rendering.BillboardRenderer>()!;
-        Assert.Equal(ps.particleCount, r.Count);
-        Assert.Same(ps.particleTexture, r.texture);
-        for (int i = 0; i < r.Count; i++)
-        {
-            Assert.Equal(ps.Billboards[i].position, r.Items[i].position);
-            Assert.Equal(ps.Billboards[i].size, r.Items[i].size);
-        }
+        var listed = host.Engine.GetSystem<ParticleSimulation>().Systems;
+        Assert.Contains(ps, listed);
+        Assert.True(ps.particleCount > 0);
+        Assert.Equal(ps.particleCount, ps.Billboards.Length);
+        Assert.Same(ps.particleTexture, ps.texture);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(10);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         ps.Clear();
-        Assert.Equal(0, r.Count);
+        Assert.Equal(0, ps.Billboards.Length);
         ps.Play();
         host.Step(10);
         ps.enabled = false;
-        Assert.Equal(0, r.Count);
-
-        var ui = Emitter("ui");
-        ui.renderSpace = ParticleRenderSpace.Canvas;
-        ui.Emit(5);
-        host.Step();
-        Assert.Null(ui.GetComponent<Platform.Rendering.BillboardRenderer>());
+        Assert.DoesNotContain(ps, listed);
     }
 
     [Fact]
