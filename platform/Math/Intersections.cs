@@ -27,4 +27,49 @@ public static class Intersections
         t = Vector3.Dot(e2, q) * inv;
         return t >= 0f;
     }
+
+    /// <summary>
+    /// Ray against an axis-aligned box; <paramref name="distance"/> is 0 when the origin is inside. The
+    /// direction need not be of unit length: the distance is then in units of the direction.
+    /// </summary>
+    internal static bool RayBox(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, out float distance)
+    {
+        distance = 0;
+        if (!RaySlabs(origin, direction, min, max, out float enter, out float exit, out _, out _)) return false;
+        float t = MathF.Max(0f, enter);
+        if (t > exit) return false;
+        distance = t;
+        return true;
+    }
+
+    /// <summary>
+    /// Slab test of the line through <paramref name="origin"/> against an axis-aligned box: the line
+    /// parameters where it enters and leaves (enter is negative when the origin is inside), and the axis
+    /// (-1 when none bounds the entry) and side (-1 or +1) of the face it enters through.
+    /// </summary>
+    internal static bool RaySlabs(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max,
+        out float enter, out float exit, out int axis, out float side)
+    {
+        enter = float.NegativeInfinity;
+        exit = float.PositiveInfinity;
+        axis = -1;
+        side = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = origin[i], di = direction[i], lo = min[i], hi = max[i];
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < lo || oi > hi) return false;
+                continue;
+            }
+            float inv = 1f / di;
+            float t1 = (lo - oi) * inv, t2 = (hi - oi) * inv;
+            float s = -1f;
+            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
+            if (t1 > enter) { enter = t1; axis = i; side = s; }
+            if (t2 < exit) exit = t2;
+            if (enter > exit) return false;
+        }
+        return true;
+    }
 }
