@@ -34,9 +34,8 @@ public sealed class PreferenceStore : EngineSystem
     private void Load()
     {
         _values.Clear();
-        var data = SafeFile.ReadValidated(_path, bytes => Parse(bytes) is not null, "Preferences");
-        if (data is null) return;
-        var parsed = Parse(data)!;
+        var parsed = SafeFile.ReadValidated(_path, Parse, "Preferences");
+        if (parsed is null) return;
         foreach (var kv in parsed) _values[kv.Key] = kv.Value;
     }
 
