@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -124,5 +123,4 @@ public sealed class PreferenceStore : EngineSystem
     }
 
     public IEnumerable<string> Keys => _values.Keys;
-    internal static string Format(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 }
