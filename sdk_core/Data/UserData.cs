@@ -289,8 +289,6 @@ public sealed class UserData
         Application.Quit();
     }
 
-    internal static string? DataPath => _dataPath;
-
     internal static bool HasPendingWriters
     {
         get
