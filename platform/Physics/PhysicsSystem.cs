@@ -32,7 +32,9 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly object?[] _arg = new object?[1];
     private int _stamp;
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // The receiver method of a type, and whether it takes the collider or collision (read once: asking
+    // a method for its parameters allocates).
+    private static readonly Dictionary<(Type, string), (MethodInfo?, bool)> MethodCache = new();
 
     protected internal override void Install()
     {
@@ -217,9 +219,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     private void InvokeByName(Behaviour b, string name, Type argType, object arg)
     {
-        var m = FindMethod(b.GetType(), name, argType);
+        var (m, takesArgument) = FindMethod(b.GetType(), name, argType);
         if (m is null) return;
-        if (m.GetParameters().Length == 0) m.Invoke(b, null);
+        if (!takesArgument) m.Invoke(b, null);
         else
         {
             _arg[0] = arg;
@@ -228,24 +230,24 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name, Type argType)
+    private static (MethodInfo?, bool) FindMethod(Type type, string name, Type argType)
     {
         lock (MethodCache)
         {
-            if (MethodCache.TryGetValue((type, name), out var m)) return m;
+            if (MethodCache.TryGetValue((type, name), out var found)) return found;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            m = null;
-            for (var t = type; t is not null && m is null; t = t.BaseType)
+            found = (null, false);
+            for (var t = type; t is not null && found.Item1 is null; t = t.BaseType)
             {
                 foreach (var candidate in t.GetMethods(flags | BindingFlags.DeclaredOnly))
                 {
                     if (candidate.Name != name) continue;
                     var ps = candidate.GetParameters();
-                    if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType))) { m = candidate; break; }
+                    if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType))) { found = (candidate, ps.Length == 1); break; }
                 }
             }
-            MethodCache[(type, name)] = m;
-            return m;
+            MethodCache[(type, name)] = found;
+            return found;
         }
     }
 }
