@@ -510,19 +510,8 @@ public sealed class World
         CloneUnder(original, parent, worldPositionStays, out _);
 
     /// <summary>Clones a live object tree and places its root at a world position and rotation.</summary>
-    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        ArgumentNullException.ThrowIfNull(original);
-        if (original.destroyed) throw new InvalidOperationException("Cannot clone a destroyed object.");
-        SceneObject clone;
-        using (BeginBuild())
-        {
-            clone = ObjectCloner.Clone(this, original);
-            if (parent is not null) clone.transform.SetParent(parent, false);
-            clone.transform.SetPositionAndRotation(position, rotation);
-        }
-        return clone;
-    }
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        CloneAt(original, position, rotation, parent, out _);
 
     /// <summary>Clones the component's object and returns the matching component of the clone.</summary>
     public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
@@ -536,16 +525,23 @@ public sealed class World
     public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
         ArgumentNullException.ThrowIfNull(original);
-        var source = original.sceneObject;
-        if (source.destroyed) throw new InvalidOperationException("Cannot clone a destroyed object.");
-        IReadOnlyDictionary<object, object> map;
+        CloneAt(original.sceneObject, position, rotation, parent, out var map);
+        return (T)map[original];
+    }
+
+    private SceneObject CloneAt(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent,
+        out IReadOnlyDictionary<object, object> map)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.destroyed) throw new InvalidOperationException("Cannot clone a destroyed object.");
+        SceneObject clone;
         using (BeginBuild())
         {
-            var clone = ObjectCloner.Clone(this, source, out map);
+            clone = ObjectCloner.Clone(this, original, out map);
             if (parent is not null) clone.transform.SetParent(parent, false);
             clone.transform.SetPositionAndRotation(position, rotation);
         }
-        return (T)map[original];
+        return clone;
     }
 
     private SceneObject CloneUnder(SceneObject original, Transform? parent, bool worldPositionStays,
