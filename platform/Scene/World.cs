@@ -337,7 +337,7 @@ public sealed class World
     private void DestroyNow(SceneObject o)
     {
         if (o.destroyed) return;
-        var tree = new List<SceneObject>();
+        var tree = ListPool<SceneObject>.Rent();
         Collect(o, tree);
         foreach (var obj in tree)
             foreach (var c in obj.components.ToArray())
@@ -364,6 +364,7 @@ public sealed class World
             obj.destroyed = true;
             obj.activeInHierarchyCache = false;
         }
+        ListPool<SceneObject>.Return(tree);
         o.transform.parent?.children.Remove(o.transform);
         _roots.Remove(o);
         _objectsNeedCompaction = true;
@@ -463,14 +464,16 @@ public sealed class World
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        var list = ListPool<T>.Rent();
         foreach (var o in _objects)
         {
             if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
             foreach (var c in o.components)
                 if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour { enabled: false })) list.Add(t);
         }
-        return list.ToArray();
+        var found = list.ToArray();
+        ListPool<T>.Return(list);
+        return found;
     }
 
     public int ObjectCount => _objects.Count(o => !o.destroyed);
