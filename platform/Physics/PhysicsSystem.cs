@@ -94,8 +94,8 @@ public sealed class PhysicsSystem : EngineSystem
             _contacts.Remove(_ended[i]);
             if (contact.kind == Kind.Trigger)
             {
-                Deliver(contact.a, contact.b, "OnTriggerExit", static (h, o) => (h as ITriggerExitHandler)?.OnTriggerExit(o));
-                Deliver(contact.b, contact.a, "OnTriggerExit", static (h, o) => (h as ITriggerExitHandler)?.OnTriggerExit(o));
+                Deliver(contact.a, contact.b, "OnTriggerExit", TriggerExit);
+                Deliver(contact.b, contact.a, "OnTriggerExit", TriggerExit);
             }
             _free.Push(contact);
         }
@@ -110,8 +110,8 @@ public sealed class PhysicsSystem : EngineSystem
             contact.stamp = _stamp;
             if (kind == Kind.Trigger)
             {
-                Deliver(a, b, "OnTriggerStay", static (h, o) => (h as ITriggerStayHandler)?.OnTriggerStay(o));
-                Deliver(b, a, "OnTriggerStay", static (h, o) => (h as ITriggerStayHandler)?.OnTriggerStay(o));
+                Deliver(a, b, "OnTriggerStay", TriggerStay);
+                Deliver(b, a, "OnTriggerStay", TriggerStay);
             }
             return;
         }
@@ -123,8 +123,8 @@ public sealed class PhysicsSystem : EngineSystem
         _contacts[key] = contact;
         if (kind == Kind.Trigger)
         {
-            Deliver(a, b, "OnTriggerEnter", static (h, o) => (h as ITriggerEnterHandler)?.OnTriggerEnter(o));
-            Deliver(b, a, "OnTriggerEnter", static (h, o) => (h as ITriggerEnterHandler)?.OnTriggerEnter(o));
+            Deliver(a, b, "OnTriggerEnter", TriggerEnter);
+            Deliver(b, a, "OnTriggerEnter", TriggerEnter);
         }
         else
         {
@@ -166,7 +166,15 @@ public sealed class PhysicsSystem : EngineSystem
         return (point - c).LengthSquared() <= r * r;
     }
 
-    private void Deliver(Collider self, Collider other, string method, Action<Behaviour, Collider> byInterface)
+    // Each calls the handler interface and says whether the behaviour has it; without it the method is looked up by name.
+    private static readonly Func<Behaviour, Collider, bool> TriggerEnter =
+        static (b, other) => { if (b is not ITriggerEnterHandler h) return false; h.OnTriggerEnter(other); return true; };
+    private static readonly Func<Behaviour, Collider, bool> TriggerStay =
+        static (b, other) => { if (b is not ITriggerStayHandler h) return false; h.OnTriggerStay(other); return true; };
+    private static readonly Func<Behaviour, Collider, bool> TriggerExit =
+        static (b, other) => { if (b is not ITriggerExitHandler h) return false; h.OnTriggerExit(other); return true; };
+
+    private void Deliver(Collider self, Collider other, string method, Func<Behaviour, Collider, bool> byInterface)
     {
         CollectReceivers(self);
         for (int i = 0; i < _receivers.Count; i++)
@@ -175,14 +183,7 @@ public sealed class PhysicsSystem : EngineSystem
             if (!b.isActiveAndEnabled) continue;
             try
             {
-                bool handled = method switch
-                {
-                    "OnTriggerEnter" => b is ITriggerEnterHandler,
-                    "OnTriggerStay" => b is ITriggerStayHandler,
-                    _ => b is ITriggerExitHandler,
-                };
-                if (handled) byInterface(b, other);
-                else InvokeByName(b, method, typeof(Collider), other);
+                if (!byInterface(b, other)) InvokeByName(b, method, typeof(Collider), other);
             }
             catch (Exception e) { Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"{method} on {b}"); }
         }
