@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Math;
 
@@ -32,6 +33,8 @@ public static class Intersections
     /// Ray against an axis-aligned box; <paramref name="distance"/> is 0 when the origin is inside. The
     /// direction need not be of unit length: the distance is then in units of the direction.
     /// </summary>
+    // Inlined: the bounds pre-test runs for every collider of every raycast.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool RayBox(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, out float distance)
     {
         distance = 0;
@@ -47,6 +50,7 @@ public static class Intersections
     /// parameters where it enters and leaves (enter is negative when the origin is inside), and the axis
     /// (-1 when none bounds the entry) and side (-1 or +1) of the face it enters through.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool RaySlabs(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max,
         out float enter, out float exit, out int axis, out float side)
     {
@@ -56,7 +60,10 @@ public static class Intersections
         side = 0;
         for (int i = 0; i < 3; i++)
         {
-            float oi = origin[i], di = direction[i], lo = min[i], hi = max[i];
+            float oi = i == 0 ? origin.X : i == 1 ? origin.Y : origin.Z;
+            float di = i == 0 ? direction.X : i == 1 ? direction.Y : direction.Z;
+            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
+            float hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
             if (MathF.Abs(di) < 1e-12f)
             {
                 if (oi < lo || oi > hi) return false;
