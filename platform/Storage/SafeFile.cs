@@ -37,6 +37,10 @@ public static class SafeFile
     public static void WriteAllText(string path, string text, System.Text.Encoding? encoding = null) =>
         WriteAllBytes(path, (encoding ?? new System.Text.UTF8Encoding(false)).GetBytes(text));
 
+    /// <summary>Reads a file whose content <paramref name="isValid"/> accepts; see the parsing overload.</summary>
+    public static byte[]? ReadValidated(string path, Func<byte[], bool> isValid, string what) =>
+        ReadValidated(path, bytes => isValid(bytes) ? bytes : null, what);
+
     /// <summary>
     /// Reads and parses a file; <paramref name="parse"/> returns null (or throws) for damaged content. A
     /// damaged main file is moved aside and the backup tried; returns null when neither exists or parses
