@@ -60,31 +60,9 @@ public abstract class Collider : Behaviour
     {
         t = 0;
         normal = default;
-        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
-        int axis = -1;
-        float sign = 0;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
-            float hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < lo || oi > hi) return false;
-                continue;
-            }
-            float inv = 1f / di;
-            float t1 = (lo - oi) * inv, t2 = (hi - oi) * inv;
-            float s = -1f;
-            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
-            if (t1 > tmin) { tmin = t1; axis = i; sign = s; }
-            if (t2 < tmax) tmax = t2;
-            if (tmin > tmax) return false;
-        }
-        if (axis < 0 || tmin < 0) return false;
-        t = tmin;
-        normal = axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+        if (!Intersections.RaySlabs(o, d, min, max, out float enter, out _, out int axis, out float side) || axis < 0 || enter < 0) return false;
+        t = enter;
+        normal = axis == 0 ? new Vector3(side, 0, 0) : axis == 1 ? new Vector3(0, side, 0) : new Vector3(0, 0, side);
         return true;
     }
 

@@ -65,7 +65,7 @@ public sealed class MeshCollider : Collider
 
         LocalBounds(out var bmin, out var bmax);
         var pad = new Vector3(1e-4f);
-        if (!(PointInBox(o, bmin - pad, bmax + pad) || RayBox(o, d, bmin - pad, bmax + pad, out float tb, out _) && tb <= maxDistance)) return false;
+        if (!Intersections.RayBox(o, d, bmin - pad, bmax + pad, out float tb) || tb > maxDistance) return false;
 
         float best = maxDistance;
         int bestTri = -1;
@@ -98,9 +98,6 @@ public sealed class MeshCollider : Collider
         };
         return true;
     }
-
-    private static bool PointInBox(Vector3 p, Vector3 min, Vector3 max) =>
-        p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
 
     public override Vector3 ClosestPoint(Vector3 point)
     {

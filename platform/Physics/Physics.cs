@@ -39,7 +39,7 @@ public static class Physics
     /// <summary>Every hit along the ray, nearest first (one per collider).</summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
     {
-        var list = new List<RaycastHit>();
+        var list = ListPool<RaycastHit>.Rent();
         var colliders = World.Current.Registry<Collider>().Items;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -47,6 +47,7 @@ public static class Physics
             if (Accepts(c, layerMask, hitTriggers) && MayHit(c, ray, maxDistance) && c.Raycast(ray, maxDistance, out var h)) list.Add(h);
         }
         var hits = list.ToArray();
+        ListPool<RaycastHit>.Return(list);
         Array.Sort(hits, ByDistance.Instance);
         return hits;
     }
@@ -77,11 +78,13 @@ public static class Physics
     /// <summary>The colliders that touch a sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool hitTriggers = true)
     {
-        var list = new List<Collider>();
+        var list = ListPool<Collider>.Rent();
         var colliders = World.Current.Registry<Collider>().Items;
         for (int i = 0; i < colliders.Count; i++)
             if (Accepts(colliders[i], layerMask, hitTriggers) && TouchesSphere(colliders[i], center, radius)) list.Add(colliders[i]);
-        return list.ToArray();
+        var found = list.ToArray();
+        ListPool<Collider>.Return(list);
+        return found;
     }
 
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.AllLayers, bool hitTriggers = true)

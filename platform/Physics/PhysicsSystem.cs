@@ -32,7 +32,9 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly object?[] _arg = new object?[1];
     private int _stamp;
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    // The receiver method of a type, and whether it takes the collider or collision (read once: asking
+    // a method for its parameters allocates).
+    private static readonly Dictionary<(Type, string), (MethodInfo?, bool)> MethodCache = new();
 
     protected internal override void Install()
     {
@@ -92,8 +94,8 @@ public sealed class PhysicsSystem : EngineSystem
             _contacts.Remove(_ended[i]);
             if (contact.kind == Kind.Trigger)
             {
-                Deliver(contact.a, contact.b, "OnTriggerExit", static (h, o) => (h as ITriggerExitHandler)?.OnTriggerExit(o));
-                Deliver(contact.b, contact.a, "OnTriggerExit", static (h, o) => (h as ITriggerExitHandler)?.OnTriggerExit(o));
+                Deliver(contact.a, contact.b, "OnTriggerExit", TriggerExit);
+                Deliver(contact.b, contact.a, "OnTriggerExit", TriggerExit);
             }
             _free.Push(contact);
         }
@@ -108,8 +110,8 @@ public sealed class PhysicsSystem : EngineSystem
             contact.stamp = _stamp;
             if (kind == Kind.Trigger)
             {
-                Deliver(a, b, "OnTriggerStay", static (h, o) => (h as ITriggerStayHandler)?.OnTriggerStay(o));
-                Deliver(b, a, "OnTriggerStay", static (h, o) => (h as ITriggerStayHandler)?.OnTriggerStay(o));
+                Deliver(a, b, "OnTriggerStay", TriggerStay);
+                Deliver(b, a, "OnTriggerStay", TriggerStay);
             }
             return;
         }
@@ -121,8 +123,8 @@ public sealed class PhysicsSystem : EngineSystem
         _contacts[key] = contact;
         if (kind == Kind.Trigger)
         {
-            Deliver(a, b, "OnTriggerEnter", static (h, o) => (h as ITriggerEnterHandler)?.OnTriggerEnter(o));
-            Deliver(b, a, "OnTriggerEnter", static (h, o) => (h as ITriggerEnterHandler)?.OnTriggerEnter(o));
+            Deliver(a, b, "OnTriggerEnter", TriggerEnter);
+            Deliver(b, a, "OnTriggerEnter", TriggerEnter);
         }
         else
         {
@@ -164,7 +166,15 @@ public sealed class PhysicsSystem : EngineSystem
         return (point - c).LengthSquared() <= r * r;
     }
 
-    private void Deliver(Collider self, Collider other, string method, Action<Behaviour, Collider> byInterface)
+    // Each calls the handler interface and says whether the behaviour has it; without it the method is looked up by name.
+    private static readonly Func<Behaviour, Collider, bool> TriggerEnter =
+        static (b, other) => { if (b is not ITriggerEnterHandler h) return false; h.OnTriggerEnter(other); return true; };
+    private static readonly Func<Behaviour, Collider, bool> TriggerStay =
+        static (b, other) => { if (b is not ITriggerStayHandler h) return false; h.OnTriggerStay(other); return true; };
+    private static readonly Func<Behaviour, Collider, bool> TriggerExit =
+        static (b, other) => { if (b is not ITriggerExitHandler h) return false; h.OnTriggerExit(other); return true; };
+
+    private void Deliver(Collider self, Collider other, string method, Func<Behaviour, Collider, bool> byInterface)
     {
         CollectReceivers(self);
         for (int i = 0; i < _receivers.Count; i++)
@@ -173,14 +183,7 @@ public sealed class PhysicsSystem : EngineSystem
             if (!b.isActiveAndEnabled) continue;
             try
             {
-                bool handled = method switch
-                {
-                    "OnTriggerEnter" => b is ITriggerEnterHandler,
-                    "OnTriggerStay" => b is ITriggerStayHandler,
-                    _ => b is ITriggerExitHandler,
-                };
-                if (handled) byInterface(b, other);
-                else InvokeByName(b, method, typeof(Collider), other);
+                if (!byInterface(b, other)) InvokeByName(b, method, typeof(Collider), other);
             }
             catch (Exception e) { Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"{method} on {b}"); }
         }
@@ -217,9 +220,9 @@ public sealed class PhysicsSystem : EngineSystem
 
     private void InvokeByName(Behaviour b, string name, Type argType, object arg)
     {
-        var m = FindMethod(b.GetType(), name, argType);
+        var (m, takesArgument) = FindMethod(b.GetType(), name, argType);
         if (m is null) return;
-        if (m.GetParameters().Length == 0) m.Invoke(b, null);
+        if (!takesArgument) m.Invoke(b, null);
         else
         {
             _arg[0] = arg;
@@ -228,24 +231,24 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name, Type argType)
+    private static (MethodInfo?, bool) FindMethod(Type type, string name, Type argType)
     {
         lock (MethodCache)
         {
-            if (MethodCache.TryGetValue((type, name), out var m)) return m;
+            if (MethodCache.TryGetValue((type, name), out var found)) return found;
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            m = null;
-            for (var t = type; t is not null && m is null; t = t.BaseType)
+            found = (null, false);
+            for (var t = type; t is not null && found.Item1 is null; t = t.BaseType)
             {
                 foreach (var candidate in t.GetMethods(flags | BindingFlags.DeclaredOnly))
                 {
                     if (candidate.Name != name) continue;
                     var ps = candidate.GetParameters();
-                    if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType))) { m = candidate; break; }
+                    if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType))) { found = (candidate, ps.Length == 1); break; }
                 }
             }
-            MethodCache[(type, name)] = m;
-            return m;
+            MethodCache[(type, name)] = found;
+            return found;
         }
     }
 }

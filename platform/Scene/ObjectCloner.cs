@@ -15,8 +15,6 @@ internal static class ObjectCloner
     private static readonly FieldInfo EnabledField =
         typeof(Behaviour).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static SceneObject Clone(World world, SceneObject original) => Clone(world, original, out _);
-
     /// <summary>Clones the tree; <paramref name="map"/> maps each source object and component to its copy.</summary>
     public static SceneObject Clone(World world, SceneObject original, out IReadOnlyDictionary<object, object> map)
     {

@@ -117,9 +117,11 @@ public sealed class SceneObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
+        var list = ListPool<T>.Rent();
         GetComponents(list);
-        return list.ToArray();
+        var found = list.ToArray();
+        ListPool<T>.Return(list);
+        return found;
     }
 
     public void GetComponents<T>(List<T> results) where T : class
@@ -145,9 +147,11 @@ public sealed class SceneObject
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        var list = ListPool<T>.Rent();
         CollectInChildren(list, includeInactive);
-        return list.ToArray();
+        var found = list.ToArray();
+        ListPool<T>.Return(list);
+        return found;
     }
 
     public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class

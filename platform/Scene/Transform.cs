@@ -17,6 +17,9 @@ public class Transform : Component, IEnumerable<Transform>
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // The inverse follows _localToWorld: cleared whenever that is recomputed.
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _worldToLocalValid;
 
     /// <summary>Set when the placement changes; cleared by whoever reads it.</summary>
     public bool hasChanged { get; set; } = true;
@@ -182,12 +185,25 @@ public class Transform : Component, IEnumerable<Transform>
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = _parent is null ? local : local * _parent.localToWorldMatrix;
                 _worldDirty = false;
+                _worldToLocalValid = false;
             }
             return _localToWorld;
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            var m = localToWorldMatrix;
+            if (!_worldToLocalValid)
+            {
+                _worldToLocal = Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
+                _worldToLocalValid = true;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 forward { get => Vector3.Transform(Vector3.UnitZ, rotation); set => rotation = LookRotation(value, Vector3.UnitY); }
     public Vector3 right { get => Vector3.Transform(Vector3.UnitX, rotation); }

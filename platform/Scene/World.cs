@@ -337,7 +337,7 @@ public sealed class World
     private void DestroyNow(SceneObject o)
     {
         if (o.destroyed) return;
-        var tree = new List<SceneObject>();
+        var tree = ListPool<SceneObject>.Rent();
         Collect(o, tree);
         foreach (var obj in tree)
             foreach (var c in obj.components.ToArray())
@@ -364,6 +364,7 @@ public sealed class World
             obj.destroyed = true;
             obj.activeInHierarchyCache = false;
         }
+        ListPool<SceneObject>.Return(tree);
         o.transform.parent?.children.Remove(o.transform);
         _roots.Remove(o);
         _objectsNeedCompaction = true;
@@ -463,14 +464,16 @@ public sealed class World
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        var list = ListPool<T>.Rent();
         foreach (var o in _objects)
         {
             if (o.destroyed || (!includeInactive && !o.activeInHierarchy)) continue;
             foreach (var c in o.components)
                 if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour { enabled: false })) list.Add(t);
         }
-        return list.ToArray();
+        var found = list.ToArray();
+        ListPool<T>.Return(list);
+        return found;
     }
 
     public int ObjectCount => _objects.Count(o => !o.destroyed);
@@ -510,19 +513,8 @@ public sealed class World
         CloneUnder(original, parent, worldPositionStays, out _);
 
     /// <summary>Clones a live object tree and places its root at a world position and rotation.</summary>
-    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        ArgumentNullException.ThrowIfNull(original);
-        if (original.destroyed) throw new InvalidOperationException("Cannot clone a destroyed object.");
-        SceneObject clone;
-        using (BeginBuild())
-        {
-            clone = ObjectCloner.Clone(this, original);
-            if (parent is not null) clone.transform.SetParent(parent, false);
-            clone.transform.SetPositionAndRotation(position, rotation);
-        }
-        return clone;
-    }
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        CloneAt(original, position, rotation, parent, out _);
 
     /// <summary>Clones the component's object and returns the matching component of the clone.</summary>
     public T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component
@@ -536,16 +528,23 @@ public sealed class World
     public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
         ArgumentNullException.ThrowIfNull(original);
-        var source = original.sceneObject;
-        if (source.destroyed) throw new InvalidOperationException("Cannot clone a destroyed object.");
-        IReadOnlyDictionary<object, object> map;
+        CloneAt(original.sceneObject, position, rotation, parent, out var map);
+        return (T)map[original];
+    }
+
+    private SceneObject CloneAt(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent,
+        out IReadOnlyDictionary<object, object> map)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.destroyed) throw new InvalidOperationException("Cannot clone a destroyed object.");
+        SceneObject clone;
         using (BeginBuild())
         {
-            var clone = ObjectCloner.Clone(this, source, out map);
+            clone = ObjectCloner.Clone(this, original, out map);
             if (parent is not null) clone.transform.SetParent(parent, false);
             clone.transform.SetPositionAndRotation(position, rotation);
         }
-        return (T)map[original];
+        return clone;
     }
 
     private SceneObject CloneUnder(SceneObject original, Transform? parent, bool worldPositionStays,

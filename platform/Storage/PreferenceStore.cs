@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -34,9 +33,8 @@ public sealed class PreferenceStore : EngineSystem
     private void Load()
     {
         _values.Clear();
-        var data = SafeFile.ReadValidated(_path, bytes => Parse(bytes) is not null, "Preferences");
-        if (data is null) return;
-        var parsed = Parse(data)!;
+        var parsed = SafeFile.ReadValidated(_path, Parse, "Preferences");
+        if (parsed is null) return;
         foreach (var kv in parsed) _values[kv.Key] = kv.Value;
     }
 
@@ -125,5 +123,4 @@ public sealed class PreferenceStore : EngineSystem
     }
 
     public IEnumerable<string> Keys => _values.Keys;
-    internal static string Format(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 }

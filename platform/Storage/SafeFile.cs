@@ -37,18 +37,23 @@ public static class SafeFile
     public static void WriteAllText(string path, string text, System.Text.Encoding? encoding = null) =>
         WriteAllBytes(path, (encoding ?? new System.Text.UTF8Encoding(false)).GetBytes(text));
 
+    /// <summary>Reads a file whose content <paramref name="isValid"/> accepts; see the parsing overload.</summary>
+    public static byte[]? ReadValidated(string path, Func<byte[], bool> isValid, string what) =>
+        ReadValidated(path, bytes => isValid(bytes) ? bytes : null, what);
+
     /// <summary>
-    /// Reads a file whose content <paramref name="isValid"/> accepts. A damaged main file is moved aside and
-    /// the backup tried; returns null when neither exists or is valid (the caller starts from defaults).
+    /// Reads and parses a file; <paramref name="parse"/> returns null (or throws) for damaged content. A
+    /// damaged main file is moved aside and the backup tried; returns null when neither exists or parses
+    /// (the caller starts from defaults).
     /// </summary>
-    public static byte[]? ReadValidated(string path, Func<byte[], bool> isValid, string what)
+    public static T? ReadValidated<T>(string path, Func<byte[], T?> parse, string what) where T : class
     {
         string name = Path.GetFileName(path);
         bool mainDamaged = false;
         if (File.Exists(path))
         {
             byte[]? data = TryRead(path);
-            if (data is not null && Accepts(isValid, data)) return data;
+            if (data is not null && TryParse(parse, data) is { } value) return value;
             string aside = MoveAside(path);
             mainDamaged = true;
             Log.Warning($"{what}: '{name}' is damaged; moved aside as '{Path.GetFileName(aside)}'.");
@@ -57,12 +62,12 @@ public static class SafeFile
         if (File.Exists(backup))
         {
             byte[]? data = TryRead(backup);
-            if (data is not null && Accepts(isValid, data))
+            if (data is not null && TryParse(parse, data) is { } value)
             {
                 Log.Warning(mainDamaged
                     ? $"{what}: using the backup '{Path.GetFileName(backup)}'."
                     : $"{what}: '{name}' is missing; using the backup '{Path.GetFileName(backup)}'.");
-                return data;
+                return value;
             }
             string aside = MoveAside(backup);
             Log.Warning($"{what}: the backup is damaged too (moved aside as '{Path.GetFileName(aside)}'); starting from defaults.");
@@ -75,10 +80,10 @@ public static class SafeFile
         return null;
     }
 
-    private static bool Accepts(Func<byte[], bool> isValid, byte[] data)
+    private static T? TryParse<T>(Func<byte[], T?> parse, byte[] data) where T : class
     {
-        try { return isValid(data); }
-        catch { return false; }
+        try { return parse(data); }
+        catch { return null; }
     }
 
     private static byte[]? TryRead(string path)

@@ -314,9 +314,7 @@ public abstract class Tween
 
     internal static void Invoke(Action? callback, string what)
     {
-        if (callback is null) return;
-        try { callback(); }
-        catch (Exception e) { Log.Exception(e, what); }
+        if (callback is not null) Guard.Run(callback, what);
     }
 
     public override string ToString() => $"{GetType().Name}(id {id ?? "-"}, {position:0.###}/{Duration():0.###} s{(active ? "" : ", killed")})";

@@ -5,9 +5,6 @@ public static partial class OrvaneSDK
     /// <summary>One listener entry of an (event name, filter) pair with its three chains.</summary>
     public sealed class Event
     {
-#pragma warning disable CS0414 // kept for the record layout; nothing reads it
-        private bool _consumed;
-#pragma warning restore CS0414
         internal bool _triggerOnce;
         internal bool _triggered;
         // Chains are immutable multicast delegates: a delivery in progress keeps the list it started with,
@@ -16,7 +13,7 @@ public static partial class OrvaneSDK
         private Action<string>? _strCallbacks;
         private Action<object>? _objCallbacks;
 
-        internal Event() => _consumed = false;
+        internal Event() { }
 
         public void AddListener(Action callback, bool triggerOnce, int order)
         {

@@ -24,7 +24,6 @@ public static partial class OrvaneSDK
         public static Pipeline Create() => new();
 
         internal static int BoundCount => _eventCache.Count;
-        internal int StringConditionCount => _successStringInputPreconditions.Count;
 
         public Pipeline AddSuccessCondition(Func<bool> condition) { _successPreconditions.Add(condition); return this; }
         public Pipeline AddSuccessCondition(Func<string, bool> condition) { _successStringInputPreconditions.Add(condition); return this; }

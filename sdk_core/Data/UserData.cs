@@ -256,9 +256,9 @@ public sealed class UserData
 
     private void LoadFromDisk()
     {
-        byte[]? bytes = SafeFile.ReadValidated(_dataPath!, b => PlayerDataJson.Parse(b) is not null, "Player data");
-        if (bytes is null) return;
-        foreach (var (key, value) in PlayerDataJson.Parse(bytes)!) _data[key] = value;
+        var parsed = SafeFile.ReadValidated(_dataPath!, PlayerDataJson.Parse, "Player data");
+        if (parsed is null) return;
+        foreach (var (key, value) in parsed) _data[key] = value;
     }
 
     /// <summary>
@@ -288,8 +288,6 @@ public sealed class UserData
         catch (Exception e) { Log.Error($"Preferences could not be cleared on disk: {e.Message}"); }
         Application.Quit();
     }
-
-    internal static string? DataPath => _dataPath;
 
     internal static bool HasPendingWriters
     {

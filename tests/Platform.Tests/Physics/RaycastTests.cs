@@ -138,4 +138,19 @@ public class RaycastTests
         var found = Platform.Physics.Physics.OverlapSphere(Vector3.Zero, 1f);
         Assert.Equal(new[] { "near", "pill" }, found.Select(c => c.name).Order());
     }
+
+    // A unit box around the origin; the bounds pre-test of every raycast.
+    [Theory]
+    [InlineData(0f, 5f, 0f, 0f, -1f, 0f, true, 4f)]      // from above, straight down
+    [InlineData(0.2f, 0f, 0.3f, 1f, 0f, 0f, true, 0f)]   // origin inside: distance 0
+    [InlineData(0f, 5f, 0f, 0f, 1f, 0f, false, 0f)]      // box behind the origin
+    [InlineData(2f, 5f, 0f, 0f, -1f, 0f, false, 0f)]     // parallel to a slab, outside it
+    [InlineData(-5f, 1f, 0f, 1f, 0f, 0f, true, 4f)]      // grazing the top face
+    [InlineData(-5f, -5f, 0f, 1f, 1f, 0f, true, 5.6568542f)] // diagonal, through an edge
+    public void Bounds_ray_test_gives_the_entry_distance(float ox, float oy, float oz, float dx, float dy, float dz, bool hits, float distance)
+    {
+        var box = new Bounds(Vector3.Zero, new Vector3(2f));
+        Assert.Equal(hits, box.IntersectRay(new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz)), out float d));
+        Assert.Equal(distance, d, 4);
+    }
 }

@@ -75,6 +75,26 @@ public class TransformTests
     }
 
     [Fact]
+    public void World_to_local_follows_moves_of_the_object_and_of_its_parent()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent").transform;
+        var child = new SceneObject("child").transform;
+        child.SetParent(parent, false);
+        var probe = new Vector3(5, 0, 0);
+        AssertNear(probe, child.InverseTransformPoint(probe));
+
+        child.localPosition = new Vector3(1, 0, 0);
+        AssertNear(new Vector3(4, 0, 0), child.InverseTransformPoint(probe));
+
+        parent.localScale = new Vector3(2, 2, 2);
+        parent.position = new Vector3(0, 0, 3);
+        // probe in child space: ((5, 0, -3) / 2) - (1, 0, 0)
+        AssertNear(new Vector3(1.5f, 0, -1.5f), child.InverseTransformPoint(probe));
+        AssertNear(probe, child.TransformPoint(child.InverseTransformPoint(probe)));
+    }
+
+    [Fact]
     public void Sibling_order_follows_set_as_last_and_first()
     {
         using var host = new HeadlessHost();
