@@ -102,7 +102,12 @@ public sealed class PaintableObject : Behaviour
         var o = Vector3.Transform(ray.origin, toLocal);
         var d = Vector3.TransformNormal(ray.direction, toLocal);
         var b = mesh.bounds;
-        if (b.extents != Vector3.Zero && !SlabHit(o, d, b.min - new Vector3(1e-4f), b.max + new Vector3(1e-4f), maxDistance)) return false;
+        if (b.extents != Vector3.Zero)
+        {
+            // the box test runs along the unit direction, so its distance is compared in those units
+            var padded = new Bounds(b.center, b.size + new Vector3(2e-4f));
+            if (!padded.IntersectRay(new Ray(o, d), out float enter) || enter > maxDistance * d.Length()) return false;
+        }
         var v = mesh.vertices;
         var tris = mesh.triangles;
         float best = maxDistance;
@@ -127,23 +132,6 @@ public sealed class PaintableObject : Behaviour
             Distance = best,
             TextureCoord = uv.Length > a2 ? uv[a0] * (1 - bu - bv) + uv[a1] * bu + uv[a2] * bv : Vector2.Zero,
         };
-        return true;
-    }
-
-    private static bool SlabHit(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxT)
-    {
-        float t0 = 0, t1 = maxT;
-        for (int k = 0; k < 3; k++)
-        {
-            float ok = k == 0 ? o.X : k == 1 ? o.Y : o.Z, dk = k == 0 ? d.X : k == 1 ? d.Y : d.Z;
-            float mn = k == 0 ? min.X : k == 1 ? min.Y : min.Z, mx = k == 0 ? max.X : k == 1 ? max.Y : max.Z;
-            if (MathF.Abs(dk) < 1e-12f) { if (ok < mn || ok > mx) return false; continue; }
-            float a = (mn - ok) / dk, c = (mx - ok) / dk;
-            if (a > c) (a, c) = (c, a);
-            t0 = MathF.Max(t0, a);
-            t1 = MathF.Min(t1, c);
-            if (t0 > t1) return false;
-        }
         return true;
     }
 
