@@ -71,7 +71,7 @@ public class PaintingBenchmarks
     private static PaintableObject Carpet(int size, int layers, string name)
     {
         var go = new SceneObject(name);
-        go.AddComponent<MeshFilter>().sharedMesh = Grid(32);
+        go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreateGrid(1f, 1f, 32, 32);
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material();
         for (int i = 0; i < layers; i++)
         {
@@ -92,29 +92,6 @@ public class PaintingBenchmarks
         counter.Register();
         counter.Recount();
         return counter;
-    }
-
-    private static Mesh Grid(int cells)
-    {
-        var verts = new Vector3[(cells + 1) * (cells + 1)];
-        var uv = new Vector2[verts.Length];
-        var tris = new int[cells * cells * 6];
-        for (int z = 0, k = 0; z <= cells; z++)
-        for (int x = 0; x <= cells; x++, k++)
-        {
-            verts[k] = new Vector3(x / (float)cells - 0.5f, 0, z / (float)cells - 0.5f);
-            uv[k] = new Vector2(x / (float)cells, z / (float)cells);
-        }
-        for (int z = 0, t = 0; z < cells; z++)
-        for (int x = 0; x < cells; x++)
-        {
-            int i = z * (cells + 1) + x;
-            tris[t++] = i; tris[t++] = i + cells + 1; tris[t++] = i + 1;
-            tris[t++] = i + 1; tris[t++] = i + cells + 1; tris[t++] = i + cells + 2;
-        }
-        var mesh = new Mesh { vertices = verts, uv = uv, triangles = tris };
-        mesh.RecalculateBounds();
-        return mesh;
     }
 
     [Benchmark]

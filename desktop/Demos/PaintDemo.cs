@@ -39,7 +39,9 @@ public static class PaintDemo
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 180f * 30f, MathF.PI / 180f * 60f, 0f);
 
         var carpet = new SceneObject("Carpet");
-        carpet.AddComponent<MeshFilter>().sharedMesh = CarpetMesh(24, 36);
+        var carpetMesh = MeshBuilder.CreateGrid(CarpetWidth, CarpetDepth, 24, 36);
+        carpetMesh.name = "Carpet";
+        carpet.AddComponent<MeshFilter>().sharedMesh = carpetMesh;
         carpet.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit") { name = "Carpet" };
         AddLayer(carpet, 0, PatternTexture(), Color.white);
         var dirt = AddLayer(carpet, 1, DirtTexture(), Color.white);
@@ -86,32 +88,6 @@ public static class PaintDemo
         layer.Color = color;
         layer.Replace();
         return layer;
-    }
-
-    /// <summary>A flat grid in the x-z plane, centred on the origin, u along x and v along z.</summary>
-    public static Mesh CarpetMesh(int cellsX, int cellsZ)
-    {
-        var verts = new Vector3[(cellsX + 1) * (cellsZ + 1)];
-        var uv = new Vector2[verts.Length];
-        var tris = new int[cellsX * cellsZ * 6];
-        for (int z = 0, k = 0; z <= cellsZ; z++)
-        for (int x = 0; x <= cellsX; x++, k++)
-        {
-            float u = x / (float)cellsX, v = z / (float)cellsZ;
-            verts[k] = new Vector3((u - 0.5f) * CarpetWidth, 0f, (v - 0.5f) * CarpetDepth);
-            uv[k] = new Vector2(u, v);
-        }
-        for (int z = 0, t = 0; z < cellsZ; z++)
-        for (int x = 0; x < cellsX; x++)
-        {
-            int i = z * (cellsX + 1) + x;
-            tris[t++] = i; tris[t++] = i + cellsX + 1; tris[t++] = i + 1;
-            tris[t++] = i + 1; tris[t++] = i + cellsX + 1; tris[t++] = i + cellsX + 2;
-        }
-        var mesh = new Mesh { name = "Carpet", vertices = verts, uv = uv, triangles = tris };
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
     }
 
     /// <summary>A woven-looking red and cream carpet with a border and a diamond medallion.</summary>

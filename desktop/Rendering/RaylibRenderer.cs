@@ -494,19 +494,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (image.Data == null) throw new InvalidOperationException("The GPU image could not be read back.");
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var src = new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height);
-            var dst = destination.Pixels;
-            for (int y = 0; y < area.height; y++)
-            {
-                int sy = area.y + y, dy = destY + y;
-                if ((uint)sy >= (uint)image.Height || (uint)dy >= (uint)destination.height) continue;
-                for (int x = 0; x < area.width; x++)
-                {
-                    int sx = area.x + x, dx = destX + x;
-                    if ((uint)sx >= (uint)image.Width || (uint)dx >= (uint)destination.width) continue;
-                    dst[dy * destination.width + dx] = src[sy * image.Width + sx];
-                }
-            }
+            destination.CopyPixels(new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height), image.Width, image.Height, area, destX, destY);
         }
         finally { Raylib.UnloadImage(image); }
     }

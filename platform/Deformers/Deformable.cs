@@ -17,7 +17,6 @@ public sealed class Deformable : Behaviour
     // shared with clones on purpose: the rest pose is never written
     private Mesh? _rest;
     [NonCloned] private Mesh? _working;
-    [NonCloned] private Vector3[] _normals = [];
     [NonCloned] private bool _showingRest = true;
 
     /// <summary>The undeformed mesh.</summary>
@@ -71,25 +70,10 @@ public sealed class Deformable : Behaviour
                 var d = Deformers[i];
                 if (d is not null && Component.Alive(d) && d.isActiveAndEnabled) d.Deform(this, verts, rest);
             }
-        if (any) RecalculateNormals(_working, verts);
+        if (any) _working.RecalculateNormals();
         else _rest.normals.AsSpan().CopyTo(_working.normals);
         _working.MarkChanged();
         _working.RecalculateBounds();
         _showingRest = !any;
-    }
-
-    private void RecalculateNormals(Mesh mesh, Vector3[] verts)
-    {
-        if (mesh.normals.Length != verts.Length) mesh.normals = new Vector3[verts.Length];
-        var n = mesh.normals;
-        Array.Clear(n);
-        var tris = mesh.triangles;
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
-            n[a] += face; n[b] += face; n[c] += face;
-        }
-        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
     }
 }

@@ -25,8 +25,6 @@ public static class GUI
 
     private static Rect Abs(Rect r) => new(r.x + S.offset.X, r.y + S.offset.Y, r.width, r.height);
 
-    private static bool Contains(Rect abs, Vector2 p) => p.X >= abs.xMin && p.X < abs.xMax && p.Y >= abs.yMin && p.Y < abs.yMax;
-
     private static Rect ToScreen(Rect abs) => new(abs.x, S.screenHeight - abs.yMax, abs.width, abs.height);
 
     private static Color32 Tint(Color c)
@@ -101,7 +99,7 @@ public static class GUI
         var s = S;
         int id = NextId();
         var abs = Abs(position);
-        bool over = Contains(abs, s.mouse) && InsideClip(s.mouse);
+        bool over = abs.Contains(s.mouse) && InsideClip(s.mouse);
         bool result = false;
         if (s.enabled)
         {
@@ -124,7 +122,7 @@ public static class GUI
         var s = S;
         int id = NextId();
         var abs = Abs(position);
-        bool over = Contains(abs, s.mouse) && InsideClip(s.mouse);
+        bool over = abs.Contains(s.mouse) && InsideClip(s.mouse);
         if (s.enabled)
         {
             if (over && s.mouseDown) { s.hotControl = id; s._pressHandled = true; }
@@ -146,7 +144,7 @@ public static class GUI
         var s = S;
         int id = NextId();
         var abs = Abs(position);
-        bool over = Contains(abs, s.mouse) && InsideClip(s.mouse);
+        bool over = abs.Contains(s.mouse) && InsideClip(s.mouse);
         if (s.enabled && over && s.mouseDown) { s.keyboardControl = id; s._pressHandled = true; }
         bool focused = s.keyboardControl == id;
         if (focused)
@@ -188,7 +186,7 @@ public static class GUI
 
     private static Stack<Rect> Clips => S.clips;
 
-    private static bool InsideClip(Vector2 p) => Clips.Count == 0 || Contains(Clips.Peek(), p);
+    private static bool InsideClip(Vector2 p) => Clips.Count == 0 || Clips.Peek().Contains(p);
 
     /// <summary>
     /// Starts a clipped area of <paramref name="position"/> showing <paramref name="viewRect"/> scrolled by
@@ -207,7 +205,7 @@ public static class GUI
         var inner = new Rect(abs.x, abs.y, abs.width - vw, abs.height - hh);
         float maxX = MathF.Max(0, viewRect.width - inner.width), maxY = MathF.Max(0, viewRect.height - inner.height);
 
-        if (!s.wheelUsed && s.wheel != Vector2.Zero && Contains(abs, s.mouse) && InsideClip(s.mouse))
+        if (!s.wheelUsed && s.wheel != Vector2.Zero && abs.Contains(s.mouse) && InsideClip(s.mouse))
         {
             scrollPosition.Y -= s.wheel.Y * 40f;
             scrollPosition.X -= s.wheel.X * 40f;
@@ -219,7 +217,7 @@ public static class GUI
         scrollPosition = new Vector2(System.Math.Clamp(scrollPosition.X, 0, maxX), System.Math.Clamp(scrollPosition.Y, 0, maxY));
 
         s.list.PushClip(ToScreen(inner));
-        var clip = Clips.Count > 0 ? Intersect(Clips.Peek(), inner) : inner;
+        var clip = Clips.Count > 0 ? Clips.Peek().Intersect(inner) : inner;
         Clips.Push(clip);
         s.offsets.Push(s.offset);
         s.offset = new Vector2(inner.x - scrollPosition.X - viewRect.x, inner.y - scrollPosition.Y - viewRect.y);
@@ -235,9 +233,6 @@ public static class GUI
         s.offset = s.offsets.Pop();
     }
 
-    private static Rect Intersect(Rect a, Rect b) =>
-        Rect.MinMaxRect(MathF.Max(a.xMin, b.xMin), MathF.Max(a.yMin, b.yMin), MathF.Min(a.xMax, b.xMax), MathF.Min(a.yMax, b.yMax));
-
     /// <summary>A scroll bar in absolute coordinates; returns the new scroll value.</summary>
     private static float Bar(int id, Rect track, float value, float visible, float total, bool vertical)
     {
@@ -249,7 +244,7 @@ public static class GUI
         float thumbLen = total <= 0 ? length : MathF.Max(16, length * MathF.Min(1, visible / total));
         float travel = length - thumbLen;
         float mouseAlong = vertical ? s.mouse.Y - track.y : s.mouse.X - track.x;
-        if (s.enabled && s.mouseDown && Contains(track, s.mouse) && InsideClip(s.mouse))
+        if (s.enabled && s.mouseDown && track.Contains(s.mouse) && InsideClip(s.mouse))
         {
             s.hotControl = id;
             s._pressHandled = true;

@@ -102,7 +102,12 @@ public sealed class PaintableObject : Behaviour
         var o = Vector3.Transform(ray.origin, toLocal);
         var d = Vector3.TransformNormal(ray.direction, toLocal);
         var b = mesh.bounds;
-        if (b.extents != Vector3.Zero && !SlabHit(o, d, b.min - new Vector3(1e-4f), b.max + new Vector3(1e-4f), maxDistance)) return false;
+        if (b.extents != Vector3.Zero)
+        {
+            // the box test runs along the unit direction, so its distance is compared in those units
+            var padded = new Bounds(b.center, b.size + new Vector3(2e-4f));
+            if (!padded.IntersectRay(new Ray(o, d), out float enter) || enter > maxDistance * d.Length()) return false;
+        }
         var v = mesh.vertices;
         var tris = mesh.triangles;
         float best = maxDistance;
@@ -130,23 +135,6 @@ public sealed class PaintableObject : Behaviour
         return true;
     }
 
-    private static bool SlabHit(Vector3 o, Vector3 d, Vector3 min, Vector3 max, float maxT)
-    {
-        float t0 = 0, t1 = maxT;
-        for (int k = 0; k < 3; k++)
-        {
-            float ok = k == 0 ? o.X : k == 1 ? o.Y : o.Z, dk = k == 0 ? d.X : k == 1 ? d.Y : d.Z;
-            float mn = k == 0 ? min.X : k == 1 ? min.Y : min.Z, mx = k == 0 ? max.X : k == 1 ? max.Y : max.Z;
-            if (MathF.Abs(dk) < 1e-12f) { if (ok < mn || ok > mx) return false; continue; }
-            float a = (mn - ok) / dk, c = (mx - ok) / dk;
-            if (a > c) (a, c) = (c, a);
-            t0 = MathF.Max(t0, a);
-            t1 = MathF.Min(t1, c);
-            if (t0 > t1) return false;
-        }
-        return true;
-    }
-
     /// <summary>World length to local length (the mean of the object's scale).</summary>
     public float ToLocalLength(float worldLength)
     {
@@ -165,15 +153,69 @@ public sealed class PaintableObject : Behaviour
     public void PaintCapsuleLocal(Vector3 a, Vector3 b, float radius, in PaintBrush brush)
     {
         if (radius <= 0f || brush.Opacity <= 0f) return;
-        var map = Map;
         var min = Vector3.Min(a, b) - new Vector3(radius);
         var max = Vector3.Max(a, b) + new Vector3(radius);
+        PaintTiles(min, max, new CapsuleStroke(a, b, radius), brush);
+    }
+
+    /// <summary>
+    /// Paints through an oriented box: <paramref name="localToBox"/> maps this object's local space into a
+    /// unit box (-0.5..0.5 on each axis); the shape's alpha at the box's x, y weights the stroke.
+    /// </summary>
+    public void PaintBoxLocal(in Matrix4x4 localToBox, Vector3 localMin, Vector3 localMax, Texture? shape, in PaintBrush brush)
+    {
+        if (brush.Opacity <= 0f) return;
+        PaintTiles(localMin, localMax, new BoxStroke(localToBox, shape), brush);
+    }
+
+    /// <summary>The weight of a stroke at a surface point in local space (0 or less: untouched).</summary>
+    private interface IStroke
+    {
+        float Weight(Vector3 point, in PaintBrush brush);
+    }
+
+    private readonly struct CapsuleStroke(Vector3 a, Vector3 b, float radius) : IStroke
+    {
+        private readonly Vector3 _a = a, _ab = b - a;
+        private readonly float _abLen2 = (b - a).LengthSquared(), _r2 = radius * radius, _invR = 1f / radius;
+
+        public float Weight(Vector3 point, in PaintBrush brush)
+        {
+            var ap = point - _a;
+            float d2;
+            if (_abLen2 > 0f)
+            {
+                float s = System.Math.Clamp(Vector3.Dot(ap, _ab) / _abLen2, 0f, 1f);
+                d2 = (ap - _ab * s).LengthSquared();
+            }
+            else d2 = ap.LengthSquared();
+            if (d2 >= _r2) return 0f;
+            return brush.Hardness >= 1f ? brush.Opacity : brush.Opacity * brush.Falloff(MathF.Sqrt(d2) * _invR);
+        }
+    }
+
+    private readonly struct BoxStroke(Matrix4x4 localToBox, Texture? shape) : IStroke
+    {
+        private readonly Matrix4x4 _localToBox = localToBox;
+
+        public float Weight(Vector3 point, in PaintBrush brush)
+        {
+            var q = Vector3.Transform(point, _localToBox);
+            if (MathF.Abs(q.X) > 0.5f || MathF.Abs(q.Y) > 0.5f || MathF.Abs(q.Z) > 0.5f) return 0f;
+            float alpha = shape is null ? 1f : PaintableTextureLayer.Sample(shape, q.X + 0.5f, q.Y + 0.5f).a;
+            return brush.Opacity * alpha;
+        }
+    }
+
+    /// <summary>
+    /// Applies the stroke to the covered texels of the tiles that meet the local box, and marks each
+    /// tile's changed area on the brush's layers. Generic over the stroke so each shape gets its own loop.
+    /// </summary>
+    private void PaintTiles<TStroke>(Vector3 min, Vector3 max, in TStroke stroke, in PaintBrush brush) where TStroke : struct, IStroke
+    {
+        var map = Map;
         int targets = GatherTargets(brush.Group);
         if (targets == 0) return;
-        var ab = b - a;
-        float abLen2 = ab.LengthSquared();
-        float r2 = radius * radius, invR = 1f / radius;
-        bool hard = brush.Hardness >= 1f;
         var layers = _layers;
         var positions = map.Positions;
         var coverage = map.Coverage;
@@ -192,61 +234,7 @@ public sealed class PaintableObject : Behaviour
                 {
                     int i = row + x;
                     if (coverage[i] == 0) continue;
-                    var ap = positions[i] - a;
-                    float d2;
-                    if (abLen2 > 0f)
-                    {
-                        float s = System.Math.Clamp(Vector3.Dot(ap, ab) / abLen2, 0f, 1f);
-                        d2 = (ap - ab * s).LengthSquared();
-                    }
-                    else d2 = ap.LengthSquared();
-                    if (d2 >= r2) continue;
-                    float weight = hard ? brush.Opacity : brush.Opacity * brush.Falloff(MathF.Sqrt(d2) * invR);
-                    if (weight <= 0f) continue;
-                    if (ApplyToTargets(targets, i, weight, brush))
-                    {
-                        if (x < rx0) rx0 = x;
-                        if (x > rx1) rx1 = x;
-                        if (y < ry0) ry0 = y;
-                        if (y > ry1) ry1 = y;
-                    }
-                }
-            }
-            if (rx1 >= 0) MarkLayers(layers, brush.Group, new RectInt(rx0, ry0, rx1 - rx0 + 1, ry1 - ry0 + 1));
-        }
-    }
-
-    /// <summary>
-    /// Paints through an oriented box: <paramref name="localToBox"/> maps this object's local space into a
-    /// unit box (-0.5..0.5 on each axis); the shape's alpha at the box's x, y weights the stroke.
-    /// </summary>
-    public void PaintBoxLocal(in Matrix4x4 localToBox, Vector3 localMin, Vector3 localMax, Texture? shape, in PaintBrush brush)
-    {
-        if (brush.Opacity <= 0f) return;
-        var map = Map;
-        var layers = _layers;
-        int targets = GatherTargets(brush.Group);
-        if (targets == 0) return;
-        var positions = map.Positions;
-        var coverage = map.Coverage;
-        int w = map.Width;
-        for (int t = 0; t < map.TileMin.Length; t++)
-        {
-            if (!map.TileIntersects(t, localMin, localMax)) continue;
-            int tx = t % map.TilesX, ty = t / map.TilesX;
-            int x0 = tx * SurfaceMap.TileSize, y0 = ty * SurfaceMap.TileSize;
-            int x1 = System.Math.Min(w, x0 + SurfaceMap.TileSize), y1 = System.Math.Min(map.Height, y0 + SurfaceMap.TileSize);
-            int rx0 = int.MaxValue, ry0 = int.MaxValue, rx1 = -1, ry1 = -1;
-            for (int y = y0; y < y1; y++)
-            {
-                for (int x = x0; x < x1; x++)
-                {
-                    int i = y * w + x;
-                    if (coverage[i] == 0) continue;
-                    var q = Vector3.Transform(positions[i], localToBox);
-                    if (MathF.Abs(q.X) > 0.5f || MathF.Abs(q.Y) > 0.5f || MathF.Abs(q.Z) > 0.5f) continue;
-                    float alpha = shape is null ? 1f : PaintableTextureLayer.Sample(shape, q.X + 0.5f, q.Y + 0.5f).a;
-                    float weight = brush.Opacity * alpha;
+                    float weight = stroke.Weight(positions[i], brush);
                     if (weight <= 0f) continue;
                     if (ApplyToTargets(targets, i, weight, brush))
                     {

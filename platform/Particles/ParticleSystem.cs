@@ -150,8 +150,11 @@ public sealed class ParticleSystem : Behaviour
 
     private void ForChildren(Action<ParticleSystem> action)
     {
-        foreach (var s in GetComponentsInChildren<ParticleSystem>(true))
+        var systems = ListPool<ParticleSystem>.Rent();
+        sceneObject.GetComponentsInChildren(true, systems);
+        foreach (var s in systems)
             if (!ReferenceEquals(s, this)) action(s);
+        ListPool<ParticleSystem>.Return(systems);
     }
 
     private void Prewarm()

@@ -52,9 +52,9 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var list = World.Current.Registry<Camera>().Items.ToArray();
-            Array.Sort(list, DepthComparer.Instance);
-            return list;
+            var list = new List<Camera>();
+            GetAllCameras(list);
+            return list.ToArray();
         }
     }
 
@@ -209,10 +209,4 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable() => world.Registry<Camera>().Add(this);
     protected internal override void OnDisable() => world.Registry<Camera>().Remove(this);
-
-    private sealed class DepthComparer : IComparer<Camera>
-    {
-        public static readonly DepthComparer Instance = new();
-        public int Compare(Camera? a, Camera? b) => a!.depth.CompareTo(b!.depth);
-    }
 }

@@ -25,21 +25,15 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public void ReadPixels(RenderTexture? source, RectInt area, Texture destination, int destX, int destY)
     {
-        Color32 fill = default;
-        if (source is null) fill = _system.ScreenClearColor();
-        for (int y = 0; y < area.height; y++)
-            for (int x = 0; x < area.width; x++)
-            {
-                int dx = destX + x, dy = destY + y;
-                if ((uint)dx >= (uint)destination.Width || (uint)dy >= (uint)destination.Height) continue;
-                int sx = area.x + x, sy = area.y + y;
-                Color32 c = fill;
-                if (source is not null)
-                {
-                    if ((uint)sx >= (uint)source.Width || (uint)sy >= (uint)source.Height) continue;
-                    c = source.Pixels[sy * source.Width + sx];
-                }
-                destination.Pixels[dy * destination.Width + dx] = c;
-            }
+        if (source is not null)
+        {
+            destination.CopyPixels(source.Pixels, source.Width, source.Height, area, destX, destY);
+            return;
+        }
+        var fill = _system.ScreenClearColor();
+        var rect = new RectInt(destX, destY, area.width, area.height).ClampTo(destination.Width, destination.Height);
+        if (rect.IsEmpty) return;
+        var pixels = destination.Pixels;
+        for (int y = rect.y; y < rect.yMax; y++) pixels.Slice(y * destination.Width + rect.x, rect.width).Fill(fill);
     }
 }

@@ -41,10 +41,14 @@ public sealed class Mesh
         bounds = b;
     }
 
-    /// <summary>Smooth normals from the triangles (front faces are clockwise in a left-handed frame).</summary>
+    /// <summary>
+    /// Smooth normals from the triangles (front faces are clockwise in a left-handed frame). The normals
+    /// array is reused when it already has one entry per vertex, so a mesh deformed every frame allocates nothing.
+    /// </summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
+        var n = _normals.Length == _vertices.Length ? _normals : new Vector3[_vertices.Length];
+        Array.Clear(n);
         for (int i = 0; i + 2 < _triangles.Length; i += 3)
         {
             int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
@@ -52,7 +56,8 @@ public sealed class Mesh
             n[a] += face; n[b] += face; n[c] += face;
         }
         for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
-        normals = n;
+        _normals = n;
+        Changed();
     }
 
     public Mesh Copy()

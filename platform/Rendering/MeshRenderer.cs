@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Math;
+using Platform.Physics;
 
 namespace Platform.Rendering;
 
@@ -13,15 +14,7 @@ public sealed class MeshRenderer : Renderer
             var mesh = GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh is null) return new Bounds(transform.position, Vector3.Zero);
             var local = mesh.bounds;
-            var m = transform.localToWorldMatrix;
-            var result = new Bounds(Vector3.Transform(local.center, m), Vector3.Zero);
-            var e = local.extents;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = local.center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
-                result.Encapsulate(Vector3.Transform(corner, m));
-            }
-            return result;
+            return Collider.TransformBounds(transform.localToWorldMatrix, local.center, local.extents);
         }
     }
 }

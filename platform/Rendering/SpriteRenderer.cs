@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Math;
+using Platform.Physics;
 using Platform.Tweening;
 
 namespace Platform.Rendering;
@@ -23,12 +24,7 @@ public sealed class SpriteRenderer : Renderer, IColorTweenable
         {
             if (sprite is null) return new Bounds(transform.position, Vector3.Zero);
             var local = sprite.bounds;
-            var m = transform.localToWorldMatrix;
-            var result = new Bounds(Vector3.Transform(local.center, m), Vector3.Zero);
-            var e = local.extents;
-            for (int i = 0; i < 4; i++)
-                result.Encapsulate(Vector3.Transform(local.center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, 0), m));
-            return result;
+            return Collider.TransformBounds(transform.localToWorldMatrix, local.center, local.extents with { Z = 0 });
         }
     }
 }

@@ -133,6 +133,21 @@ public class Texture
         MarkDirty(new RectInt(destX, destY, area.width, area.height));
     }
 
+    /// <summary>
+    /// Copies <paramref name="area"/> of an image (rows from the bottom) to (<paramref name="destX"/>,
+    /// <paramref name="destY"/>), leaving out what falls outside either image. Marks nothing dirty.
+    /// </summary>
+    internal void CopyPixels(ReadOnlySpan<Color32> source, int sourceWidth, int sourceHeight, RectInt area, int destX, int destY)
+    {
+        int x0 = System.Math.Max(0, System.Math.Max(-area.x, -destX));
+        int x1 = System.Math.Min(area.width, System.Math.Min(sourceWidth - area.x, Width - destX));
+        int y0 = System.Math.Max(0, System.Math.Max(-area.y, -destY));
+        int y1 = System.Math.Min(area.height, System.Math.Min(sourceHeight - area.y, Height - destY));
+        if (x1 <= x0) return;
+        for (int y = y0; y < y1; y++)
+            source.Slice((area.y + y) * sourceWidth + area.x + x0, x1 - x0).CopyTo(_pixels.AsSpan((destY + y) * Width + destX + x0));
+    }
+
     /// <summary>Marks every pixel changed so that the renderer uploads them (after writing through <see cref="Pixels"/>).</summary>
     public void Apply() => MarkAllDirty();
 

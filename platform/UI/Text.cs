@@ -62,6 +62,7 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
     public Events.UiEvent<string> onLinkClicked = new();
 
     [NonCloned] private readonly List<TextSpan> _spans = new();
+    [NonCloned] private bool _spansStale = true;
     [NonCloned] private readonly List<TextRun> _runs = new();
     [NonCloned] private readonly List<TextRun> _scratch = new();
     [NonCloned] private bool _dirty = true;
@@ -77,6 +78,7 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
     private void Invalidate()
     {
         _dirty = true;
+        _spansStale = true;
         _prefWidth = float.NaN;
         _prefHeight = float.NaN;
     }
@@ -163,8 +165,13 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
     {
         output.Clear();
         float scale = size / _fontSize;
-        if (_supportRichText) RichText.Parse(_text, _fontStyle, _fontSize, _spans);
-        else { _spans.Clear(); if (_text.Length > 0) _spans.Add(new TextSpan(_text, _fontStyle, _fontSize, null, null)); }
+        // best fit and the preferred sizes lay out the same spans several times; parse once per change
+        if (_spansStale)
+        {
+            if (_supportRichText) RichText.Parse(_text, _fontStyle, _fontSize, _spans);
+            else { _spans.Clear(); if (_text.Length > 0) _spans.Add(new TextSpan(_text, _fontStyle, _fontSize, null, null)); }
+            _spansStale = false;
+        }
 
         _chunks.Clear();
         for (int s = 0; s < _spans.Count; s++)

@@ -11,24 +11,6 @@ internal static class UiUtil
         return c.sceneObject.AddComponent<RectTransform>();
     }
 
-    public static bool IsEnabled(Component c) => c is not Behaviour b || b.enabled;
-
-    /// <summary>False when a canvas group above (up to one that ignores its parents) blocks raycasts.</summary>
-    public static bool GroupsAllowRaycast(Transform t)
-    {
-        for (var p = t; p is not null; p = p.parent)
-        {
-            var comps = p.sceneObject.components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is not CanvasGroup { enabled: true } g) continue;
-                if (!g.blocksRaycasts) return false;
-                if (g.ignoreParentGroups) return true;
-            }
-        }
-        return true;
-    }
-
     /// <summary>False when a canvas group above (up to one that ignores its parents) is not interactable.</summary>
     public static bool GroupsAllowInteraction(Transform t)
     {

@@ -162,4 +162,22 @@ public class DeformerTests
         Assert.Equal(255, layer.Pixels[8 * 32 + 8].a);
         Assert.Same(deformable.RestMesh, paintable.RestMesh);
     }
+
+    [Fact]
+    public void A_moving_bend_deforms_every_frame_without_allocating()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { LogToFile = false });
+        var (deformable, _, point) = RolledCarpet(0f);
+        point.position = new Vector3(0, 0, -0.2f);
+        host.Step(3);
+        var normals = deformable.WorkingMesh!.normals;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            point.position = new Vector3(0, 0, -0.2f + 0.02f * i);
+            host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(normals, deformable.WorkingMesh.normals);
+    }
 }

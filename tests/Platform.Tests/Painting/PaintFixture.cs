@@ -11,25 +11,8 @@ internal static class PaintFixture
 {
     public static Mesh Grid(int cells = 4, float size = 1f, float uMax = 1f)
     {
-        var verts = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var tris = new List<int>();
-        for (int z = 0; z <= cells; z++)
-        for (int x = 0; x <= cells; x++)
-        {
-            float fx = x / (float)cells, fz = z / (float)cells;
-            verts.Add(new Vector3((fx - 0.5f) * size, 0f, (fz - 0.5f) * size));
-            uv.Add(new Vector2(fx * uMax, fz));
-        }
-        for (int z = 0; z < cells; z++)
-        for (int x = 0; x < cells; x++)
-        {
-            int i = z * (cells + 1) + x;
-            tris.AddRange([i, i + cells + 1, i + 1, i + 1, i + cells + 1, i + cells + 2]);
-        }
-        var mesh = new Mesh { name = "grid", vertices = verts.ToArray(), uv = uv.ToArray(), triangles = tris.ToArray() };
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
+        var mesh = MeshBuilder.CreateGrid(size, size, cells, cells);
+        if (uMax != 1f) mesh.uv = Array.ConvertAll(mesh.uv, t => new Vector2(t.X * uMax, t.Y));
         return mesh;
     }
 

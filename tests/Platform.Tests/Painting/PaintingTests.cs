@@ -429,4 +429,19 @@ public class PaintingTests
         double spotArea = System.Math.PI * 4 * 4;
         Assert.InRange(counts[0].Count, spotArea * 0.8, spotArea * 1.2);
     }
+
+    [Theory]
+    [InlineData(2f, 0.5f, 0.6f, true)]
+    [InlineData(2f, 0.5f, 0.4f, false)]
+    [InlineData(0.5f, 0.2f, 0.25f, true)]
+    [InlineData(0.5f, 0.2f, 0.15f, false)]
+    public void Raycast_limits_the_world_distance_on_a_scaled_carpet(float scale, float height, float maxDistance, bool hits)
+    {
+        using var host = new HeadlessHost();
+        var carpet = Carpet(16, null, Color.white);
+        carpet.transform.localScale = new Vector3(scale);
+        var ray = new Ray(new Vector3(0.1f * scale, height, 0.1f * scale), -Vector3.UnitY);
+        Assert.Equal(hits, carpet.Raycast(ray, maxDistance, out var hit));
+        if (hits) Assert.Equal(height, hit.Distance, 4);
+    }
 }

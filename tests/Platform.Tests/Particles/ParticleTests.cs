@@ -45,7 +45,7 @@ public class ParticleTests
         var field = nozzle.AddComponent<ParticleForceField>();
         field.radius = 3f;
         field.strength = 20f;
-        nozzle.AddComponent<TestSphereCollider>().radius = 0.1f;
+        nozzle.AddComponent<SphereCollider>().radius = 0.1f;
         nozzle.AddComponent<ParticleKillZone>();
 
         dust.Play();
@@ -105,7 +105,7 @@ public class ParticleTests
         ps.collision.dampen = 0.5f;
         var wall = new SceneObject("wall");
         wall.transform.position = new Vector3(0, 0, 2f);
-        wall.AddComponent<TestSphereCollider>().radius = 0.5f;
+        wall.AddComponent<SphereCollider>().radius = 0.5f;
         var hitSide = wall.AddComponent<HitRecorder>();
 
         ps.Emit(5);

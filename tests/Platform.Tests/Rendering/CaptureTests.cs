@@ -117,4 +117,32 @@ public class CaptureTests
         }
         finally { File.Delete(path); }
     }
+
+    /// <summary>Areas that run off the source or the destination copy only the part inside both.</summary>
+    [Theory]
+    [InlineData(2, 2, 4, 4, 0, 0, 0, 0, 2, 2)] // past the source's top-right
+    [InlineData(0, 0, 4, 4, -1, -1, 0, 0, 3, 3)] // starts left of and below the destination
+    [InlineData(-1, 0, 2, 2, 1, 1, 2, 1, 1, 2)] // starts left of the source
+    [InlineData(0, 0, 4, 4, 2, 2, 2, 2, 1, 1)] // runs off the destination's top-right
+    [InlineData(0, 0, 2, 2, 3, 0, 0, 0, 0, 0)] // wholly outside the destination
+    public void Read_pixels_copies_only_what_lies_inside_both_images(int ax, int ay, int aw, int ah, int destX, int destY, int tx, int ty, int tw, int th)
+    {
+        using var host = new HeadlessHost();
+        var source = new RenderTexture(4, 4);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+                source.Pixels[y * 4 + x] = new Color32((byte)(10 + x), (byte)(20 + y), 0, 255);
+        var copy = new Texture(3, 3);
+        RenderTexture.active = source;
+        copy.ReadPixels(new Rect(ax, ay, aw, ah), destX, destY);
+        RenderTexture.active = null;
+
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 3; x++)
+            {
+                bool touched = x >= tx && x < tx + tw && y >= ty && y < ty + th;
+                var expected = touched ? new Color32((byte)(10 + x - destX + ax), (byte)(20 + y - destY + ay), 0, 255) : default;
+                Assert.True(expected == copy.GetPixel32(x, y), $"({x}, {y}): expected {expected}, found {copy.GetPixel32(x, y)}");
+            }
+    }
 }

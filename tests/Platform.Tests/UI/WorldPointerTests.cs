@@ -12,28 +12,15 @@ namespace Platform.Tests.UI;
 [Collection("engine")]
 public class WorldPointerTests
 {
-    /// <summary>A floor plane at z = 10 seen straight down the z axis, for rays from the screen.</summary>
-    private sealed class Floor : Collider, IPointerClickHandler
-    {
-        public int Clicks;
-        public override Bounds bounds => new(new Vector3(0, 0, 10), new Vector3(10000, 10000, 0));
-        public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
-        {
-            hit = default;
-            if (ray.direction.Z <= 0) return false;
-            float d = (10 - ray.origin.Z) / ray.direction.Z;
-            if (d > maxDistance) return false;
-            hit = new RaycastHit { point = ray.GetPoint(d), distance = d, normal = -Vector3.UnitZ, collider = this };
-            return true;
-        }
-        public void OnPointerClick(PointerEventData eventData) => Clicks++;
-    }
-
     [Fact]
     public void Taps_reach_colliders_through_the_raycaster_unless_the_ui_is_on_top()
     {
         using var f = new UiFixture();
-        var floor = new SceneObject("Floor").AddComponent<Floor>();
+        // a floor plane at z = 10 seen straight down the z axis, for rays from the screen
+        var floorObject = new SceneObject("Floor");
+        floorObject.transform.SetPositionAndRotation(new Vector3(0, 0, 10), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        floorObject.AddComponent<PlaneCollider>();
+        var floor = floorObject.AddComponent<Clickable>();
         var raycaster = new SceneObject("Camera").AddComponent<PhysicsRaycaster>();
         raycaster.screenPointToRay = p => new Ray(new Vector3(p, 0), Vector3.UnitZ);
         var b = Ui.Button("Hud", f.Root, "HUD");
