@@ -14,69 +14,53 @@ public sealed class PaintingSystem : EngineSystem
     /// <summary>Seconds (unscaled) between two recounts of a counter.</summary>
     public float RecountInterval = 0.1f;
 
-    private readonly List<PaintableObject> _paintables = new();
-    private readonly List<HitNearby> _triggers = new();
-    private readonly List<GradualFade> _fades = new();
-    private readonly List<ChangeCounter> _counters = new();
-    private HitNearby[] _triggerSnapshot = [];
-    private GradualFade[] _fadeSnapshot = [];
-    private PaintableObject[] _paintableSnapshot = [];
-    private ChangeCounter[] _counterSnapshot = [];
+    private readonly SnapshotList<PaintableObject> _paintables = new();
+    private readonly SnapshotList<HitNearby> _triggers = new();
+    private readonly SnapshotList<GradualFade> _fades = new();
+    private readonly SnapshotList<ChangeCounter> _counters = new();
 
     public static PaintingSystem Current => Engine.RequireCurrent().GetSystem<PaintingSystem>();
 
-    public IReadOnlyList<PaintableObject> Paintables => _paintables;
-    public IReadOnlyList<ChangeCounter> Counters => _counters;
+    public IReadOnlyList<PaintableObject> Paintables => _paintables.Items;
+    public IReadOnlyList<ChangeCounter> Counters => _counters.Items;
 
     protected internal override void Install() => Engine.AddStageCallback(FrameStage.Simulation, StageOrder, Tick);
 
-    internal void Add(PaintableObject p) { if (!_paintables.Contains(p)) _paintables.Add(p); }
+    internal void Add(PaintableObject p) => _paintables.Add(p);
     internal void Remove(PaintableObject p) => _paintables.Remove(p);
-    internal void Add(HitNearby t) { if (!_triggers.Contains(t)) _triggers.Add(t); }
+    internal void Add(HitNearby t) => _triggers.Add(t);
     internal void Remove(HitNearby t) => _triggers.Remove(t);
-    internal void Add(GradualFade f) { if (!_fades.Contains(f)) _fades.Add(f); }
+    internal void Add(GradualFade f) => _fades.Add(f);
     internal void Remove(GradualFade f) => _fades.Remove(f);
-    internal void Add(ChangeCounter c) { if (!_counters.Contains(c)) _counters.Add(c); }
+    internal void Add(ChangeCounter c) => _counters.Add(c);
     internal void Remove(ChangeCounter c) => _counters.Remove(c);
 
     /// <summary>One painting step; the engine calls it every frame.</summary>
     public void Tick()
     {
         float dt = Time.deltaTime;
-        int n = Snapshot(_triggers, ref _triggerSnapshot);
-        for (int i = 0; i < n; i++)
+        foreach (var trigger in _triggers.Take())
         {
-            try { _triggerSnapshot[i].Tick(this, dt); }
+            try { trigger.Tick(this, dt); }
             catch (Exception e) { Log.Exception(e, "hit-nearby painting"); }
         }
-        n = Snapshot(_fades, ref _fadeSnapshot);
-        for (int i = 0; i < n; i++) _fadeSnapshot[i].Tick(dt);
-        n = Snapshot(_paintables, ref _paintableSnapshot);
-        for (int i = 0; i < n; i++)
+        _triggers.Release();
+        foreach (var fade in _fades.Take()) fade.Tick(dt);
+        _fades.Release();
+        foreach (var paintable in _paintables.Take())
         {
-            try { _paintableSnapshot[i].Composite(); }
+            try { paintable.Composite(); }
             catch (Exception e) { Log.Exception(e, "paint compositing"); }
         }
+        _paintables.Release();
         double now = Time.unscaledTimeAsDouble;
-        n = Snapshot(_counters, ref _counterSnapshot);
-        for (int i = 0; i < n; i++)
+        foreach (var c in _counters.Take())
         {
-            var c = _counterSnapshot[i];
             if (!c.IsRegistered || now < c.NextRecount) continue;
             c.NextRecount = now + RecountInterval;
             try { c.Recount(); }
             catch (Exception e) { Log.Exception(e, "change counter recount"); }
         }
-        Array.Clear(_triggerSnapshot);
-        Array.Clear(_fadeSnapshot);
-        Array.Clear(_paintableSnapshot);
-        Array.Clear(_counterSnapshot);
-    }
-
-    private static int Snapshot<T>(List<T> source, ref T[] buffer)
-    {
-        if (buffer.Length < source.Count) buffer = new T[System.Math.Max(source.Count, buffer.Length * 2)];
-        source.CopyTo(buffer);
-        return source.Count;
+        _counters.Release();
     }
 }

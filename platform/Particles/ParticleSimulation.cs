@@ -7,36 +7,31 @@ public sealed class ParticleSimulation : EngineSystem
 {
     public const int StageOrder = 0;
 
-    private readonly List<ParticleSystem> _systems = new();
-    private readonly List<ParticleForceField> _fields = new();
-    private readonly List<ParticleKillZone> _killZones = new();
-    private ParticleSystem[] _snapshot = [];
+    private readonly SnapshotList<ParticleSystem> _systems = new();
+    private readonly SnapshotList<ParticleForceField> _fields = new();
+    private readonly SnapshotList<ParticleKillZone> _killZones = new();
 
     /// <summary>The enabled particle systems, for the renderer.</summary>
-    public IReadOnlyList<ParticleSystem> Systems => _systems;
-    public IReadOnlyList<ParticleForceField> ForceFields => _fields;
-    public IReadOnlyList<ParticleKillZone> KillZones => _killZones;
+    public IReadOnlyList<ParticleSystem> Systems => _systems.Items;
+    public IReadOnlyList<ParticleForceField> ForceFields => _fields.Items;
+    public IReadOnlyList<ParticleKillZone> KillZones => _killZones.Items;
 
     protected internal override void Install() => Engine.AddStageCallback(FrameStage.Simulation, StageOrder, Tick);
 
-    internal void Add(ParticleSystem s) { if (!_systems.Contains(s)) _systems.Add(s); }
+    internal void Add(ParticleSystem s) => _systems.Add(s);
     internal void Remove(ParticleSystem s) => _systems.Remove(s);
-    internal void Add(ParticleForceField f) { if (!_fields.Contains(f)) _fields.Add(f); }
+    internal void Add(ParticleForceField f) => _fields.Add(f);
     internal void Remove(ParticleForceField f) => _fields.Remove(f);
-    internal void Add(ParticleKillZone k) { if (!_killZones.Contains(k)) _killZones.Add(k); }
+    internal void Add(ParticleKillZone k) => _killZones.Add(k);
     internal void Remove(ParticleKillZone k) => _killZones.Remove(k);
 
     private void Tick()
     {
-        int n = _systems.Count;
-        if (_snapshot.Length < n) _snapshot = new ParticleSystem[n * 2];
-        _systems.CopyTo(_snapshot);
-        for (int i = 0; i < n; i++)
+        foreach (var s in _systems.Take())
         {
-            var s = _snapshot[i];
             try { s.Simulate(s.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime); }
             catch (Exception e) { Log.Exception(e, $"particle system '{s.sceneObject.name}'"); }
         }
-        Array.Clear(_snapshot);
+        _systems.Release();
     }
 }
