@@ -25,21 +25,16 @@ public class ParticleTests
         return ps;
     }
 
-    [Fact]
-    public void Dust_burst_pulled_into_a_kill_zone_ends_with_no_particles_and_not_alive()
+    /// <summary>Still dust in a sphere around z = 2, a pulling field with a kill zone at the nozzle just behind it.</summary>
+    private static ParticleSystem DustBeforeNozzle()
     {
-        using var host = new HeadlessHost();
         var dust = Emitter("dust");
-        dust.loop = false;
-        dust.duration = 1f;
         dust.startLifetime = 100f;
         dust.startSpeed = 0f;
         dust.simulationSpace = ParticleSimulationSpace.World;
         dust.shape.shapeType = ParticleShapeType.Sphere;
         dust.shape.radius = 1f;
-        dust.emission.SetBursts(new ParticleBurst(0f, 40));
         dust.transform.position = new Vector3(0, 0, 2f);
-
         var nozzle = new SceneObject("nozzle");
         nozzle.transform.position = new Vector3(0, 0, 2.2f);
         var field = nozzle.AddComponent<ParticleForceField>();
@@ -47,6 +42,17 @@ public class ParticleTests
         field.strength = 20f;
         nozzle.AddComponent<SphereCollider>().radius = 0.1f;
         nozzle.AddComponent<ParticleKillZone>();
+        return dust;
+    }
+
+    [Fact]
+    public void Dust_burst_pulled_into_a_kill_zone_ends_with_no_particles_and_not_alive()
+    {
+        using var host = new HeadlessHost();
+        var dust = DustBeforeNozzle();
+        dust.loop = false;
+        dust.duration = 1f;
+        dust.emission.SetBursts(new ParticleBurst(0f, 40));
 
         dust.Play();
         host.Step();
@@ -125,20 +131,7 @@ public class ParticleTests
     public void Physics_colliders_end_particles_in_a_kill_zone_and_bounce_them_off_a_box()
     {
         using var host = new HeadlessHost();
-        var dust = Emitter("dust");
-        dust.startLifetime = 100f;
-        dust.startSpeed = 0f;
-        dust.simulationSpace = ParticleSimulationSpace.World;
-        dust.shape.shapeType = ParticleShapeType.Sphere;
-        dust.shape.radius = 1f;
-        dust.transform.position = new Vector3(0, 0, 2f);
-        var nozzle = new SceneObject("nozzle");
-        nozzle.transform.position = new Vector3(0, 0, 2.2f);
-        var field = nozzle.AddComponent<ParticleForceField>();
-        field.radius = 3f;
-        field.strength = 20f;
-        nozzle.AddComponent<SphereCollider>().radius = 0.1f;
-        nozzle.AddComponent<ParticleKillZone>();
+        var dust = DustBeforeNozzle();
         dust.Emit(40);
         host.StepSeconds(3f);
         Assert.Equal(0, dust.particleCount);
