@@ -1,0 +1,12 @@
+using com.orvane.iapmanager;
+
+namespace com.orvane.sdk;
+
+/// <summary>Resets the class-wide state of purchases, the no-ads offer, the popup kit, rating and the idle interstitial.</summary>
+internal static class PurchasesState
+{
+    internal static void ResetForTests()
+    {
+        IAPStoreManager.ResetForTests();
+    }
+}
