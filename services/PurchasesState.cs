@@ -8,5 +8,6 @@ internal static class PurchasesState
     internal static void ResetForTests()
     {
         IAPStoreManager.ResetForTests();
+        com.orvane.ingamepopups.InGamePopups.ResetForTests();
     }
 }
