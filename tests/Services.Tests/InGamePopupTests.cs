@@ -139,11 +139,11 @@ public sealed class InGamePopupTests : IDisposable
         var opener = UrlOpener.Current;
 
         handler.OnPointerClick(ClickAt(body, _ => true, outside: true));
-        Assert.Empty(opener.Log.Records);
+        Assert.Empty(opener.Log.Lines);
         handler.OnPointerClick(ClickAt(body, run => run.link is not null));
-        var record = Assert.Single(opener.Log.Records);
-        Assert.Equal((scheme, outcome), ((string)record["scheme"]!, (string)record["outcome"]!));
-        Assert.DoesNotContain("passwd", record.ToJsonString(), StringComparison.Ordinal);
+        var record = Assert.Single(opener.Log.Records());
+        Assert.Equal((scheme, outcome), (record.GetProperty("scheme").GetString(), record.GetProperty("outcome").GetString()));
+        Assert.DoesNotContain("passwd", opener.Log.Lines[0], StringComparison.Ordinal);
     }
 
     [Fact]

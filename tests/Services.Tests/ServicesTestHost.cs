@@ -1,4 +1,6 @@
+using System.Text.Json;
 using com.orvane.sdk;
+using Platform.Sdks;
 using Platform.Core;
 using Platform.Sdks.Store;
 using Platform.Testing;
@@ -40,8 +42,8 @@ public sealed class ServicesTestHost : IDisposable
         Host.Engine.App.identifier = AppId;
         if (catalog is not null) Resources.RegisterText("OrvaneIAP/IAPCatalog", catalog);
         Resources.RegisterText(SimulatedStore.ProductTablePath, Prices);
-        Store.Settings.initDelaySeconds = 0.1;
-        Store.Settings.restoreDelaySeconds = 0.1;
+        Store.Settings.InitDelaySeconds = 0.1;
+        Store.Settings.RestoreDelaySeconds = 0.1;
         store?.Invoke(Store.Settings);
         OrvaneSDK.Init();
         UserData.Init();
@@ -52,6 +54,10 @@ public sealed class ServicesTestHost : IDisposable
     public HeadlessHost Host { get; }
     public string DataFolder { get; }
     public SimulatedStore Store => Host.Engine.GetSystem<SimulatedStore>();
+
+    /// <summary>The records of the stand-in log "logs/&lt;name&gt;.jsonl" with the given op.</summary>
+    public List<JsonElement> Ops(string log, string op) =>
+        SdkStandIns.Current.GetLog(log).Records().Where(r => r.GetProperty("op").GetString() == op).ToList();
 
     public void Step(int frames = 1) => Host.Step(frames);
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using com.orvane.iapmanager;
 using Platform.Core;
 using Platform.Sdks.Store;
@@ -45,7 +46,7 @@ public sealed class StoreManagerTests : IDisposable
         Assert.Equal(ProductType.NonConsumable, info.type);
         Assert.Equal("$4.99", IAPStoreManager.GetProduct("com.carpetshop.game.noads")!.metadata.localizedPriceString);
         Assert.Equal(["com.carpetshop.game.noads", "com.carpetshop.game.noadsoffer", "com.carpetshop.game.noadsoffer1"],
-            _host.Store.Log.Ops("Initialize").Single()["products"]!.AsArray().Select(n => (string)n!));
+            _host.Ops("store", "Initialize").Single().GetProperty("products").EnumerateArray().Select(n => n.GetString()!));
     }
 
     [Fact]
@@ -97,7 +98,7 @@ public sealed class StoreManagerTests : IDisposable
         Start();
         Assert.Equal(["failed:" + reason], _events);
         Assert.False(IAPStoreManager.IsInitialized());
-        Assert.Empty(_host.Store.Log.Ops("Initialize"));
+        Assert.Empty(_host.Ops("store", "Initialize"));
     }
 
     [Theory]
@@ -106,7 +107,7 @@ public sealed class StoreManagerTests : IDisposable
     [InlineData("never", null)]
     public void Store_start_outcomes_are_reported_by_reason_name(string outcome, string? expected)
     {
-        _host.Store.Settings.initOutcome = outcome;
+        _host.Store.Settings.InitOutcome = outcome;
         Start(2f);
         Assert.Equal(expected is null ? [] : [expected], _events);
         Assert.False(IAPStoreManager.IsInitialized());
@@ -124,7 +125,7 @@ public sealed class StoreManagerTests : IDisposable
     [Fact]
     public void A_failing_game_services_start_is_logged_and_the_store_still_starts()
     {
-        _host.Store.Settings.gameServicesFails = true;
+        _host.Store.Settings.GameServicesFails = true;
         Start();
         Assert.Contains(_host.LogsAt(LogLevel.Error), l => l.Message.Contains("Game services could not start", StringComparison.Ordinal));
         Assert.Equal(["succeed"], _events);
@@ -160,7 +161,7 @@ public sealed class StoreManagerTests : IDisposable
     [Fact]
     public void An_owned_product_is_redelivered_at_the_next_start_and_buying_it_again_counts_as_completed()
     {
-        _host.Store.Settings.autoAnswer = "buy";
+        _host.Store.Settings.AutoAnswer = "buy";
         Start();
         IAPStoreManager.InitiatePurchase("com.carpetshop.game.noads");
         _host.Step(2);
@@ -177,15 +178,15 @@ public sealed class StoreManagerTests : IDisposable
         IAPStoreManager.InitiatePurchase("com.carpetshop.game.noads");
         _host.Step(2);
         Assert.Equal("completed:com.carpetshop.game.noads", _events[^1]);
-        Assert.Equal("DuplicateTransaction", (string)_host.Store.Log.Ops("OnPurchaseFailed").Last()["reason"]!);
+        Assert.Equal("DuplicateTransaction", _host.Ops("store", "OnPurchaseFailed").Last().GetProperty("reason").GetString());
         // The log names receipts by their transaction only.
-        Assert.DoesNotContain(_host.Store.Log.Records, r => r.ToJsonString().Contains("\\u0022store\\u0022", StringComparison.Ordinal) || r.ContainsKey("receipt"));
+        Assert.DoesNotContain(_host.Store.Log.Lines, l => l.Contains("\"sim\"", StringComparison.Ordinal) || l.Contains("receipt", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Restore_raises_a_completion_per_owned_product_then_the_list_and_a_failure_gives_null()
     {
-        _host.Store.Settings.autoAnswer = "buy";
+        _host.Store.Settings.AutoAnswer = "buy";
         Start();
         IAPStoreManager.InitiatePurchase("com.carpetshop.game.noadsoffer");
         _host.Step(2);
@@ -195,7 +196,7 @@ public sealed class StoreManagerTests : IDisposable
         Assert.Equal(["completed:com.carpetshop.game.noadsoffer", "restored:True:com.carpetshop.game.noadsoffer"], _events);
 
         _events.Clear();
-        _host.Store.Settings.restoreOutcome = "fail";
+        _host.Store.Settings.RestoreOutcome = "fail";
         IAPStoreManager.RestorePurchase();
         _host.StepSeconds(0.3f);
         Assert.Equal(["restored:False:null"], _events);
@@ -204,12 +205,12 @@ public sealed class StoreManagerTests : IDisposable
     [Fact]
     public void Restore_without_the_extension_or_before_the_start_does_nothing()
     {
-        _host.Store.Settings.hasRestoreExtension = false;
+        _host.Store.Settings.HasRestoreExtension = false;
         IAPStoreManager.RestorePurchase();
         Start();
         IAPStoreManager.RestorePurchase();
         _host.StepSeconds(1f);
         Assert.Equal(["succeed"], _events);
-        Assert.Empty(_host.Store.Log.Ops("RestoreTransactions"));
+        Assert.Empty(_host.Ops("store", "RestoreTransactions"));
     }
 }

@@ -31,8 +31,16 @@ public sealed class SimulatedStore : EngineSystem, IPurchaseStore, IStoreControl
 
     public static SimulatedStore Current => Engine.RequireCurrent().GetSystem<SimulatedStore>();
 
-    public StoreSettings Settings { get; set; } = new();
-    public StandInLog Log { get; } = new("store");
+    private StoreSettings? _settings;
+
+    /// <summary>Section "store" of "settings.json", read on first use; tests may set it before the store starts.</summary>
+    public StoreSettings Settings
+    {
+        get => _settings ??= StoreSettings.From(SdkStandIns.Current.Settings.Section(StoreSettings.SectionName));
+        set => _settings = value;
+    }
+
+    public JsonLinesLog Log => SdkStandIns.Current.GetLog("store");
     public IGameServices GameServices => _services;
     public bool IsInitialized => _products is not null;
 
@@ -47,17 +55,17 @@ public sealed class SimulatedStore : EngineSystem, IPurchaseStore, IStoreControl
 
     public void Initialize(IStoreListener listener, ConfigurationBuilder builder)
     {
-        Log.Write("Initialize", ("products", builder.products.Select(p => p.id).ToArray()));
+        Write("Initialize", ("products", builder.products.Select(p => p.id).ToArray()));
         _listener = listener;
         var table = LoadProductTable();
-        string outcome = Settings.initOutcome ?? "ok";
-        StandInDelivery.Current.After(Settings.initDelaySeconds, () =>
+        string outcome = Settings.InitOutcome;
+        Schedule(Settings.InitDelaySeconds, () =>
         {
             if (outcome == "never") return;
             if (outcome.StartsWith("fail", StringComparison.Ordinal))
             {
                 var reason = ParseInitFailure(outcome);
-                Log.Write("OnInitializeFailed", ("reason", reason.ToString()));
+                Write("OnInitializeFailed", ("reason", reason.ToString()));
                 listener.OnInitializeFailed(reason, "The simulated store was set to fail.");
                 return;
             }
@@ -72,17 +80,17 @@ public sealed class SimulatedStore : EngineSystem, IPurchaseStore, IStoreControl
             }
             _products = list;
             _collection = new ProductCollection(list);
-            Log.Write("OnInitialized", ("products", list.Select(p => p.definition.id).ToArray()));
+            Write("OnInitialized", ("products", list.Select(p => p.definition.id).ToArray()));
             listener.OnInitialized(this, this);
-            if (!Settings.redeliverOwnedOnStart) return;
+            if (!Settings.RedeliverOwnedOnStart) return;
             foreach (var p in list.Where(p => p.hasReceipt))
-                StandInDelivery.Current.After(0, () => DeliverPurchase(p));
+                After(() => DeliverPurchase(p));
         });
     }
 
     public void InitiatePurchase(string productId)
     {
-        Log.Write("StartPurchase", ("product", productId));
+        Write("StartPurchase", ("product", productId));
         var product = _collection?.WithID(productId);
         if (_listener is null || product is null)
         {
@@ -102,7 +110,7 @@ public sealed class SimulatedStore : EngineSystem, IPurchaseStore, IStoreControl
             return;
         }
         _pendingPurchase = productId;
-        if (Settings.autoAnswer is { } answer)
+        if (Settings.AutoAnswer is { Length: > 0 } answer)
         {
             After(() => Answer(product, answer));
             return;
@@ -126,15 +134,15 @@ public sealed class SimulatedStore : EngineSystem, IPurchaseStore, IStoreControl
         dialog.Buttons[index].Click();
     }
 
-    public T? GetExtension<T>() where T : class => typeof(T) == typeof(IRestoreExtension) && Settings.hasRestoreExtension ? this as T : null;
+    public T? GetExtension<T>() where T : class => typeof(T) == typeof(IRestoreExtension) && Settings.HasRestoreExtension ? this as T : null;
 
     public void RestoreTransactions(Action<bool, string?> callback)
     {
-        Log.Write("RestoreTransactions");
-        bool ok = Settings.restoreOutcome != "fail";
-        StandInDelivery.Current.After(Settings.restoreDelaySeconds, () =>
+        Write("RestoreTransactions");
+        bool ok = Settings.RestoreOutcome != "fail";
+        Schedule(Settings.RestoreDelaySeconds, () =>
         {
-            Log.Write("RestoreTransactions", ("outcome", ok ? "ok" : "fail"));
+            Write("RestoreTransactionsFinished", ("outcome", ok ? "ok" : "fail"));
             callback(ok, ok ? null : "The simulated restore was set to fail.");
         });
     }
@@ -159,16 +167,29 @@ public sealed class SimulatedStore : EngineSystem, IPurchaseStore, IStoreControl
     private void DeliverPurchase(Product product)
     {
         var result = _listener!.ProcessPurchase(new PurchaseEventArgs(product));
-        Log.Write("ProcessPurchase", ("product", product.definition.id), ("transaction", product.transactionID), ("result", result.ToString()));
+        Write("ProcessPurchase", ("product", product.definition.id), ("transaction", product.transactionID), ("result", result.ToString()));
     }
 
     private void Fail(Product product, PurchaseFailureReason reason)
     {
-        Log.Write("OnPurchaseFailed", ("product", product.definition.id), ("reason", reason.ToString()));
+        Write("OnPurchaseFailed", ("product", product.definition.id), ("reason", reason.ToString()));
         _listener?.OnPurchaseFailed(product, reason);
     }
 
-    private static void After(Action action) => StandInDelivery.Current.After(0, action);
+    private static void After(Action action) => Schedule(0, action);
+
+    private static void Schedule(double seconds, Action action) => SdkStandIns.Current.Scheduler.Schedule(seconds, action);
+
+    private void Write(string op, params (string key, object? value)[] fields)
+    {
+        var line = Log.Begin(op);
+        foreach (var (key, value) in fields)
+        {
+            if (value is string[] items) line.Field(key, w => { w.WriteStartArray(); foreach (var i in items) w.WriteStringValue(i); w.WriteEndArray(); });
+            else line.Value(key, value);
+        }
+        line.End();
+    }
 
     private static void GiveReceipt(Product product, string transaction)
     {
@@ -186,7 +207,7 @@ public sealed class SimulatedStore : EngineSystem, IPurchaseStore, IStoreControl
     private ProductMetadata Metadata(string id, Dictionary<string, SimulatedProduct> table)
     {
         var (title, description) = CatalogTexts(id);
-        if (Settings.products.TryGetValue(id, out var p) || table.TryGetValue(id, out p))
+        if (Settings.Products.TryGetValue(id, out var p) || table.TryGetValue(id, out p))
             return new ProductMetadata(p.priceText, p.title ?? title, p.description ?? description, p.currency, p.price);
         return new ProductMetadata("$0.99", title, description, "USD", 0.99m);
     }
@@ -199,9 +220,10 @@ public sealed class SimulatedStore : EngineSystem, IPurchaseStore, IStoreControl
         if (text is null) return table;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root) throw new JsonException("not a JSON object");
-            foreach (var (id, node) in root)
-                if (node is JsonObject o && ReadProduct(o) is { } p) table[id] = p;
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            foreach (var entry in doc.RootElement.EnumerateObject())
+                if (ReadProduct(entry.Value) is { } p) table[entry.Name] = p;
         }
         catch (JsonException e)
         {
@@ -211,19 +233,14 @@ public sealed class SimulatedStore : EngineSystem, IPurchaseStore, IStoreControl
     }
 
     /// <summary>A product entry {"price": number, "currency": text, "priceText": text, "title"?, "description"?}, or null.</summary>
-    public static SimulatedProduct? ReadProduct(JsonObject o)
+    public static SimulatedProduct? ReadProduct(JsonElement o)
     {
-        try
-        {
-            decimal price = o["price"]!.GetValue<decimal>();
-            string currency = o["currency"]?.GetValue<string>() ?? "USD";
-            string priceText = o["priceText"]?.GetValue<string>() ?? "$" + price.ToString("0.00", CultureInfo.InvariantCulture);
-            return new SimulatedProduct(price, currency, priceText, o["title"]?.GetValue<string>(), o["description"]?.GetValue<string>());
-        }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or NullReferenceException)
-        {
-            return null;
-        }
+        if (o.ValueKind != JsonValueKind.Object || !o.TryGetProperty("price", out var priceNode)
+            || priceNode.ValueKind != JsonValueKind.Number || !priceNode.TryGetDecimal(out decimal price)) return null;
+        string? Text(string name) => o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        string currency = Text("currency") ?? "USD";
+        string priceText = Text("priceText") ?? "$" + price.ToString("0.00", CultureInfo.InvariantCulture);
+        return new SimulatedProduct(price, currency, priceText, Text("title"), Text("description"));
     }
 
     private static (string title, string description) CatalogTexts(string id)
@@ -269,10 +286,10 @@ public sealed class SimulatedStore : EngineSystem, IPurchaseStore, IStoreControl
 
         public Task InitializeAsync(string environmentName)
         {
-            store.Log.Write("InitializeServices", ("environment", environmentName));
+            store.Write("InitializeServices", ("environment", environmentName));
             State = ServicesInitializationState.Initializing;
             var done = new TaskCompletionSource();
-            bool fails = store.Settings.gameServicesFails;
+            bool fails = store.Settings.GameServicesFails;
             After(() =>
             {
                 if (fails)

@@ -14,9 +14,20 @@ public interface IUrlOpener
 /// <summary>The knobs of the URL opener (section "urls" of settings.json).</summary>
 public sealed class UrlOpenerSettings
 {
-    public bool allowHttp;
+    public const string SectionName = "urls";
+
+    public bool AllowHttp { get; set; }
     /// <summary>Start the system's browser; null means "only when the game has a window".</summary>
-    public bool? launch;
+    public bool? Launch { get; set; }
+
+    public static UrlOpenerSettings From(SettingsSection s)
+    {
+        var o = new UrlOpenerSettings();
+        s.WarnUnknownKeys("allowHttp", "launch");
+        o.AllowHttp = s.Bool("allowHttp", o.AllowHttp);
+        if (s.Has("launch")) o.Launch = s.Bool("launch", false);
+        return o;
+    }
 }
 
 /// <summary>
@@ -30,8 +41,15 @@ public sealed class UrlOpener : EngineSystem, IUrlOpener
 
     public static UrlOpener Current => Engine.RequireCurrent().GetSystem<UrlOpener>();
 
-    public UrlOpenerSettings Settings { get; set; } = new();
-    public StandInLog Log { get; } = new("urls");
+    private UrlOpenerSettings? _settings;
+
+    /// <summary>Section "urls" of "settings.json", read on first use.</summary>
+    public UrlOpenerSettings Settings
+    {
+        get => _settings ??= UrlOpenerSettings.From(SdkStandIns.Current.Settings.Section(UrlOpenerSettings.SectionName));
+        set => _settings = value;
+    }
+    public JsonLinesLog Log => SdkStandIns.Current.GetLog("urls");
 
     /// <summary>Starts the system's opener; tests may replace it.</summary>
     internal Action<string> Launcher { get; set; } = LaunchWithSystemOpener;
@@ -49,9 +67,9 @@ public sealed class UrlOpener : EngineSystem, IUrlOpener
             Platform.Core.Log.Info($"store page requested for {package}");
             return Write(LoggedOnly, scheme, null, package);
         }
-        bool web = scheme == Uri.UriSchemeHttps || scheme == Uri.UriSchemeHttp && Settings.allowHttp;
+        bool web = scheme == Uri.UriSchemeHttps || scheme == Uri.UriSchemeHttp && Settings.AllowHttp;
         if (!web) return Write(Refused, scheme, null, null);
-        bool launch = Settings.launch ?? Engine.GetSystem<Presentation>().HasWindow;
+        bool launch = Settings.Launch ?? Engine.GetSystem<Presentation>().HasWindow;
         if (!launch) return Write(LoggedOnly, scheme, uri.Host, null);
         try
         {
@@ -68,11 +86,10 @@ public sealed class UrlOpener : EngineSystem, IUrlOpener
     private string Write(string outcome, string scheme, string? host, string? package)
     {
         if (outcome == Refused) Platform.Core.Log.Warning($"An address with the scheme '{scheme}' was refused.");
-        var fields = new List<(string, object?)> { ("scheme", scheme) };
-        if (host is not null) fields.Add(("host", host));
-        if (package is not null) fields.Add(("package", package));
-        fields.Add(("outcome", outcome));
-        Log.Write("OpenURL", fields.ToArray());
+        var line = Log.Begin("OpenURL").Str("scheme", scheme);
+        if (host is not null) line.Str("host", host);
+        if (package is not null) line.Str("package", package);
+        line.Str("outcome", outcome).End();
         return outcome;
     }
 
