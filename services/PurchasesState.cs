@@ -9,5 +9,6 @@ internal static class PurchasesState
     {
         IAPStoreManager.ResetForTests();
         com.orvane.ingamepopups.InGamePopups.ResetForTests();
+        RatingSystem.ResetForTests();
     }
 }
