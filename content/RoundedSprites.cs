@@ -38,4 +38,20 @@ public static class RoundedSprites
         t.Apply();
         return Sprite.Create(t);
     }
+
+    /// <summary>A 64x64 diagonal band from the top left to the bottom right, for crossing something out.</summary>
+    public static Sprite Strike(float thickness = 7f)
+    {
+        var t = new Texture(Size, Size) { name = "Strike" };
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                // Distance from the line x + y = Size (texture rows run bottom-up).
+                float d = MathF.Abs(x + 0.5f + (y + 0.5f) - Size) / MathF.Sqrt(2f);
+                bool inside = x > 6 && x < Size - 6;
+                t.SetPixel(x, y, new Color(1, 1, 1, inside ? System.Math.Clamp(thickness - d, 0f, 1f) : 0f));
+            }
+        t.Apply();
+        return Sprite.Create(t);
+    }
 }

@@ -10,5 +10,7 @@ internal static class PurchasesState
         IAPStoreManager.ResetForTests();
         com.orvane.ingamepopups.InGamePopups.ResetForTests();
         RatingSystem.ResetForTests();
+        com.orvane.noads.NoAdsManager.ResetForTests();
+        OrvaneInternalNoAdsHandler.ResetForTests();
     }
 }
