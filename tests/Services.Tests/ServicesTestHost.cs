@@ -34,7 +34,8 @@ public sealed class ServicesTestHost : IDisposable
         "InternalAppTracking_AppTrackerCustomEvent", "TALLY_InitializeCalled",
     ];
 
-    private readonly bool _ownsFolder;
+    private bool _ownsFolder;
+    private bool _disposed;
 
     public ServicesTestHost(Action<SdkStandIns>? setUp = null, string? dataFolder = null, string[]? watch = null,
         Action<string>? prepareFolder = null)
@@ -114,16 +115,18 @@ public sealed class ServicesTestHost : IDisposable
     public static string Kind(JsonElement record) => record.TryGetProperty("kind", out var k) ? k.GetString() ?? "" : "";
 
     /// <summary>Ends this run and starts a new one on the same data folder.</summary>
-    public ServicesTestHost Restart(Action<SdkStandIns>? setUp = null)
+    public ServicesTestHost Restart(Action<SdkStandIns>? setUp = null, Action<string>? prepareFolder = null)
     {
         Dispose(deleteFolder: false);
-        return new ServicesTestHost(setUp, DataFolder);
+        return new ServicesTestHost(setUp, DataFolder, prepareFolder: prepareFolder) { _ownsFolder = _ownsFolder };
     }
 
     public void Dispose() => Dispose(_ownsFolder);
 
     private void Dispose(bool deleteFolder)
     {
+        if (_disposed) return;
+        _disposed = true;
         UserData.ForceSyncSaveData();
         Host.Dispose();
         ServicesState.ResetAllForTests();
