@@ -14,7 +14,7 @@ namespace Services.Tests;
 [Collection("engine")]
 public sealed class InGamePopupTests : IDisposable
 {
-    private readonly ServicesTestHost _host = new();
+    private readonly PurchasesTestHost _host = new();
     private int _templateBuilds;
 
     public InGamePopupTests()

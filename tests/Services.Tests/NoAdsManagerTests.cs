@@ -9,7 +9,7 @@ namespace Services.Tests;
 [Collection("engine")]
 public sealed class NoAdsManagerTests : IDisposable
 {
-    private ServicesTestHost _host = new();
+    private PurchasesTestHost _host = new();
     private NoAdsObjects.Built _objects;
     private readonly List<string> _events = new();
 
@@ -44,7 +44,7 @@ public sealed class NoAdsManagerTests : IDisposable
         _host.Dispose();
         string Entry(string id) => $$"""  "{{id}}": { "ITEM_ID": "{{id}}", "IS_CONSUMABLE": "FALSE", "APPLE_STORE_ID": "{{id}}", "GP_STORE_ID": "{{id}}", "TITLE": "T", "DESCRIPTION": "D" }""";
         // Only digits may follow "noads": the offer is never taken for the icon.
-        _host = new ServicesTestHost("{\n" + string.Join(",\n", Entry("ab.cd.game.noadsoffer1"), Entry("ab.cd.game.noads2")) + "\n}");
+        _host = new PurchasesTestHost("{\n" + string.Join(",\n", Entry("ab.cd.game.noadsoffer1"), Entry("ab.cd.game.noads2")) + "\n}");
         _host.Host.Engine.App.identifier = "Ab.Cd.Game";
         _objects = NoAdsObjects.Build(World.Current);
         StartStore();

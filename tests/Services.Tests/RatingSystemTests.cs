@@ -7,7 +7,7 @@ namespace Services.Tests;
 [Collection("engine")]
 public sealed class RatingSystemTests : IDisposable
 {
-    private readonly ServicesTestHost _host = new();
+    private readonly PurchasesTestHost _host = new();
 
     public RatingSystemTests() => RatingSystem.RatingSystemInit();
 

@@ -9,10 +9,10 @@ namespace Services.Tests;
 [Collection("engine")]
 public sealed class StoreManagerTests : IDisposable
 {
-    private ServicesTestHost _host;
+    private PurchasesTestHost _host;
     private readonly List<string> _events = new();
 
-    public StoreManagerTests() => _host = new ServicesTestHost();
+    public StoreManagerTests() => _host = new PurchasesTestHost();
 
     public void Dispose() => _host.Dispose();
 
@@ -54,7 +54,7 @@ public sealed class StoreManagerTests : IDisposable
     {
         _host.Dispose();
         string catalog = "{\n" + string.Join(",\n", Entry("a.lower", "a.lower", "true"), Entry("a.upper", "a.upper", "TRUE"), Entry("a.key", "a.other.id")) + "\n}";
-        _host = new ServicesTestHost(catalog);
+        _host = new PurchasesTestHost(catalog);
         Start();
         var list = IAPStoreManager.Catalog!.ProductList.productInfos;
         Assert.Equal(ProductType.NonConsumable, list["a.lower"].type);
@@ -94,7 +94,7 @@ public sealed class StoreManagerTests : IDisposable
     public void A_missing_or_malformed_catalog_reports_the_failure(string? catalog, string reason)
     {
         _host.Dispose();
-        _host = new ServicesTestHost(catalog);
+        _host = new PurchasesTestHost(catalog);
         Start();
         Assert.Equal(["failed:" + reason], _events);
         Assert.False(IAPStoreManager.IsInitialized());

@@ -5,7 +5,7 @@ namespace Services.Tests;
 [Collection("engine")]
 public sealed class UrlOpenerTests : IDisposable
 {
-    private readonly ServicesTestHost _host = new();
+    private readonly PurchasesTestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
