@@ -35,6 +35,7 @@ public class NoAdsManager : Behaviour
     private static string? _noAdsIconProductId;
     private static string? _noAdsOfferProductId;
     private static string _noAdsDiscountOfferAbbreviationId = "1";
+    private static (string? icon, string? offer)? _remoteIds;
 
     public static event Action<string>? NoAdsPurchaseSequenceStart;
     public static event Action? NoAdsPurchaseSequenceEnd;
@@ -91,10 +92,13 @@ public class NoAdsManager : Behaviour
         _noAdsIconProductId = IAPStoreManager.GetProductIdWithRegex("^" + id + ".noads[0-9]*$") ?? (id + ".noads").ToLowerInvariant();
         _noAdsOfferProductId = IAPStoreManager.GetProductIdWithRegex("^" + id + ".noadsoffer[0-9]*$") ?? (id + ".noadsoffer").ToLowerInvariant();
         _noAdsPopup?.SetSpecialOfferProductInfo(_noAdsOfferProductId, _noAdsIconProductId);
+        // Remote ids given in the same store start (before this handler ran) still hold over the defaults.
+        if (_remoteIds is { } remote) SetProductIds(remote.icon, remote.offer);
     }
 
     public static void SetProductIds(string? iconProductId, string? offerProductId)
     {
+        if (IAPStoreManager.IsInitialized()) _remoteIds = (iconProductId, offerProductId);
         if (IAPStoreManager.GetProduct(iconProductId ?? "") is not null) _noAdsIconProductId = iconProductId;
         if (IAPStoreManager.GetProduct(offerProductId ?? "") is not null) _noAdsOfferProductId = offerProductId;
         if (_instance is not { } m) return;
@@ -177,6 +181,7 @@ public class NoAdsManager : Behaviour
         _noAdsIconProductId = null;
         _noAdsOfferProductId = null;
         _noAdsDiscountOfferAbbreviationId = "1";
+        _remoteIds = null;
         NoAdsPurchaseSequenceStart = null;
         NoAdsPurchaseSequenceEnd = null;
         NoAdsPurchased = null;
