@@ -12,5 +12,6 @@ internal static class PurchasesState
         RatingSystem.ResetForTests();
         com.orvane.noads.NoAdsManager.ResetForTests();
         OrvaneInternalNoAdsHandler.ResetForTests();
+        NoTouchInterstitialManager.ResetForTests();
     }
 }
