@@ -113,7 +113,7 @@ public static class OrvaneLumen
                 InitializeRemoteConfig();
                 return;
             }
-            OrvaneSDK.LogErrorFormat("Could not resolve all Lumen dependencies: {0}", status);
+            OrvaneSDK.LogError(string.Format(CultureInfo.InvariantCulture, "Could not resolve all Lumen dependencies: {0}", status));
             OrvaneSDK.SendSDKEvent(OrvaneEvent.ThirdParties.Lumen.INITIALIZATION_ERROR);
             OrvaneSDK.SendSDKEvent(OrvaneEvent.ThirdParties.Lumen.REMOTE_CONFIG_INITIALIZED, false);
         });

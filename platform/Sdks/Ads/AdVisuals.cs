@@ -72,7 +72,7 @@ public static class AdVisuals
 
         var title = Ui.Text("Title", card, Title(kind), 54, InkColor);
         title.bold = true;
-        Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(620, 80));
+        Place(title.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(800, 80));
 
         var badge = RoundedImage("Ad Badge", card, BadgeColor);
         Place(badge.rectTransform, new Vector2(0, 1), new Vector2(100, -90), new Vector2(110, 64));
@@ -83,7 +83,7 @@ public static class AdVisuals
 
         var creativeImage = Ui.Add<RawImage>("Creative", card);
         creativeImage.texture = Gradient;
-        Place(creativeImage.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -540), new Vector2(800, 640));
+        Place(creativeImage.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(800, 560));
         creativeImage.raycastTarget = false;
         var product = Ui.Text("Product", creativeImage.rectTransform, ProductNames[creative % ProductNames.Length], 76, Color.white);
         product.bold = true;
