@@ -10,12 +10,6 @@ public sealed class AdStartupTests
     private static List<string> LoadedKinds(ServicesTestHost host) =>
         ServicesTestHost.Ops(host.AdsLog, "Load").Select(ServicesTestHost.Kind).ToList();
 
-    private static void StoreNeverStarts(SdkStandIns standIns)
-    {
-        Platform.Assets.Resources.RegisterText("OrvaneIAP/IAPCatalog", PurchasesTestHost.Catalog);
-        standIns.Engine.GetSystem<Platform.Sdks.Store.SimulatedStore>().Settings.InitOutcome = "never";
-    }
-
     [Fact]
     public void Placeholders_answer_before_initialisation_and_the_start_sends_its_events_in_order()
     {
@@ -52,7 +46,7 @@ public sealed class AdStartupTests
     public void Without_no_ads_value_only_the_rewarded_unit_loads()
     {
         // The purchase store creates the value once it starts; here it never does.
-        using var host = new ServicesTestHost(StoreNeverStarts).Started();
+        using var host = new ServicesTestHost(PurchasesTestHost.StoreNeverStarts).Started();
         host.StepSeconds(60);
         Assert.All(LoadedKinds(host), k => Assert.Equal("rewarded", k));
         Assert.Empty(ServicesTestHost.Ops(host.AdsLog, "CreateBanner"));
@@ -73,7 +67,7 @@ public sealed class AdStartupTests
     [Fact]
     public void No_ads_already_true_at_initialisation_keeps_everything_but_rewarded_off()
     {
-        using var host = new ServicesTestHost(StoreNeverStarts);
+        using var host = new ServicesTestHost(PurchasesTestHost.StoreNeverStarts);
         GlobalData.Set("NoAdsPurchased", true);
         host.Started();
         host.StepSeconds(5);

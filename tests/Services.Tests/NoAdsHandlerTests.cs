@@ -125,12 +125,12 @@ public sealed class NoAdsHandlerTests
         }
     }
 
-    private const string TitledAB = """
-        {
-          "com.carpetshop.game.noads": { "ITEM_ID": "com.carpetshop.game.noads", "IS_CONSUMABLE": "FALSE", "APPLE_STORE_ID": "a", "GP_STORE_ID": "a", "TITLE": "A", "DESCRIPTION": "" },
-          "com.carpetshop.game.noadsoffer": { "ITEM_ID": "com.carpetshop.game.noadsoffer", "IS_CONSUMABLE": "FALSE", "APPLE_STORE_ID": "b", "GP_STORE_ID": "b", "TITLE": "B", "DESCRIPTION": "" }
-        }
-        """;
+
+    private static void TitledAB(StoreSettings s)
+    {
+        s.Products["com.carpetshop.game.noads"] = new SimulatedProduct(4.99m, "USD", "$4.99", "A");
+        s.Products["com.carpetshop.game.noadsoffer"] = new SimulatedProduct(2.99m, "USD", "$2.99", "B");
+    }
 
     [Theory]
     [InlineData(2, "ok", "These products have been restored:\n• | A\n• | B\n")]
@@ -138,7 +138,7 @@ public sealed class NoAdsHandlerTests
     [InlineData(1, "fail", "Something went wrong.")]
     public void A_restore_shows_its_result_in_a_native_alert(int owned, string outcome, string message)
     {
-        using var host = new ServicesTestHost(Store(s => s.RestoreOutcome = outcome, TitledAB)).Started();
+        using var host = new ServicesTestHost(Store(s => { s.RestoreOutcome = outcome; TitledAB(s); })).Started();
         host.StepSeconds(0.5);
         if (owned > 0) IAPStoreManager.InitiatePurchase("com.carpetshop.game.noads");
         host.Step(3);

@@ -33,6 +33,20 @@ public sealed class PurchasesTestHost : IDisposable
         }
         """;
 
+    /// <summary>
+    /// A set-up for <see cref="ServicesTestHost"/> in which the purchase store never answers its start, so
+    /// "NoAdsPurchased" is never created and only rewarded ads load, as before purchases existed.
+    /// </summary>
+    public static void StoreNeverStarts(SdkStandIns standIns) =>
+        standIns.Engine.GetSystem<SimulatedStore>().Settings.InitOutcome = "never";
+
+    /// <summary>Registers the shipped purchase catalog and store prices, copied beside the test binaries.</summary>
+    public static void RegisterShippedCatalog()
+    {
+        Resources.RegisterText("OrvaneIAP/IAPCatalog", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "IAPCatalog.json")));
+        Resources.RegisterText(SimulatedStore.ProductTablePath, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Products.json")));
+    }
+
     public PurchasesTestHost(string? catalog = Catalog, string? dataFolder = null, Action<StoreSettings>? store = null)
     {
         ServicesState.ResetAllForTests();
