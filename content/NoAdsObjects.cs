@@ -62,6 +62,8 @@ public static class NoAdsObjects
         manager._discountofferAnim = discountPopup.anim;
         manager._iconAnim = iconAnim;
         root.SetActive(true);
+        // Scale the canvases now, so that positions set in the first frame are in screen units.
+        UiSystem.Current.UpdateCanvases();
         return new Built(root, manager, icon, standard.popup, discountPopup.popup, standard.buy, discountPopup.buy,
             standard.noThanks, discountPopup.noThanks, banner);
     }

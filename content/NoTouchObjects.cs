@@ -73,6 +73,8 @@ public static class NoTouchObjects
         var manager = root.AddComponent<NoTouchInterstitialManager>();
         manager._controller = controller;
         root.SetActive(true);
+        // Scale the canvases now, so that positions set in the first frame are in screen units.
+        UiSystem.Current.UpdateCanvases();
         return new Built(manager, controller, animation, group);
     }
 
