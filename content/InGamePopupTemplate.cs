@@ -47,7 +47,7 @@ public static class InGamePopupTemplate
         var window = Ui.Image("Window", canvas.rectTransform, Window);
         window.sprite = RoundedSprites.RoundedRect();
         window.type = Image.Type.Sliced;
-        window.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 900));
+        window.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 760));
         popup._popupWindowRT = window.rectTransform;
         popup._popupWindowBG = window;
 
@@ -58,7 +58,7 @@ public static class InGamePopupTemplate
 
         var body = Ui.Text("Content", window.rectTransform, "", 38, Ink, TextAnchor.UpperCenter);
         body.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Ui.Stretch(body.rectTransform, 60, 220, 60, 180);
+        Ui.Stretch(body.rectTransform, 60, 200, 60, 170);
         body.sceneObject.AddComponent<TMPLinkHandler>();
         popup._contentText = body;
 
