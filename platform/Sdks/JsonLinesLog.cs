@@ -36,6 +36,12 @@ public sealed class JsonLinesLog : IDisposable
     public string Name { get; }
     public string? Path { get; }
 
+    /// <summary>Whether lines go to the file (benchmarks switch it off to measure the callers alone).</summary>
+    public bool WriteToDisk { get; set; } = true;
+
+    /// <summary>Lines kept in memory; beyond it the older half is let go (the file keeps everything).</summary>
+    public int MaxLinesInMemory { get; set; } = 20000;
+
     /// <summary>Every line written so far (already redacted).</summary>
     public IReadOnlyList<string> Lines => _lines;
 
@@ -117,8 +123,9 @@ public sealed class JsonLinesLog : IDisposable
         _writer.WriteEndObject();
         _writer.Flush();
         string line = _redaction.Apply(Encoding.UTF8.GetString(_buffer.WrittenSpan));
+        if (_lines.Count >= MaxLinesInMemory) _lines.RemoveRange(0, System.Math.Max(1, _lines.Count / 2));
         _lines.Add(line);
-        WriteToFile(line);
+        if (WriteToDisk) WriteToFile(line);
     }
 
     private void WriteToFile(string line)

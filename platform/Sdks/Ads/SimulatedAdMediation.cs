@@ -267,7 +267,12 @@ public sealed class SimulatedAdMediation : IAdMediation
     /// <summary>Per frame: the countdown of the close button, the reward progress and Esc.</summary>
     internal void Update()
     {
-        if (_shown is not { Closed: false } s) return;
+        // the work is in its own method: its closure would otherwise be allocated on every call
+        if (_shown is { Closed: false } shown) Update(shown);
+    }
+
+    private void Update(Shown s)
+    {
         bool displayed = !double.IsNaN(s.DisplayedAt);
         double elapsed = displayed ? Time.unscaledTimeAsDouble - s.DisplayedAt : 0;
         if (s.Kind == AdKind.Rewarded && displayed && !s.RewardGiven && elapsed >= _settings.RewardSeconds - 1e-9)
