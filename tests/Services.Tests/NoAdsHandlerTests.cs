@@ -57,6 +57,16 @@ public sealed class NoAdsHandlerTests
     }
 
     [Fact]
+    public void A_throwing_subscriber_of_the_store_start_does_not_keep_the_handler_from_creating_the_no_ads_value()
+    {
+        using var host = new ServicesTestHost(Store(more: _ => IAPStoreManager.StoreInitializeSucceed += () => throw new InvalidOperationException("discount maths"))).Started();
+        host.StepSeconds(0.5);
+        Assert.Contains(host.Host.Errors, e => e.Message.Contains("discount maths", StringComparison.Ordinal));
+        Assert.Equal(false, GlobalData.Get(OrvaneInternalNoAdsHandler.NoAdsPurchasedKey).GetData<object>());
+        Assert.True(OrvaneSDK.IsEventEmitted("IAP_InitializeFinalized"));
+    }
+
+    [Fact]
     public void A_failed_store_start_binds_the_failure_logs_and_still_lets_interstitials_and_the_banner_load()
     {
         var noAds = new List<object?>();
