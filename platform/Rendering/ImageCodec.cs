@@ -43,11 +43,24 @@ public static class ImageCodec
         return texture;
     }
 
+    /// <summary>The widest and tallest image decoded: a header claiming more is refused before any pixel is decoded.</summary>
+    public const int MaxSide = 16384;
+
+    private static void CheckClaimedSize(byte[] bytes)
+    {
+        ImageInfo? info;
+        try { info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false)); }
+        catch (Exception e) when (e is not OutOfMemoryException) { info = null; }
+        if (info is { } i && (i.Width > MaxSide || i.Height > MaxSide))
+            throw new InvalidDataException($"The image claims {i.Width}x{i.Height} pixels, more than {MaxSide}x{MaxSide}.");
+    }
+
     /// <summary>Replaces the texture's size and pixels with the image in <paramref name="bytes"/>.</summary>
     /// <exception cref="InvalidDataException">The bytes are not an image; the texture is left as it was.</exception>
     public static void LoadInto(Texture texture, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        CheckClaimedSize(bytes);
         ImageResult image;
         try { image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e) when (e is not OutOfMemoryException) { throw new InvalidDataException($"Not a readable image: {e.Message}", e); }

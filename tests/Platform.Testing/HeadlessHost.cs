@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
         _ownsFolder = options.DataFolder is null;
         string folder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "carpetshop-test-" + Guid.NewGuid().ToString("N"));
         Log.MessageReceivedThreaded += Capture;
+        Log.MinimumLevel = options.LogLevel;
         Clock = new ManualClock();
         Bootstrap = new GameBootstrap(new GameOptions
         {
