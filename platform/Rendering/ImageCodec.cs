@@ -46,13 +46,26 @@ public static class ImageCodec
     /// <summary>The widest and tallest image decoded: a header claiming more is refused before any pixel is decoded.</summary>
     public const int MaxSide = 16384;
 
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
     private static void CheckClaimedSize(byte[] bytes)
     {
-        ImageInfo? info;
-        try { info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false)); }
-        catch (Exception e) when (e is not OutOfMemoryException) { info = null; }
-        if (info is { } i && (i.Width > MaxSide || i.Height > MaxSide))
-            throw new InvalidDataException($"The image claims {i.Width}x{i.Height} pixels, more than {MaxSide}x{MaxSide}.");
+        long width, height;
+        if (bytes.Length >= 24 && bytes.AsSpan(0, 8).SequenceEqual(PngSignature) && bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+        {
+            width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16));
+            height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20));
+        }
+        else
+        {
+            ImageInfo? info;
+            try { info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false)); }
+            catch (Exception e) when (e is not OutOfMemoryException) { info = null; }
+            if (info is not { } i) return;
+            (width, height) = (i.Width, i.Height);
+        }
+        if (width > MaxSide || height > MaxSide)
+            throw new InvalidDataException($"The image claims {width}x{height} pixels, more than {MaxSide}x{MaxSide}.");
     }
 
     /// <summary>Replaces the texture's size and pixels with the image in <paramref name="bytes"/>.</summary>
