@@ -13,15 +13,21 @@ internal static class StartupHook
 
     public static void Initialize()
     {
+        int done = 0;
         var thread = new Thread(() =>
         {
-            while (Engine.Current is null) Thread.Sleep(10);
-            Thread.Sleep(300);
-            MainThread.Post(() =>
+            // Posted again until it has run: work posted while the engine starts up can be cleared.
+            while (Volatile.Read(ref done) == 0)
             {
-                Preferences.SetInt(Key, Value);
-                Log.Info("signal probe: preference set");
-            });
+                if (Engine.Current is not null)
+                    MainThread.Post(() =>
+                    {
+                        if (Interlocked.Exchange(ref done, 1) != 0) return;
+                        Preferences.SetInt(Key, Value);
+                        Log.Info("signal probe: preference set");
+                    });
+                Thread.Sleep(200);
+            }
         }) { IsBackground = true, Name = "SignalProbe" };
         thread.Start();
     }
