@@ -57,10 +57,17 @@ public static class SafeFile
         string? dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         string tmp = TempPath(full);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+        try
         {
+            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096);
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk: take the cut-off temporary file away rather than leave it lying there.
+            try { File.Delete(tmp); } catch (Exception) { }
+            throw;
         }
         Fault?.Invoke(path, SafeFileStep.TempWritten);
         if (keepBackup && IsVerified(full))
