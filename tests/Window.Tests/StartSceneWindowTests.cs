@@ -65,15 +65,15 @@ public class StartSceneWindowTests : IDisposable
     public void Input_script_events_reach_the_injector_and_quit_ends_the_run_early()
     {
         string script = Path.Combine(_folder, "input.txt");
-        File.WriteAllText(script, "# tap the middle, then stop\nat 3 click 270 480\nat 4 key Enter\nat 6 quit\n");
+        File.WriteAllText(script, "# tap the middle, then stop\nat 3 click 270 480  # the middle\nat 4 key Enter\nat 6 quit\n");
         string png = Path.Combine(_folder, "scripted.png");
 
         var run = DesktopProcess.Run(["--script", script, "--frames", "1000", "--fixed-dt", "0.016667", "--frame-stats",
             "--screenshot", png, "--data-dir", Path.Combine(_folder, "data")]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        Assert.Contains("script: click 270 480", run.Errors);
-        Assert.Contains("script: key Enter", run.Errors);
+        Assert.Contains("script: 3 events played", run.Errors);
+        Assert.DoesNotContain("script: click", run.Errors); // events are debug lines, off by default
         Assert.Contains("only 6 frames", run.Output);
         Assert.True(File.Exists(png));
     }
