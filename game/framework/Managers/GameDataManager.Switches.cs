@@ -8,12 +8,6 @@ public partial class GameDataManager
     public const string SoundOnEvent = "UI_Button_SoundON";
     public const string SoundOffEvent = "UI_Button_SoundOFF";
 
-    partial void SubscribePanelButtons()
-    {
-        GamePanelUI.VibrationButtonClicked += OnVibrationButtonClicked;
-        GamePanelUI.SoundButtonClicked += OnSoundButtonClicked;
-    }
-
     private void OnVibrationButtonClicked() => _gameData.Vibration = !_gameData.Vibration;
 
     private void OnSoundButtonClicked()
