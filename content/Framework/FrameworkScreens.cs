@@ -34,9 +34,11 @@ public static class FrameworkScreens
     public const float DescriptionShowLength = 3.1f;
     public const float RateUsCloseLength = 0.25f;
 
-    public static UIManager Build()
+    /// <summary>Builds the screens; the canvas goes under <paramref name="parent"/> when one is given (the framework root).</summary>
+    public static UIManager Build(Transform? parent = null)
     {
         Canvas canvas = Ui.Canvas("FrameworkUI", new Vector2(1080, 1920), 0.5f, sortingOrder: 10);
+        if (parent is not null) canvas.transform.SetParent(parent, false);
         var manager = canvas.sceneObject.AddComponent<UIManager>();
         manager._canvas = canvas;
         manager._startPanel = PanelTypes.GamePanel;
