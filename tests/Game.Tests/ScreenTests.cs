@@ -13,12 +13,18 @@ using Platform.UI;
 
 namespace Game.Tests;
 
+/// <summary>The order in which screens of every kind were initialised.</summary>
+public static class InitOrder
+{
+    public static readonly List<string> Names = new();
+}
+
 /// <summary>A screen that logs its hooks.</summary>
 public class LoggingPopup : PopupUI
 {
     public readonly List<string> Log = new();
     public object? LastParameters;
-    protected override void OnInitialize() => Log.Add("init");
+    protected override void OnInitialize() { Log.Add("init"); InitOrder.Names.Add(name); }
     protected override void OnBeforeOpen(object? parameters) { LastParameters = parameters; Log.Add("before-open"); }
     protected override void OnAfterOpen(object? parameters) => Log.Add("after-open");
     protected override void OnBeforeClose() => Log.Add("before-close");
@@ -28,7 +34,7 @@ public class LoggingPopup : PopupUI
 public class LoggingPanel : PanelUI
 {
     public readonly List<string> Log = new();
-    protected override void OnInitialize() => Log.Add("init");
+    protected override void OnInitialize() { Log.Add("init"); InitOrder.Names.Add(name); }
     protected override void OnBeforeOpen(object? parameters) => Log.Add("open");
     protected override void OnAfterOpen(object? parameters) { }
     protected override void OnBeforeClose() => Log.Add("close");
@@ -38,7 +44,7 @@ public class LoggingPanel : PanelUI
 public class LoggingOverlay : OverlayUI
 {
     public readonly List<string> Log = new();
-    protected override void OnInitialize() => Log.Add("init");
+    protected override void OnInitialize() { Log.Add("init"); InitOrder.Names.Add(name); }
     protected override void OnBeforeOpen(object? parameters) => Log.Add("open");
     protected override void OnAfterOpen(object? parameters) { }
     protected override void OnBeforeClose() => Log.Add("close");
@@ -52,6 +58,7 @@ public class BareTransition : TransitionUI;
 public class LoggingTransition : TransitionUI
 {
     public int Opens;
+    protected override void OnInitialize() => InitOrder.Names.Add(name);
     protected override void OnBeforeOpen(object? parameters) => Opens++;
     protected override void OnAfterOpen(object? parameters) { }
     protected override void OnBeforeClose() { }
@@ -166,6 +173,7 @@ public class ScreenRegistryTests
                 o.SetActive(active);
                 return screen;
             }
+            Transition = Add<LoggingTransition>("Transition", active: false);
             Panel = Add<LoggingPanel>("Panel", active: false);
             Popup = Add<LoggingPopup>("Popup", active: false);
             OtherPopup = Add<LoggingPopup>("NoConnection", active: false);
@@ -174,7 +182,6 @@ public class ScreenRegistryTests
             Overlay._type = OverlayTypes.MiniGameDescriptionOverlayUI;
             Toast = Add<OtherOverlay>("Toast", active: false);
             Toast._type = OverlayTypes.FeedBackOverlay;
-            Transition = Add<LoggingTransition>("Transition", active: false);
             if (duplicate) Add<LoggingOverlay>("Second description")._type = OverlayTypes.MiniGameDescriptionOverlayUI;
         }
     }
@@ -184,7 +191,10 @@ public class ScreenRegistryTests
     {
         using var f = new GameFixture();
         var r = new Registry();
+        InitOrder.Names.Clear();
         r.Manager.Initialize();
+        // Panels, popups, overlays, transitions, each kind in hierarchy order (the transition is the first child).
+        Assert.Equal(new[] { "Panel", "Popup", "NoConnection", "Description", "Toast", "Transition" }, InitOrder.Names);
         Assert.Equal(new[] { "init", "open" }, r.Panel.Log);
         Assert.Equal(new[] { "init" }, r.Popup.Log);
         Assert.Equal(new[] { "init" }, r.Overlay.Log);
