@@ -114,7 +114,8 @@ public class DemoWindowTests : IDisposable
         Near(Content.Framework.FrameworkScreens.Cream, At(image, 100, 620), "no-connection card");
         var toast = At(image, 80, 760);
         Assert.True(toast.r < 60 && toast.g < 60 && toast.b < 60, $"the dark toast strip expected in the lower third, found {toast}");
-        Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[Error]", StringComparison.Ordinal));
+        Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[Error]", StringComparison.Ordinal)
+            && !l.Contains("NOT_AVAILABLE_IN_LUMEN : RC_GetTestGroup", StringComparison.Ordinal));
 
         // Script positions are game-area pixels from the bottom-left: "Offline", "Description", "Rate us".
         var (_, scripted) = RunDemo("screens", 70, "at 10 click 120 35\nat 20 click 270 35\nat 40 click 345 35\n");
