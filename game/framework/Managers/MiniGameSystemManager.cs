@@ -505,7 +505,8 @@ public sealed class MiniGameSystemManager : Behaviour
         snap.transform.SetPositionAndRotation(targetCamera.transform.position, targetCamera.transform.rotation);
         snap.clearFlags = targetCamera.clearFlags;
         snap.backgroundColor = targetCamera.backgroundColor;
-        snap.cullingMask = targetCamera.cullingMask & ~(1 << LayerMask.NameToLayer("UI"));
+        int uiLayer = LayerMask.NameToLayer("UI");
+        snap.cullingMask = uiLayer >= 0 ? targetCamera.cullingMask & ~(1 << uiLayer) : targetCamera.cullingMask;
         snap.nearClipPlane = targetCamera.nearClipPlane;
         snap.farClipPlane = targetCamera.farClipPlane;
         snap.orthographic = targetCamera.orthographic;
@@ -513,6 +514,8 @@ public sealed class MiniGameSystemManager : Behaviour
         snap.fieldOfView = targetCamera.fieldOfView;
         snap.enabled = true;
         snap.Render();
+        // The background image shows the render target from its first picture on.
+        if (_backgroundImage is not null) _backgroundImage.enabled = true;
         if (isInstant)
         {
             snap.enabled = false;
