@@ -2,6 +2,7 @@ using System.Numerics;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
+using MiniGameSystem.UI.Popups;
 using Platform.Animation;
 using Platform.Math;
 using Platform.Rendering;
@@ -19,12 +20,7 @@ public static class FrameworkContent
     public static SoundManagerSoundsList Sounds() => new();
 
     /// <summary>The no-connection popup of the framework screens, when they have one.</summary>
-    public static PopupUI? NoConnectionPopup(UIManager ui)
-    {
-        foreach (var popup in ui.sceneObject.GetComponentsInChildren<PopupUI>(true))
-            if (popup.PopupType == PopupTypes.NoConnectionPopup) return popup;
-        return null;
-    }
+    public static NoConnectionPopupUI? NoConnectionPopup(UIManager ui) => ui.sceneObject.GetComponentInChildren<NoConnectionPopupUI>(true);
 
     /// <summary>A 1080x1920 canvas with the registry's parents, the game panel and the tutorial hand.</summary>
     public static void BuildScreens(UIManager ui)

@@ -432,7 +432,7 @@ public sealed class MiniGameSystemManager : Behaviour
         foreach (var overlay in _toBeClosedOverlaysList)
         {
             ui?.OpenOverlay(overlay, null);
-            if (overlay == OverlayTypes.MiniGameDescriptionOverlayUI) RestartDescription();
+            if (overlay == OverlayTypes.MiniGameDescriptionOverlayUI) MiniGameDescriptionOverlayUI.RestartDescription();
             if (overlay == OverlayTypes.TutorialHandOverlayUI) TutorialManager.RestartTutorialHand();
         }
         _toBeClosedOverlaysList = new List<OverlayTypes>();
@@ -440,9 +440,6 @@ public sealed class MiniGameSystemManager : Behaviour
         OpenLightAndShadowSettingsOverridedPrefab(game);
         if (activateMinigame) game.sceneObject.SetActive(true);
     }
-
-    /// <summary>Shows the mini-game description again after a pause reopened its overlay.</summary>
-    private static void RestartDescription() { }
 
     // ---- light and shadow ----
 
