@@ -68,6 +68,8 @@ public sealed class FrameworkRig : IDisposable
         Options = options ?? new RigOptions();
         Journal.Clear();
         Game = game ?? new GameFixture();
+        // The remote-configuration client listens first, as its start-up hook does before the scene loads.
+        RCClientSetup.OnInit();
         Register();
     }
 
