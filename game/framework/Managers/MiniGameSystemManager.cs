@@ -38,6 +38,9 @@ public sealed class MiniGameSystemManager : Behaviour
 
     public static MiniGameManager? CurrentMiniGameManager { get; private set; }
 
+    /// <summary>The overlays a pause closed, in order (an overlay closed by two pauses is listed twice).</summary>
+    internal IReadOnlyList<OverlayTypes> ToBeClosedOverlays => _toBeClosedOverlaysList;
+
     private static Dictionary<string, object>? _options;
     private static Dictionary<string, object> Options => _options ??= new Dictionary<string, object> { ["WithGameProgress"] = true };
 
