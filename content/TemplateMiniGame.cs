@@ -65,6 +65,8 @@ public static class TemplateMiniGame
         rt.sizeDelta = new Vector2(0, 170);
         manager._canvas = canvas;
         FrameworkScene.SetLayer(canvas.sceneObject, uiLayer);
+        // The activation shows it; until then nothing of it wakes or draws.
+        root.SetActive(false);
         return root;
     }
 

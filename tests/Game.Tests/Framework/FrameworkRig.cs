@@ -92,8 +92,8 @@ public sealed class FrameworkRig : IDisposable
         {
             if (salt)
             {
-                var parent = new SceneObject("Salt " + type);
-                var content = new SceneObject("Content");
+                var parent = new SceneObject("Salt " + type, typeof(RectTransform));
+                var content = new SceneObject("Content", typeof(RectTransform));
                 content.transform.SetParent(parent.transform, false);
                 var s = content.AddComponent<SaltProbeMicroGame>();
                 s._mainObject = content;
@@ -102,7 +102,7 @@ public sealed class FrameworkRig : IDisposable
                 parent.SetActive(false);
                 return parent;
             }
-            var o = new SceneObject("Micro " + type);
+            var o = is2D ? new SceneObject("Micro " + type, typeof(RectTransform)) : new SceneObject("Micro " + type);
             var m = o.AddComponent<ProbeMicroGame>();
             m.Is2DGame = is2D;
             m.SlowClose = slowClose;
@@ -123,6 +123,8 @@ public sealed class FrameworkRig : IDisposable
         cameraObject.transform.position = new Vector3(0, 5, -10);
         game._camera = cameraObject.AddComponent<Camera>();
         Options.SetUpMiniGame?.Invoke(game);
+        // Shown by the activation; a front 3D micro game is shown instead of it until then.
+        root.SetActive(false);
         return root;
     }
 
