@@ -16,32 +16,8 @@ public static class FrameworkContent
 {
     public static readonly string[] HandStates = ["Free", "Drag", "Click", "DragEnd"];
 
-    /// <summary>The framework's sound clips (none yet: the clips are synthesised with the sound kinds).</summary>
-    public static SoundManagerSoundsList Sounds() => new();
-
-    /// <summary>The no-connection popup of the framework screens, when they have one.</summary>
+    /// <summary>The no-connection popup of the framework screens.</summary>
     public static NoConnectionPopupUI? NoConnectionPopup(UIManager ui) => ui.sceneObject.GetComponentInChildren<NoConnectionPopupUI>(true);
-
-    /// <summary>A 1080x1920 canvas with the registry's parents, the game panel and the tutorial hand.</summary>
-    public static void BuildScreens(UIManager ui)
-    {
-        var canvas = Ui.Canvas("Framework Canvas", new Vector2(1080, 1920), sortingOrder: 10);
-        canvas.transform.SetParent(ui.transform, false);
-        ui._canvas = canvas;
-        ui.PanelsParent = Ui.Stretch(Ui.Rect("PanelsParent", canvas.transform));
-        ui.OverlaysParent = Ui.Stretch(Ui.Rect("OverlaysParent", canvas.transform));
-        ui.PopupParent = Ui.Stretch(Ui.Rect("PopupParent", canvas.transform));
-        ui.TransitionParent = Ui.Stretch(Ui.Rect("TransitionParent", canvas.transform));
-        ui.Floating3DItemOverlayUIsHandlerParent = Ui.Stretch(Ui.Rect("Floating3DItemOverlayUIsHandlerParent", canvas.transform));
-
-        var panelParent = Ui.Stretch(Ui.Rect("GamePanel", ui.PanelsParent));
-        var panel = Ui.Stretch(Ui.Rect("Content", panelParent)).sceneObject.AddComponent<GamePanelUI>();
-        panel._mainObject = panel.sceneObject;
-        panel._type = PanelTypes.GamePanel;
-
-        BuildTutorialHand(ui.OverlaysParent);
-        FrameworkScene.SetLayer(canvas.sceneObject, FrameworkScene.UiLayer);
-    }
 
     /// <summary>The tutorial-hand overlay: a drawn pointing hand whose animator has the states "Free", "Drag", "Click" and "DragEnd".</summary>
     public static TutorialHandOverlayUI BuildTutorialHand(Transform overlaysParent)

@@ -67,12 +67,13 @@ public static class FrameworkScene
         {
             Levels = { new LevelData { _levelName = "Carpet", _miniGameLevelIndex = 0, _levelID = LevelIDs.Aa, _miniGameType = MiniGameTypes.CarpetCleaning } },
         };
-        root.SoundManagerSoundsList = FrameworkContent.Sounds();
+        root.SoundManagerSoundsList = Framework.FrameworkSounds.Build();
         root._reelEventKeyHolder = null;
 
         Child<GameDataManager>(rootObject, "GameDataManager");
-        var ui = Child<UIManager>(rootObject, "UIManager");
-        FrameworkContent.BuildScreens(ui);
+        var ui = Framework.FrameworkScreens.Build(rootObject.transform);
+        FrameworkContent.BuildTutorialHand(ui.OverlaysParent!);
+        SetLayer(ui.sceneObject, UiLayer);
 
         var system = Child<MiniGameSystemManager>(rootObject, "MiniGameSystemManager");
         system._transitionCamera = transitionCamera;
