@@ -121,6 +121,13 @@ public static class AdVisuals
             Place(progressText.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(760, 60));
         }
 
+        else
+        {
+            var hint = Ui.Text("Hint", card, "Tap the card to learn more", 40, MutedInk);
+            hint.raycastTarget = false;
+            Place(hint.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(760, 60));
+        }
+
         var line = Ui.Text("Info Line", card, $"{Title(kind)} · {placement} · {network}", 32, MutedInk);
         line.raycastTarget = false;
         line.horizontalOverflow = HorizontalWrapMode.Wrap;
