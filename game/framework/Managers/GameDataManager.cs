@@ -99,7 +99,8 @@ public partial class GameDataManager : Behaviour
         ChestroomKeySystemMicroGame.BubblePopped += OnChestMetaKeyBubblePopped;
         ChestroomKeySystemMicroGame.RewardedGameOpening += ResetChestroomKeys;
         BaseChestBehaviour.ChestOpened += OnChestOpened;
-        SubscribePanelButtons();
+        GamePanelUI.VibrationButtonClicked += OnVibrationButtonClicked;
+        GamePanelUI.SoundButtonClicked += OnSoundButtonClicked;
         Floating3DRewardedMoneyBubbleUIElement.RewardedWatched += OnMoneyBubbleRewardedWatched;
 
         _characterData.LoadFromStorage();
