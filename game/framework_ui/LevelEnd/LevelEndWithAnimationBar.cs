@@ -1,3 +1,4 @@
+using MiniGameSystem.UI;
 using System.Globalization;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;
@@ -6,7 +7,7 @@ using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace MiniGameSystem.UI;
+namespace MiniGameSystem.UI.Popups;
 
 /// <summary>
 /// One attribute bar of the training day: "Level n" on the left, "n/next ten" on the right and the percentage

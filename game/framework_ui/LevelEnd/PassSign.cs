@@ -1,8 +1,9 @@
+using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
 using Platform.Animation;
 using Platform.Scene;
 
-namespace MiniGameSystem.UI;
+namespace MiniGameSystem.UI.Popups;
 
 /// <summary>One day of the 30-day cycle: ticks or crosses, already done or animated in.</summary>
 public sealed class PassSign : Behaviour

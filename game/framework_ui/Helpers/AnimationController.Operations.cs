@@ -10,24 +10,8 @@ namespace MiniGameSystem.UI;
 /// routines on an object of its own (created by code, kept across scene loads); the waits run in scaled
 /// time.
 /// </summary>
-public sealed class AnimationController
+public sealed partial class AnimationController
 {
-    private static AnimationController? _instance;
-
-    /// <summary>The end-of-frame wait, made once and reused.</summary>
-    public readonly WaitForEndOfFrame EndOfFrame;
-
-    private RoutineHost? _host;
-
-    public AnimationController()
-    {
-        EndOfFrame = new WaitForEndOfFrame();
-        _instance = this;
-    }
-
-    /// <summary>The instance made last, or null before start-up made one.</summary>
-    public static AnimationController? Instance => _instance;
-
     /// <summary>Length in seconds of the first clip of the animator's controller named <paramref name="animationName"/>; 0 when there is none.</summary>
     public static float GetAnimationLength(string animationName, Animator? animator)
     {
@@ -90,15 +74,6 @@ public sealed class AnimationController
 
     private void Start(IEnumerator routine)
     {
-        if (!World.IsAlive(_host))
-        {
-            var o = new SceneObject("~AnimationController");
-            o.world.DontDestroyOnLoad(o);
-            _host = o.AddComponent<RoutineHost>();
-        }
-        _host!.StartRoutine(routine);
+        if (World.IsAlive(RoutineHost)) RoutineHost.StartRoutine(routine);
     }
-
-    /// <summary>The behaviour the helper's routines run on.</summary>
-    private sealed class RoutineHost : Behaviour;
 }
