@@ -1,3 +1,4 @@
+using MiniGameSystem.GameData;
 using System.Numerics;
 using Platform.Animation;
 using Platform.Math;
@@ -111,7 +112,7 @@ public sealed class CounterLayout
         l.ScoreAnimator.controller = ScoreController();
 
         // Praise and blame texts at the upper middle.
-        (l.PositiveTextAnimator, l.PositiveText) = FeedbackText(l.Main, "PositiveText", UiPalette.Sun, "Positive1");
+        (l.PositiveTextAnimator, l.PositiveText) = FeedbackText(l.Main, "PositiveText", UiPalette.Sun, SoundTypes.Positive1);
         (l.NegativeTextAnimator, l.NegativeText) = FeedbackText(l.Main, "NegativeText", UiPalette.Coral, null);
 
         l.PositiveImageAnimator = Banknotes(l.Main, "PositiveImageParticles", positive: true);
@@ -130,7 +131,7 @@ public sealed class CounterLayout
             .Move("Gained", P(0, 40, -160, Ease.OutCubic), P(0.8f, 40, -100))
             .Alpha("Gained/Text", F(0, 1), F(0.45f, 1, Ease.InQuad), F(0.8f, 0))
             .Alpha("Lost/Text", F(0, 0))
-            .Sound(0f, "Positive");
+            .Sound(0f, SoundTypes.Positive);
         var loss = Clip("Loss", 0.8f)
             .Move("Pill", P(0, 0, 0), P(0.05f, -14, 0), P(0.12f, 12, 0), P(0.19f, -9, 0), P(0.26f, 6, 0), P(0.33f, 0, 0))
             .Move("Lost", P(0, 40, -100, Ease.InQuad), P(0.8f, 40, -160))
@@ -139,7 +140,7 @@ public sealed class CounterLayout
         return Triggered("ScoreCounter", idle, [("Gain", gain), ("Loss", loss)]);
     }
 
-    private static (Animator, Text) FeedbackText(Transform main, string name, Color color, string? sound)
+    private static (Animator, Text) FeedbackText(Transform main, string name, Color color, SoundTypes? sound)
     {
         var holder = UiKit.Rect(name, main, new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(900, 200));
         var text = UiKit.Label("Label", holder, "", 120, color, UiKit.Centre, Vector2.Zero, new Vector2(900, 200), shadow: new Color(0.2f, 0.1f, 0.25f, 0.55f));
@@ -149,7 +150,7 @@ public sealed class CounterLayout
             .Scale("", S(0, 0.2f, Ease.OutBack), S(0.22f, 1.1f, Ease.InOutSine), S(0.4f, 1f))
             .Turn("", R(0, 0), R(0.25f, -6, Ease.InOutSine), R(0.4f, 5, Ease.InOutSine), R(0.55f, -2, Ease.InOutSine), R(0.7f, 0))
             .Alpha("Label/Text", F(0, 1), F(0.6f, 1, Ease.InQuad), F(0.9f, 0));
-        if (sound is not null) play.Sound(0f, sound);
+        if (sound is not null) play.Sound(0f, sound.Value);
         var a = holder.sceneObject.AddComponent<Animator>();
         a.updateMode = AnimatorUpdateMode.UnscaledTime;
         a.controller = Triggered(name, idle, [("Play", play)]);
@@ -189,7 +190,7 @@ public sealed class CounterLayout
                 burst.Turn(path, R(0, 0), R(1.0f, (i % 2 == 0 ? 1 : -1) * 220));
             }
         }
-        if (positive) burst.Sound(0.05f, "Positive3");
+        if (positive) burst.Sound(0.05f, SoundTypes.Positive3);
         var anim = holder.sceneObject.AddComponent<Animator>();
         anim.updateMode = AnimatorUpdateMode.UnscaledTime;
         anim.controller = Triggered(name, idle, [(positive ? "Gain" : "Loss", burst)]);

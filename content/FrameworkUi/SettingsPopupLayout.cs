@@ -1,3 +1,4 @@
+using MiniGameSystem.GameData;
 using System.Numerics;
 using Platform.Animation;
 using Platform.Math;
@@ -93,12 +94,12 @@ public sealed class SettingsPopupLayout
         var enter = Clip("Enter", 0.35f).Show("Content", true)
             .Move("Content/Card", P(0, 0, CardY + off, Ease.OutBack), P(0.35f, 0, CardY))
             .Alpha("Content/Backdrop", F(0, 0), F(0.25f, UiPalette.Backdrop.a))
-            .Sound(0f, "ButtonClick");
+            .Sound(0f, SoundTypes.ButtonClick);
         var shown = Clip("Shown", 0.1f).Show("Content", true).Move("Content/Card", P(0, 0, CardY)).Alpha("Content/Backdrop", F(0, UiPalette.Backdrop.a));
         var exit = Clip("Exit", 0.25f).Show("Content", true)
             .Move("Content/Card", P(0, 0, CardY, Ease.InBack), P(0.25f, 0, CardY + off))
             .Alpha("Content/Backdrop", F(0, UiPalette.Backdrop.a), F(0.25f, 0))
-            .Sound(0f, "ButtonClick");
+            .Sound(0f, SoundTypes.ButtonClick);
         var c = new AnimatorController("SettingsPopUp");
         var layer = c.AddLayer("Base");
         layer.AddState("Hidden", hidden);

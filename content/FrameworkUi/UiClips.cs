@@ -1,3 +1,4 @@
+using MiniGameSystem.GameData;
 using System.Numerics;
 using Platform.Animation;
 using Platform.Tweening;
@@ -24,8 +25,8 @@ public static class UiClips
     /// <summary>A named event for the relays (the key travels as the event's text).</summary>
     public static AnimationClip Event(this AnimationClip c, float time, string key) => c.AddEvent(time, "OnAnimEvent", key);
 
-    /// <summary>A sound cue for the sound relay (the sound kind's name as the event's text).</summary>
-    public static AnimationClip Sound(this AnimationClip c, float time, string soundType) => c.AddEvent(time, "TriggerSound", soundType);
+    /// <summary>A sound cue for the sound relay (the sound kind as the event's number).</summary>
+    public static AnimationClip Sound(this AnimationClip c, float time, SoundTypes soundType) => c.AddEvent(time, "TriggerSound", (int)soundType);
 
     /// <summary>
     /// A one-layer controller: <paramref name="idle"/> is the default state; each (trigger, clip) pair is a
