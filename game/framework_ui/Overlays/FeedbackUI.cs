@@ -6,29 +6,21 @@ using Platform.UI;
 
 namespace MiniGameSystem.UI;
 
-/// <summary>The toast: a one-line message such as "No video available!", replayed with "Show" for each message.</summary>
-public sealed class FeedbackUI : OverlayUI, ISaltScripts
+/// <summary>The toast: a one-line message. Opens once through the registry, then each message only replays "Show".</summary>
+public class FeedbackUI : OverlayUI, ISaltScripts
 {
+    public const string ShowTrigger = "Show";
+
     public SceneObject? _mainObject;
     public Text? _feedbackText;
     public Animator? _feedbackAnimator;
 
     public FeedbackUI() => _type = OverlayTypes.FeedBackOverlay;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
-
-    public void Enable()
-    {
-        _mainObject?.SetActive(true);
-        ParentGameObject?.SetActive(true);
-    }
-
-    public void Disable()
-    {
-        _mainObject?.SetActive(false);
-        ParentGameObject?.SetActive(false);
-    }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     public void ShowFeedBackText(string message)
     {
@@ -37,13 +29,15 @@ public sealed class FeedbackUI : OverlayUI, ISaltScripts
             Show(message);
             return;
         }
-        GameManager.UIManager?.OpenOverlay(OverlayTypes.FeedBackOverlay, () => Show(message));
+        UIManager registry = GetComponentInParent<UIManager>(true)
+                             ?? throw new InvalidOperationException("The toast is not below a screen registry.");
+        registry.OpenOverlay(OverlayTypes.FeedBackOverlay, () => Show(message));
     }
 
     private void Show(string message)
     {
         if (_feedbackText is not null) _feedbackText.text = message;
-        _feedbackAnimator?.SetTrigger("Show");
+        _feedbackAnimator?.SetTrigger(ShowTrigger);
     }
 
     protected override void OnBeforeOpen(object? parameters) { }

@@ -1,0 +1,1 @@
+namespace Content.Tests; public class Placeholder {}
