@@ -69,7 +69,9 @@ public static partial class FrameworkScreens
         h._negativeImageRelay = Relay(c.NegativeImageAnimator);
         h._positiveEmojiRelay = Relay(c.PositiveEmojiAnimator);
         h._negativeEmojiRelay = Relay(c.NegativeEmojiAnimator);
-        Sounds(c.ScoreAnimator);
+        foreach (var a in new[] { c.ScoreAnimator, c.PositiveTextAnimator, c.NegativeTextAnimator, c.PositiveImageAnimator,
+                     c.NegativeImageAnimator, c.PositiveEmojiAnimator, c.NegativeEmojiAnimator })
+            Sounds(a);
         return h;
     }
 
