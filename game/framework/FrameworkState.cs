@@ -4,6 +4,11 @@ using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
 using Tamblo.Zar.MetaContent.DailyReward;
+using Tamblo.Zar.MetaContent;
+using Zar.Tamblo.Systems.MainMenu;
+using MiniGameSystem.MainWorld;
+using MiniGameSystem.UI.Popups;
+using Managers;
 
 namespace MiniGameSystem;
 
@@ -30,5 +35,17 @@ internal static class FrameworkState
         BaseChestBehaviour.ResetStaticEventsForTests();
         Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
         QivDailyRewardItemsInitializer.ResetStaticsForTests();
+        // The start-up and mini-game managers and the framework screens.
+        GameManager.ResetStaticsForTests();
+        MiniGameSystemManager.ResetStaticsForTests();
+        MicroGameSystemManager.ResetStaticsForTests();
+        TutorialManager.ResetStaticsForTests();
+        MGSBridge.ResetStaticsForTests();
+        ConnectionCheckerManager.ResetStaticsForTests();
+        MetaManager.ResetStaticsForTests();
+        MainMenu_Manager.ResetStaticsForTests();
+        AnimationController.ResetStaticsForTests();
+        LevelEndPopupUI.ResetStaticsForTests();
+        RewardedOptionPopupUI.ResetStaticsForTests();
     }
 }

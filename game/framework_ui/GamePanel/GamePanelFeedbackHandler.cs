@@ -80,7 +80,7 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
     public void SetCurrentUIScoreText()
     {
         if (!GameManager.Initialized) return;
-        ShowScore(SessionScore());
+        ShowScore(SessionScore(), force: true);
     }
 
     private int SessionScore()
@@ -98,17 +98,18 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
         if (label is not null) label.text = gain ? "+" + score.ToString(CultureInfo.InvariantCulture) : score.ToString(CultureInfo.InvariantCulture);
         _uiScoreAnimator?.SetTrigger(gain ? "Gain" : "Loss");
         _targetScore = SessionScore();
+        _shownScore = int.MinValue;
         var tween = Tweens.Virtual(_targetScore - score, _targetScore, CounterSeconds, v => ShowScore((int)v))
             .SetEase(Ease.Linear)
             .SetUpdate(true);
         _uiScoreTween = tween.GetWrapped(sceneObject);
     }
 
-    private void ShowScore(int value)
+    private void ShowScore(int value, bool force = false)
     {
         if (_currentScoreText is null) return;
-        // Only a changed number makes a new string.
-        if (value == _shownScore && _currentScoreText.text.Length > 0) return;
+        // While the counter runs, only a changed number makes a new string.
+        if (!force && value == _shownScore) return;
         _shownScore = value;
         _currentScoreText.text = value.ToString(CultureInfo.InvariantCulture);
     }

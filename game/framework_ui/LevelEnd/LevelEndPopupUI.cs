@@ -22,6 +22,8 @@ public sealed class LevelEndPopupUI : PopupUI
 
     public LevelEndPopupVariantUI? CurrentVariant => _currentPopupObject;
 
+    internal static void ResetStaticsForTests() => OnLevelEndPopUpOpening = null;
+
     protected override void OnInitialize() => sceneObject.SetActive(false);
 
     protected override void OnBeforeOpen(object? parameters)
