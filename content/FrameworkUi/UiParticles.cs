@@ -10,6 +10,8 @@ namespace Content.FrameworkUi;
 /// <summary>Canvas particle effects of the framework screens: confetti, a gold sparkle burst and a grey puff.</summary>
 public static class UiParticles
 {
+    private static int _seed = 100;
+
     /// <summary>One canvas particle emitter with a single burst at its start.</summary>
     public static ParticleSystem Emitter(string name, Transform parent, Sprite sprite, Color a, Color b, int count, float duration,
         MinMaxFloat lifetime, MinMaxFloat speed, MinMaxFloat size, float gravity, ParticleShapeType shape, float angle = 25f, float radius = 10f)
@@ -17,6 +19,8 @@ public static class UiParticles
         var rt = Ui.Rect(name, parent);
         rt.sizeDelta = Vector2.Zero;
         var ps = rt.sceneObject.AddComponent<ParticleSystem>();
+        // Emitters side by side must not share their random sequence, or they draw on top of each other.
+        ps.randomSeed = ++_seed;
         ps.renderSpace = ParticleRenderSpace.Canvas;
         ps.simulationSpace = ParticleSimulationSpace.Local;
         ps.useUnscaledTime = true;
@@ -36,7 +40,7 @@ public static class UiParticles
         ps.emission.rateOverTime = 0;
         ps.emission.SetBursts(new ParticleBurst(0f, count));
         ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.gradient = new ParticleGradient(Color.white, new Color(1, 1, 1, 0));
+        ps.colorOverLifetime.gradient = new ParticleGradient([0f, 0.75f, 1f], [Color.white, Color.white, new Color(1, 1, 1, 0)]);
         rt.sceneObject.AddComponent<ParticleGraphic>();
         return ps;
     }
@@ -59,7 +63,7 @@ public static class UiParticles
                 var a = UiPalette.Confetti[(2 * i) % 6];
                 var b = UiPalette.Confetti[(2 * i + 1) % 6];
                 var ps = Emitter("Confetti" + i, holder, shapes[i], a, b, 20, 1.0f, new MinMaxFloat(0.8f, 1.6f),
-                    new MinMaxFloat(1500, 2600), new MinMaxFloat(26, 44), 170f, ParticleShapeType.Cone, angle: 22f, radius: 30f);
+                    new MinMaxFloat(1700, 3000), new MinMaxFloat(34, 58), 160f, ParticleShapeType.Cone, angle: 26f, radius: 30f);
                 first ??= ps;
             }
         }

@@ -64,6 +64,7 @@ public static class FrameworkStage
         var parts = new FrameworkStageParts();
         // The managers first; the game manager last, since it may start at once.
         var root = new SceneObject("Framework");
+        BuildBackdrop(root);
         Child<MetaManager>(root, "MetaManager");
         Child<MainMenu_Manager>(root, "MainMenu_Manager");
         Child<AssetsManager>(root, "AssetsManager");
@@ -128,13 +129,42 @@ public static class FrameworkStage
         var camObject = new SceneObject("Stage Camera");
         camObject.transform.SetParent(root.transform, false);
         var camera = camObject.AddComponent<Camera>();
+        // Drawn over the backdrop camera, which shows the floor and the sky.
+        camera.clearFlags = CameraClearFlags.Depth;
+        camera.fieldOfView = 50;
+        camera.depth = 0;
+        camObject.transform.position = CameraPosition;
+        camObject.transform.rotation = CameraRotation;
+        game._camera = camera;
+
+        var carpet = new SceneObject("Carpet");
+        carpet.transform.SetParent(root.transform, false);
+        carpet.transform.position = new Vector3(0, 0.02f, 0);
+        carpet.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreatePlane(5, 3.4f, 1, 1);
+        var renderer = carpet.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = new Material("Lit") { name = "Carpet", color = new Color(0.78f, 0.30f, 0.32f, 1f) };
+        carpet.AddComponent<BoxCollider>().size = new Vector3(5, 0.05f, 3.4f);
+        game._carpet = renderer;
+        return root;
+    }
+
+    /// <summary>
+    /// The neutral backdrop, outside the mini game so that it stays while popups show: a camera at the stage
+    /// camera's pose over a tiled floor under a soft gradient sky, lit by a sun.
+    /// </summary>
+    private static void BuildBackdrop(SceneObject parent)
+    {
+        var root = new SceneObject("Stage Backdrop");
+        root.transform.SetParent(parent.transform, false);
+        var camObject = new SceneObject("Backdrop Camera");
+        camObject.transform.SetParent(root.transform, false);
+        var camera = camObject.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.72f, 0.86f, 0.95f, 1f);
         camera.fieldOfView = 50;
-        camera.depth = 0;
-        camObject.transform.position = new Vector3(0, 6.5f, -8.5f);
-        camObject.transform.rotation = Quaternion.CreateFromYawPitchRoll(0, 35f * MathF.PI / 180f, 0);
-        game._camera = camera;
+        camera.depth = -10;
+        camObject.transform.position = CameraPosition;
+        camObject.transform.rotation = CameraRotation;
 
         var sky = new SceneObject("Sky");
         sky.transform.SetParent(root.transform, false);
@@ -148,23 +178,16 @@ public static class FrameworkStage
         light.intensity = 0.9f;
         light.color = new Color(1f, 0.97f, 0.92f);
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0);
-        game._sunSource = light;
 
         var floor = new SceneObject("Floor");
         floor.transform.SetParent(root.transform, false);
         floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreatePlane(40, 40, 1, 1);
         floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", mainTexture = FloorTexture() };
 
-        var carpet = new SceneObject("Carpet");
-        carpet.transform.SetParent(root.transform, false);
-        carpet.transform.position = new Vector3(0, 0.02f, 0);
-        carpet.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreatePlane(5, 3.4f, 1, 1);
-        var renderer = carpet.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = new Material("Lit") { name = "Carpet", color = new Color(0.78f, 0.30f, 0.32f, 1f) };
-        carpet.AddComponent<BoxCollider>().size = new Vector3(5, 0.05f, 3.4f);
-        game._carpet = renderer;
-        return root;
     }
+
+    private static readonly System.Numerics.Vector3 CameraPosition = new(0, 6.5f, -8.5f);
+    private static readonly Quaternion CameraRotation = Quaternion.CreateFromYawPitchRoll(0, 35f * MathF.PI / 180f, 0);
 
     private static Texture FloorTexture()
     {
