@@ -34,9 +34,9 @@ public static class TrainingDayBuilder
         var bars = new LevelEndWithAnimationBar[3];
         (string name, Platform.Rendering.Sprite icon, Color color)[] kinds =
             [("Brain", UiSprites.Brain, UiPalette.Coral), ("Muscle", UiSprites.Muscle, UiPalette.Sky), ("Charisma", UiSprites.Charisma, UiPalette.Sun)];
-        for (int i = 0; i < 3; i++) bars[i] = Bar(card, kinds[i].name, kinds[i].icon, kinds[i].color, 480 - i * 170);
+        for (int i = 0; i < 3; i++) bars[i] = Bar(card, kinds[i].name, kinds[i].icon, kinds[i].color, 500 - i * 160);
 
-        var grid = UiKit.Rect("Days", card, UiKit.Centre, new Vector2(0, -230), new Vector2(780, 640));
+        var grid = UiKit.Rect("Days", card, UiKit.Centre, new Vector2(0, -270), new Vector2(780, 640));
         var signs = new PassSign[Days];
         for (int i = 0; i < Days; i++)
         {
@@ -68,17 +68,16 @@ public static class TrainingDayBuilder
 
     private static LevelEndWithAnimationBar Bar(RectTransform card, string name, Platform.Rendering.Sprite icon, Color color, float y)
     {
-        var row = UiKit.Rect(name, card, new Vector2(0.5f, 0.5f), new Vector2(0, y - 780 + 600), new Vector2(800, 140));
+        var row = UiKit.Rect(name, card, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(800, 140));
         UiKit.Sprite("IconDisc", row, UiSprites.Circle, UiPalette.CardShade, new Vector2(0, 0.5f), new Vector2(60, -10), new Vector2(120, 120));
         UiKit.Sprite("Icon", row, icon, Color.white, new Vector2(0, 0.5f), new Vector2(60, -10), new Vector2(104, 104));
         var left = UiKit.Label("Left", row, "Level 1", 40, UiPalette.Ink, new Vector2(0, 1), new Vector2(280, -22), new Vector2(260, 50), shadow: new Color(0, 0, 0, 0.06f), alignment: TextAnchor.MiddleLeft);
         var right = UiKit.Label("Right", row, "1/10", 40, UiPalette.InkSoft, new Vector2(1, 1), new Vector2(-100, -22), new Vector2(200, 50), shadow: new Color(0, 0, 0, 0.06f), alignment: TextAnchor.MiddleRight);
         var track = UiKit.Pill("Track", row, UiPalette.CardShade, new Vector2(0, 0.5f), new Vector2(470, -28), new Vector2(640, 64));
         var fill = Ui.Image("Fill", track.rectTransform, color);
-        fill.sprite = UiSprites.Pill;
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
-        Ui.Stretch(fill.rectTransform, 6, 6, 6, 6);
+        Ui.Stretch(fill.rectTransform, 22, 12, 22, 12);
         var percent = UiKit.Label("Percent", track.rectTransform, "0%", 38, Color.white, UiKit.Centre, Vector2.Zero, new Vector2(300, 60), shadow: new Color(0, 0, 0, 0.35f));
         var bar = row.sceneObject.AddComponent<LevelEndWithAnimationBar>();
         bar._leftText = left;

@@ -19,8 +19,13 @@ public sealed class StageKeys : Behaviour
     /// <summary>Seconds of delay for a finish by key.</summary>
     public float FinishDelay;
 
-    protected override void Awake()
+    private bool _defaultsAdded;
+
+    // Not in Awake: a scene build defers Awake, and the demos add their keys before it runs.
+    private void AddDefaults()
     {
+        if (_defaultsAdded) return;
+        _defaultsAdded = true;
         Add(KeyCode.F, () => Current()?.FinishMiniGame(true, FinishDelay, null));
         Add(KeyCode.L, () => Current()?.FinishMiniGame(false, FinishDelay, null));
         Add(KeyCode.G, () => Current()?.OpenRewardedPopup(0));
@@ -30,6 +35,7 @@ public sealed class StageKeys : Behaviour
 
     public StageKeys Add(KeyCode key, Action action)
     {
+        AddDefaults();
         _keys.RemoveAll(k => k.key == key);
         _keys.Add((key, action));
         return this;
@@ -51,6 +57,7 @@ public sealed class StageKeys : Behaviour
 
     protected override void Update()
     {
+        AddDefaults();
         if (!GameManager.Initialized) return;
         foreach (var (key, action) in _keys)
             if (Input.GetKeyDown(key)) action();
