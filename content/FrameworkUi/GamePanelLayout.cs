@@ -42,9 +42,10 @@ public sealed class GamePanelLayout
         l.Settings = UiKit.RoundButton("Settings", l.Hideable, UiSprites.Gear, UiPalette.Purple, topRight, new Vector2(x, y));
         l.Vibrate = UiKit.RoundButton("Vibrate", l.Hideable, UiSprites.VibrationOn, UiPalette.Teal, topRight, new Vector2(x, y - step));
         (l.VibrateOn, l.VibrateOff) = Looks(l.Vibrate, UiSprites.VibrationOn, UiSprites.VibrationOff);
-        l.Sound = UiKit.RoundButton("Sound", l.Hideable, UiSprites.SoundOn, UiPalette.Sky, topRight, new Vector2(x, y - 2 * step));
+        l.Sound = UiKit.RoundButton("Sound", l.Hideable, UiSprites.SoundOn, UiPalette.Sky, topRight, new Vector2(x, y - 3 * step));
         (l.SoundOn, l.SoundOff) = Looks(l.Sound, UiSprites.SoundOn, UiSprites.SoundOff);
-        l.Refresh = UiKit.RoundButton("Restart", l.Hideable, UiSprites.Restart, UiPalette.Coral, topRight, new Vector2(x, y - 3 * step));
+        // The sound toggle is optional (hidden unless the configuration uses sound), so it comes last in the column.
+        l.Refresh = UiKit.RoundButton("Restart", l.Hideable, UiSprites.Restart, UiPalette.Coral, topRight, new Vector2(x, y - 2 * step));
 
         var level = UiKit.Rect("LevelPill", l.Hideable, new Vector2(0.5f, 1), new Vector2(0, -TopMargin - 55), new Vector2(340, 110));
         UiKit.Pill("Shade", level, UiPalette.CardShade, UiKit.Centre, new Vector2(0, -8), new Vector2(340, 110)).raycastTarget = false;

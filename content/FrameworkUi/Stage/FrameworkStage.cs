@@ -133,6 +133,7 @@ public static class FrameworkStage
         camera.clearFlags = CameraClearFlags.Depth;
         camera.fieldOfView = 50;
         camera.depth = 0;
+        camera.cullingMask = ~(1 << FrameworkScreens.FloatingLayer);
         camObject.transform.position = CameraPosition;
         camObject.transform.rotation = CameraRotation;
         game._camera = camera;
@@ -163,6 +164,7 @@ public static class FrameworkStage
         camera.backgroundColor = new Color(0.72f, 0.86f, 0.95f, 1f);
         camera.fieldOfView = 50;
         camera.depth = -10;
+        camera.cullingMask = ~(1 << FrameworkScreens.FloatingLayer);
         camObject.transform.position = CameraPosition;
         camObject.transform.rotation = CameraRotation;
 
