@@ -309,3 +309,47 @@ public class ShopTableTests
         Assert.Equal(new[] { 2, 1 }, tables.ItemPrices.Select(p => p.ItemType));
     }
 }
+
+[Collection("engine")]
+public class SessionTests
+{
+    [Theory]
+    [InlineData(LevelIDs.Aa)]
+    [InlineData(LevelIDs.Acd)]
+    [InlineData(LevelIDs.Abz)]
+    public void Every_level_id_has_the_game_type_letter_A(LevelIDs id) =>
+        Assert.Equal("A", MiniGameSystem.Managers.PrivateSessionData.GameTypeOf(id));
+
+    [Fact]
+    public void A_session_reads_the_configuration_the_bank_and_the_played_flag_and_the_view_follows_it()
+    {
+        using var f = new GameFixture();
+        f.StartGameData();
+        MiniGameSystem.Managers.GameDataManager.OnBonusGameScored(40);
+        GameConfig.SetKeyUsingGames(new[] { "A" });
+        Platform.Storage.Preferences.SetInt("MiniGamePlayed_A", 1);
+        var session = f.OpenSession(7, LevelIDs.Ab);
+        var view = MiniGameSystem.Managers.LevelManager.Session!;
+        Assert.Equal((7, 0, LevelIDs.Ab), (view.CurrentLevelIndex, view.ModdedLevelIndex, view.CurrentLevelID));
+        Assert.Equal(40, view.Score);
+        Assert.True(view.IsKeyUsingLevel);
+        Assert.False(view.IsPrimaryMoneyBubbledLevel);
+        Assert.True(view.HasPlayedThisMiniGameBefore);
+        Assert.Equal("", view.GameDescription);
+        Assert.Equal("A", view.GameType);
+        session.MoneyCount = 10;
+        session.ThisLevelPlacedMoneyCount = 3;
+        Assert.Equal(7, view.CurrentLevelSessionMoneysLeftCount);
+    }
+
+    [Fact]
+    public void The_built_in_daily_table_is_valid_and_has_thirty_five_days()
+    {
+        Assert.True(QivDailyRewardItemsInitializer.IsValidTable(QivDailyRewardItemsInitializer.DefaultItemsData, out _));
+        using var doc = System.Text.Json.JsonDocument.Parse(QivDailyRewardItemsInitializer.DefaultItemsData);
+        var days = doc.RootElement.GetProperty("DailyRewardItems");
+        Assert.Equal(35, days.GetArrayLength());
+        Assert.Equal("WallHalloween", days[13].GetProperty("SubType").GetString());
+        Assert.Equal(550, days[2].GetProperty("Amount").GetInt32());
+    }
+}

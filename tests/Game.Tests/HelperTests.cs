@@ -120,6 +120,15 @@ public class HelperTests
         Assert.Equal(share, tween.Elapsed(false) / tween.Duration(false), 3);
         Assert.Equal(4f, tween.Duration(false));
 
+        wrapper.Pause();
+        Assert.False(wrapper.IsRunning);
+        float paused = value;
+        f.Step(5);
+        Assert.Equal(paused, value);
+        wrapper.Resume();
+        f.Step(5);
+        Assert.True(value > paused);
+
         int appended = 0;
         tween.AddOnComplete(() => appended++).AddOnComplete(null);
         wrapper.Cancel(true);

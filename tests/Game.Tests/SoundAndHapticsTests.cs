@@ -171,6 +171,22 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void The_panel_sound_button_switches_off_and_stops_every_source()
+    {
+        using var f = new GameFixture();
+        var m = Start(f);
+        SoundManager.PlayOneShot(SoundTypes.Brush, playInLoop: true);
+        SoundManager.PlayOneShot(SoundTypes.Hose, playInLoop: true);
+        MiniGameSystem.UI.GamePanelUI.RaiseSoundButtonClicked();
+        Assert.DoesNotContain(m.sourceList, e => e.source.isPlaying);
+        SoundManager.PlayOneShot(SoundTypes.Brush);
+        Assert.DoesNotContain(m.sourceList, e => e.source.isPlaying);
+        MiniGameSystem.UI.GamePanelUI.RaiseSoundButtonClicked();
+        SoundManager.PlayOneShot(SoundTypes.Brush);
+        Assert.Contains(m.sourceList, e => e.source.isPlaying);
+    }
+
+    [Fact]
     public void A_kind_past_a_short_clip_list_fails_and_plays_nothing()
     {
         using var f = new GameFixture();

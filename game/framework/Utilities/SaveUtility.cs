@@ -11,7 +11,12 @@ namespace Utilities;
 /// </summary>
 public static class SaveUtility
 {
-    internal static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    internal static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        // Also for subclasses of the two-list dictionary, which do not inherit the attribute.
+        Converters = { new SerializableDictionaryConverterFactory() },
+    };
 
     /// <summary>Stores the record's JSON text under <paramref name="savePath"/> (not flushed to disk).</summary>
     public static void Save<T>(T save, string savePath) =>

@@ -1,1 +1,0 @@
-namespace Content.Tests; public class Placeholder {}
