@@ -4,11 +4,12 @@ using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
 using Tamblo.Zar.MetaContent.DailyReward;
-using Tamblo.Zar.MetaContent;
-using Zar.Tamblo.Systems.MainMenu;
+using Managers;
+using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.MainWorld;
 using MiniGameSystem.UI.Popups;
-using Managers;
+using Tamblo.Zar.MetaContent;
+using Zar.Tamblo.Systems.MainMenu;
 
 namespace MiniGameSystem;
 
@@ -35,17 +36,20 @@ internal static class FrameworkState
         BaseChestBehaviour.ResetStaticEventsForTests();
         Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
         QivDailyRewardItemsInitializer.ResetStaticsForTests();
-        // The start-up and mini-game managers and the framework screens.
         GameManager.ResetStaticsForTests();
         MiniGameSystemManager.ResetStaticsForTests();
         MicroGameSystemManager.ResetStaticsForTests();
         TutorialManager.ResetStaticsForTests();
-        MGSBridge.ResetStaticsForTests();
+        RateUsManager.Instance = null;
         ConnectionCheckerManager.ResetStaticsForTests();
+        ResolutionOptimizer.ResetStaticsForTests();
+        MGSBridge.ResetStaticsForTests();
         MetaManager.ResetStaticsForTests();
         MainMenu_Manager.ResetStaticsForTests();
         AnimationController.ResetStaticsForTests();
-        LevelEndPopupUI.ResetStaticsForTests();
         RewardedOptionPopupUI.ResetStaticsForTests();
+        LevelEndPopupUI.ResetStaticsForTests();
+        MiniGameManager.PanelFeedbackLengthForTests = null;
+        for (int i = 0; i < MicroGames.MicroGameConditionWrapper.OpenConditions.Length; i++) MicroGames.MicroGameConditionWrapper.OpenConditions[i] = null;
     }
 }

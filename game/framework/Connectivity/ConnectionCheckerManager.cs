@@ -1,4 +1,4 @@
-using MiniGameSystem.UI;
+using MiniGameSystem.UI.Popups;
 using Platform.Core;
 using Platform.Scene;
 
@@ -9,19 +9,19 @@ public sealed class ConnectionCheckerManager : Behaviour
 {
     private static ConnectionCheckerManager? _instance;
     /// <summary>The no-connection popup; set in the scene (the fallback finds only an active one).</summary>
-    public PopupUI? _noConnectionPopupUI;
+    public NoConnectionPopupUI? _noConnectionPopupUI;
 
     public void Initialize()
     {
         _instance = this;
-        _noConnectionPopupUI ??= Array.Find(world.FindObjectsOfType<PopupUI>(), p => p.PopupType == PopupTypes.NoConnectionPopup);
+        _noConnectionPopupUI ??= world.FindObjectOfType<NoConnectionPopupUI>();
     }
 
     public void OpenPopup() => Popup.Open(null);
 
     public void ClosePopup() => Popup.Close(null);
 
-    private PopupUI Popup => _noConnectionPopupUI ?? throw new InvalidOperationException("No no-connection popup is set in the scene.");
+    private NoConnectionPopupUI Popup => _noConnectionPopupUI ?? throw new InvalidOperationException("No no-connection popup is set in the scene.");
 
     public bool CheckIsConnectionValid() => Application.internetReachability != NetworkReachability.NotReachable;
 

@@ -38,6 +38,9 @@ public sealed class MiniGameSystemManager : Behaviour
 
     public static MiniGameManager? CurrentMiniGameManager { get; private set; }
 
+    /// <summary>The overlays a pause closed, in order (an overlay closed by two pauses is listed twice).</summary>
+    internal IReadOnlyList<OverlayTypes> ToBeClosedOverlays => _toBeClosedOverlaysList;
+
     private static Dictionary<string, object>? _options;
     private static Dictionary<string, object> Options => _options ??= new Dictionary<string, object> { ["WithGameProgress"] = true };
 
@@ -432,7 +435,7 @@ public sealed class MiniGameSystemManager : Behaviour
         foreach (var overlay in _toBeClosedOverlaysList)
         {
             ui?.OpenOverlay(overlay, null);
-            if (overlay == OverlayTypes.MiniGameDescriptionOverlayUI) RestartDescription();
+            if (overlay == OverlayTypes.MiniGameDescriptionOverlayUI) MiniGameDescriptionOverlayUI.RestartDescription();
             if (overlay == OverlayTypes.TutorialHandOverlayUI) TutorialManager.RestartTutorialHand();
         }
         _toBeClosedOverlaysList = new List<OverlayTypes>();
@@ -440,9 +443,6 @@ public sealed class MiniGameSystemManager : Behaviour
         OpenLightAndShadowSettingsOverridedPrefab(game);
         if (activateMinigame) game.sceneObject.SetActive(true);
     }
-
-    /// <summary>Shows the mini-game description again after a pause reopened its overlay.</summary>
-    private static void RestartDescription() { }
 
     // ---- light and shadow ----
 
@@ -505,7 +505,8 @@ public sealed class MiniGameSystemManager : Behaviour
         snap.transform.SetPositionAndRotation(targetCamera.transform.position, targetCamera.transform.rotation);
         snap.clearFlags = targetCamera.clearFlags;
         snap.backgroundColor = targetCamera.backgroundColor;
-        snap.cullingMask = targetCamera.cullingMask & ~(1 << LayerMask.NameToLayer("UI"));
+        int uiLayer = LayerMask.NameToLayer("UI");
+        snap.cullingMask = uiLayer >= 0 ? targetCamera.cullingMask & ~(1 << uiLayer) : targetCamera.cullingMask;
         snap.nearClipPlane = targetCamera.nearClipPlane;
         snap.farClipPlane = targetCamera.farClipPlane;
         snap.orthographic = targetCamera.orthographic;
@@ -513,6 +514,8 @@ public sealed class MiniGameSystemManager : Behaviour
         snap.fieldOfView = targetCamera.fieldOfView;
         snap.enabled = true;
         snap.Render();
+        // The background image shows the render target from its first picture on.
+        if (_backgroundImage is not null) _backgroundImage.enabled = true;
         if (isInstant)
         {
             snap.enabled = false;
