@@ -21,47 +21,32 @@ public sealed class FrameworkRegistryParts
 }
 
 /// <summary>
-/// The framework's screen registry on its 1080x1920 canvas with every framework screen of this game: the game
-/// panel (also the start panel), the level-end and the two second-chance hosts, the toast and the tutorial
-/// hand, the three transitions and the floating-overlay handler.
+/// The framework's screen registry as the game scene builds it (the game panel, the level-end and second-chance
+/// hosts, the transitions, the toast, rate-us, description and no-connection screens and the floating-overlay
+/// handler), with the tutorial hand that the game scene adds beside them.
 /// </summary>
 public static class FrameworkRegistry
 {
-    public static FrameworkRegistryParts Build(Transform parent, int sortingOrder = 10)
+    public static FrameworkRegistryParts Build(Transform parent)
     {
-        FrameworkScreens.RegisterTemplates();
-        var p = new FrameworkRegistryParts();
-        var root = new SceneObject("UIManager");
-        root.transform.SetParent(parent, false);
-
-        var canvas = Ui.Canvas("Framework Canvas", new Vector2(1080, 1920), 0.5f, sortingOrder);
-        canvas.transform.SetParent(root.transform, false);
-        p.Canvas = canvas;
-        p.Panels = UiKit.Full("Panels", canvas.transform);
-        p.Popups = UiKit.Full("Popups", canvas.transform);
-        p.Overlays = UiKit.Full("Overlays", canvas.transform);
-        p.Transitions = UiKit.Full("Transitions", canvas.transform);
-
-        p.Panel = FrameworkScreens.GamePanel(p.Panels, out p.PanelLayout);
-        p.LevelEnd = FrameworkScreens.LevelEndHost(p.Popups);
-        p.Retry = FrameworkScreens.SecondChanceHost(p.Popups, skip: false);
-        p.Skip = FrameworkScreens.SecondChanceHost(p.Popups, skip: true);
+        var registry = Framework.FrameworkScreens.Build(parent);
+        var p = new FrameworkRegistryParts
+        {
+            Registry = registry,
+            Canvas = registry._canvas!,
+            Panels = (RectTransform)registry.PanelsParent!,
+            Popups = (RectTransform)registry.PopupParent!,
+            Overlays = registry.OverlaysParent!,
+            Transitions = (RectTransform)registry.TransitionParent!,
+            FloatingParent = registry._floating3DItemOverlayUIsHandler!._overlaysParent!,
+        };
+        p.Panel = registry.GetComponentInChildren<GamePanelUI>(true)!;
+        p.PanelLayout = p.Panel.GetComponent<GamePanelLayoutHolder>()!.Layout!;
+        p.LevelEnd = registry.GetComponentInChildren<LevelEndPopupUI>(true)!;
+        var hosts = registry.GetComponentsInChildren<RewardedOptionPopupUI>(true);
+        p.Retry = Array.Find(hosts, h => h.PopupType == PopupTypes.SecondChanceRetryPopup)!;
+        p.Skip = Array.Find(hosts, h => h.PopupType == PopupTypes.SecondChanceSkipPopup)!;
         FrameworkScreens.TutorialHand(p.Overlays);
-        FrameworkScreens.Toast(p.Overlays);
-        FrameworkScreens.Transitions(p.Transitions);
-        var handler = FrameworkScreens.FloatingHandler(root.transform, out p.FloatingParent);
-
-        var registry = root.AddComponent<UIManager>();
-        registry._startPanel = PanelTypes.GamePanel;
-        registry._defaultTransitions = [TransitionParticleTypes.PrimarySetParticles];
-        registry._canvas = canvas;
-        registry._floating3DItemOverlayUIsHandler = handler;
-        registry.OverlaysParent = p.Overlays;
-        registry.Floating3DItemOverlayUIsHandlerParent = p.FloatingParent;
-        registry.PanelsParent = p.Panels;
-        registry.PopupParent = p.Popups;
-        registry.TransitionParent = p.Transitions;
-        p.Registry = registry;
         return p;
     }
 }

@@ -15,8 +15,7 @@ namespace Content.FrameworkUi;
 public static partial class FrameworkScreens
 {
     /// <summary>The layer the floating items and their camera use.</summary>
-    public const int FloatingLayer = 9;
-    public const float FloatingDistance = 10f;
+    public const int FloatingLayer = Framework.FrameworkScreens.OverlayLayer;
 
     // ---- transitions ----
 
@@ -62,33 +61,6 @@ public static partial class FrameworkScreens
         a._image = image;
     }
 
-    // ---- toast ----
-
-    /// <summary>The toast overlay: a dark pill at the lower middle that pops in with its message and fades.</summary>
-    public static FeedbackUI Toast(Transform overlaysParent)
-    {
-        var parent = UiKit.Full("FeedBackOverlay", overlaysParent);
-        var screen = UiKit.Full("FeedbackUI", parent);
-        var main = UiKit.Full("Main", screen);
-        var holder = UiKit.Rect("Toast", main, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(760, 130));
-        var group = holder.sceneObject.AddComponent<CanvasGroup>();
-        group.alpha = 0;
-        group.blocksRaycasts = false;
-        UiKit.Pill("Back", holder, new Color(0.16f, 0.14f, 0.24f, 0.92f), UiKit.Centre, Vector2.Zero, new Vector2(760, 130)).raycastTarget = false;
-        var text = UiKit.Label("Message", holder, "", 50, Color.white, UiKit.Centre, Vector2.Zero, new Vector2(720, 120));
-        var idle = Clip("Idle", 0.1f).Group("Toast", F(0, 0));
-        var show = Clip("Show", 2.0f)
-            .Group("Toast", F(0, 0), F(0.15f, 1), F(1.6f, 1, Ease.InQuad), F(2.0f, 0))
-            .Scale("Toast", S(0, 0.6f, Ease.OutBack), S(0.3f, 1f))
-            .Move("Toast", P(0, 0, 380, Ease.OutCubic), P(0.3f, 0, 420));
-        var toast = screen.sceneObject.AddComponent<FeedbackUI>();
-        toast._mainObject = main.sceneObject;
-        toast._feedbackText = text;
-        toast._feedbackAnimator = AddAnimator(holder.sceneObject, Triggered("Toast", idle, [("Show", show)]));
-        toast.Disable();
-        return toast;
-    }
-
     // ---- tutorial hand ----
 
     /// <summary>The tutorial-hand overlay: a full-screen rectangle with the gloved hand positioned from its bottom-left corner.</summary>
@@ -132,39 +104,5 @@ public static partial class FrameworkScreens
         overlay._handGraphics = [glove, ripple];
         hand.sceneObject.SetActive(false);
         return overlay;
-    }
-
-    // ---- floating overlays ----
-
-    /// <summary>
-    /// The floating-overlay handler under the registry: a perspective overlay camera at the origin looking along +z
-    /// (drawn after the scene's cameras, depth only, its own layer, with a physics raycaster for taps) and the
-    /// "Floating Overlays" parent 10 units in front of it.
-    /// </summary>
-    public static Floating3DItemOverlayUIsHandler FloatingHandler(Transform registry, out Transform overlaysParent)
-    {
-        var o = new SceneObject("Floating3DItemOverlayUIsHandler");
-        o.transform.SetParent(registry, false);
-        var camObject = new SceneObject("Overlay Camera");
-        camObject.transform.SetParent(o.transform, false);
-        var camera = camObject.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.Depth;
-        camera.depth = 50;
-        camera.fieldOfView = 60;
-        camera.cullingMask = 1 << FloatingLayer;
-        var raycaster = camObject.AddComponent<Platform.UI.Events.PhysicsRaycaster>();
-        raycaster.eventCamera = camera;
-        raycaster.screenPointToRay = camera.ScreenPointToRay;
-        raycaster.eventMask = 1 << FloatingLayer;
-
-        var parent = new SceneObject("Floating Overlays") { layer = FloatingLayer };
-        parent.transform.SetParent(registry, false);
-        parent.transform.localPosition = new Vector3(0, 0, FloatingDistance);
-        overlaysParent = parent.transform;
-
-        var handler = o.AddComponent<Floating3DItemOverlayUIsHandler>();
-        handler._camera = camera;
-        handler._overlaysParent = parent.transform;
-        return handler;
     }
 }

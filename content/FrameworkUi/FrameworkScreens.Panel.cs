@@ -24,6 +24,7 @@ public static partial class FrameworkScreens
     {
         var l = layout = GamePanelLayout.Build(panelsParent);
         var panel = l.Screen.sceneObject.AddComponent<GamePanelUI>();
+        l.Screen.sceneObject.AddComponent<GamePanelLayoutHolder>().Layout = l;
         panel._mainObject = l.Main.sceneObject;
         panel._levelText = l.LevelText;
         panel._refreshLevelButton = l.Refresh;
@@ -124,4 +125,10 @@ public static partial class FrameworkScreens
     {
         if (!Assets.IsValidAddress(t.Address)) Assets.Register(t);
     }
+}
+
+/// <summary>Keeps the game panel's layout beside it, for demos and tests that press its buttons.</summary>
+public sealed class GamePanelLayoutHolder : Component
+{
+    [NonCloned] public GamePanelLayout? Layout;
 }

@@ -46,8 +46,8 @@ public static class FloatingDemo
         var stage = FrameworkStage.Build();
         var parent = stage.Screens.FloatingParent;
         // Filed under the registry with the kinds of the money balloons and the key slots, which this demo borrows.
-        var edge = Overlay(parent, "Edge Ball", UiPalette.Coral, edges: true, OverlayTypes.Floating3DRewardedPrimaryMoneyOverlayUI);
-        var inside = Overlay(parent, "Inside Ball", UiPalette.Teal, edges: false, OverlayTypes.Floating3DRewardedSecondaryMoneyOverlayUI);
+        var edge= Overlay(parent, "Edge Ball", UiPalette.Coral, edges: true, OverlayTypes.Floating3DRewardedPrimaryMoneyOverlayUI);
+        var inside= Overlay(parent, "Inside Ball", UiPalette.Teal, edges: false, OverlayTypes.Floating3DRewardedSecondaryMoneyOverlayUI);
         var slots = Slots(parent);
         bool opened = false;
         stage.Keys

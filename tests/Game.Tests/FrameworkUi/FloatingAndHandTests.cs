@@ -43,10 +43,12 @@ public class FloatingOverlayTests
     public void The_corners_are_the_overlay_cameras_viewport_points_at_the_parents_distance()
     {
         using var run = new StageRun();
-        var camera = run.Game.World.Find("Overlay Camera")!.GetComponent<Camera>()!;
-        var expected = camera.ViewportToWorldPoint(new Vector3(0, 1, 10));
+        var handler = GameManager.UIManager!._floating3DItemOverlayUIsHandler!;
+        var camera = handler._camera!;
+        float d = Vector3.Distance(camera.transform.position, handler._overlaysParent!.position);
+        var expected = camera.ViewportToWorldPoint(new Vector3(0, 1, d));
         Assert.True(Vector3.Distance(expected, Floating3DItemOverlayUIsHandler.ViewportTopLeft) < 1e-3f);
-        Assert.True(Vector3.Distance(camera.ViewportToWorldPoint(new Vector3(1, 0, 10)), Floating3DItemOverlayUIsHandler.ViewportBottomRight) < 1e-3f);
+        Assert.True(Vector3.Distance(camera.ViewportToWorldPoint(new Vector3(1, 0, d)), Floating3DItemOverlayUIsHandler.ViewportBottomRight) < 1e-3f);
         Assert.Equal(1f, Floating3DItemOverlayUIsHandler.CurrentResolutionRatio);
     }
 
