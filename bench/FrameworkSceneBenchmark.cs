@@ -13,6 +13,7 @@ namespace Benchmarks;
 /// real start-up, the scripted publishing services standing in). Target: well under 1 ms and 0 bytes.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameworkSceneBenchmark
 {
     private HeadlessHost _host = null!;

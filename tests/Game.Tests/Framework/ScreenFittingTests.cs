@@ -45,7 +45,9 @@ public class ScreenFittingTests
         int overlayUpdates = 0;
         OverlayUI.Updated += () => overlayUpdates++;
         LevelManager.RaiseLevelSessionStarted();
-        game.Step(45 * 3 / 2 + 1, 1f / 45);
+        game.Step(45 * 7 / 5, 1f / 45);
+        Assert.Equal(1f, QualitySettings.renderScale); // the first application waits 1.5 s
+        game.Step(5, 1f / 45);
         Assert.Equal(0.75f, QualitySettings.renderScale, 2);
         Assert.Equal(0, overlayUpdates);
         game.Step(6, 1f / 45);

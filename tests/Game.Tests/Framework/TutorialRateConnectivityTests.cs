@@ -71,6 +71,23 @@ public class TutorialRateConnectivityTests
     }
 
     [Fact]
+    public void A_pause_hides_the_running_hand_and_the_resume_plays_it_again()
+    {
+        using var rig = StartedWithHand();
+        ShowHand(Movement(rig.Current!.MiniGameCamera, HandActionTypes.Click, LoopTypes.Normal));
+        rig.System.PauseMinigame(true);
+        Assert.False(rig.Hand.IsOpen);
+        rig.Game.Step(30);
+        rig.System.ResumeMinigame(true);
+        Assert.True(rig.Hand.IsOpen);
+        Assert.True(HandShown(rig));
+        HideHand();
+        rig.System.PauseMinigame(true);
+        rig.System.ResumeMinigame(true);
+        Assert.False(HandShown(rig));
+    }
+
+    [Fact]
     public void Show_tutorial_twice_within_its_delay_shows_only_the_second_phase()
     {
         using var rig = StartedWithHand();
