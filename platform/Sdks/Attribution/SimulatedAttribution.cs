@@ -49,6 +49,8 @@ public sealed class SimulatedAttribution : IAttribution
     public AttributionSettings Settings => _settings;
     public bool Configured { get; private set; }
     public bool Started { get; private set; }
+    /// <summary>The frame of <see cref="Start"/>, or -1.</summary>
+    public int StartedAtFrame { get; private set; } = -1;
     public List<AttributionEvent> TrackedEvents { get; } = new();
     public List<AttributionAdRevenue> TrackedAdRevenues { get; } = new();
 
@@ -73,6 +75,7 @@ public sealed class SimulatedAttribution : IAttribution
     public void Start()
     {
         Started = true;
+        StartedAtFrame = Engine.RequireCurrent().TimeState.frameCount;
         _ = DeviceId;
         _attributionAt = Engine.RequireCurrent().TimeState.unscaledTimeAsDouble + _settings.AttributionDelaySeconds;
         _log.Begin("Start").End();
