@@ -23,7 +23,7 @@ public static partial class OrvaneLevelTracking
 
         public FPSTracker()
         {
-            _timer = new Timer().SetDuration(1).SetOnComplete(() => _isSampleReady = true);
+            _timer = new Timer().SetDuration(1).SetOnComplete((Action)(() => { _isSampleReady = true; }));
             _fpsTracking = FPSTracking;
         }
 
