@@ -7,14 +7,18 @@ public static partial class OrvaneLevelTracking
     /// <summary>
     /// The frame-rate sampler: a running mean of the frame rate, turned into one rounded sample every second
     /// of unscaled, foreground time. A frame without unscaled time (paused game, zero delta) adds nothing.
+    /// The second is read from a timer that keeps running while sampling (restarted, never re-subscribed),
+    /// so a steady frame allocates nothing.
     /// </summary>
     public sealed class FPSTracker
     {
+        public const float SampleSeconds = 1f;
+
         private float _fps;
         private float _avgFPS;
         private int _counter;
         private bool _isSampleReady;
-        private readonly List<int> _fpsSamples = new();
+        private readonly List<int> _fpsSamples = new(64);
         private readonly Timer _timer;
         private DateTime? _startTime;
         private DateTime? _endTime;
@@ -23,7 +27,7 @@ public static partial class OrvaneLevelTracking
 
         public FPSTracker()
         {
-            _timer = new Timer().SetDuration(1).SetOnComplete((Action)(() => { _isSampleReady = true; }));
+            _timer = new Timer().SetDuration(float.MaxValue);
             _fpsTracking = FPSTracking;
         }
 
@@ -46,6 +50,7 @@ public static partial class OrvaneLevelTracking
             _running = false;
             _endTime = Time.UtcNow;
             OrvaneSDK.TryRemoveListener(OrvaneEvent.Engine.ON_UPDATE, _fpsTracking);
+            _timer.PauseTimer();
         }
 
         public void FPSTracking()
@@ -57,6 +62,7 @@ public static partial class OrvaneLevelTracking
                 _avgFPS = (1f / dt) / (n + 1) + _avgFPS * n / (n + 1);
                 _counter = n + 1;
             }
+            if (_timer.ElapsedTime >= SampleSeconds) _isSampleReady = true;
             if (_isSampleReady)
             {
                 _isSampleReady = false;
