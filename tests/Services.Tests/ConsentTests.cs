@@ -53,6 +53,17 @@ public sealed class ConsentTests
         Assert.True(UserData.Load(OrvaneAtlas.USER_CONSENT, false));
     }
 
+    [Fact]
+    public void The_alert_stand_in_breaks_a_long_message_into_lines_that_fit_its_card()
+    {
+        using var host = new ServicesTestHost();
+        var lines = Platform.Sdks.StandInDialog.WrapLines([OrvaneNativeConsentPopup.Message, "short"]);
+        Assert.True(lines.Count >= 3);
+        Assert.Equal(OrvaneNativeConsentPopup.Message + " short", string.Join(" ", lines));
+        var measurer = Platform.Rendering.Presentation.Current.TextMeasurer;
+        Assert.All(lines, l => Assert.True(measurer.MeasureWidth(l, 36, Platform.Rendering.FontStyle.Normal) <= Platform.Sdks.StandInDialog.Width - 100, l));
+    }
+
     [Theory]
     [InlineData(0, "right")]
     [InlineData(1, "left")]
