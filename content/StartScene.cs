@@ -50,8 +50,6 @@ public static class StartScene
 
         var title = new SceneObject(world, "Title").AddComponent<TitleText>();
         title.text = "CarpetShop";
-
-        ServiceObjects.Build(world);
     }
 
     private static SceneObject AddMesh(World world, string name, Mesh mesh, Color color, Vector3 position, Quaternion rotation)

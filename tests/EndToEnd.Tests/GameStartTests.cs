@@ -7,7 +7,7 @@ using Platform.Testing;
 
 namespace EndToEnd.Tests;
 
-/// <summary>The whole game composition, headless, with the default stand-ins.</summary>
+/// <summary>The whole game composition, headless, with the publishing services' own start-up on the default stand-ins.</summary>
 [Collection("engine")]
 public sealed class GameStartTests
 {
@@ -18,7 +18,8 @@ public sealed class GameStartTests
     public void The_game_starts_the_store_creates_no_ads_false_and_interstitials_and_the_banner_load()
     {
         ServicesState.ResetAllForTests();
-        using var host = new HeadlessHost(new HeadlessOptions { BuildScene = StartScene.Build });
+        MiniGameSystem.FrameworkState.ResetAllForTests();
+        using var host = new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, LogToFile = false });
         try
         {
             host.StepSeconds(3);
@@ -38,6 +39,7 @@ public sealed class GameStartTests
         finally
         {
             ServicesState.ResetAllForTests();
+            MiniGameSystem.FrameworkState.ResetAllForTests();
         }
     }
 }

@@ -114,7 +114,6 @@ public class DemoWindowTests : IDisposable
         Near(Content.Framework.FrameworkScreens.Cream, At(image, 100, 620), "no-connection card");
         var toast = At(image, 80, 760);
         Assert.True(toast.r < 60 && toast.g < 60 && toast.b < 60, $"the dark toast strip expected in the lower third, found {toast}");
-        // Besides the build-revision line, only the test-group placeholder of the analytics (before the fetch) logs at error level.
         Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[Error]", StringComparison.Ordinal)
             && !l.Contains("NOT_AVAILABLE_IN_LUMEN : RC_GetTestGroup", StringComparison.Ordinal));
 
