@@ -205,4 +205,26 @@ public sealed class AppTrackingHubTests
         if (id.Length > 0) Assert.DoesNotContain(host.StandIns.Logs.SelectMany(l => l.Lines), l => l.Contains(id, StringComparison.Ordinal));
         Assert.DoesNotContain(host.Host.Logs.ToList(), l => id.Length > 0 && l.Message.Contains(id, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_advertising_id_source_answers_the_developer_variable_exactly_or_nothing()
+    {
+        using var host = new ServicesTestHost();
+        var log = host.StandIns.GetLog("advertising-id");
+        string? before = Environment.GetEnvironmentVariable(EnvironmentAdvertisingIdSource.EnvironmentVariable);
+        try
+        {
+            var answers = new List<string>();
+            Environment.SetEnvironmentVariable(EnvironmentAdvertisingIdSource.EnvironmentVariable, " dev-id-42 ");
+            new EnvironmentAdvertisingIdSource(log).Request(answers.Add);
+            Environment.SetEnvironmentVariable(EnvironmentAdvertisingIdSource.EnvironmentVariable, null);
+            new EnvironmentAdvertisingIdSource(log).Request(answers.Add);
+            Assert.Equal([" dev-id-42 ", ""], answers);
+            Assert.DoesNotContain(log.Lines, l => l.Contains("dev-id-42", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(EnvironmentAdvertisingIdSource.EnvironmentVariable, before);
+        }
+    }
 }
