@@ -50,6 +50,5 @@ internal static class FrameworkState
         RewardedOptionPopupUI.ResetStaticsForTests();
         LevelEndPopupUI.ResetStaticsForTests();
         MiniGameManager.PanelFeedbackLengthForTests = null;
-        for (int i = 0; i < MicroGames.MicroGameConditionWrapper.OpenConditions.Length; i++) MicroGames.MicroGameConditionWrapper.OpenConditions[i] = null;
     }
 }
