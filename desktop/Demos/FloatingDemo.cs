@@ -45,7 +45,6 @@ public static class FloatingDemo
     {
         var stage = FrameworkStage.Build();
         var parent = stage.Screens.FloatingParent;
-        // Filed under the registry with the kinds of the money balloons and the key slots, which this demo borrows.
         var edge= Overlay(parent, "Edge Ball", UiPalette.Coral, edges: true, OverlayTypes.Floating3DRewardedPrimaryMoneyOverlayUI);
         var inside= Overlay(parent, "Inside Ball", UiPalette.Teal, edges: false, OverlayTypes.Floating3DRewardedSecondaryMoneyOverlayUI);
         var slots = Slots(parent);
@@ -57,7 +56,8 @@ public static class FloatingDemo
         {
             if (opened) return;
             opened = true;
-            foreach (var o in new OverlayUI[] { edge, inside, slots }) MiniGameSystem.Managers.GameManager.UIManager?.OpenOverlay(o.OverlayType, null);
+            // The floating items' parent is not below the registry: the demo opens its overlays itself.
+            foreach (var o in new OverlayUI[] { edge, inside, slots }) { o.Initialize(); o.Open(null); }
         };
     }
 
