@@ -34,6 +34,8 @@ internal static class FrameworkState
         InputEventHandler.ResetStaticsForTests();
         ChestroomKeySystemMicroGame.ResetStaticEventsForTests();
         BaseChestBehaviour.ResetStaticEventsForTests();
+        ChestBehaviour.ResetStaticsForTests();
+        ChestroomMicroGame.ResetStaticsForTests();
         Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
         QivDailyRewardItemsInitializer.ResetStaticsForTests();
         GameManager.ResetStaticsForTests();
