@@ -207,6 +207,14 @@ public abstract partial class MicroGameManager : Behaviour, ILightAndShadowSetti
         else Log.Warning(NoVideoMessage);
     }
 
+    /// <summary>The registry's particle transition; a scene without it logs a warning instead of stopping the caller.</summary>
+    public static void ShowPrimaryTransition()
+    {
+        var ui = GameManager.UIManager;
+        if (ui is not null && ui.Transitions.ContainsKey(TransitionParticleTypes.PrimarySetParticles)) ui.ShowTransition(TransitionParticleTypes.PrimarySetParticles);
+        else Log.Warning("The screen registry has no particle transition to show.");
+    }
+
     public void OnRewardedAdWatched(object payload)
     {
         if (!TryReadResult(payload, out var placement, out bool watched) || placement != Placement) return;

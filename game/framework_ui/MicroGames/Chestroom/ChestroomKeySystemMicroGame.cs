@@ -112,7 +112,7 @@ public partial class ChestroomKeySystemMicroGame : MicroGameManager
     public void OpenChestroom()
     {
         _chestroomOpening = true;
-        GameManager.UIManager?.ShowTransition(TransitionParticleTypes.PrimarySetParticles);
+        ShowPrimaryTransition();
         var micro = GameManager.MicroGameSystemManager;
         var game = MiniGameSystemManager.CurrentMiniGameManager ?? _miniGameManager;
         if (micro is null || game is null)

@@ -128,7 +128,7 @@ public class ChestroomMicroGame : MicroGameManager, ISaltScripts
             ["TotalPrimaryMoney"] = SessionScoreOnlyNonRewarded,
             ["TotalSecondaryMoney"] = SessionSecondaryScoreOnlyNonRewarded,
         }, null);
-        GameManager.UIManager?.ShowTransition(TransitionParticleTypes.PrimarySetParticles);
+        ShowPrimaryTransition();
         if ((MiniGameSystemManager.CurrentMiniGameManager ?? _miniGameManager) is { } game)
         {
             game.MiniGameCamera.sceneObject.SetActive(true);
