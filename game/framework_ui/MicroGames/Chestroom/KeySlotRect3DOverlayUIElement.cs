@@ -18,11 +18,15 @@ public class KeySlotRect3DOverlayUIElement : Rect3DOverlayUIElement
     public void PlaceKey(SceneObject key, Action? onComplete)
     {
         _moveTween?.Cancel(true);
-        _moveTween = key.transform.TweenMove(transform.position, FlightSeconds).SetEase(Ease.InBack).SetUpdate(true).SetLink(key)
+        // Not tied to the key's life: a flight cut short by a closing key system still lands and counts its key.
+        var target = transform.position;
+        var keyTransform = key.transform;
+        _moveTween = Tweens.To(() => keyTransform.position, p => { if (World.IsAlive(keyTransform)) keyTransform.position = p; }, target, FlightSeconds)
+            .SetEase(Ease.InBack).SetUpdate(true)
             .OnComplete(() =>
             {
                 onComplete?.Invoke();
-                ActivateKey();
+                if (World.IsAlive(this)) ActivateKey();
             }).GetWrapped(key);
     }
 

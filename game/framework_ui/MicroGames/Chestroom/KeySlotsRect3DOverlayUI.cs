@@ -56,9 +56,10 @@ public class KeySlotsRect3DOverlayUI : Rect3DOverlayUI
         var slot = _keySlots[Clamp(slotIndex)];
         _movingKey.position = start;
         _movingKey.sceneObject.SetActive(true);
-        slot.PlaceKey(_movingKey.sceneObject, () =>
+        var moving = _movingKey;
+        slot.PlaceKey(moving.sceneObject, () =>
         {
-            _movingKey.sceneObject.SetActive(false);
+            if (World.IsAlive(moving)) moving.sceneObject.SetActive(false);
             onComplete?.Invoke();
         });
     }
