@@ -18,7 +18,7 @@ internal sealed class MicroRig : IDisposable
     public readonly FrameworkRig Rig;
     public readonly List<bool> Finished = new();
 
-    public MicroRig(int items = 0, int banked = 0, int prize = 150, string[]? pictures = null, Action? beforeBuild = null, Action<ProbeMiniGame>? setUp = null)
+    public MicroRig(int items = 0, int banked = 0, int prize = 150, string[]? pictures = null, Action? beforeBuild = null, Action<ProbeMiniGame>? setUp = null, Action<FrameworkRig>? extra = null)
     {
         Rig = new FrameworkRig(new RigOptions
         {
@@ -28,6 +28,7 @@ internal sealed class MicroRig : IDisposable
                 foreach (var name in pictures ?? []) g.RewardedObjectSpritesHideable.Object.Add(Picture(name));
                 setUp?.Invoke(g);
             },
+            Extra = extra,
         });
         if (items > 0)
         {
