@@ -57,7 +57,8 @@ public static class FrameworkStage
         if (options.StandInServices) StageServices.BindMissing();
         Register(StageGame);
         Register(MiniGamesAddress, new MiniGamesPrefabList { MiniGamePrefabs = [new AssetReference(StageGameAddress)] });
-        Register(MicroGamesAddress, new MicroGamesPrefabList());
+        Register(MicroGamesAddress, MicroGames.MicroGameContent.PrefabList());
+        MicroGames.MicroGameContent.Register();
         GameConfig.SetLevelOrder([LevelIDs.Aa, LevelIDs.Ab, LevelIDs.Ac]);
         options.Configure?.Invoke();
 
@@ -74,7 +75,7 @@ public static class FrameworkStage
         if (options.SecondaryCounter)
             FrameworkScreens.Counter(parts.Screens.PanelLayout.Counters, MiniGameSystem.UI.FeedbackHandlerType.Secondary, offsetY: -140);
         Child<MiniGameSystemManager>(root, "MiniGameSystemManager");
-        Child<MicroGameSystemManager>(root, "MicroGameSystemManager");
+        Child<MicroGameSystemManager>(root, "MicroGameSystemManager")._microGameConditions = MicroGames.MicroGameContent.Conditions();
         Child<TutorialManager>(root, "TutorialManager");
         Child<SoundManager>(root, "SoundManager");
         Child<ConnectionCheckerManager>(root, "ConnectionCheckerManager");
