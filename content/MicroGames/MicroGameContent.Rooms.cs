@@ -19,6 +19,8 @@ namespace Content.MicroGames;
 public static partial class MicroGameContent
 {
     public const int RoomCameraDepth = 50, RoomCanvasOrder = 500;
+    /// <summary>The rooms' own layer: their camera sees only them, whatever else stands at the origin.</summary>
+    public const int RoomLayer = 12;
     public static readonly Color Cream = Rgb(255, 240, 214);
     public static readonly Color WheelAmbient = new(0.55f, 0.48f, 0.44f, 1f);
     public static readonly Color ChestAmbient = new(0.42f, 0.38f, 0.46f, 1f);
@@ -38,6 +40,7 @@ public static partial class MicroGameContent
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = back;
         camera.fieldOfView = 50f;
+        camera.cullingMask = 1 << RoomLayer;
         cameraObject.AddComponent<PhysicsRaycaster>();
         var sun = new SceneObject("Room Sun").AddComponent<Light>();
         sun.transform.SetParent(main.transform, false);
@@ -48,6 +51,13 @@ public static partial class MicroGameContent
         canvas.transform.SetParent(main.transform, false);
         root.SetActive(false);
         return (root, holder, main, canvas.rectTransform);
+    }
+
+    /// <summary>The 3D objects go on the room layer; the button canvas keeps the UI layer.</summary>
+    private static void SetRoomLayer(SceneObject main, RectTransform ui)
+    {
+        SetLayerDeep(main, RoomLayer);
+        SetLayerDeep(ui.sceneObject, FrameworkScene.UiLayer < 0 ? 0 : FrameworkScene.UiLayer);
     }
 
     private static void RoomLight(MicroGameManager m, Color ambient, SceneObject main)
@@ -95,6 +105,7 @@ public static partial class MicroGameContent
         m._rewardedButton = UiKit.PillButton("Rewarded", ui, "Spin the Mega Wheel", UiPalette.Teal, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(760, 150), 52);
         UiKit.Sprite("WatchAd", m._rewardedButton.transform, UiSprites.WatchAd, Color.white, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(90, 90));
         m._noThanksButton = UiKit.PillButton("NoThanks", ui, "No thanks", UiPalette.CardShade, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, 110), 44);
+        SetRoomLayer(main, ui);
         return root;
     }
 
@@ -260,6 +271,7 @@ public static partial class MicroGameContent
         m._rewardedButton = UiKit.PillButton("Rewarded", ui, "3 more keys", UiPalette.Teal, new Vector2(0.5f, 0f), new Vector2(-220, 160), new Vector2(460, 130), 50);
         UiKit.Sprite("WatchAd", m._rewardedButton.transform, UiSprites.WatchAd, Color.white, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80));
         m._noThanksButton = UiKit.PillButton("NoThanks", ui, "Leave", UiPalette.CardShade, new Vector2(0.5f, 0f), new Vector2(260, 160), new Vector2(340, 130), 50);
+        SetRoomLayer(main, ui);
         return root;
     }
 

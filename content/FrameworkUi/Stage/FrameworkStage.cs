@@ -69,7 +69,7 @@ public static class FrameworkStage
         Child<MetaManager>(root, "MetaManager");
         Child<MainMenu_Manager>(root, "MainMenu_Manager");
         Child<AssetsManager>(root, "AssetsManager");
-        Child<GameDataManager>(root, "GameDataManager");
+        Child<GameDataManager>(root, "GameDataManager").RewardedObjectSpritesHideable.Object.AddRange(MicroGames.MicroGameContent.HatPictures());
         parts.Screens = FrameworkRegistry.Build(root.transform);
         if (options.LevelEndVariant is { } variant) parts.Screens.LevelEnd.Prefab = variant;
         if (options.SecondaryCounter)
@@ -147,6 +147,11 @@ public static class FrameworkStage
         renderer.sharedMaterial = new Material("Lit") { name = "Carpet", color = new Color(0.78f, 0.30f, 0.32f, 1f) };
         carpet.AddComponent<BoxCollider>().size = new Vector3(5, 0.05f, 3.4f);
         game._carpet = renderer;
+        // Rewarded items: dormant until a demo registers items for the carpet game.
+        game._hasRewardedObjects = true;
+        game.RewardedObjectsShowIs2D = true;
+        game.ObjectPrizeForRewardedObjectPopupWithMoney = 150;
+        game.RewardedObjectSpritesHideable.Object.AddRange(MicroGames.MicroGameContent.ToolPictures());
         return root;
     }
 
