@@ -81,7 +81,7 @@ public static partial class MicroGameContent
             buy = UiKit.PillButton("Buy", cardHolder, "150", Green, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 130));
             UiKit.Sprite("Banknote", buy.transform, UiSprites.Banknote, Color.white, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(90, 70));
         }
-        var noThanks = UiKit.PillButton("NoThanks", cardHolder, "No thanks", UiPalette.CardShade, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(400, 100), 44);
+        var noThanks = UiKit.PillButton("NoThanks", cardHolder, "No thanks", UiPalette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(400, 100), 44);
         Text? price = buy?.GetComponentsInChildren<Text>(true).LastOrDefault();
 
         MicroGameManager m;

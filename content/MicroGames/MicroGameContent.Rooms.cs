@@ -25,7 +25,7 @@ public static partial class MicroGameContent
     public static readonly Color WheelAmbient = new(0.55f, 0.48f, 0.44f, 1f);
     public static readonly Color ChestAmbient = new(0.42f, 0.38f, 0.46f, 1f);
 
-    private static (SceneObject Root, SceneObject Holder, SceneObject Main, RectTransform Ui) Room(string name, Color back, Color ambient, MicroGameManager? _)
+    private static (SceneObject Root, SceneObject Holder, SceneObject Main, RectTransform Ui) Room(string name, Color back, Color ambient, MicroGameManager? _, float distance = 12f)
     {
         var root = new SceneObject(name);
         var holder = new SceneObject("MicroGame");
@@ -34,7 +34,7 @@ public static partial class MicroGameContent
         main.transform.SetParent(holder.transform, false);
         var cameraObject = new SceneObject("Room Camera");
         cameraObject.transform.SetParent(main.transform, false);
-        cameraObject.transform.localPosition = new Vector3(0, 1.2f, -12);
+        cameraObject.transform.localPosition = new Vector3(0, 1.2f, -distance);
         var camera = cameraObject.AddComponent<Camera>();
         camera.depth = RoomCameraDepth;
         camera.clearFlags = CameraClearFlags.SolidColor;
@@ -104,7 +104,7 @@ public static partial class MicroGameContent
         m._freeSpinButton = UiKit.PillButton("SPIN!", ui, "SPIN!", Coral, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(560, 150), 72);
         m._rewardedButton = UiKit.PillButton("Rewarded", ui, "Spin the Mega Wheel", UiPalette.Teal, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(760, 150), 52);
         UiKit.Sprite("WatchAd", m._rewardedButton.transform, UiSprites.WatchAd, Color.white, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(90, 90));
-        m._noThanksButton = UiKit.PillButton("NoThanks", ui, "No thanks", UiPalette.CardShade, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, 110), 44);
+        m._noThanksButton = UiKit.PillButton("NoThanks", ui, "No thanks", UiPalette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, 110), 44);
         SetRoomLayer(main, ui);
         return root;
     }
@@ -227,7 +227,7 @@ public static partial class MicroGameContent
 
     private static SceneObject BuildChestroom()
     {
-        var (root, holder, main, ui) = Room("Chest room", Rgb(70, 52, 88), ChestAmbient, null);
+        var (root, holder, main, ui) = Room("Chest room", Rgb(70, 52, 88), ChestAmbient, null, 21f);
         var m = holder.AddComponent<ChestroomMicroGame>();
         m._mainObject = main;
         m._stayOpen = true;
@@ -269,8 +269,8 @@ public static partial class MicroGameContent
         }
         m._keyBehaviours = keys.ToArray();
         m._rewardedButton = UiKit.PillButton("Rewarded", ui, "3 more keys", UiPalette.Teal, new Vector2(0.5f, 0f), new Vector2(-220, 160), new Vector2(460, 130), 50);
-        UiKit.Sprite("WatchAd", m._rewardedButton.transform, UiSprites.WatchAd, Color.white, new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80));
-        m._noThanksButton = UiKit.PillButton("NoThanks", ui, "Leave", UiPalette.CardShade, new Vector2(0.5f, 0f), new Vector2(260, 160), new Vector2(340, 130), 50);
+        UiKit.Sprite("WatchAd", m._rewardedButton.transform, UiSprites.WatchAd, Color.white, new Vector2(1f, 0.5f), new Vector2(-10, 56), new Vector2(80, 80));
+        m._noThanksButton = UiKit.PillButton("NoThanks", ui, "Leave", UiPalette.InkSoft, new Vector2(0.5f, 0f), new Vector2(260, 160), new Vector2(340, 130), 50);
         SetRoomLayer(main, ui);
         return root;
     }
@@ -279,6 +279,8 @@ public static partial class MicroGameContent
     {
         var o = new SceneObject(name);
         o.transform.SetParent(main.transform, false);
+        // Out of sight until dealt to a place; a chest left over when there are fewer places stays there.
+        o.transform.localPosition = new Vector3(0, -40, 0);
         var wood = rewarded ? Gold : Rgb(160, 104, 62);
         Mesh(o, "Body", MeshBuilder.CreateBox(new Vector3(1.6f, 1f, 1f)), wood, Vector3.Zero);
         Mesh(o, "Band", MeshBuilder.CreateBox(new Vector3(1.65f, 0.16f, 1.05f)), Rgb(110, 110, 120), new Vector3(0, 0.1f, 0));
