@@ -183,6 +183,8 @@ public static partial class MicroGameContent
         var layout = barRect.sceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 16;
         layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
         var bar = barRect.sceneObject.AddComponent<ProgressionSystemBar>();
         bar._progressionSystemProgressionPointPrefab = new Template("MicroGames/Progression/Point", () => Point(false));
         bar._progressionSystemProgressionEndPointPrefab = new Template("MicroGames/Progression/EndPoint", () => Point(true));
