@@ -98,6 +98,11 @@ public static class FrameworkScreens
         camera.clearFlags = CameraClearFlags.Nothing;
         camera.cullingMask = 1 << OverlayLayer;
         camera.depth = 10;
+        // Taps on the floating items reach them through the overlay camera.
+        var raycaster = cameraObject.AddComponent<Platform.UI.Events.PhysicsRaycaster>();
+        raycaster.eventCamera = camera;
+        raycaster.screenPointToRay = camera.ScreenPointToRay;
+        raycaster.eventMask = 1 << OverlayLayer;
 
         var items = new SceneObject("FloatingItems") { layer = OverlayLayer };
         items.transform.SetParent(holder.transform, false);

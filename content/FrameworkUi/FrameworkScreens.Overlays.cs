@@ -93,8 +93,6 @@ public static partial class FrameworkScreens
             [idle, free, click, drag, dragHold, dragEnd],
             [("Free", "Free"), ("Click", "Click"), ("Drag", "Drag"), ("DragEnd", "DragEnd")],
             [("Drag", "Dragging"), ("DragEnd", "Idle")]));
-        // The hand follows game time, as its movement does.
-        animator.updateMode = AnimatorUpdateMode.Normal;
 
         var overlay = screen.sceneObject.AddComponent<TutorialHandOverlayUI>();
         overlay._type = OverlayTypes.TutorialHandOverlayUI;

@@ -134,4 +134,23 @@ public class ContentValidationTests
                 }
         Assert.True(cues >= 8);
     }
+
+    [Fact]
+    public void Every_animator_of_these_screens_runs_in_unscaled_time()
+    {
+        using var host = Scene();
+        var ui = Registry(host);
+        var roots = new List<SceneObject>
+        {
+            ui.GetComponentInChildren<GamePanelUI>(true)!.ParentGameObject!,
+            ui.TransitionParent!.sceneObject,
+            ui.GetComponentInChildren<TutorialHandOverlayUI>(true)!.sceneObject,
+        };
+        foreach (var address in new[] { FrameworkScreens.LevelCompleteAddress, FrameworkScreens.X3Address, FrameworkScreens.TrainingDayAddress,
+                     FrameworkScreens.RetryAddress, FrameworkScreens.SkipAddress })
+            roots.Add(host.World.Instantiate(Load(host, address)));
+        var animators = roots.SelectMany(r => r.GetComponentsInChildren<Animator>(true)).ToList();
+        Assert.True(animators.Count > 40);
+        Assert.All(animators, a => Assert.Equal(AnimatorUpdateMode.UnscaledTime, a.updateMode));
+    }
 }

@@ -120,6 +120,23 @@ public class FloatingOverlayTests
     }
 
     [Fact]
+    public void A_tap_on_a_floating_item_reaches_it_through_the_overlay_camera()
+    {
+        using var run = new StageRun();
+        var (overlay, item) = Overlay(run, edges: false);
+        item.sceneObject.layer = Content.Framework.FrameworkScreens.OverlayLayer;
+        overlay.Open(null);
+        item.StopFloating();
+        item.transform.position = run.Screens.FloatingParent.position;
+        run.Step(1);
+        var camera = GameManager.UIManager!._floating3DItemOverlayUIsHandler!._camera!;
+        var screen = camera.WorldToScreenPoint(item.transform.position);
+        Platform.Input.InputSystem.Current.Simulated.Click(new Vector2(screen.X, screen.Y));
+        run.Step(4);
+        Assert.Equal(1, item.Taps);
+    }
+
+    [Fact]
     public void A_rectangle_element_anchored_top_left_sits_at_the_top_left_corner()
     {
         using var run = new StageRun();

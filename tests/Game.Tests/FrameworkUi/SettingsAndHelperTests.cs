@@ -61,6 +61,30 @@ public class SettingsPopupTests
     }
 
     [Fact]
+    public void Both_switches_are_remembered_across_a_restart_and_the_popup_shows_them_off()
+    {
+        var game = new GameFixture();
+        game.StartGameData();
+        var s = FrameworkScreens.SettingsPopUp(new SceneObject("Panel").transform);
+        s.Initialize();
+        // As the panel relays them: the game data flips the stored switches.
+        s.OnVibrationButtonClicked += GamePanelUI.RaiseVibrationButtonClicked;
+        s.OnSoundButtonClicked += GamePanelUI.RaiseSoundButtonClicked;
+        s._vibrationButton!.onClick.Invoke();
+        s._soundButton!.onClick.Invoke();
+        Platform.Storage.Preferences.Save();
+        using var again = game.Restart();
+        again.StartGameData();
+        Assert.False(GameDataManager.IsVibrateEnabled);
+        Assert.False(GameDataManager.IsSoundEnabled);
+        var fresh = FrameworkScreens.SettingsPopUp(new SceneObject("Panel").transform);
+        fresh.Initialize();
+        Assert.True(fresh._vibrateOff!.activeSelf && fresh._soundOff!.activeSelf);
+        Assert.Equal(0f, fresh._vibrationSlider!.value);
+        Assert.Equal(0f, fresh._soundSlider!.value);
+    }
+
+    [Fact]
     public void The_gear_slides_the_popup_in_and_the_cross_slides_it_out()
     {
         using var run = new StageRun();
