@@ -34,6 +34,8 @@ internal static class FrameworkState
         InputEventHandler.ResetStaticsForTests();
         ChestroomKeySystemMicroGame.ResetStaticEventsForTests();
         BaseChestBehaviour.ResetStaticEventsForTests();
+        ChestBehaviour.ResetStaticsForTests();
+        ChestroomMicroGame.ResetStaticsForTests();
         Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
         QivDailyRewardItemsInitializer.ResetStaticsForTests();
         GameManager.ResetStaticsForTests();
@@ -50,6 +52,5 @@ internal static class FrameworkState
         RewardedOptionPopupUI.ResetStaticsForTests();
         LevelEndPopupUI.ResetStaticsForTests();
         MiniGameManager.PanelFeedbackLengthForTests = null;
-        for (int i = 0; i < MicroGames.MicroGameConditionWrapper.OpenConditions.Length; i++) MicroGames.MicroGameConditionWrapper.OpenConditions[i] = null;
     }
 }

@@ -59,7 +59,7 @@ public class FrameworkSceneTests
         Assert.False(system._snapshotCamera!.enabled);
         Assert.NotNull(system._backgroundImage);
         Assert.Same(RenderSettings.sun, host.World.Find("Sun")!.GetComponent<Light>());
-        Assert.Empty(root.GetComponentInChildren<MicroGameSystemManager>()!._microGameConditions);
+        Assert.Equal(Enum.GetValues<MicroGameTypes>(), root.GetComponentInChildren<MicroGameSystemManager>()!._microGameConditions.Select(c => c.MicroGameTypes));
         Assert.InRange(root.GetComponentInChildren<SoundManager>()!.maxSoundPlaySimultaneously, 1, 12);
     }
 
