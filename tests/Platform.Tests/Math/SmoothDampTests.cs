@@ -52,7 +52,7 @@ public class SmoothDampTests
         var free = SmoothDamp.Step(Vector3.Zero, new Vector3(10, 0, 0), ref v1, 0.1f, 0.02f);
         var limited = SmoothDamp.Step(Vector3.Zero, new Vector3(10, 0, 0), ref v2, 0.1f, 0.02f, maxSpeed: 1f);
         // The gap is cut to maxSpeed * T = 0.1 units behind the target before the step: 10 - 0.14k = 9.9062.
-        Assert.Equal(0.0616f, free.X, 3);
+        Assert.Equal(0.6156f, free.X, 3);
         Assert.Equal(9.9062f, limited.X, 3);
     }
 
