@@ -21,6 +21,7 @@ public sealed class UiSystem : EngineSystem
     private long _seq;
     private readonly List<Canvas> _sorted = new();
     private readonly List<Graphic> _hits = new();
+    private readonly List<Camera> _cameras = new();
     private UiDrawContext? _ctx;
 
     public static UiSystem Current => Engine.RequireCurrent().GetSystem<UiSystem>();
@@ -43,7 +44,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            if (!c.isActiveAndEnabled || !c.isRootCanvas || !c.IsCameraShowing) continue;
             int k = _sorted.Count;
             _sorted.Add(c);
             while (k > 0 && Before(c, _sorted[k - 1])) { _sorted[k] = _sorted[k - 1]; k--; }
@@ -100,7 +101,27 @@ public sealed class UiSystem : EngineSystem
         _ctx.DrawList = list;
         _ctx.Measurer = presentation.TextMeasurer;
         var canvases = SortedCanvases();
-        for (int i = 0; i < canvases.Count; i++) DrawNode(canvases[i].rectTransform, 1f);
+        bool anyCameraCanvas = false;
+        for (int i = 0; i < canvases.Count; i++) anyCameraCanvas |= canvases[i].RenderCamera is not null;
+        if (anyCameraCanvas)
+        {
+            // Camera canvases draw right after their camera's 3D, so they go first, grouped by camera in camera order.
+            Camera.GetAllCameras(_cameras);
+            for (int ci = 0; ci < _cameras.Count; ci++)
+            {
+                var camera = _cameras[ci];
+                bool open = false;
+                for (int i = 0; i < canvases.Count; i++)
+                {
+                    if (!ReferenceEquals(canvases[i].RenderCamera, camera)) continue;
+                    if (!open) { list.BeginCameraSegment(camera); open = true; }
+                    DrawNode(canvases[i].rectTransform, 1f);
+                }
+                if (open) list.EndCameraSegment();
+            }
+        }
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].RenderCamera is null) DrawNode(canvases[i].rectTransform, 1f);
     }
 
     private readonly List<Rect> _clipStack = new();
