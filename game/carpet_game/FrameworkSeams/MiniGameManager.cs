@@ -4,8 +4,8 @@ using Platform.UI;
 
 namespace MiniGameSystem.GameMechBehaviours.MiniGames;
 
-/// <summary>Provisional: the abstract members the carpet mini game answers.</summary>
-public abstract class MiniGameManager : Behaviour
+/// <summary>Provisional: the abstract members the carpet mini game answers (the framework's base adds the rest).</summary>
+public abstract partial class MiniGameManager
 {
     public abstract Camera? MiniGameCamera { get; }
     public abstract Canvas? MiniGameCanvas { get; }

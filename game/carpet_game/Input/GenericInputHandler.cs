@@ -1,4 +1,4 @@
-using MiniGameSystem.Input;
+using MiniGameSystem.Utilities;
 using Platform.Core;
 using Platform.UI.Events;
 

@@ -9,7 +9,7 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>The sound, haptic and deformer switches the controllers share.</summary>
 internal static class ControllerEffects
 {
-    public const int LightImpact = 4, MediumImpact = 5, SoftImpact = 8;
+    public const HapticTypes LightImpact = HapticTypes.LightImpact, MediumImpact = HapticTypes.MediumImpact, SoftImpact = HapticTypes.SoftImpact;
 
     public static void Play(SoundTypes sound, bool loop, float volume) => SoundManager.PlayOneShot(sound, 1f, true, loop, volume);
     public static void Stop(SoundTypes sound) => SoundManager.StopSound(sound, false, 0f);
