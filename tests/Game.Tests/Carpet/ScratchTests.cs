@@ -1,6 +1,7 @@
 using Content.Carpet;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Testing;
+using Game.Testing;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Carpet;

@@ -5,7 +5,7 @@ using Platform.Input;
 using Platform.Rendering;
 using Platform.Testing;
 
-namespace Game.Tests.Carpet;
+namespace Game.Testing;
 
 /// <summary>
 /// Plays the rig's level through simulated touches on the real input path: unrolls the carpet, then works
