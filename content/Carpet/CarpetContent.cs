@@ -122,6 +122,7 @@ public static class CarpetContent
         ps.duration = 1f;
         ps.startLifetime = 100000f;
         ps.startSpeed = 0f;
+        ps.drag = 3f;
         ps.startSize = new MinMaxFloat(0.05f, 0.09f);
         ps.startColor = new Color(0.55f, 0.5f, 0.45f, 1f);
         // Local: the pieces rise with the dust object onto the carpet.
@@ -203,8 +204,8 @@ public static class CarpetContent
         var field = nozzle.AddComponent<ParticleForceField>();
         field.mode = ParticleForceMode.Pull;
         field.radius = 0.6f;
-        field.strength = 14f;
-        field.drag = 4f;
+        field.strength = 16f;
+        field.drag = 2f;
         nozzle.AddComponent<SphereCollider>().radius = 0.12f;
         nozzle.AddComponent<ParticleKillZone>();
         nozzle.SetActive(false);
