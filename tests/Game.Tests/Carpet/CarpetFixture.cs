@@ -52,7 +52,7 @@ public sealed class CarpetFixture : IDisposable
 
     public SimulatedInput Input => InputSystem.Current.Simulated;
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public void Step(int frames = 1, float dt = HeadlessHost.DefaultDelta) => Host.Step(frames, dt);
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 
     /// <summary>Ads: "ready" and "not in gap" answers, and a show function that records (and may send the hidden event).</summary>
