@@ -108,6 +108,10 @@ public static class CarpetScreen
         bar.fillMethod = Image.FillMethod.Horizontal;
         bar.fillAmount = 0f;
         progress._uiComponents = new CarpetProgressManager.UI_Components { Bar = bar, Percentage = percent };
+
+        // Only the buttons and the touch surface take touches: the read-outs never steal a drag.
+        foreach (var g in canvas.GetComponentsInChildren<Graphic>(true))
+            if (g != surface && g.GetComponentInParent<Button>(true) is null) g.raycastTarget = false;
         return screen;
     }
 

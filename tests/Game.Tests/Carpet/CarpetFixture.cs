@@ -81,6 +81,10 @@ public sealed class CarpetFixture : IDisposable
     public IEnumerable<_AudioSource> Playing(SoundTypes kind) =>
         SoundManager.Instance!.sourceList.Where(e => e.currentSound == kind && e.source.isPlaying);
 
+    /// <summary>The sources that last played a sound kind (playing or finished).</summary>
+    public IEnumerable<_AudioSource> Played(SoundTypes kind) =>
+        SoundManager.Instance!.sourceList.Where(e => e.currentSound == kind);
+
     public Vector2 Centre => new(Platform.Rendering.Screen.width * 0.5f, Platform.Rendering.Screen.height * 0.5f);
 
     public void Dispose()
