@@ -95,6 +95,7 @@ public static class CarpetScreen
         // The progress read-out.
         var percent = Ui.Text("Percentage", root, "%0", 96, Color.white);
         percent.bold = true;
+        percent.supportRichText = false; // a plain label: changing it lays out without parsing
         percent.rectTransform.anchorMin = percent.rectTransform.anchorMax = new Vector2(0.5f, 1f);
         percent.rectTransform.anchoredPosition = new Vector2(0f, -290f);
         percent.rectTransform.sizeDelta = new Vector2(500f, 130f);
