@@ -39,6 +39,7 @@ public sealed class CarpetRig
     public float Energy { get; private set; }
 
     private int _stageIndex;
+    private static Texture? FloorTexture;
 
     /// <summary>The framework pieces the job calls, set up as the game's start-up does.</summary>
     public static void SetUpFramework()
@@ -92,7 +93,7 @@ public sealed class CarpetRig
 
         var floor = Child("Work Floor");
         floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreatePlane(6f, 8f, 1, 1);
-        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", color = Floor };
+        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", color = Color.white, mainTexture = FloorTexture ??= CarpetTextures.Floor() };
         floor.transform.position = new Vector3(0f, -0.01f, 0f);
 
         var shine = Child("Shine Camera").AddComponent<Camera>();
@@ -139,7 +140,8 @@ public sealed class CarpetRig
         start.transform.position = new Vector3(6f, 0f, -0.6f);
         Tools._initialPosition = start.transform;
 
-        Screen = CarpetScreen.Build(Instance.transform, Progress);
+        Screen = CarpetScreen.Build(Instance.transform, Progress, out var hint);
+        roller._tutorialAnimator = hint;
     }
 
     private SceneObject Child(string name)
