@@ -56,6 +56,7 @@ public static class CarpetContent
             Brush = BuildBrush(root.transform),
             Squeegee = BuildSqueegee(root.transform),
         });
+        CarpetTransition.Register();
         var level = LevelDataJson.Read(LevelJson);
         Assets.Register(LevelAddress, level);
         return level;
