@@ -4,6 +4,12 @@ using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
 using Tamblo.Zar.MetaContent.DailyReward;
+using Managers;
+using MiniGameSystem.GameMechBehaviours.MiniGames;
+using MiniGameSystem.MainWorld;
+using MiniGameSystem.UI.Popups;
+using Tamblo.Zar.MetaContent;
+using Zar.Tamblo.Systems.MainMenu;
 
 namespace MiniGameSystem;
 
@@ -30,5 +36,19 @@ internal static class FrameworkState
         BaseChestBehaviour.ResetStaticEventsForTests();
         Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
         QivDailyRewardItemsInitializer.ResetStaticsForTests();
+        GameManager.ResetStaticsForTests();
+        MiniGameSystemManager.ResetStaticsForTests();
+        MicroGameSystemManager.ResetStaticsForTests();
+        TutorialManager.ResetStaticsForTests();
+        RateUsManager.Instance = null;
+        ConnectionCheckerManager.ResetStaticsForTests();
+        ResolutionOptimizer.ResetStaticsForTests();
+        MGSBridge.ResetStaticsForTests();
+        MetaManager.ResetStaticsForTests();
+        MainMenu_Manager.ResetStaticsForTests();
+        AnimationController.ResetStaticsForTests();
+        RewardedOptionPopupUI.ResetStaticsForTests();
+        MiniGameManager.PanelFeedbackLengthForTests = null;
+        for (int i = 0; i < MicroGames.MicroGameConditionWrapper.OpenConditions.Length; i++) MicroGames.MicroGameConditionWrapper.OpenConditions[i] = null;
     }
 }

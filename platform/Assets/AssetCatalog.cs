@@ -68,7 +68,7 @@ public sealed class AssetCatalog : EngineSystem
     {
         if (_pending.Count == 0) return;
         int frame = Engine.TimeState.frameCount;
-        // No lambda here: its captured frame would allocate a closure on every call, also with nothing pending.
+        // A compaction loop, not RemoveAll with a lambda: the lambda's captured frame would allocate on every call.
         int kept = 0;
         for (int i = 0; i < _pending.Count; i++)
         {
