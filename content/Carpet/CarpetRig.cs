@@ -13,6 +13,7 @@ using Platform.Painting;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.UI;
+using Platform.Physics;
 
 namespace Content.Carpet;
 
@@ -96,8 +97,17 @@ public sealed class CarpetRig
         floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", color = Color.white, mainTexture = FloorTexture ??= CarpetTextures.Floor() };
         floor.transform.position = new Vector3(0f, -0.01f, 0f);
 
+        // The shine camera draws only the "Shine" layer over the main view: soft glints over the carpet, which
+        // end with the sheen when the camera's object is hidden.
+        LayerMask.SetLayerName(ShineLayer, "Shine");
+        Camera.cullingMask = ~(1 << ShineLayer);
         var shine = Child("Shine Camera").AddComponent<Camera>();
-        shine.enabled = false;
+        shine.clearFlags = CameraClearFlags.Depth;
+        shine.depth = 1;
+        shine.fieldOfView = Camera.fieldOfView;
+        shine.cullingMask = 1 << ShineLayer;
+        shine.transform.SetPositionAndRotation(Camera.transform.position, Camera.transform.rotation);
+        Glints = Glinting(shine.sceneObject);
         Refraction = Child("Refraction").AddComponent<RefractionBehaviour>();
         Refraction.RenderCamera = shine;
 
@@ -144,6 +154,35 @@ public sealed class CarpetRig
         roller._tutorialAnimator = hint;
     }
 
+    public const int ShineLayer = 9;
+
+    /// <summary>The sparkle of the wet carpet, on the shine layer.</summary>
+    public Platform.Particles.ParticleSystem Glints { get; private set; } = null!;
+
+    private static Platform.Particles.ParticleSystem Glinting(SceneObject shineCamera)
+    {
+        var o = new SceneObject("Glints") { layer = ShineLayer };
+        o.SetActive(false);
+        o.transform.SetParent(shineCamera.transform, false);
+        o.transform.position = new Vector3(0f, 0.05f, 0f);
+        var ps = o.AddComponent<Platform.Particles.ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = true;
+        ps.startLifetime = new Platform.Particles.MinMaxFloat(0.5f, 0.9f);
+        ps.startSpeed = 0f;
+        ps.startSize = new Platform.Particles.MinMaxFloat(0.04f, 0.09f);
+        ps.startColor = new Color(1f, 1f, 0.95f, 0.9f);
+        ps.simulationSpace = Platform.Particles.ParticleSimulationSpace.World;
+        ps.emission.rateOverTime = 10f;
+        ps.shape.shapeType = Platform.Particles.ParticleShapeType.Box;
+        ps.shape.boxSize = new Vector3(CarpetContent.CarpetWidth * 0.9f, 0f, CarpetContent.CarpetDepth * 0.9f);
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.gradient = new Platform.Particles.ParticleGradient([0f, 0.3f, 1f], [new Color(1f, 1f, 1f, 0f), new Color(1f, 1f, 1f, 1f), new Color(1f, 1f, 1f, 0f)]);
+        ps.material = new Material("Particle") { name = "Glint", transparent = true, mainTexture = CarpetTextures.Blob("Carpet/Glint", 32) };
+        o.SetActive(true);
+        return ps;
+    }
+
     private SceneObject Child(string name)
     {
         var o = new SceneObject(name);
@@ -170,6 +209,7 @@ public sealed class CarpetRig
 
     private void StartStages()
     {
+        Glints.Play(true);
         Tools.ActivatePeekTool(true);
         Screen.GreenEnergyBar?.Activate();
         Screen.ProgressIndicatorManager?.Activate();
