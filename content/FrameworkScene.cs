@@ -72,7 +72,7 @@ public static class FrameworkScene
 
         Child<GameDataManager>(rootObject, "GameDataManager");
         var ui = Framework.FrameworkScreens.Build(rootObject.transform);
-        FrameworkContent.BuildTutorialHand(ui.OverlaysParent!);
+        FrameworkUi.FrameworkScreens.TutorialHand(ui.OverlaysParent!);
         SetLayer(ui.sceneObject, UiLayer);
 
         var system = Child<MiniGameSystemManager>(rootObject, "MiniGameSystemManager");
@@ -104,6 +104,8 @@ public static class FrameworkScene
         fps._buildNote = BuildNote;
         fps.enabled = false;
         diagnostics.AddComponent<GameNameGuiDisplay>().enabled = false;
+
+        ServiceObjects.Build(world);
     }
 
     private static T Child<T>(SceneObject parent, string name) where T : Component, new()

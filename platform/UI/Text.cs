@@ -160,6 +160,10 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
 
     [NonCloned] private readonly List<Chunk> _chunks = new();
 
+    /// <summary>A part of a span's text; the text itself when the part is all of it.</summary>
+    private static string Slice(string text, int start, int length) =>
+        start == 0 && length == text.Length ? text : text.Substring(start, length);
+
     /// <summary>Lays out at one font size; returns the content size. Runs are left-aligned from the top.</summary>
     private Vector2 Layout(ITextMeasurer m, float size, float maxWidth, bool wrap, List<TextRun> output)
     {
@@ -273,10 +277,6 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
         output.Add(new TextRun { text = Slice(sp.text, ch.start, ch.length), x = x, y = 0, width = ch.width, height = h, fontSize = fs, style = sp.style, color = sp.color, link = sp.link });
         x += ch.width;
     }
-
-    /// <summary>A run that is the whole span shares its string, so a one-word label changes without allocating.</summary>
-    private static string Slice(string text, int start, int length) =>
-        start == 0 && length == text.Length ? text : text.Substring(start, length);
 
     [NonCloned] private int _lastSpan = -1, _lastStart, _lastEnd, _lineStart;
 

@@ -18,8 +18,14 @@ public sealed class HeadlessOptions
     /// <summary>Builds the scene between the BeforeSceneLoad and AfterSceneLoad hooks.</summary>
     public Action<World>? BuildScene { get; set; }
 
+    /// <summary>Runs on the new engine before the start-up phases (set stand-in settings or scripted stand-ins here).</summary>
+    public Action<Platform.Core.Engine>? BeforeStartup { get; set; }
+
     /// <summary>Run the start-up phases in the constructor (set false to drive them by hand).</summary>
     public bool RunStartup { get; set; } = true;
+
+    /// <summary>The lowest level logged while the host runs; tests see debug messages too, unlike the game's default.</summary>
+    public Platform.Core.LogLevel LogLevel { get; set; } = Platform.Core.LogLevel.Debug;
 
     /// <summary>Also write the log to "logs/game.log" in the data folder.</summary>
     public bool LogToFile { get; set; } = true;

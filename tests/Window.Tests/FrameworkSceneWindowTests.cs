@@ -41,7 +41,8 @@ public class FrameworkSceneWindowTests : IDisposable
         Assert.Equal((540, 960), (image.width, image.height));
         var sky = (Color32)Content.StartScene.Sky;
         Near(sky, At(image, 10, 10), 3, "sky above the title");
-        Near(new Color32(207, 134, 77, 255), At(image, 270, 900), 25, "floor in front");
+        // Above the simulated banner strip along the bottom edge.
+        Near(new Color32(207, 134, 77, 255), At(image, 270, 840), 25, "floor in front");
         // The carpet roll lies left of the centre and the crate right of it: +x shows on the right.
         var carpet = At(image, 150, 430);
         Assert.True(carpet.r > 180 && carpet.g < 120 && carpet.b < 120, $"carpet red expected at (150, 430), found {carpet}");
@@ -83,15 +84,15 @@ public class FrameworkSceneWindowTests : IDisposable
     public void Input_script_events_reach_the_injector_and_quit_ends_the_run_early()
     {
         string script = Path.Combine(_folder, "input.txt");
-        File.WriteAllText(script, "# tap the middle, then stop\nat 3 click 270 480\nat 4 key Enter\nat 6 quit\n");
+        File.WriteAllText(script, "# tap the middle, then stop\nat 3 click 270 480  # the middle\nat 4 key Enter\nat 6 quit\n");
         string png = Path.Combine(_folder, "scripted.png");
 
         var run = DesktopProcess.Run(["--script", script, "--frames", "1000", "--fixed-dt", "0.016667", "--frame-stats",
             "--screenshot", png, "--data-dir", Path.Combine(_folder, "data")]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        Assert.Contains("script: click 270 480", run.Errors);
-        Assert.Contains("script: key Enter", run.Errors);
+        Assert.Contains("script: 3 events played", run.Errors);
+        Assert.DoesNotContain("script: click", run.Errors); // events are debug lines, off by default
         Assert.Contains("only 6 frames", run.Output);
         Assert.True(File.Exists(png));
     }
