@@ -21,6 +21,9 @@ public class CarpetDemoWindowTests : IDisposable
     {
         string script = Path.Combine(AppContext.BaseDirectory, "Scripts", "carpet-demo.txt");
         string data = Path.Combine(_folder, "data");
+        // Without interstitials the run does not depend on when an ad's close button comes on.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"ads\": { \"fill\": { \"interstitial\": \"nofill\" } } }");
         var run = DesktopProcess.Run(["--demo", "carpet", "--script", script, "--fixed-dt", "0.016", "--seed", "1", "--data-dir", data],
             timeoutSeconds: 900);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
