@@ -47,17 +47,17 @@ public sealed class CarpetCleaningMinigameManager : MiniGameManager
     public string CurrentCustomerNameGetter =>
         CurrentCustomerName is { Length: >= 7 } name ? name[..^7] : "";
 
-    public override Camera? MiniGameCamera => _miniGameCamera;
+    public override Camera MiniGameCamera => _miniGameCamera ?? throw new InvalidOperationException("The carpet game has no camera.");
     public override Canvas? MiniGameCanvas => _miniGameCanvas;
     public override bool HasFailScreen => false;
     public override bool HideRestartButton => true;
     public override bool HasOwnKeyCollectionImplementation => false;
     public override bool HasOwnRestartSystem => false;
 
-    public override void OnJustBeforeMiniGameActivated(int minigameLevelIndex) => Instance = this;
-    public override void OnJustAfterMiniGameActivated() { }
-    public override void OnJustBeforeMiniGameDeActivated() { }
-    public override void OnJustAfterMiniGameDeActivated() { }
+    protected override void OnJustBeforeMiniGameActivated(int minigameLevelIndex) => Instance = this;
+    protected override void OnJustAfterMiniGameActivated() { }
+    protected override void OnJustBeforeMiniGameDeActivated() { }
+    protected override void OnJustAfterMiniGameDeActivated() { }
 
     internal void RaiseVipCustomerAdWatched() => OnVIPCustomerAdWatched?.Invoke();
 }

@@ -10,7 +10,7 @@ public class EventTests
     private static CarpetCleaningMinigameManager Manager(string customer)
     {
         var m = new SceneObject("Carpet Mini Game").AddComponent<CarpetCleaningMinigameManager>();
-        m.OnJustBeforeMiniGameActivated(0);
+        CarpetCleaningMinigameManager.Instance = m;
         m.CurrentCustomerName = customer;
         return m;
     }

@@ -4,11 +4,11 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 [Collection("window")]
-public class StartSceneWindowTests : IDisposable
+public class FrameworkSceneWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-window-{Guid.NewGuid():N}");
 
-    public StartSceneWindowTests() => Directory.CreateDirectory(_folder);
+    public FrameworkSceneWindowTests() => Directory.CreateDirectory(_folder);
 
     public void Dispose()
     {
@@ -25,16 +25,20 @@ public class StartSceneWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Start_scene_screenshot_shows_the_lit_shop_corner_and_the_title()
+    public void The_game_starts_into_the_template_mini_game_showing_the_lit_shop_corner_and_the_title()
     {
-        string png = Path.Combine(_folder, "start.png");
-        var run = DesktopProcess.Run(["--frames", "30", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", Path.Combine(_folder, "data")]);
-
+        string png = Path.Combine(_folder, "game.png");
+        var run = DesktopProcess.Run(["--frames", "180", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", Path.Combine(_folder, "data")]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.True(File.Exists(png), "no screenshot was written");
+        Assert.Contains("GameManager Awake called", run.Errors);
+        Assert.Contains("Level session started: CarpetCleaning Aa (level 0)", run.Errors);
+        foreach (var text in new[] { "Address of mini games list is not valid", "Address of micro games list is not valid", "Loading asset from reference was not succeded!",
+                     "NO COMPATIBLE MINI GAME, ABORTING!!", "No Levels Found!", "No loadable level", "Game start-up:" })
+            Assert.DoesNotContain(text, run.Errors);
+
         var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
         Assert.Equal((540, 960), (image.width, image.height));
-
         var sky = (Color32)Content.StartScene.Sky;
         Near(sky, At(image, 10, 10), 3, "sky above the title");
         Near(new Color32(207, 134, 77, 255), At(image, 270, 900), 25, "floor in front");
@@ -43,12 +47,26 @@ public class StartSceneWindowTests : IDisposable
         Assert.True(carpet.r > 180 && carpet.g < 120 && carpet.b < 120, $"carpet red expected at (150, 430), found {carpet}");
         var crate = At(image, 400, 540);
         Assert.True(crate.g > crate.r + 30 && crate.b > crate.r + 20, $"crate teal expected at (400, 540), found {crate}");
-
         int dark = 0;
         for (int y = 110; y < 180; y++)
             for (int x = 80; x < 460; x++)
                 if (At(image, x, y).r < 140) dark++;
         Assert.True(dark > 1500, $"the title should put dark text in the band under the top edge; found {dark} dark pixels");
+    }
+
+    [WindowFact]
+    public void The_first_frame_shows_the_transition_background_with_the_wordmark()
+    {
+        string png = Path.Combine(_folder, "first.png");
+        var run = DesktopProcess.Run(["--frames", "1", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", Path.Combine(_folder, "data")]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
+        Near((Color32)Content.FrameworkScene.TransitionColor, At(image, 10, 10), 3, "warm dark background");
+        int light = 0;
+        for (int y = 440; y < 520; y++)
+            for (int x = 60; x < 480; x++)
+                if (At(image, x, y).r > 200) light++;
+        Assert.True(light > 1500, $"the wordmark should put light text across the middle; found {light} light pixels");
     }
 
     [WindowFact]

@@ -1,7 +1,7 @@
 using com.orvane.sdk;
 using static com.orvane.sdk.OrvaneSDK;
 
-namespace SdkCore.Tests;
+namespace Sdk.Testing;
 
 /// <summary>
 /// Stands in for the publishing services: binds the binder keys the way they do after code load
@@ -16,6 +16,9 @@ public sealed class ScriptedServices
     public List<string> ShownRewarded { get; } = new();
     public List<(string Key, object? Default)> RemoteReads { get; } = new();
     public int NoAdsIconShown { get; private set; }
+
+    /// <summary>The remote-configuration values that <see cref="BindRemoteValues"/> answers with, by key.</summary>
+    public Dictionary<string, object?> RemoteValues { get; } = new(StringComparer.Ordinal);
 
     private bool _paused;
 
@@ -98,6 +101,34 @@ public sealed class ScriptedServices
         SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP_AFTER_REWARDED, afterRewarded);
         SendSDKEvent(OrvaneEvent.RemoteConfig.FETCHING_COMPLETED, success);
         SendSDKEvent(OrvaneEvent.RemoteConfig.FETCHING_COMPLETED);
+    }
+
+    /// <summary>
+    /// Rebinds the remote getters as the real service does once its values are in: each answers the value of
+    /// <see cref="RemoteValues"/> in the exact requested type, or the given default when the key is absent, and logs
+    /// nothing. A value that does not convert to the requested type answers the default.
+    /// </summary>
+    public ScriptedServices BindRemoteValues()
+    {
+        BindRemote(SDKQuery.RemoteConfig.GET_STRING, v => v as string ?? Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture));
+        BindRemote(SDKQuery.RemoteConfig.GET_INT, v => Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture));
+        BindRemote(SDKQuery.RemoteConfig.GET_LONG, v => Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture));
+        BindRemote(SDKQuery.RemoteConfig.GET_FLOAT, v => Convert.ToSingle(v, System.Globalization.CultureInfo.InvariantCulture));
+        BindRemote(SDKQuery.RemoteConfig.GET_DOUBLE, v => Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture));
+        BindRemote(SDKQuery.RemoteConfig.GET_BOOL, v => Convert.ToBoolean(v, System.Globalization.CultureInfo.InvariantCulture));
+        return this;
+    }
+
+    private void BindRemote(string binderKey, Func<object?, object?> convert)
+    {
+        FunctionBinder.Bind(binderKey, (Func<object?, object?, object?>)((k, d) =>
+        {
+            string key = (string)k!;
+            RemoteReads.Add((key, d));
+            if (!RemoteValues.TryGetValue(key, out object? value) || value is null) return d;
+            try { return convert(value); }
+            catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException) { return d; }
+        }));
     }
 
     public void CompleteAppTracking() => SendSDKEvent(OrvaneEvent.InternalAppTracking.APP_TRACKER_INITIALIZED);

@@ -1,0 +1,54 @@
+using MiniGameSystem.GameData;
+using MiniGameSystem.GameMechBehaviours.MicroGames;
+using MiniGameSystem.Managers;
+using MiniGameSystem.UI;
+using MiniGameSystem.Utilities;
+using Tamblo.Zar.MetaContent.DailyReward;
+using Managers;
+using MiniGameSystem.GameMechBehaviours.MiniGames;
+using MiniGameSystem.MainWorld;
+using MiniGameSystem.UI.Popups;
+using Tamblo.Zar.MetaContent;
+using Zar.Tamblo.Systems.MainMenu;
+
+namespace MiniGameSystem;
+
+/// <summary>Resets every static store of the framework, so each test starts from a fresh process state.</summary>
+internal static class FrameworkState
+{
+    internal static void ResetAllForTests()
+    {
+        GameConfig.ResetForTests();
+        RCClientSetup.ResetForTests();
+        GamesThatHaveRewardedObjects.ResetForTests();
+        LevelManager.ResetStaticsForTests();
+        GameDataManager.ResetStaticsForTests();
+        SoundManager.ResetForTests();
+        VibrationManager.ResetForTests();
+        CoroutineManager.ResetForTests();
+        UIManager.ResetStaticsForTests();
+        OverlayUI.ResetUpdatedForTests();
+        GamePanelUI.ResetStaticsForTests();
+        Floating3DItemOverlayUIsHandler.ResetStaticsForTests();
+        MiniGameDescriptionOverlayUI.ResetStaticsForTests();
+        InputEventHandler.ResetStaticsForTests();
+        ChestroomKeySystemMicroGame.ResetStaticEventsForTests();
+        BaseChestBehaviour.ResetStaticEventsForTests();
+        Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
+        QivDailyRewardItemsInitializer.ResetStaticsForTests();
+        GameManager.ResetStaticsForTests();
+        MiniGameSystemManager.ResetStaticsForTests();
+        MicroGameSystemManager.ResetStaticsForTests();
+        TutorialManager.ResetStaticsForTests();
+        RateUsManager.Instance = null;
+        ConnectionCheckerManager.ResetStaticsForTests();
+        ResolutionOptimizer.ResetStaticsForTests();
+        MGSBridge.ResetStaticsForTests();
+        MetaManager.ResetStaticsForTests();
+        MainMenu_Manager.ResetStaticsForTests();
+        AnimationController.ResetStaticsForTests();
+        RewardedOptionPopupUI.ResetStaticsForTests();
+        MiniGameManager.PanelFeedbackLengthForTests = null;
+        for (int i = 0; i < MicroGames.MicroGameConditionWrapper.OpenConditions.Length; i++) MicroGames.MicroGameConditionWrapper.OpenConditions[i] = null;
+    }
+}
