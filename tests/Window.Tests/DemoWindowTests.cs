@@ -64,8 +64,11 @@ public class DemoWindowTests : IDisposable
         var cube = At(image, 270, 160);
         Assert.True(cube.g > cube.r + 40 && cube.b > cube.r + 40, $"the teal cube expected in the band above the panel, found {cube}");
 
-        // The only error-level line of a clean start is the build-revision log, and it carries this build's revisions.
-        var errors = run.Errors.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).ToList();
+        // The only error-level lines of a clean start are the build-revision log, which carries this build's
+        // revisions, and the placeholder lines of a service asked before it was ready (the test group, read
+        // for each analytics event until the remote configuration has been fetched).
+        var errors = run.Errors.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal))
+            .Where(l => !l.Contains("NOT_AVAILABLE_IN_LUMEN : RC_GetTestGroup", StringComparison.Ordinal)).ToList();
         var revisions = Assert.Single(errors);
         Assert.Matches(@"^\[Error\] \{.*\}$", revisions.TrimEnd());
         Assert.DoesNotContain("ERROR", revisions["[Error]".Length..]);
@@ -111,9 +114,13 @@ public class DemoWindowTests : IDisposable
         Near(Content.Framework.FrameworkScreens.Cream, At(image, 100, 620), "no-connection card");
         var toast = At(image, 80, 760);
         Assert.True(toast.r < 60 && toast.g < 60 && toast.b < 60, $"the dark toast strip expected in the lower third, found {toast}");
-        Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[Error]", StringComparison.Ordinal));
+        Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[Error]", StringComparison.Ordinal)
+            && !l.Contains("NOT_AVAILABLE_IN_LUMEN : RC_GetTestGroup", StringComparison.Ordinal));
 
-        // Script positions are game-area pixels from the bottom-left: "Offline", "Description", "Rate us".
+        // Script positions are game-area pixels from the bottom-left: "Offline", "Description", "Rate us". The
+        // buttons sit where the simulated banner strip shows once the store has started, so the store never starts here.
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        File.WriteAllText(Path.Combine(_folder, "data", "settings.json"), """{"store": {"initOutcome": "never"}}""");
         var (_, scripted) = RunDemo("screens", 70, "at 10 click 120 35\nat 20 click 270 35\nat 40 click 345 35\n");
         var banner = At(scripted, 60, 60);
         Assert.True(banner.g > banner.r + 30 && banner.b > banner.r + 30, $"the teal description banner expected at the top, found {banner}");
