@@ -91,6 +91,47 @@ public class ServeCustomersTests
         }
     }
 
+    [Fact]
+    public void A_receipt_not_claimed_before_the_app_ends_is_shown_again_and_pays_once()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "carpetshop-e2e-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int starsBefore;
+            using (var game = Start(data))
+            {
+                var bot = new CustomerBot(game.Host);
+                bot.ServeOneCustomer(claim: false);
+                game.Host.StepSeconds(1f);
+                Assert.True(PendingReceipt.Exists);
+                Assert.Equal(0, MainMenu_UiCoinManager.CurrentCoinAmount);
+                starsBefore = MainMenu_UiStarManager.CurrentStarAmount;
+            }
+            using (var again = Start(data))
+            {
+                var room = CustomerRoomManager.Instance!;
+                var bot = new CustomerBot(again.Host);
+                Assert.True(bot.WaitFor(() => room.Manager!.IsShowing, 3f));
+                Assert.Equal("CUSTOMER #1", room.Manager!._customer!.text);
+                int stars = ReceiptManager.GetStarCount(PendingReceipt.Load()!.Percentage);
+                bot.ClaimReceipt();
+                Assert.False(PendingReceipt.Exists);
+                Assert.Equal(stars, MainMenu_UiStarManager.CurrentStarAmount);
+                Assert.True(MainMenu_UiCoinManager.CurrentCoinAmount != 0);
+                var card = Assert.Single(room.GalleryManager!.Cards);
+                Assert.Equal("Photo 0", card.CarpetImage!.texture.name);
+                Assert.Equal(1, Preferences.GetInt("CustomerLevelIndex", 0));
+                Assert.Equal("DAY 2", room.UIController!._levelText!.text);
+                Assert.True(starsBefore <= stars);
+                AssertNoErrors(again);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     private static void AssertNoErrors(PlayedGame game)
     {
         List<LogEntry> logs;

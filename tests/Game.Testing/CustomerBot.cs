@@ -46,7 +46,7 @@ public sealed class CustomerBot(HeadlessHost host)
     }
 
     /// <summary>From the room's Play to the closed receipt; returns the job that was played.</summary>
-    public CarpetRig ServeOneCustomer(float stageSeconds = 120f)
+    public CarpetRig ServeOneCustomer(float stageSeconds = 120f, bool claim = true)
     {
         var ui = Room.UIController!;
         var play = ui._playButton!;
@@ -70,11 +70,18 @@ public sealed class CustomerBot(HeadlessHost host)
         ProgressAtNext = CarpetProgressManager.ProgressAmount;
         BarAtNext = rig.Progress.Progress;
         Click(screen.NextButton!._button!);
+        if (!claim) return rig;
+        ClaimReceipt();
+        return rig;
+    }
+
+    /// <summary>Waits for the receipt's reveal, claims it and waits until it has closed.</summary>
+    public void ClaimReceipt()
+    {
         var receipt = Room.Manager!;
         if (!WaitFor(() => receipt.isDisposed, 8f)) throw new InvalidOperationException("The receipt did not reveal.");
         host.StepSeconds(0.2f);
         Click(receipt._closeButton!);
         if (!WaitFor(() => !receipt.IsShowing, 3f)) throw new InvalidOperationException("The receipt did not close.");
-        return rig;
     }
 }
