@@ -152,9 +152,11 @@ public static class FrameworkScene
     /// <summary>The two template lists and the template mini game. Micro-game addresses are registered by the micro games themselves.</summary>
     public static void RegisterAssets()
     {
-        Assets.Register(MiniGamesListAddress, new MiniGamesPrefabList { MiniGamePrefabs = { new AssetReference(TemplateMiniGameAddress) } });
+        // Indexed by MiniGameTypes: the carpet game is CarpetCleaning (0). The stand-in template stays registered for the framework's tests.
+        Assets.Register(MiniGamesListAddress, new MiniGamesPrefabList { MiniGamePrefabs = { new AssetReference(Carpet.CarpetMiniGame.Address) } });
         Assets.Register(MicroGamesListAddress, MicroGames.MicroGameContent.PrefabList());
         MicroGames.MicroGameContent.Register();
         Assets.Register(new Template(TemplateMiniGameAddress, TemplateMiniGame.Build));
+        Carpet.CarpetMiniGame.RegisterTemplate();
     }
 }

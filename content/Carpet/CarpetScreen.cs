@@ -22,7 +22,7 @@ public static class CarpetScreen
     /// <param name="hint">The drag hint's animator, whose object the unrolling hides.</param>
     public static UIManager Build(Transform parent, CarpetProgressManager progress, out Platform.Animation.Animator hint)
     {
-        var canvas = Ui.Canvas("Carpet Screen", new Vector2(1080, 1920), 0.5f, 10);
+        var canvas = Ui.Canvas("Carpet Screen", new Vector2(1080, 1920), 0.5f, 20);
         canvas.transform.SetParent(parent, false);
         var root = canvas.rectTransform;
         var screen = canvas.sceneObject.AddComponent<UIManager>();

@@ -14,15 +14,17 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class PlayedGame : IDisposable
 {
-    public PlayedGame(Action<Platform.Scene.World>? scene = null)
+    public PlayedGame(Action<Platform.Scene.World>? scene = null, string? dataFolder = null)
     {
         SdkTesting.ResetAll();
         MiniGameSystem.FrameworkState.ResetAllForTests();
+        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         Host = new HeadlessHost(new HeadlessOptions
         {
             BuildScene = scene ?? FrameworkScene.Build,
             Assemblies = GameAssemblies(),
             LogToFile = false,
+            DataFolder = dataFolder,
         });
         Services = new ScriptedServices { InterstitialReady = false }.BindPlaceholders();
         Services.BindRemoteValues();

@@ -28,7 +28,7 @@ public class StartUpToTemplateGameTests
 
         game.Services.CompleteRemoteConfig(false);
         game.Step(10);
-        Assert.IsType<TemplateMiniGameManager>(MiniGameSystemManager.CurrentMiniGameManager);
+        Assert.IsType<MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager>(MiniGameSystemManager.CurrentMiniGameManager);
         var s = LevelManager.Session!;
         Assert.Equal((LevelIDs.Aa, 0, MiniGameTypes.CarpetCleaning), (s.CurrentLevelID, s.CurrentLevelIndex, s.MiniGameType));
         Assert.Equal((1, 1), (sessions, tracks));
