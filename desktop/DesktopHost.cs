@@ -152,6 +152,7 @@ public static class DesktopHost
             bool running = game.Step();
 
             renderer.Present();
+            if (script is not null) WriteShots(script, game.DataFolder);
             // The quit frame also runs the quit notifications: it is not a steady frame.
             if (running) stats?.End();
             else stats?.EndUnsampled();
@@ -189,6 +190,19 @@ public static class DesktopHost
         {
             throw new UsageException($"--screenshot: '{path}' cannot be written: {e.Message}");
         }
+    }
+
+    private static readonly List<string> Shots = new();
+
+    private static void WriteShots(InputScript script, string dataFolder)
+    {
+        script.TakeShots(Shots);
+        foreach (var file in Shots)
+        {
+            try { SaveScreenshot(InputScript.ShotPath(dataFolder, file)); }
+            catch (FormatException e) { Log.Error($"shot: {e.Message}"); }
+        }
+        Shots.Clear();
     }
 
     private static bool SaveScreenshot(string path)

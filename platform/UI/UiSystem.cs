@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Math;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.UI.Events;
@@ -95,6 +96,7 @@ public sealed class UiSystem : EngineSystem
         var presentation = Presentation.Current;
         var list = presentation.DrawList;
         list.Clear();
+        _clipStack.Clear();
         _ctx ??= new UiDrawContext(list, presentation.TextMeasurer);
         _ctx.DrawList = list;
         _ctx.Measurer = presentation.TextMeasurer;
@@ -122,6 +124,8 @@ public sealed class UiSystem : EngineSystem
             if (canvases[i].RenderCamera is null) DrawNode(canvases[i].rectTransform, 1f);
     }
 
+    private readonly List<Rect> _clipStack = new();
+
     private void DrawNode(Transform t, float alpha)
     {
         var o = t.sceneObject;
@@ -137,11 +141,11 @@ public sealed class UiSystem : EngineSystem
                     break;
                 case RectMask2D { enabled: true }:
                 case Mask { enabled: true }:
-                    if (t is RectTransform mrt) { _ctx!.DrawList.PushClip(mrt.WorldRect()); clips++; }
+                    if (t is RectTransform mrt) { var clip = mrt.WorldRect(); _ctx!.DrawList.PushClip(clip); _clipStack.Add(clip); clips++; }
                     break;
             }
         }
-        if (alpha <= 0) { for (; clips > 0; clips--) _ctx!.DrawList.PopClip(); return; }
+        if (alpha <= 0) { for (; clips > 0; clips--) { _ctx!.DrawList.PopClip(); _clipStack.RemoveAt(_clipStack.Count - 1); } return; }
         var ctx = _ctx!;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -149,8 +153,12 @@ public sealed class UiSystem : EngineSystem
             if (g.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false }) continue;
             ctx.Alpha = alpha;
             ctx.SetMatrix(t.localToWorldMatrix);
+            // A graphic drawn outside its mask leaves the nearest mask's clip for its own drawing.
+            bool lift = g.DrawsOutsideMask && _clipStack.Count > 0;
+            if (lift) ctx.DrawList.PopClip();
             try { g.OnPopulate(ctx); }
             catch (Exception e) { Log.Exception(e, $"drawing '{o.name}'"); }
+            if (lift) ctx.DrawList.PushClip(_clipStack[^1]);
         }
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++) DrawNode(kids[i], alpha);
@@ -162,7 +170,7 @@ public sealed class UiSystem : EngineSystem
             try { hook.DrawOverlay(ctx); }
             catch (Exception e) { Log.Exception(e, $"drawing '{o.name}'"); }
         }
-        for (; clips > 0; clips--) ctx.DrawList.PopClip();
+        for (; clips > 0; clips--) { ctx.DrawList.PopClip(); _clipStack.RemoveAt(_clipStack.Count - 1); }
     }
 
     /// <summary>Appends the graphics under a screen point, topmost first.</summary>
