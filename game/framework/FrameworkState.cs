@@ -46,6 +46,10 @@ internal static class FrameworkState
         MGSBridge.ResetStaticsForTests();
         MetaManager.ResetStaticsForTests();
         MainMenu_Manager.ResetStaticsForTests();
+        MainMenu_UiStateController.ResetStaticsForTests();
+        MainMenu_UiCoinManager.ResetStaticsForTests();
+        MainMenu_UiStarManager.ResetStaticsForTests();
+        MainMenu_FeedbackManager.ResetStaticsForTests();
         AnimationController.ResetStaticsForTests();
         RewardedOptionPopupUI.ResetStaticsForTests();
         MiniGameManager.PanelFeedbackLengthForTests = null;
