@@ -108,6 +108,8 @@ public static class FrameworkScene
         fps._buildNote = BuildNote;
         fps.enabled = false;
         diagnostics.AddComponent<GameNameGuiDisplay>().enabled = false;
+
+        ServiceObjects.Build(world);
     }
 
     /// <summary>The main-menu overlay, the decoration controller with its style menu, and the decoration room with its camera.</summary>
