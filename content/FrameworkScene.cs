@@ -37,7 +37,7 @@ public static class FrameworkScene
     public static void Build(World world)
     {
         // The loading screen comes first, so that the first frame shows it.
-        Meta.LoadingScreen.Build(world);
+        SetLayer(Meta.LoadingScreen.Build(world).sceneObject, UiLayer);
         RegisterAssets();
 
         RenderSettings.ambientMode = AmbientMode.Trilight;
