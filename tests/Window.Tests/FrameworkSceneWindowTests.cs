@@ -66,11 +66,11 @@ public class FrameworkSceneWindowTests : IDisposable
         var top = At(image, 10, 10);
         var bottom = At(image, 10, 950);
         Assert.True(top.r > 230 && top.g > 200 && bottom.r > 220 && bottom.g < 170 && bottom.b < 120, $"warm gradient expected, found {top} and {bottom}");
-        int light = 0;
+        int red = 0;
         for (int y = 170; y < 230; y++)
             for (int x = 60; x < 480; x++)
-                if (At(image, x, y) is { r: > 225, g: > 210, b: > 170 }) light++;
-        Assert.True(light > 1500, $"the title should put light text in the upper band; found {light} light pixels");
+                if (At(image, x, y) is { r: > 150, g: < 90, b: < 90 }) red++;
+        Assert.True(red > 1500, $"the title should put carpet-red text in the upper band; found {red} red pixels");
         // The bar's track is dark and still empty.
         var track = At(image, 270, 720);
         Assert.True(track.r < 150 && track.g < 100, $"dark empty bar track expected at (270, 720), found {track}");
