@@ -75,7 +75,7 @@ public static class FrameworkScene
 
         Child<GameDataManager>(rootObject, "GameDataManager");
         var ui = Framework.FrameworkScreens.Build(rootObject.transform);
-        FrameworkContent.BuildTutorialHand(ui.OverlaysParent!);
+        FrameworkUi.FrameworkScreens.TutorialHand(ui.OverlaysParent!);
         SetLayer(ui.sceneObject, UiLayer);
 
         var system = Child<MiniGameSystemManager>(rootObject, "MiniGameSystemManager");
