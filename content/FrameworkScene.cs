@@ -172,10 +172,12 @@ public static class FrameworkScene
     /// <summary>The two template lists and the template mini game. Micro-game addresses are registered by the micro games themselves.</summary>
     public static void RegisterAssets()
     {
-        Assets.Register(MiniGamesListAddress, new MiniGamesPrefabList { MiniGamePrefabs = { new AssetReference(TemplateMiniGameAddress) } });
+        // Indexed by MiniGameTypes: the carpet game is CarpetCleaning (0). The stand-in template stays registered for the framework's tests.
+        Assets.Register(MiniGamesListAddress, new MiniGamesPrefabList { MiniGamePrefabs = { new AssetReference(Carpet.CarpetMiniGame.Address) } });
         var micro = new MicroGamesPrefabList();
         foreach (var type in Enum.GetValues<MicroGameTypes>()) micro.MicroGamePrefabs.Add(new AssetReference(MicroGameAddressPrefix + type));
         Assets.Register(MicroGamesListAddress, micro);
         Assets.Register(new Template(TemplateMiniGameAddress, TemplateMiniGame.Build));
+        Carpet.CarpetMiniGame.RegisterTemplate();
     }
 }
