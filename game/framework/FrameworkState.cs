@@ -50,6 +50,7 @@ internal static class FrameworkState
         MainMenu_UiCoinManager.ResetStaticsForTests();
         MainMenu_UiStarManager.ResetStaticsForTests();
         MainMenu_FeedbackManager.ResetStaticsForTests();
+        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         AnimationController.ResetStaticsForTests();
         RewardedOptionPopupUI.ResetStaticsForTests();
         LevelEndPopupUI.ResetStaticsForTests();
