@@ -14,7 +14,7 @@ public static class CarpetScreen
 
     public static UIManager Build(Transform parent, CarpetProgressManager progress)
     {
-        var canvas = Ui.Canvas("Carpet Screen", new Vector2(1080, 1920), 0.5f, 10);
+        var canvas = Ui.Canvas("Carpet Screen", new Vector2(1080, 1920), 0.5f, 20);
         canvas.transform.SetParent(parent, false);
         var root = canvas.rectTransform;
         var screen = canvas.sceneObject.AddComponent<UIManager>();

@@ -105,7 +105,7 @@ public class FrameworkSceneTests
         var template = Assets.LoadAsync<Template>(reference.address);
         host.Step(2);
         var built = host.World.Instantiate(template.Result!);
-        var manager = Assert.IsAssignableFrom<MiniGameManager>(built.GetComponent<MiniGameManager>());
+        var manager = Assert.IsType<MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager>(built.GetComponent<MiniGameManager>());
         Assert.NotNull(manager.MiniGameCamera);
         Assert.NotNull(manager.MiniGameCanvas);
         Assert.Equal(MiniGameTypes.CarpetCleaning, manager.GameType);
