@@ -53,6 +53,11 @@ internal static class FrameworkState
         MGSBridge.ResetStaticsForTests();
         MetaManager.ResetStaticsForTests();
         MainMenu_Manager.ResetStaticsForTests();
+        MainMenu_UiStateController.ResetStaticsForTests();
+        MainMenu_UiCoinManager.ResetStaticsForTests();
+        MainMenu_UiStarManager.ResetStaticsForTests();
+        MainMenu_FeedbackManager.ResetStaticsForTests();
+        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         AnimationController.ResetStaticsForTests();
         RewardedOptionPopupUI.ResetStaticsForTests();
         LevelEndPopupUI.ResetStaticsForTests();

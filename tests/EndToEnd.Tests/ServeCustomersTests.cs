@@ -19,6 +19,7 @@ public class ServeCustomersTests
         game.Step(20);
         game.Services.CompleteRemoteConfig(false);
         game.Step(30);
+        game.WaitForLoadingScreen();
         return game;
     }
 

@@ -41,7 +41,9 @@ public class StartUpToTemplateGameTests
         Assert.All(logs.Where(l => l.Level >= LogLevel.Error), l => Assert.StartsWith("{", l.Message));
 
         var current = MiniGameSystemManager.CurrentMiniGameManager;
-        game.Step(600);
+        // The loading screen leaves (its final fill) before the steady frames are measured.
+        game.Step(900);
+        Assert.Null(game.Host.World.Find("LoadingScreen"));
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Step(600);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -110,8 +110,11 @@ public sealed class CustomerRoomManager : Behaviour
             sceneObject.world.Destroy(sceneObject);
             return;
         }
-        Decoration_Controller.DecorationMetaOpened += () => _light?.SetActive(false);
-        Decoration_Controller.DecorationMetaClosed += () => _light?.SetActive(true);
+        if (MainMenu_Manager.Instance?.Controllers.DecorationController is { } decoration)
+        {
+            decoration.DecorationMetaOpened += () => _light?.SetActive(false);
+            decoration.DecorationMetaClosed += () => _light?.SetActive(true);
+        }
         _loadReceipt = loadReceipt;
         Instance = this;
         CustomerManager.Initialize();
@@ -468,7 +471,7 @@ public sealed class CustomerRoomManager : Behaviour
 
     public void UpdateMoney(ReceiptData data)
     {
-        if (_receiptManager is not null) MainMenu_UiCoinManager.OnGetCoin(_receiptManager.Total);
+        if (_receiptManager is not null) MainMenu_UiCoinManager.RaiseGetCoin(_receiptManager.Total);
     }
 }
 

@@ -153,7 +153,7 @@ public sealed class ReceiptManager : Behaviour
     public void CloseReceipt()
     {
         _closeButton?.onClick.RemoveListener(CloseReceipt);
-        MainMenu_UiCoinManager.OnGetCoin(Total);
+        MainMenu_UiCoinManager.RaiseGetCoin(Total);
         SendLevelEndAwardsEvent(Total);
         Log.Info($"Receipt claimed: CUSTOMER #{_customerNumber}, {_earnedStarCount} stars, {Total} coins");
         CoinsCredited?.Invoke();

@@ -61,7 +61,7 @@ public sealed class Receipt_Stars : Behaviour
     private void Credit(int count)
     {
         if (count <= 0) return;
-        MainMenu_UiStarManager.OngGetStar(count);
+        MainMenu_UiStarManager.RaiseGetStar(count);
         StarsCredited?.Invoke(count);
     }
 

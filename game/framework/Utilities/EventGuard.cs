@@ -14,7 +14,7 @@ public static class EventGuard
         foreach (var d in handlers.GetInvocationList())
         {
             try { ((Action)d)(); }
-            catch (Exception e) { Log.Exception(e, name + " subscriber"); }
+            catch (Exception e) { Log.Exception(e, name + " subscriber " + Describe(d)); }
         }
     }
 
@@ -24,7 +24,7 @@ public static class EventGuard
         foreach (var d in handlers.GetInvocationList())
         {
             try { ((Action<T>)d)(arg); }
-            catch (Exception e) { Log.Exception(e, name + " subscriber"); }
+            catch (Exception e) { Log.Exception(e, name + " subscriber " + Describe(d)); }
         }
     }
 
@@ -34,7 +34,9 @@ public static class EventGuard
         foreach (var d in handlers.GetInvocationList())
         {
             try { ((Action<T1, T2>)d)(arg1, arg2); }
-            catch (Exception e) { Log.Exception(e, name + " subscriber"); }
+            catch (Exception e) { Log.Exception(e, name + " subscriber " + Describe(d)); }
         }
     }
+
+    private static string Describe(Delegate d) => (d.Method.DeclaringType?.Name ?? "?") + "." + d.Method.Name;
 }

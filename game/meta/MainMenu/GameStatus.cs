@@ -10,5 +10,6 @@ public enum GameStatus
     Receipt = 4,
     Gallery = 5,
     OnDailyReward = 6,
+    /// <summary>Go back: restores the status before the current one.</summary>
     None = 7,
 }

@@ -1,23 +1,44 @@
-using Platform.Scene;
 using Platform.Storage;
+using Platform.UI;
 
 namespace Zar.Tamblo.Systems.MainMenu;
 
-/// <summary>The star wallet: only positive counts are added; the sum saturates.</summary>
-public class MainMenu_UiStarManager : Behaviour
+/// <summary>The star wallet and its area on the overlay; stars are earned from receipts and never spent.</summary>
+public class MainMenu_UiStarManager : MainMenu_UiArea
 {
     public const string StarKey = "MainMenu_CurrentStarAmount";
 
-    public static event Action<int>? OnGetStarRaised;
+    public static event Action<int>? OngGetStar;
 
-    public static int CurrentStarAmount => Preferences.GetInt(StarKey, 0);
+    public Text? _starTmp;
 
-    public static void OngGetStar(int count)
+    public static int CurrentStarAmount
+    {
+        get => Preferences.GetInt(StarKey, 0);
+        set => Preferences.SetInt(StarKey, value);
+    }
+
+    public static void RaiseGetStar(int count) => OngGetStar?.Invoke(count);
+
+    public override void Init()
+    {
+        base.Init();
+        SetLabel();
+        OngGetStar += GetStar;
+    }
+
+    public void GetStar(int count)
     {
         if (count <= 0) return;
-        int now = (int)System.Math.Min((long)CurrentStarAmount + count, int.MaxValue);
-        Preferences.SetInt(StarKey, now);
+        CurrentStarAmount = Wallet.Add(CurrentStarAmount, count);
         Preferences.Save();
-        OnGetStarRaised?.Invoke(count);
+        ShakeContainer(SetLabel);
     }
+
+    private void SetLabel()
+    {
+        if (_starTmp is not null) _starTmp.text = NumberText.Of(CurrentStarAmount);
+    }
+
+    internal static void ResetStaticsForTests() => OngGetStar = null;
 }

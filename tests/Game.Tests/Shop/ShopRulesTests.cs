@@ -74,19 +74,26 @@ public class ShopRulesTests
     public void Wallets_add_and_subtract_as_the_shop_menu_expects()
     {
         using var host = Host();
-        Preferences.SetInt(MainMenu_UiCoinManager.OldKey, 40);
+        // The wallets credit through their areas' handlers, as the main menu sets them up.
+        var coins = new Platform.Scene.SceneObject("CoinArea");
+        coins.AddComponent<Platform.UI.RectTransform>();
+        coins.AddComponent<MainMenu_UiCoinManager>().Init();
+        var stars = new Platform.Scene.SceneObject("StarArea");
+        stars.AddComponent<Platform.UI.RectTransform>();
+        stars.AddComponent<MainMenu_UiStarManager>().Init();
+        Preferences.SetInt("Total", 40);
         Assert.Equal(40, MainMenu_UiCoinManager.CurrentCoinAmount);
-        Assert.Equal(0, Preferences.GetInt(MainMenu_UiCoinManager.OldKey, 0));
-        MainMenu_UiCoinManager.OnGetCoin(100);
-        MainMenu_UiCoinManager.OnGetCoin(-150);
-        MainMenu_UiCoinManager.OnGetCoin(0);
+        Assert.Equal(0, Preferences.GetInt("Total", 0));
+        MainMenu_UiCoinManager.RaiseGetCoin(100);
+        MainMenu_UiCoinManager.RaiseGetCoin(-150);
+        MainMenu_UiCoinManager.RaiseGetCoin(0);
         Assert.Equal(-10, MainMenu_UiCoinManager.CurrentCoinAmount);
-        MainMenu_UiCoinManager.OnGetCoin(int.MaxValue);
-        MainMenu_UiCoinManager.OnGetCoin(int.MaxValue);
+        MainMenu_UiCoinManager.RaiseGetCoin(int.MaxValue);
+        MainMenu_UiCoinManager.RaiseGetCoin(int.MaxValue);
         Assert.Equal(int.MaxValue, MainMenu_UiCoinManager.CurrentCoinAmount);
-        MainMenu_UiStarManager.OngGetStar(2);
-        MainMenu_UiStarManager.OngGetStar(-1);
-        MainMenu_UiStarManager.OngGetStar(0);
+        MainMenu_UiStarManager.RaiseGetStar(2);
+        MainMenu_UiStarManager.RaiseGetStar(-1);
+        MainMenu_UiStarManager.RaiseGetStar(0);
         Assert.Equal(2, MainMenu_UiStarManager.CurrentStarAmount);
     }
 
