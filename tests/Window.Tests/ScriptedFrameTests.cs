@@ -7,10 +7,15 @@ namespace Window.Tests;
 
 public class ScriptedFrameTests
 {
+    /// <summary>Counts the lines written on the test's own thread: tests of other classes run beside this one and log too.</summary>
     private sealed class CountingSink : ILogSink
     {
+        private readonly int _thread = Environment.CurrentManagedThreadId;
         public int Lines;
-        public void Write(in LogEntry entry) => Lines++;
+        public void Write(in LogEntry entry)
+        {
+            if (Environment.CurrentManagedThreadId == _thread) Lines++;
+        }
     }
 
     /// <summary>A drag with a move every frame, as a long scripted drag is.</summary>
