@@ -104,6 +104,8 @@ public static class FrameworkScene
         fps._buildNote = BuildNote;
         fps.enabled = false;
         diagnostics.AddComponent<GameNameGuiDisplay>().enabled = false;
+
+        ServiceObjects.Build(world);
     }
 
     private static T Child<T>(SceneObject parent, string name) where T : Component, new()

@@ -18,5 +18,6 @@ internal static class ServicesState
         TouchTrackingUtility.ResetForTests();
         OrvaneBackgroundTracking.ResetForTests();
         OrvaneSessionTracking.ResetForTests();
+        PurchasesState.ResetForTests();
     }
 }

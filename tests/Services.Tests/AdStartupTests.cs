@@ -45,7 +45,8 @@ public sealed class AdStartupTests
     [Fact]
     public void Without_no_ads_value_only_the_rewarded_unit_loads()
     {
-        using var host = new ServicesTestHost().Started();
+        // The purchase store creates the value once it starts; here it never does.
+        using var host = new ServicesTestHost(PurchasesTestHost.StoreNeverStarts).Started();
         host.StepSeconds(60);
         Assert.All(LoadedKinds(host), k => Assert.Equal("rewarded", k));
         Assert.Empty(ServicesTestHost.Ops(host.AdsLog, "CreateBanner"));
@@ -66,7 +67,7 @@ public sealed class AdStartupTests
     [Fact]
     public void No_ads_already_true_at_initialisation_keeps_everything_but_rewarded_off()
     {
-        using var host = new ServicesTestHost();
+        using var host = new ServicesTestHost(PurchasesTestHost.StoreNeverStarts);
         GlobalData.Set("NoAdsPurchased", true);
         host.Started();
         host.StepSeconds(5);

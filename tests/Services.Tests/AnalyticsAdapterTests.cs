@@ -177,7 +177,11 @@ public sealed class AnalyticsAdapterTests
     [Fact]
     public void A_full_queue_keeps_the_newest_events_and_reports_the_count()
     {
-        using var host = new ServicesTestHost(s => s.LumenSettings.DependencyDelaySeconds = 5);
+        using var host = new ServicesTestHost(s =>
+        {
+            s.LumenSettings.DependencyDelaySeconds = 5;
+            PurchasesTestHost.StoreNeverStarts(s);
+        });
         host.Step();
         for (int i = 0; i < OrvaneLumen.MaxQueueLength + 10; i++)
             OrvaneSDK.SendAnalyticEvent("Q" + i, null, new Dictionary<string, object> { ["SelectedPlatforms"] = new[] { "LUMEN" } });

@@ -53,6 +53,7 @@ public sealed class ServicesTestHost : IDisposable
             BeforeStartup = engine =>
             {
                 var standIns = engine.GetSystem<SdkStandIns>();
+                PurchasesTestHost.RegisterShippedCatalog();
                 setUp?.Invoke(standIns);
                 foreach (var name in watch ?? DefaultWatched) Watch(name);
             },

@@ -117,7 +117,10 @@ public class DemoWindowTests : IDisposable
         Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[Error]", StringComparison.Ordinal)
             && !l.Contains("NOT_AVAILABLE_IN_LUMEN : RC_GetTestGroup", StringComparison.Ordinal));
 
-        // Script positions are game-area pixels from the bottom-left: "Offline", "Description", "Rate us".
+        // Script positions are game-area pixels from the bottom-left: "Offline", "Description", "Rate us". The
+        // buttons sit where the simulated banner strip shows once the store has started, so the store never starts here.
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        File.WriteAllText(Path.Combine(_folder, "data", "settings.json"), """{"store": {"initOutcome": "never"}}""");
         var (_, scripted) = RunDemo("screens", 70, "at 10 click 120 35\nat 20 click 270 35\nat 40 click 345 35\n");
         var banner = At(scripted, 60, 60);
         Assert.True(banner.g > banner.r + 30 && banner.b > banner.r + 30, $"the teal description banner expected at the top, found {banner}");

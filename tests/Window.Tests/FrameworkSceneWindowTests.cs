@@ -41,7 +41,8 @@ public class FrameworkSceneWindowTests : IDisposable
         Assert.Equal((540, 960), (image.width, image.height));
         var sky = (Color32)Content.StartScene.Sky;
         Near(sky, At(image, 10, 10), 3, "sky above the title");
-        Near(new Color32(207, 134, 77, 255), At(image, 270, 900), 25, "floor in front");
+        // Above the simulated banner strip along the bottom edge.
+        Near(new Color32(207, 134, 77, 255), At(image, 270, 840), 25, "floor in front");
         // The carpet roll lies left of the centre and the crate right of it: +x shows on the right.
         var carpet = At(image, 150, 430);
         Assert.True(carpet.r > 180 && carpet.g < 120 && carpet.b < 120, $"carpet red expected at (150, 430), found {carpet}");

@@ -1,0 +1,60 @@
+using System.Text.Json.Serialization;
+using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+using Platform.Rendering;
+
+namespace General.Gallery;
+
+/// <summary>One gallery card: the customer's name, comments, rating, portrait and the slot of its photo.</summary>
+public sealed class GalleryCardData
+{
+    public string Name { get; set; } = "";
+    public string GoodComment { get; set; } = "";
+    public string BadComment { get; set; } = "";
+
+    /// <summary>The photo; kept in its screenshot file, stored in the record as an empty object.</summary>
+    [JsonConverter(typeof(PicturePlaceholderConverter))]
+    public Sprite? CarpetImage { get; set; }
+
+    public float Rating { get; set; }
+    public int ID { get; set; }
+    /// <summary>The photo's slot; -1 for a record written without it (its position is used).</summary>
+    public int Slot { get; set; } = -1;
+
+    public GalleryCardData() { }
+
+    public GalleryCardData(CharacterPacket packet, int id)
+    {
+        Name = packet.CharacterInfo.Name;
+        GoodComment = packet.CharacterInfo.GoodComment;
+        BadComment = packet.CharacterInfo.BadComment;
+        CarpetImage = packet.Screenshot;
+        Rating = packet.SuccessRate * 5f;
+        ID = id;
+    }
+
+    public string Comment => Rating >= 4f ? GoodComment : BadComment;
+}
+
+/// <summary>The stored gallery: the cards, oldest first.</summary>
+public sealed class GallerySave
+{
+    public List<GalleryCardData> cards { get; set; } = new();
+}
+
+/// <summary>Writes the picture as an empty object and ignores whatever is read there.</summary>
+public sealed class PicturePlaceholderConverter : JsonConverter<Sprite?>
+{
+    public override Sprite? Read(ref System.Text.Json.Utf8JsonReader reader, Type typeToConvert, System.Text.Json.JsonSerializerOptions options)
+    {
+        reader.Skip();
+        return null;
+    }
+
+    public override void Write(System.Text.Json.Utf8JsonWriter writer, Sprite? value, System.Text.Json.JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        writer.WriteEndObject();
+    }
+
+    public override bool HandleNull => true;
+}
