@@ -36,6 +36,14 @@ internal static class FrameworkState
         BaseChestBehaviour.ResetStaticEventsForTests();
         Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
         QivDailyRewardItemsInitializer.ResetStaticsForTests();
+        QivDailyRewardController.ResetStaticsForTests();
+        QivDailyRewardPopUp.ResetStaticsForTests();
+        QivDailyRewardButton.ResetStaticsForTests();
+        QivDailyRewardTimer.ResetStaticsForTests();
+        QivRewardManager.ResetStaticsForTests();
+        QivTestDayOffset.ResetStaticsForTests();
+        QivDailyRewardDataHandler.ResetForTests();
+        DateHelper.ResetForTests();
         GameManager.ResetStaticsForTests();
         MiniGameSystemManager.ResetStaticsForTests();
         MicroGameSystemManager.ResetStaticsForTests();

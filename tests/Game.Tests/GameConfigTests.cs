@@ -199,7 +199,7 @@ public class RemoteApplyTests
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.RemoteConfig.GET_STRING, inner);
         RCClientSetup.ApplySettingsOnApplicationStart();
         Assert.Single(f.Errors);
-        Assert.StartsWith("[RC] key LevelEndAwards: ", f.Errors[0].Message);
+        Assert.StartsWith("rejected remote LevelEndAwards: ", f.Errors[0].Message);
         Assert.Empty(GameConfig.MainMenuDataController.LevelAwards);
         Assert.Equal(5, GameConfig.FirstOpenDailyLvl);
         Assert.True(GameConfig.UseSound);
@@ -289,7 +289,7 @@ public class ShopTableTests
         Assert.Equal(QivDailyRewardItemsInitializer.DefaultItemsData, GameConfig.DailyRewardItemsInitializer.ItemsData);
         Assert.Equal(9, GameConfig.FirstOpenDailyLvl);
         var error = Assert.Single(f.Errors);
-        Assert.StartsWith("[RC] key " + key + ": ", error.Message);
+        Assert.StartsWith("rejected remote " + key + ": ", error.Message);
         Assert.DoesNotContain(text, error.Message);
     }
 
