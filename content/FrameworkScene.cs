@@ -12,6 +12,7 @@ using Platform.Scene;
 using Platform.UI;
 using Tamblo.Zar.MetaContent;
 using Zar.Tamblo.Systems.MainMenu;
+using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 
 namespace Content;
 
@@ -35,6 +36,8 @@ public static class FrameworkScene
 
     public static void Build(World world)
     {
+        // The loading screen comes first, so that the first frame shows it.
+        Meta.LoadingScreen.Build(world);
         RegisterAssets();
 
         RenderSettings.ambientMode = AmbientMode.Trilight;
@@ -92,7 +95,8 @@ public static class FrameworkScene
         sound._defaultMasterVolume = 0.8f;
         var connection = Child<ConnectionCheckerManager>(rootObject, "ConnectionCheckerManager");
         connection._noConnectionPopupUI = FrameworkContent.NoConnectionPopup(ui);
-        Child<MainMenu_Manager>(rootObject, "MainMenu_Manager");
+        var mainMenu = Child<MainMenu_Manager>(rootObject, "MainMenu_Manager");
+        BuildMainMenu(world, mainMenu);
         Child<MetaManager>(rootObject, "MetaManager");
 
         var diagnostics = new SceneObject(world, "Diagnostics");
@@ -106,6 +110,22 @@ public static class FrameworkScene
         diagnostics.AddComponent<GameNameGuiDisplay>().enabled = false;
 
         ServiceObjects.Build(world);
+    }
+
+    /// <summary>The main-menu overlay, the decoration controller with its style menu, and the decoration room with its camera.</summary>
+    private static void BuildMainMenu(World world, MainMenu_Manager manager)
+    {
+        var overlay = Meta.MainMenuOverlay.Build(world);
+        SetLayer(overlay.sceneObject, UiLayer);
+        var decoration = Child<Decoration_Controller>(manager.sceneObject, "Decoration_Controller");
+        var style = Child<Decoration_UiController>(decoration.sceneObject, "Decoration_UiController");
+        style._transitionManager = world.FindObjectOfType<MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.TransitionManager>(includeInactive: true);
+        decoration._uiController = style;
+        var room = Meta.DecorationRoom.Build(world, manager.transform);
+        decoration._decorationContainer = room.Container;
+        manager.Controllers.UiController = overlay;
+        manager.Controllers.DecorationController = decoration;
+        manager.Controllers.Camera = room.Camera;
     }
 
     private static T Child<T>(SceneObject parent, string name) where T : Component, new()

@@ -34,6 +34,7 @@ public class LoadingScreenController : Behaviour
     private Action? _onAttResulted;
     private Action? _onRcFetchingComplete;
     private Action? _onAnyFetchEnd;
+    private bool _attSubscribed, _fetchSubscribed, _anyFetchSubscribed;
 
     /// <summary>Runs inside each step of the creeping fill (tests make it throw).</summary>
     internal Action? FillStepHookForTests;
@@ -47,10 +48,29 @@ public class LoadingScreenController : Behaviour
         _createdAt = Time.unscaledTime;
         _onAttResulted = OnATTResulted;
         _onRcFetchingComplete = OnRCFetchingComplete;
-        _onAnyFetchEnd = () => _fetchEndSeen = true;
-        OrvaneSDK.DoIfOrWhenOccured(FetchCompletedEvent, _onAnyFetchEnd);
-        OrvaneSDK.DoIfOrWhenOccured(AttResultedEvent, _onAttResulted);
+        _onAnyFetchEnd = () =>
+        {
+            _fetchEndSeen = true;
+            Unregister(FetchCompletedEvent, _onAnyFetchEnd, ref _anyFetchSubscribed);
+        };
+        _anyFetchSubscribed = Register(FetchCompletedEvent, _onAnyFetchEnd);
+        _attSubscribed = Register(AttResultedEvent, _onAttResulted);
         StartFillingSequence();
+    }
+
+    /// <summary>Runs the callback at once when the event was already sent, else subscribes it; answers whether it subscribed.</summary>
+    private static bool Register(string eventName, Action callback)
+    {
+        bool subscribes = !OrvaneSDK.IsEventEmitted(eventName);
+        OrvaneSDK.DoIfOrWhenOccured(eventName, callback);
+        return subscribes;
+    }
+
+    private static void Unregister(string eventName, Action? callback, ref bool subscribed)
+    {
+        if (!subscribed || callback is null) return;
+        subscribed = false;
+        OrvaneSDK.RemoveListener(eventName, callback);
     }
 
     public void StartFillingSequence()
@@ -82,13 +102,13 @@ public class LoadingScreenController : Behaviour
     private void OnATTResulted()
     {
         _attResulted = true;
-        OrvaneSDK.RemoveListener(AttResultedEvent, _onAttResulted!);
-        OrvaneSDK.DoIfOrWhenOccured(FetchCompletedEvent, _onRcFetchingComplete!);
+        Unregister(AttResultedEvent, _onAttResulted, ref _attSubscribed);
+        _fetchSubscribed = Register(FetchCompletedEvent, _onRcFetchingComplete!);
     }
 
     private void OnRCFetchingComplete()
     {
-        OrvaneSDK.RemoveListener(FetchCompletedEvent, _onRcFetchingComplete!);
+        Unregister(FetchCompletedEvent, _onRcFetchingComplete, ref _fetchSubscribed);
         _mainSceneLoaded = true;
         _fetchComplete = true;
     }
@@ -129,8 +149,8 @@ public class LoadingScreenController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_onAttResulted is not null) OrvaneSDK.RemoveListener(AttResultedEvent, _onAttResulted);
-        if (_onRcFetchingComplete is not null) OrvaneSDK.RemoveListener(FetchCompletedEvent, _onRcFetchingComplete);
-        if (_onAnyFetchEnd is not null) OrvaneSDK.RemoveListener(FetchCompletedEvent, _onAnyFetchEnd);
+        Unregister(AttResultedEvent, _onAttResulted, ref _attSubscribed);
+        Unregister(FetchCompletedEvent, _onRcFetchingComplete, ref _fetchSubscribed);
+        Unregister(FetchCompletedEvent, _onAnyFetchEnd, ref _anyFetchSubscribed);
     }
 }
