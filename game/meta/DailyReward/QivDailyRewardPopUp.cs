@@ -81,8 +81,10 @@ public class QivDailyRewardPopUp : Behaviour
         int p = _itemPerPanel;
         if (p == 0) return;
         int n = Collected;
+        if (_rewardList.Count == 0) return;
         int b = p * (n / p);
-        if (b >= _rewardList.Count) return;
+        // Everything collected: the last page stays on screen (also after a restart), all of it collected.
+        if (b >= _rewardList.Count) b = p * ((_rewardList.Count - 1) / p);
         for (int k = 0; k < p; k++)
         {
             var field = _uiFields[k];
