@@ -123,6 +123,7 @@ public static class FrameworkScene
         decoration._uiController = style;
         var room = Meta.DecorationRoom.Build(world, manager.transform);
         decoration._decorationContainer = room.Container;
+        Meta.DecorationMenu.Wire(decoration, style, overlay, room);
         manager.Controllers.UiController = overlay;
         manager.Controllers.DecorationController = decoration;
         manager.Controllers.Camera = room.Camera;
