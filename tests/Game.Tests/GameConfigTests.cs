@@ -199,7 +199,7 @@ public class RemoteApplyTests
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.RemoteConfig.GET_STRING, inner);
         RCClientSetup.ApplySettingsOnApplicationStart();
         Assert.Single(f.Errors);
-        Assert.StartsWith("rejected remote LevelEndAwards: ", f.Errors[0].Message);
+        Assert.StartsWith("[RC] key LevelEndAwards: ", f.Errors[0].Message);
         Assert.Empty(GameConfig.MainMenuDataController.LevelAwards);
         Assert.Equal(5, GameConfig.FirstOpenDailyLvl);
         Assert.True(GameConfig.UseSound);
