@@ -7,7 +7,8 @@ using Platform.Testing;
 namespace Benchmarks;
 
 /// <summary>
-/// The publishing services started on the stand-ins, the banner shown and no ad on screen, with the game's
+/// The publishing services started on the stand-ins, a level running (its frame rate sampled every frame),
+/// the banner shown and no ad on screen, with the game's
 /// no-ads objects and the idle-interstitial controller in the scene: a steady frame (touch watcher, timers,
 /// pipelines, stand-in delivery, the banner's no-ads button, the idle watcher) must allocate nothing; one analytics event with
 /// the game progress to both platforms should stay well under 50 µs. The stand-in logs keep their lines
@@ -37,7 +38,7 @@ public class ServicesBenchmark
             BeforeStartup = engine =>
             {
                 var standIns = engine.GetSystem<SdkStandIns>();
-                foreach (var name in new[] { "ads", "analytics-lumen", "analytics-tally", "remote-config", "store" })
+                foreach (var name in new[] { "ads", "analytics-lumen", "analytics-tally", "remote-config", "store", "attribution", "advertising-id" })
                 {
                     standIns.GetLog(name).WriteToDisk = false;
                     standIns.GetLog(name).MaxLinesInMemory = 1000;
@@ -47,6 +48,7 @@ public class ServicesBenchmark
         _host.StepSeconds(3);
         if (!OrvaneSDK.IsRewardedAdReady() || !OrvaneSDK.IsInterstitialAdReady())
             throw new InvalidOperationException("The services did not start.");
+        OrvaneSDK.TrackLevelStart();
         _host.StepSeconds(1);
     }
 

@@ -37,7 +37,7 @@ public static class FrameworkScene
     public static void Build(World world)
     {
         // The loading screen comes first, so that the first frame shows it.
-        Meta.LoadingScreen.Build(world);
+        SetLayer(Meta.LoadingScreen.Build(world).sceneObject, UiLayer);
         RegisterAssets();
 
         RenderSettings.ambientMode = AmbientMode.Trilight;
@@ -75,7 +75,7 @@ public static class FrameworkScene
 
         Child<GameDataManager>(rootObject, "GameDataManager");
         var ui = Framework.FrameworkScreens.Build(rootObject.transform);
-        FrameworkContent.BuildTutorialHand(ui.OverlaysParent!);
+        FrameworkUi.FrameworkScreens.TutorialHand(ui.OverlaysParent!);
         SetLayer(ui.sceneObject, UiLayer);
 
         var system = Child<MiniGameSystemManager>(rootObject, "MiniGameSystemManager");
@@ -174,10 +174,12 @@ public static class FrameworkScene
     /// <summary>The two template lists and the template mini game. Micro-game addresses are registered by the micro games themselves.</summary>
     public static void RegisterAssets()
     {
-        Assets.Register(MiniGamesListAddress, new MiniGamesPrefabList { MiniGamePrefabs = { new AssetReference(TemplateMiniGameAddress) } });
+        // Indexed by MiniGameTypes: the carpet game is CarpetCleaning (0). The stand-in template stays registered for the framework's tests.
+        Assets.Register(MiniGamesListAddress, new MiniGamesPrefabList { MiniGamePrefabs = { new AssetReference(Carpet.CarpetMiniGame.Address) } });
         var micro = new MicroGamesPrefabList();
         foreach (var type in Enum.GetValues<MicroGameTypes>()) micro.MicroGamePrefabs.Add(new AssetReference(MicroGameAddressPrefix + type));
         Assets.Register(MicroGamesListAddress, micro);
         Assets.Register(new Template(TemplateMiniGameAddress, TemplateMiniGame.Build));
+        Carpet.CarpetMiniGame.RegisterTemplate();
     }
 }

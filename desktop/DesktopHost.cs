@@ -152,6 +152,7 @@ public static class DesktopHost
             bool running = game.Step();
 
             renderer.Present();
+            if (frame == 1 && stats is not null) stats.FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             if (script is not null) WriteShots(script, game.DataFolder);
             // The quit frame also runs the quit notifications: it is not a steady frame.
             if (running) stats?.End();

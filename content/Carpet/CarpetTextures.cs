@@ -126,6 +126,27 @@ public static class CarpetTextures
         return tex;
     }
 
+    /// <summary>Warm floor boards with seams and a soft grain (shared by the work floor and the shop).</summary>
+    public static Texture Planks(int size = 256)
+    {
+        var tex = new Texture(size, size) { name = "Shop/Planks", wrapMode = TextureWrapMode.Repeat };
+        var px = tex.Pixels;
+        var noise = new ValueNoise(77);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            int board = y * 8 / size;
+            float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+            float grain = noise.At(u, v * 0.25f + board * 0.37f, 24) * 0.12f;
+            float tone = 0.9f + ((board * 37) % 5) * 0.03f - grain;
+            bool seam = (y % (size / 8)) < 2 || ((x + board * 61) % size) < 2;
+            var c = new Color(0.70f * tone, 0.50f * tone, 0.33f * tone);
+            px[y * size + x] = seam ? new Color(0.36f, 0.24f, 0.15f) : c;
+        }
+        tex.MarkAllDirty();
+        return tex;
+    }
+
     private sealed class ValueNoise(int seed)
     {
         private const int Grid = 31;

@@ -54,7 +54,14 @@ public static class FrameworkScreens
         manager.TransitionParent = transitions;
 
         BuildFloatingHandler(manager, root);
-        BuildGamePanel(panels);
+        // The game panel with its counters and settings, the level-end and second-chance hosts and the transitions.
+        FrameworkUi.FrameworkScreens.RegisterTemplates();
+        FrameworkUi.FrameworkScreens.GamePanel(panels, out _);
+        FrameworkUi.FrameworkScreens.LevelEndHost(popups);
+        FrameworkUi.FrameworkScreens.SecondChanceHost(popups, skip: false);
+        FrameworkUi.FrameworkScreens.SecondChanceHost(popups, skip: true);
+        FrameworkUi.FrameworkScreens.Transitions(transitions);
+        manager._defaultTransitions = [TransitionParticleTypes.PrimarySetParticles];
         BuildToast(overlays);
         BuildRateUs(overlays);
         BuildDescription(overlays);
@@ -90,22 +97,17 @@ public static class FrameworkScreens
         camera.clearFlags = CameraClearFlags.Nothing;
         camera.cullingMask = 1 << OverlayLayer;
         camera.depth = 10;
+        // Taps on the floating items reach them through the overlay camera.
+        var raycaster = cameraObject.AddComponent<Platform.UI.Events.PhysicsRaycaster>();
+        raycaster.eventCamera = camera;
+        raycaster.screenPointToRay = camera.ScreenPointToRay;
+        raycaster.eventMask = 1 << OverlayLayer;
 
         var items = new SceneObject("FloatingItems") { layer = OverlayLayer };
         items.transform.SetParent(holder.transform, false);
         handler._camera = camera;
         handler._overlaysParent = items.transform;
         manager._floating3DItemOverlayUIsHandler = handler;
-    }
-
-    private static void BuildGamePanel(RectTransform parent)
-    {
-        RectTransform holder = Holder("GamePanelHolder", parent);
-        RectTransform screen = Ui.Stretch(Ui.Rect("GamePanel", holder));
-        RectTransform main = Ui.Stretch(Ui.Rect("Content", screen));
-        main.sceneObject.SetActive(false);
-        var panel = screen.sceneObject.AddComponent<GamePanelUI>();
-        panel._mainObject = main.sceneObject;
     }
 
     // Toast: a dark strip in the lower third that slides up and fades in, holds and fades out.

@@ -17,6 +17,7 @@ public static class DecorationRoom
     /// <summary>A visible swing: about 4 degrees per second, some 16 s from limit to limit (the code default is far slower).</summary>
     public const float SwingSpeed = 4f;
     public const float CameraDepth = 5f;
+    public const float StartPitch = 12f;
 
     public sealed class Built
     {
@@ -64,8 +65,8 @@ public static class DecorationRoom
         cameraRoot.transform.SetParent(built.Container.transform, false);
         var pivot = new SceneObject(world, "Pivot");
         pivot.transform.SetParent(cameraRoot.transform, false);
-        pivot.transform.localPosition = new Vector3(0f, 3.7f, -9.5f);
-        pivot.transform.localEulerAngles = new Vector3(14f, 0f, 0f);
+        pivot.transform.localPosition = new Vector3(0f, 3.3f, -8f);
+        pivot.transform.localEulerAngles = new Vector3(StartPitch, 0f, 0f);
         var cameraObject = new SceneObject(world, "DecorationCamera");
         cameraObject.transform.SetParent(pivot.transform, false);
         var camera = cameraObject.AddComponent<Camera>();

@@ -30,7 +30,7 @@ public static class LoadingScreen
         glow.rectTransform.sizeDelta = new Vector2(900, 900);
         glow.rectTransform.anchoredPosition = new Vector2(0, 60);
 
-        TextShadow.Label("Title", root, "CarpetShop", 150, MetaSprites.Cream, new Vector2(1040, 240), new Vector2(0, 560), offset: 9f);
+        TextShadow.Label("Title", root, "CarpetShop", 150, MetaSprites.CarpetRed, new Vector2(1040, 240), new Vector2(0, 560), offset: 9f);
         TextShadow.Label("Tagline", root, "Clean carpets. Happy customers.", 52, new Color(0.45f, 0.22f, 0.10f, 1f),
             new Vector2(1000, 90), new Vector2(0, 420), offset: 0f);
 
@@ -44,18 +44,18 @@ public static class LoadingScreen
         track.sprite = Content.Framework.UiSprites.Rounded;
         track.type = Image.Type.Sliced;
         track.color = BarTrack;
-        track.rectTransform.sizeDelta = new Vector2(760, 72);
+        track.rectTransform.sizeDelta = new Vector2(760, 76);
         track.rectTransform.anchoredPosition = new Vector2(0, -480);
 
         var fill = Ui.Add<Image>("FillingBar", track.rectTransform);
-        fill.sprite = Content.Framework.UiSprites.Rounded;
-        fill.color = BarFill;
+        fill.sprite = MetaSprites.BarFill;
+        fill.color = Color.white;
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillOrigin = (int)Image.OriginHorizontal.Left;
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
-        Ui.Stretch(fill.rectTransform, 10, 10, 10, 10);
+        Ui.Stretch(fill.rectTransform, 12, 12, 12, 12);
 
         TextShadow.Label("LoadingText", root, "Loading...", 60, MetaSprites.Cream, new Vector2(700, 100), new Vector2(0, -590), offset: 5f);
 

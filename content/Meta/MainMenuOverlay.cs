@@ -24,8 +24,8 @@ public static class MainMenuOverlay
     public static readonly Color Grey = new(0.62f, 0.60f, 0.58f, 1f);
 
     /// <summary>Where the icons sit on the canvas (top-left origin offsets), for tests and checks.</summary>
-    public static readonly Vector2 CoinAreaPosition = new(36, -40), StarAreaPosition = new(36, -176);
-    public static readonly Vector2 AreaSize = new(340, 116);
+    public static readonly Vector2 CoinAreaPosition = new(30, -36), StarAreaPosition = new(30, -176);
+    public static readonly Vector2 AreaSize = new(380, 124);
     public static readonly Vector2 ResumePosition = new(-36, -40), DecorationPosition = new(-36, -236), DailyRewardPosition = new(-36, -470);
 
     public static MainMenu_UiStateController Build(World world)
@@ -62,7 +62,7 @@ public static class MainMenuOverlay
         pill.type = Image.Type.Sliced;
         pill.color = PillColor;
         pill.raycastTarget = false;
-        Ui.Stretch(pill.rectTransform, 48, 12, 0, 12);
+        Ui.Stretch(pill.rectTransform, 56, 10, 0, 10);
         return pill;
     }
 
@@ -83,7 +83,7 @@ public static class MainMenuOverlay
         var coin = area.sceneObject.AddComponent<MainMenu_UiCoinManager>();
         var container = Ui.Stretch(Ui.Rect("Container", area));
         Pill(container);
-        var icon = Icon("CoinIcon", container, MetaSprites.Coin, 124, new Vector2(60, 0));
+        var icon = Icon("CoinIcon", container, MetaSprites.Coin, 128, new Vector2(62, 0));
         var glint = Ui.Add<Image>("Glint", icon.rectTransform);
         glint.sprite = MetaSprites.Glint;
         glint.raycastTarget = false;
@@ -92,7 +92,7 @@ public static class MainMenuOverlay
         glint.rectTransform.anchoredPosition = new Vector2(-18, 22);
         coin._coinAnimator = icon.sceneObject.AddComponent<Animator>();
         coin._coinAnimator.controller = CoinController();
-        coin._coinAmountTmp = TextShadow.Label("CoinAmount", container, "0", 64, Color.white, new Vector2(210, 100), new Vector2(60, 0));
+        coin._coinAmountTmp = TextShadow.Label("CoinAmount", container, "0", 72, Color.white, new Vector2(240, 110), new Vector2(62, 0));
         coin._container = container;
 
         var from = Ui.Rect("ParticleFrom", root);
@@ -123,8 +123,8 @@ public static class MainMenuOverlay
         var star = area.sceneObject.AddComponent<MainMenu_UiStarManager>();
         var container = Ui.Stretch(Ui.Rect("Container", area));
         Pill(container);
-        Icon("StarIcon", container, MetaSprites.Star, 128, new Vector2(60, 2));
-        star._starTmp = TextShadow.Label("StarAmount", container, "0", 64, Color.white, new Vector2(210, 100), new Vector2(60, 0));
+        Icon("StarIcon", container, MetaSprites.Star, 136, new Vector2(62, 2));
+        star._starTmp = TextShadow.Label("StarAmount", container, "0", 72, Color.white, new Vector2(240, 110), new Vector2(62, 0));
         star._container = container;
         return star;
     }

@@ -32,6 +32,37 @@ public static class MetaSprites
     public static Sprite Illustration => _illustration ??= Make("CarpetAndBucket", 256, IllustrationPixel);
     public static Sprite WarmGradient => _gradient ??= Make("WarmGradient", 64, (x, y) => Color.Lerp(new Color(0.93f, 0.55f, 0.32f, 1f), new Color(0.99f, 0.88f, 0.68f, 1f), y));
 
+    private static Sprite? _barFill;
+
+    /// <summary>A pill as wide as the loading bar's fill, so that a horizontally filled image keeps its round ends.</summary>
+    public static Sprite BarFill => _barFill ??= MakeRect("BarFill", 512, 36, (x, y) =>
+    {
+        const float r = 0.5f, aspect = 512f / 36f;
+        float px = x * aspect, cx = System.Math.Clamp(px, r, aspect - r);
+        float d = MathF.Sqrt((px - cx) * (px - cx) + (y - 0.5f) * (y - 0.5f)) - r;
+        var c = Color.Lerp(new Color(1f, 0.70f, 0.12f, 1f), new Color(1f, 0.90f, 0.40f, 1f), y);
+        return d < 0 ? c : c.WithAlpha(0f);
+    });
+
+    private static Sprite MakeRect(string name, int width, int height, Func<float, float, Color> pixel)
+    {
+        var tex = new Texture(width, height) { name = name };
+        for (int py = 0; py < height; py++)
+        for (int px = 0; px < width; px++)
+        {
+            float a = 0; Color sum = default;
+            for (int s = 0; s < 4; s++)
+            {
+                var c = pixel((px + (s % 2 + 0.5f) / 2f) / width, (py + (s / 2 + 0.5f) / 2f) / height);
+                sum = new Color(sum.r + c.r * c.a, sum.g + c.g * c.a, sum.b + c.b * c.a, 0);
+                a += c.a;
+            }
+            tex.SetPixel(px, py, a > 0 ? new Color(sum.r / a, sum.g / a, sum.b / a, a / 4f) : new Color(1f, 1f, 1f, 0f));
+        }
+        tex.Apply();
+        return Sprite.Create(tex, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
+    }
+
     internal static void ResetForTests() => _circle = _coin = _star = _roller = _padlock = _arrow = _illustration = _gradient = _glint = null;
 
     // ---- drawing ----

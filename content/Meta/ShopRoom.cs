@@ -27,7 +27,7 @@ public static class ShopRoom
     public static readonly Color Leaf = new(0.30f, 0.60f, 0.32f, 1f);
     public static readonly Color Pot = new(0.80f, 0.45f, 0.30f, 1f);
 
-    public const float Width = 10f, Depth = 8f, Height = 4.6f;
+    public const float Width = 10f, Depth = 8f, Height = 4.6f, Front = 6f;
 
     /// <summary>What the builder made: the root and the five decorable items by type.</summary>
     public sealed class Built
@@ -47,9 +47,10 @@ public static class ShopRoom
 
         // Floor with planks and a border.
         var floor = Item(built, ItemType.Floor, "Floor");
-        Box(floor, "Boards", new Vector3(Width, 0.1f, Depth), new Vector3(0, -0.05f, 0), FloorWood);
+        // The floor and the side walls run on towards the cameras, so that no edge shows at the bottom of the picture.
+        Box(floor, "Boards", new Vector3(Width, 0.1f, Depth + Front), new Vector3(0, -0.05f, -Front / 2), FloorWood);
         for (int i = 0; i < 9; i++)
-            Box(floor, "Seam", new Vector3(0.03f, 0.01f, Depth), new Vector3(-Width / 2 + (i + 1) * Width / 10f, 0.002f, 0), Skirting);
+            Box(floor, "Seam", new Vector3(0.03f, 0.01f, Depth + Front), new Vector3(-Width / 2 + (i + 1) * Width / 10f, 0.002f, -Front / 2), Skirting);
         Box(floor, "Rug", new Vector3(3.4f, 0.02f, 2.2f), new Vector3(3.0f, 0.01f, 1.4f), RugRed);
         Box(floor, "RugBorder", new Vector3(3.0f, 0.025f, 1.8f), new Vector3(3.0f, 0.012f, 1.4f), new Color(0.95f, 0.78f, 0.40f, 1f));
         Box(floor, "RugCentre", new Vector3(2.7f, 0.03f, 1.5f), new Vector3(3.0f, 0.014f, 1.4f), RugRed);
@@ -67,11 +68,11 @@ public static class ShopRoom
         Box(wall, "WindowFrameLeft", new Vector3(0.12f, 2.1f, 0.3f), new Vector3(-1.15f, 2.65f, Depth / 2 - 0.02f), Color.white);
         Box(wall, "WindowFrameRight", new Vector3(0.12f, 2.1f, 0.3f), new Vector3(1.15f, 2.65f, Depth / 2 - 0.02f), Color.white);
         Box(wall, "WindowBar", new Vector3(0.08f, 2.1f, 0.2f), new Vector3(0, 2.65f, Depth / 2), Color.white);
-        Box(wall, "Left", new Vector3(0.2f, Height, Depth), new Vector3(-Width / 2, h, 0), WallCream);
-        Box(wall, "Right", new Vector3(0.2f, Height, Depth), new Vector3(Width / 2, h, 0), WallCream);
+        Box(wall, "Left", new Vector3(0.2f, Height, Depth + Front), new Vector3(-Width / 2, h, -Front / 2), WallCream);
+        Box(wall, "Right", new Vector3(0.2f, Height, Depth + Front), new Vector3(Width / 2, h, -Front / 2), WallCream);
         Box(wall, "SkirtingBack", new Vector3(Width, 0.22f, 0.08f), new Vector3(0, 0.11f, Depth / 2 - 0.13f), Skirting);
-        Box(wall, "SkirtingLeft", new Vector3(0.08f, 0.22f, Depth), new Vector3(-Width / 2 + 0.13f, 0.11f, 0), Skirting);
-        Box(wall, "SkirtingRight", new Vector3(0.08f, 0.22f, Depth), new Vector3(Width / 2 - 0.13f, 0.11f, 0), Skirting);
+        Box(wall, "SkirtingLeft", new Vector3(0.08f, 0.22f, Depth + Front), new Vector3(-Width / 2 + 0.13f, 0.11f, -Front / 2), Skirting);
+        Box(wall, "SkirtingRight", new Vector3(0.08f, 0.22f, Depth + Front), new Vector3(Width / 2 - 0.13f, 0.11f, -Front / 2), Skirting);
         Box(wall, "Rail", new Vector3(Width, 0.08f, 0.06f), new Vector3(0, 1.62f, Depth / 2 - 0.12f), Color.white);
 
         // The door in the left wall, with a frame and a knob.

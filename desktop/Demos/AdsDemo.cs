@@ -14,7 +14,8 @@ namespace Desktop.Demos;
 /// The simulated publishing services on one screen: buttons (and the keys I, R, B) for an interstitial, a
 /// rewarded ad (both with the placement "Demo") and the banner, and a status panel refreshed every frame.
 /// The no-ads objects come from the game's own content builder; the keys N (the no-ads icon's button), O
-/// (the special offer), P (an in-game popup) and S (a rating request) reach purchases, popups and rating.
+/// (the special offer), P (an in-game popup), S (a rating request) and C (the consent popup) reach
+/// purchases, popups, rating and consent.
 /// The services start through their own start-up hooks with the stand-ins of "settings.json".
 /// </summary>
 public static class AdsDemo
@@ -134,6 +135,7 @@ public sealed class AdsDemoController : Behaviour
         if (Platform.Input.Input.GetKeyDown(KeyCode.O) && OrvaneSDK.IsIAPModuleInitialized()) OrvaneSDK.ShowNoAdsSpecialOffer();
         if (Platform.Input.Input.GetKeyDown(KeyCode.P)) ShowPopup();
         if (Platform.Input.Input.GetKeyDown(KeyCode.S)) OrvaneSDK.ShowRateUs();
+        if (Platform.Input.Input.GetKeyDown(KeyCode.C)) _ = new OrvaneNativeConsentPopup();
         if (status is null) return;
         bool ready = Initialized;
         _text.Clear();
@@ -147,7 +149,7 @@ public sealed class AdsDemoController : Behaviour
         Line("Store started", YesNo(OrvaneSDK.IsIAPModuleInitialized()));
         var noAdsValue = GlobalData.Contains("NoAdsPurchased") ? GlobalData.Get("NoAdsPurchased").GetData<object>() : null;
         Line("No ads bought", noAdsValue is bool b ? YesNo(b) : "—");
-        _text.Append("<color=#9fb3d9>Keys:</color>  N no-ads · O offer · P popup · S rate\n");
+        _text.Append("<color=#9fb3d9>Keys:</color>  N no-ads · O offer · P popup · S rate · C consent\n");
         string text = _text.ToString();
         if (status.text != text) status.text = text;
     }

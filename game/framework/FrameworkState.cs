@@ -60,6 +60,7 @@ internal static class FrameworkState
         MainMenu_FeedbackManager.ResetStaticsForTests();
         AnimationController.ResetStaticsForTests();
         RewardedOptionPopupUI.ResetStaticsForTests();
+        LevelEndPopupUI.ResetStaticsForTests();
         MiniGameManager.PanelFeedbackLengthForTests = null;
         for (int i = 0; i < MicroGames.MicroGameConditionWrapper.OpenConditions.Length; i++) MicroGames.MicroGameConditionWrapper.OpenConditions[i] = null;
     }

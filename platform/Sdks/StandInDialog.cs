@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Math;
+using Platform.Rendering;
 using Platform.Sdks.Ads;
 using Platform.UI;
 
@@ -90,6 +91,33 @@ public sealed class StandInDialog
             made.Add(b);
         }
         return new StandInDialog(panel, card, titleText, texts, made);
+    }
+
+    /// <summary>
+    /// Breaks each text into lines that fit the dialog's text width at its line size (words kept whole; a
+    /// word longer than a line stands alone), so a long message shows whole, one text line per row.
+    /// </summary>
+    public static List<string> WrapLines(IEnumerable<string> texts)
+    {
+        var measurer = Presentation.Current.TextMeasurer;
+        const float size = 36, room = Width - 100;
+        var result = new List<string>();
+        foreach (var text in texts)
+        {
+            string line = "";
+            foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measurer.MeasureWidth(candidate, size, FontStyle.Normal) > room)
+                {
+                    result.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            if (line.Length > 0) result.Add(line);
+        }
+        return result;
     }
 
     /// <summary>Distance from the card's top to its first text line.</summary>

@@ -41,7 +41,9 @@ public class StartUpToTemplateGameTests
         Assert.All(logs.Where(l => l.Level >= LogLevel.Error), l => Assert.StartsWith("{", l.Message));
 
         var current = MiniGameSystemManager.CurrentMiniGameManager;
-        game.Step(600);
+        // The scripted services send no tracking result, so the loading screen leaves at 12 s (plus its final fill).
+        game.Step(900);
+        Assert.Null(game.Host.World.Find("LoadingScreen"));
         long before = GC.GetAllocatedBytesForCurrentThread();
         game.Step(600);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -24,8 +24,10 @@ public sealed class AdStartupTests
 
         host.Started();
         var order = host.Names().Where(n => n is "InternalAppTracking_ATTResulted" or "CONSENT_RESULTED" or "AppTracking_ATTResulted" or "OnMediationSdkInitializedEvent").ToList();
-        Assert.Equal(["InternalAppTracking_ATTResulted", "CONSENT_RESULTED", "AppTracking_ATTResulted", "OnMediationSdkInitializedEvent"], order);
-        Assert.Equal(true, host.Of("CONSENT_RESULTED").Single().Payload);
+        // the consent manager's plain send at the first start comes before the ad SDK's start
+        Assert.Equal(["CONSENT_RESULTED", "InternalAppTracking_ATTResulted", "CONSENT_RESULTED", "AppTracking_ATTResulted", "OnMediationSdkInitializedEvent"], order);
+        Assert.Equal([false, true], host.Of("CONSENT_RESULTED").Select(s => s.HasPayload));
+        Assert.Equal(true, host.Of("CONSENT_RESULTED")[1].Payload);
         Assert.Equal("rewarded", LoadedKinds(host).First());
         Assert.Equal(host.Ads.GetBannerLayout("x").height, OrvaneSDK.GetBannerHeight(false));
         Assert.True(OrvaneSDK.GetBannerHeight(false) > 0);

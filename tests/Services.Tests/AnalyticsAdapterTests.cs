@@ -38,7 +38,8 @@ public sealed class AnalyticsAdapterTests
         OrvaneSDK.SendAnalyticEvent("Late", null, null);
         var late = LastDesignEvent(host, "Late");
         Assert.Equal("", late.GetProperty("TestGroupId").GetString());
-        Assert.Equal("XX", late.GetProperty("Country").GetString());
+        // the country comes from the country lookup (off by default), not from the ad SDK
+        Assert.Equal("NOT-SET", late.GetProperty("Country").GetString());
 
         // all-platform events reach the first service completed, booleans as text; LUMEN-only ones are not enriched
         var sent = LumenEvents(host, "Early").Single();

@@ -114,8 +114,10 @@ public class DemoWindowTests : IDisposable
         Near(Content.Framework.FrameworkScreens.Cream, At(image, 100, 620), "no-connection card");
         var toast = At(image, 80, 760);
         Assert.True(toast.r < 60 && toast.g < 60 && toast.b < 60, $"the dark toast strip expected in the lower third, found {toast}");
+        // Besides the build-revision line, only the placeholders of services asked before they have started log errors.
         Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[Error]", StringComparison.Ordinal)
-            && !l.Contains("NOT_AVAILABLE_IN_LUMEN : RC_GetTestGroup", StringComparison.Ordinal));
+            && !l.Contains("NOT_AVAILABLE_IN_LUMEN : RC_GetTestGroup", StringComparison.Ordinal)
+            && !l.Contains("Called Before SDK Initialization : ", StringComparison.Ordinal));
 
         // Script positions are game-area pixels from the bottom-left: "Offline", "Description", "Rate us". The
         // buttons sit where the simulated banner strip shows once the store has started, so the store never starts here.

@@ -40,7 +40,7 @@ public class FrameworkSceneWindowTests : IDisposable
         var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
         Assert.Equal((540, 960), (image.width, image.height));
         var sky = (Color32)Content.StartScene.Sky;
-        Near(sky, At(image, 10, 10), 3, "sky above the title");
+        Near(sky, At(image, 270, 260), 3, "sky above the floor");
         // Above the simulated banner strip along the bottom edge.
         Near(new Color32(207, 134, 77, 255), At(image, 270, 840), 25, "floor in front");
         // The carpet roll lies left of the centre and the crate right of it: +x shows on the right.
@@ -56,18 +56,48 @@ public class FrameworkSceneWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_first_frame_shows_the_transition_background_with_the_wordmark()
+    public void The_first_frame_shows_the_loading_screen_with_its_title_and_empty_bar()
     {
         string png = Path.Combine(_folder, "first.png");
         var run = DesktopProcess.Run(["--frames", "1", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", Path.Combine(_folder, "data")]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
-        Near((Color32)Content.FrameworkScene.TransitionColor, At(image, 10, 10), 3, "warm dark background");
-        int light = 0;
-        for (int y = 440; y < 520; y++)
+        // The warm gradient: orange at the bottom, pale at the top.
+        var top = At(image, 10, 10);
+        var bottom = At(image, 10, 950);
+        Assert.True(top.r > 230 && top.g > 200 && bottom.r > 220 && bottom.g < 170 && bottom.b < 120, $"warm gradient expected, found {top} and {bottom}");
+        int red = 0;
+        for (int y = 170; y < 230; y++)
             for (int x = 60; x < 480; x++)
-                if (At(image, x, y).r > 200) light++;
-        Assert.True(light > 1500, $"the wordmark should put light text across the middle; found {light} light pixels");
+                if (At(image, x, y) is { r: > 150, g: < 90, b: < 90 }) red++;
+        Assert.True(red > 1500, $"the title should put carpet-red text in the upper band; found {red} red pixels");
+        // The bar's track is dark and still empty.
+        var track = At(image, 270, 720);
+        Assert.True(track.r < 150 && track.g < 100, $"dark empty bar track expected at (270, 720), found {track}");
+    }
+
+    [WindowFact]
+    public void After_the_loading_screen_the_main_menu_shows_the_coin_and_star_counters()
+    {
+        string png = Path.Combine(_folder, "menu.png");
+        var run = DesktopProcess.Run(["--frames", "400", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", Path.Combine(_folder, "data")]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains("Loading screen closed after", run.Errors);
+        var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
+        // Inside the coin icon (top left) a gold pixel, inside the star icon under it a yellow one.
+        bool gold = false, yellow = false;
+        for (int y = 30; y < 70; y++)
+            for (int x = 28; x < 70; x++)
+                if (At(image, x, y) is { r: > 220, g: > 150 and < 215, b: < 90 }) gold = true;
+        for (int y = 100; y < 140; y++)
+            for (int x = 30; x < 66; x++)
+                if (At(image, x, y) is { r: > 230, g: > 200, b: < 100 }) yellow = true;
+        Assert.True(gold, "no gold pixel inside the coin icon");
+        Assert.True(yellow, "no yellow pixel inside the star icon");
+        // No loading-screen background at the centre any more.
+        var centre = At(image, 270, 480);
+        var loading = At(image, 270, 600);
+        Assert.False(centre is { r: > 235, g: > 170 and < 215, b: > 110 and < 160 } && loading is { r: > 235, g: > 150, b: < 140 }, $"the loading screen still covers the centre ({centre})");
     }
 
     [WindowFact]

@@ -11,8 +11,12 @@ public sealed class GalleryCardData
     public string GoodComment { get; set; } = "";
     public string BadComment { get; set; } = "";
 
-    /// <summary>The photo; kept in its screenshot file, stored in the record as an empty object.</summary>
-    [JsonConverter(typeof(PicturePlaceholderConverter))]
+    /// <summary>Stands for the photo in the stored record: an empty object, ignored when read.</summary>
+    [JsonPropertyName("CarpetImage")]
+    public PicturePlaceholder CarpetImageRecord { get; set; } = new();
+
+    /// <summary>The photo; kept in its screenshot file, not in the record.</summary>
+    [JsonIgnore]
     public Sprite? CarpetImage { get; set; }
 
     public float Rating { get; set; }
@@ -41,20 +45,7 @@ public sealed class GallerySave
     public List<GalleryCardData> cards { get; set; } = new();
 }
 
-/// <summary>Writes the picture as an empty object and ignores whatever is read there.</summary>
-public sealed class PicturePlaceholderConverter : JsonConverter<Sprite?>
+/// <summary>The empty object written where a card's photo would be.</summary>
+public sealed class PicturePlaceholder
 {
-    public override Sprite? Read(ref System.Text.Json.Utf8JsonReader reader, Type typeToConvert, System.Text.Json.JsonSerializerOptions options)
-    {
-        reader.Skip();
-        return null;
-    }
-
-    public override void Write(System.Text.Json.Utf8JsonWriter writer, Sprite? value, System.Text.Json.JsonSerializerOptions options)
-    {
-        writer.WriteStartObject();
-        writer.WriteEndObject();
-    }
-
-    public override bool HandleNull => true;
 }

@@ -34,6 +34,7 @@ public sealed class CarpetCleaningGameplayManager : Behaviour
     private EventTimerHandler? _stageEventTimerHandler;
     private EventTimerHandler? _levelEventTimerHandler;
     private bool _doneSubscribed;
+    private bool _stagesStarted;
 
     public ToolManager? ToolManager => _toolManager;
     public LevelData? CurrentLevel => _currentLevel;
@@ -123,6 +124,9 @@ public sealed class CarpetCleaningGameplayManager : Behaviour
 
     private void StartGameplayAfterRolling()
     {
+        // The unrolling reports its end once per job; a repeated report must not start the stages twice.
+        if (_stagesStarted) return;
+        _stagesStarted = true;
         var level = _currentLevel!;
         if (level.AutoRoll)
             Tweens.DelayedCall(1.5f, ShowFirstTool).SetLink(this);
@@ -157,6 +161,7 @@ public sealed class CarpetCleaningGameplayManager : Behaviour
     {
         var level = _currentLevel!;
         _stagesCompleted++;
+        StageFinished?.Invoke(_stagesCompleted, level.StageCount);
         if (_stageIndex < level.ChangeCounterStages.Length)
         {
             _stageManager?.StageCompleted();
@@ -176,7 +181,6 @@ public sealed class CarpetCleaningGameplayManager : Behaviour
             DoneOffered?.Invoke();
         }
         HandleEventTimer(false, false);
-        StageFinished?.Invoke(_stagesCompleted, level.StageCount);
     }
 
     private void OnDone()

@@ -71,7 +71,7 @@ public abstract partial class MiniGameManager : ILightAndShadowSettingsOverridab
     public Decoration_InLevelEnvironment? _decorationInLevelEnvironment;
     private int _stageIndex;
     private float _lastStageCompletedTime;
-    private readonly AttributeLevels _attributeLevels = new(0, 0, 0, 0, 0, 0);
+    private AttributeLevels _attributeLevels = new(0, 0, 0, 0, 0, 0);
     private readonly List<CustomizableCharacterBehaviour> _characters = new();
 
     /// <summary>Stands in for the game panel's positive feedback length in tests, until the panel has its feedback handler.</summary>

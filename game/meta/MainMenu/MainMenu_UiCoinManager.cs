@@ -63,6 +63,7 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
             int from = CurrentCoinAmount;
             CurrentCoinAmount = Wallet.Add(CurrentCoinAmount, amount);
             int to = CurrentCoinAmount;
+            Preferences.Save();
             _coinAnimator?.SetTrigger("GetCoin");
             StartCount(from, to);
         }
@@ -70,6 +71,7 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
         {
             CurrentCoinAmount = Wallet.Add(CurrentCoinAmount, amount);
             int balance = CurrentCoinAmount;
+            Preferences.Save();
             ShakeContainer(() => SetLabel(balance));
         }
     }
@@ -80,6 +82,7 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
         int start = CurrentCoinAmount;
         CurrentCoinAmount = Wallet.Add(CurrentCoinAmount, amount);
         int end = CurrentCoinAmount;
+        Preferences.Save();
         if (_particleImageFrom is not null) _particleImageFrom.position = from;
         _particleImage?.Play();
         StartCount(start, end);

@@ -31,6 +31,7 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
     {
         if (count <= 0) return;
         CurrentStarAmount = Wallet.Add(CurrentStarAmount, count);
+        Preferences.Save();
         ShakeContainer(SetLabel);
     }
 

@@ -73,7 +73,7 @@ public sealed class SimulatedNativeAlert : EngineSystem, INativeAlert
             return;
         }
         var colors = buttons.Select((_, i) => (buttons[i], i == 0 ? StandInDialog.PrimaryColor : StandInDialog.SecondaryColor)).ToList();
-        Dialog = StandInDialog.Open("Alert", title, message.Split('\n').Where(l => l.Length > 0).ToList(), colors, index =>
+        Dialog = StandInDialog.Open("Alert", title, StandInDialog.WrapLines(message.Split('\n').Where(l => l.Length > 0)), colors, index =>
         {
             Dialog = null;
             SdkStandIns.Current.Scheduler.Schedule(0, () => Answer(index, onAnswer));

@@ -25,7 +25,11 @@ public sealed class UrlOpenerSettings
         var o = new UrlOpenerSettings();
         s.WarnUnknownKeys("allowHttp", "launch");
         o.AllowHttp = s.Bool("allowHttp", o.AllowHttp);
-        if (s.Has("launch")) o.Launch = s.Bool("launch", false);
+        if (s.Raw("launch") is { } launch)
+        {
+            if (launch.ValueKind is System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False) o.Launch = launch.GetBoolean();
+            else s.Warn("launch", "true or false");
+        }
         return o;
     }
 }

@@ -19,6 +19,7 @@ public class LayerTests
     {
         using var f = new CarpetFixture();
         var rig = CarpetRig.Build();
+        f.Step(); // the level data loads on the next frame
         var l = rig.Loader.LayeredTextures;
         Assert.Equal([0, 1, 2, 3, 4], new[] { l.Base, l.Dirt, l.Spot, l.Empty, l.Fade }.Select(x => x!.Group));
         Assert.Same(l.Fade, rig.Loader._graduallyFade!.Layer);
@@ -62,6 +63,7 @@ public class LayerTests
     {
         using var f = new CarpetFixture();
         var rig = CarpetRig.Build();
+        f.Step(); // the level data loads on the next frame
         var maskTex = new Texture(8, 8);
         var maskMesh = MeshBuilder.CreateQuad();
         var reference = new Texture(8, 8);
@@ -95,6 +97,7 @@ public class LayerTests
     {
         using var f = new CarpetFixture();
         var rig = CarpetRig.Build();
+        f.Step(); // the level data loads on the next frame
         var counter = rig.Progress.ChangeCounterBehaviour!.Counter!;
         rig.Loader.RegisterChangeCounter(rig.Level.ChangeCounterStages[0]);
         rig.Progress.Initialize(rig.Level.ChangeCounterStages[0], false);
@@ -205,17 +208,18 @@ public class RollTests
         try
         {
             var rig = CarpetRig.Build();
+        f.Step(); // the level data loads on the next frame
             var deformable = rig.Loader.CurrentCarpet!.Deformable!;
             Assert.Equal(DeformableUpdateMode.Pause, deformable.UpdateMode);
             Assert.Empty(deformable.Deformers);
             Assert.False(rig.Rolling.RollingController!.BendDeformer!.UpdateBend);
             Assert.Equal(rig.Rolling.RollingController._yMax + 0.1f, rig.Rolling.RollingController._movingObject!.transform.position.Z, 3);
 
-            rig.Rolling.DisableDeformable();
-            f.StepSeconds(0.25f);
+            // The stages start 1.5 s after an auto-unroll; the first tool (the vacuum) brings its deformer, so the deformable runs.
+            f.StepSeconds(2f);
+            Assert.True(rig.Tools.GetPeekTool().HasDeformer);
             Assert.True(deformable.enabled);
-            f.StepSeconds(0.1f);
-            Assert.False(deformable.enabled);
+            Assert.NotEmpty(deformable.Deformers);
         }
         finally { level.AutoRoll = false; }
     }

@@ -14,6 +14,7 @@ public class ScratchTests(ITestOutputHelper output)
     {
         using var host = new HeadlessHost(new HeadlessOptions { Assemblies = [] });
         var rig = CarpetRig.Build();
+        host.Step(); // the level data loads on the next frame
         host.Step(5);
         var bot = new CarpetBot(host, rig);
         bool unrolled = bot.Unroll();

@@ -198,6 +198,9 @@ public sealed class FrameworkRig : IDisposable
         var panelParent = Ui.Stretch(Ui.Rect("GamePanel", ui.PanelsParent));
         var panel = Ui.Stretch(Ui.Rect("Content", panelParent)).sceneObject.AddComponent<GamePanelUI>();
         panel._mainObject = panel.sceneObject;
+        // The panel opens only with a primary score counter under its parent object.
+        var counter = Ui.Stretch(Ui.Rect("PrimaryCounter", panelParent));
+        counter.sceneObject.AddComponent<GamePanelFeedbackHandler>();
 
         var handParent = Ui.Stretch(Ui.Rect("TutorialHandOverlay", ui.OverlaysParent));
         var handMain = Ui.Stretch(Ui.Rect("Content", handParent));

@@ -7,7 +7,7 @@ namespace Game.Tests.Meta;
 [Collection("engine")]
 public sealed class CameraTests
 {
-    private const float StartPitch = 14f;
+    private const float StartPitch = Content.Meta.DecorationRoom.StartPitch;
 
     /// <summary>The rig with the camera at its code defaults (the scene sets a faster swing), the room opened.</summary>
     private static MetaRig Opened()
