@@ -130,12 +130,12 @@ public static class DecorationMenu
         var locked = Ui.Stretch(Ui.Rect("BuyableNotEnough", shake));
         var bg = Img("Pill", locked, UiSprites.Rounded, Panel, new Vector2(200, 96), Vector2.Zero);
         bg.type = Image.Type.Sliced;
-        Img("StarBack", locked, MetaSprites.Star, new Color(0.35f, 0.30f, 0.28f, 1f), new Vector2(70, 70), new Vector2(-52, 0));
-        panel._fillStarBg = Img("StarFill", locked, MetaSprites.Star, Color.white, new Vector2(70, 70), new Vector2(-52, 0));
+        Img("StarBack", locked, MetaSprites.Star, new Color(0.35f, 0.30f, 0.28f, 1f), new Vector2(64, 64), new Vector2(-62, 0));
+        panel._fillStarBg = Img("StarFill", locked, MetaSprites.Star, Color.white, new Vector2(64, 64), new Vector2(-62, 0));
         panel._fillStarBg.type = Image.Type.Filled;
         panel._fillStarBg.fillMethod = Image.FillMethod.Vertical;
         panel._fillStarBg.fillOrigin = 0;
-        Img("Padlock", locked, MetaSprites.Padlock, MainMenuOverlay.Grey, new Vector2(60, 60), new Vector2(40, 0));
+        Img("Padlock", locked, MetaSprites.Padlock, MainMenuOverlay.Grey, new Vector2(52, 52), new Vector2(66, 0));
         panel._buyableNotEnoughContainer = locked.sceneObject;
 
         var enough = Ui.Stretch(Ui.Rect("BuyableEnough", shake));
@@ -152,7 +152,7 @@ public static class DecorationMenu
         Img("Brush", badge.rectTransform, MetaSprites.Roller, Color.white, new Vector2(60, 60), Vector2.Zero);
         panel._boughtEnoughContainer = bought.sceneObject;
 
-        panel._priceTmp = TextShadow.Label("Price", locked, "0", 40, Color.white, new Vector2(80, 60), new Vector2(-52, -2));
+        panel._priceTmp = TextShadow.Label("Price", locked, "0", 40, Color.white, new Vector2(80, 60), new Vector2(4, -2));
         panel._priceTmp.bold = true;
         var warn = Img("WarningIndicator", parent, MetaSprites.Circle, Red, new Vector2(44, 44), new Vector2(80, 48));
         var mark = Ui.Text("Mark", warn.rectTransform, "!", 32, Color.white);
@@ -171,7 +171,7 @@ public static class DecorationMenu
         foreach (var type in new[] { ItemType.Table, ItemType.Wall, ItemType.Floor, ItemType.Door, ItemType.Lounge })
             style._upgradeGroup.Add(Group(root, type));
 
-        var close = Ui.Rect("TableCloseButton", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(110, 110));
+        var close = Ui.Rect("TableCloseButton", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 550), new Vector2(110, 110));
         var closeImage = close.sceneObject.AddComponent<Image>();
         closeImage.sprite = MetaSprites.Circle;
         closeImage.color = new Color(0.92f, 0.30f, 0.26f, 1f);
@@ -182,7 +182,7 @@ public static class DecorationMenu
         style._tableCloseButton._button.targetGraphic = closeImage;
         close.sceneObject.SetActive(false);
 
-        var watch = Ui.Rect("WatchAndReward", root, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 420), new Vector2(240, 110), new Vector2(1, 0.5f));
+        var watch = Ui.Rect("WatchAndReward", root, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 550), new Vector2(240, 110), new Vector2(1, 0.5f));
         var watchImage = watch.sceneObject.AddComponent<Image>();
         watchImage.sprite = UiSprites.Rounded;
         watchImage.type = Image.Type.Sliced;
@@ -210,7 +210,7 @@ public static class DecorationMenu
 
     private static Decoration_UiGroup Group(RectTransform root, ItemType type)
     {
-        var rect = Ui.Rect(type + "Group", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 40), new Vector2(0, 300), new Vector2(0.5f, 0));
+        var rect = Ui.Rect(type + "Group", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 170), new Vector2(0, 300), new Vector2(0.5f, 0));
         var group = rect.sceneObject.AddComponent<Decoration_UiGroup>();
         group.ItemType = type;
         var strip = Ui.Stretch(Ui.Rect("Scrollbar", rect));
