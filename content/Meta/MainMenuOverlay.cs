@@ -20,13 +20,14 @@ namespace Content.Meta;
 public static class MainMenuOverlay
 {
     public const int SortOrder = 20;
-    public static readonly Color PillColor = new(0.30f, 0.17f, 0.10f, 0.80f);
+    public static readonly Color PillColor = new(0.36f, 0.21f, 0.12f, 1f);
     public static readonly Color Grey = new(0.62f, 0.60f, 0.58f, 1f);
 
     /// <summary>Where the icons sit on the canvas (top-left origin offsets), for tests and checks.</summary>
-    public static readonly Vector2 CoinAreaPosition = new(30, -36), StarAreaPosition = new(30, -176);
-    public static readonly Vector2 AreaSize = new(380, 124);
-    public static readonly Vector2 ResumePosition = new(-36, -40), DecorationPosition = new(-36, -236), DailyRewardPosition = new(-36, -470);
+    public static readonly Vector2 CoinAreaPosition = new(26, -34), StarAreaPosition = new(26, -166);
+    public static readonly Vector2 AreaSize = new(350, 120);
+    // The right edge under the game panel's buttons and beside the customer's speech bubble.
+    public static readonly Vector2 ResumePosition = new(-30, -330), DecorationPosition = new(-30, -560), DailyRewardPosition = new(-30, -820);
 
     public static MainMenu_UiStateController Build(World world)
     {
@@ -57,6 +58,12 @@ public static class MainMenuOverlay
 
     private static Image Pill(Transform parent)
     {
+        var rim = Ui.Add<Image>("PillRim", parent);
+        rim.sprite = UiSprites.Rounded;
+        rim.type = Image.Type.Sliced;
+        rim.color = new Color(0.98f, 0.84f, 0.52f, 1f);
+        rim.raycastTarget = false;
+        Ui.Stretch(rim.rectTransform, 50, 4, -6, 4);
         var pill = Ui.Add<Image>("Pill", parent);
         pill.sprite = UiSprites.Rounded;
         pill.type = Image.Type.Sliced;
@@ -92,7 +99,7 @@ public static class MainMenuOverlay
         glint.rectTransform.anchoredPosition = new Vector2(-18, 22);
         coin._coinAnimator = icon.sceneObject.AddComponent<Animator>();
         coin._coinAnimator.controller = CoinController();
-        coin._coinAmountTmp = TextShadow.Label("CoinAmount", container, "0", 72, Color.white, new Vector2(240, 110), new Vector2(62, 0));
+        coin._coinAmountTmp = TextShadow.Label("CoinAmount", container, "0", 70, Color.white, new Vector2(230, 110), new Vector2(52, 0));
         coin._container = container;
 
         var from = Ui.Rect("ParticleFrom", root);
@@ -124,7 +131,7 @@ public static class MainMenuOverlay
         var container = Ui.Stretch(Ui.Rect("Container", area));
         Pill(container);
         Icon("StarIcon", container, MetaSprites.Star, 136, new Vector2(62, 2));
-        star._starTmp = TextShadow.Label("StarAmount", container, "0", 72, Color.white, new Vector2(240, 110), new Vector2(62, 0));
+        star._starTmp = TextShadow.Label("StarAmount", container, "0", 70, Color.white, new Vector2(230, 110), new Vector2(52, 0));
         star._container = container;
         return star;
     }

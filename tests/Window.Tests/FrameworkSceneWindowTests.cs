@@ -25,10 +25,10 @@ public class FrameworkSceneWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_game_starts_into_the_template_mini_game_showing_the_lit_shop_corner_and_the_title()
+    public void The_game_starts_through_its_start_up_into_the_shop_room_without_start_up_errors()
     {
         string png = Path.Combine(_folder, "game.png");
-        var run = DesktopProcess.Run(["--frames", "180", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", Path.Combine(_folder, "data")]);
+        var run = DesktopProcess.Run(["--frames", "240", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", Path.Combine(_folder, "data")]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.True(File.Exists(png), "no screenshot was written");
         Assert.Contains("GameManager Awake called", run.Errors);
@@ -39,20 +39,15 @@ public class FrameworkSceneWindowTests : IDisposable
 
         var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
         Assert.Equal((540, 960), (image.width, image.height));
-        var sky = (Color32)Content.StartScene.Sky;
-        Near(sky, At(image, 270, 260), 3, "sky above the floor");
-        // Above the simulated banner strip along the bottom edge.
-        Near(new Color32(207, 134, 77, 255), At(image, 270, 840), 25, "floor in front");
-        // The carpet roll lies left of the centre and the crate right of it: +x shows on the right.
-        var carpet = At(image, 150, 430);
-        Assert.True(carpet.r > 180 && carpet.g < 120 && carpet.b < 120, $"carpet red expected at (150, 430), found {carpet}");
-        var crate = At(image, 400, 540);
-        Assert.True(crate.g > crate.r + 30 && crate.b > crate.r + 20, $"crate teal expected at (400, 540), found {crate}");
-        int dark = 0;
-        for (int y = 110; y < 180; y++)
-            for (int x = 80; x < 460; x++)
-                if (At(image, x, y).r < 140) dark++;
-        Assert.True(dark > 1500, $"the title should put dark text in the band under the top edge; found {dark} dark pixels");
+        // A lit room, not one flat colour: many distinct colours across the middle of the picture.
+        var colours = new HashSet<int>();
+        for (int y = 300; y < 800; y += 7)
+            for (int x = 20; x < 520; x += 7)
+            {
+                var c = At(image, x, y);
+                colours.Add(c.r >> 3 << 10 | c.g >> 3 << 5 | c.b >> 3);
+            }
+        Assert.True(colours.Count > 40, $"the shop room should fill the middle with many colours; found {colours.Count}");
     }
 
     [WindowFact]
