@@ -44,6 +44,7 @@ internal static class FrameworkState
         QivTestDayOffset.ResetStaticsForTests();
         QivDailyRewardDataHandler.ResetForTests();
         DateHelper.ResetForTests();
+        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         GameManager.ResetStaticsForTests();
         MiniGameSystemManager.ResetStaticsForTests();
         MicroGameSystemManager.ResetStaticsForTests();

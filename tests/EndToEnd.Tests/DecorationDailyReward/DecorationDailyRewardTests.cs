@@ -31,6 +31,8 @@ public sealed class DecorationDailyRewardTests : IDisposable
     {
         ServicesState.ResetAllForTests();
         MiniGameSystem.FrameworkState.ResetAllForTests();
+        // The carpet game's own instance is not part of the framework's reset.
+        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager.Instance = null;
     }
 
     public void Dispose()
@@ -39,9 +41,10 @@ public sealed class DecorationDailyRewardTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    private void Prepare(Dictionary<string, int> ints)
+    private void Prepare(Dictionary<string, int> ints, Dictionary<string, string>? strings = null)
     {
         var values = ints.ToDictionary(p => p.Key, p => (object)new { type = "int", value = p.Value });
+        foreach (var (key, value) in strings ?? new()) values[key] = new { type = "string", value };
         File.WriteAllText(Path.Combine(_folder, "prefs.json"), JsonSerializer.Serialize(new { version = 1, values }));
     }
 
@@ -51,9 +54,15 @@ public sealed class DecorationDailyRewardTests : IDisposable
         return new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, DataFolder = _folder, LogToFile = false });
     }
 
+    /// <summary>Steps until <paramref name="done"/>, giving the services' background start-up real time as well.</summary>
     private static void RunUntil(HeadlessHost host, Func<bool> done, float limit)
     {
-        for (float t = 0f; t < limit && !done(); t += HeadlessHost.DefaultDelta) host.Step();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < limit)
+        {
+            host.Step();
+            Thread.Sleep(2);
+        }
     }
 
     [Fact]
@@ -64,7 +73,7 @@ public sealed class DecorationDailyRewardTests : IDisposable
         {
             RunUntil(host, () => MetaManager.Instance?.DailyRewardController?.DailyRewardPopUp?.IsOpen == true, 20f);
             var popup = MetaManager.Instance!.DailyRewardController!.DailyRewardPopUp!;
-            Assert.True(popup.IsOpen);
+            Assert.True(popup.IsOpen, string.Join("\n", host.Logs.Where(l => l.Level >= Platform.Core.LogLevel.Warning).Select(l => l.Message).Take(8)));
             Assert.True(popup.ClaimButton.Container!.activeSelf);
             host.StepSeconds(2f); // the mystery box opens first; the buttons react after it
             popup.ClaimButton.Button!.Click();
