@@ -113,4 +113,34 @@ public sealed class DecorationDailyRewardTests : IDisposable
             Assert.Equal(QivDailyRewardUiState.Collected, popup._uiFields[0].GetStatus());
         }
     }
+
+    [Fact]
+    public void Claiming_day_seven_reveals_the_seasonal_table_in_the_decoration_room()
+    {
+        // The headless engine's wall clock starts at noon UTC on 1 January 2026.
+        var today = TimeZoneInfo.ConvertTimeFromUtc(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Local).Date;
+        string dates = string.Join(",", Enumerable.Range(0, 6).Select(i => "\"" + today.AddDays(i - 8).AddHours(10).ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + "\""));
+        Prepare(new() { ["AppOpenCount"] = 1, ["CustomerLevelIndex"] = 3, [QivDailyRewardUiLastDayField.BoxPlayedKey] = 1 },
+            new() { [QivDailyRewardDataHandler.DAILYREWARDDATA] = "{\"DailyRewardData\":{\"RewardCollectDates\":[" + dates + "]}}" });
+        using var host = Start();
+        RunUntil(host, () => MetaManager.Instance?.DailyRewardController?.DailyRewardPopUp?.IsOpen == true, 20f);
+        var popup = MetaManager.Instance!.DailyRewardController!.DailyRewardPopUp!;
+        Assert.True(popup.IsOpen);
+        Assert.Equal(6, QivDailyRewardDataHandler.GetRewardCollectDateTime());
+        Assert.Same(popup._uiFields[6], popup.IsSomethingCollectable());
+        popup.ClaimButton.Button!.Click();
+        Assert.Equal(7, QivDailyRewardDataHandler.GetRewardCollectDateTime());
+        var decoration = MainMenu_Manager.Instance!.Controllers.DecorationController!;
+        host.StepSeconds(3f);
+        Assert.True(decoration._decorationContainer!.activeSelf);
+        Assert.Equal(ItemType.Table, decoration.CurrentSelectedItem?.ItemType);
+        Assert.Equal(ItemOrder.None, Decoration_Data.CurrentTable);
+        host.StepSeconds(2f);
+        Assert.Equal(ItemOrder.Halloween, Decoration_Data.CurrentTable);
+        var table = decoration.Environment!.SelectableItems.First(i => i.ItemType == ItemType.Table);
+        Assert.True(table._groupContainers.First(g => g.ItemOrder == ItemOrder.Halloween).Container!.activeSelf);
+        var spooky = decoration.UiController!._upgradeGroup.First(g => g.ItemType == ItemType.Table)._upgradeItems.First(b => b.ItemOrder == ItemOrder.Halloween);
+        Assert.True(spooky._selectedContainer!.activeSelf);
+        Assert.Equal("Day 8", popup._uiFields[0]._visual._dayValue!.text);
+    }
 }
