@@ -83,7 +83,7 @@ public static class FrameworkScene
         system._snapshotCamera = snapshotCamera;
         system._backgroundImage = background;
 
-        Child<MicroGameSystemManager>(rootObject, "MicroGameSystemManager");
+        Child<MicroGameSystemManager>(rootObject, "MicroGameSystemManager")._microGameConditions = MicroGames.MicroGameContent.Conditions();
         var tutorial = Child<TutorialManager>(rootObject, "TutorialManager");
         var tutorialContent = new SceneObject(world, "TutorialContent");
         tutorialContent.transform.SetParent(tutorial.transform, false);
@@ -176,9 +176,8 @@ public static class FrameworkScene
     {
         // Indexed by MiniGameTypes: the carpet game is CarpetCleaning (0). The stand-in template stays registered for the framework's tests.
         Assets.Register(MiniGamesListAddress, new MiniGamesPrefabList { MiniGamePrefabs = { new AssetReference(Carpet.CarpetMiniGame.Address) } });
-        var micro = new MicroGamesPrefabList();
-        foreach (var type in Enum.GetValues<MicroGameTypes>()) micro.MicroGamePrefabs.Add(new AssetReference(MicroGameAddressPrefix + type));
-        Assets.Register(MicroGamesListAddress, micro);
+        Assets.Register(MicroGamesListAddress, MicroGames.MicroGameContent.PrefabList());
+        MicroGames.MicroGameContent.Register();
         Assets.Register(new Template(TemplateMiniGameAddress, TemplateMiniGame.Build));
         Carpet.CarpetMiniGame.RegisterTemplate();
     }

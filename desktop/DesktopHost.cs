@@ -174,6 +174,19 @@ public static class DesktopHost
         while (Stopwatch.GetElapsedTime(frameStart).TotalSeconds < 1.0 / fps) Thread.SpinWait(50);
     }
 
+    private static readonly List<string> Shots = new();
+
+    private static void WriteShots(InputScript script, string dataFolder)
+    {
+        script.TakeShots(Shots);
+        foreach (var file in Shots)
+        {
+            try { SaveScreenshot(InputScript.ShotPath(dataFolder, file)); }
+            catch (FormatException e) { Log.Error($"shot: {e.Message}"); }
+        }
+        Shots.Clear();
+    }
+
     /// <summary>Makes the screenshot's folder and tries a write there, so that a bad path fails before the run, not after it.</summary>
     private static void CheckScreenshotFolder(string path)
     {
@@ -191,19 +204,6 @@ public static class DesktopHost
         {
             throw new UsageException($"--screenshot: '{path}' cannot be written: {e.Message}");
         }
-    }
-
-    private static readonly List<string> Shots = new();
-
-    private static void WriteShots(InputScript script, string dataFolder)
-    {
-        script.TakeShots(Shots);
-        foreach (var file in Shots)
-        {
-            try { SaveScreenshot(InputScript.ShotPath(dataFolder, file)); }
-            catch (FormatException e) { Log.Error($"shot: {e.Message}"); }
-        }
-        Shots.Clear();
     }
 
     private static bool SaveScreenshot(string path)

@@ -56,6 +56,7 @@ public static class CarpetContent
             Brush = BuildBrush(root.transform),
             Squeegee = BuildSqueegee(root.transform),
         });
+        CarpetTransition.Register();
         var level = LevelDataJson.Read(LevelJson);
         Assets.Register(LevelAddress, level);
         return level;
@@ -184,10 +185,15 @@ public static class CarpetContent
         return tool;
     }
 
+    /// <summary>The carpet-pressing magnet, a little above the tool's contact point so a negative factor pushes the pile down.</summary>
     private static MagnetDeformer Magnet(SceneObject body)
     {
-        var m = body.AddComponent<MagnetDeformer>();
-        m.Radius = 0.35f;
+        var press = new SceneObject("Press");
+        press.transform.SetParent(body.transform, false);
+        press.transform.localPosition = new Vector3(0f, 0.15f, 0f);
+        var m = press.AddComponent<MagnetDeformer>();
+        m.Radius = 0.26f;
+        m.Falloff = 3f;
         m.Factor = 0f;
         return m;
     }

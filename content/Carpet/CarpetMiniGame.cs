@@ -147,7 +147,7 @@ public static partial class CarpetMiniGame
         room._previewController = preview;
 
         // The screens.
-        var canvas = Ui.Canvas("Room Canvas", new Vector2(1080, 1920), 0.5f, 5);
+        var canvas = Ui.Canvas("Room Canvas", new Vector2(1080, 1920), 0.5f, 20);
         canvas.transform.SetParent(roomObject.transform, false);
         manager._miniGameCanvas = canvas;
         var ui = BuildRoomScreen(canvas, line, room);

@@ -54,6 +54,7 @@ public static class FrameworkScreens
         manager.TransitionParent = transitions;
 
         BuildFloatingHandler(manager, root);
+        MicroGames.MicroGameContent.BuildBalloons(manager);
         // The game panel with its counters and settings, the level-end and second-chance hosts and the transitions.
         FrameworkUi.FrameworkScreens.RegisterTemplates();
         FrameworkUi.FrameworkScreens.GamePanel(panels, out _);

@@ -65,7 +65,7 @@ public sealed class CarpetCleaningMinigameManager : MiniGameManager
     public string CurrentCustomerNameGetter =>
         CurrentCustomerName is { Length: >= 7 } name ? name[..^7] : "";
 
-    public override Camera MiniGameCamera => _miniGameCamera ?? throw new InvalidOperationException("The carpet game has no camera.");
+    public override Camera MiniGameCamera => _miniGameCamera ?? throw new InvalidOperationException("The carpet mini game has no camera set.");
     public override Canvas? MiniGameCanvas => _miniGameCanvas;
     public override bool HasFailScreen => false;
     public override bool HideRestartButton => true;

@@ -34,6 +34,8 @@ internal static class FrameworkState
         InputEventHandler.ResetStaticsForTests();
         ChestroomKeySystemMicroGame.ResetStaticEventsForTests();
         BaseChestBehaviour.ResetStaticEventsForTests();
+        ChestBehaviour.ResetStaticsForTests();
+        ChestroomMicroGame.ResetStaticsForTests();
         Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
         QivDailyRewardItemsInitializer.ResetStaticsForTests();
         QivDailyRewardController.ResetStaticsForTests();
@@ -49,6 +51,11 @@ internal static class FrameworkState
         MiniGameSystemManager.ResetStaticsForTests();
         MicroGameSystemManager.ResetStaticsForTests();
         TutorialManager.ResetStaticsForTests();
+        // The carpet game's process-wide state: its room and the job's measured progress.
+        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
+        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager.Instance = null;
+        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.ReceiptManager.Instance = null;
+        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetProgressManager.ProgressAmount = 0f;
         RateUsManager.Instance = null;
         ConnectionCheckerManager.ResetStaticsForTests();
         ResolutionOptimizer.ResetStaticsForTests();
@@ -59,10 +66,10 @@ internal static class FrameworkState
         MainMenu_UiCoinManager.ResetStaticsForTests();
         MainMenu_UiStarManager.ResetStaticsForTests();
         MainMenu_FeedbackManager.ResetStaticsForTests();
+        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         AnimationController.ResetStaticsForTests();
         RewardedOptionPopupUI.ResetStaticsForTests();
         LevelEndPopupUI.ResetStaticsForTests();
         MiniGameManager.PanelFeedbackLengthForTests = null;
-        for (int i = 0; i < MicroGames.MicroGameConditionWrapper.OpenConditions.Length; i++) MicroGames.MicroGameConditionWrapper.OpenConditions[i] = null;
     }
 }

@@ -59,7 +59,7 @@ public class FrameworkSceneTests
         Assert.False(system._snapshotCamera!.enabled);
         Assert.NotNull(system._backgroundImage);
         Assert.Same(RenderSettings.sun, host.World.Find("Sun")!.GetComponent<Light>());
-        Assert.Empty(root.GetComponentInChildren<MicroGameSystemManager>()!._microGameConditions);
+        Assert.Equal(Enum.GetValues<MicroGameTypes>(), root.GetComponentInChildren<MicroGameSystemManager>()!._microGameConditions.Select(c => c.MicroGameTypes));
         Assert.InRange(root.GetComponentInChildren<SoundManager>()!.maxSoundPlaySimultaneously, 1, 12);
     }
 
@@ -105,7 +105,7 @@ public class FrameworkSceneTests
         var template = Assets.LoadAsync<Template>(reference.address);
         host.Step(2);
         var built = host.World.Instantiate(template.Result!);
-        var manager = Assert.IsType<TemplateMiniGameManager>(built.GetComponent<MiniGameManager>());
+        var manager = Assert.IsType<MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager>(built.GetComponent<MiniGameManager>());
         Assert.NotNull(manager.MiniGameCamera);
         Assert.NotNull(manager.MiniGameCanvas);
         Assert.Equal(MiniGameTypes.CarpetCleaning, manager.GameType);

@@ -24,7 +24,8 @@ public class ScreenContentTests
         var popups = f.Registry.GetComponentsInChildren<PopupUI>(true).Select(p => p._type).ToList();
         var panels = f.Registry.GetComponentsInChildren<PanelUI>(true).Select(p => p._type).ToList();
         Assert.Equal(overlays.Distinct().Count(), overlays.Count);
-        Assert.Equal(new[] { OverlayTypes.FeedBackOverlay, OverlayTypes.AndroidRateUsOverlayUI, OverlayTypes.MiniGameDescriptionOverlayUI }, overlays);
+        Assert.Equal(new[] { OverlayTypes.Floating3DRewardedPrimaryMoneyOverlayUI, OverlayTypes.Floating3DRewardedSecondaryMoneyOverlayUI,
+            OverlayTypes.FeedBackOverlay, OverlayTypes.AndroidRateUsOverlayUI, OverlayTypes.MiniGameDescriptionOverlayUI }, overlays);
         Assert.Equal(new[] { PopupTypes.LevelCompletePopup, PopupTypes.SecondChanceRetryPopup, PopupTypes.SecondChanceSkipPopup, PopupTypes.NoConnectionPopup }, popups);
         Assert.Equal(new[] { PanelTypes.GamePanel }, panels);
         Assert.True(f.Registry.GetPanelUI<GamePanelUI>(PanelTypes.GamePanel)!.IsOpen);

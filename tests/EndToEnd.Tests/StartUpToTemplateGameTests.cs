@@ -28,7 +28,7 @@ public class StartUpToTemplateGameTests
 
         game.Services.CompleteRemoteConfig(false);
         game.Step(10);
-        Assert.IsType<TemplateMiniGameManager>(MiniGameSystemManager.CurrentMiniGameManager);
+        Assert.IsType<MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager>(MiniGameSystemManager.CurrentMiniGameManager);
         var s = LevelManager.Session!;
         Assert.Equal((LevelIDs.Aa, 0, MiniGameTypes.CarpetCleaning), (s.CurrentLevelID, s.CurrentLevelIndex, s.MiniGameType));
         Assert.Equal((1, 1), (sessions, tracks));
@@ -41,7 +41,7 @@ public class StartUpToTemplateGameTests
         Assert.All(logs.Where(l => l.Level >= LogLevel.Error), l => Assert.StartsWith("{", l.Message));
 
         var current = MiniGameSystemManager.CurrentMiniGameManager;
-        // The scripted services send no tracking result, so the loading screen leaves at 12 s (plus its final fill).
+        // The loading screen leaves (its final fill) before the steady frames are measured.
         game.Step(900);
         Assert.Null(game.Host.World.Find("LoadingScreen"));
         long before = GC.GetAllocatedBytesForCurrentThread();

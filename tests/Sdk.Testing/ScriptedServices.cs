@@ -12,6 +12,10 @@ public sealed class ScriptedServices
 {
     public bool InterstitialReady { get; set; } = true;
     public bool RewardedReady { get; set; } = true;
+    /// <summary>The answer of "IsInterstitialInGap" once mediation has started.</summary>
+    public bool InterstitialInGap { get; set; }
+    /// <summary>Runs inside each interstitial request, after it is recorded (e.g. to send the hidden event there).</summary>
+    public Action? OnInterstitialShown { get; set; }
     public List<string> ShownInterstitials { get; } = new();
     public List<string> ShownRewarded { get; } = new();
     public List<(string Key, object? Default)> RemoteReads { get; } = new();
@@ -78,7 +82,12 @@ public sealed class ScriptedServices
     /// <summary>Ad mediation has started: the real ad functions, then the readiness event.</summary>
     public void CompleteMediation()
     {
-        FunctionBinder.Bind(SDKQuery.Mediation.SHOW_INTERSTITIAL_AD, (Action<object?>)(p => ShownInterstitials.Add((string)p!)));
+        FunctionBinder.Bind(SDKQuery.Mediation.SHOW_INTERSTITIAL_AD, (Action<object?>)(p =>
+        {
+            ShownInterstitials.Add((string)p!);
+            OnInterstitialShown?.Invoke();
+        }));
+        FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, (Func<object?>)(() => InterstitialInGap));
         FunctionBinder.Bind(SDKQuery.Mediation.SHOW_REWARDED_AD, (Action<object?>)(p => ShownRewarded.Add((string)p!)));
         FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, (Func<object?>)(() => InterstitialReady));
         FunctionBinder.Bind(SDKQuery.Mediation.IS_REWARDED_AD_READY, (Func<object?>)(() => RewardedReady));

@@ -25,29 +25,35 @@ public class FrameworkSceneWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_game_starts_through_its_start_up_into_the_shop_room_without_start_up_errors()
+    public void The_game_starts_into_the_shop_room_with_the_day_label_and_the_first_customer_at_the_counter()
     {
         string png = Path.Combine(_folder, "game.png");
-        var run = DesktopProcess.Run(["--frames", "240", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", Path.Combine(_folder, "data")]);
+        var run = DesktopProcess.Run(["--frames", "300", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", Path.Combine(_folder, "data")]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.True(File.Exists(png), "no screenshot was written");
         Assert.Contains("GameManager Awake called", run.Errors);
         Assert.Contains("Level session started: CarpetCleaning Aa (level 0)", run.Errors);
         foreach (var text in new[] { "Address of mini games list is not valid", "Address of micro games list is not valid", "Loading asset from reference was not succeded!",
-                     "NO COMPATIBLE MINI GAME, ABORTING!!", "No Levels Found!", "No loadable level", "Game start-up:" })
+                     "NO COMPATIBLE MINI GAME, ABORTING!!", "No Levels Found!", "No loadable level", "Game start-up:", "[Exception]" })
             Assert.DoesNotContain(text, run.Errors);
 
         var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
         Assert.Equal((540, 960), (image.width, image.height));
-        // A lit room, not one flat colour: many distinct colours across the middle of the picture.
-        var colours = new HashSet<int>();
-        for (int y = 300; y < 800; y += 7)
-            for (int x = 20; x < 520; x += 7)
-            {
-                var c = At(image, x, y);
-                colours.Add(c.r >> 3 << 10 | c.g >> 3 << 5 | c.b >> 3);
-            }
-        Assert.True(colours.Count > 40, $"the shop room should fill the middle with many colours; found {colours.Count}");
+        // The room camera's warm backdrop above the shop, with "DAY 1" in dark letters across it.
+        var top = At(image, 10, 10);
+        Assert.True(top.r > 200 && top.g > 180 && top.b > 150, $"warm backdrop expected at (10, 10), found {top}");
+        int dark = 0;
+        for (int y = 50; y < 100; y++)
+            for (int x = 200; x < 340; x++)
+                if (At(image, x, y).r < 100) dark++;
+        Assert.True(dark > 800, $"the day label should put dark text under the top edge; found {dark} dark pixels");
+        // The speech bubble is white; the customer's face stands at the counter; the Play button is green.
+        var bubble = At(image, 100, 160);
+        Assert.True(bubble.r > 240 && bubble.g > 240 && bubble.b > 240, $"white bubble expected at (100, 160), found {bubble}");
+        var face = At(image, 255, 450);
+        Assert.True(face.r > 180 && face.g > 120 && face.b > 90 && face.r > face.b + 40, $"a face expected at (255, 450), found {face}");
+        var play = At(image, 200, 830);
+        Assert.True(play.g > play.r + 60 && play.g > play.b + 60, $"green Play button expected at (200, 830), found {play}");
     }
 
     [WindowFact]

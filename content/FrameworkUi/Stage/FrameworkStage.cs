@@ -57,7 +57,8 @@ public static class FrameworkStage
         if (options.StandInServices) StageServices.BindMissing();
         Register(StageGame);
         Register(MiniGamesAddress, new MiniGamesPrefabList { MiniGamePrefabs = [new AssetReference(StageGameAddress)] });
-        Register(MicroGamesAddress, new MicroGamesPrefabList());
+        Register(MicroGamesAddress, MicroGames.MicroGameContent.PrefabList());
+        MicroGames.MicroGameContent.Register();
         GameConfig.SetLevelOrder([LevelIDs.Aa, LevelIDs.Ab, LevelIDs.Ac]);
         options.Configure?.Invoke();
 
@@ -68,13 +69,13 @@ public static class FrameworkStage
         Child<MetaManager>(root, "MetaManager");
         Child<MainMenu_Manager>(root, "MainMenu_Manager");
         Child<AssetsManager>(root, "AssetsManager");
-        Child<GameDataManager>(root, "GameDataManager");
+        Child<GameDataManager>(root, "GameDataManager").RewardedObjectSpritesHideable.Object.AddRange(MicroGames.MicroGameContent.HatPictures());
         parts.Screens = FrameworkRegistry.Build(root.transform);
         if (options.LevelEndVariant is { } variant) parts.Screens.LevelEnd.Prefab = variant;
         if (options.SecondaryCounter)
             FrameworkScreens.Counter(parts.Screens.PanelLayout.Counters, MiniGameSystem.UI.FeedbackHandlerType.Secondary, offsetY: -140);
         Child<MiniGameSystemManager>(root, "MiniGameSystemManager");
-        Child<MicroGameSystemManager>(root, "MicroGameSystemManager");
+        Child<MicroGameSystemManager>(root, "MicroGameSystemManager")._microGameConditions = MicroGames.MicroGameContent.Conditions();
         Child<TutorialManager>(root, "TutorialManager");
         Child<SoundManager>(root, "SoundManager");
         Child<ConnectionCheckerManager>(root, "ConnectionCheckerManager");
@@ -146,6 +147,11 @@ public static class FrameworkStage
         renderer.sharedMaterial = new Material("Lit") { name = "Carpet", color = new Color(0.78f, 0.30f, 0.32f, 1f) };
         carpet.AddComponent<BoxCollider>().size = new Vector3(5, 0.05f, 3.4f);
         game._carpet = renderer;
+        // Rewarded items: dormant until a demo registers items for the carpet game.
+        game._hasRewardedObjects = true;
+        game.RewardedObjectsShowIs2D = true;
+        game.ObjectPrizeForRewardedObjectPopupWithMoney = 150;
+        game.RewardedObjectSpritesHideable.Object.AddRange(MicroGames.MicroGameContent.ToolPictures());
         return root;
     }
 

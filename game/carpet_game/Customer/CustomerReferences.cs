@@ -5,6 +5,7 @@ using Platform.UI;
 namespace General.Customer.Scripts;
 
 /// <summary>The scene places and buttons of the customer line.</summary>
+[Platform.Scene.ClonedRecord]
 public sealed class CustomerReferences
 {
     public Transform? WaitingPoint;

@@ -92,7 +92,7 @@ public sealed class CustomerRoomManager : Behaviour
     }
 
     /// <summary>Lets a fresh process (a test host) build its room again.</summary>
-    internal static void ResetForNewProcess()
+    public static void ResetForNewProcess()
     {
         isAlreadyInitialized = false;
         Instance = null;
@@ -125,7 +125,18 @@ public sealed class CustomerRoomManager : Behaviour
         transform.SetParent(null, true);
         if (CarpetCleaningMinigameManager.Instance is { } game) game.OnVIPCustomerAdWatched += VIPAdWatched;
         _disposableParent?.SetActive(false);
-        Customer.EmojiWanted += () => _previewController?.ShowEmoji();
+        Customer.EmojiWanted += ShowEmoji;
+    }
+
+    private void ShowEmoji()
+    {
+        if (_previewController is not null && _previewController.sceneObject.IsAlive) _previewController.ShowEmoji();
+    }
+
+    protected override void OnDestroy()
+    {
+        Customer.EmojiWanted -= ShowEmoji;
+        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     public void GoCustomerRoomForFirstTime()

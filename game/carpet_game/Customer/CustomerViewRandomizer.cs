@@ -20,6 +20,7 @@ public sealed class CustomerViewRandomizer : Behaviour
         Head = 2,
     }
 
+    [Platform.Scene.ClonedRecord]
     public sealed class Skin
     {
         public SkinType SkinType;

@@ -36,6 +36,7 @@ public sealed class GalleryCardData
         ID = id;
     }
 
+    [JsonIgnore]
     public string Comment => Rating >= 4f ? GoodComment : BadComment;
 }
 

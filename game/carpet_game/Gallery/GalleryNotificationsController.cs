@@ -15,6 +15,7 @@ public sealed class GalleryNotificationsController : Behaviour
     public NotificationReferences _bigReferences = new();
     public NotificationReferences _smallReferences = new();
 
+    [Platform.Scene.ClonedRecord]
     public sealed class NotificationReferences
     {
         public Text? UnreadText;

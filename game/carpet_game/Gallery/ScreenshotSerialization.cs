@@ -37,7 +37,10 @@ public static class ScreenshotSerialization
         var record = new SerializeTexture { x = texture.width, y = texture.height, bytes = Convert.ToBase64String(ImageCodec.EncodePng(texture)) };
         try
         {
-            SafeFile.WriteAllText(SlotPath(index), JsonSerializer.Serialize(record), Utf8NoBom);
+            // Written by hand: base64 needs no escaping, and the compact form is the file format.
+            string json = "{\"x\":" + record.x.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"y\":" + record.y.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + ",\"bytes\":\"" + record.bytes + "\"}";
+            SafeFile.WriteAllText(SlotPath(index), json, Utf8NoBom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

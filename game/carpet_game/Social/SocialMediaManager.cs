@@ -26,6 +26,7 @@ public sealed class SocialMediaManager : Behaviour
     /// <summary>The likes the counter runs to (set when the post opens).</summary>
     public int TargetLikes { get; private set; }
 
+    [Platform.Scene.ClonedRecord]
     public sealed class SocialMediaComments
     {
         public RectTransform? CommentSection;
@@ -39,12 +40,14 @@ public sealed class SocialMediaManager : Behaviour
         public ParticleSystem? EmojiParticleNegative;
     }
 
+    [Platform.Scene.ClonedRecord]
     public sealed class LikeSection
     {
         public Text? Likes;
         public ParticleSystem? LikeParticle;
     }
 
+    [Platform.Scene.ClonedRecord]
     public sealed class ObjectsToDisable
     {
         public SceneObject[] Objects = [];

@@ -5,7 +5,7 @@ using Platform.Scene;
 namespace MiniGameSystem.UI;
 
 /// <summary>An item placed in the floating items' rectangle by an anchor, a pivot and a position, like a UI rectangle in world units.</summary>
-public sealed class Rect3DOverlayUIElement : Behaviour
+public class Rect3DOverlayUIElement : Behaviour
 {
     public static readonly Vector2 HalfVector = new(0.5f, 0.5f);
 

@@ -6,8 +6,22 @@ namespace MiniGameSystem.MicroGames;
 [Serializable]
 public sealed class MicroGameConditionWrapper
 {
-    /// <summary>The rule of each micro-game type, indexed by its value; an entry without a rule answers false to both checks.</summary>
-    public static readonly MicroGameOpenCondition?[] OpenConditions = new MicroGameOpenCondition?[12];
+    /// <summary>The rule of each micro-game type, indexed by its value; each entry is its own instance.</summary>
+    public static readonly MicroGameOpenCondition?[] OpenConditions =
+    [
+        new RewardedObjectPopupRWOpenCondition(),
+        new RewardedObjectPopupRWOpenCondition(),
+        new WheelOfFortuneOpenCondition(),
+        new RewardedObjectPopupMoneyOpenCondition(),
+        new RewardedObjectPopupMoneyOpenCondition(),
+        new RewardedObjectPopupRWOpenCondition(),
+        new ToolsetOpenCondition(),
+        new ChestroomOpenCondition(),
+        new ChestroomKeySystemOpenCondition(),
+        new ProgressOpenCondition(),
+        new CustomizableCharacterPopupRWOpenCondition(),
+        new CustomizableCharacterPopupMoneyOpenCondition(),
+    ];
 
     public MicroGameTypes MicroGameTypes;
     private MicroGameOpenCondition? _canBeOpenedCondition;

@@ -8,6 +8,7 @@ public class Decoration_Item : Behaviour
     public ItemType ItemType;
     public List<GroupContainer> _groupContainers = new();
 
+    [Platform.Scene.ClonedRecord]
     public sealed class GroupContainer
     {
         public ItemOrder ItemOrder;

@@ -94,6 +94,7 @@ public class EventTests
         using var f = new CarpetFixture();
         var m = Manager("Customer01(Clone)");
         Assert.Same(m, CarpetCleaningMinigameManager.Instance);
+        Assert.Throws<InvalidOperationException>(() => m.MiniGameCamera);
         Assert.Equal(0, m.LevelIndex);
         Assert.Equal(0, m.Day);
         m.LevelIndex = 5;

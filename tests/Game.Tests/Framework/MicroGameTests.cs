@@ -43,7 +43,7 @@ public class MicroGameTests
         Assert.Equal(inside, micro.CheckMicroGameShouldOpenInsideOfMinigamesActivation(MiniGameTypes.CarpetCleaning, MicroGameTypes.Spinner, false, "A", false, 0));
         Assert.False(micro.CheckMicroGameShouldOpenOutsideOfMinigamesActivation(MiniGameTypes.CarpetCleaning, MicroGameTypes.Toolset, false, "A", false, 0));
         Assert.False(micro.CheckMicroGameShouldOpenInsideOfMinigamesActivation(MiniGameTypes.CarpetCleaning, MicroGameTypes.Toolset, false, "A", false, 0));
-        Assert.False(new MicroGameConditionWrapper(MicroGameTypes.Toolset).CanBeOpenedCondition is not null);
+        Assert.IsType<ToolsetOpenCondition>(new MicroGameConditionWrapper(MicroGameTypes.Toolset).CanBeOpenedCondition);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class MicroGameTests
         rig.Game.Step(2);
         var box = (SaltProbeMicroGame)rig.Micro.OpenMicroGames.Single();
         var root = box.ParentGameObject!;
-        Assert.Equal(1, box.Enables);
+        Assert.Equal(2, box.Enables); // shown by the orchestration, then by its own activation
         Assert.Same(rig.Registry.OverlaysParent!.sceneObject, root.transform.parent!.sceneObject);
         int countAtEvent = -1;
         bool aliveAtEvent = false;
