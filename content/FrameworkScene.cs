@@ -97,7 +97,8 @@ public static class FrameworkScene
         connection._noConnectionPopupUI = FrameworkContent.NoConnectionPopup(ui);
         var mainMenu = Child<MainMenu_Manager>(rootObject, "MainMenu_Manager");
         BuildMainMenu(world, mainMenu);
-        Child<MetaManager>(rootObject, "MetaManager");
+        var meta = Child<MetaManager>(rootObject, "MetaManager");
+        Meta.DailyRewardUi.Build(world, meta, mainMenu.Controllers.UiController!);
 
         var diagnostics = new SceneObject(world, "Diagnostics");
         diagnostics.transform.SetParent(rootObject.transform, false);
@@ -123,6 +124,7 @@ public static class FrameworkScene
         decoration._uiController = style;
         var room = Meta.DecorationRoom.Build(world, manager.transform);
         decoration._decorationContainer = room.Container;
+        Meta.DecorationMenu.Wire(decoration, style, overlay, room);
         manager.Controllers.UiController = overlay;
         manager.Controllers.DecorationController = decoration;
         manager.Controllers.Camera = room.Camera;

@@ -24,6 +24,7 @@ public static class DecorationRoom
         public SceneObject Container = null!;
         public MainMenu_Camera Camera = null!;
         public readonly List<Decoration_SelectableItem> Items = new();
+        public ShopRoom.Built Shop = null!;
     }
 
     /// <summary>Close views, per item: the focus point's position in the room and the point it looks at.</summary>
@@ -42,12 +43,15 @@ public static class DecorationRoom
         built.Container.transform.SetParent(parent, false);
         built.Container.transform.position = Offset;
         var room = ShopRoom.Build(world, "DecorationRoom", built.Container.transform, Vector3.Zero);
+        RoomStyles.AddTo(room);
+        built.Shop = room;
 
         foreach (var (type, item) in room.Items)
         {
             var selectable = item.AddComponent<Decoration_SelectableItem>();
             selectable.ItemType = type;
-            selectable._groupContainers.Add(new Decoration_Item.GroupContainer { ItemOrder = ItemOrder.None, Container = item.transform.Find(ItemOrder.None.ToString())?.sceneObject });
+            foreach (var order in new[] { ItemOrder.None, ItemOrder.Barbie, ItemOrder.HighTech, ItemOrder.Royal, ItemOrder.Halloween })
+                selectable._groupContainers.Add(new Decoration_Item.GroupContainer { ItemOrder = order, Container = item.transform.Find(order.ToString())?.sceneObject });
             var focus = new SceneObject(world, "CameraFocus");
             focus.transform.SetParent(item.transform, false);
             var (eye, look) = Focus[type];

@@ -67,7 +67,7 @@ public static class MetaSprites
 
     // ---- drawing ----
 
-    private static Sprite Make(string name, int size, Func<float, float, Color> pixel)
+    internal static Sprite Make(string name, int size, Func<float, float, Color> pixel)
     {
         var tex = new Texture(size, size) { name = name };
         const int ss = 2;
@@ -89,15 +89,15 @@ public static class MetaSprites
     }
 
     /// <summary>Signed distance to a disc (negative inside), in texture units.</summary>
-    private static float Disc(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+    internal static float Disc(float x, float y, float cx, float cy, float r) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
 
-    private static float Box(float x, float y, float cx, float cy, float hw, float hh, float round = 0f)
+    internal static float Box(float x, float y, float cx, float cy, float hw, float hh, float round = 0f)
     {
         float dx = MathF.Abs(x - cx) - hw + round, dy = MathF.Abs(y - cy) - hh + round;
         return MathF.Sqrt(MathF.Max(dx, 0) * MathF.Max(dx, 0) + MathF.Max(dy, 0) * MathF.Max(dy, 0)) + MathF.Min(MathF.Max(dx, dy), 0) - round;
     }
 
-    private static float Segment(float x, float y, Vector2 a, Vector2 b, float r)
+    internal static float Segment(float x, float y, Vector2 a, Vector2 b, float r)
     {
         var p = new Vector2(x, y);
         var ab = b - a;
@@ -106,9 +106,9 @@ public static class MetaSprites
     }
 
     /// <summary>A colour where the distance is negative (inside); callers layer them back to front.</summary>
-    private static Color Fill(Color c, float d) => d < 0 ? c : new Color(c.r, c.g, c.b, 0f);
+    internal static Color Fill(Color c, float d) => d < 0 ? c : new Color(c.r, c.g, c.b, 0f);
 
-    private static Color Over(Color under, Color over) => over.a <= 0 ? under : over.a >= 1 ? over : Color.Lerp(under, over.WithAlpha(1f), over.a).WithAlpha(MathF.Max(under.a, over.a));
+    internal static Color Over(Color under, Color over) => over.a <= 0 ? under : over.a >= 1 ? over : Color.Lerp(under, over.WithAlpha(1f), over.a).WithAlpha(MathF.Max(under.a, over.a));
 
     private static Color CoinPixel(float x, float y)
     {

@@ -38,6 +38,15 @@ internal static class FrameworkState
         ChestroomMicroGame.ResetStaticsForTests();
         Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
         QivDailyRewardItemsInitializer.ResetStaticsForTests();
+        QivDailyRewardController.ResetStaticsForTests();
+        QivDailyRewardPopUp.ResetStaticsForTests();
+        QivDailyRewardButton.ResetStaticsForTests();
+        QivDailyRewardTimer.ResetStaticsForTests();
+        QivRewardManager.ResetStaticsForTests();
+        QivTestDayOffset.ResetStaticsForTests();
+        QivDailyRewardDataHandler.ResetForTests();
+        DateHelper.ResetForTests();
+        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         GameManager.ResetStaticsForTests();
         MiniGameSystemManager.ResetStaticsForTests();
         MicroGameSystemManager.ResetStaticsForTests();

@@ -36,7 +36,7 @@ public sealed class MainMenu_DataController
             LevelAwards = rows;
             return;
         }
-        Log.Error("[RC] key LevelEndAwards: " + reason + "; the previous table is kept.");
+        Log.Error("rejected remote LevelEndAwards: " + reason + "; the previous table is kept.");
         if (LevelAwards.Count == 0 && TryParseAwards(DefaultLevelEndAwards, out var builtIn, out _))
         {
             LevelEndAwards = DefaultLevelEndAwards;
@@ -53,7 +53,7 @@ public sealed class MainMenu_DataController
             ItemPrices = rows;
             return;
         }
-        Log.Error("[RC] key DecorationItemPrices: " + reason + "; the previous table is kept.");
+        Log.Error("rejected remote DecorationItemPrices: " + reason + "; the previous table is kept.");
         if (ItemPrices.Count == 0 && TryParsePrices(DefaultDecorationItemPrices, out var builtIn, out _))
         {
             DecorationItemPrices = DefaultDecorationItemPrices;

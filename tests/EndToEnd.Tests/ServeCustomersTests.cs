@@ -43,6 +43,7 @@ public class ServeCustomersTests
                 Assert.Equal("{\"cards\":[]}", Preferences.GetString("GallerySave", ""));
                 var bot = new CustomerBot(game.Host);
                 int[] order = [3, 0, 11];
+                int dailySeen = 0;
                 for (int n = 1; n <= 3; n++)
                 {
                     var rig = bot.ServeOneCustomer();
@@ -50,7 +51,9 @@ public class ServeCustomersTests
                     int revenue = ReceiptManager.Revenue(n - 1, starCount);
                     var map = rig.Tools.ConsumeMap;
                     int expenses = (int)map[ConsumeType.Electricity] + (int)map[ConsumeType.Water] + (int)map[ConsumeType.Detergent];
-                    coins += revenue - expenses;
+                    // The calendar that opens after the first customer pays its day when the bot claims it.
+                    coins += revenue - expenses + bot.DailyRewardCoins - dailySeen;
+                    dailySeen = bot.DailyRewardCoins;
                     stars += starCount;
                     Assert.Equal(revenue, int.Parse(room.Manager!._revenue!.text, System.Globalization.CultureInfo.InvariantCulture));
                     Assert.Equal("CUSTOMER #" + n, room.Manager._customer!.text);

@@ -51,6 +51,7 @@ public sealed class CustomerBot(HeadlessHost host)
         var ui = Room.UIController!;
         var play = ui._playButton!;
         if (!WaitFor(() => play.sceneObject.activeInHierarchy && play.transform.localScale.X > 0.6f, 12f)) throw new InvalidOperationException("The Play button never came up.");
+        CloseDailyRewardPopUp();
         var system = Room.CurrentCarpetCleaningSystem!;
         var rig = CarpetRig.Attach(system);
         Click(play);
@@ -73,6 +74,32 @@ public sealed class CustomerBot(HeadlessHost host)
         if (!claim) return rig;
         ClaimReceipt();
         return rig;
+    }
+
+    /// <summary>Coins the daily-reward calendar paid while the bot claimed it.</summary>
+    public int DailyRewardCoins { get; private set; }
+
+    /// <summary>
+    /// The daily-reward calendar opens by itself when a day is due (after the first customer); a player claims
+    /// the day, or closes the calendar when nothing is due, before pressing Play.
+    /// </summary>
+    public void CloseDailyRewardPopUp()
+    {
+        var popUp = host.World.FindObjectOfType<Tamblo.Zar.MetaContent.DailyReward.QivDailyRewardPopUp>();
+        if (popUp is null || !popUp.IsOpen) return;
+        host.StepSeconds(1f);
+        int before = Zar.Tamblo.Systems.MainMenu.MainMenu_UiCoinManager.CurrentCoinAmount;
+        if (popUp.ClaimButton.Container is { activeInHierarchy: true } && popUp.ClaimButton.Button is { } claim)
+        {
+            Click(claim);
+            host.StepSeconds(3f);
+        }
+        if (popUp.IsOpen && popUp.CloseButton.Container is { activeInHierarchy: true } && popUp.CloseButton.Button is { } close)
+        {
+            Click(close);
+            host.StepSeconds(1f);
+        }
+        DailyRewardCoins += Zar.Tamblo.Systems.MainMenu.MainMenu_UiCoinManager.CurrentCoinAmount - before;
     }
 
     /// <summary>Waits for the receipt's reveal, claims it and waits until it has closed.</summary>

@@ -289,7 +289,7 @@ public class ShopTableTests
         Assert.Equal(QivDailyRewardItemsInitializer.DefaultItemsData, GameConfig.DailyRewardItemsInitializer.ItemsData);
         Assert.Equal(9, GameConfig.FirstOpenDailyLvl);
         var error = Assert.Single(f.Errors);
-        Assert.StartsWith("[RC] key " + key + ": ", error.Message);
+        Assert.StartsWith("rejected remote " + key + ": ", error.Message);
         Assert.DoesNotContain(text, error.Message);
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using MiniGameSystem.Utilities;
 using Platform.Core;
+using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 
 namespace Tamblo.Zar.MetaContent.DailyReward;
 
@@ -15,6 +16,9 @@ public partial class QivDailyRewardItemsInitializer : DailyRewardItemsInitialize
 
     public string ItemsData = DefaultItemsData;
 
+    /// <summary>The parsed table, in the text's order until the popup sorts it by day.</summary>
+    public List<QivRewardItem> dailyRewards = new();
+
     /// <summary>
     /// Takes <paramref name="data"/> as the table text when it is a valid table; an invalid text is logged and
     /// dropped, keeping the current one. Raises <see cref="OnItemValuesSet"/> either way. Never throws.
@@ -24,7 +28,7 @@ public partial class QivDailyRewardItemsInitializer : DailyRewardItemsInitialize
         if (IsValidTable(data, out string reason))
             ItemsData = data;
         else
-            Log.Error("[RC] key DailyRewardItemValues: " + reason + "; the previous table is kept.");
+            Log.Error("rejected remote DailyRewardItemValues: " + reason + "; the previous table is kept.");
         OnItemValuesSet?.Invoke();
     }
 
@@ -56,6 +60,56 @@ public partial class QivDailyRewardItemsInitializer : DailyRewardItemsInitialize
         }
         return true;
     }
+
+    /// <summary>
+    /// Parses <see cref="ItemsData"/> into <see cref="dailyRewards"/>. A text that is not a valid table (set by
+    /// other code than <see cref="SetItemsData"/>) is logged and the built-in table is used instead.
+    /// </summary>
+    public override void InitItems()
+    {
+        if (!TryParse(ItemsData, out var items, out string reason))
+        {
+            Log.Error("Daily reward table: " + reason + "; the built-in table is used.");
+            TryParse(DefaultItemsData, out items, out _);
+        }
+        dailyRewards = items;
+    }
+
+    private static bool TryParse(string? text, out List<QivRewardItem> items, out string reason)
+    {
+        items = new List<QivRewardItem>();
+        if (!IsValidTable(text, out reason)) return false;
+        using var doc = JsonDocument.Parse(text!);
+        foreach (JsonElement item in doc.RootElement.GetProperty("DailyRewardItems").EnumerateArray())
+        {
+            JsonTables.TryReadInt(item, "Amount", out int amount);
+            JsonTables.TryReadInt(item, "Day", out int day);
+            items.Add(new QivRewardItem(nameof(RewardType.DailyReward), amount, item.GetProperty("SubType").GetString()!, day));
+        }
+        return true;
+    }
+
+    /// <summary>The table day that pays the seasonal style of <paramref name="itemType"/>; 0 for other styles or none in the table.</summary>
+    public int GetDayOfDailyReward(ItemType itemType, ItemOrder itemOrder)
+    {
+        if (itemOrder != ItemOrder.Halloween) return 0;
+        string? subType = SubTypeOf(itemType);
+        if (subType is null) return 0;
+        foreach (var item in dailyRewards)
+            if (item.SubType == subType) return item.Day;
+        return 0;
+    }
+
+    /// <summary>The seasonal sub-type name of an item type, or none.</summary>
+    public static string? SubTypeOf(ItemType itemType) => itemType switch
+    {
+        ItemType.Table => nameof(RewardSubType.TableHalloween),
+        ItemType.Wall => nameof(RewardSubType.WallHalloween),
+        ItemType.Floor => nameof(RewardSubType.FloorHalloween),
+        ItemType.Door => nameof(RewardSubType.DoorHalloween),
+        ItemType.Lounge => nameof(RewardSubType.LoungeHalloween),
+        _ => null,
+    };
 
     internal static void ResetStaticsForTests() => OnItemValuesSet = null;
 }

@@ -24,8 +24,13 @@ public class Decoration_Controller : Behaviour
 
     public SceneObject? _decorationContainer;
     public Decoration_UiController? _uiController;
+    public Decoration_Environment? _environment;
+    public Decoration_InputController? _inputController;
+    public Decoration_SelectableItem? _currentSelectedItem;
 
     public Decoration_UiController? UiController => _uiController;
+    public Decoration_Environment? Environment => _environment;
+    public Decoration_SelectableItem? CurrentSelectedItem => _currentSelectedItem;
 
     public bool isEnable => GameConfig.IsDecorationMenuActive;
 
@@ -45,7 +50,15 @@ public class Decoration_Controller : Behaviour
             new Dictionary<string, object> { ["GD_LevelIndex"] = LevelManager.Session?.CurrentLevelIndex ?? 0 }, null);
         DecorationMetaOpened += () => _uiController?.RaiseSceneChange();
         DecorationMetaClosed += HideDecoration;
+        OnNothingSelected += NothingSelected;
+        if (_environment is not null)
+        {
+            _environment._controller = this;
+            OnEnvironmentUpdated += _environment.UpdateEnvironment;
+        }
+        _inputController?.Init();
         _uiController?.Init();
+        _environment?.Init();
         foreach (var type in new[] { ItemType.Wall, ItemType.Floor, ItemType.Door, ItemType.Lounge, ItemType.Table })
             RaiseEnvironmentUpdated(type);
     }
@@ -61,12 +74,50 @@ public class Decoration_Controller : Behaviour
         if (isEnable) _decorationContainer?.SetActive(false);
     }
 
+    /// <summary>Listener of every room item's selection: moves the selection unless the item's type is already selected.</summary>
+    public void ObjectSelected(Decoration_SelectableItem item)
+    {
+        if (_currentSelectedItem is not null && _currentSelectedItem.ItemType == item.ItemType) return;
+        SetSelectedObject(item);
+        MainMenu_Manager.Instance?.Controllers.Camera?.RaiseFocusCamera(_currentSelectedItem);
+        _uiController?.ObjectSelected(item);
+        OrvaneSDK.SendAnalyticEvent("decoration_itemSelectedEnvironment", new Dictionary<string, object>
+        {
+            ["GD_LevelIndex"] = LevelManager.Session?.CurrentLevelIndex ?? 0,
+            ["ItemType"] = item.ItemType.ToString(),
+        }, null);
+    }
+
+    public void SetSelectedObject(Decoration_SelectableItem? item)
+    {
+        _currentSelectedItem = null;
+        if (_environment is not null)
+        {
+            foreach (var selectable in _environment.SelectableItems)
+            {
+                selectable.Selected(selectable == item);
+                selectable.RaiseUiActivate(item);
+                if (selectable == item) _currentSelectedItem = selectable;
+            }
+        }
+        if (_currentSelectedItem is not null) RaiseSomethingSelected();
+    }
+
+    public void NothingSelected()
+    {
+        if (_currentSelectedItem is null) return;
+        _currentSelectedItem = null;
+        SetSelectedObject(null);
+        MainMenu_Manager.Instance?.Controllers.Camera?.RaiseFocusCamera(null);
+        _uiController?.ObjectSelected(null);
+    }
+
     /// <summary>Opens the room: every listener runs under its own guard, in subscription order.</summary>
     public void RaiseDecorationMetaOpened() => EventGuard.Raise(DecorationMetaOpened, nameof(DecorationMetaOpened));
     public void RaiseDecorationMetaClosed() => EventGuard.Raise(DecorationMetaClosed, nameof(DecorationMetaClosed));
-    public void RaiseNothingSelected() => OnNothingSelected?.Invoke();
-    public void RaiseSomethingSelected() => OnSomethingSelected?.Invoke();
-    public void RaiseMoneyAmountChanged() => OnMoneyAmountChanged?.Invoke();
-    public void RaiseNewItemSelected(ItemType type) => OnNewItemSelected?.Invoke(type);
-    public void RaiseEnvironmentUpdated(ItemType type) => OnEnvironmentUpdated?.Invoke(type);
+    public void RaiseNothingSelected() => EventGuard.Raise(OnNothingSelected, nameof(OnNothingSelected));
+    public void RaiseSomethingSelected() => EventGuard.Raise(OnSomethingSelected, nameof(OnSomethingSelected));
+    public void RaiseMoneyAmountChanged() => EventGuard.Raise(OnMoneyAmountChanged, nameof(OnMoneyAmountChanged));
+    public void RaiseNewItemSelected(ItemType type) => EventGuard.Raise(OnNewItemSelected, type, nameof(OnNewItemSelected));
+    public void RaiseEnvironmentUpdated(ItemType type) => EventGuard.Raise(OnEnvironmentUpdated, type, nameof(OnEnvironmentUpdated));
 }

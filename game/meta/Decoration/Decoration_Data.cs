@@ -4,12 +4,19 @@ using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 /// <summary>The chosen style of each room item, one preference each.</summary>
 public static class Decoration_Data
 {
-    public static ItemOrder CurrentTable { get => Get("CurrentTable"); set => Set("CurrentTable", value); }
-    public static ItemOrder CurrentWall { get => Get("CurrentWall"); set => Set("CurrentWall", value); }
-    public static ItemOrder CurrentFloor { get => Get("CurrentFloor"); set => Set("CurrentFloor", value); }
-    public static ItemOrder CurrentDoor { get => Get("CurrentDoor"); set => Set("CurrentDoor", value); }
-    public static ItemOrder CurrentLounge { get => Get("CurrentLounge"); set => Set("CurrentLounge", value); }
+    public const string CURRENT_TABLE = "Decoration_CurrentTable";
+    public const string CURRENT_WALL = "Decoration_CurrentWall";
+    public const string CURRENT_FLOOR = "Decoration_CurrentFloor";
+    public const string CURRENT_DOOR = "Decoration_CurrentDoor";
+    public const string CURRENT_LOUNGE = "Decoration_CurrentLounge";
 
+    public static ItemOrder CurrentTable { get => Get(CURRENT_TABLE); set => Set(CURRENT_TABLE, value); }
+    public static ItemOrder CurrentWall { get => Get(CURRENT_WALL); set => Set(CURRENT_WALL, value); }
+    public static ItemOrder CurrentFloor { get => Get(CURRENT_FLOOR); set => Set(CURRENT_FLOOR, value); }
+    public static ItemOrder CurrentDoor { get => Get(CURRENT_DOOR); set => Set(CURRENT_DOOR, value); }
+    public static ItemOrder CurrentLounge { get => Get(CURRENT_LOUNGE); set => Set(CURRENT_LOUNGE, value); }
+
+    /// <summary>The current style of <paramref name="type"/>; <see cref="ItemOrder.None"/> for any other type.</summary>
     public static ItemOrder Current(ItemType type) => type switch
     {
         ItemType.Table => CurrentTable,
@@ -20,7 +27,24 @@ public static class Decoration_Data
         _ => ItemOrder.None,
     };
 
-    private static ItemOrder Get(string key) => (ItemOrder)Preferences.GetInt(key, 0);
+    /// <summary>Stores <paramref name="order"/> as the current style of <paramref name="type"/> (nothing for other types).</summary>
+    public static void SetCurrent(ItemType type, ItemOrder order)
+    {
+        switch (type)
+        {
+            case ItemType.Table: CurrentTable = order; break;
+            case ItemType.Wall: CurrentWall = order; break;
+            case ItemType.Floor: CurrentFloor = order; break;
+            case ItemType.Door: CurrentDoor = order; break;
+            case ItemType.Lounge: CurrentLounge = order; break;
+        }
+    }
+
+    private static ItemOrder Get(string key)
+    {
+        int value = Preferences.GetInt(key, 0);
+        return Enum.IsDefined(typeof(ItemOrder), value) ? (ItemOrder)value : ItemOrder.None;
+    }
 
     private static void Set(string key, ItemOrder value)
     {

@@ -15,13 +15,10 @@ public class Decoration_Item : Behaviour
         public SceneObject? Container;
     }
 
+    /// <summary>Activates exactly the looks of the current style (none when the style has no look here).</summary>
     public void UpdateContainer()
     {
         var current = Decoration_Data.Current(ItemType);
-        bool any = false;
-        foreach (var g in _groupContainers) any |= g.ItemOrder == current && g.Container is not null;
-        // A style without a look here shows the default look.
-        if (!any) current = ItemOrder.None;
         foreach (var g in _groupContainers) g.Container?.SetActive(g.ItemOrder == current);
     }
 }

@@ -1,6 +1,7 @@
 using MiniGameSystem.GameData;
 using MiniGameSystem.Utilities;
 using Platform.Storage;
+using Tamblo.Zar.MetaContent;
 
 namespace Zar.Tamblo.Systems.MainMenu;
 
@@ -42,14 +43,12 @@ public class MainMenu_UiStateController : MainMenu_UiController
         return _currentStatus;
     }
 
-    /// <summary>
-    /// Whether the daily-reward button may show. There is no daily-reward controller in the meta root yet, and so
-    /// no button: the answer is false.
-    /// </summary>
-    public static bool GetDailyRewardButtonAvailable() => false;
+    /// <summary>Whether the daily-reward button may show (the daily-reward controller's availability rule).</summary>
+    public static bool GetDailyRewardButtonAvailable() =>
+        MetaManager.Instance?.DailyRewardController is { } controller && controller.IsAvailable();
 
     /// <summary>The daily-reward button of the meta root's daily-reward controller; none while there is none.</summary>
-    public static MainMenu_Button? DailyRewardButton => null;
+    public static MainMenu_Button? DailyRewardButton => MetaManager.Instance?.DailyRewardController?.DailyRewardButton;
 
     public void HandleDecorationButton() => DecorationButtons.SetUnlock(true);
 

@@ -1,4 +1,5 @@
 using Platform.Scene;
+using Tamblo.Zar.MetaContent.DailyReward;
 
 namespace Tamblo.Zar.MetaContent;
 
@@ -7,12 +8,18 @@ public sealed class MetaManager : Behaviour
 {
     public static MetaManager? Instance { get; private set; }
 
+    public QivRewardManager? RewardManager;
+    public QivDailyRewardController? DailyRewardController;
+
     /// <summary>The controllers <see cref="Init"/> starts, in order; a failure of one ends the loop and reaches the caller.</summary>
     public List<MetaController> MetaControllers = new();
 
     public void Init()
     {
         Instance = this;
+        MetaControllers = new List<MetaController>();
+        if (RewardManager is not null) MetaControllers.Add(RewardManager);
+        if (DailyRewardController is not null) MetaControllers.Add(DailyRewardController);
         foreach (var controller in MetaControllers) controller.Init();
     }
 

@@ -45,8 +45,8 @@ public class StartupTests
         var order = new List<string>();
         using var rig = new FrameworkRig(new RigOptions
         {
-            Extra = r => r.World.FindObjectOfType<Tamblo.Zar.MetaContent.MetaManager>()!.MetaControllers.Add(
-                new Platform.Scene.SceneObject("Controller").AddComponent<RecordingController>()),
+            Extra = r => r.World.FindObjectOfType<Tamblo.Zar.MetaContent.MetaManager>()!.RewardManager =
+                new Platform.Scene.SceneObject("Controller").AddComponent<RecordingController>(),
         });
         RecordingController.Order = order;
         rig.Build();
@@ -65,7 +65,7 @@ public class StartupTests
         }, order);
     }
 
-    private sealed class RecordingController : Tamblo.Zar.MetaContent.MetaController
+    private sealed class RecordingController : Tamblo.Zar.MetaContent.DailyReward.QivRewardManager
     {
         public static List<string> Order = new();
         public override void Init() => Order.Add("MetaManager");

@@ -136,6 +136,7 @@ public sealed class CameraTests
         rig.StepSeconds(1f);
         rig.Ui.InputManager.inputEventHandler.OnPointerDown(Pointer(0));
         rig.Ui.InputManager.inputEventHandler.OnDrag(Pointer(0, 400f));
+        rig.StepSeconds(0.2f); // held past a tap, so the room's item picking stays out of it
         rig.Ui.InputManager.inputEventHandler.OnPointerUp(Pointer(0));
         Assert.Equal(yaw, Pivot(rig).Y, 3);
 

@@ -42,6 +42,7 @@ public sealed class MetaRig : IDisposable
         Decoration._uiController = Style;
         Room = DecorationRoom.Build(World, managerObject.transform);
         Decoration._decorationContainer = Room.Container;
+        DecorationMenu.Wire(Decoration, Style, Ui, Room);
         Manager.Controllers.UiController = Ui;
         Manager.Controllers.DecorationController = Decoration;
         Manager.Controllers.Camera = Room.Camera;

@@ -1,0 +1,44 @@
+using com.Orvane.InGameConsole;
+using Platform.Scene;
+using Platform.Storage;
+
+namespace Tamblo.Zar.MetaContent.DailyReward;
+
+/// <summary>A test aid: moves the daily reward's clock forward by whole days; its new-day button stays hidden until the console shows it.</summary>
+public class QivTestDayOffset : Behaviour
+{
+    public const string OffsetKey = "ZxTestDayOffset";
+
+    public static QivTestDayOffset? _instance;
+
+    public SceneObject? Container;
+
+    public static int OffsetDayCount
+    {
+        get => Preferences.GetInt(OffsetKey, 0);
+        set
+        {
+            Preferences.SetInt(OffsetKey, value);
+            Preferences.Save();
+        }
+    }
+
+    public static TimeSpan Offset => TimeSpan.FromDays(Math.Clamp((double)OffsetDayCount, -3_000_000d, 3_000_000d));
+
+    [InGameConsoleBindProperty("Show new day button", "LIVE OPS")]
+    public static bool IsNewDayButtonActive
+    {
+        get => _instance?.Container?.activeSelf ?? false;
+        set => _instance?.Container?.SetActive(value);
+    }
+
+    protected override void Start()
+    {
+        _instance = this;
+        Container?.SetActive(false);
+    }
+
+    public static void IncrementOffset() => OffsetDayCount = OffsetDayCount + 1;
+
+    internal static void ResetStaticsForTests() => _instance = null;
+}

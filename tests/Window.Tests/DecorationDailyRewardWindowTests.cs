@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Platform.Math;
+using Platform.Rendering;
+
+namespace Window.Tests;
+
+/// <summary>The daily popup opening by itself and the decoration room's style strip, in the real window.</summary>
+[Collection("window")]
+public class DecorationDailyRewardWindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-window-{Guid.NewGuid():N}");
+
+    public DecorationDailyRewardWindowTests() => Directory.CreateDirectory(Path.Combine(_folder, "data"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private string Data => Path.Combine(_folder, "data");
+
+    private void Prepare(Dictionary<string, int> ints)
+    {
+        var values = ints.ToDictionary(p => p.Key, p => (object)new { type = "int", value = p.Value });
+        File.WriteAllText(Path.Combine(Data, "prefs.json"), JsonSerializer.Serialize(new { version = 1, values }));
+    }
+
+    private static Color32 At(Texture image, int x, int y) => image.GetPixel32(x, image.height - 1 - y);
+
+    private static void Near(Color32 expected, Color32 actual, int tolerance, string where)
+    {
+        bool close = Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance && Math.Abs(expected.b - actual.b) <= tolerance;
+        Assert.True(close, $"{where}: expected about {expected}, found {actual}");
+    }
+
+    private static readonly Color32 Green = new(61, 184, 77, 255), Red = new(224, 56, 56, 255);
+
+    [WindowFact]
+    public void The_daily_popup_opens_by_itself_on_the_first_customer_of_a_second_start()
+    {
+        Prepare(new() { ["AppOpenCount"] = 1 });
+        string png = Path.Combine(_folder, "daily.png");
+        var run = DesktopProcess.Run(["--frames", "240", "--screenshot", png, "--fixed-dt", "0.016667", "--seed", "1", "--data-dir", Data]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains("\"dr_popup_open\"", File.ReadAllText(Path.Combine(Data, "logs", "analytics-lumen.jsonl")));
+        var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
+        Near(Green, At(image, 165, 790), 40, "the claim button");
+    }
+
+    [WindowFact]
+    public void A_scripted_run_opens_the_decoration_room_and_shows_the_tables_style_strip()
+    {
+        Prepare(new() { ["AppOpenCount"] = 1, ["CustomerLevelIndex"] = 3, ["MainMenu_CurrentStarAmount"] = 12, ["MainMenu_CurrentCoinAmount"] = 900 });
+        string script = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Scripts", "decoration-room.txt"));
+        var run = DesktopProcess.Run(["--frames", "580", "--fixed-dt", "0.016667", "--seed", "1", "--script", script, "--data-dir", Data]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var image = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(Data, "shots", "focus.png")));
+        Near(Green, At(image, 203, 840), 40, "Barbie's price (affordable)");
+        Near(Red, At(image, 408, 840), 40, "Royal's price (too dear)");
+    }
+}
