@@ -6,7 +6,8 @@ namespace Content;
 
 /// <summary>
 /// Text resources built into the content assembly, registered before anything reads them: the SDK's
-/// service settings ("sdk-settings") and the build's revisions ("GitData/gitRevisions", written by the build).
+/// service settings ("sdk-settings"), the developer console's allow-list ("InGameConsole/Config", empty: the
+/// shipped game admits nobody) and the build's revisions ("GitData/gitRevisions", written by the build).
 /// </summary>
 public static class ContentResources
 {
@@ -15,6 +16,7 @@ public static class ContentResources
     {
         ["sdk-settings"] = "Content.Resources.sdk-settings.json",
         ["GitData/gitRevisions"] = "Content.GitData.gitRevisions.json",
+        ["InGameConsole/Config"] = "Content.Resources.InGameConsole.Config.json",
     };
 
     [StartupHook(LoadPhase.SubsystemRegistration)]

@@ -22,6 +22,9 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public const int ListSortingOrder = 30000;
 
+    /// <summary>Sorting order of the open list's own canvas; raise it to draw the list above a higher canvas.</summary>
+    public int listSortingOrder = ListSortingOrder;
+
     /// <summary>Shows the chosen option's text.</summary>
     public Text? captionText;
     public List<OptionData> options = new();
@@ -95,7 +98,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         var own = GetComponentInParent<Canvas>();
         var root = new SceneObject(world, name + " List");
         var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = ListSortingOrder;
+        canvas.sortingOrder = listSortingOrder;
         canvas.isModalLayer = own is not null && own.isModalLayerInTree();
         var ownScaler = own?.GetComponent<CanvasScaler>();
         var scaler = root.AddComponent<CanvasScaler>();
