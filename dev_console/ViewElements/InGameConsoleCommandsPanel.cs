@@ -105,7 +105,11 @@ public sealed partial class InGameConsoleCommandsPanel : Behaviour
                 yield return null;
             }
         }
+        RowsComplete = true;
     }
+
+    /// <summary>True once the row builder has built every row (tests).</summary>
+    internal static bool RowsComplete { get; private set; }
 
     private static void BuildRows(CommandData command, VerticalLayoutGroup container, Text label)
     {
@@ -175,6 +179,7 @@ public sealed partial class InGameConsoleCommandsPanel : Behaviour
     internal static void ResetForTests()
     {
         _instance = null;
+        RowsComplete = false;
         ResetScanForTests();
     }
 }

@@ -28,6 +28,8 @@ public sealed class ConsoleHost : IDisposable
         Func<IReadOnlyList<Assembly>>? scan = null, string? dataFolder = null, Action<World>? buildScene = null)
     {
         ResetStatics();
+        // as the SDK core's start-up does for every thread
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         InGameConsole.IdSource = source ?? new FixedIdSource(TesterId);
         InGameConsoleCommandsPanel.AssembliesForScan = scan ?? (() => [typeof(InGameConsole).Assembly, typeof(InGame_Controller).Assembly]);
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "devconsole-tests-" + Guid.NewGuid().ToString("N"));

@@ -321,6 +321,7 @@ public class EventTests
     [InlineData(InputField.ContentType.Standard, "a1 .-!", "a1 .-!")]
     [InlineData(InputField.ContentType.Alphanumeric, "a1 .-!Z", "a1Z")]
     [InlineData(InputField.ContentType.DecimalNumber, "-1.5.2a", "-1.52")]
+    [InlineData(InputField.ContentType.DecimalNumber, "1,5.2", "1,52")]
     public void Input_field_pastes_from_the_clipboard_through_its_content_type(InputField.ContentType type, string clip, string expected)
     {
         using var f = new UiFixture();
