@@ -32,7 +32,7 @@ internal static partial class Debugging
         internal IReadOnlyList<Record> Shown => _filter.Length == 0 ? _events : _filtered;
         internal string Filter => _filter;
         internal bool Hidden => _hidden;
-        internal float BackgroundAlpha => _background?.normal.background is null ? 0.75f : _backgroundAlpha;
+        internal float BackgroundAlpha => _backgroundAlpha;
         internal float TextAlpha => _textAlpha;
         internal int BoldFontSize => _bold?.fontSize ?? 26;
         internal SceneObject? Blocker => _blocker;
