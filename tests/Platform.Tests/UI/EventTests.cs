@@ -481,4 +481,19 @@ public class EventTests
         Assert.Equal("High", dd.captionText.text);
         Assert.False(dd.IsExpanded);
     }
+
+    [Fact]
+    public void Dropdown_list_sorting_order_can_be_raised_above_a_higher_canvas()
+    {
+        using var f = new UiFixture();
+        var bg = Ui.Image("Dropdown", f.Root, Color.white);
+        bg.rectTransform.sizeDelta = new Vector2(400, 100);
+        var dd = bg.sceneObject.AddComponent<Dropdown>();
+        dd.AddOptions(new[] { "A", "B" });
+        Assert.Equal(Dropdown.ListSortingOrder, dd.listSortingOrder);
+        dd.listSortingOrder = 32767;
+        f.Host.Step();
+        dd.Show();
+        Assert.Equal(32767, dd.listCanvas!.sortingOrder);
+    }
 }
