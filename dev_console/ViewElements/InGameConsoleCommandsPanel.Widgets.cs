@@ -182,8 +182,10 @@ public sealed partial class InGameConsoleCommandsPanel
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 2;
         grid.childAlignment = childAlignment;
+        // half of the width the parent's own padding leaves, so that the two columns fit inside the container
         float parentWidth = parent is RectTransform p ? p.rect.width : 0;
-        grid.cellSize = new Vector2(parentWidth * 0.5f, rowHeight);
+        float padding = parent.sceneObject.GetComponent<LayoutGroup>()?.padding.horizontal ?? 0;
+        grid.cellSize = new Vector2(System.Math.Max(0, parentWidth - padding) * 0.5f, rowHeight);
         grid.padding = new RectOffset(0, 0, 15, 15);
         rt.sceneObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         rt.sceneObject.AddComponent<OnEnableCallback>().SetCallback(() => LayoutRebuilder.ForceRebuildLayoutImmediate(rt));

@@ -246,3 +246,40 @@ public sealed class CommandsPanelTests
         public override bool HasDefaultValue => false;
     }
 }
+
+[Collection("engine")]
+public sealed class FactoryTests
+{
+    [Fact]
+    public void Factories_NamesPaddingsAndTheOpenDropdownAboveTheConsole()
+    {
+        using var h = CommandsPanelTests.Built(() => [typeof(CommandsPanelTests).Assembly]);
+        var parent = InGameConsoleCommandsPanel.Instance!.CommandsContent;
+        var button = InGameConsoleCommandsPanel.CreateButton(parent, "B", null, null);
+        Assert.Equal("~commandPanelButton", button.sceneObject.name);
+        Assert.Equal(new RectOffset(15, 15, 15, 15).horizontal, button.GetComponent<HorizontalLayoutGroup>()!.padding.horizontal);
+        Assert.Equal(15, button.GetComponent<HorizontalLayoutGroup>()!.padding.top);
+        Assert.Equal("~innerText", button.transform.GetChild(0).sceneObject.name);
+        Assert.Equal(new Color(0, 0, 0, 1), button.GetComponentInChildren<Text>(true)!.color);
+        var row = InGameConsoleCommandsPanel.CreateHorizontalContainerLayoutGroup(parent, 96, TextAnchor.MiddleLeft, null);
+        Assert.Equal("~commandPanelHContainer", row.sceneObject.name);
+        Assert.Equal((25f, 25f, 25f, 15f, 15f), (row.spacing, row.padding.left, row.padding.right, row.padding.top, row.padding.bottom));
+        var column = InGameConsoleCommandsPanel.CreateVerticalContainerLayoutGroup(parent, TextAnchor.MiddleLeft, null);
+        Assert.Equal("~commandPanelVContainer", column.sceneObject.name);
+        var grid = InGameConsoleCommandsPanel.CreateTableContainerLayoutGroup(column.rectTransform, 96, TextAnchor.MiddleCenter, null, null);
+        Assert.Equal("~commandPanelGContainer", grid.sceneObject.name);
+        Assert.Equal((column.rectTransform.rect.width - 50) * 0.5f, grid.cellSize.X, 3);
+        var field = InGameConsoleCommandsPanel.CreateInputField(parent, null, null, InputField.ContentType.Standard);
+        Assert.Equal("~commandPanelInputField", field.sceneObject.name);
+        Assert.Equal(new Color(0, 0, 1, 1), field.GetComponent<Image>()!.color);
+        Assert.Equal("~text", InGameConsoleCommandsPanel.CreateText(parent, null, false, TextAnchor.MiddleCenter, false).sceneObject.name);
+
+        var dropdownOwner = CommandsPanelTests.Container(h, "No Default Enum");
+        var dropdown = dropdownOwner.GetComponentInChildren<Dropdown>(true)!;
+        Assert.Equal("~commandPanelDropdown", dropdown.sceneObject.name);
+        h.Tap(ViewTests.Center(dropdown.rectTransform));
+        Assert.True(dropdown.IsExpanded);
+        Assert.True(dropdown.listCanvas!.sortingOrder > InGameConsoleViewManager.View!.Canvas!.sortingOrder);
+        Assert.Equal(32767, dropdown.listCanvas.sortingOrder);
+    }
+}
