@@ -36,7 +36,9 @@ public static class DesktopProcess
 
     /// <param name="needsWindow">False for runs that end before a window opens (bad command lines).</param>
     /// <param name="withoutDisplay">Runs with no display at all, as on a machine without a screen.</param>
-    public static Result Run(IEnumerable<string> args, bool needsWindow = true, int timeoutSeconds = 120, bool withoutDisplay = false)
+    /// <param name="environment">Variables to set for the run; a null value removes the variable.</param>
+    public static Result Run(IEnumerable<string> args, bool needsWindow = true, int timeoutSeconds = 120, bool withoutDisplay = false,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -53,6 +55,11 @@ public static class DesktopProcess
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
