@@ -106,6 +106,12 @@ public sealed class InGameConsole
     public static void RunCoroutineOnMainThread(Func<IEnumerator> routineFactory) =>
         InGameConsoleViewManager.StartCoroutineOnMain(routineFactory);
 
+    /// <summary>Drops the queued main-thread work (benchmarks that measure only the logging thread).</summary>
+    internal static void ClearMainThreadActions()
+    {
+        lock (_mainThreadActionsMutex) _mainThreadActions.Clear();
+    }
+
     internal static int MainThreadActionCount
     {
         get { lock (_mainThreadActionsMutex) return _mainThreadActions.Count; }

@@ -125,16 +125,46 @@ public sealed partial class InGameConsoleCommandsPanel
         captionFitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         captionFitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
+        // the option list's template: a scroll view with a content and one item
+        var listRect = NewRect("~commandPanelDropdownSRect", rt);
+        var listScroll = listRect.sceneObject.AddComponent<ScrollRect>();
+        var listMask = listRect.sceneObject.AddComponent<RectMask2D>();
+        listScroll.horizontal = false;
+        listRect.sceneObject.AddComponent<LayoutElement>().ignoreLayout = true;
+        listRect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
+        var listContent = NewRect("~commandPanelDropdownContent", listRect);
+        listContent.sceneObject.AddComponent<Image>().color = Transparent;
+        listContent.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        listScroll.content = listContent;
+        listScroll.viewport = listRect;
+
+        var itemRect = NewRect("~commandPanelDropdownItem", listContent);
+        var itemBackground = NewRect("~commandPanelDropdownItemBG", itemRect).sceneObject.AddComponent<Image>();
+        itemBackground.color = selectableBackgroundColor ?? Color.white;
+        var itemSelected = NewRect("~commandPanelDropdownItemBGSelected", itemRect).sceneObject.AddComponent<Image>();
+        itemSelected.color = currentlySelectedBackgroundColor ?? SelectedOptionColor;
+        itemSelected.raycastTarget = false;
+        var toggle = itemRect.sceneObject.AddComponent<Toggle>();
+        var itemText = CreateStretchText(itemRect, selectableTextColor ?? Blue, false, TextAnchor.MiddleCenter, false);
+        itemRect.Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, caption.rectTransform.rect.height));
+        Ui.Stretch(itemBackground.rectTransform);
+        Ui.Stretch(itemSelected.rectTransform);
+        Ui.Stretch(itemText.rectTransform);
+        toggle.targetGraphic = itemBackground;
+        toggle.graphic = itemSelected;
+
         image.color = backgroundColor ?? Blue;
         dropdown.targetGraphic = image;
         dropdown.captionText = caption;
-        dropdown.itemTextColor = selectableTextColor ?? Blue;
-        dropdown.itemColor = selectableBackgroundColor ?? Color.white;
-        dropdown.listColor = currentlySelectedBackgroundColor ?? SelectedOptionColor;
-        dropdown.listSortingOrder = DropdownListSortingOrder;
         dropdown.ClearOptions();
         dropdown.AddOptions(options);
         dropdown.RefreshShownValue();
+        listRect.sceneObject.SetActive(false);
+        dropdown.template = listRect;
+        // the open list draws above the console's canvas
+        dropdown.listSortingOrder = DropdownListSortingOrder;
+        listMask.enabled = false;
+        dropdown.SetupTemplate();
         return Attach(dropdown, parent);
     }
 

@@ -496,4 +496,34 @@ public class EventTests
         dd.Show();
         Assert.Equal(32767, dd.listCanvas!.sortingOrder);
     }
+
+    [Fact]
+    public void Dropdown_with_a_template_opens_a_copy_with_one_item_per_option_and_the_chosen_one_marked()
+    {
+        using var f = new UiFixture();
+        var bg = Ui.Image("Dropdown", f.Root, Color.white);
+        bg.rectTransform.sizeDelta = new Vector2(400, 100);
+        var dd = bg.sceneObject.AddComponent<Dropdown>();
+        var list = Ui.Rect("List", bg.rectTransform);
+        var scroll = list.sceneObject.AddComponent<ScrollRect>();
+        scroll.content = Ui.Rect("Content", list);
+        var item = Ui.Image("Item", scroll.content, Color.white).sceneObject.AddComponent<Toggle>();
+        item.graphic = Ui.Image("Check", item.transform, Color.black);
+        Ui.Text("Label", item.transform, "");
+        dd.template = list;
+        Assert.True(dd.SetupTemplate());
+        Assert.False(list.sceneObject.activeSelf);
+        dd.AddOptions(new[] { "Low", "Medium", "High" });
+        dd.value = 1;
+        f.Host.Step();
+        dd.Show();
+        var copy = dd.listCanvas!.transform.Cast<Transform>().Select(t => t.sceneObject).Single(o => o.name == "List");
+        var items = copy.GetComponentsInChildren<Toggle>();
+        Assert.Equal(["Low", "Medium", "High"], items.Select(i => i.GetComponentInChildren<Text>()!.text));
+        Assert.Equal([false, true, false], items.Select(i => i.isOn));
+        items[2].isOn = true;
+        Assert.Equal(2, dd.value);
+        Assert.False(dd.IsExpanded);
+        Assert.False(new Dropdown().SetupTemplate());
+    }
 }
