@@ -144,6 +144,7 @@ public static class DesktopHost
             bool running = game.Step();
 
             renderer.Present();
+            if (script is not null) WriteShots(script, game.DataFolder);
             // The quit frame also runs the quit notifications: it is not a steady frame.
             if (running) stats?.End();
             else stats?.EndUnsampled();
@@ -162,6 +163,19 @@ public static class DesktopHost
         double remaining = 1.0 / fps - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
         if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
         while (Stopwatch.GetElapsedTime(frameStart).TotalSeconds < 1.0 / fps) Thread.SpinWait(50);
+    }
+
+    private static readonly List<string> Shots = new();
+
+    private static void WriteShots(InputScript script, string dataFolder)
+    {
+        script.TakeShots(Shots);
+        foreach (var file in Shots)
+        {
+            try { SaveScreenshot(InputScript.ShotPath(dataFolder, file)); }
+            catch (FormatException e) { Log.Error($"shot: {e.Message}"); }
+        }
+        Shots.Clear();
     }
 
     private static bool SaveScreenshot(string path)

@@ -62,8 +62,11 @@ internal static class LitShader
             if (uFog.x > 0.5)
             {
                 float d = distance(fragWorld, uCameraPos);
-                float f = clamp((uFog.z - d) / max(uFog.z - uFog.y, 0.0001), 0.0, 1.0);
-                c = mix(uFogColor, c, f);
+                float f;
+                if (uFog.x > 2.5) { float k = uFog.w * d; f = exp(-k * k); }
+                else if (uFog.x > 1.5) f = exp(-uFog.w * d);
+                else f = (uFog.z - d) / max(uFog.z - uFog.y, 0.0001);
+                c = mix(uFogColor, c, clamp(f, 0.0, 1.0));
             }
             finalColor = vec4(c, albedo.a);
         }

@@ -96,6 +96,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         Raylib.EndTextureMode();
 
+        var list = Presentation.Current.DrawList;
+        float sceneScale = _scene.Id != 0 ? _scene.Texture.Height / (float)_game.Texture.Height : 1f;
         Camera.GetAllCameras(_cameras);
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -104,7 +106,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 if (rt.IsCreated) DrawCamera(camera, _textures.Target(rt));
             }
-            else DrawCamera(camera, sceneTarget);
+            else
+            {
+                DrawCamera(camera, sceneTarget);
+                DrawCameraCanvases(list, camera, sceneTarget, sceneScale);
+            }
         }
 
         Raylib.BeginTextureMode(_game);
@@ -113,8 +119,22 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var src = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
             Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, _game.Texture.Width, _game.Texture.Height), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
         }
-        Draw2D(Presentation.Current.DrawList, _game.Texture.Height);
+        Draw2D(list, list.OverlayStart, list.CommandCount, _game.Texture.Height, 1f);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>The canvases of a camera, drawn over its 3D into the same target (scaled with the render scale).</summary>
+    private void DrawCameraCanvases(DrawList2D list, Camera camera, RlRenderTexture target, float scale)
+    {
+        var segments = list.CameraSegments;
+        for (int s = 0; s < segments.Count; s++)
+        {
+            var segment = segments[s];
+            if (!ReferenceEquals(segment.camera, camera) || segment.commandEnd <= segment.commandStart) continue;
+            Raylib.BeginTextureMode(target);
+            Draw2D(list, segment.commandStart, segment.commandEnd, _game.Texture.Height, scale);
+            Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>Shows the finished frame letterboxed in the window and swaps buffers (this also polls the window's events).</summary>
@@ -268,20 +288,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void SetSceneUniforms(Camera camera)
     {
-        var sun = Light.Sun(_engine.World);
-        var lightDir = sun is null ? new Vector3(0, -1, 0) : Vector3.Normalize(sun.transform.forward);
-        var lightColor = sun is null ? Vector3.Zero : ToVec3(sun.color) * sun.intensity;
-        var s = RenderingSystem.Current.settings;
-        bool flat = s.ambientMode == AmbientMode.Flat;
-        SetVec3(_locLightDir, lightDir);
-        SetVec3(_locLightColor, lightColor);
-        SetVec3(_locAmbientSky, ToVec3(flat ? s.ambientLight : s.ambientSkyColor));
-        SetVec3(_locAmbientEquator, ToVec3(flat ? s.ambientLight : s.ambientEquatorColor));
-        SetVec3(_locAmbientGround, ToVec3(flat ? s.ambientLight : s.ambientGroundColor));
+        var l = RenderSettings.CurrentLighting(_engine.World);
+        SetVec3(_locLightDir, l.LightDirection);
+        SetVec3(_locLightColor, ToVec3(l.LightColor));
+        SetVec3(_locAmbientSky, ToVec3(l.AmbientSky));
+        SetVec3(_locAmbientEquator, ToVec3(l.AmbientEquator));
+        SetVec3(_locAmbientGround, ToVec3(l.AmbientGround));
         SetVec3(_locCameraPos, camera.transform.position);
-        var fog = new Vector4(s.fog ? 1 : 0, s.fogStartDistance, s.fogEndDistance, 0);
+        // x: 0 off, 1 linear, 2 exponential, 3 exponential squared; y, z: linear start and end; w: density.
+        var fog = new Vector4(l.Fog ? (int)l.FogMode : 0, l.FogStart, l.FogEnd, l.FogDensity);
         Raylib.SetShaderValue(_shader, _locFog, &fog, ShaderUniformDataType.Vec4);
-        SetVec3(_locFogColor, ToVec3(s.fogColor));
+        SetVec3(_locFogColor, ToVec3(l.FogColor));
     }
 
     private void DrawMeshRenderer(MeshRenderer renderer, PMaterial material, Matrix4x4 viewProjection)
@@ -392,14 +409,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     // ---- 2D ----
 
-    private void Draw2D(DrawList2D list, int height)
+    private void Draw2D(DrawList2D list, int start, int end, int height, float scale)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        bool scaled = MathF.Abs(scale - 1f) > 0.0001f;
+        if (scaled) { Rlgl.PushMatrix(); Rlgl.Scalef(scale, scale, 1f); }
+        _clipScale = scale;
         var vertices = list.Vertices;
         var commands = list.Commands;
-        for (int c = 0; c < commands.Length; c++)
+        for (int c = start; c < end; c++)
         {
             ref readonly var cmd = ref commands[c];
             switch (cmd.kind)
@@ -428,15 +448,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         if (_clipDepth > 0) { _clipDepth = 0; Rlgl.DisableScissorTest(); }
+        if (scaled) Rlgl.PopMatrix();
+        _clipScale = 1f;
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void ApplyClip(Rect clip)
+    private float _clipScale = 1f;
+
+    private void ApplyClip(Rect clip)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        int x = (int)MathF.Floor(clip.xMin), y = (int)MathF.Floor(clip.yMin);
-        int w = System.Math.Max(0, (int)MathF.Ceiling(clip.xMax) - x), h = System.Math.Max(0, (int)MathF.Ceiling(clip.yMax) - y);
+        float k = _clipScale;
+        int x = (int)MathF.Floor(clip.xMin * k), y = (int)MathF.Floor(clip.yMin * k);
+        int w = System.Math.Max(0, (int)MathF.Ceiling(clip.xMax * k) - x), h = System.Math.Max(0, (int)MathF.Ceiling(clip.yMax * k) - y);
         Rlgl.Scissor(x, y, w, h); // the frame buffer counts rows from the bottom, as screen points do
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Desktop.Scripting;
 
-public enum ScriptAction { Click, Down, Move, Up, Scroll, Key, Type, Quit }
+public enum ScriptAction { Click, Down, Move, Up, Scroll, Key, Type, Quit, Shot }
 
 /// <summary>One timed event: at frame <see cref="Frame"/> (1 = the first frame).</summary>
 public readonly record struct ScriptEvent(int Frame, ScriptAction Action, Vector2 Position, float Amount, string Text, int Line);
@@ -19,16 +19,41 @@ public readonly record struct ScriptEvent(int Frame, ScriptAction Action, Vector
 /// at 15 scroll 270 480 -1
 /// at 16 key Enter
 /// at 17 type hello world
+/// at 30 shot after-drag.png
 /// at 40 quit
 /// </code>
-/// Frames count from 1 and never go back; positions are game-area pixels from the bottom-left.
+/// Frames count from 1 and never go back; positions are game-area pixels from the bottom-left. "shot FILE"
+/// writes that frame as a PNG; a relative FILE goes into the folder "shots" of the data folder.
 /// </summary>
 public sealed class InputScript
 {
     private readonly ScriptEvent[] _events;
     private int _next;
 
+    private readonly List<string> _shots = new();
+
     private InputScript(ScriptEvent[] events) => _events = events;
+
+    /// <summary>Moves the screenshot files asked for by the events played so far into <paramref name="into"/>.</summary>
+    public void TakeShots(List<string> into)
+    {
+        into.AddRange(_shots);
+        _shots.Clear();
+    }
+
+    /// <summary>
+    /// Where a shot is written: an absolute path as given, a relative one under "shots" in the data folder
+    /// (a relative path that leaves that folder is refused).
+    /// </summary>
+    public static string ShotPath(string dataFolder, string file)
+    {
+        if (Path.IsPathRooted(file)) return Path.GetFullPath(file);
+        string shots = Path.GetFullPath(Path.Combine(dataFolder, "shots"));
+        string full = Path.GetFullPath(Path.Combine(shots, file));
+        if (!full.StartsWith(shots + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new FormatException($"The shot '{file}' would be written outside the shots folder.");
+        return full;
+    }
 
     public IReadOnlyList<ScriptEvent> Events => _events;
 
@@ -87,6 +112,8 @@ public sealed class InputScript
             "key" when args.Length == 1 => new ScriptEvent(frame, ScriptAction.Key, default, 0, args[0], number),
             "type" when rest.Length > 0 => new ScriptEvent(frame, ScriptAction.Type, default, 0, rest, number),
             "quit" when rest.Length == 0 => new ScriptEvent(frame, ScriptAction.Quit, default, 0, "", number),
+            "shot" when rest.Trim().Length > 0 => new ScriptEvent(frame, ScriptAction.Shot, default, 0, rest.Trim(), number),
+            "shot" => throw Bad("expected the file to write"),
             "key" => throw Bad("expected one key name"),
             "type" => throw Bad("expected the text to type"),
             "quit" => throw Bad("quit takes nothing more"),
@@ -112,6 +139,7 @@ public sealed class InputScript
                 case ScriptAction.Key: injector.Key(e.Text); break;
                 case ScriptAction.Type: injector.Type(e.Text); break;
                 case ScriptAction.Quit: quit = true; break;
+                case ScriptAction.Shot: _shots.Add(e.Text); break;
             }
         }
         return quit;

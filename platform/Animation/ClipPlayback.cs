@@ -119,6 +119,7 @@ internal sealed class EventSink(SceneObject target)
         object arg = type == typeof(string) ? e.stringParameter
             : type == typeof(int) ? e.intParameter
             : type == typeof(float) ? e.floatParameter
+            : type.IsEnum ? Enum.ToObject(type, e.intParameter)
             : e;
         return [arg];
     }
@@ -138,7 +139,8 @@ internal sealed class EventSink(SceneObject target)
                     var ps = m.GetParameters();
                     if (ps.Length == 0) { best ??= m; continue; }
                     if (ps.Length == 1 && (ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(int)
-                        || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(AnimationEvent)))
+                        || ps[0].ParameterType == typeof(float) || ps[0].ParameterType.IsEnum
+                        || ps[0].ParameterType == typeof(AnimationEvent)))
                     {
                         best = m;
                         break;

@@ -27,6 +27,19 @@ public sealed class AssetCatalog : EngineSystem
 
     public IEnumerable<string> Addresses => _assets.Keys;
 
+    /// <summary>The asset at <paramref name="address"/> when it is registered and a <typeparamref name="T"/>
+    /// (for data files that name their textures and meshes by address).</summary>
+    public bool TryGet<T>(string? address, out T asset) where T : class
+    {
+        if (address is not null && _assets.TryGetValue(address, out var found) && found is T typed)
+        {
+            asset = typed;
+            return true;
+        }
+        asset = null!;
+        return false;
+    }
+
     /// <summary>Starts a load (from the main thread); it completes on a later frame.</summary>
     public AssetHandle<T> LoadAsync<T>(string address) where T : class
     {

@@ -26,6 +26,9 @@ public static class Application
     public static event Action<bool>? pauseChanged { add => S.pauseChanged += value; remove => S.pauseChanged -= value; }
     public static event Action? quitting { add => S.quitting += value; remove => S.quitting -= value; }
 
+    /// <summary>The internet access the device reports (a stand-in: never a probe of the real network).</summary>
+    public static NetworkReachability internetReachability => Engine.RequireCurrent().GetSystem<Sdks.Network.NetworkReachabilityStandIn>().Reported;
+
     /// <summary>Asks the host to end the loop after the current frame; quit notifications follow.</summary>
     public static void Quit() => S.quitRequested = true;
 }

@@ -27,6 +27,8 @@ public sealed class ParticleSystem : Behaviour
     public MinMaxFloat startSize = 1f;
     public MinMaxColor startColor = Color.white;
     public float gravityModifier;
+    /// <summary>Slows every particle by this fraction of its speed per second (0: none), so pushed pieces come to rest.</summary>
+    public float drag;
     public ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.Local;
     public ParticleRenderSpace renderSpace = ParticleRenderSpace.World;
     public int maxParticles = 1000;
@@ -348,6 +350,7 @@ public sealed class ParticleSystem : Behaviour
             var vel = local ? Vector3.TransformNormal(p.velocity, toWorld) : p.velocity;
             vel += gravity * dt;
             if (forces) ApplyFields(fields, pos, ref vel, dt);
+            if (drag > 0f) vel *= System.MathF.Max(0f, 1f - drag * dt);
             var next = pos + vel * dt;
             bool dead = false;
             if (collide) dead = Collide(pos, ref next, ref vel);

@@ -32,3 +32,9 @@ public interface ITriggerExitHandler { void OnTriggerExit(Collider other); }
 
 /// <summary>Receives collision entries (or <c>OnCollisionEnter(Collision)</c>).</summary>
 public interface ICollisionEnterHandler { void OnCollisionEnter(Collision collision); }
+
+/// <summary>Receives every fixed step of an ongoing collision contact (or <c>OnCollisionStay(Collision)</c>).</summary>
+public interface ICollisionStayHandler { void OnCollisionStay(Collision collision); }
+
+/// <summary>Receives the end of a collision contact (or <c>OnCollisionExit(Collision)</c>).</summary>
+public interface ICollisionExitHandler { void OnCollisionExit(Collision collision); }

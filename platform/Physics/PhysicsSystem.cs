@@ -20,6 +20,7 @@ public sealed class PhysicsSystem : EngineSystem
         public Collider a = null!, b = null!;
         public Kind kind;
         public int stamp;
+        public Vector3 point;
     }
 
     private readonly Dictionary<(long, long), Contact> _contacts = new();
@@ -97,6 +98,11 @@ public sealed class PhysicsSystem : EngineSystem
                 Deliver(contact.a, contact.b, "OnTriggerExit", TriggerExit);
                 Deliver(contact.b, contact.a, "OnTriggerExit", TriggerExit);
             }
+            else
+            {
+                DeliverCollision(contact.a, new Collision(contact.b, contact.point), CollisionPhase.Exit);
+                DeliverCollision(contact.b, new Collision(contact.a, contact.point), CollisionPhase.Exit);
+            }
             _free.Push(contact);
         }
     }
@@ -108,10 +114,16 @@ public sealed class PhysicsSystem : EngineSystem
         if (_contacts.TryGetValue(key, out var contact) && contact.kind == kind)
         {
             contact.stamp = _stamp;
+            contact.point = point;
             if (kind == Kind.Trigger)
             {
                 Deliver(a, b, "OnTriggerStay", TriggerStay);
                 Deliver(b, a, "OnTriggerStay", TriggerStay);
+            }
+            else
+            {
+                DeliverCollision(a, new Collision(b, point), CollisionPhase.Stay);
+                DeliverCollision(b, new Collision(a, point), CollisionPhase.Stay);
             }
             return;
         }
@@ -120,6 +132,7 @@ public sealed class PhysicsSystem : EngineSystem
         contact.b = b;
         contact.kind = kind;
         contact.stamp = _stamp;
+        contact.point = point;
         _contacts[key] = contact;
         if (kind == Kind.Trigger)
         {
@@ -128,8 +141,8 @@ public sealed class PhysicsSystem : EngineSystem
         }
         else
         {
-            DeliverCollision(a, new Collision(b, point));
-            DeliverCollision(b, new Collision(a, point));
+            DeliverCollision(a, new Collision(b, point), CollisionPhase.Enter);
+            DeliverCollision(b, new Collision(a, point), CollisionPhase.Enter);
         }
     }
 
@@ -189,8 +202,16 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    private void DeliverCollision(Collider self, Collision collision)
+    private enum CollisionPhase { Enter, Stay, Exit }
+
+    private void DeliverCollision(Collider self, Collision collision, CollisionPhase phase)
     {
+        string method = phase switch
+        {
+            CollisionPhase.Enter => "OnCollisionEnter",
+            CollisionPhase.Stay => "OnCollisionStay",
+            _ => "OnCollisionExit",
+        };
         CollectReceivers(self);
         for (int i = 0; i < _receivers.Count; i++)
         {
@@ -198,10 +219,12 @@ public sealed class PhysicsSystem : EngineSystem
             if (!b.isActiveAndEnabled) continue;
             try
             {
-                if (b is ICollisionEnterHandler h) h.OnCollisionEnter(collision);
-                else InvokeByName(b, "OnCollisionEnter", typeof(Collision), collision);
+                if (phase == CollisionPhase.Enter && b is ICollisionEnterHandler enter) enter.OnCollisionEnter(collision);
+                else if (phase == CollisionPhase.Stay && b is ICollisionStayHandler stay) stay.OnCollisionStay(collision);
+                else if (phase == CollisionPhase.Exit && b is ICollisionExitHandler exit) exit.OnCollisionExit(collision);
+                else InvokeByName(b, method, typeof(Collision), collision);
             }
-            catch (Exception e) { Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"OnCollisionEnter on {b}"); }
+            catch (Exception e) { Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e, $"{method} on {b}"); }
         }
     }
 

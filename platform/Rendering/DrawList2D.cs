@@ -48,8 +48,36 @@ public sealed class DrawList2D
     public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, VertexCount);
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, CommandCount);
 
+    private readonly List<CameraSegment> _segments = new(4);
+    private int _mergeFloor;
+
+    /// <summary>
+    /// Commands drawn right after a camera's 3D (the canvases of that camera, in camera order), each a
+    /// range of <see cref="Commands"/>. Everything from <see cref="OverlayStart"/> on is drawn over all cameras.
+    /// </summary>
+    public IReadOnlyList<CameraSegment> CameraSegments => _segments;
+
+    /// <summary>The first command drawn over every camera.</summary>
+    public int OverlayStart => _segments.Count == 0 ? 0 : _segments[^1].commandEnd;
+
+    /// <summary>Starts the commands drawn after <paramref name="camera"/>'s 3D; segments come before the overlay commands.</summary>
+    public void BeginCameraSegment(Camera camera)
+    {
+        _mergeFloor = CommandCount;
+        _segments.Add(new CameraSegment(camera, CommandCount, CommandCount));
+    }
+
+    public void EndCameraSegment()
+    {
+        if (_segments.Count == 0) return;
+        _segments[^1] = _segments[^1] with { commandEnd = CommandCount };
+        _mergeFloor = CommandCount;
+    }
+
     public void Clear()
     {
+        _segments.Clear();
+        _mergeFloor = 0;
         VertexCount = 0;
         Array.Clear(_commands, 0, CommandCount);
         CommandCount = 0;
@@ -61,7 +89,7 @@ public sealed class DrawList2D
         if (vertices.Length == 0) return;
         EnsureVertices(VertexCount + vertices.Length);
         vertices.CopyTo(_vertices.AsSpan(VertexCount));
-        if (CommandCount > 0)
+        if (CommandCount > _mergeFloor)
         {
             ref var last = ref _commands[CommandCount - 1];
             if (last.kind == DrawCommandKind.Triangles && ReferenceEquals(last.texture, texture) && last.vertexStart + last.vertexCount == VertexCount)
@@ -131,3 +159,6 @@ public sealed class DrawList2D
         Array.Resize(ref _vertices, System.Math.Max(needed, _vertices.Length * 2));
     }
 }
+
+/// <summary>A range of draw commands that belongs to one camera.</summary>
+public readonly record struct CameraSegment(Camera camera, int commandStart, int commandEnd);

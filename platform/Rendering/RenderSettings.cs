@@ -3,7 +3,14 @@ using Platform.Math;
 
 namespace Platform.Rendering;
 
+/// <summary>Flat: one ambient colour. Trilight: ambient from the sky gradient (sky, horizon and ground colours).</summary>
 public enum AmbientMode { Flat, Trilight }
+
+/// <summary>How fog thickens with distance: linear between a start and an end, or exponential by a density.</summary>
+public enum FogMode { Linear = 1, Exponential = 2, ExponentialSquared = 3 }
+
+/// <summary>Where reflections come from: the sky, or <see cref="RenderSettings.customReflection"/>.</summary>
+public enum DefaultReflectionMode { Skybox, Custom }
 
 /// <summary>Scene lighting and atmosphere of the current engine: ambient light, fog, sky, reflections.</summary>
 public static class RenderSettings
@@ -24,6 +31,16 @@ public static class RenderSettings
     public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
     /// <summary>... to this one, where it is full.</summary>
     public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
+    public static FogMode fogMode { get => S.fogMode; set => S.fogMode = value; }
+    /// <summary>Density of the two exponential fog modes.</summary>
+    public static float fogDensity { get => S.fogDensity; set => S.fogDensity = value; }
+
+    /// <summary>The light the scene is lit with when set and enabled; otherwise the brightest directional light.</summary>
+    public static Light? sun { get => S.sun; set => S.sun = value; }
+
+    public static DefaultReflectionMode defaultReflectionMode { get => S.defaultReflectionMode; set => S.defaultReflectionMode = value; }
+    /// <summary>The reflection cube map of <see cref="DefaultReflectionMode.Custom"/>; kept, not drawn.</summary>
+    public static Cubemap? customReflection { get => S.customReflection; set => S.customReflection = value; }
 
     /// <summary>What cameras clearing with <see cref="CameraClearFlags.Skybox"/> show: the skybox material's colour, else this.</summary>
     public static Color skyboxColor { get => S.skyboxColor; set => S.skyboxColor = value; }
@@ -45,6 +62,30 @@ public static class RenderSettings
         var handlers = s.environmentRefreshed;
         if (handlers is null) return;
         foreach (var d in handlers.GetInvocationList()) Guard.Run((Action)d, "environment listener");
+    }
+
+    /// <summary>The light the renderer lights the scene with: <see cref="sun"/> when it is set, alive and enabled, else the brightest directional light.</summary>
+    public static Light? EffectiveSun(Scene.World world)
+    {
+        var s = S.sun;
+        if (s is not null && Scene.World.IsAlive(s) && s.isActiveAndEnabled) return s;
+        return Light.Sun(world);
+    }
+
+    /// <summary>What the renderer uses to light and fog the current frame.</summary>
+    public static SceneLighting CurrentLighting(Scene.World world)
+    {
+        var s = S;
+        var light = EffectiveSun(world);
+        bool flat = s.ambientMode == AmbientMode.Flat;
+        return new SceneLighting(
+            light,
+            light is null ? new System.Numerics.Vector3(0, -1, 0) : System.Numerics.Vector3.Normalize(light.transform.forward),
+            light is null ? Color.black : light.color * light.intensity,
+            flat ? s.ambientLight : s.ambientSkyColor,
+            flat ? s.ambientLight : s.ambientEquatorColor,
+            flat ? s.ambientLight : s.ambientGroundColor,
+            s.fog, s.fogMode, s.fogStartDistance, s.fogEndDistance, s.fogDensity, s.fogColor);
     }
 
     internal static Color CurrentSkyColor

@@ -49,6 +49,11 @@ public sealed class RenderSettingsState
     public Color fogColor = new(0.5f, 0.5f, 0.5f, 1f);
     public float fogStartDistance;
     public float fogEndDistance = 300f;
+    public FogMode fogMode = FogMode.Linear;
+    public float fogDensity = 0.01f;
+    public Light? sun;
+    public DefaultReflectionMode defaultReflectionMode = DefaultReflectionMode.Skybox;
+    public Cubemap? customReflection;
     public Color skyboxColor = new(0.53f, 0.70f, 0.86f, 1f);
     public Material? skybox;
     public float reflectionIntensity = 1f;

@@ -123,5 +123,7 @@ public static class TweenSettings
     public static T OnUpdate<T>(this T t, Action? callback) where T : Tween { t.onUpdate = callback; return t; }
     public static T OnStepComplete<T>(this T t, Action? callback) where T : Tween { t.onStepComplete = callback; return t; }
     public static T OnComplete<T>(this T t, Action? callback) where T : Tween { t.onComplete = callback; return t; }
+    /// <summary>Adds <paramref name="callback"/> after the completion callbacks already set (none changes nothing).</summary>
+    public static T AppendOnComplete<T>(this T t, Action? callback) where T : Tween { if (callback is not null) t.onComplete += callback; return t; }
     public static T OnKill<T>(this T t, Action? callback) where T : Tween { t.onKill = callback; return t; }
 }

@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using Platform.Scene;
 
 namespace Platform.UI;
@@ -7,12 +8,14 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
 /// <summary>
 /// The root of a UI tree, drawn over the 3D view in screen pixels. Root canvases draw by
 /// <see cref="sortingOrder"/> (lower first, ties in enabling order); a canvas nested in another draws
-/// as part of it. The camera mode is laid out and drawn like the overlay mode.
+/// as part of it. A canvas in <see cref="RenderMode.ScreenSpaceCamera"/> with a camera is laid out like an
+/// overlay but drawn right after that camera's 3D, and only while the camera is enabled and active (it takes
+/// pointer events only then too); without a camera it acts as an overlay.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
-    /// <summary>The camera of <see cref="RenderMode.ScreenSpaceCamera"/>; kept for whoever renders the camera.</summary>
+    /// <summary>The camera of <see cref="RenderMode.ScreenSpaceCamera"/>.</summary>
     public Component? worldCamera;
     public float planeDistance = 100f;
     public int sortingOrder;
@@ -23,6 +26,12 @@ public sealed class Canvas : Behaviour
     /// <summary>Set on the modal layer's canvases: drawn above all others, the only ones hit while a modal is shown.</summary>
     internal bool isModalLayer;
     internal long enableSeq;
+
+    /// <summary>The camera this canvas is drawn after, or null for an overlay canvas.</summary>
+    internal Camera? RenderCamera => renderMode == RenderMode.ScreenSpaceCamera && worldCamera is Camera c && World.IsAlive(c) ? c : null;
+
+    /// <summary>False for a camera canvas whose camera is disabled or inactive.</summary>
+    internal bool IsCameraShowing => RenderCamera is not { } c || c.isActiveAndEnabled;
 
     public RectTransform rectTransform => UiUtil.EnsureRect(this);
 

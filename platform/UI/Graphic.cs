@@ -15,6 +15,9 @@ public abstract class Graphic : Behaviour, IColorTweenable
     /// <summary>When false the event system looks through this graphic.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>Drawn outside the nearest enclosing mask instead of clipped to it (a veil with a window).</summary>
+    public virtual bool DrawsOutsideMask => false;
+
     /// <summary>Tint multiplied in when drawing (a selectable's colour feedback).</summary>
     public Color canvasTint { get; internal set; } = Color.white;
 

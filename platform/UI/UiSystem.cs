@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Math;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.UI.Events;
@@ -20,6 +21,7 @@ public sealed class UiSystem : EngineSystem
     private long _seq;
     private readonly List<Canvas> _sorted = new();
     private readonly List<Graphic> _hits = new();
+    private readonly List<Camera> _cameras = new();
     private UiDrawContext? _ctx;
 
     public static UiSystem Current => Engine.RequireCurrent().GetSystem<UiSystem>();
@@ -42,7 +44,7 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            if (!c.isActiveAndEnabled || !c.isRootCanvas || !c.IsCameraShowing) continue;
             int k = _sorted.Count;
             _sorted.Add(c);
             while (k > 0 && Before(c, _sorted[k - 1])) { _sorted[k] = _sorted[k - 1]; k--; }
@@ -94,12 +96,35 @@ public sealed class UiSystem : EngineSystem
         var presentation = Presentation.Current;
         var list = presentation.DrawList;
         list.Clear();
+        _clipStack.Clear();
         _ctx ??= new UiDrawContext(list, presentation.TextMeasurer);
         _ctx.DrawList = list;
         _ctx.Measurer = presentation.TextMeasurer;
         var canvases = SortedCanvases();
-        for (int i = 0; i < canvases.Count; i++) DrawNode(canvases[i].rectTransform, 1f);
+        bool anyCameraCanvas = false;
+        for (int i = 0; i < canvases.Count; i++) anyCameraCanvas |= canvases[i].RenderCamera is not null;
+        if (anyCameraCanvas)
+        {
+            // Camera canvases draw right after their camera's 3D, so they go first, grouped by camera in camera order.
+            Camera.GetAllCameras(_cameras);
+            for (int ci = 0; ci < _cameras.Count; ci++)
+            {
+                var camera = _cameras[ci];
+                bool open = false;
+                for (int i = 0; i < canvases.Count; i++)
+                {
+                    if (!ReferenceEquals(canvases[i].RenderCamera, camera)) continue;
+                    if (!open) { list.BeginCameraSegment(camera); open = true; }
+                    DrawNode(canvases[i].rectTransform, 1f);
+                }
+                if (open) list.EndCameraSegment();
+            }
+        }
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].RenderCamera is null) DrawNode(canvases[i].rectTransform, 1f);
     }
+
+    private readonly List<Rect> _clipStack = new();
 
     private void DrawNode(Transform t, float alpha)
     {
@@ -116,11 +141,11 @@ public sealed class UiSystem : EngineSystem
                     break;
                 case RectMask2D { enabled: true }:
                 case Mask { enabled: true }:
-                    if (t is RectTransform mrt) { _ctx!.DrawList.PushClip(mrt.WorldRect()); clips++; }
+                    if (t is RectTransform mrt) { var clip = mrt.WorldRect(); _ctx!.DrawList.PushClip(clip); _clipStack.Add(clip); clips++; }
                     break;
             }
         }
-        if (alpha <= 0) { for (; clips > 0; clips--) _ctx!.DrawList.PopClip(); return; }
+        if (alpha <= 0) { for (; clips > 0; clips--) { _ctx!.DrawList.PopClip(); _clipStack.RemoveAt(_clipStack.Count - 1); } return; }
         var ctx = _ctx!;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -128,8 +153,12 @@ public sealed class UiSystem : EngineSystem
             if (g.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false }) continue;
             ctx.Alpha = alpha;
             ctx.SetMatrix(t.localToWorldMatrix);
+            // A graphic drawn outside its mask leaves the nearest mask's clip for its own drawing.
+            bool lift = g.DrawsOutsideMask && _clipStack.Count > 0;
+            if (lift) ctx.DrawList.PopClip();
             try { g.OnPopulate(ctx); }
             catch (Exception e) { Log.Exception(e, $"drawing '{o.name}'"); }
+            if (lift) ctx.DrawList.PushClip(_clipStack[^1]);
         }
         var kids = t.children;
         for (int i = 0; i < kids.Count; i++) DrawNode(kids[i], alpha);
@@ -141,7 +170,7 @@ public sealed class UiSystem : EngineSystem
             try { hook.DrawOverlay(ctx); }
             catch (Exception e) { Log.Exception(e, $"drawing '{o.name}'"); }
         }
-        for (; clips > 0; clips--) ctx.DrawList.PopClip();
+        for (; clips > 0; clips--) { ctx.DrawList.PopClip(); _clipStack.RemoveAt(_clipStack.Count - 1); }
     }
 
     /// <summary>Appends the graphics under a screen point, topmost first.</summary>

@@ -72,7 +72,28 @@ public class CommandLineTests
         Assert.True(script.Play(9, r));
     }
 
+    [Fact]
+    public void Script_shots_are_collected_per_frame_and_relative_files_go_under_the_data_folder()
+    {
+        var script = InputScript.Parse("at 2 shot first.png\nat 3 shot sub/second.png\nat 4 quit");
+        var r = new Recorder();
+        var shots = new List<string>();
+        script.Play(2, r);
+        script.TakeShots(shots);
+        Assert.Equal(["first.png"], shots);
+        script.Play(3, r);
+        script.TakeShots(shots);
+        Assert.Equal(["first.png", "sub/second.png"], shots);
+        Assert.Empty(r.Events);
+
+        string data = Path.Combine(Path.GetTempPath(), "data");
+        Assert.Equal(Path.Combine(data, "shots", "first.png"), InputScript.ShotPath(data, "first.png"));
+        Assert.Equal(Path.GetFullPath("/tmp/x.png"), InputScript.ShotPath(data, "/tmp/x.png"));
+        Assert.Throws<FormatException>(() => InputScript.ShotPath(data, "../escape.png"));
+    }
+
     [Theory]
+    [InlineData("at 3 shot", 1)]
     [InlineData("click 1 2", 1)]
     [InlineData("at x click 1 2", 1)]
     [InlineData("at 0 click 1 2", 1)]

@@ -46,6 +46,25 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Drag_brings_moving_particles_to_rest()
+    {
+        using var host = new HeadlessHost();
+        var ps = Emitter("drifting");
+        ps.startLifetime = 100f;
+        ps.startSpeed = 4f;
+        ps.drag = 3f;
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.Emit(5);
+        host.Step();
+        float before = ps.Particles[0].velocity.Length();
+        host.StepSeconds(2f);
+        Assert.True(ps.Particles[0].velocity.Length() < before * 0.01f);
+        var resting = ps.Particles[0].position;
+        host.StepSeconds(1f);
+        Assert.True(Vector3.Distance(resting, ps.Particles[0].position) < 0.01f);
+    }
+
+    [Fact]
     public void Dust_burst_pulled_into_a_kill_zone_ends_with_no_particles_and_not_alive()
     {
         using var host = new HeadlessHost();

@@ -1,0 +1,130 @@
+using System.Numerics;
+using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+using Platform.Math;
+using Platform.Scene;
+using Platform.UI;
+
+namespace Content.Carpet;
+
+/// <summary>The carpet screen: touch surface, three sliding buttons, energy bar, stage dots and the progress read-out.</summary>
+public static class CarpetScreen
+{
+    public static readonly Color Accent = new(0.18f, 0.74f, 0.55f);
+    public static readonly Color Panel = new(0.13f, 0.15f, 0.22f, 0.85f);
+
+    public static UIManager Build(Transform parent, CarpetProgressManager progress)
+    {
+        var canvas = Ui.Canvas("Carpet Screen", new Vector2(1080, 1920), 0.5f, 10);
+        canvas.transform.SetParent(parent, false);
+        var root = canvas.rectTransform;
+        var screen = canvas.sceneObject.AddComponent<UIManager>();
+
+        var surface = Ui.Image("Touch Surface", root, new Color(0f, 0f, 0f, 0f));
+        Ui.Stretch(surface.rectTransform);
+        var input = surface.sceneObject.AddComponent<GenericInputHandler>();
+        input._multiTouchEnabled = false;
+        surface.sceneObject.AddComponent<DragFromFirstPixel>();
+        screen.GenericInputHandler = input;
+
+        screen.DoneButton = SlidingButton<DoneButton>(root, "DONE", 300f);
+        screen.ScreenshotButton = SlidingButton<ButtonBase>(root, "PHOTO", 140f);
+        screen.NextButton = SlidingButton<ButtonBase>(root, "NEXT", -20f);
+
+        // Energy bar on the left.
+        var barGroup = Ui.Rect("Energy", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(56f, 620f));
+        var energyGroup = barGroup.sceneObject.AddComponent<CanvasGroup>();
+        energyGroup.alpha = 0f;
+        var track = Ui.Image("Track", barGroup, Panel);
+        Ui.Stretch(track.rectTransform);
+        var fill = Ui.Image("Fill", barGroup, new Color(0.45f, 0.9f, 0.35f));
+        Ui.Stretch(fill.rectTransform, 8, 8, 8, 8);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Vertical;
+        fill.fillAmount = 1f;
+        var icon = Ui.Text("Bolt", barGroup, "⚡", 54, new Color(1f, 0.9f, 0.2f));
+        icon.rectTransform.anchorMin = icon.rectTransform.anchorMax = new Vector2(0.5f, 0f);
+        var iconImage = Ui.Image("Bolt Dot", barGroup, new Color(1f, 0.85f, 0.2f));
+        iconImage.rectTransform.anchorMin = iconImage.rectTransform.anchorMax = new Vector2(0.5f, 0f);
+        iconImage.rectTransform.sizeDelta = new Vector2(44f, 44f);
+        var energy = barGroup.sceneObject.AddComponent<GreenEnergyBar>();
+        energy._canvasGroup = energyGroup;
+        energy._fillBar = fill;
+        energy._icon = iconImage;
+        energy._iconPositionFinishOffset = 1f;
+        energy._consumePower = 0.25f;
+        energy._energy = 1f;
+        energy.Apply();
+        screen.GreenEnergyBar = energy;
+
+        // Stage dots and the star section at the top.
+        var dots = Ui.Rect("Stages", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 80f));
+        var dotsGroup = dots.sceneObject.AddComponent<CanvasGroup>();
+        dotsGroup.alpha = 0f;
+        var indicators = new ProgressIndicator[6];
+        for (int i = 0; i < indicators.Length; i++)
+        {
+            var ring = Ui.Image("Dot " + i, dots, new Color(1f, 1f, 1f, 0.35f));
+            ring.rectTransform.sizeDelta = new Vector2(64f, 64f);
+            var inside = Ui.Image("Inside", ring.rectTransform, new Color(0.5f, 0.5f, 0.5f));
+            Ui.Stretch(inside.rectTransform, 6, 6, 6, 6);
+            var indicator = ring.sceneObject.AddComponent<ProgressIndicator>();
+            indicator.RectTransform = ring.rectTransform;
+            indicator._inside = inside;
+            ring.sceneObject.SetActive(false);
+            indicators[i] = indicator;
+        }
+        var stars = Ui.Rect("Stars", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(300f, 70f));
+        var starsGroup = stars.sceneObject.AddComponent<CanvasGroup>();
+        starsGroup.alpha = 0f;
+        var starImages = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Ui.Text("Star " + i, stars, "★", 64, new Color(1f, 0.82f, 0.2f));
+            star.rectTransform.anchoredPosition = new Vector2((i - 1) * 90f, 0f);
+            starImages[i] = Ui.Image("Star Glow " + i, star.rectTransform, new Color(1f, 0.82f, 0.2f, 0f));
+        }
+        var stageDots = dots.sceneObject.AddComponent<ProgressIndicatorManager>();
+        stageDots._canvasGroup = dotsGroup;
+        stageDots._progressIndicators = indicators;
+        stageDots._range = 110f;
+        stageDots._activatedColor = Color.white;
+        stageDots._deactivatedColor = new Color(0.5f, 0.5f, 0.5f);
+        stageDots._successStarSection = new ProgressIndicatorManager.SuccessStarSection { _canvasGroup = starsGroup, _stars = starImages };
+        screen.ProgressIndicatorManager = stageDots;
+
+        // The progress read-out.
+        var percent = Ui.Text("Percentage", root, "%0", 96, Color.white);
+        percent.bold = true;
+        percent.rectTransform.anchorMin = percent.rectTransform.anchorMax = new Vector2(0.5f, 1f);
+        percent.rectTransform.anchoredPosition = new Vector2(0f, -290f);
+        percent.rectTransform.sizeDelta = new Vector2(500f, 130f);
+        var barTrack = Ui.Image("Progress Track", root, Panel);
+        barTrack.rectTransform.anchorMin = barTrack.rectTransform.anchorMax = new Vector2(0.5f, 1f);
+        barTrack.rectTransform.anchoredPosition = new Vector2(0f, -380f);
+        barTrack.rectTransform.sizeDelta = new Vector2(620f, 36f);
+        var bar = Ui.Image("Progress Fill", barTrack.rectTransform, Accent);
+        Ui.Stretch(bar.rectTransform, 6, 6, 6, 6);
+        bar.type = Image.Type.Filled;
+        bar.fillMethod = Image.FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        progress._uiComponents = new CarpetProgressManager.UI_Components { Bar = bar, Percentage = percent };
+        return screen;
+    }
+
+    private static T SlidingButton<T>(RectTransform root, string label, float y) where T : ButtonBase, new()
+    {
+        var holder = Ui.Rect(label + " Slot", root, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, 260f + y), new Vector2(0f, 0f));
+        holder.sceneObject.SetActive(false); // the slide parks the button when it first becomes active
+        var button = Ui.Button(label, holder, label, Accent, 52, Color.white);
+        var rt = button.transform as RectTransform ?? throw new InvalidOperationException("A button needs a rect transform.");
+        rt.anchorMin = rt.anchorMax = new Vector2(1f, 0.5f);
+        rt.pivot = new Vector2(1f, 0.5f);
+        rt.sizeDelta = new Vector2(300f, 120f);
+        rt.anchoredPosition = Vector2.Zero;
+        var slide = button.sceneObject.AddComponent<T>();
+        slide._rectTransform = rt;
+        slide._button = button;
+        holder.sceneObject.SetActive(true);
+        return slide;
+    }
+}

@@ -1,0 +1,154 @@
+using Platform.Math;
+using Platform.Rendering;
+
+namespace Content.Carpet;
+
+/// <summary>The carpet job's textures, generated from fixed seeds.</summary>
+public static class CarpetTextures
+{
+    public const int Size = 512;
+
+    /// <summary>A woven carpet: border bands, a medallion, a repeated motif, a fine weave and tassels at both short ends.</summary>
+    public static Texture Base()
+    {
+        var tex = new Texture(Size, Size) { name = "Carpet/Classic/Base" };
+        var px = tex.Pixels;
+        Color red = new(0.66f, 0.13f, 0.16f), cream = new(0.95f, 0.87f, 0.68f), navy = new(0.13f, 0.18f, 0.38f), gold = new(0.88f, 0.64f, 0.22f), teal = new(0.12f, 0.50f, 0.50f);
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            float u = (x + 0.5f) / Size - 0.5f, v = (y + 0.5f) / Size - 0.5f;
+            Color c;
+            float a = 1f;
+            if (MathF.Abs(v) > 0.47f)
+            {
+                // Tassels: thin cream threads with gaps, through the alpha.
+                bool thread = (x % 8) < 4;
+                c = cream;
+                a = thread ? 1f : 0f;
+            }
+            else
+            {
+                float ev = MathF.Abs(v) / 0.47f * 0.5f;
+                float edge = MathF.Max(MathF.Abs(u), ev);
+                if (edge > 0.44f) c = navy;
+                else if (edge > 0.42f) c = gold;
+                else if (edge > 0.38f) c = ((int)((u + v + 1f) * 40f) & 1) == 0 ? cream : teal;
+                else if (edge > 0.36f) c = gold;
+                else
+                {
+                    float d = MathF.Abs(u) * 1.4f + MathF.Abs(v);
+                    if (d < 0.10f) c = gold;
+                    else if (d < 0.16f) c = navy;
+                    else if (d < 0.18f) c = cream;
+                    else
+                    {
+                        float mu = (u * 10f) - MathF.Floor(u * 10f) - 0.5f, mv = (v * 14f) - MathF.Floor(v * 14f) - 0.5f;
+                        float motif = MathF.Abs(mu) + MathF.Abs(mv);
+                        c = motif < 0.18f ? cream : motif < 0.24f ? teal : red;
+                    }
+                }
+            }
+            float weave = ((x + y) & 3) == 0 ? 0.90f : ((x - y) & 3) == 0 ? 0.95f : 1f;
+            px[y * Size + x] = new Color(c.r * weave, c.g * weave, c.b * weave, a);
+        }
+        tex.MarkAllDirty();
+        return tex;
+    }
+
+    /// <summary>Brown grime of a few octaves of value noise, alpha 0.75 to 0.95.</summary>
+    public static Texture Dirt()
+    {
+        var tex = new Texture(Size, Size) { name = "Carpet/Classic/Dirt" };
+        var px = tex.Pixels;
+        var noise = new ValueNoise(11);
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            float u = x / (float)Size, v = y / (float)Size;
+            float n = 0.5f * noise.At(u, v, 5) + 0.3f * noise.At(u, v, 11) + 0.2f * noise.At(u, v, 23);
+            float shade = 0.28f + 0.18f * n;
+            px[y * Size + x] = new Color(shade + 0.08f, shade, shade * 0.55f, 0.75f + 0.2f * n);
+        }
+        tex.MarkAllDirty();
+        return tex;
+    }
+
+    /// <summary>Dark metaball stains: alpha 1 inside, 0 outside; the mask is the same stains, slightly grown, white on clear.</summary>
+    public static (Texture Spots, Texture Mask) Spots()
+    {
+        var spots = new Texture(Size, Size) { name = "Carpet/Classic/Spot" };
+        var mask = new Texture(Size, Size) { name = "Carpet/Classic/SpotMask" };
+        var rng = new Random(23);
+        int count = 8 + rng.Next(8);
+        var balls = new List<(float X, float Y, float R)>();
+        for (int i = 0; i < count; i++)
+        {
+            float cx = 0.15f + 0.7f * rng.NextSingle(), cy = 0.1f + 0.8f * rng.NextSingle();
+            int parts = 2 + rng.Next(3);
+            for (int j = 0; j < parts; j++)
+                balls.Add((cx + (rng.NextSingle() - 0.5f) * 0.06f, cy + (rng.NextSingle() - 0.5f) * 0.06f, 0.018f + 0.02f * rng.NextSingle()));
+        }
+        var sp = spots.Pixels;
+        var mp = mask.Pixels;
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            float u = x / (float)Size, v = y / (float)Size, field = 0f;
+            foreach (var b in balls)
+            {
+                float dx = u - b.X, dy = v - b.Y;
+                field += b.R * b.R / (dx * dx + dy * dy + 1e-6f);
+            }
+            bool inside = field > 1f;
+            sp[y * Size + x] = inside ? new Color(0.20f, 0.11f, 0.06f, 1f) : new Color(0f, 0f, 0f, 0f);
+            mp[y * Size + x] = field > 0.7f ? new Color(1f, 1f, 1f, 1f) : new Color(0f, 0f, 0f, 0f);
+        }
+        spots.MarkAllDirty();
+        mask.MarkAllDirty();
+        return (spots, mask);
+    }
+
+    /// <summary>A soft round blob for foam decals and particles.</summary>
+    public static Texture Blob(string name, int size = 64)
+    {
+        var tex = new Texture(size, size) { name = name };
+        var px = tex.Pixels;
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Mathf.Clamp01((1f - d) * 3f);
+            px[y * size + x] = new Color(1f, 1f, 1f, a);
+        }
+        tex.MarkAllDirty();
+        return tex;
+    }
+
+    private sealed class ValueNoise(int seed)
+    {
+        private const int Grid = 31;
+        private readonly float[] _lattice = Enumerable.Range(0, Grid * Grid).Select(_ => 0f).ToArray().Select((_, i) => Hash(seed, i)).ToArray();
+
+        private static float Hash(int seed, int i)
+        {
+            uint h = (uint)(i * 374761393 + seed * 668265263);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return (h ^ (h >> 16)) / (float)uint.MaxValue;
+        }
+
+        public float At(float u, float v, int scale)
+        {
+            float fx = u * scale, fy = v * scale;
+            int x0 = (int)fx, y0 = (int)fy;
+            float tx = fx - x0, ty = fy - y0;
+            tx = tx * tx * (3 - 2 * tx);
+            ty = ty * ty * (3 - 2 * ty);
+            float L(int x, int y) => _lattice[(y % Grid) * Grid + (x % Grid)];
+            float a = L(x0, y0) + (L(x0 + 1, y0) - L(x0, y0)) * tx;
+            float b = L(x0, y0 + 1) + (L(x0 + 1, y0 + 1) - L(x0, y0 + 1)) * tx;
+            return a + (b - a) * ty;
+        }
+    }
+}

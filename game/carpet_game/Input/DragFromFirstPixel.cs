@@ -1,0 +1,10 @@
+using Platform.Scene;
+using Platform.UI.Events;
+
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+
+/// <summary>On the carpet screen's touch surface a drag starts with the first pixel of movement, so the tool moves at once.</summary>
+public sealed class DragFromFirstPixel : Behaviour, IInitializePotentialDragHandler
+{
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+}

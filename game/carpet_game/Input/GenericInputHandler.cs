@@ -1,0 +1,66 @@
+using MiniGameSystem.Utilities;
+using Platform.Core;
+using Platform.UI.Events;
+
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+
+/// <summary>
+/// The carpet game's touch events: drag, selection (finger down) and release of the tracked finger, a
+/// one-shot first touch, and whether a finger is down now. Every listener runs on its own under the guard,
+/// so one that throws never keeps the next from its touch; <see cref="IsFingerTouching"/> changes after the
+/// listeners of a selection or release have run.
+/// </summary>
+public sealed class GenericInputHandler : PlayerInputBase
+{
+    public bool _multiTouchEnabled;
+
+    public Action<PointerEventData>? OnDrag;
+    public Action<PointerEventData>? OnSelect;
+    public Action<PointerEventData>? OnRelease;
+    private Action<PointerEventData>? _onFirstTouch;
+
+    public event Action<PointerEventData>? OnFirstTouch
+    {
+        add => _onFirstTouch += value;
+        remove => _onFirstTouch -= value;
+    }
+
+    public bool IsFingerTouching { get; set; }
+
+    protected override void OnMultitouchOtherFingersDragged(PointerEventData eventData) { }
+
+    protected override void OnObjectDragged(PointerEventData eventData) => Raise(OnDrag, eventData, "touch drag listener");
+
+    protected override void OnObjectSelected(PointerEventData eventData)
+    {
+        try { Raise(OnSelect, eventData, "touch select listener"); }
+        finally { IsFingerTouching = true; }
+    }
+
+    protected override void OnObjectReleased(PointerEventData eventData)
+    {
+        try { Raise(OnRelease, eventData, "touch release listener"); }
+        finally { IsFingerTouching = false; }
+    }
+
+    protected override void OnFingerChanged(PointerEventData oldFingerData, int newFingerID) { }
+
+    protected override void InitOnActivate() => MultiTouchSupport = _multiTouchEnabled;
+
+    /// <summary>The next selection also raises <see cref="OnFirstTouch"/>, once.</summary>
+    public void RegisterFirstTouch() => OnSelect += FirstTouch;
+
+    public void FirstTouch(PointerEventData eventData)
+    {
+        OnSelect -= FirstTouch;
+        Raise(_onFirstTouch, eventData, "first touch listener");
+    }
+
+
+    private static void Raise(Action<PointerEventData>? listeners, PointerEventData data, string what)
+    {
+        if (listeners is null) return;
+        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+            Guard.Run(listener, data, what);
+    }
+}

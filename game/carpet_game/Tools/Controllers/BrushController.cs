@@ -1,0 +1,112 @@
+using System.Numerics;
+using MiniGameSystem.GameData;
+using MiniGameSystem.Managers;
+using Platform.Core;
+using Platform.Deformers;
+using Platform.Painting;
+using Platform.Particles;
+using Platform.Tweening;
+using Platform.UI.Events;
+
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+
+/// <summary>The brush cleans (and foams) only while it is scrubbed back and forth quickly.</summary>
+public sealed class BrushController : ToolControllerBase
+{
+    public ParticleSystem? _particleSystem;
+    public SpherePainter? _painter;
+    public MagnetDeformer? _deformer;
+    public Vector3 _lastPosition;
+    public float _threshold = 0.025f;
+    public float _fingerOldThreshold = 0.15f;
+    public float _fingerFrequencyThreshold = 0.05f;
+    public int _maxFrequency = 10;
+    public bool _soundCooldown;
+    public bool _isSoundPlaying;
+    public float _timer;
+    public float _frequencyTimer;
+    public int _frequency;
+
+    private readonly Action _clearCooldown;
+
+    public BrushController() => _clearCooldown = () => _soundCooldown = false;
+
+    protected override void Start()
+    {
+        base.Start();
+        ControllerEffects.Factor(_deformer, -4.45f, 0.1f, 1.25f);
+    }
+
+    public override void OnObjectSelected(PointerEventData e)
+    {
+        if (_targetPosWithoutLerp is null) return;
+        _targetPosWithoutLerp.KillTweens();
+        _targetPosWithoutLerp.TweenMoveY(0f, 0.05f).SetLink(this).OnComplete(() => VibrationManager.TransientVibration(0.7f, 0.6f));
+    }
+
+    public override void OnObjectRelease(PointerEventData e)
+    {
+        StopSound();
+        if (_targetPosWithoutLerp is null) return;
+        _targetPosWithoutLerp.KillTweens();
+        _targetPosWithoutLerp.TweenMoveY(0.8f, 0.125f).SetLink(this);
+    }
+
+    public override void Move(PointerEventData e)
+    {
+        base.Move(e);
+        if (e.delta.Length() > 10f && !_soundCooldown && !_isSoundPlaying)
+        {
+            _soundCooldown = true;
+            _isSoundPlaying = true;
+            ControllerEffects.Play(SoundTypes.Brush, true, 1f);
+            Tweens.DelayedCall(3f, _clearCooldown).SetLink(this);
+        }
+    }
+
+    private void StopSound()
+    {
+        _soundCooldown = false;
+        _isSoundPlaying = false;
+        ControllerEffects.Stop(SoundTypes.Brush);
+    }
+
+    private void HandleStep()
+    {
+        if (Moving is null) return;
+        float z = Moving.localPosition.Z;
+        if (MathF.Abs(z - _lastPosition.Z) <= _threshold) return;
+        _lastPosition = Moving.localPosition;
+        _timer = _fingerOldThreshold;
+        _frequencyTimer = _fingerFrequencyThreshold;
+        _frequency++;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        HandleStep();
+        _timer -= Time.deltaTime;
+        // A fixed amount per frame: the scrub rule counts frames, not seconds.
+        _frequencyTimer -= 1f / 60f;
+        if (_timer <= 0f && _isSoundPlaying) StopSound();
+        if (_frequencyTimer <= 0f)
+        {
+            _frequency = 0;
+            if (_particleSystem is not null) _particleSystem.emission.enabled = false;
+            if (_painter is not null) _painter.Opacity = 0f;
+        }
+        else if (_frequency >= _maxFrequency)
+        {
+            if (_particleSystem is not null) _particleSystem.emission.enabled = true;
+            if (_painter is not null) _painter.Opacity = 0.5f;
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        StopSound();
+        ControllerEffects.Factor(_deformer, 0f, 0.1f);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using com.orvane.sdk;
+using Platform.Core;
+using Platform.Math;
+using Platform.Scene;
+using Platform.Tweening;
+using Platform.UI.Events;
+
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+
+/// <summary>
+/// A tool's touch controller: slides the tool in when it becomes the front tool, lets the finger drag it over
+/// the carpet with a damped follow inside fixed limits, and when the tool is put away slides it out, offers an
+/// interstitial and hides it. Subclasses switch the tool's effects on press and release.
+/// </summary>
+public abstract class ToolControllerBase : Behaviour
+{
+    public const string AdHiddenEvent = "MediationInt_OnAdHiddenEvent";
+    public const string AdDisplayFailedEvent = "MediationInt_OnAdDisplayFailedEvent";
+
+    public GenericInputHandler? _inputManager;
+    public SceneObject? _movingObject;
+    public Transform? _targetPosWithoutLerp;
+    public float _sensitivity = 10f;
+    public float _stepSize = 0.1f;
+    public float _xMin = -1f, _xMax = 1f;
+    public float _yMin = -1f, _yMax = 1f;
+    public Vector3 _objectPosition;
+    public Vector3 _velocity;
+    protected bool _enabled;
+
+    private readonly Action<PointerEventData> _move, _selected, _released, _firstTouch;
+    private Action<object>? _adClosed;
+
+    protected ToolControllerBase()
+    {
+        _move = Move;
+        _selected = OnObjectSelected;
+        _released = OnObjectRelease;
+        _firstTouch = FirstTouch;
+    }
+
+    public GenericInputHandler? InputManager => _inputManager;
+
+    /// <summary>Following the finger (after the slide-in, until put away).</summary>
+    public bool IsFollowing => _enabled;
+
+    protected Transform? Moving => _movingObject?.transform;
+
+    /// <summary>The first active frame: take the touch handler and slide in.</summary>
+    protected override void Start()
+    {
+        _inputManager = UIManager.Instance?.GenericInputHandler;
+        transform.TweenMoveX(0f, 0.75f).SetDelay(0.5f).SetEase(Ease.OutQuint).SetLink(this).OnComplete(OnSlideInCompleted);
+    }
+
+    private void OnSlideInCompleted()
+    {
+        if (_inputManager is not null)
+        {
+            _inputManager.OnDrag += _move;
+            _inputManager.OnSelect += _selected;
+            _inputManager.OnSelect += _firstTouch;
+            _inputManager.OnRelease += _released;
+        }
+        if (_targetPosWithoutLerp is not null && _movingObject is not null) _targetPosWithoutLerp.position = _movingObject.transform.position;
+        if (_inputManager is { IsFingerTouching: true }) OnFingerTouchingAtInitialize();
+        _enabled = true;
+    }
+
+    public virtual void MoveTargetWithLerp()
+    {
+        if (_movingObject is null || _targetPosWithoutLerp is null) return;
+        var t = _movingObject.transform;
+        t.position = SmoothDamp.Step(t.position, _targetPosWithoutLerp.position, ref _velocity,
+            SmoothDamp.TimeForSensitivity(_sensitivity), Time.deltaTime);
+    }
+
+    public virtual void Move(PointerEventData e)
+    {
+        if (_targetPosWithoutLerp is null) return;
+        float dx = System.Math.Clamp(e.delta.X, -75f, 75f);
+        float dy = System.Math.Clamp(e.delta.Y, -75f, 75f);
+        var p = _targetPosWithoutLerp.position;
+        _objectPosition = new Vector3(
+            System.Math.Clamp(p.X + dx * _stepSize, _xMin, _xMax),
+            p.Y,
+            System.Math.Clamp(p.Z + dy * _stepSize, _yMin, _yMax));
+        _targetPosWithoutLerp.position = _objectPosition;
+    }
+
+    public virtual void OnObjectRelease(PointerEventData e) { }
+    public virtual void OnObjectSelected(PointerEventData e) { }
+    public virtual void OnFingerTouchingAtInitialize() { }
+
+    /// <summary>The per-frame step: one follow step while following.</summary>
+    protected override void Update()
+    {
+        if (_enabled) MoveTargetWithLerp();
+    }
+
+    public void FirstTouch(PointerEventData e)
+    {
+        if (_inputManager is not null) _inputManager.OnSelect -= _firstTouch;
+        CustomEventHandler.FirstTouch(CarpetCleaningMinigameManager.Instance);
+    }
+
+    /// <summary>Put away: slide out, offer an interstitial, then hide for good.</summary>
+    public virtual void Dispose()
+    {
+        if (_inputManager is not null)
+        {
+            _inputManager.OnDrag -= _move;
+            _inputManager.OnSelect -= _selected;
+            _inputManager.OnRelease -= _released;
+        }
+        transform.TweenMoveX(8f, 0.35f).SetEase(Ease.InBack).SetLink(this).OnComplete(ToolLeave);
+        _enabled = false;
+        enabled = false;
+    }
+
+    private void ToolLeave()
+    {
+        if (OrvaneSDK.IsInterstitialAdReady() && !OrvaneSDK.IsInterstitialInGap())
+        {
+            Tweens.DelayedCall(0.5f, ShowLeaveInterstitial).SetLink(this);
+            return;
+        }
+        Tweens.DelayedCall(4f, Hide).SetLink(this);
+    }
+
+    private void ShowLeaveInterstitial()
+    {
+        // Subscribed first: the facade sends the hidden event inside the call when no show function is bound.
+        _adClosed = OnLeaveInterstitialClosed;
+        OrvaneSDK.AddListener(AdHiddenEvent, _adClosed);
+        OrvaneSDK.AddListener(AdDisplayFailedEvent, _adClosed);
+        OrvaneSDK.ShowInterstitialAd(null);
+    }
+
+    private void OnLeaveInterstitialClosed(object payload)
+    {
+        if (_adClosed is null) return;
+        OrvaneSDK.RemoveListener(AdHiddenEvent, _adClosed);
+        OrvaneSDK.RemoveListener(AdDisplayFailedEvent, _adClosed);
+        _adClosed = null;
+        Tweens.DelayedCall(3.5f, Hide).SetLink(this);
+    }
+
+    private void Hide() => sceneObject.SetActive(false);
+
+    protected static void PlayWithChildren(Platform.Particles.ParticleSystem? system)
+    {
+        system?.Play(true);
+    }
+}

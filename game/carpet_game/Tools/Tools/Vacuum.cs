@@ -1,0 +1,3 @@
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools;
+
+public sealed class Vacuum : ToolBase;

@@ -1,0 +1,26 @@
+using Platform.Painting;
+using Platform.Particles;
+
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools;
+
+public sealed class WateringCan : ToolBase
+{
+    public DecalPainter? _customizableDecal;
+    public ParticleSystem? _detergentParticle;
+
+    public override void OverrideBlendMode(PaintBlendMode blendMode)
+    {
+        if (_customizableDecal is not null) _customizableDecal.BlendMode = blendMode;
+    }
+
+    public override void OverrideP3dGroup(int group)
+    {
+        if (_customizableDecal is not null) _customizableDecal.Group = group;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _detergentParticle?.Stop();
+    }
+}

@@ -1,0 +1,3 @@
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+
+public sealed class DoneButton : ButtonBase;

@@ -1,0 +1,26 @@
+using MiniGameSystem.GameData;
+
+namespace MiniGameSystem.GameMechBehaviours.Level;
+
+/// <summary>The framework's plain level record, authored inside the level list.</summary>
+[Serializable]
+public sealed class LevelData
+{
+    public string _levelName = "";
+    public int _miniGameLevelIndex;
+    public LevelIDs _levelID;
+    public MiniGameTypes _miniGameType;
+
+    public LevelData() { }
+
+    public LevelData(MiniGameTypes miniGameType, int miniGameLevelIndex)
+    {
+        _miniGameType = miniGameType;
+        _miniGameLevelIndex = miniGameLevelIndex;
+    }
+
+    public string LevelName => _levelName;
+    public int MiniGameLevel => _miniGameLevelIndex;
+    public LevelIDs LevelID => _levelID;
+    public MiniGameTypes MiniGameType => _miniGameType;
+}

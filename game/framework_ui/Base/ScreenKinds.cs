@@ -1,0 +1,44 @@
+using Platform.UI;
+
+namespace MiniGameSystem.UI;
+
+/// <summary>A panel screen, filed by its kind.</summary>
+public abstract class PanelUI : BaseUI
+{
+    public PanelTypes _type;
+    public PanelTypes PanelType => _type;
+}
+
+/// <summary>A popup screen, filed by its kind.</summary>
+public abstract class PopupUI : BaseUI
+{
+    public PopupTypes _type;
+    /// <summary>The image that blocks input behind the popup; set on the scene object.</summary>
+    public Image? _backGroundInputBlocker;
+    public PopupTypes PopupType => _type;
+}
+
+/// <summary>An overlay screen, filed by its kind. <see cref="Updated"/> tells floating overlays to recompute after a resolution change.</summary>
+public abstract class OverlayUI : BaseUI
+{
+    public OverlayTypes _type;
+    public OverlayTypes OverlayType => _type;
+
+    public static event Action? Updated;
+
+    public static void UpdateOverlays() => Updated?.Invoke();
+
+    internal static void ResetStaticsForTests() => Updated = null;
+}
+
+/// <summary>A transition screen, filed by its kind; it closes itself when its effect has run. Each transition supplies all four hooks.</summary>
+public abstract class TransitionUI : BaseUI
+{
+    public TransitionParticleTypes _type;
+    public TransitionParticleTypes TransitionType => _type;
+
+    protected override void OnBeforeOpen(object? parameters) => throw new NotImplementedException("not implemented");
+    protected override void OnAfterOpen(object? parameters) => throw new NotImplementedException("not implemented");
+    protected override void OnBeforeClose() => throw new NotImplementedException("not implemented");
+    protected override void OnAfterClose() => throw new NotImplementedException("not implemented");
+}

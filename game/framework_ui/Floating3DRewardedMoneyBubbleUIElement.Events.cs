@@ -1,0 +1,13 @@
+namespace MiniGameSystem.UI;
+
+/// <summary>The floating money bubble's static event; the element itself is the other part of this class.</summary>
+public partial class Floating3DRewardedMoneyBubbleUIElement
+{
+    /// <summary>The bubble's rewarded ad was watched: pays the amount as secondary (flag set) or primary money.</summary>
+    public static event Action<int, bool, FeedbackType[]?>? RewardedWatched;
+
+    internal static void RaiseRewardedWatched(int gainedMoneyAmount, bool gainedSecondaryScore, FeedbackType[]? feedbackList) =>
+        RewardedWatched?.Invoke(gainedMoneyAmount, gainedSecondaryScore, feedbackList);
+
+    internal static void ResetStaticEventsForTests() => RewardedWatched = null;
+}

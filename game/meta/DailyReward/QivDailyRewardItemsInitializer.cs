@@ -1,0 +1,61 @@
+using System.Text.Json;
+using MiniGameSystem.Utilities;
+using Platform.Core;
+
+namespace Tamblo.Zar.MetaContent.DailyReward;
+
+/// <summary>The daily-reward calendar's table: 35 days by default, replaceable by remote configuration.</summary>
+public partial class QivDailyRewardItemsInitializer : DailyRewardItemsInitializer
+{
+    public const string DefaultItemsData =
+        "{\"DailyRewardItems\":[{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":1},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":2},{\"SubType\":\"Coin\",\"Amount\":550,\"Day\":3},{\"SubType\":\"Coin\",\"Amount\":300,\"Day\":4},{\"SubType\":\"Coin\",\"Amount\":175,\"Day\":5},{\"SubType\":\"Coin\",\"Amount\":450,\"Day\":6},{\"SubType\":\"TableHalloween\",\"Amount\":1,\"Day\":7},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":8},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":9},{\"SubType\":\"Coin\",\"Amount\":550,\"Day\":10},{\"SubType\":\"Coin\",\"Amount\":300,\"Day\":11},{\"SubType\":\"Coin\",\"Amount\":175,\"Day\":12},{\"SubType\":\"Coin\",\"Amount\":450,\"Day\":13},{\"SubType\":\"WallHalloween\",\"Amount\":1,\"Day\":14},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":15},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":16},{\"SubType\":\"Coin\",\"Amount\":550,\"Day\":17},{\"SubType\":\"Coin\",\"Amount\":300,\"Day\":18},{\"SubType\":\"Coin\",\"Amount\":175,\"Day\":19},{\"SubType\":\"Coin\",\"Amount\":450,\"Day\":20},{\"SubType\":\"FloorHalloween\",\"Amount\":1,\"Day\":21},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":22},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":23},{\"SubType\":\"Coin\",\"Amount\":550,\"Day\":24},{\"SubType\":\"Coin\",\"Amount\":300,\"Day\":25},{\"SubType\":\"Coin\",\"Amount\":175,\"Day\":26},{\"SubType\":\"Coin\",\"Amount\":450,\"Day\":27},{\"SubType\":\"DoorHalloween\",\"Amount\":1,\"Day\":28},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":29},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":30},{\"SubType\":\"Coin\",\"Amount\":550,\"Day\":31},{\"SubType\":\"Coin\",\"Amount\":300,\"Day\":32},{\"SubType\":\"Coin\",\"Amount\":175,\"Day\":33},{\"SubType\":\"Coin\",\"Amount\":450,\"Day\":34},{\"SubType\":\"LoungeHalloween\",\"Amount\":1,\"Day\":35}]}";
+
+    /// <summary>Raised when a table text was set; nothing subscribes to it in this game.</summary>
+    public static event Action? OnItemValuesSet;
+
+    public string ItemsData = DefaultItemsData;
+
+    /// <summary>
+    /// Takes <paramref name="data"/> as the table text when it is a valid table; an invalid text is logged and
+    /// dropped, keeping the current one. Raises <see cref="OnItemValuesSet"/> either way. Never throws.
+    /// </summary>
+    public override void SetItemsData(string data)
+    {
+        if (IsValidTable(data, out string reason))
+            ItemsData = data;
+        else
+            Log.Error("[RC] key DailyRewardItemValues: " + reason + "; the previous table is kept.");
+        OnItemValuesSet?.Invoke();
+    }
+
+    /// <summary>
+    /// A non-empty "DailyRewardItems" array whose every element has a <see cref="RewardSubType"/> name, an
+    /// "Amount" of 0 or more and a "Day" of 1 or more.
+    /// </summary>
+    public static bool IsValidTable(string? text, out string reason)
+    {
+        if (!JsonTables.TryOpen(text, out JsonDocument? doc, out reason)) return false;
+        using (doc)
+        {
+            if (!JsonTables.TryGetNonEmptyArray(doc!.RootElement, "DailyRewardItems", out JsonElement items, out reason)) return false;
+            int index = 0;
+            foreach (JsonElement item in items.EnumerateArray())
+            {
+                bool ok = item.ValueKind == JsonValueKind.Object &&
+                          item.TryGetProperty("SubType", out JsonElement sub) && sub.ValueKind == JsonValueKind.String &&
+                          ExactEnum<RewardSubType>.TryParse(sub.GetString(), out _) &&
+                          JsonTables.TryReadInt(item, "Amount", out int amount) && amount >= 0 &&
+                          JsonTables.TryReadInt(item, "Day", out int day) && day >= 1;
+                if (!ok)
+                {
+                    reason = $"element {index} needs a SubType name, an Amount of 0 or more and a Day of 1 or more";
+                    return false;
+                }
+                index++;
+            }
+        }
+        return true;
+    }
+
+    internal static void ResetStaticsForTests() => OnItemValuesSet = null;
+}

@@ -1,0 +1,6 @@
+namespace Tamblo.Zar.MetaContent.DailyReward;
+
+public enum RewardType
+{
+    DailyReward = 0,
+}
