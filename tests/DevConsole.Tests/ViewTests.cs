@@ -107,17 +107,21 @@ public sealed class ViewTests
         Assert.InRange(h.World.FindAllNamed("~LogItem").Count(), 1, max);
         Assert.Equal(200 * 42, panel.LogsContent.sizeDelta.Y);
 
-        int before = panel.VisibleLogs.Count, firstBefore = panel.VisibleLogs[0].CurrentLogIndex;
-        int pooledBefore = InGameConsoleLogItemPool.PooledCount;
-        panel.LogsContent.anchoredPosition = new Vector2(0, 42 * 3);
+        panel.LogsContent.anchoredPosition = new Vector2(0, 42 * 10);
         panel.UpdateScroll();
-        int firstAfter = panel.VisibleLogs[0].CurrentLogIndex;
-        panel.LogsContent.anchoredPosition = new Vector2(0, 42 * 4);
+        int first = panel.VisibleLogs[0].CurrentLogIndex, last = panel.VisibleLogs[^1].CurrentLogIndex;
+        int objects = h.World.FindAllNamed("~LogItem").Count(), pooled = InGameConsoleLogItemPool.PooledCount;
+        panel.LogsContent.anchoredPosition = new Vector2(0, 42 * 11);
         panel.UpdateScroll();
-        Assert.Equal(firstAfter + 1, panel.VisibleLogs[0].CurrentLogIndex);
-        Assert.Equal(panel.VisibleLogs[0].CurrentLogIndex + panel.VisibleLogs.Count - 1, panel.VisibleLogs[^1].CurrentLogIndex);
-        Assert.True(firstAfter > firstBefore || before > 0);
-        Assert.True(InGameConsoleLogItemPool.PooledCount >= pooledBefore);
+        Assert.Equal((first + 1, last + 1), (panel.VisibleLogs[0].CurrentLogIndex, panel.VisibleLogs[^1].CurrentLogIndex));
+        Assert.Equal(objects, h.World.FindAllNamed("~LogItem").Count()); // the row that left is the row that came
+        Assert.Equal(pooled, InGameConsoleLogItemPool.PooledCount);
+        Assert.Equal(Enumerable.Range(first + 1, last - first + 1), panel.VisibleLogs.Select(r => r.CurrentLogIndex));
+        // and back up again
+        panel.LogsContent.anchoredPosition = new Vector2(0, 42 * 10);
+        panel.UpdateScroll();
+        Assert.Equal((first, last), (panel.VisibleLogs[0].CurrentLogIndex, panel.VisibleLogs[^1].CurrentLogIndex));
+        Assert.All(panel.VisibleLogs, r => Assert.Equal("row " + r.CurrentLogIndex, r.Behaviour.LogText!.text));
     }
 
     [Fact]
