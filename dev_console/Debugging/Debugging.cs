@@ -27,6 +27,10 @@ internal static partial class Debugging
     private static bool _fpsToggle;
     private static Action? _fpsToggleOnUpdate;
     private static OnGUIDrawer? _fpsDrawer;
+    private static FpsCounter? _fpsCounter;
+
+    /// <summary>The shown frames-per-second average while the overlay is on (tests).</summary>
+    internal static float? FpsAverage => _fpsToggle ? _fpsCounter?.Average : null;
 
     /// <summary>The keys whose values are keys, tokens or ids: shown as <see cref="Masked"/>, never in clear.</summary>
     internal static readonly IReadOnlySet<SDKConfig.SDKConfigKeys> SecretKeys = new HashSet<SDKConfig.SDKConfigKeys>
@@ -147,6 +151,7 @@ internal static partial class Debugging
             return;
         }
         var counter = new FpsCounter();
+        _fpsCounter = counter;
         _fpsToggleOnUpdate = counter.OnUpdate;
         OrvaneSDK.AddListener("Engine_OnUpdate", _fpsToggleOnUpdate);
         _fpsToggle = true;
@@ -290,6 +295,7 @@ internal static partial class Debugging
         _fpsToggle = false;
         _fpsToggleOnUpdate = null;
         _fpsDrawer = null;
+        _fpsCounter = null;
         OnGUIDrawer.ResetForTests();
         ShownDialogs.Clear();
     }

@@ -139,6 +139,12 @@ public sealed class DebuggingTests
 
         Invoke("ToggleFPSCounter");
         Assert.Single(h.FindAll("~OnGUIDrawer#FPS Counter"));
+        Time.timeScale = 0;
+        h.Step(9, 0.02f);
+        Assert.Equal(0f, Debugging.FpsAverage);
+        h.Step(1, 0.02f);
+        Assert.Equal(50f, Debugging.FpsAverage!.Value, 2);
+        Time.timeScale = 1;
         Invoke("ToggleFPSCounter");
         h.Step();
         Assert.Empty(h.FindAll("~OnGUIDrawer#FPS Counter"));
