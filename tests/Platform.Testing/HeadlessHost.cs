@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
             StderrLevel = null,
             LogToFile = options.LogToFile,
         });
+        options.BeforeStartup?.Invoke(Bootstrap.Engine);
         if (options.RunStartup) Bootstrap.RunStartup();
     }
 

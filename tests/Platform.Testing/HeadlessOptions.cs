@@ -18,6 +18,9 @@ public sealed class HeadlessOptions
     /// <summary>Builds the scene between the BeforeSceneLoad and AfterSceneLoad hooks.</summary>
     public Action<World>? BuildScene { get; set; }
 
+    /// <summary>Runs on the new engine before the start-up phases (set stand-in settings or scripted stand-ins here).</summary>
+    public Action<Platform.Core.Engine>? BeforeStartup { get; set; }
+
     /// <summary>Run the start-up phases in the constructor (set false to drive them by hand).</summary>
     public bool RunStartup { get; set; } = true;
 

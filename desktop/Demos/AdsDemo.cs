@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Numerics;
+using com.orvane.sdk;
+using Platform.Core;
+using Platform.Input;
+using Platform.Math;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.UI;
+
+namespace Desktop.Demos;
+
+/// <summary>
+/// The simulated publishing services on one screen: buttons (and the keys I, R, B) for an interstitial, a
+/// rewarded ad (both with the placement "Demo") and the banner, and a status panel refreshed every frame.
+/// The services start through their own start-up hooks with the stand-ins of "settings.json".
+/// </summary>
+public static class AdsDemo
+{
+    public const string Placement = "Demo";
+    public static readonly Color BackgroundColor = new(0.16f, 0.21f, 0.32f, 1f);
+    public static readonly Color PanelColor = new(0.11f, 0.13f, 0.19f, 0.94f);
+    public static readonly Color StatusColor = new(0.93f, 0.94f, 0.97f, 1f);
+    public static readonly Color[] ButtonColors = [new(0.25f, 0.52f, 0.96f), new(0.30f, 0.70f, 0.40f), new(0.96f, 0.62f, 0.18f)];
+
+    [DemoScene("ads")]
+    public static void Build()
+    {
+        // Stands in for the purchase store's start, which writes this value once it has started; until
+        // the store exists, interstitials and the banner would otherwise never load.
+        GlobalData.Set("NoAdsPurchased", false);
+
+        var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = BackgroundColor;
+
+        var canvas = Ui.Canvas("Ads Demo Canvas", new Vector2(1080, 1920), matchWidthOrHeight: 0.5f);
+        var panel = Ui.Image("Panel", canvas.rectTransform, PanelColor);
+        panel.sprite = Platform.Sdks.Ads.AdVisuals.Rounded;
+        panel.type = Image.Type.Sliced;
+        Ui.Stretch(panel.rectTransform, 70, 330, 70, 140);
+        var column = panel.sceneObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset(56, 56, 56, 56);
+        column.spacing = 34;
+        column.childForceExpandHeight = false;
+
+        var title = Ui.Text("Title", panel.rectTransform, "CarpetShop", 72, Color.white);
+        title.bold = true;
+        Fixed(title.rectTransform, 100);
+        var subtitle = Ui.Text("Subtitle", panel.rectTransform, "<color=#9fb3d9>Simulated publishing services</color>", 40, Color.white);
+        Fixed(subtitle.rectTransform, 56);
+
+        var controller = panel.sceneObject.AddComponent<AdsDemoController>();
+        string[] labels = ["Interstitial  (I)", "Rewarded  (R)", "Banner show / hide  (B)"];
+        Action[] actions = [AdsDemoController.ShowInterstitial, AdsDemoController.ShowRewarded, controller.ToggleBanner];
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var b = Ui.Button(labels[i].Split(' ')[0], panel.rectTransform, labels[i], ButtonColors[i], 46, Color.white);
+            var image = (Image)b.targetGraphic!;
+            image.sprite = Platform.Sdks.Ads.AdVisuals.Rounded;
+            image.type = Image.Type.Sliced;
+            b.transition = Selectable.Transition.ColorTint | Selectable.Transition.Scale;
+            b.GetComponentInChildren<Text>()!.bold = true;
+            b.onClick.AddListener(actions[i]);
+            Fixed(b.rectTransform, 140);
+        }
+
+        var statusBox = Ui.Image("Status", panel.rectTransform, new Color(0.18f, 0.21f, 0.29f, 1f));
+        statusBox.sprite = Platform.Sdks.Ads.AdVisuals.Rounded;
+        statusBox.type = Image.Type.Sliced;
+        statusBox.sceneObject.AddComponent<LayoutElement>().flexibleHeight = 1;
+        var status = Ui.Text("Status Text", statusBox.rectTransform, "", 38, StatusColor, TextAnchor.UpperLeft);
+        status.lineSpacing = 1.25f;
+        Ui.Stretch(status.rectTransform, 40, 30, 40, 36);
+        controller.status = status;
+    }
+
+    private static void Fixed(RectTransform rt, float height)
+    {
+        var le = rt.sceneObject.AddComponent<LayoutElement>();
+        le.preferredHeight = height;
+        le.flexibleHeight = 0;
+    }
+}
+
+/// <summary>The demo's keys and its status panel.</summary>
+public sealed class AdsDemoController : Behaviour
+{
+    public Text? status;
+    private bool _bannerShown = true;
+    private string _lastRewarded = "none yet";
+    private string _lastFetch = "pending";
+    private readonly System.Text.StringBuilder _text = new();
+
+    protected internal override void Awake()
+    {
+        OrvaneSDK.AddListener(OrvaneEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, (Action<object>)(p =>
+        {
+            var (placement, watched) = ((string, bool))p;
+            _lastRewarded = $"{(watched ? "watched" : "not watched")} · {placement}";
+        }));
+        OrvaneSDK.AddListener(OrvaneEvent.RemoteConfig.FETCHING_COMPLETED, (Action<object>)(p => _lastFetch = p is true ? "new values" : "defaults or cached"));
+    }
+
+    private static bool Initialized => OrvaneSDK.IsEventEmitted(OrvaneEvent.Advertisement.ON_SDK_INITIALIZED_EVENT);
+
+    public static void ShowInterstitial()
+    {
+        if (Initialized) OrvaneSDK.ShowInterstitialAd(AdsDemo.Placement);
+    }
+
+    public static void ShowRewarded()
+    {
+        if (Initialized) OrvaneSDK.ShowRewardedAd(AdsDemo.Placement);
+    }
+
+    public void ToggleBanner()
+    {
+        if (!Initialized) return;
+        if (_bannerShown) OrvaneSDK.HideBanner();
+        else OrvaneSDK.ShowBanner();
+        _bannerShown = !_bannerShown;
+    }
+
+    protected internal override void Update()
+    {
+        if (Platform.Input.Input.GetKeyDown(KeyCode.I)) ShowInterstitial();
+        if (Platform.Input.Input.GetKeyDown(KeyCode.R)) ShowRewarded();
+        if (Platform.Input.Input.GetKeyDown(KeyCode.B)) ToggleBanner();
+        if (status is null) return;
+        bool ready = Initialized;
+        _text.Clear();
+        Line("Mediation initialised", ready ? "yes" : "starting…");
+        Line("Interstitial ready", ready ? YesNo(OrvaneSDK.IsInterstitialAdReady()) : "—");
+        Line("In gap", ready ? YesNo(OrvaneSDK.IsInterstitialInGap()) : "—");
+        Line("Rewarded ready", ready ? YesNo(OrvaneSDK.IsRewardedAdReady()) : "—");
+        Line("Last rewarded", _lastRewarded);
+        Line("Last fetch", _lastFetch);
+        Line("Session", UserData.Load<int>("SDK_USER_SESSION_COUNT", 0).ToString(CultureInfo.InvariantCulture));
+        string text = _text.ToString();
+        if (status.text != text) status.text = text;
+    }
+
+    private static string YesNo(bool value) => value ? "yes" : "no";
+
+    private void Line(string label, string value) => _text.Append("<color=#9fb3d9>").Append(label).Append(":</color>  ").Append(value).Append('\n');
+}

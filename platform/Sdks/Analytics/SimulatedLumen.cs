@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Platform.Core;
+using Platform.Storage;
+
+namespace Platform.Sdks.Analytics;
+
+/// <summary>
+/// The first analytics service's stand-in. Events, user properties, the collection switch and the
+/// dependency check go to "logs/analytics-lumen.jsonl"; fetches and activations to "logs/remote-config.jsonl".
+/// The fetched values are "remote-config.json" of the data folder (one object: strings as they are, numbers
+/// and booleans as their JSON text); the active values persist in "remote-config-active.json".
+/// </summary>
+public sealed class SimulatedLumen : ILumen
+{
+    public const string RemoteConfigFile = "remote-config.json";
+    public const string ActiveConfigFile = "remote-config-active.json";
+
+    private readonly LumenSettings _settings;
+    private readonly JsonLinesLog _analyticsLog;
+    private readonly JsonLinesLog _configLog;
+    private readonly StandInScheduler _scheduler;
+    private readonly string? _dataFolder;
+    private Dictionary<string, string>? _fetched;
+    private Dictionary<string, RemoteConfigValue> _active = new(StringComparer.Ordinal);
+    private bool _activeLoaded;
+
+    public SimulatedLumen(LumenSettings settings, JsonLinesLog analyticsLog, JsonLinesLog configLog, StandInScheduler scheduler, string? dataFolder)
+    {
+        _settings = settings;
+        _analyticsLog = analyticsLog;
+        _configLog = configLog;
+        _scheduler = scheduler;
+        _dataFolder = dataFolder;
+    }
+
+    public LumenSettings Settings => _settings;
+    public bool AnalyticsStarted { get; private set; }
+    public bool CollectionEnabled { get; private set; } = true;
+    public Dictionary<string, string?> UserProperties { get; } = new(StringComparer.Ordinal);
+
+    public string AdPersonalizationSignalsProperty => "allow_personalized_ads";
+    public string ParameterAdPlatform => "ad_platform";
+    public string ParameterAdSource => "ad_source";
+    public string ParameterAdUnitName => "ad_unit_name";
+    public string ParameterAdFormat => "ad_format";
+    public string ParameterValue => "value";
+    public string ParameterCurrency => "currency";
+
+    public void CheckAndFixDependencies(Action<string> continuation)
+    {
+        _analyticsLog.Begin("CheckDependencies").End();
+        _scheduler.Schedule(_settings.DependencyDelaySeconds, () =>
+        {
+            _analyticsLog.Begin("DependencyStatus").Str("status", _settings.DependencyStatus).End();
+            continuation(_settings.DependencyStatus);
+        });
+    }
+
+    public void StartAnalytics()
+    {
+        AnalyticsStarted = true;
+        _analyticsLog.Begin("StartAnalytics").End();
+    }
+
+    public void LogEvent(string name, IReadOnlyList<LumenParameter> parameters)
+    {
+        _analyticsLog.Begin("LogEvent").Str("name", name).Field("params", w =>
+        {
+            w.WriteStartArray();
+            foreach (var p in parameters)
+            {
+                w.WriteStartObject();
+                w.WriteString("k", p.Name);
+                switch (p.Type)
+                {
+                    case LumenParameterType.Long: w.WriteString("type", "long"); w.WriteNumber("v", p.Long); break;
+                    case LumenParameterType.Double:
+                        w.WriteString("type", "double");
+                        if (double.IsFinite(p.Double)) w.WriteNumber("v", p.Double);
+                        else w.WriteString("v", p.Double.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default: w.WriteString("type", "text"); w.WriteString("v", p.Text); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }).End();
+    }
+
+    public void SetUserProperty(string name, string? value)
+    {
+        UserProperties[name] = value;
+        _analyticsLog.Begin("SetUserProperty").Str("name", name).Str("value", value).End();
+    }
+
+    public void SetAnalyticsCollectionEnabled(bool enabled)
+    {
+        CollectionEnabled = enabled;
+        _analyticsLog.Begin("SetAnalyticsCollectionEnabled").Bool("enabled", enabled).End();
+    }
+
+    public void Fetch(TimeSpan cacheExpiration, Action<LumenTaskResult> continuation)
+    {
+        _configLog.Begin("Fetch").Num("cacheExpirationSeconds", cacheExpiration.TotalSeconds).End();
+        _scheduler.Schedule(_settings.FetchDelaySeconds, () =>
+        {
+            bool ok = _settings.FetchOutcome == "ok";
+            Dictionary<string, string>? values = null;
+            if (ok)
+            {
+                values = ReadRemoteFile();
+                ok = values is not null;
+            }
+            if (ok) _fetched = values;
+            _configLog.Begin("FetchCompleted").Bool("succeeded", ok).Num("values", (long)(values?.Count ?? 0)).End();
+            continuation(new LumenTaskResult(!ok, ok, ok ? null : "The fetch failed."));
+        });
+    }
+
+    public void Activate(Action<LumenTaskResult> continuation)
+    {
+        _configLog.Begin("Activate").End();
+        _scheduler.Schedule(0, () =>
+        {
+            EnsureActiveLoaded();
+            if (_settings.ActivationOutcome == "fault")
+            {
+                _configLog.Begin("ActivateCompleted").Bool("faulted", true).End();
+                continuation(new LumenTaskResult(true, false, "The activation faulted."));
+                return;
+            }
+            bool changed = false;
+            if (_fetched is { } fetched)
+            {
+                changed = !SameAs(fetched, _active);
+                if (changed)
+                {
+                    _active = fetched.ToDictionary(p => p.Key, p => new RemoteConfigValue(p.Value), StringComparer.Ordinal);
+                    SaveActive(fetched);
+                }
+                _fetched = null;
+            }
+            _configLog.Begin("ActivateCompleted").Bool("faulted", false).Bool("changed", changed).Num("active", (long)_active.Count).End();
+            continuation(new LumenTaskResult(false, changed));
+        });
+    }
+
+    public IReadOnlyDictionary<string, RemoteConfigValue> AllValues
+    {
+        get
+        {
+            EnsureActiveLoaded();
+            return _active;
+        }
+    }
+
+    public void GetDocument(string[] path, Action<Dictionary<string, object>> callback, bool forceServer) =>
+        _configLog.Begin("GetDocument").End();
+
+    private static bool SameAs(Dictionary<string, string> fetched, Dictionary<string, RemoteConfigValue> active) =>
+        fetched.Count == active.Count && fetched.All(p => active.TryGetValue(p.Key, out var v) && v.StringValue == p.Value);
+
+    /// <summary>The values of "remote-config.json"; an empty set when absent; null (with one warning) when damaged.</summary>
+    private Dictionary<string, string>? ReadRemoteFile()
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (_dataFolder is null) return values;
+        string path = Path.Combine(_dataFolder, RemoteConfigFile);
+        if (!File.Exists(path)) return values;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Remote configuration stand-in: '{RemoteConfigFile}' is not a JSON object; the fetch fails.");
+                return null;
+            }
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                switch (member.Value.ValueKind)
+                {
+                    case JsonValueKind.String: values[member.Name] = member.Value.GetString()!; break;
+                    case JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False: values[member.Name] = member.Value.GetRawText(); break;
+                    default:
+                        Log.Warning($"Remote configuration stand-in: the value of '{member.Name}' in '{RemoteConfigFile}' is not a text, number or boolean; skipped.");
+                        break;
+                }
+            }
+            return values;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Remote configuration stand-in: '{RemoteConfigFile}' cannot be read ({e.GetType().Name}); the fetch fails.");
+            return null;
+        }
+    }
+
+    private void EnsureActiveLoaded()
+    {
+        if (_activeLoaded) return;
+        _activeLoaded = true;
+        if (_dataFolder is null) return;
+        var stored = SafeFile.ReadValidated(Path.Combine(_dataFolder, ActiveConfigFile),
+            bytes => JsonSerializer.Deserialize<Dictionary<string, string>>(Encoding.UTF8.GetString(bytes)), "Remote configuration stand-in");
+        if (stored is not null)
+            _active = stored.ToDictionary(p => p.Key, p => new RemoteConfigValue(p.Value), StringComparer.Ordinal);
+    }
+
+    private void SaveActive(Dictionary<string, string> values)
+    {
+        if (_dataFolder is null) return;
+        try { SafeFile.WriteAllText(Path.Combine(_dataFolder, ActiveConfigFile), JsonSerializer.Serialize(values)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Remote configuration stand-in: the active values cannot be kept ({e.GetType().Name}).");
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using com.orvane.sdk.utilities.instanced;
+using Platform.Core;
+using Platform.Scene;
+using Platform.UI;
+using Platform.UI.Events;
+
+namespace com.orvane.sdk;
+
+/// <summary>
+/// The game-progress parameters of analytics events: which UI element triggered the event, the level index
+/// and tag, the level index at the previous ad opportunity, and the game's extras. The game registers its
+/// three hooks with <see cref="RegisterGameHooks"/>; an absent or throwing hook gives -1, "-1" or no extras.
+/// </summary>
+public static class InGameAnalyticsProvider
+{
+    public const string NO_CLICKS_YET = "[NO_CLICKS_YET]";
+
+    private static Func<int>? _levelIndexGetter;
+    private static Func<string>? _levelTagGetter;
+    private static Func<Dictionary<string, object>?>? _additionalAnalyticsGetter;
+    private static string _manuallyTrackedName = NO_CLICKS_YET;
+    private static int _lastLevelIndex = -1;
+    private static int _lastLevelIndexCache = -1;
+    private static Action? _firstLevelStart;
+
+    private static GlobalData.GlobalDataObject _levelIndexObject => GlobalData.Get("OrvaneLT_LevelIndex");
+    private static GlobalData.GlobalDataObject _levelTagObject => GlobalData.Get("OrvaneLT_LevelTag");
+
+    /// <summary>The game's hooks "GetCurrentLevelIndex", "GetCurrentLevelTag" and "GetAdditionalAnalytics".</summary>
+    public static void RegisterGameHooks(Func<int>? getCurrentLevelIndex, Func<string>? getCurrentLevelTag,
+        Func<Dictionary<string, object>?>? getAdditionalAnalytics)
+    {
+        _levelIndexGetter = getCurrentLevelIndex;
+        _levelTagGetter = getCurrentLevelTag;
+        _additionalAnalyticsGetter = getAdditionalAnalytics;
+    }
+
+    [StartupHook(LoadPhase.AfterAssembliesLoaded)]
+    public static void Initialize()
+    {
+        _firstLevelStart = () =>
+        {
+            OrvaneSDK.TryRemoveListener(OrvaneEvent.LevelTracking.BEGIN_TRACKING, _firstLevelStart!);
+            GetCurrentLevelIndex();
+            GetCurrentLevelTag();
+            UpdateLastLevelIndexLocal(GetCurrentLevelIndex());
+        };
+        OrvaneSDK.AddListener(OrvaneEvent.LevelTracking.BEGIN_TRACKING, _firstLevelStart, false, 0);
+        OrvaneSDK.AddListener(OrvaneEvent.InternalAnalytics.AD_INT_OPP, (Action)OnOpportunity);
+        OrvaneSDK.AddListener(OrvaneEvent.InternalAnalytics.AD_REW_OPP, (Action)OnOpportunity);
+        TouchTrackingUtility.TouchDownTracked += OnTouchDownTracked;
+        TouchTrackingUtility.TouchUpTracked += OnTouchUpTracked;
+    }
+
+    private static void OnOpportunity() => UpdateLastLevelIndexLocal(GetCurrentLevelIndex());
+
+    public static int GetCurrentLevelIndex()
+    {
+        if (_levelIndexGetter is null) return -1;
+        try
+        {
+            int value = _levelIndexGetter();
+            _levelIndexObject.Set(value);
+            return value;
+        }
+        catch (Exception)
+        {
+            return -1;
+        }
+    }
+
+    public static string GetCurrentLevelTag()
+    {
+        if (_levelTagGetter is null) return "-1";
+        try
+        {
+            string value = _levelTagGetter() ?? "";
+            _levelTagObject.Set(value);
+            return value;
+        }
+        catch (Exception)
+        {
+            return "-1";
+        }
+    }
+
+    public static Dictionary<string, object>? GetAdditionalAnalytics()
+    {
+        if (_additionalAnalyticsGetter is null) return null;
+        try { return _additionalAnalyticsGetter(); }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    public static void UpdateLastLevelIndexLocal(int levelIndex)
+    {
+        _lastLevelIndex = _lastLevelIndexCache;
+        _lastLevelIndexCache = levelIndex;
+    }
+
+    public static Dictionary<string, object> GetGameProgressTracingParameters()
+    {
+        string name = TriggerName(pressTargetsOnly: true, out _) ?? "";
+        if (name.Length == 0) name = _manuallyTrackedName;
+        var d = new Dictionary<string, object>();
+        if (name.Length > 0) d["TriggerAction"] = name;
+        int levelIndex = GetCurrentLevelIndex();
+        if (levelIndex >= 0) d["LevelIndex"] = levelIndex;
+        d["PrevOppLevelIndex"] = _lastLevelIndex;
+        string tag = GetCurrentLevelTag();
+        if (tag.Length > 0) d["LevelTag"] = tag;
+        if (GetAdditionalAnalytics() is { } extras)
+            foreach (var (key, value) in extras) d[key] = value;
+        return d;
+    }
+
+    private static void OnTouchDownTracked(int touchCount)
+    {
+        _manuallyTrackedName = "";
+        if (TriggerName(pressTargetsOnly: false, out _) is { Length: > 0 } name) _manuallyTrackedName = "[CachedTrack(Down)]" + name;
+    }
+
+    private static void OnTouchUpTracked(int touchCount)
+    {
+        if (TriggerName(pressTargetsOnly: true, out _) is { Length: > 0 } name) _manuallyTrackedName = "[CachedTrack(Up)]" + name;
+    }
+
+    /// <summary>
+    /// Walks the touches from the newest down: the display name of the first target with a UI element, or
+    /// null when pointer data is missing or nothing is found. The touch-down walk looks at the raycasts first.
+    /// </summary>
+    private static string? TriggerName(bool pressTargetsOnly, out bool missingPointerData)
+    {
+        missingPointerData = false;
+        int count = Platform.Input.Input.touchCount;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            var data = GetLastPointerEventDataForPointer(Platform.Input.Input.GetTouch(i).fingerId);
+            if (data is null)
+            {
+                missingPointerData = true;
+                return null;
+            }
+            SceneObject? target = pressTargetsOnly
+                ? data.pointerPress ?? data.lastPress
+                : data.pointerCurrentRaycast.gameObject ?? data.pointerPressRaycast.gameObject ?? data.pointerPress ?? data.lastPress;
+            if (target is null) continue;
+            var element = UiElementOf(target);
+            if (element is null) continue;
+            return DisplayName(element);
+        }
+        return null;
+    }
+
+    private static PointerEventData? GetLastPointerEventDataForPointer(int pointerId)
+    {
+        if (pointerId < 0) return null;
+        var engine = Engine.Current;
+        if (engine is null || !engine.TryGetSystem<EventSystem>(out var eventSystem) || eventSystem is null) return null;
+        return eventSystem.GetPointer(pointerId);
+    }
+
+    private static SceneObject? UiElementOf(SceneObject target) =>
+        Nearest<Button>(target) ?? Nearest<IPointerClickHandler>(target) ?? Nearest<IPointerDownHandler>(target) ?? Nearest<IPointerUpHandler>(target);
+
+    private static SceneObject? Nearest<T>(SceneObject target) where T : class
+    {
+        for (var t = target.transform; t is not null; t = t.parent)
+            if (t.sceneObject.GetComponent<T>() is not null) return t.sceneObject;
+        return null;
+    }
+
+    private static string DisplayName(SceneObject element)
+    {
+        var parent = element.transform.parent;
+        return parent is null ? element.name : parent.sceneObject.name + "/" + element.name;
+    }
+
+    internal static void ResetForTests()
+    {
+        _levelIndexGetter = null;
+        _levelTagGetter = null;
+        _additionalAnalyticsGetter = null;
+        _manuallyTrackedName = NO_CLICKS_YET;
+        _lastLevelIndex = -1;
+        _lastLevelIndexCache = -1;
+        _firstLevelStart = null;
+    }
+}
