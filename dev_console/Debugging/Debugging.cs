@@ -161,6 +161,10 @@ internal static partial class Debugging
         _fpsDrawer.SetOnGUI(overlay.Draw);
     }
 
+    [InGameConsoleBindMethod("Lumen Log Level", "ANALYTICS DEBUGGING")]
+    private static void SetLumenLogLevel(Platform.Sdks.Analytics.LumenLogLevel logLevel) =>
+        Platform.Sdks.SdkStandIns.Current.Lumen.SetLogLevel(logLevel);
+
     [InGameConsoleBindMethod("CrashReport-FakeCrash", "ANALYTICS DEBUGGING")]
     private static void FakeCrash() => throw new InvalidOperationException(FakeCrashMessage);
 

@@ -234,6 +234,21 @@ public sealed class DebuggingTests
         Assert.True(h.Host.IsRunning);
     }
 
+    [Fact]
+    public void LumenLogLevel_OffersTheSixLevels_AndSetsTheStandInsLevel()
+    {
+        using var h = CommandsPanelTests.Built(() => [typeof(InGameConsole).Assembly]);
+        var container = CommandsPanelTests.Container(h, "Lumen Log Level");
+        var dropdown = container.GetComponentInChildren<Dropdown>(true)!;
+        Assert.Equal(["Verbose", "Debug", "Info", "Warning", "Error", "Assert"], dropdown.options.Select(o => o.text));
+        Assert.Equal("Verbose", dropdown.captionText!.text);
+        dropdown.value = 4;
+        CommandsPanelTests.ButtonIn(container, "Call").Click();
+        var lumen = Platform.Sdks.SdkStandIns.Current.Lumen;
+        Assert.Equal(Platform.Sdks.Analytics.LumenLogLevel.Error, lumen.LogLevel);
+        Assert.Contains(Platform.Sdks.SdkStandIns.Current.GetLog("analytics-lumen").Lines, l => l.Contains("\"SetLogLevel\"") && l.Contains("Error"));
+    }
+
     private static void ClickDialogButton(ConsoleHost h, string label)
     {
         var panel = ModalLayer.Current.Top!;
