@@ -98,9 +98,10 @@ public sealed class GateTests
     }
 
     [Fact]
-    public void EnvironmentSource_AnswersTheVariableOrEmpty()
+    public void EnvironmentSource_AnswersTheVariableOrEmpty_AndRecordsOnlyWhetherItWasEmpty()
     {
         string? old = Environment.GetEnvironmentVariable(EnvironmentAdvertisingIdSource.VariableName);
+        using var h = new ConsoleHost(new FixedIdSource(""));
         try
         {
             var answers = new List<string>();
@@ -109,6 +110,11 @@ public sealed class GateTests
             Environment.SetEnvironmentVariable(EnvironmentAdvertisingIdSource.VariableName, " id 7 ");
             new EnvironmentAdvertisingIdSource().Request(answers.Add);
             Assert.Equal(["", " id 7 "], answers);
+            var lines = SdkStandIns.Current.GetLog(EnvironmentAdvertisingIdSource.LogName).Lines;
+            Assert.Equal(4, lines.Count);
+            Assert.Contains("\"op\":\"Answered\",\"empty\":true", lines[1]);
+            Assert.Contains("\"op\":\"Answered\",\"empty\":false", lines[3]);
+            Assert.DoesNotContain(lines, l => l.Contains("id 7"));
         }
         finally { Environment.SetEnvironmentVariable(EnvironmentAdvertisingIdSource.VariableName, old); }
     }

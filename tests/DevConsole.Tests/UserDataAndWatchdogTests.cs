@@ -74,6 +74,31 @@ public sealed class UserDataAndWatchdogTests
     [InlineData("settings.json", false)]
     public void PlayerFileNames(string name, bool isPlayers) => Assert.Equal(isPlayers, Debugging.IsPlayerFile(name));
 
+    [Theory]
+    [InlineData(null, 5.0)]
+    [InlineData("{\"watchdog\": {\"stallSeconds\": 2}}", 2.0)]
+    [InlineData("{\"watchdog\": {\"stallSeconds\": \"soon\"}}", 5.0)]
+    public void DesktopWatchdog_ReadsItsStallTime_AndRecordsTheCreate(string? settings, double expected)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "devconsole-watchdog-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        if (settings is not null) File.WriteAllText(Path.Combine(folder, "settings.json"), settings);
+        try
+        {
+            using var h = new ConsoleHost(new FixedIdSource(""), dataFolder: folder);
+            var bridge = new DesktopNativeClassBridge(h.Host.Engine);
+            bridge.GetClass("ANRDetector").CallStatic("create");
+            var line = Assert.Single(SdkStandIns.Current.GetLog(DesktopNativeClassBridge.LogName).Lines);
+            Assert.Contains("\"op\":\"create\",\"stallSeconds\":" + expected.ToString(System.Globalization.CultureInfo.InvariantCulture), line);
+            Assert.Equal(settings?.Contains("soon") == true ? 1 : 0, h.Host.Warnings.Count);
+            bridge.Dispose();
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void Watchdog_StartsBeforeTheSceneAndCallsCreateThenStart()
     {
