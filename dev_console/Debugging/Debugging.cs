@@ -108,10 +108,10 @@ internal static partial class Debugging
     }
 
     [InGameConsoleBindMethod("ShowMediationDebugger", "MEDIATION DEBUGGING")]
-    private static void ShowMediationDebugger() => Log.Warning("The mediation debugger is not available in this build.");
+    private static void ShowMediationDebugger() => Platform.Sdks.SdkStandIns.Current.Ads.ShowMediationDebugger();
 
     [InGameConsoleBindMethod("ShowCreativeDebugger", "MEDIATION DEBUGGING")]
-    private static void ShowCreativeDebugger() => Log.Warning("The creative debugger is not available in this build.");
+    private static void ShowCreativeDebugger() => Platform.Sdks.SdkStandIns.Current.Ads.ShowCreativeDebugger();
 
     [InGameConsoleBindMethod("Show Analytic Events", "ANALYTICS DEBUGGING")]
     private static void ShowAnalyticEvents()

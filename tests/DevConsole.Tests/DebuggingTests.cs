@@ -249,6 +249,33 @@ public sealed class DebuggingTests
         Assert.Contains(Platform.Sdks.SdkStandIns.Current.GetLog("analytics-lumen").Lines, l => l.Contains("\"SetLogLevel\"") && l.Contains("Error"));
     }
 
+    [Fact]
+    public void Debuggers_OpenTheStandInsPanels_WithMaskedIds()
+    {
+        using var h = Full();
+        h.Step(60);
+        var ads = (Platform.Sdks.Ads.SimulatedAdMediation)Platform.Sdks.SdkStandIns.Current.Ads;
+        Invoke("ShowMediationDebugger");
+        Assert.True(ads.DebuggerPanel!.isOpen);
+        var lines = ads.MediationDebuggerLines();
+        Assert.StartsWith("Network: ", lines[0]);
+        Assert.Equal(4, lines.Count(l => l.Contains(", fill policy ")));
+        foreach (var key in Debugging.SecretKeys)
+            if (SDKConfig.GetConfigSafe(key) is string { Length: > 3 } secret)
+                Assert.DoesNotContain(lines, l => l.Contains(secret));
+        var close = ads.DebuggerPanel.root.GetComponentsInChildren<Button>().Single(b => b.GetComponentInChildren<Text>()!.text == "Close");
+        h.Tap(ViewTests.Center(close.rectTransform));
+        Assert.False(ads.DebuggerPanel is { isOpen: true });
+
+        Invoke("ShowCreativeDebugger");
+        Assert.True(ads.DebuggerPanel!.isOpen);
+        var log = Platform.Sdks.SdkStandIns.Current.GetLog("ads").Lines;
+        Assert.Contains(log, l => l.Contains("\"ShowMediationDebugger\""));
+        Assert.Contains(log, l => l.Contains("\"CloseMediationDebugger\""));
+        Assert.Contains(log, l => l.Contains("\"ShowCreativeDebugger\""));
+        Assert.Equal(["No ad shown yet"], ads.CreativeDebuggerLines());
+    }
+
     private static void ClickDialogButton(ConsoleHost h, string label)
     {
         var panel = ModalLayer.Current.Top!;
