@@ -9,8 +9,9 @@ internal static partial class Debugging
 {
     internal readonly record struct ShownDialog(string Title, string Message, string[] Buttons, Platform.UI.ModalPanel Panel);
 
-    /// <summary>Every dialog shown by the commands (tests read them).</summary>
+    /// <summary>The last dialogs shown by the commands, newest last (tests read them; only a few are kept).</summary>
     internal static readonly List<ShownDialog> ShownDialogs = new();
+    private const int KeptDialogs = 16;
 
     /// <summary>
     /// A plain modal dialog above the console: title, wrapped text (no markup) and buttons side by side; each
@@ -45,6 +46,7 @@ internal static partial class Debugging
                 action?.Invoke();
             });
         }
+        if (ShownDialogs.Count >= KeptDialogs) ShownDialogs.RemoveAt(0);
         ShownDialogs.Add(new ShownDialog(title, message, buttons.Select(b => b.Label).ToArray(), panel));
     }
 }

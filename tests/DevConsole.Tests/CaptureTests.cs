@@ -90,7 +90,6 @@ public sealed class CaptureTests
     public void StopFlagClear_DropsANotAllowedException_ButStillRaisesTheEvent(LogLevel level)
     {
         using var h = Allowed();
-        var flags = new List<bool>();
         InGameConsoleConfig.StopAfterAnyException = true; // same value: nothing happens
         InGameConsoleConfig.StopAfterAnyException = false;
         Assert.False(InGameConsoleConfig.StopAfterAnyException);
