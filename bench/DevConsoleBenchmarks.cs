@@ -5,6 +5,7 @@ using com.Orvane.InGameConsole.Extensions;
 using com.Orvane.InGameConsole.ViewElements;
 using Platform.Core;
 using Platform.Sdks;
+using Platform.Sdks.AdvertisingId;
 using Platform.Testing;
 
 namespace Benchmarks;

@@ -7,8 +7,10 @@ using Platform.Testing;
 namespace Benchmarks;
 
 /// <summary>
-/// The publishing services started on the stand-ins, the banner shown and no ad on screen: a steady frame
-/// (touch watcher, timers, pipelines, stand-in delivery) must allocate nothing; one analytics event with
+/// The publishing services started on the stand-ins, a level running (its frame rate sampled every frame),
+/// the banner shown and no ad on screen, with the game's
+/// no-ads objects and the idle-interstitial controller in the scene: a steady frame (touch watcher, timers,
+/// pipelines, stand-in delivery, the banner's no-ads button, the idle watcher) must allocate nothing; one analytics event with
 /// the game progress to both platforms should stay well under 50 µs. The stand-in logs keep their lines
 /// in memory only here, so the file system is not what is measured.
 /// </summary>
@@ -31,21 +33,22 @@ public class ServicesBenchmark
         _host = new HeadlessHost(new HeadlessOptions
         {
             LogToFile = false,
-            Assemblies = [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(OrvaneMaxSDK).Assembly],
+            Assemblies = [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(OrvaneMaxSDK).Assembly, typeof(Content.ContentResources).Assembly],
+            BuildScene = Content.ServiceObjects.Build,
             BeforeStartup = engine =>
             {
                 var standIns = engine.GetSystem<SdkStandIns>();
-                foreach (var name in new[] { "ads", "analytics-lumen", "analytics-tally", "remote-config" })
+                foreach (var name in new[] { "ads", "analytics-lumen", "analytics-tally", "remote-config", "store", "attribution", "advertising-id" })
                 {
                     standIns.GetLog(name).WriteToDisk = false;
                     standIns.GetLog(name).MaxLinesInMemory = 1000;
                 }
             },
         });
-        GlobalData.Set("NoAdsPurchased", false);
         _host.StepSeconds(3);
         if (!OrvaneSDK.IsRewardedAdReady() || !OrvaneSDK.IsInterstitialAdReady())
             throw new InvalidOperationException("The services did not start.");
+        OrvaneSDK.TrackLevelStart();
         _host.StepSeconds(1);
     }
 

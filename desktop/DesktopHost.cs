@@ -9,6 +9,7 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Desktop;
@@ -38,6 +39,13 @@ public static class DesktopHost
             try { script = InputScript.Load(scriptPath); }
             catch (FormatException e) { throw new UsageException($"--script: {e.Message}"); }
         }
+        byte[]? fontData = null;
+        if (options.Font is { } fontPath && File.Exists(fontPath))
+        {
+            try { fontData = InputFile.Read(fontPath, InputFile.FontLimit); }
+            catch (InputFileException e) { throw new UsageException($"--font: the font {e.Message}"); }
+        }
+        if (options.Screenshot is { } shot) CheckScreenshotFolder(shot);
 
         ManualClock? manualClock = options.FixedDt is not null ? new ManualClock(DateTime.UtcNow) : null;
         using var game = new GameBootstrap(new GameOptions
@@ -45,9 +53,10 @@ public static class DesktopHost
             DataFolder = options.DataDir,
             Clock = manualClock,
             Seed = options.Seed,
-            BuildScene = demo is not null ? _ => demo() : StartScene.Build,
+            BuildScene = demo is not null ? _ => demo() : FrameworkScene.Build,
         });
         var engine = game.Engine;
+        using var signals = QuitSignals.Catch();
 
         // Raylib carries on after a failed window-system start and then crashes, so ask first.
         if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
@@ -74,7 +83,7 @@ public static class DesktopHost
         RaylibAudioOutput? audio = null;
         try
         {
-            fonts = FontSet.Load(options.Font);
+            fonts = FontSet.Load(options.Font, fontData);
             Log.Info($"Text font: {fonts.Description}");
             var presentation = engine.GetSystem<Presentation>();
             presentation.TextMeasurer = fonts;
@@ -89,7 +98,7 @@ public static class DesktopHost
 
             engine.GetSystem<Platform.Sdks.NativeClasses>().Bridge = new Platform.Sdks.DesktopNativeClassBridge(engine);
             game.RunStartup();
-            return Loop(game, options, manualClock, renderer, window, script, injector);
+            return Loop(game, options, manualClock, renderer, window, script, injector, signals);
         }
         finally
         {
@@ -121,7 +130,7 @@ public static class DesktopHost
     }
 
     private static int Loop(GameBootstrap game, DesktopOptions options, ManualClock? manualClock, RaylibRenderer renderer,
-        WindowRelay window, InputScript? script, IInputInjector? injector)
+        WindowRelay window, InputScript? script, IInputInjector? injector, QuitSignals signals)
     {
         var engine = game.Engine;
         var stats = options.FrameStats ? new FrameStats(100_000) : null;
@@ -129,8 +138,8 @@ public static class DesktopHost
         Raylib.SetTargetFPS(0); // paced here, so that frame stats see the work without the wait
         while (true)
         {
-            // The close button: focus lost, paused, quit; no frame runs after it.
-            if (Raylib.WindowShouldClose()) { game.Close(); return 0; }
+            // The close button, or a signal to quit: focus lost, paused, quit; no frame runs after it.
+            if (Raylib.WindowShouldClose() || signals.Received is not null) { game.Close(); return 0; }
             stats?.Begin();
             window.Poll();
 
@@ -144,6 +153,7 @@ public static class DesktopHost
             bool running = game.Step();
 
             renderer.Present();
+            if (frame == 1 && stats is not null) stats.FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             if (script is not null) WriteShots(script, game.DataFolder);
             // The quit frame also runs the quit notifications: it is not a steady frame.
             if (running) stats?.End();
@@ -178,14 +188,32 @@ public static class DesktopHost
         Shots.Clear();
     }
 
+    /// <summary>Makes the screenshot's folder and tries a write there, so that a bad path fails before the run, not after it.</summary>
+    private static void CheckScreenshotFolder(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new UsageException($"--screenshot: '{path}' is a folder; give a file name.");
+            string folder = Path.GetDirectoryName(full) ?? ".";
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--screenshot: '{path}' cannot be written: {e.Message}");
+        }
+    }
+
     private static bool SaveScreenshot(string path)
     {
         try
         {
             var image = ScreenCapture.CaptureScreenshotAsTexture(TextureFormat.RGB24);
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(path, ImageCodec.EncodePng(image));
+            // Complete or not there at all: a cut-off write leaves no partial picture behind.
+            SafeFile.WriteAllBytesWithoutBackup(path, ImageCodec.EncodePng(image));
             Log.Info($"Screenshot written to {path} ({image.width}x{image.height}).");
             return true;
         }

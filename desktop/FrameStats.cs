@@ -36,7 +36,16 @@ internal sealed class FrameStats(int capacity)
         if (_count < _milliseconds.Length) _milliseconds[_count++] = ms;
     }
 
+    /// <summary>When the first frame had been presented, measured from the start of the process.</summary>
+    public TimeSpan? FirstFrameAfterStart { get; set; }
+
     public string Report()
+    {
+        string first = FirstFrameAfterStart is { } t ? $"first frame: {t.TotalMilliseconds:F0} ms after process start{Environment.NewLine}" : "";
+        return first + Steady();
+    }
+
+    private string Steady()
     {
         if (_count == 0) return $"frame stats: only {_frames} frames, fewer than the {WarmUpFrames} warm-up frames";
         var sorted = _milliseconds.AsSpan(0, _count).ToArray();

@@ -9,7 +9,8 @@ public static class PngCheck
     {
         if (!File.Exists(path)) { Console.Error.WriteLine($"check-png: '{path}' does not exist."); return 1; }
         Texture image;
-        try { image = ImageCodec.DecodePng(File.ReadAllBytes(path)); }
+        try { image = ImageCodec.DecodePng(InputFile.Read(path, InputFile.PngLimit)); }
+        catch (InputFileException e) { Console.Error.WriteLine($"check-png: {e.Message}"); return 1; }
         catch (Exception e) when (e is InvalidDataException or IOException) { Console.Error.WriteLine($"check-png: '{path}' is not a readable PNG: {e.Message}"); return 1; }
         var pixels = image.Pixels;
         int distinct = 0;

@@ -5,6 +5,7 @@ using com.Orvane.InGameConsole.Extensions;
 using com.Orvane.InGameConsole.ViewElements;
 using Platform.Core;
 using Platform.Sdks;
+using Platform.Sdks.AdvertisingId;
 
 namespace com.Orvane.InGameConsole;
 
@@ -41,7 +42,13 @@ public sealed class InGameConsole
         ImmutableHashSet.Create(LogType.Error, LogType.Assert, LogType.Warning, LogType.Log, LogType.Exception);
 
     /// <summary>Where the gate asks for the advertising id; tests inject their own.</summary>
-    internal static IAdvertisingIdSource IdSource { get; set; } = new EnvironmentAdvertisingIdSource();
+    internal static IAdvertisingIdSource IdSource
+    {
+        get => _idSource ?? SdkStandIns.Current.AdvertisingId;
+        set => _idSource = value;
+    }
+
+    private static IAdvertisingIdSource? _idSource;
 
     private volatile bool _stopAfterAnyException = true;
     private volatile int _maxTrackedLogCount = DefaultMaxTrackedLogCount;
@@ -381,6 +388,6 @@ public sealed class InGameConsole
         LogCountChanged = null;
         LogsShifted = null;
         IsAllowed = false;
-        IdSource = new EnvironmentAdvertisingIdSource();
+        _idSource = null;
     }
 }

@@ -18,5 +18,13 @@ internal static class ServicesState
         TouchTrackingUtility.ResetForTests();
         OrvaneBackgroundTracking.ResetForTests();
         OrvaneSessionTracking.ResetForTests();
+        OrvaneAtlas.ResetForTests();
+        OrvaneAppTracking.ResetForTests();
+        OrvaneRoasGoalTracking.ResetForTests();
+        OrvaneLevelTracking.ResetForTests();
+        OrvaneConsentManager.ResetForTests();
+        OrvaneNativePopup.ResetForTests();
+        OrvaneLocation.ResetForTests();
+        PurchasesState.ResetForTests();
     }
 }

@@ -56,6 +56,7 @@ public static class CarpetContent
             Brush = BuildBrush(root.transform),
             Squeegee = BuildSqueegee(root.transform),
         });
+        CarpetTransition.Register();
         var level = LevelDataJson.Read(LevelJson);
         Assets.Register(LevelAddress, level);
         return level;
@@ -184,10 +185,15 @@ public static class CarpetContent
         return tool;
     }
 
+    /// <summary>The carpet-pressing magnet, a little above the tool's contact point so a negative factor pushes the pile down.</summary>
     private static MagnetDeformer Magnet(SceneObject body)
     {
-        var m = body.AddComponent<MagnetDeformer>();
-        m.Radius = 0.35f;
+        var press = new SceneObject("Press");
+        press.transform.SetParent(body.transform, false);
+        press.transform.localPosition = new Vector3(0f, 0.15f, 0f);
+        var m = press.AddComponent<MagnetDeformer>();
+        m.Radius = 0.26f;
+        m.Falloff = 3f;
         m.Factor = 0f;
         return m;
     }
@@ -237,9 +243,10 @@ public static class CarpetContent
         var wet = painter.AddComponent<SpherePainter>();
         wet.Radius = 0.24f;
         wet.Hardness = 0.4f;
-        wet.Opacity = 0.35f;
+        // Replace towards a see-through tint: passing again keeps the trail at its tint instead of darkening it.
+        wet.Opacity = 0.5f;
         wet.Color = new Color(0.1f, 0.12f, 0.2f, 0.35f);
-        wet.BlendMode = PaintBlendMode.AlphaBlend;
+        wet.BlendMode = PaintBlendMode.Replace;
         wet.Group = 4;
         hit.enabled = false;
         controller._painter = hit;
@@ -264,9 +271,10 @@ public static class CarpetContent
         var decal = foam.sceneObject.AddComponent<DecalPainter>();
         decal.Size = new Vector3(0.27f, 0.27f, 0.27f);
         decal.Shape = blob;
-        decal.Opacity = 0.55f;
-        decal.Color = new Color(1f, 1f, 1f, 1f);
-        decal.BlendMode = PaintBlendMode.AlphaBlend;
+        // Foam at alpha 0.55 however often it is laid, so the carpet under it stays visible.
+        decal.Opacity = 0.8f;
+        decal.Color = new Color(1f, 1f, 1f, 0.55f);
+        decal.BlendMode = PaintBlendMode.Replace;
         decal.Group = 3;
         controller._detergentParticle = foam;
         var tool = Tool<Detergent>(root, ConsumeType.Detergent, false);

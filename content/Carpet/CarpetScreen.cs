@@ -1,6 +1,8 @@
 using System.Numerics;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Math;
+using Platform.Rendering;
+using Platform.Tweening;
 using Platform.Scene;
 using Platform.UI;
 
@@ -12,9 +14,15 @@ public static class CarpetScreen
     public static readonly Color Accent = new(0.18f, 0.74f, 0.55f);
     public static readonly Color Panel = new(0.13f, 0.15f, 0.22f, 0.85f);
 
-    public static UIManager Build(Transform parent, CarpetProgressManager progress)
+    private static Sprite? _disc;
+    private static Sprite Disc => _disc ??= Sprite.Create(CarpetTextures.Disc("Carpet/Disc"));
+
+    public static UIManager Build(Transform parent, CarpetProgressManager progress) => Build(parent, progress, out _);
+
+    /// <param name="hint">The drag hint's animator, whose object the unrolling hides.</param>
+    public static UIManager Build(Transform parent, CarpetProgressManager progress, out Platform.Animation.Animator hint)
     {
-        var canvas = Ui.Canvas("Carpet Screen", new Vector2(1080, 1920), 0.5f, 10);
+        var canvas = Ui.Canvas("Carpet Screen", new Vector2(1080, 1920), 0.5f, 20);
         canvas.transform.SetParent(parent, false);
         var root = canvas.rectTransform;
         var screen = canvas.sceneObject.AddComponent<UIManager>();
@@ -41,11 +49,13 @@ public static class CarpetScreen
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Vertical;
         fill.fillAmount = 1f;
-        var icon = Ui.Text("Bolt", barGroup, "⚡", 54, new Color(1f, 0.9f, 0.2f));
-        icon.rectTransform.anchorMin = icon.rectTransform.anchorMax = new Vector2(0.5f, 0f);
-        var iconImage = Ui.Image("Bolt Dot", barGroup, new Color(1f, 0.85f, 0.2f));
+        var iconImage = Ui.Image("Bolt Disc", barGroup, new Color(1f, 0.78f, 0.15f));
+        iconImage.sprite = Disc;
         iconImage.rectTransform.anchorMin = iconImage.rectTransform.anchorMax = new Vector2(0.5f, 0f);
-        iconImage.rectTransform.sizeDelta = new Vector2(44f, 44f);
+        iconImage.rectTransform.sizeDelta = new Vector2(76f, 76f);
+        var bolt = Ui.Image("Bolt", iconImage.rectTransform, new Color(0.25f, 0.2f, 0.1f));
+        bolt.sprite = Sprite.Create(CarpetTextures.Bolt());
+        Ui.Stretch(bolt.rectTransform, 14, 12, 14, 12);
         var energy = barGroup.sceneObject.AddComponent<GreenEnergyBar>();
         energy._canvasGroup = energyGroup;
         energy._fillBar = fill;
@@ -64,9 +74,11 @@ public static class CarpetScreen
         for (int i = 0; i < indicators.Length; i++)
         {
             var ring = Ui.Image("Dot " + i, dots, new Color(1f, 1f, 1f, 0.35f));
+            ring.sprite = Disc;
             ring.rectTransform.sizeDelta = new Vector2(64f, 64f);
             var inside = Ui.Image("Inside", ring.rectTransform, new Color(0.5f, 0.5f, 0.5f));
-            Ui.Stretch(inside.rectTransform, 6, 6, 6, 6);
+            inside.sprite = Disc;
+            Ui.Stretch(inside.rectTransform);
             var indicator = ring.sceneObject.AddComponent<ProgressIndicator>();
             indicator.RectTransform = ring.rectTransform;
             indicator._inside = inside;
@@ -95,6 +107,7 @@ public static class CarpetScreen
         // The progress read-out.
         var percent = Ui.Text("Percentage", root, "%0", 96, Color.white);
         percent.bold = true;
+        percent.supportRichText = false; // a plain label: changing it lays out without parsing
         percent.rectTransform.anchorMin = percent.rectTransform.anchorMax = new Vector2(0.5f, 1f);
         percent.rectTransform.anchoredPosition = new Vector2(0f, -290f);
         percent.rectTransform.sizeDelta = new Vector2(500f, 130f);
@@ -108,6 +121,31 @@ public static class CarpetScreen
         bar.fillMethod = Image.FillMethod.Horizontal;
         bar.fillAmount = 0f;
         progress._uiComponents = new CarpetProgressManager.UI_Components { Bar = bar, Percentage = percent };
+
+        // The drag hint: a hand sliding up in a loop inside a clear window of a soft dark veil, and a label.
+        var hintRoot = Ui.Rect("Drag Hint", root);
+        Ui.Stretch(hintRoot);
+        var window = Ui.Rect("Hint Window", hintRoot, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(300f, 520f));
+        window.sceneObject.AddComponent<Mask>().showMaskGraphic = false;
+        window.sceneObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
+        var veil = Ui.Add<CutoutMaskUI>("Veil", window);
+        veil.color = new Color(0.05f, 0.04f, 0.08f, 0.45f);
+        veil.rectTransform.sizeDelta = new Vector2(4000f, 4000f);
+        var hand = Ui.Image("Hand", window, Color.white);
+        hand.sprite = Sprite.Create(CarpetTextures.Hand());
+        hand.rectTransform.sizeDelta = new Vector2(150f, 150f);
+        hand.rectTransform.anchoredPosition = new Vector2(20f, -170f);
+        hand.rectTransform.TweenAnchorPosY(170f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart).SetLink(hand.sceneObject);
+        var label = Ui.Text("Hint Label", hintRoot, "DRAG UP TO UNROLL", 48, Color.white);
+        label.bold = true;
+        label.rectTransform.anchorMin = label.rectTransform.anchorMax = new Vector2(0.5f, 0f);
+        label.rectTransform.sizeDelta = new Vector2(800f, 80f);
+        label.rectTransform.anchoredPosition = new Vector2(0f, 240f);
+        hint = hintRoot.sceneObject.AddComponent<Platform.Animation.Animator>();
+
+        // Only the buttons and the touch surface take touches: the read-outs never steal a drag.
+        foreach (var g in canvas.GetComponentsInChildren<Graphic>(true))
+            if (g != surface && g.GetComponentInParent<Button>(true) is null) g.raycastTarget = false;
         return screen;
     }
 

@@ -13,6 +13,9 @@ namespace Desktop.Demos;
 /// <summary>
 /// The simulated publishing services on one screen: buttons (and the keys I, R, B) for an interstitial, a
 /// rewarded ad (both with the placement "Demo") and the banner, and a status panel refreshed every frame.
+/// The no-ads objects come from the game's own content builder; the keys N (the no-ads icon's button), O
+/// (the special offer), P (an in-game popup), S (a rating request) and C (the consent popup) reach
+/// purchases, popups, rating and consent.
 /// The services start through their own start-up hooks with the stand-ins of "settings.json".
 /// </summary>
 public static class AdsDemo
@@ -26,10 +29,6 @@ public static class AdsDemo
     [DemoScene("ads")]
     public static void Build()
     {
-        // Stands in for the purchase store's start, which writes this value once it has started; until
-        // the store exists, interstitials and the banner would otherwise never load.
-        GlobalData.Set("NoAdsPurchased", false);
-
         var camera = new SceneObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = BackgroundColor;
@@ -73,6 +72,10 @@ public static class AdsDemo
         status.lineSpacing = 1.25f;
         Ui.Stretch(status.rectTransform, 40, 30, 40, 36);
         controller.status = status;
+
+        // The purchase store creates "NoAdsPurchased" when it starts; the icon shows once it has.
+        controller.noAds = Content.NoAdsObjects.Build(World.Current);
+        OrvaneSDK.DoIfOrWhenOccured(OrvaneEvent.IAPHandling.INITIALIZE_FINALIZED, OrvaneSDK.ShowNoAdsIcon);
     }
 
     private static void Fixed(RectTransform rt, float height)
@@ -87,6 +90,7 @@ public static class AdsDemo
 public sealed class AdsDemoController : Behaviour
 {
     public Text? status;
+    public Content.NoAdsObjects.Built? noAds;
     private bool _bannerShown = true;
     private string _lastRewarded = "none yet";
     private string _lastFetch = "pending";
@@ -127,6 +131,11 @@ public sealed class AdsDemoController : Behaviour
         if (Platform.Input.Input.GetKeyDown(KeyCode.I)) ShowInterstitial();
         if (Platform.Input.Input.GetKeyDown(KeyCode.R)) ShowRewarded();
         if (Platform.Input.Input.GetKeyDown(KeyCode.B)) ToggleBanner();
+        if (Platform.Input.Input.GetKeyDown(KeyCode.N)) noAds?.IconButton._button?.Click();
+        if (Platform.Input.Input.GetKeyDown(KeyCode.O) && OrvaneSDK.IsIAPModuleInitialized()) OrvaneSDK.ShowNoAdsSpecialOffer();
+        if (Platform.Input.Input.GetKeyDown(KeyCode.P)) ShowPopup();
+        if (Platform.Input.Input.GetKeyDown(KeyCode.S)) OrvaneSDK.ShowRateUs();
+        if (Platform.Input.Input.GetKeyDown(KeyCode.C)) _ = new OrvaneNativeConsentPopup();
         if (status is null) return;
         bool ready = Initialized;
         _text.Clear();
@@ -137,11 +146,24 @@ public sealed class AdsDemoController : Behaviour
         Line("Last rewarded", _lastRewarded);
         Line("Last fetch", _lastFetch);
         Line("Session", UserData.Load<int>("SDK_USER_SESSION_COUNT", 0).ToString(CultureInfo.InvariantCulture));
+        Line("Store started", YesNo(OrvaneSDK.IsIAPModuleInitialized()));
+        var noAdsValue = GlobalData.Contains("NoAdsPurchased") ? GlobalData.Get("NoAdsPurchased").GetData<object>() : null;
+        Line("No ads bought", noAdsValue is bool b ? YesNo(b) : "—");
+        _text.Append("<color=#9fb3d9>Keys:</color>  N no-ads · O offer · P popup · S rate · C consent\n");
         string text = _text.ToString();
         if (status.text != text) status.text = text;
     }
 
     private static string YesNo(bool value) => value ? "yes" : "no";
+
+    /// <summary>A kit popup with a title, a body with a web link, one extra button and the default close button.</summary>
+    private static void ShowPopup() =>
+        com.orvane.ingamepopups.InGamePopups.ShowPopup(
+            new com.orvane.ingamepopups.InGamePopup.TitleInfo("Welcome to CarpetShop", null),
+            new com.orvane.ingamepopups.InGamePopup.ContentInfo(
+                "Clean carpets, please customers and grow your shop.\nRead the <color=#2f8f86><link=\"https://example.org/carpetshop/help\">shop guide</link></color> for tips.", null),
+            default,
+            [new com.orvane.ingamepopups.InGamePopup.ButtonInfo("Rate us", OrvaneSDK.ShowRateUs, null, true)]);
 
     private void Line(string label, string value) => _text.Append("<color=#9fb3d9>").Append(label).Append(":</color>  ").Append(value).Append('\n');
 }

@@ -33,7 +33,7 @@ internal sealed class FallbackFont : IDisposable
     {
         Path_ = path;
         _file = file;
-        _type = System.IO.Path.GetExtension(path).ToLowerInvariant() == ".otf" ? ".otf" : ".ttf";
+        _type = FontFile.TypeOf(path);
     }
 
     public string Path_ { get; }
@@ -44,9 +44,7 @@ internal sealed class FallbackFont : IDisposable
         foreach (var path in Candidates)
         {
             if (!File.Exists(path)) continue;
-            try { return new FallbackFont(path, File.ReadAllBytes(path)); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            if (FontFile.ReadChecked(path) is { } file) return new FallbackFont(path, file);
         }
         return null;
     }

@@ -40,8 +40,11 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         Description = fallback is null ? description : $"{description}, with {fallback.Path_} for other scripts";
     }
 
-    /// <summary>Loads the fonts (needs the window): <paramref name="preferred"/> first, then the system's sans font.</summary>
-    public static FontSet Load(string? preferred)
+    /// <summary>
+    /// Loads the fonts (needs the window): <paramref name="preferred"/> first (its content already read, when
+    /// given), then the system's sans font. A file that is not a sound font is skipped with a warning.
+    /// </summary>
+    public static FontSet Load(string? preferred, byte[]? preferredData = null)
     {
         var codepoints = Codepoints();
         var candidates = new List<(string Regular, string? Bold)>();
@@ -63,9 +66,9 @@ public sealed class FontSet : ITextMeasurer, IDisposable
                 if (i == 0) Log.Warning($"The font '{regularPath}' does not exist; using the system font.");
                 continue;
             }
-            var regular = Face.TryLoad(regularPath, codepoints);
-            if (regular is null) { Log.Warning($"The font '{regularPath}' could not be loaded."); continue; }
-            var bold = boldPath is not null && File.Exists(boldPath) ? Face.TryLoad(boldPath, codepoints) : null;
+            var regular = Face.TryLoad(regularPath, i == 0 ? preferredData : null, codepoints);
+            if (regular is null) continue;
+            var bold = boldPath is not null && File.Exists(boldPath) ? Face.TryLoad(boldPath, null, codepoints) : null;
             return new FontSet(regular, bold ?? regular, regularPath, FallbackFont.Find());
         }
         Log.Warning("No TrueType font found; text uses the built-in font.");
@@ -118,15 +121,18 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             for (int cp = 0; cp < AdvanceTable; cp++) _advance[cp] = GlyphAdvance(f, cp) / f.BaseSize;
         }
 
-        public static Face? TryLoad(string path, int[] codepoints)
+        /// <summary>The face from a font file, or null (with a warning) when the file cannot be read or checked out.</summary>
+        public static Face? TryLoad(string path, byte[]? data, int[] codepoints)
         {
+            if (FontFile.ReadChecked(path, data) is not { } file) return null;
             var fonts = new Font[Sizes.Length];
             for (int i = 0; i < Sizes.Length; i++)
             {
-                fonts[i] = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+                fonts[i] = Raylib.LoadFontFromMemory(FontFile.TypeOf(path), file, Sizes[i], codepoints, codepoints.Length);
                 if (fonts[i].Texture.Id == 0 || fonts[i].GlyphCount == 0 || fonts[i].BaseSize != Sizes[i])
                 {
                     for (int j = 0; j <= i; j++) if (fonts[j].Texture.Id != 0) Raylib.UnloadFont(fonts[j]);
+                    Log.Warning($"The font '{path}' could not be loaded.");
                     return null;
                 }
                 Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);

@@ -47,6 +47,7 @@ internal static class LitShader
         uniform vec3 uCameraPos;
         uniform vec4 uFog;
         uniform vec3 uFogColor;
+        uniform vec4 uSheen;
         out vec4 finalColor;
         void main()
         {
@@ -58,6 +59,14 @@ internal static class LitShader
                 vec3 ambient = n.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, n.y) : mix(uAmbientEquator, uAmbientGround, -n.y);
                 float lambert = max(dot(n, -uLightDir), 0.0);
                 c = albedo.rgb * (ambient + uLightColor * lambert);
+                if (uSheen.a > 0.0)
+                {
+                    // wet sheen: a soft highlight band that moves with the view, scaled by the sheen's alpha
+                    vec3 v = normalize(uCameraPos - fragWorld);
+                    vec3 h = normalize(v - uLightDir);
+                    float band = pow(max(dot(n, h), 0.0), 12.0) * 0.55 + pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+                    c = c * (1.0 - 0.12 * uSheen.a) + uSheen.rgb * uLightColor * band * uSheen.a;
+                }
             }
             if (uFog.x > 0.5)
             {

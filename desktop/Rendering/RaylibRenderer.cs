@@ -32,7 +32,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Shader _shader;
     private RlMaterial _material;
     private readonly int _locMvp, _locModel, _locNormal, _locUvRect, _locLit, _locLightDir, _locLightColor,
-        _locAmbientSky, _locAmbientEquator, _locAmbientGround, _locCameraPos, _locFog, _locFogColor;
+        _locAmbientSky, _locAmbientEquator, _locAmbientGround, _locCameraPos, _locFog, _locFogColor, _locSheen;
     private readonly IDisposable _stage;
     private readonly List<Camera> _cameras = new(8);
     private readonly Platform.Rendering.Mesh _quad = MeshBuilder.CreateQuad();
@@ -74,6 +74,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _locCameraPos = Raylib.GetShaderLocation(_shader, "uCameraPos");
         _locFog = Raylib.GetShaderLocation(_shader, "uFog");
         _locFogColor = Raylib.GetShaderLocation(_shader, "uFogColor");
+        _locSheen = Raylib.GetShaderLocation(_shader, "uSheen");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _stage = engine.AddStageCallback(FrameStage.Render, 1000, RenderFrame);
@@ -306,7 +307,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh is null || !_meshes.TryGet(mesh, out var gpu)) return;
         var model = renderer.transform.localToWorldMatrix;
-        DrawGpuMesh(gpu, model, viewProjection, material.color, material.mainTexture, material.shader != "Unlit", new Vector4(0, 0, 1, 1));
+        // Materials that carry the carpet's sheen colour draw its wet highlight, scaled by the colour's alpha.
+        var sheen = material.HasProperty(Platform.Painting.PaintableObject.RefractionColorProperty)
+            ? material.GetColor(Platform.Painting.PaintableObject.RefractionColorProperty)
+            : default;
+        DrawGpuMesh(gpu, model, viewProjection, material.color, material.mainTexture, material.shader != "Unlit", new Vector4(0, 0, 1, 1),
+            new Vector4(sheen.r, sheen.g, sheen.b, sheen.a));
     }
 
     private void DrawSprite(SpriteRenderer renderer, Matrix4x4 viewProjection)
@@ -322,8 +328,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawGpuMesh(Raylib_cs.Mesh gpu, Matrix4x4 model, Matrix4x4 viewProjection, PColor color, PTexture? texture, bool lit, Vector4 uvRect)
+    private void DrawGpuMesh(Raylib_cs.Mesh gpu, Matrix4x4 model, Matrix4x4 viewProjection, PColor color, PTexture? texture, bool lit, Vector4 uvRect,
+        Vector4 sheen = default)
     {
+        Raylib.SetShaderValue(_shader, _locSheen, &sheen, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueMatrix(_shader, _locMvp, model * viewProjection);
         Raylib.SetShaderValueMatrix(_shader, _locModel, model);
         var normal = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Platform.Core;
 
 namespace Desktop.Scripting;
 
@@ -12,7 +13,7 @@ public readonly record struct ScriptEvent(int Frame, ScriptAction Action, Vector
 /// A small script of timed input for window tests, one event a line:
 /// <code>
 /// # comment
-/// at 10 click 270 480
+/// at 10 click 270 480   # a comment may follow an event
 /// at 12 down 100 200
 /// at 13 move 150 200
 /// at 14 up 150 200
@@ -59,10 +60,11 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new FormatException($"Cannot read the script '{path}': {e.Message}"); }
-        return Parse(text);
+        byte[] bytes;
+        try { bytes = InputFile.Read(path, InputFile.ScriptLimit); }
+        catch (InputFileException e) { throw new FormatException($"The script {e.Message}"); }
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Parse(reader.ReadToEnd());
     }
 
     /// <exception cref="FormatException">A line is not a valid event; the message names the line.</exception>
@@ -73,8 +75,11 @@ public sealed class InputScript
         int lastFrame = 0;
         for (int n = 0; n < lines.Length; n++)
         {
-            string line = lines[n].Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
+            string line = lines[n];
+            int comment = line.IndexOf('#');
+            if (comment >= 0) line = line[..comment];
+            line = line.Trim();
+            if (line.Length == 0) continue;
             var ev = ParseLine(line, n + 1);
             if (ev.Frame < lastFrame) throw new FormatException($"Line {n + 1}: frame {ev.Frame} comes before frame {lastFrame} of an earlier line.");
             lastFrame = ev.Frame;
@@ -141,6 +146,7 @@ public sealed class InputScript
                 case ScriptAction.Quit: quit = true; break;
                 case ScriptAction.Shot: _shots.Add(e.Text); break;
             }
+            if (_next == _events.Length) Log.Info($"script: {_events.Length} events played");
         }
         return quit;
     }

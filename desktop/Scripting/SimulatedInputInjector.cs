@@ -6,7 +6,8 @@ namespace Desktop.Scripting;
 
 /// <summary>
 /// Plays script events through the input system's injection source, which the UI and the game then read
-/// like the mouse and keyboard. Every event is also logged, so that a run shows what it was given.
+/// like the mouse and keyboard. Every event is also logged at debug level, the line built only when debug
+/// messages are on, so that a scripted frame allocates no more than a real one.
 /// </summary>
 public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjector
 {
@@ -15,7 +16,7 @@ public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjecto
 
     public void PointerDown(Vector2 position)
     {
-        Log.Info($"script: down {position.X} {position.Y}");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: down {position.X} {position.Y}");
         _position = position;
         _down = true;
         input.MouseDown(position);
@@ -23,14 +24,14 @@ public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjecto
 
     public void PointerMove(Vector2 position)
     {
-        Log.Info($"script: move {position.X} {position.Y}");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: move {position.X} {position.Y}");
         _position = position;
         input.MoveMouse(position);
     }
 
     public void PointerUp(Vector2 position)
     {
-        Log.Info($"script: up {position.X} {position.Y}");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: up {position.X} {position.Y}");
         if (position != _position) input.MoveMouse(position);
         _position = position;
         if (_down) input.MouseUp();
@@ -39,7 +40,7 @@ public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjecto
 
     public void Click(Vector2 position)
     {
-        Log.Info($"script: click {position.X} {position.Y}");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: click {position.X} {position.Y}");
         _position = position;
         _down = false;
         input.Click(position);
@@ -47,21 +48,21 @@ public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjecto
 
     public void Scroll(Vector2 position, float delta)
     {
-        Log.Info($"script: scroll {position.X} {position.Y} {delta}");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: scroll {position.X} {position.Y} {delta}");
         _position = position;
         input.Scroll(position, new Vector2(0, delta));
     }
 
     public void Key(string key)
     {
-        Log.Info($"script: key {key}");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: key {key}");
         if (ParseKey(key) is { } code) input.KeyPress(code);
         else Log.Warning($"script: there is no key named '{key}'.");
     }
 
     public void Type(string text)
     {
-        Log.Info($"script: type {text}");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: type {text}");
         input.Type(text);
     }
 

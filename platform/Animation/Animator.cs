@@ -134,7 +134,7 @@ public sealed class Animator : Behaviour
         var ls = _layers[layer];
         float len = s.clip?.length ?? 0f;
         float norm = len > 0 ? (float)(ls.time / len) : 1f;
-        return new AnimatorStateInfo(s.name, len, norm, s.speed * speed, s.clip?.loop ?? false);
+        return new AnimatorStateInfo(s.name, len, norm, StateSpeed(s) * speed, s.clip?.loop ?? false);
     }
 
     private void Enter(int layer, AnimatorState? state, double time)
@@ -152,6 +152,9 @@ public sealed class Animator : Behaviour
             pb.Sample(ls.time);
         }
     }
+
+    private float StateSpeed(AnimatorState state) =>
+        state.speedParameter is { } p ? state.speed * Get(p) : state.speed;
 
     // ---- ticking ----
 
@@ -171,7 +174,7 @@ public sealed class Animator : Behaviour
             var ls = _layers[i];
             if (ls.state is not { } state) continue;
             double from = ls.time;
-            double to = from + deltaTime * (double)speed * state.speed;
+            double to = from + deltaTime * (double)speed * StateSpeed(state);
             if (to < 0) to = 0;
             ls.time = to;
             bool entering = ls.entering;

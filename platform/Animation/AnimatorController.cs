@@ -52,6 +52,8 @@ public sealed class AnimatorState
     public string name { get; }
     public AnimationClip? clip;
     public float speed = 1f;
+    /// <summary>A float parameter that multiplies <see cref="speed"/> while the state plays; none for a fixed speed.</summary>
+    public string? speedParameter;
     public List<AnimatorTransition> transitions { get; } = new();
 
     public AnimatorTransition AddTransition(string destination)

@@ -68,9 +68,14 @@ public sealed class AssetCatalog : EngineSystem
     {
         if (_pending.Count == 0) return;
         int frame = Engine.TimeState.frameCount;
+        // A compaction loop, not RemoveAll with a lambda: the lambda's captured frame would allocate on every call.
+        int kept = 0;
         for (int i = 0; i < _pending.Count; i++)
+        {
             if (_pending[i].Frame < frame) _due.Add(_pending[i]);
-        _pending.RemoveAll(p => p.Frame < frame);
+            else _pending[kept++] = _pending[i];
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
         foreach (var (_, complete) in _due) Guard.Run(complete, "asset load");
         _due.Clear();
     }

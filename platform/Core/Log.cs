@@ -14,8 +14,11 @@ public static class Log
     /// <summary>Raised for every message on the calling thread: message, stack trace, level.</summary>
     public static event Action<string, string, LogLevel>? MessageReceivedThreaded;
 
-    /// <summary>Messages below this level are dropped before reaching sinks and listeners.</summary>
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+    /// <summary>Messages below this level are dropped before reaching sinks and listeners; debug messages are off by default.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>True when a message of <paramref name="level"/> would reach the sinks: build a costly line only then.</summary>
+    public static bool IsEnabled(LogLevel level) => level >= MinimumLevel;
 
     public static void AddSink(ILogSink sink)
     {
@@ -35,7 +38,7 @@ public static class Log
             _sinks = [];
         }
         MessageReceivedThreaded = null;
-        MinimumLevel = LogLevel.Debug;
+        MinimumLevel = LogLevel.Info;
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message, "");

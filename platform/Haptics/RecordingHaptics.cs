@@ -17,11 +17,14 @@ public readonly record struct HapticCall(string Kind, int Pattern, float Intensi
 
 /// <summary>
 /// Haptics for a machine without a motor: every call is recorded (see <see cref="Calls"/>) and logged at
-/// debug level, and nothing else happens. Values are clamped as a device would.
+/// debug level, and nothing else happens. Values are clamped as a device would. Only the latest
+/// <see cref="MaxRecordedCalls"/> calls are kept, so a long session neither grows nor allocates.
 /// </summary>
 public sealed class RecordingHaptics : IHaptics
 {
-    private readonly List<HapticCall> _calls = new();
+    public const int MaxRecordedCalls = 1024;
+
+    private readonly List<HapticCall> _calls = new(MaxRecordedCalls);
 
     public bool IsSupported { get; set; } = true;
 
@@ -45,7 +48,8 @@ public sealed class RecordingHaptics : IHaptics
 
     private void Record(HapticCall call)
     {
+        if (_calls.Count == MaxRecordedCalls) _calls.RemoveRange(0, MaxRecordedCalls / 2);
         _calls.Add(call);
-        Log.Debug($"haptics: {call}");
+        if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"haptics: {call}");
     }
 }

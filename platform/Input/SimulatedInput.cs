@@ -8,7 +8,12 @@ namespace Platform.Input;
 /// </summary>
 public sealed class SimulatedInput : IInputSource
 {
-    private readonly Queue<Action> _frames = new();
+    // Mouse and key steps are plain values, so that a scripted run allocates nothing per frame; the rest run an action.
+    private enum StepKind : byte { Run, Move, Press, Release, Scroll, Key }
+
+    private readonly record struct Step(StepKind Kind, Action? Run = null, Vector2 Position = default, Vector2 Amount = default, int Index = 0, bool Down = false);
+
+    private readonly Queue<Step> _frames = new();
     private readonly Dictionary<int, RawTouch> _touches = new();
     private readonly List<int> _lifted = new();
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
@@ -25,7 +30,7 @@ public sealed class SimulatedInput : IInputSource
 
     public void Poll(RawInput into)
     {
-        if (_frames.Count > 0) _frames.Dequeue()();
+        if (_frames.Count > 0) Play(_frames.Dequeue());
         into.mousePresent = mousePresent;
         into.mousePosition = _mouse;
         for (int i = 0; i < 3; i++) into.mouseButtons[i] = _buttons[i];
@@ -42,32 +47,47 @@ public sealed class SimulatedInput : IInputSource
         into.touches.Sort(static (a, b) => a.id.CompareTo(b.id));
     }
 
+    private void Play(in Step step)
+    {
+        switch (step.Kind)
+        {
+            case StepKind.Run: step.Run!(); break;
+            case StepKind.Move: _mouse = step.Position; break;
+            case StepKind.Press: _mouse = step.Position; _buttons[step.Index] = true; break;
+            case StepKind.Release: _buttons[step.Index] = false; break;
+            case StepKind.Scroll: _mouse = step.Position; _wheel += step.Amount; break;
+            case StepKind.Key: _keys[step.Index] = step.Down; break;
+        }
+    }
+
+    private SimulatedInput Queue(in Step step) { _frames.Enqueue(step); return this; }
+
     public string GetClipboardText() => _clipboard;
     public void SetClipboardText(string text) => _clipboard = text ?? "";
 
     /// <summary>Queues a frame that runs <paramref name="step"/> before it is polled.</summary>
-    public SimulatedInput Queue(Action step) { _frames.Enqueue(step); return this; }
+    public SimulatedInput Queue(Action step) => Queue(new Step(StepKind.Run, step));
 
     /// <summary>Queues an empty frame.</summary>
     public SimulatedInput Wait(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) _frames.Enqueue(static () => { });
+        for (int i = 0; i < frames; i++) Queue(new Step(StepKind.Run, static () => { }));
         return this;
     }
 
     // ---- mouse ----
 
-    public SimulatedInput MoveMouse(Vector2 position) => Queue(() => _mouse = position);
+    public SimulatedInput MoveMouse(Vector2 position) => Queue(new Step(StepKind.Move, Position: position));
 
     /// <summary>Left click: press at <paramref name="position"/> in one frame, release in the next.</summary>
     public SimulatedInput Click(Vector2 position, int button = 0)
     {
-        Queue(() => { _mouse = position; _buttons[button] = true; });
-        return Queue(() => _buttons[button] = false);
+        MouseDown(position, button);
+        return MouseUp(button);
     }
 
-    public SimulatedInput MouseDown(Vector2 position, int button = 0) => Queue(() => { _mouse = position; _buttons[button] = true; });
-    public SimulatedInput MouseUp(int button = 0) => Queue(() => _buttons[button] = false);
+    public SimulatedInput MouseDown(Vector2 position, int button = 0) => Queue(new Step(StepKind.Press, Position: position, Index: button));
+    public SimulatedInput MouseUp(int button = 0) => Queue(new Step(StepKind.Release, Index: button));
 
     /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="steps"/> frames, release.</summary>
     public SimulatedInput MouseDrag(Vector2 from, Vector2 to, int steps = 5)
@@ -76,12 +96,12 @@ public sealed class SimulatedInput : IInputSource
         for (int i = 1; i <= steps; i++)
         {
             var p = Vector2.Lerp(from, to, i / (float)steps);
-            Queue(() => _mouse = p);
+            MoveMouse(p);
         }
         return MouseUp();
     }
 
-    public SimulatedInput Scroll(Vector2 position, Vector2 wheel) => Queue(() => { _mouse = position; _wheel += wheel; });
+    public SimulatedInput Scroll(Vector2 position, Vector2 wheel) => Queue(new Step(StepKind.Scroll, Position: position, Amount: wheel));
 
     // ---- touches ----
 
@@ -103,8 +123,8 @@ public sealed class SimulatedInput : IInputSource
 
     // ---- keyboard ----
 
-    public SimulatedInput KeyDown(KeyCode key) => Queue(() => _keys[(int)key] = true);
-    public SimulatedInput KeyUp(KeyCode key) => Queue(() => _keys[(int)key] = false);
+    public SimulatedInput KeyDown(KeyCode key) => Queue(new Step(StepKind.Key, Index: (int)key, Down: true));
+    public SimulatedInput KeyUp(KeyCode key) => Queue(new Step(StepKind.Key, Index: (int)key, Down: false));
 
     /// <summary>Key down in one frame, up in the next.</summary>
     public SimulatedInput KeyPress(KeyCode key) => KeyDown(key).KeyUp(key);

@@ -43,11 +43,37 @@ public static class ImageCodec
         return texture;
     }
 
+    /// <summary>The widest and tallest image decoded: a header claiming more is refused before any pixel is decoded.</summary>
+    public const int MaxSide = 16384;
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    private static void CheckClaimedSize(byte[] bytes)
+    {
+        long width, height;
+        if (bytes.Length >= 24 && bytes.AsSpan(0, 8).SequenceEqual(PngSignature) && bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+        {
+            width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16));
+            height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20));
+        }
+        else
+        {
+            ImageInfo? info;
+            try { info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false)); }
+            catch (Exception e) when (e is not OutOfMemoryException) { info = null; }
+            if (info is not { } i) return;
+            (width, height) = (i.Width, i.Height);
+        }
+        if (width > MaxSide || height > MaxSide)
+            throw new InvalidDataException($"The image claims {width}x{height} pixels, more than {MaxSide}x{MaxSide}.");
+    }
+
     /// <summary>Replaces the texture's size and pixels with the image in <paramref name="bytes"/>.</summary>
     /// <exception cref="InvalidDataException">The bytes are not an image; the texture is left as it was.</exception>
     public static void LoadInto(Texture texture, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        CheckClaimedSize(bytes);
         ImageResult image;
         try { image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e) when (e is not OutOfMemoryException) { throw new InvalidDataException($"Not a readable image: {e.Message}", e); }

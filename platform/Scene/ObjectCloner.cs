@@ -89,7 +89,27 @@ internal static class ObjectCloner
                     foreach (var item in list) copy.Add(CopyValue(item, remap));
                     return copy;
                 }
-            default: return value;
+            default:
+                if (!value.GetType().IsDefined(typeof(ClonedRecordAttribute), false)) return value;
+                {
+                    var type = value.GetType();
+                    var copy = Activator.CreateInstance(type, true)!;
+                    foreach (var f in RecordFieldsOf(type)) f.SetValue(copy, CopyValue(f.GetValue(value), remap));
+                    return copy;
+                }
+        }
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> RecordFieldCache = new();
+
+    private static FieldInfo[] RecordFieldsOf(Type type)
+    {
+        lock (RecordFieldCache)
+        {
+            if (RecordFieldCache.TryGetValue(type, out var cached)) return cached;
+            var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            RecordFieldCache[type] = fields;
+            return fields;
         }
     }
 

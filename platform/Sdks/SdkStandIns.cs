@@ -1,5 +1,7 @@
 using Platform.Core;
+using Platform.Sdks.AdvertisingId;
 using Platform.Sdks.Ads;
+using Platform.Sdks.Attribution;
 using Platform.Sdks.Analytics;
 
 namespace Platform.Sdks;
@@ -22,6 +24,9 @@ public sealed class SdkStandIns : EngineSystem
     private IAdMediation? _ads;
     private ILumen? _lumen;
     private ITally? _tally;
+    private AttributionSettings? _attributionSettings;
+    private IAttribution? _attribution;
+    private IAdvertisingIdSource? _advertisingId;
 
     public static SdkStandIns Current => Engine.RequireCurrent().GetSystem<SdkStandIns>();
 
@@ -73,6 +78,25 @@ public sealed class SdkStandIns : EngineSystem
             return _tally;
         }
         set => _tally = value;
+    }
+
+    public AttributionSettings AttributionSettings
+    {
+        get => _attributionSettings ??= AttributionSettings.From(Settings.Section(AttributionSettings.SectionName));
+        set => _attributionSettings = value;
+    }
+
+    public IAttribution Attribution
+    {
+        get => _attribution ??= new SimulatedAttribution(AttributionSettings, GetLog("attribution"), Scheduler, AdvertisingId, Redaction, DataFolder);
+        set => _attribution = value;
+    }
+
+    /// <summary>The advertising id (none on the desktop unless a developer sets one); shared by every user of it.</summary>
+    public IAdvertisingIdSource AdvertisingId
+    {
+        get => _advertisingId ??= new EnvironmentAdvertisingIdSource(GetLog("advertising-id"));
+        set => _advertisingId = value;
     }
 
     /// <summary>The log "logs/&lt;name&gt;.jsonl", created on first use.</summary>

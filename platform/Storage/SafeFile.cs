@@ -1,41 +1,126 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Platform.Core;
 
 namespace Platform.Storage;
 
+/// <summary>The points of a safe write at which a test can simulate a crash.</summary>
+public enum SafeFileStep
+{
+    /// <summary>The new content is complete and flushed in the temporary file; nothing else has changed.</summary>
+    TempWritten,
+    /// <summary>The previous file is copied and flushed under the temporary backup name.</summary>
+    BackupCopied,
+    /// <summary>The copy has replaced ".bak".</summary>
+    BackupReplaced,
+    /// <summary>The temporary file has replaced the main file.</summary>
+    MainReplaced,
+    /// <summary>A damaged file is about to be moved aside while loading.</summary>
+    MoveAside,
+}
+
 /// <summary>
-/// Every persistent write goes through here: write a temporary file in the same folder, flush it to
-/// disk, keep the previous file as ".bak", then replace by an overwriting move. A load that finds a
-/// damaged file moves it aside as ".corrupt-&lt;time&gt;", tries the backup, else reports nothing, and logs why.
+/// Every persistent write goes through here: write a temporary file in the same folder and flush it; copy the
+/// previous file (only one that loaded as valid or was written here) to a temporary backup, flush it and move
+/// it over ".bak"; then move the temporary file over the main file and flush the folder. A crash at any point
+/// leaves the main file complete (old or new) and the backup complete or absent. A load that finds a damaged
+/// file moves it aside as ".corrupt-&lt;time&gt;", tries the backup, else reports nothing, and logs why.
 /// </summary>
 public static class SafeFile
 {
     /// <summary>
-    /// Fault injection for tests: called with the target path after the temporary file is written and
-    /// before the previous file is kept and replaced; a throw there simulates a crash at that point.
+    /// Fault injection for tests: called with the target path at each step of a write (and before a damaged
+    /// file is moved aside); a throw there simulates a crash at that point.
     /// </summary>
-    internal static Action<string>? FaultBeforeReplace;
+    internal static Action<string, SafeFileStep>? Fault;
+
+    // Main files known to hold valid content (loaded as valid or written here), by full path, with the size
+    // and time they had then: only such a file may become the backup.
+    private static readonly ConcurrentDictionary<string, (long Length, DateTime Written)> Verified = new(StringComparer.Ordinal);
 
     public static string BackupPath(string path) => path + ".bak";
     public static string TempPath(string path) => path + ".tmp";
+    internal static string BackupTempPath(string path) => path + ".bak.tmp";
 
-    /// <summary>Writes the bytes safely; throws (and leaves the old file intact) on failure.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
-    {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string tmp = TempPath(path);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        FaultBeforeReplace?.Invoke(path);
-        if (File.Exists(path)) File.Copy(path, BackupPath(path), overwrite: true);
-        File.Move(tmp, path, overwrite: true);
-    }
+    /// <summary>Writes the bytes safely, keeping the previous valid file as ".bak"; throws (and leaves the old file intact) on failure.</summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, keepBackup: true);
+
+    /// <summary>Writes the bytes through a temporary file without keeping a backup: the file is complete or absent.</summary>
+    public static void WriteAllBytesWithoutBackup(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, keepBackup: false);
 
     public static void WriteAllText(string path, string text, System.Text.Encoding? encoding = null) =>
         WriteAllBytes(path, (encoding ?? new System.Text.UTF8Encoding(false)).GetBytes(text));
+
+    private static void Write(string path, ReadOnlySpan<byte> bytes, bool keepBackup)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string tmp = TempPath(full);
+        try
+        {
+            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096);
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk: take the cut-off temporary file away rather than leave it lying there.
+            try { File.Delete(tmp); } catch (Exception) { }
+            throw;
+        }
+        Fault?.Invoke(path, SafeFileStep.TempWritten);
+        if (keepBackup && IsVerified(full))
+        {
+            string backupTmp = BackupTempPath(full);
+            using (var source = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            using (var copy = new FileStream(backupTmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+            {
+                source.CopyTo(copy);
+                copy.Flush(flushToDisk: true);
+            }
+            Fault?.Invoke(path, SafeFileStep.BackupCopied);
+            File.Move(backupTmp, BackupPath(full), overwrite: true);
+            FlushFolder(dir);
+            Fault?.Invoke(path, SafeFileStep.BackupReplaced);
+        }
+        File.Move(tmp, full, overwrite: true);
+        FlushFolder(dir);
+        MarkVerified(full);
+        Fault?.Invoke(path, SafeFileStep.MainReplaced);
+    }
+
+    private static bool IsVerified(string fullPath)
+    {
+        if (!Verified.TryGetValue(fullPath, out var stamp)) return false;
+        var info = new FileInfo(fullPath);
+        return info.Exists && info.Length == stamp.Length && info.LastWriteTimeUtc == stamp.Written;
+    }
+
+    private static void MarkVerified(string fullPath)
+    {
+        var info = new FileInfo(fullPath);
+        if (info.Exists) Verified[fullPath] = (info.Length, info.LastWriteTimeUtc);
+    }
+
+    private static void Forget(string fullPath) => Verified.TryRemove(fullPath, out _);
+
+    /// <summary>Makes the renames in <paramref name="folder"/> durable (Linux and other Unix systems; elsewhere the moves are).</summary>
+    private static void FlushFolder(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder) || OperatingSystem.IsWindows()) return;
+        int fd = Native.open(folder, 0);
+        if (fd < 0) return;
+        Native.fsync(fd);
+        Native.close(fd);
+    }
+
+    private static class Native
+    {
+        [DllImport("libc", SetLastError = true)] public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [DllImport("libc", SetLastError = true)] public static extern int fsync(int fd);
+        [DllImport("libc", SetLastError = true)] public static extern int close(int fd);
+    }
 
     /// <summary>Reads a file whose content <paramref name="isValid"/> accepts; see the parsing overload.</summary>
     public static byte[]? ReadValidated(string path, Func<byte[], bool> isValid, string what) =>
@@ -44,21 +129,33 @@ public static class SafeFile
     /// <summary>
     /// Reads and parses a file; <paramref name="parse"/> returns null (or throws) for damaged content. A
     /// damaged main file is moved aside and the backup tried; returns null when neither exists or parses
-    /// (the caller starts from defaults).
+    /// (the caller starts from defaults). <paramref name="isEmpty"/> tells content that parses but holds
+    /// nothing (an empty file): next to a backup such a main file counts as damaged, since no write leaves it.
     /// </summary>
-    public static T? ReadValidated<T>(string path, Func<byte[], T?> parse, string what) where T : class
+    public static T? ReadValidated<T>(string path, Func<byte[], T?> parse, string what, Func<byte[], bool>? isEmpty = null) where T : class
     {
-        string name = Path.GetFileName(path);
+        string full = Path.GetFullPath(path);
+        string name = Path.GetFileName(full);
+        string backup = BackupPath(full);
         bool mainDamaged = false;
-        if (File.Exists(path))
+        if (File.Exists(full))
         {
-            byte[]? data = TryRead(path);
-            if (data is not null && TryParse(parse, data) is { } value) return value;
-            string aside = MoveAside(path);
+            byte[]? data = TryRead(full);
+            T? value = data is null ? null : TryParse(parse, data);
+            bool empty = value is not null && isEmpty is not null && File.Exists(backup) && isEmpty(data!);
+            if (value is not null && !empty)
+            {
+                MarkVerified(full);
+                return value;
+            }
+            Forget(full);
             mainDamaged = true;
-            Log.Warning($"{what}: '{name}' is damaged; moved aside as '{Path.GetFileName(aside)}'.");
+            string problem = empty ? "is empty" : "is damaged";
+            if (MoveAside(full, out string aside, out string? failure))
+                Log.Warning($"{what}: '{name}' {problem}; moved aside as '{Path.GetFileName(aside)}'.");
+            else
+                Log.Warning($"{what}: '{name}' {problem} and could not be moved aside ({failure}); it stays in place and will not replace the backup.");
         }
-        string backup = BackupPath(path);
         if (File.Exists(backup))
         {
             byte[]? data = TryRead(backup);
@@ -69,13 +166,15 @@ public static class SafeFile
                     : $"{what}: '{name}' is missing; using the backup '{Path.GetFileName(backup)}'.");
                 return value;
             }
-            string aside = MoveAside(backup);
-            Log.Warning($"{what}: the backup is damaged too (moved aside as '{Path.GetFileName(aside)}'); starting from defaults.");
+            if (MoveAside(backup, out string aside, out string? failure))
+                Log.Warning($"{what}: the backup is damaged too (moved aside as '{Path.GetFileName(aside)}'); starting from defaults.");
+            else
+                Log.Warning($"{what}: the backup is damaged too and could not be moved aside ({failure}); starting from defaults.");
             return null;
         }
         if (mainDamaged)
             Log.Warning($"{what}: there is no backup; starting from defaults.");
-        else if (File.Exists(TempPath(path)))
+        else if (File.Exists(TempPath(full)))
             Log.Warning($"{what}: only an unfinished temporary file was found; starting from defaults.");
         return null;
     }
@@ -96,18 +195,35 @@ public static class SafeFile
         }
     }
 
-    private static string MoveAside(string path)
+    private static bool MoveAside(string path, out string aside, out string? failure)
     {
-        string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
-        try { File.Move(path, aside, overwrite: true); }
-        catch (Exception e) { Log.Warning($"Cannot move '{path}' aside: {e.Message}"); }
-        return aside;
+        aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        try
+        {
+            Fault?.Invoke(path, SafeFileStep.MoveAside);
+            File.Move(path, aside, overwrite: true);
+            failure = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            failure = e.Message;
+            return false;
+        }
     }
 
-    /// <summary>Deletes the file with its backup and temporary file.</summary>
+    /// <summary>Deletes the file with its backup and temporary files.</summary>
     public static void Delete(string path)
     {
-        foreach (var p in new[] { path, BackupPath(path), TempPath(path) })
+        string full = Path.GetFullPath(path);
+        Forget(full);
+        foreach (var p in new[] { full, BackupPath(full), TempPath(full), BackupTempPath(full) })
             if (File.Exists(p)) File.Delete(p);
+    }
+
+    internal static void ResetForTests()
+    {
+        Fault = null;
+        Verified.Clear();
     }
 }

@@ -17,6 +17,12 @@ public static class RichText
     public static void Parse(string source, FontStyle baseStyle, float baseSize, List<TextSpan> into)
     {
         into.Clear();
+        // Plain text (a counter's number, say) is one span of the source itself: nothing to allocate.
+        if (source.IndexOf('<') < 0)
+        {
+            if (source.Length > 0) into.Add(new TextSpan(source, baseStyle, baseSize, null, null));
+            return;
+        }
         int bold = 0, italic = 0;
         var sizes = new List<float>();
         var colors = new List<Color>();

@@ -160,6 +160,10 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
 
     [NonCloned] private readonly List<Chunk> _chunks = new();
 
+    /// <summary>A part of a span's text; the text itself when the part is all of it.</summary>
+    private static string Slice(string text, int start, int length) =>
+        start == 0 && length == text.Length ? text : text.Substring(start, length);
+
     /// <summary>Lays out at one font size; returns the content size. Runs are left-aligned from the top.</summary>
     private Vector2 Layout(ITextMeasurer m, float size, float maxWidth, bool wrap, List<TextRun> output)
     {
@@ -261,7 +265,7 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
             var last = output[^1];
             if (last.fontSize == fs && last.style == sp.style && last.color == sp.color && last.link == sp.link && MathF.Abs(last.x + last.width - x) < 0.001f && last.height == h && _lastSpan == ch.span && _lastEnd == ch.start)
             {
-                last.text = sp.text.Substring(_lastStart, ch.start + ch.length - _lastStart);
+                last.text = Slice(sp.text, _lastStart, ch.start + ch.length - _lastStart);
                 last.width += ch.width;
                 output[^1] = last;
                 _lastEnd = ch.start + ch.length;
@@ -270,7 +274,7 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
             }
         }
         _lastSpan = ch.span; _lastStart = ch.start; _lastEnd = ch.start + ch.length;
-        output.Add(new TextRun { text = sp.text.Substring(ch.start, ch.length), x = x, y = 0, width = ch.width, height = h, fontSize = fs, style = sp.style, color = sp.color, link = sp.link });
+        output.Add(new TextRun { text = Slice(sp.text, ch.start, ch.length), x = x, y = 0, width = ch.width, height = h, fontSize = fs, style = sp.style, color = sp.color, link = sp.link });
         x += ch.width;
     }
 

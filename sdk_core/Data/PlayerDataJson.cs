@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -17,25 +18,46 @@ internal static class PlayerDataJson
 {
     internal static readonly Encoding FileEncoding = new UnicodeEncoding(bigEndian: false, byteOrderMark: false);
 
+    /// <summary>
+    /// The deepest nesting the file may have, counting its outer object: the writer refuses a value that
+    /// would go deeper and the reader accepts everything up to it, so that what is written can be read.
+    /// </summary>
+    internal const int MaxDepth = 64;
+
     private static readonly JsonSerializerOptions ObjectOptions = new()
     {
         IncludeFields = true,
+        MaxDepth = MaxDepth - 1,
         Converters = { new NonFiniteDoubleAsNull(), new NonFiniteFloatAsNull() },
     };
 
+    // A value sits inside the file's object, one level down.
+    private static readonly JsonWriterOptions ValueOptions = new() { Indented = false, SkipValidation = false, MaxDepth = MaxDepth - 1 };
+
     // Set by the converters when a real inside an object or map was not finite; writers run one at a time.
     [ThreadStatic] private static bool _nonFiniteInObject;
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _valueBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? _valueWriter;
 
-    public static byte[] Encode(IEnumerable<KeyValuePair<string, object?>> data)
+    /// <summary>
+    /// Encodes the store key by key: a value that cannot be written (too deep, a cycle, a type the format has
+    /// no form for) is left out and handed to <paramref name="refused"/> with the reason; the rest is written.
+    /// </summary>
+    public static byte[] Encode(IEnumerable<KeyValuePair<string, object?>> data, Action<string, string>? refused = null)
     {
         var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, SkipValidation = false }))
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, SkipValidation = false, MaxDepth = MaxDepth }))
         {
             writer.WriteStartObject();
             foreach (var (key, value) in data)
             {
+                if (!TryEncodeValue(key, value, report: true, out var json, out string? reason))
+                {
+                    refused?.Invoke(key, reason!);
+                    continue;
+                }
                 writer.WritePropertyName(key);
-                WriteValue(writer, key, value);
+                writer.WriteRawValue(json.Span, skipInputValidation: true);
             }
             writer.WriteEndObject();
         }
@@ -43,7 +65,42 @@ internal static class PlayerDataJson
         return FileEncoding.GetBytes(text);
     }
 
-    private static void WriteValue(Utf8JsonWriter writer, string key, object? value)
+    /// <summary>Why <paramref name="value"/> cannot be stored, or null when the file can hold it (and read it back).</summary>
+    public static string? Refusal(object? value)
+    {
+        switch (value)
+        {
+            case null or bool or string or char or sbyte or byte or short or ushort or int or uint or long or ulong or float or double or decimal:
+                return null;
+        }
+        return TryEncodeValue("", value, report: false, out _, out string? reason) ? null : reason;
+    }
+
+    private static bool TryEncodeValue(string key, object? value, bool report, out ReadOnlyMemory<byte> json, out string? reason)
+    {
+        var buffer = _valueBuffer ??= new ArrayBufferWriter<byte>();
+        buffer.ResetWrittenCount();
+        var writer = _valueWriter ??= new Utf8JsonWriter(buffer, ValueOptions);
+        writer.Reset(buffer);
+        try
+        {
+            WriteValue(writer, key, value, report);
+            writer.Flush();
+            json = buffer.WrittenMemory;
+            reason = null;
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or JsonException or NotSupportedException or ArgumentException)
+        {
+            json = default;
+            reason = e is InvalidOperationException && writer.CurrentDepth >= ValueOptions.MaxDepth
+                ? $"it is nested more than {ValueOptions.MaxDepth} levels deep"
+                : e.Message;
+            return false;
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, string key, object? value, bool report)
     {
         switch (value)
         {
@@ -54,26 +111,26 @@ internal static class PlayerDataJson
             case sbyte or byte or short or ushort or int or uint or long:
                 writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); break;
             case ulong ul: writer.WriteNumberValue(ul); break;
-            case float f: WriteReal(writer, key, f, float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : null); break;
-            case double d: WriteReal(writer, key, d, double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : null); break;
+            case float f: WriteReal(writer, key, f, float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : null, report); break;
+            case double d: WriteReal(writer, key, d, double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : null, report); break;
             case decimal m: writer.WriteRawValue(WithFraction(m.ToString(CultureInfo.InvariantCulture))); break;
             case JsonNode node: node.WriteTo(writer); break;
             case JsonElement element: element.WriteTo(writer); break;
-            case IDictionary: WriteObject(writer, key, value); break;
+            case IDictionary: WriteObject(writer, key, value, report); break;
             case IEnumerable list:
                 writer.WriteStartArray();
-                foreach (var item in list) WriteValue(writer, key, item);
+                foreach (var item in list) WriteValue(writer, key, item, report);
                 writer.WriteEndArray();
                 break;
-            default: WriteObject(writer, key, value); break;
+            default: WriteObject(writer, key, value, report); break;
         }
     }
 
-    private static void WriteObject(Utf8JsonWriter writer, string key, object value)
+    private static void WriteObject(Utf8JsonWriter writer, string key, object value, bool report)
     {
         _nonFiniteInObject = false;
         JsonSerializer.Serialize(writer, value, value.GetType(), ObjectOptions);
-        if (_nonFiniteInObject)
+        if (_nonFiniteInObject && report)
             Log.Error($"Player data '{key}' holds a non-finite number inside it; that number is written as null.");
     }
 
@@ -107,12 +164,12 @@ internal static class PlayerDataJson
         writer.WriteNullValue();
     }
 
-    private static void WriteReal(Utf8JsonWriter writer, string key, double value, string? text)
+    private static void WriteReal(Utf8JsonWriter writer, string key, double value, string? text, bool report)
     {
         if (text is null)
         {
             // JSON has no token for NaN or infinity; a bare one would make the whole file unreadable.
-            Log.Error($"Player data '{key}' holds the non-finite number {value.ToString(CultureInfo.InvariantCulture)}; it is written as null.");
+            if (report) Log.Error($"Player data '{key}' holds the non-finite number {value.ToString(CultureInfo.InvariantCulture)}; it is written as null.");
             writer.WriteNullValue();
             return;
         }
@@ -134,13 +191,20 @@ internal static class PlayerDataJson
     {
         string text = DecodeText(bytes);
         if (string.IsNullOrWhiteSpace(text)) return new Dictionary<string, object?>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(text);
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxDepth });
         var root = doc.RootElement;
         if (root.ValueKind == JsonValueKind.Null) return new Dictionary<string, object?>(StringComparer.Ordinal);
         if (root.ValueKind != JsonValueKind.Object) return null;
         var map = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var member in root.EnumerateObject()) map[member.Name] = ReadValue(member.Value);
         return map;
+    }
+
+    /// <summary>True for a file that holds nothing: empty, only white space, or the literal null.</summary>
+    public static bool IsEmpty(byte[] bytes)
+    {
+        string text = DecodeText(bytes);
+        return string.IsNullOrWhiteSpace(text) || text.Trim() == "null";
     }
 
     private static object? ReadValue(JsonElement e) => e.ValueKind switch

@@ -29,6 +29,7 @@ public sealed class UserData
     private readonly List<Writer> _writerThreads = new();
     private bool _hasChanges;
     private readonly object _writeMutex = new();
+    private readonly HashSet<string> _reportedUnwritable = new(StringComparer.Ordinal); // under _writeMutex
     private volatile bool _deleted;
 
     private readonly Action _saveIfUpdated;
@@ -75,9 +76,19 @@ public sealed class UserData
 
     // ---- saving ----
 
+    /// <summary>
+    /// Keeps <paramref name="value"/> under <paramref name="key"/>. A value the file cannot hold (nested too
+    /// deep, a cycle, a type without a form in it) is refused with an error naming the key; the key keeps
+    /// what it had.
+    /// </summary>
     public static void Save<T>(string key, T value)
     {
         var store = Instance;
+        if (PlayerDataJson.Refusal(value) is { } reason)
+        {
+            Log.Error($"Player data '{key}' cannot be saved: {reason}. The key keeps its previous value.");
+            return;
+        }
         store._data[key] = value;
         // The mark comes first: a throwing callback must not keep the value from the file.
         store._hasChanges = true;
@@ -214,7 +225,7 @@ public sealed class UserData
             try
             {
                 if (writer.Superseded || _deleted) return;
-                byte[] bytes = PlayerDataJson.Encode(_data);
+                byte[] bytes = PlayerDataJson.Encode(_data, ReportUnwritable);
                 SafeFile.WriteAllBytes(_dataPath!, bytes);
             }
             catch (Exception e)
@@ -226,6 +237,13 @@ public sealed class UserData
                 lock (_writerThreads) _writerThreads.Remove(writer);
             }
         }
+    }
+
+    // A value changed after it was saved can become unwritable; each such key is reported once a run.
+    private void ReportUnwritable(string key, string reason)
+    {
+        if (_reportedUnwritable.Add(key))
+            Log.Error($"Player data '{key}' cannot be written and is left out of the file: {reason}");
     }
 
     private void JoinWritersOnShutdown()
@@ -256,7 +274,7 @@ public sealed class UserData
 
     private void LoadFromDisk()
     {
-        var parsed = SafeFile.ReadValidated(_dataPath!, PlayerDataJson.Parse, "Player data");
+        var parsed = SafeFile.ReadValidated(_dataPath!, PlayerDataJson.Parse, "Player data", PlayerDataJson.IsEmpty);
         if (parsed is null) return;
         foreach (var (key, value) in parsed) _data[key] = value;
     }

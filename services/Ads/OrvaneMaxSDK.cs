@@ -75,7 +75,6 @@ public sealed partial class OrvaneMaxSDK : Behaviour
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, Placeholder("IsInterstitialInGap"));
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, Placeholder("IsInterstitialAdReady"));
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_REWARDED_AD_READY, Placeholder("IsRewardedAdReady"));
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.IPLocation.GET_IP_LOCATION, (Func<object?>)GetPluginCountry);
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.ENABLE_BANNER_ADS, (Action)EnableBanner);
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.DISABLE_BANNER_ADS, (Action)DisableBanner);
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.ENABLE_INTERSTITIAL_ADS, (Action)EnableInterstitial);

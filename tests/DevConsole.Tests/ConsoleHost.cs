@@ -9,6 +9,7 @@ using Platform.Core;
 using Platform.Input;
 using Platform.Scene;
 using Platform.Sdks;
+using Platform.Sdks.AdvertisingId;
 using Platform.Testing;
 
 namespace DevConsole.Tests;

@@ -3,6 +3,7 @@ using com.Orvane.InGameConsole.Extensions;
 using com.Orvane.InGameConsole.ViewElements;
 using Platform.Core;
 using Platform.Sdks;
+using Platform.Sdks.AdvertisingId;
 using Platform.UI;
 
 namespace DevConsole.Tests;
@@ -100,23 +101,20 @@ public sealed class GateTests
     [Fact]
     public void EnvironmentSource_AnswersTheVariableOrEmpty_AndRecordsOnlyWhetherItWasEmpty()
     {
-        string? old = Environment.GetEnvironmentVariable(EnvironmentAdvertisingIdSource.VariableName);
         using var h = new ConsoleHost(new FixedIdSource(""));
-        try
-        {
-            var answers = new List<string>();
-            Environment.SetEnvironmentVariable(EnvironmentAdvertisingIdSource.VariableName, null);
-            new EnvironmentAdvertisingIdSource().Request(answers.Add);
-            Environment.SetEnvironmentVariable(EnvironmentAdvertisingIdSource.VariableName, " id 7 ");
-            new EnvironmentAdvertisingIdSource().Request(answers.Add);
-            Assert.Equal(["", " id 7 "], answers);
-            var lines = SdkStandIns.Current.GetLog(EnvironmentAdvertisingIdSource.LogName).Lines;
-            Assert.Equal(4, lines.Count);
-            Assert.Contains("\"op\":\"Answered\",\"empty\":true", lines[1]);
-            Assert.Contains("\"op\":\"Answered\",\"empty\":false", lines[3]);
-            Assert.DoesNotContain(lines, l => l.Contains("id 7"));
-        }
-        finally { Environment.SetEnvironmentVariable(EnvironmentAdvertisingIdSource.VariableName, old); }
+        string? value = null;
+        var log = SdkStandIns.Current.GetLog("advertising-id");
+        var source = new EnvironmentAdvertisingIdSource(log, () => value);
+        var answers = new List<string>();
+        source.Request(answers.Add);
+        value = " id 7 ";
+        source.Request(answers.Add);
+        Assert.Equal(["", " id 7 "], answers);
+        var lines = log.Lines;
+        Assert.Equal(4, lines.Count);
+        Assert.Contains("\"op\":\"Answered\",\"empty\":true", lines[1]);
+        Assert.Contains("\"op\":\"Answered\",\"empty\":false", lines[3]);
+        Assert.DoesNotContain(lines, l => l.Contains("id 7"));
     }
 
     [Fact]

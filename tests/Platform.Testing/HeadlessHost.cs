@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
         _ownsFolder = options.DataFolder is null;
         string folder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "carpetshop-test-" + Guid.NewGuid().ToString("N"));
         Log.MessageReceivedThreaded += Capture;
+        Log.MinimumLevel = options.LogLevel;
         Clock = new ManualClock();
         Bootstrap = new GameBootstrap(new GameOptions
         {
@@ -92,7 +93,11 @@ public sealed class HeadlessHost : IDisposable
     /// Makes every safe-file write call <paramref name="fault"/> with the target path between writing the
     /// temporary file and replacing the old one (throw from it to simulate a crash there); null removes it.
     /// </summary>
-    public void InjectFileFault(Action<string>? fault) => SafeFile.FaultBeforeReplace = fault;
+    public void InjectFileFault(Action<string>? fault) =>
+        SafeFile.Fault = fault is null ? null : (path, step) => { if (step == SafeFileStep.TempWritten) fault(path); };
+
+    /// <summary>Calls <paramref name="fault"/> at every step of every safe write; a throw simulates a crash at that step.</summary>
+    public void InjectFileFaultAtEveryStep(Action<string, SafeFileStep>? fault) => SafeFile.Fault = fault;
 
     private void Capture(string message, string trace, LogLevel level)
     {
@@ -104,7 +109,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Log.ResetForTests();
         MainThread.Clear();
-        SafeFile.FaultBeforeReplace = null;
+        SafeFile.ResetForTests();
         Platform.Physics.LayerMask.ResetNames();
     }
 

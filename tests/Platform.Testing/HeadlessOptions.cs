@@ -24,6 +24,9 @@ public sealed class HeadlessOptions
     /// <summary>Run the start-up phases in the constructor (set false to drive them by hand).</summary>
     public bool RunStartup { get; set; } = true;
 
+    /// <summary>The lowest level logged while the host runs; tests see debug messages too, unlike the game's default.</summary>
+    public Platform.Core.LogLevel LogLevel { get; set; } = Platform.Core.LogLevel.Debug;
+
     /// <summary>Also write the log to "logs/game.log" in the data folder.</summary>
     public bool LogToFile { get; set; } = true;
 }

@@ -128,6 +128,98 @@ public sealed class UserDataTests : IDisposable
         Assert.Single(Directory.GetFiles(_sdk.DataFolder, UserData.FileName + ".corrupt-*"));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(" \r\n ")]
+    [InlineData("null")]
+    public void An_empty_file_next_to_a_backup_is_damaged_and_the_backup_survives_the_next_save(string content)
+    {
+        UserData.Save("a", 1);
+        FrameAndWait();
+        UserData.Save("a", 2);
+        FrameAndWait();
+        WriteFile(content);
+        _sdk = _sdk.Restart();
+
+        Assert.Equal(1, UserData.Load("a", 0, false));
+        Assert.Contains(_sdk.Host.Warnings, w => w.Message.Contains("'playerData.bin' is empty; moved aside"));
+        UserData.Save("b", 5);
+        FrameAndWait();
+        UserData.Save("b", 6);
+        FrameAndWait();
+        string backup = Encoding.Unicode.GetString(File.ReadAllBytes(SafeFile.BackupPath(FilePath)));
+        Assert.Contains("\"a\":1", backup);
+    }
+
+    private static object Nested(int levels)
+    {
+        object value = 1;
+        for (int i = 0; i < levels; i++) value = new List<object> { value };
+        return value;
+    }
+
+    [Fact]
+    public void A_value_nested_too_deep_for_the_reader_is_refused_at_save_and_nothing_else_changes()
+    {
+        UserData.Save("deep", "before");
+        UserData.Save("edge", Nested(PlayerDataJson.MaxDepth - 1));
+        UserData.Save("deep", Nested(PlayerDataJson.MaxDepth));
+        UserData.Save("other", 3);
+        FrameAndWait();
+
+        Assert.Equal("before", UserData.Load<string>("deep"));
+        Assert.Single(_sdk.Errors, e => e.Message.Contains("'deep'") && e.Message.Contains("nested"));
+        _sdk = _sdk.Restart();
+        Assert.Equal("before", UserData.Load<string>("deep"));
+        Assert.Equal(3, UserData.Load<int>("other"));
+        Assert.True(UserData.HasKey("edge"));
+        Assert.DoesNotContain(_sdk.Host.Warnings, w => w.Message.Contains("damaged"));
+    }
+
+    private sealed class Node
+    {
+        public Node? Next;
+        public int Value = 1;
+    }
+
+    public static TheoryData<string, object> Unwritable => new()
+    {
+        { "type", typeof(string) },
+        { "cycle", new Func<object>(() => { var n = new Node(); n.Next = n; return n; })() },
+        { "list", new Func<object>(() => { var l = new List<object>(); l.Add(l); return l; })() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void An_unwritable_value_is_refused_under_its_key_and_every_later_write_still_happens(string key, object value)
+    {
+        UserData.Save(key, value);
+        Assert.Contains(_sdk.Errors, e => e.Message.Contains($"'{key}' cannot be saved"));
+        Assert.False(UserData.HasKey(key));
+        UserData.Save("coins", 10);
+        FrameAndWait();
+        UserData.Save("coins", 11);
+        FrameAndWait();
+        Assert.Contains("\"coins\":11", FileText());
+        Assert.DoesNotContain(_sdk.Errors, e => e.Message.StartsWith("Player data could not be written"));
+    }
+
+    [Fact]
+    public void A_value_that_becomes_unwritable_after_its_save_is_left_out_of_the_file_with_one_error()
+    {
+        var node = new Node();
+        UserData.Save("node", node);
+        node.Next = node;
+        UserData.Save("coins", 10);
+        FrameAndWait();
+        UserData.Save("coins", 11);
+        FrameAndWait();
+
+        Assert.Contains("\"coins\":11", FileText());
+        Assert.DoesNotContain("\"node\"", FileText());
+        Assert.Single(_sdk.Errors, e => e.Message.Contains("'node' cannot be written"));
+    }
+
     [Fact]
     public void A_file_that_is_not_an_object_and_has_no_backup_gives_an_empty_store()
     {

@@ -16,13 +16,18 @@ public sealed class AdFlowTests
         return host;
     }
 
+    /// <summary>The ad wrapper's own sends, without the analytics and attribution events that app tracking adds.</summary>
+    private static List<string> AdEventNames(ServicesTestHost host) =>
+        host.Names().Where(n => !n.StartsWith("InternalAnalytic_EventOccured", StringComparison.Ordinal)
+            && !n.StartsWith("InternalAppTracking_", StringComparison.Ordinal)).ToList();
+
     [Fact]
     public void Requests_during_the_gap_report_opportunities_and_show_nothing()
     {
         using var host = StartedWithAds();
         host.Sends.Clear();
         OrvaneSDK.ShowInterstitialAd("Level");
-        Assert.Equal(["InternalAnalytic_OnAdIntOpp", "InternalAnalytic_OnAdIntGOpp"], host.Names());
+        Assert.Equal(["InternalAnalytic_OnAdIntOpp", "InternalAnalytic_OnAdIntGOpp"], AdEventNames(host));
         Assert.Null(host.Ads.ShownKind);
 
         // without a ready ad only the opportunity is reported
@@ -32,7 +37,7 @@ public sealed class AdFlowTests
         empty.StepSeconds(1);
         empty.Sends.Clear();
         OrvaneSDK.ShowInterstitialAd("Level");
-        Assert.Equal(["InternalAnalytic_OnAdIntOpp"], empty.Names());
+        Assert.Equal(["InternalAnalytic_OnAdIntOpp"], AdEventNames(empty));
     }
 
     [Fact]
@@ -106,7 +111,8 @@ public sealed class AdFlowTests
         Assert.Equal(("Chest", false), host.Of("MediationRVHandle_OnRewardedResulted").Single().Payload);
         var (name, parameters) = ((string, Dictionary<string, object>))host.Of("InternalAnalytic_OnAdErrorEvent").Single().Payload!;
         Assert.Equal("AD_REW_SHOW_ERROR", name);
-        Assert.Equal(AdErrorCode.DisplayFailed, parameters["code"]);
+        // the second analytics adapter writes the code as text into the shared dictionary
+        Assert.Equal(nameof(AdErrorCode.DisplayFailed), Convert.ToString(parameters["code"]));
         Assert.Equal("SimNetwork", parameters["adNetwork"]);
     }
 
@@ -131,7 +137,7 @@ public sealed class AdFlowTests
         Assert.Equal(8, failures.Count);
         Assert.All(failures, f => Assert.IsType<OrvaneAdError>(f.Payload));
         var errors = host.Of("InternalAnalytic_OnAdErrorEvent").Select(e => ((string, Dictionary<string, object>))e.Payload!).ToList();
-        Assert.All(errors, e => Assert.Equal(("AD_INT_REQ_ERROR", AdErrorCode.NoFill), (e.Item1, e.Item2["code"])));
+        Assert.All(errors, e => Assert.Equal(("AD_INT_REQ_ERROR", "NoFill"), (e.Item1, Convert.ToString(e.Item2["code"]))));
         Assert.Equal(8, host.AnalyticsEvents().Count(e => e.Name == "AD_INT_NO_FILL"));
 
         // the next failure after the success waits 1 s again
@@ -168,7 +174,7 @@ public sealed class AdFlowTests
         host.StepSeconds(31);
         host.Sends.Clear();
         OrvaneSDK.ShowInterstitialAd("Level");
-        Assert.Equal(["InternalAnalytic_OnAdIntOpp", "InternalAnalytic_OnAdIntStart", "MediationInt_OnJustBeforeAdStartEvent"], host.Names());
+        Assert.Equal(["InternalAnalytic_OnAdIntOpp", "InternalAnalytic_OnAdIntStart", "MediationInt_OnJustBeforeAdStartEvent"], AdEventNames(host));
         Assert.Equal(OrvaneAdType.INTERSTITIAL, ((OrvaneAdInfo)host.Of("InternalAnalytic_OnAdIntStart").Single().Payload!).AdType);
         Assert.False(host.Ads.CloseShownAd());
         host.StepSeconds(2.1);

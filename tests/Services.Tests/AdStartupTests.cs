@@ -24,8 +24,10 @@ public sealed class AdStartupTests
 
         host.Started();
         var order = host.Names().Where(n => n is "InternalAppTracking_ATTResulted" or "CONSENT_RESULTED" or "AppTracking_ATTResulted" or "OnMediationSdkInitializedEvent").ToList();
-        Assert.Equal(["InternalAppTracking_ATTResulted", "CONSENT_RESULTED", "AppTracking_ATTResulted", "OnMediationSdkInitializedEvent"], order);
-        Assert.Equal(true, host.Of("CONSENT_RESULTED").Single().Payload);
+        // the consent manager's plain send at the first start comes before the ad SDK's start
+        Assert.Equal(["CONSENT_RESULTED", "InternalAppTracking_ATTResulted", "CONSENT_RESULTED", "AppTracking_ATTResulted", "OnMediationSdkInitializedEvent"], order);
+        Assert.Equal([false, true], host.Of("CONSENT_RESULTED").Select(s => s.HasPayload));
+        Assert.Equal(true, host.Of("CONSENT_RESULTED")[1].Payload);
         Assert.Equal("rewarded", LoadedKinds(host).First());
         Assert.Equal(host.Ads.GetBannerLayout("x").height, OrvaneSDK.GetBannerHeight(false));
         Assert.True(OrvaneSDK.GetBannerHeight(false) > 0);
@@ -45,7 +47,8 @@ public sealed class AdStartupTests
     [Fact]
     public void Without_no_ads_value_only_the_rewarded_unit_loads()
     {
-        using var host = new ServicesTestHost().Started();
+        // The purchase store creates the value once it starts; here it never does.
+        using var host = new ServicesTestHost(PurchasesTestHost.StoreNeverStarts).Started();
         host.StepSeconds(60);
         Assert.All(LoadedKinds(host), k => Assert.Equal("rewarded", k));
         Assert.Empty(ServicesTestHost.Ops(host.AdsLog, "CreateBanner"));
@@ -66,7 +69,7 @@ public sealed class AdStartupTests
     [Fact]
     public void No_ads_already_true_at_initialisation_keeps_everything_but_rewarded_off()
     {
-        using var host = new ServicesTestHost();
+        using var host = new ServicesTestHost(PurchasesTestHost.StoreNeverStarts);
         GlobalData.Set("NoAdsPurchased", true);
         host.Started();
         host.StepSeconds(5);

@@ -38,7 +38,8 @@ public sealed class AnalyticsAdapterTests
         OrvaneSDK.SendAnalyticEvent("Late", null, null);
         var late = LastDesignEvent(host, "Late");
         Assert.Equal("", late.GetProperty("TestGroupId").GetString());
-        Assert.Equal("XX", late.GetProperty("Country").GetString());
+        // the country comes from the country lookup (off by default), not from the ad SDK
+        Assert.Equal("NOT-SET", late.GetProperty("Country").GetString());
 
         // all-platform events reach the first service completed, booleans as text; LUMEN-only ones are not enriched
         var sent = LumenEvents(host, "Early").Single();
@@ -177,7 +178,11 @@ public sealed class AnalyticsAdapterTests
     [Fact]
     public void A_full_queue_keeps_the_newest_events_and_reports_the_count()
     {
-        using var host = new ServicesTestHost(s => s.LumenSettings.DependencyDelaySeconds = 5);
+        using var host = new ServicesTestHost(s =>
+        {
+            s.LumenSettings.DependencyDelaySeconds = 5;
+            PurchasesTestHost.StoreNeverStarts(s);
+        });
         host.Step();
         for (int i = 0; i < OrvaneLumen.MaxQueueLength + 10; i++)
             OrvaneSDK.SendAnalyticEvent("Q" + i, null, new Dictionary<string, object> { ["SelectedPlatforms"] = new[] { "LUMEN" } });

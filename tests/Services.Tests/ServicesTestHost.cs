@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.Sdks;
 using Platform.Sdks.Ads;
 using Platform.Sdks.Analytics;
+using Platform.Sdks.Attribution;
 using Platform.Testing;
 
 namespace Services.Tests;
@@ -53,6 +54,7 @@ public sealed class ServicesTestHost : IDisposable
             BeforeStartup = engine =>
             {
                 var standIns = engine.GetSystem<SdkStandIns>();
+                PurchasesTestHost.RegisterShippedCatalog();
                 setUp?.Invoke(standIns);
                 foreach (var name in watch ?? DefaultWatched) Watch(name);
             },
@@ -65,6 +67,8 @@ public sealed class ServicesTestHost : IDisposable
     public SdkStandIns StandIns => Host.Engine.GetSystem<SdkStandIns>();
     public SimulatedAdMediation Ads => (SimulatedAdMediation)StandIns.Ads;
     public SimulatedLumen Lumen => (SimulatedLumen)StandIns.Lumen;
+    public SimulatedAttribution Attribution => (SimulatedAttribution)StandIns.Attribution;
+    public JsonLinesLog AttributionLog => StandIns.GetLog("attribution");
     public JsonLinesLog AdsLog => StandIns.GetLog("ads");
     public JsonLinesLog LumenLog => StandIns.GetLog("analytics-lumen");
     public JsonLinesLog TallyLog => StandIns.GetLog("analytics-tally");
@@ -115,10 +119,10 @@ public sealed class ServicesTestHost : IDisposable
     public static string Kind(JsonElement record) => record.TryGetProperty("kind", out var k) ? k.GetString() ?? "" : "";
 
     /// <summary>Ends this run and starts a new one on the same data folder.</summary>
-    public ServicesTestHost Restart(Action<SdkStandIns>? setUp = null, Action<string>? prepareFolder = null)
+    public ServicesTestHost Restart(Action<SdkStandIns>? setUp = null, Action<string>? prepareFolder = null, string[]? watch = null)
     {
         Dispose(deleteFolder: false);
-        return new ServicesTestHost(setUp, DataFolder, prepareFolder: prepareFolder) { _ownsFolder = _ownsFolder };
+        return new ServicesTestHost(setUp, DataFolder, watch, prepareFolder) { _ownsFolder = _ownsFolder };
     }
 
     public void Dispose() => Dispose(_ownsFolder);

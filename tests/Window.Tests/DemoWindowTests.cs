@@ -107,4 +107,27 @@ public class DemoWindowTests : IDisposable
         Assert.True(cleaned.r > 140 && cleaned.g < 60, $"cleaned carpet red expected on the stroke, found {cleaned}");
         Assert.True(dirty.g > cleaned.g + 30, $"dirt expected beside the stroke, found {dirty}");
     }
+    [WindowFact]
+    public void Screens_demo_shows_the_popup_over_its_blocker_and_the_toast_and_scripted_buttons_open_the_other_screens()
+    {
+        var (run, image) = RunDemo("screens", 60);
+        Near(Content.Framework.FrameworkScreens.Cream, At(image, 100, 620), "no-connection card");
+        var toast = At(image, 80, 760);
+        Assert.True(toast.r < 60 && toast.g < 60 && toast.b < 60, $"the dark toast strip expected in the lower third, found {toast}");
+        // Besides the build-revision line, only the placeholders of services asked before they have started log errors.
+        Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[Error]", StringComparison.Ordinal)
+            && !l.Contains("NOT_AVAILABLE_IN_LUMEN : RC_GetTestGroup", StringComparison.Ordinal)
+            && !l.Contains("Called Before SDK Initialization : ", StringComparison.Ordinal));
+
+        // Script positions are game-area pixels from the bottom-left: "Offline", "Description", "Rate us". The
+        // buttons sit where the simulated banner strip shows once the store has started, so the store never starts here.
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        File.WriteAllText(Path.Combine(_folder, "data", "settings.json"), """{"store": {"initOutcome": "never"}}""");
+        var (_, scripted) = RunDemo("screens", 70, "at 10 click 120 35\nat 20 click 270 35\nat 40 click 345 35\n");
+        var banner = At(scripted, 60, 60);
+        Assert.True(banner.g > banner.r + 30 && banner.b > banner.r + 30, $"the teal description banner expected at the top, found {banner}");
+        Near(Content.Framework.FrameworkScreens.Cream, At(scripted, 80, 330), "rate-us card");
+        var rate = At(scripted, 160, 560);
+        Assert.True(rate.r > rate.g + 60, $"the red Rate button expected, found {rate}");
+    }
 }

@@ -36,8 +36,24 @@ public static class DesktopProcess
 
     /// <param name="needsWindow">False for runs that end before a window opens (bad command lines).</param>
     /// <param name="withoutDisplay">Runs with no display at all, as on a machine without a screen.</param>
-    /// <param name="environment">Variables to set for the run; a null value removes the variable.</param>
+    /// <param name="environment">Variables to set (a null value removes one) for the program.</param>
     public static Result Run(IEnumerable<string> args, bool needsWindow = true, int timeoutSeconds = 120, bool withoutDisplay = false,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var process = Start(args, needsWindow, withoutDisplay, environment);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s.");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Starts the program (under xvfb-run when needed) with standard output and error redirected.</summary>
+    public static Process Start(IEnumerable<string> args, bool needsWindow = true, bool withoutDisplay = false,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -63,17 +79,36 @@ public static class DesktopProcess
         }
         psi.ArgumentList.Add(DesktopDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi) ?? throw new InvalidOperationException("The desktop program did not start.");
+    }
 
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException("The desktop program did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
+    /// <summary>The process id of the desktop program itself: <paramref name="started"/>, or its descendant when xvfb-run started it.</summary>
+    public static int? ProgramProcessId(Process started)
+    {
+        if (!OperatingSystem.IsLinux()) return started.Id;
+        var pending = new Queue<int>([started.Id]);
+        while (pending.Count > 0)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s.");
+            int pid = pending.Dequeue();
+            string cmdline;
+            try { cmdline = File.ReadAllText($"/proc/{pid}/cmdline"); }
+            catch (IOException) { continue; }
+            if (cmdline.Contains("Desktop.dll", StringComparison.Ordinal) && !cmdline.Contains("xvfb-run", StringComparison.Ordinal)) return pid;
+            foreach (var task in SafeDirectories($"/proc/{pid}/task"))
+            {
+                string children;
+                try { children = File.ReadAllText(Path.Combine(task, "children")); }
+                catch (IOException) { continue; }
+                foreach (var child in children.Split(' ', StringSplitOptions.RemoveEmptyEntries)) pending.Enqueue(int.Parse(child));
+            }
         }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return null;
+    }
+
+    private static string[] SafeDirectories(string path)
+    {
+        try { return Directory.GetDirectories(path); }
+        catch (IOException) { return []; }
     }
 }
 
@@ -81,6 +116,15 @@ public static class DesktopProcess
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (DesktopProcess.SkipReason is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A table of window cases: skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (DesktopProcess.SkipReason is { } reason) Skip = reason;
     }

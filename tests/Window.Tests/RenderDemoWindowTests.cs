@@ -23,9 +23,10 @@ public class RenderDemoWindowTests : IDisposable
     {
         string png = Path.Combine(_folder, "render.png");
         string data = Path.Combine(_folder, "data");
-        // The simulated ad SDK starts after the measured frames: its one-off start-up work is not a steady frame.
+        // The simulated ad SDK and purchase store start after the measured frames: their one-off start-up work
+        // is not a steady frame.
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.json"), """{"ads": {"initDelaySeconds": 30}}""");
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"ads": {"initDelaySeconds": 30}, "store": {"initDelaySeconds": 30}}""");
         var run = DesktopProcess.Run(["--demo", "render", "--frames", "150", "--fixed-dt", "0.016667", "--frame-stats",
             "--screenshot", png, "--data-dir", data]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");

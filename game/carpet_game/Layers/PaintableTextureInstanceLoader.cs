@@ -19,6 +19,7 @@ public sealed class PaintableTextureInstanceLoader : Behaviour
     public Carpet? CurrentCarpet { get; set; }
 
     /// <summary>The five layers by role.</summary>
+    [Platform.Scene.ClonedRecord]
     public sealed class LayeredTexturesInOrder
     {
         public PaintableTextureLayer? Base;

@@ -40,6 +40,7 @@ public sealed class CarpetProgressManager : Behaviour
     private float _barFallback;
     private Trend _stageTrend;
 
+    [Platform.Scene.ClonedRecord]
     public sealed class UI_Components
     {
         public Image? Bar;

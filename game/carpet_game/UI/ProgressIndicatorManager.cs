@@ -16,6 +16,7 @@ public sealed class ProgressIndicatorManager : Behaviour
     private Queue<ProgressIndicator>? _progressIndicatorQueue;
     public float _range = 110f;
 
+    [Platform.Scene.ClonedRecord]
     public sealed class SuccessStarSection
     {
         public CanvasGroup? _canvasGroup;

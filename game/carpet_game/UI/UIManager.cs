@@ -14,7 +14,7 @@ public sealed class UIManager : Behaviour
     public GreenEnergyBar? GreenEnergyBar;
     public ProgressIndicatorManager? ProgressIndicatorManager;
     /// <summary>The social post; wired by the photo and post screens.</summary>
-    public Behaviour? SocialMediaManager;
+    public SocialMediaManager? SocialMediaManager;
     public ButtonBase? DoneButton;
     public ButtonBase? NextButton;
     public ButtonBase? ScreenshotButton;

@@ -160,6 +160,12 @@ public sealed class UIManager : Behaviour
 
     public T? GetOverlayUI<T>(OverlayTypes overlayType) where T : OverlayUI => _overlays[overlayType] as T;
 
+    /// <summary>The registered overlay of that kind if it is of class <typeparamref name="T"/>, or none when the kind is not registered.</summary>
+    public T? FindOverlayUI<T>(OverlayTypes overlayType) where T : OverlayUI => _overlays.TryGetValue(overlayType, out var o) ? o as T : null;
+
+    /// <summary>The registered panel of that kind if it is of class <typeparamref name="T"/>, or none when the kind is not registered.</summary>
+    public T? FindPanelUI<T>(PanelTypes panelType) where T : PanelUI => _panels.TryGetValue(panelType, out var p) ? p as T : null;
+
     /// <summary>The registered popup of that kind if it is of class <typeparamref name="T"/>.</summary>
     public T? GetPopupUI<T>(PopupTypes popupType) where T : PopupUI => _popups[popupType] as T;
 

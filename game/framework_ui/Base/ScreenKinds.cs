@@ -28,7 +28,7 @@ public abstract class OverlayUI : BaseUI
 
     public static void UpdateOverlays() => Updated?.Invoke();
 
-    internal static void ResetStaticsForTests() => Updated = null;
+    internal static void ResetUpdatedForTests() => Updated = null;
 }
 
 /// <summary>A transition screen, filed by its kind; it closes itself when its effect has run. Each transition supplies all four hooks.</summary>

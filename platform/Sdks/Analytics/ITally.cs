@@ -16,4 +16,7 @@ public interface ITally
 
     /// <summary>Records a design event with custom fields.</summary>
     void NewDesignEvent(string eventId, IReadOnlyDictionary<string, object?> customFields);
+
+    /// <summary>Records an ad event; <paramref name="errorKind"/> only for failures.</summary>
+    void RecordAdEvent(TallyAdAction action, TallyAdType adType, string? network, string? placement, TallyAdError? errorKind = null);
 }

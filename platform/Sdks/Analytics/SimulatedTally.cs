@@ -56,6 +56,14 @@ public sealed class SimulatedTally : ITally
         }).End();
     }
 
+    public void RecordAdEvent(TallyAdAction action, TallyAdType adType, string? network, string? placement, TallyAdError? errorKind = null)
+    {
+        var line = _log.Begin("AdEvent").Str("action", action.ToString()).Str("adType", adType.ToString())
+            .Str("network", network).Str("placement", placement);
+        if (errorKind is { } kind) line.Str("error", kind.ToString());
+        line.End();
+    }
+
     private static void WriteValue(Utf8JsonWriter w, string key, object? value)
     {
         switch (value)

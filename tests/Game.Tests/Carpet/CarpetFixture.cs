@@ -10,6 +10,7 @@ using Platform.Rendering;
 using Platform.Scene;
 using Platform.Testing;
 using Platform.UI;
+using Sdk.Testing;
 using UIManager = MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.UIManager;
 
 namespace Game.Tests.Carpet;
@@ -23,7 +24,9 @@ public sealed class CarpetFixture : IDisposable
     public HeadlessHost Host { get; }
     public RecordingHaptics Haptics { get; } = new();
     public List<(string Name, Dictionary<string, object>? Map)> Analytics { get; } = new();
-    public List<string> Interstitials { get; } = new();
+    /// <summary>The publishing services' double; <see cref="BindAds"/> starts its mediation.</summary>
+    public ScriptedServices Services { get; } = new();
+    public List<string> Interstitials => Services.ShownInterstitials;
 
     public CarpetFixture()
     {
@@ -40,7 +43,7 @@ public sealed class CarpetFixture : IDisposable
 
     private static void ResetStatics()
     {
-        SdkState.ResetAllForTests();
+        SdkTesting.ResetAll();
         GameDataManager.ResetStaticsForTests();
         SoundManager.ResetForTests();
         VibrationManager.ResetForTests();
@@ -52,19 +55,16 @@ public sealed class CarpetFixture : IDisposable
 
     public SimulatedInput Input => InputSystem.Current.Simulated;
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public void Step(int frames = 1, float dt = HeadlessHost.DefaultDelta) => Host.Step(frames, dt);
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
 
-    /// <summary>Ads: "ready" and "not in gap" answers, and a show function that records (and may send the hidden event).</summary>
+    /// <summary>Ad mediation of the scripted services: ready or not, in gap or not, and what happens inside a show.</summary>
     public void BindAds(bool ready, bool inGap = false, Action? onShow = null)
     {
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, (Func<object?>)(() => ready));
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, (Func<object?>)(() => inGap));
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.SHOW_INTERSTITIAL_AD, (Action<object?>)(p =>
-        {
-            Interstitials.Add((string)p!);
-            onShow?.Invoke();
-        }));
+        Services.InterstitialReady = ready;
+        Services.InterstitialInGap = inGap;
+        Services.OnInterstitialShown = onShow;
+        Services.CompleteMediation();
     }
 
     /// <summary>The carpet screen alone, initialised.</summary>
@@ -80,6 +80,10 @@ public sealed class CarpetFixture : IDisposable
     /// <summary>The playing sources of a sound kind.</summary>
     public IEnumerable<_AudioSource> Playing(SoundTypes kind) =>
         SoundManager.Instance!.sourceList.Where(e => e.currentSound == kind && e.source.isPlaying);
+
+    /// <summary>The sources that last played a sound kind (playing or finished).</summary>
+    public IEnumerable<_AudioSource> Played(SoundTypes kind) =>
+        SoundManager.Instance!.sourceList.Where(e => e.currentSound == kind);
 
     public Vector2 Centre => new(Platform.Rendering.Screen.width * 0.5f, Platform.Rendering.Screen.height * 0.5f);
 

@@ -18,12 +18,13 @@ public class CarpetLevelTests
             if (p is ValueTuple<string, Dictionary<string, object>?, Dictionary<string, object>?> e) analytics.Add(e.Item1);
         });
         var rig = CarpetRig.Build();
+        host.Step(); // the level data loads on the next frame
         host.Step(5);
         var bot = new CarpetBot(host, rig);
 
         Assert.True(bot.Unroll(), "the carpet did not unroll");
         for (int stage = 1; stage <= rig.StageCount; stage++)
-            Assert.True(bot.WorkStage(120f), $"stage {stage} did not complete in 120 s; progress {CarpetProgressManager.ProgressAmount}");
+            Assert.True(bot.WorkStage(120f), $"stage {stage} did not complete in 120 s; progress {CarpetProgressManager.ProgressAmount}; {string.Join(" | ", host.Errors)}");
 
         Assert.True(rig.Done);
         Assert.True(rig.Energy > 0f);

@@ -301,3 +301,36 @@ public class ScreenTests
         Assert.Equal(y + 2f, fb._feedbackText.transform.position.Y, 3);
     }
 }
+
+[Collection("engine")]
+public class TransitionTemplateTests
+{
+    [Fact]
+    public void TheOverlayGoesBlackQuicklyThenCompletesAndTheQuietFadeRaisesNothing()
+    {
+        using var f = new CarpetFixture();
+        Content.Carpet.CarpetContent.Register();
+        var o = f.Host.World.Instantiate(Content.Carpet.CarpetTransition.Template);
+        var t = o.GetComponent<TransitionManager>()!;
+        var log = new List<string>();
+        t.OnScreenBlack += () => log.Add($"black {Platform.Core.Time.time:0.00}");
+        t.OnTransitionCompleted += () => log.Add("completed");
+        Assert.False(o.activeSelf);
+        t.DoTransition();
+        f.StepSeconds(0.45f);
+        Assert.Single(log);
+        f.StepSeconds(0.55f);
+        Assert.Equal(2, log.Count);
+        Assert.Equal("completed", log[1]);
+        Assert.False(o.activeSelf);
+
+        log.Clear();
+        var again = f.Host.World.Instantiate(Content.Carpet.CarpetTransition.Template).GetComponent<TransitionManager>()!;
+        again.OnScreenBlack += () => log.Add("black");
+        again.OnTransitionCompleted += () => log.Add("completed");
+        again.DoTransitionWithoutAction();
+        f.StepSeconds(1.6f);
+        Assert.Empty(log);
+        Assert.False(again.sceneObject.activeSelf);
+    }
+}

@@ -173,4 +173,21 @@ public class AnimatorTests
         Assert.Single(host.Logs, l => l.Message.Contains("NoSuchMethod"));
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void A_speed_parameter_multiplies_the_state_speed_while_it_plays()
+    {
+        using var host = new HeadlessHost();
+        var clip = new AnimationClip("tick") { length = 1f };
+        var c = new AnimatorController("signs").AddParameter("Speed", AnimatorControllerParameterType.Float, 1f);
+        c.AddLayer("Base").AddState("Tick", clip).speedParameter = "Speed";
+        var (animator, _) = Make(c);
+        host.Step(1, 0f);
+        animator.Advance(0.25f);
+        Assert.Equal(0.25f, animator.GetCurrentStateInfo(0).normalizedTime, 3);
+        animator.SetFloat("Speed", 2f);
+        animator.Advance(0.25f);
+        Assert.Equal(0.75f, animator.GetCurrentStateInfo(0).normalizedTime, 3);
+        Assert.Equal(2f, animator.GetCurrentStateInfo(0).speed);
+    }
 }

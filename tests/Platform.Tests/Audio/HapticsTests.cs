@@ -22,4 +22,14 @@ public class HapticsTests
         Assert.Equal(5, host.Logs.Count(l => l.Level == LogLevel.Debug && l.Message.StartsWith("haptics: ")));
         Assert.True(DeviceHaptics.Current.IsSupported);
     }
+
+    [Fact]
+    public void Recording_haptics_keeps_only_the_latest_calls_of_a_long_session()
+    {
+        var device = new RecordingHaptics();
+        for (int i = 0; i < RecordingHaptics.MaxRecordedCalls * 3 + 7; i++) device.PlayPattern(i);
+
+        Assert.InRange(device.Calls.Count, RecordingHaptics.MaxRecordedCalls / 2, RecordingHaptics.MaxRecordedCalls);
+        Assert.Equal(RecordingHaptics.MaxRecordedCalls * 3 + 6, device.Calls[^1].Pattern);
+    }
 }

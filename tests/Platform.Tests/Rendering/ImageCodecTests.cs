@@ -83,4 +83,23 @@ public class ImageCodecTests
         Assert.Equal((3, 2), (t.width, t.height));
         Assert.Equal(new RectInt(0, 0, 3, 2), t.DirtyRect);
     }
+
+    /// <summary>A PNG whose header claims the given size, with no pixel data after it.</summary>
+    internal static byte[] ClaimingPng(int width, int height)
+    {
+        var bytes = new List<byte> { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' };
+        foreach (int v in new[] { width, height }) bytes.AddRange([(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v]);
+        bytes.AddRange([8, 6, 0, 0, 0, 0, 0, 0, 0]);
+        return [.. bytes];
+    }
+
+    [Theory]
+    [InlineData(16385, 1)]
+    [InlineData(1, 100000)]
+    [InlineData(65535, 65535)]
+    public void A_header_claiming_more_than_16384_pixels_a_side_is_refused_before_decoding(int width, int height)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => ImageCodec.DecodePng(ClaimingPng(width, height)));
+        Assert.Contains($"claims {width}x{height} pixels", e.Message);
+    }
 }

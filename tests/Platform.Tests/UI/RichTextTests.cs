@@ -73,4 +73,20 @@ public class RichTextTests
         f.Play();
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_plain_label_lays_out_as_one_run_of_its_own_text_without_copies()
+    {
+        using var f = new UiFixture();
+        var t = Ui.Text("Counter", f.Root, "0", 40, Color.black);
+        t.rectTransform.sizeDelta = new Vector2(400, 100);
+        f.Host.Step();
+        string number = 123456.ToString();
+        t.text = number;
+        var run = Assert.Single(t.runs);
+        Assert.Same(number, run.text);
+        var spans = new List<TextSpan>();
+        RichText.Parse("plain", FontStyle.Bold, 30, spans);
+        Assert.Equal(new TextSpan("plain", FontStyle.Bold, 30, null, null), Assert.Single(spans));
+    }
 }

@@ -1,0 +1,63 @@
+using BenchmarkDotNet.Attributes;
+using com.orvane.sdk;
+using Content;
+using MiniGameSystem.Managers;
+using Platform.Core;
+using Platform.Testing;
+using Sdk.Testing;
+using Zar.Tamblo.Systems.MainMenu;
+
+namespace Benchmarks;
+
+/// <summary>
+/// Steady headless frames of the game scene at the main menu, after the loading screen has closed: idle, and
+/// with the coin counter counting up (the credit is made and its 0.9 s delay run in the iteration set-up, so
+/// that only counting frames are measured). Target: 0 bytes per frame.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class MainMenuBenchmark
+{
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        SdkTesting.ResetAll();
+        MiniGameSystem.FrameworkState.ResetAllForTests();
+        _host = new HeadlessHost(new HeadlessOptions
+        {
+            BuildScene = FrameworkScene.Build,
+            Assemblies = [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(GameManager).Assembly, typeof(FrameworkScene).Assembly],
+            LogToFile = false,
+        });
+        var services = new ScriptedServices { InterstitialReady = false }.BindPlaceholders();
+        services.BindRemoteValues();
+        services.CompleteMediation();
+        OrvaneSDK.SendSDKEvent("AppTracking_ATTResulted");
+        services.CompleteRemoteConfig(true);
+        _host.Step(600);
+        if (_host.World.Find("LoadingScreen") is not null) throw new InvalidOperationException("The loading screen did not close.");
+        if (MainMenu_Manager.Instance is null) throw new InvalidOperationException("The main menu did not start.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void IdleFrame() => _host.Step();
+
+    [IterationSetup(Target = nameof(CountUpFrame))]
+    public void StartCount()
+    {
+        // From a balance of 0 each time, so that the iterations count over the same numbers.
+        MainMenu_UiCoinManager.CurrentCoinAmount = 0;
+        MainMenu_UiCoinManager.RaiseGetCoin(1000);
+        _host.Step(55);
+    }
+
+    /// <summary>One frame while the coin label counts (the count lasts 30 frames; an iteration measures 25 of them).</summary>
+    [Benchmark]
+    [InvocationCount(25)]
+    public void CountUpFrame() => _host.Step();
+}

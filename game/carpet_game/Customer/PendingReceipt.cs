@@ -1,0 +1,61 @@
+using System.Text.Json;
+using General.Gallery;
+using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+using Platform.Core;
+using Platform.Storage;
+
+namespace General.Customer.Scripts;
+
+/// <summary>
+/// A served customer's receipt not yet closed, kept in the preference store ("PendingReceipt") so that the
+/// job's reward survives the app's end: shown again at the next start, crediting only what was not credited.
+/// </summary>
+public sealed class PendingReceipt
+{
+    public const string Key = "PendingReceipt";
+
+    public float Revenue { get; set; }
+    public float Percentage { get; set; }
+    public Dictionary<ConsumeType, float> NegativeData { get; set; } = new();
+    public int CustomerNumber { get; set; }
+    public GalleryCardData? Card { get; set; }
+    public bool AddCard { get; set; }
+    public int StarsCredited { get; set; }
+    public bool CoinsCredited { get; set; }
+
+    public ReceiptData ToReceiptData() => new(Revenue, Percentage, new Dictionary<ConsumeType, float>(NegativeData));
+
+    public static bool Exists => Preferences.HasKey(Key);
+
+    public void Save()
+    {
+        Preferences.SetString(Key, JsonSerializer.Serialize(this));
+        Preferences.Save();
+    }
+
+    public static void Clear()
+    {
+        Preferences.DeleteKey(Key);
+        Preferences.Save();
+    }
+
+    /// <summary>The stored record, or null; a broken one is logged, moved to "PendingReceipt_corrupt" and dropped.</summary>
+    public static PendingReceipt? Load()
+    {
+        if (!Exists) return null;
+        string text = Preferences.GetString(Key, "");
+        try
+        {
+            var record = JsonSerializer.Deserialize<PendingReceipt>(text);
+            if (record is not null && record.CustomerNumber > 0) return record;
+            throw new JsonException("the record holds no customer");
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Error($"The pending receipt could not be read ({e.Message}); it was moved to \"{Key}_corrupt\" and ignored.");
+            Preferences.SetString(Key + "_corrupt", text);
+            Clear();
+            return null;
+        }
+    }
+}

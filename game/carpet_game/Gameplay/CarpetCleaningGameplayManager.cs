@@ -1,0 +1,244 @@
+using MiniGameSystem.GameData;
+using Platform.Assets;
+using Platform.Core;
+using Platform.Scene;
+using Platform.Tweening;
+
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+
+/// <summary>
+/// Runs one customer's carpet: installs the level, waits for the unrolling, walks the stages with their
+/// tools, then offers Done, the photo and Next. Also holds the preloaded customer's price and texts.
+/// </summary>
+public sealed class CarpetCleaningGameplayManager : Behaviour
+{
+    public bool AddressableInitialized { get; set; }
+    public CarpetData? _carpetData;
+    public CharacterConfigData[] _characterConfigData = [];
+    public string[] _assetReferenceTLevelData = [];
+    public string _assetReferenceTToolData = "";
+    public PaintableTextureInstanceLoader? _paintableTextureInstanceLoader;
+    public StageManager? _stageManager;
+    public CarpetProgressManager? _carpetProgressManager;
+    public ToolManager? _toolManager;
+    public RollingManager? _rollingManager;
+    public ScreenCaptureBehaviour? _screenCaptureBehaviour;
+    private int _levelIndex;
+    private int _stageIndex;
+    private int _eventStageIndex;
+    public int Price;
+    public string Story = "";
+    public string GoodBye = "";
+    public bool VIP;
+    private LevelData? _currentLevel;
+    private EventTimerHandler? _stageEventTimerHandler;
+    private EventTimerHandler? _levelEventTimerHandler;
+    private bool _doneSubscribed;
+    private bool _stagesStarted;
+
+    public ToolManager? ToolManager => _toolManager;
+    public LevelData? CurrentLevel => _currentLevel;
+    public int LevelDataIndex => _levelIndex;
+
+    /// <summary>Raised after each stage completes with its 1-based number and the stage count.</summary>
+    public event Action<int, int>? StageFinished;
+    /// <summary>Raised when the last stage has completed and Done is offered.</summary>
+    public event Action? DoneOffered;
+
+    private int _stagesCompleted;
+
+    public void Install(int levelIndex)
+    {
+        CustomEventHandler.IsFirstTouch = false;
+        if (_assetReferenceTLevelData.Length == 0) throw new InvalidOperationException("The carpet game has no level data.");
+        _levelIndex = ((levelIndex % _assetReferenceTLevelData.Length) + _assetReferenceTLevelData.Length) % _assetReferenceTLevelData.Length;
+        if (_toolManager is not null) _toolManager.OnAddressableLoaded += CheckIfDeformerAtInitialize;
+        var handle = Assets.LoadAsync<LevelData>(_assetReferenceTLevelData[_levelIndex]);
+        handle.Completed += h =>
+        {
+            if (h.Result is { } level) LevelReady(level);
+            else Log.Error($"The level '{h.Address}' could not be loaded: {h.Error}");
+        };
+    }
+
+    private void LevelReady(LevelData level)
+    {
+        _currentLevel = level;
+        var loader = _paintableTextureInstanceLoader!;
+        var rolling = _rollingManager!;
+        var carpet = (_carpetData ?? throw new InvalidOperationException("No carpet catalogue.")).GetCarpet(level.CarpetType);
+        loader.Initialize(carpet, rolling.RollingController!.BendDeformer!, level.AutoRoll);
+        rolling.Initialize(loader.CurrentCarpet!);
+        _stageManager?.ProgressIndicatorManager?.Initialize(level.ToolConfigs.Length);
+        _toolManager?.Initialize(level.ToolConfigs, _assetReferenceTToolData);
+        loader.SetTextures(level.TexturesPack);
+        if (loader.CurrentCarpet?.Paintable is { } paintable) _carpetProgressManager?.SetRefraction(paintable);
+        rolling.OnComplete += StartGameplayAfterRolling;
+        if (level.AutoRoll) rolling.AutoRoll();
+        _levelEventTimerHandler = new EventTimerHandler(_levelIndex);
+        _levelEventTimerHandler.Tick();
+        UIManager.Instance?.NextButton?.Subscribe(() => _levelEventTimerHandler?.Finish(false));
+        HandleEventTimer(true, false);
+        AddressableInitialized = true;
+    }
+
+    public void InstallCustomerData(int levelIndex)
+    {
+        Price = LevelPrice(levelIndex);
+        if (levelIndex >= 0 && levelIndex < _characterConfigData.Length)
+        {
+            var c = _characterConfigData[levelIndex];
+            Story = c.Story;
+            GoodBye = c.GoodBye;
+            VIP = c.VIP;
+        }
+        else Log.Error($"No customer configuration for order index {levelIndex}.");
+    }
+
+    /// <summary>The first award of the row for the order index, the row clamped to the table (0 when the table is empty).</summary>
+    public static int LevelPrice(int levelIndex)
+    {
+        var awards = GameConfig.MainMenuDataController?.LevelAwards;
+        if (awards is null || awards.Count == 0)
+        {
+            Log.Error("The level-award table is empty: the price is 0.");
+            return 0;
+        }
+        var row = awards[System.Math.Clamp(levelIndex, 0, awards.Count - 1)].Awards;
+        return row.Length == 0 ? 0 : row[0];
+    }
+
+    public CharacterPacket GetCharacterPacket(int index) =>
+        new(_currentLevel?.CharacterInfoSection ?? new LevelData.CharacterInfo(), _screenCaptureBehaviour?.ScreenshotSprite, _carpetProgressManager?.Progress ?? 0f);
+
+    public void OnActivatedDeformerCheck()
+    {
+        if (_currentLevel?.CarpetType == CarpetType.Classic) StartRoutine(WaitForTools());
+    }
+
+    private System.Collections.IEnumerator WaitForTools()
+    {
+        while (_toolManager is { AddressableLoadedAsync: false }) yield return null;
+        CheckIfDeformerAtInitialize();
+    }
+
+    private void StartGameplayAfterRolling()
+    {
+        // The unrolling reports its end once per job; a repeated report must not start the stages twice.
+        if (_stagesStarted) return;
+        _stagesStarted = true;
+        var level = _currentLevel!;
+        if (level.AutoRoll)
+            Tweens.DelayedCall(1.5f, ShowFirstTool).SetLink(this);
+        else ShowFirstTool();
+        var screen = UIManager.Instance;
+        screen?.GreenEnergyBar?.Activate();
+        screen?.ProgressIndicatorManager?.Activate();
+        bool vacuum = level.HasVacuumStage;
+        if (vacuum) _carpetProgressManager!.Initialize(level.VacuumStages, false);
+        else
+        {
+            _paintableTextureInstanceLoader!.RegisterChangeCounter(level.ChangeCounterStages[_stageIndex]);
+            _carpetProgressManager!.Initialize(level.ChangeCounterStages[_stageIndex], false);
+            _stageIndex++;
+            _eventStageIndex++;
+        }
+        HandleEventTimer(false, vacuum);
+        CheckIfDeformerStage();
+        _carpetProgressManager.OnProgressCompleted += IterateNextStage;
+        if (_toolManager is not null) _toolManager.OnEnergyConsuming += OnEnergyConsuming;
+    }
+
+    private void ShowFirstTool()
+    {
+        _screenCaptureBehaviour?.Shot();
+        _toolManager?.ActivatePeekTool(true);
+    }
+
+    private void OnEnergyConsuming(float energy) => UIManager.Instance?.GreenEnergyBar?.Progress(energy);
+
+    private void IterateNextStage()
+    {
+        var level = _currentLevel!;
+        _stagesCompleted++;
+        StageFinished?.Invoke(_stagesCompleted, level.StageCount);
+        if (_stageIndex < level.ChangeCounterStages.Length)
+        {
+            _stageManager?.StageCompleted();
+            _toolManager?.IterateNextTool();
+            _paintableTextureInstanceLoader!.RegisterChangeCounter(level.ChangeCounterStages[_stageIndex]);
+            CheckIfDeformerStage();
+            _carpetProgressManager!.Initialize(level.ChangeCounterStages[_stageIndex], _stageIndex + 1 == level.ChangeCounterStages.Length);
+            _stageIndex++;
+            _eventStageIndex++;
+        }
+        else if (!_doneSubscribed)
+        {
+            _doneSubscribed = true;
+            var done = UIManager.Instance?.DoneButton;
+            done?.Subscribe(OnDone);
+            done?.Activate();
+            DoneOffered?.Invoke();
+        }
+        HandleEventTimer(false, false);
+    }
+
+    private void OnDone()
+    {
+        _toolManager?.Dispose();
+        _stageManager?.Dispose();
+        _stageManager?.StageCompleted();
+        Tweens.DelayedCall(2f, () =>
+        {
+            var shot = UIManager.Instance?.ScreenshotButton;
+            shot?.Subscribe(OnScreenshot);
+            shot?.Activate();
+        }).SetLink(this);
+    }
+
+    private void OnScreenshot()
+    {
+        bool positive = (_carpetProgressManager?.Progress ?? 0f) >= 0.79f;
+        UIManager.Instance?.SocialMediaManager?.Activate(positive);
+    }
+
+    private void HandleEventTimer(bool isFirstTime, bool isVacuumStage)
+    {
+        if (!isFirstTime) _stageEventTimerHandler?.Finish(true);
+        if (isVacuumStage) _eventStageIndex++;
+        _stageEventTimerHandler = new EventTimerHandler(_eventStageIndex);
+        _stageEventTimerHandler.Tick();
+    }
+
+    /// <summary>The number given to the current stage timer.</summary>
+    public int EventStageIndex => _eventStageIndex;
+
+    private void CheckIfDeformerAtInitialize()
+    {
+        if (_currentLevel is null || _currentLevel.CarpetType != CarpetType.Classic || _toolManager is null) return;
+        var tool = _toolManager.GetPeekTool();
+        var rolling = _rollingManager!;
+        if (tool.HasDeformer && tool.Deformer is not null)
+        {
+            rolling.Deformable = _paintableTextureInstanceLoader!.CurrentCarpet!.Deformable;
+            rolling.AddDeformer(tool.Deformer);
+        }
+        else if (_currentLevel.AutoRoll) rolling.DisableDeformable();
+    }
+
+    private void CheckIfDeformerStage()
+    {
+        if (_currentLevel is null || _currentLevel.CarpetType != CarpetType.Classic || _toolManager is null || !_toolManager.AddressableLoadedAsync) return;
+        var tool = _toolManager.GetPeekTool();
+        var rolling = _rollingManager!;
+        if (!tool.HasDeformer || tool.Deformer is null)
+        {
+            rolling.DisableDeformable();
+            return;
+        }
+        rolling.Deformable = _paintableTextureInstanceLoader!.CurrentCarpet!.Deformable;
+        rolling.ClearDeformers();
+        rolling.AddDeformer(tool.Deformer);
+        rolling.EnableDeformer();
+    }
+}

@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Numerics;
+using com.orvane.sdk;
+using MiniGameSystem.GameData;
+using MiniGameSystem.Managers;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Scene;
+using Platform.Tweening;
+using Platform.UI;
+using Tamblo.Zar.MetaContent.DailyReward;
+using Zar.Tamblo.Systems.MainMenu;
+
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+
+/// <summary>
+/// The receipt after a served customer: revenue from the award table, three expenses, the total, one to
+/// three stars credited during the reveal, and the coins credited at the claim.
+/// </summary>
+public sealed class ReceiptManager : Behaviour
+{
+    public static ReceiptManager? Instance;
+    public int Total;
+    public int _totalMoney;
+    public Transform? _receiptViewRoot;
+    public Animator? _receiptViewRootAnimator;
+    public Animator? _closeButtonAnimator;
+    public Text? _revenue;
+    public Text? _customer;
+    public Text? _total;
+    public Button? _closeButton;
+    public float _introAnimationTime = 0.5f;
+    public float _numberAnimationTime;
+    public Ease _easeType = Ease.OutBack;
+    public ExpenseLine? _electricExpenseLine;
+    public ExpenseLine? _waterExpenseLine;
+    public ExpenseLine? _detergentExpenseLine;
+    public Receipt_Stars? _star;
+    public int _earnedStarCount;
+    public float _totalPositive;
+    public float _totalNegative;
+    public Vector3 _startPos;
+    public bool isDisposed;
+    public const string Idle = "Idle";
+    public event Action? OnReceiptClosed;
+
+    /// <summary>Raised when the claim's coins have been credited.</summary>
+    public event Action? CoinsCredited;
+
+    private int _customerNumber;
+
+    public bool IsShowing => _receiptViewRoot is not null && _receiptViewRoot.sceneObject.activeSelf;
+
+    public void Initialize()
+    {
+        Instance = this;
+        if (_closeButton is null) return;
+        _closeButton.onClick.AddListener(() => CustomEventHandler.UIButtonClaim(CarpetCleaningMinigameManager.Instance));
+        _closeButton.onClick.AddListener(() => VibrationManager.TransientVibration(0.5f, 0.5f));
+        _closeButton.onClick.AddListener(() => SoundManager.PlayOneShot(SoundTypes.ButtonClick, 1f, true, false, 1f));
+        _closeButton.transform.localScale = Vector3.Zero;
+    }
+
+    public static int GetStarCount(float percentage)
+    {
+        float s = percentage * 100f;
+        int stars = 1;
+        if (s >= 49.5f) stars++;
+        if (s >= 83f) stars++;
+        return stars;
+    }
+
+    public int SetRevenue(float starPercentage)
+    {
+        _earnedStarCount = GetStarCount(starPercentage);
+        int revenue = Revenue(CarpetCleaningMinigameManager.SavedLevelIndex - 1, _earnedStarCount);
+        if (_revenue is not null) _revenue.text = revenue.ToString(CultureInfo.InvariantCulture);
+        return revenue;
+    }
+
+    /// <summary>The award of the row for the served customer, the row and award clamped to the table (0 for an empty table).</summary>
+    public static int Revenue(int row, int stars)
+    {
+        var awards = GameConfig.MainMenuDataController?.LevelAwards;
+        if (awards is null || awards.Count == 0)
+        {
+            Log.Error("The level-award table is empty: the revenue is 0.");
+            return 0;
+        }
+        var values = awards[System.Math.Clamp(row, 0, awards.Count - 1)].Awards;
+        return values.Length == 0 ? 0 : values[System.Math.Clamp(stars - 1, 0, values.Length - 1)];
+    }
+
+    public void ShowReceipt(ReceiptData data, int level) => ShowReceipt(data, level, 0);
+
+    /// <summary>Shows the receipt; <paramref name="starsAlreadyCredited"/> are not credited again.</summary>
+    public void ShowReceipt(ReceiptData data, int level, int starsAlreadyCredited)
+    {
+        if (!GameConfig.UseReceipt)
+        {
+            Total = (int)data.Revenue;
+            OnReceiptClosed?.Invoke();
+            return;
+        }
+        MainMenu_UiStateController.RaiseGameStatusChanged(GameStatus.Receipt);
+        _customerNumber = level;
+        var root = _receiptViewRoot!;
+        root.sceneObject.SetActive(true);
+        if (_customer is not null) _customer.text = "CUSTOMER #" + level.ToString(CultureInfo.InvariantCulture);
+        _startPos = root.localPosition;
+        root.TweenLocalMove(Vector3.Zero, _introAnimationTime).SetEase(_easeType).SetLink(this);
+        _closeButton?.onClick.AddListener(CloseReceipt);
+        int starCount = GetStarCount(data.Percentage);
+        int revenue = SetRevenue(data.Percentage);
+        float electricity = (int)data.Expense(ConsumeType.Electricity);
+        float water = (int)data.Expense(ConsumeType.Water);
+        float detergent = (int)data.Expense(ConsumeType.Detergent);
+        if (_electricExpenseLine is not null) _electricExpenseLine.ExpenseValue = electricity;
+        if (_waterExpenseLine is not null) _waterExpenseLine.ExpenseValue = water;
+        if (_detergentExpenseLine is not null) _detergentExpenseLine.ExpenseValue = detergent;
+        _star?.SetValues(data.Percentage, starCount, EndAction);
+        _star?.AlreadyCredited(starsAlreadyCredited);
+        int starsToCredit = System.Math.Max(0, starCount - starsAlreadyCredited);
+        _electricExpenseLine?.ShowValue(() => _waterExpenseLine?.ShowValue(() => _detergentExpenseLine?.ShowValue(() => _star?.Fill(data.Percentage, starsToCredit))));
+        _totalPositive = revenue;
+        _totalNegative = water + electricity + detergent;
+        Total = (int)(revenue - _totalNegative);
+        if (_total is not null) _total.text = Total.ToString("N0", CultureInfo.CurrentCulture);
+    }
+
+    private void EndAction()
+    {
+        if (_closeButton is null) return;
+        _closeButton.transform.TweenScale(Vector3.One * 0.9f, 0.5f).SetEase(_easeType).SetLink(this).OnComplete(() =>
+        {
+            isDisposed = true;
+            _closeButtonAnimator?.SetTrigger(Idle);
+        });
+    }
+
+    public void ForceCloseAnimation()
+    {
+        if (isDisposed) return;
+        isDisposed = true;
+        _electricExpenseLine?.ForceShowValue();
+        _waterExpenseLine?.ForceShowValue();
+        _detergentExpenseLine?.ForceShowValue();
+        _star?.ForceShowValue();
+        if (_closeButton is not null) _closeButton.transform.localScale = Vector3.One * 0.9f;
+        _closeButtonAnimator?.SetTrigger(Idle);
+    }
+
+    public void CloseReceipt()
+    {
+        _closeButton?.onClick.RemoveListener(CloseReceipt);
+        MainMenu_UiCoinManager.RaiseGetCoin(Total);
+        SendLevelEndAwardsEvent(Total);
+        Log.Info($"Receipt claimed: CUSTOMER #{_customerNumber}, {_earnedStarCount} stars, {Total} coins");
+        CoinsCredited?.Invoke();
+        Tweens.DelayedCall(1.5f, () =>
+        {
+            _receiptViewRoot?.sceneObject.SetActive(false);
+            OnReceiptClosed?.Invoke();
+            MainMenu_UiStateController.RaiseGameStatusChanged(GameStatus.MainMenu);
+            ResetComponent();
+            QivDailyRewardController.RaiseCheckDeservedReward();
+        });
+    }
+
+    public void SendLevelEndAwardsEvent(int total)
+    {
+        int levelIndex = LevelManager.Session?.CurrentLevelIndex ?? 0;
+        OrvaneSDK.SendAnalyticEvent("level_awardAmounts", new Dictionary<string, object>
+        {
+            ["GD_LevelIndex"] = levelIndex,
+            ["StarCount"] = _earnedStarCount,
+            ["CoinCount"] = total,
+            ["TotalStarCount"] = MainMenu_UiStarManager.CurrentStarAmount,
+            ["TotalCoinCount"] = MainMenu_UiCoinManager.CurrentCoinAmount,
+        }, null);
+    }
+
+    public void ResetComponent()
+    {
+        if (_receiptViewRoot is not null) _receiptViewRoot.localPosition = _startPos;
+        _electricExpenseLine?.ResetLine();
+        _waterExpenseLine?.ResetLine();
+        _detergentExpenseLine?.ResetLine();
+        if (_closeButton is not null) _closeButton.transform.localScale = Vector3.Zero;
+        _closeButtonAnimator?.ResetTrigger(Idle);
+        isDisposed = false;
+        _totalMoney = 0;
+    }
+}

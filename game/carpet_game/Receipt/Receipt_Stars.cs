@@ -1,0 +1,81 @@
+using System.Collections;
+using Platform.Scene;
+using Platform.Tweening;
+using Platform.UI;
+using Zar.Tamblo.Systems.MainMenu;
+
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+
+/// <summary>The receipt's star strip: fills to the progress and credits each earned star once.</summary>
+public sealed class Receipt_Stars : Behaviour
+{
+    public Image? _star;
+    public float _fillDuration = 0.5f;
+    public List<Image> _particles = new();
+    public int _targetStarCount;
+    public float _targetPercentage;
+    public Action? _endAction;
+    private Routine? _routine;
+
+    /// <summary>Raised at each star credit with the count credited (the pending receipt records it).</summary>
+    public event Action<int>? StarsCredited;
+
+    public void SetValues(float dataPercentage, int starCount, Action action)
+    {
+        _targetPercentage = dataPercentage;
+        _targetStarCount = starCount + MainMenu_UiStarManager.CurrentStarAmount;
+        if (_star is not null) _star.fillAmount = 0f;
+        _endAction = action;
+    }
+
+    /// <summary>Lowers the target when some stars of this receipt were credited in an earlier run.</summary>
+    public void AlreadyCredited(int count) => _targetStarCount -= count;
+
+    public void Fill(float dataPercentage, int starCount)
+    {
+        if (_star is not null) _star.fillAmount = 0f;
+        _routine = StartRoutine(StarAnimation(starCount));
+        if (_star is not null) _star.TweenFill(dataPercentage, _fillDuration).From(0f).SetEase(Ease.Linear).SetTarget(this).SetLink(this);
+    }
+
+    public IEnumerator StarAnimation(int starCount)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            yield return new WaitForSeconds(_fillDuration / 3f);
+            if (starCount < i + 1) continue;
+            if (i < _particles.Count)
+            {
+                _particles[i].sceneObject.SetActive(true);
+                _particles[i].transform.localScale = System.Numerics.Vector3.Zero;
+                _particles[i].transform.TweenScale(System.Numerics.Vector3.One, 0.3f).SetEase(Ease.OutBack).SetLink(_particles[i]);
+            }
+            Tweens.DelayedCall(1f, () => Credit(1)).SetTarget(this).SetLink(this);
+        }
+        yield return new WaitForSeconds(1.5f);
+        _routine = null;
+        _endAction?.Invoke();
+        foreach (var p in _particles) p.sceneObject.SetActive(false);
+    }
+
+    private void Credit(int count)
+    {
+        if (count <= 0) return;
+        MainMenu_UiStarManager.RaiseGetStar(count);
+        StarsCredited?.Invoke(count);
+    }
+
+    public void ForceShowValue()
+    {
+        if (_routine is not null)
+        {
+            StopRoutine(_routine);
+            _routine = null;
+        }
+        Tweens.Kill(this);
+        if (_star is not null) _star.fillAmount = _targetPercentage;
+        int have = MainMenu_UiStarManager.CurrentStarAmount;
+        if (have < _targetStarCount) Credit(_targetStarCount - have);
+        _endAction?.Invoke();
+    }
+}

@@ -1,0 +1,53 @@
+using System.Collections;
+using System.Numerics;
+using Platform.Math;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.UI;
+
+namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+
+/// <summary>Takes the before photo and the social photo of the carpet at the end of a frame.</summary>
+public sealed class ScreenCaptureBehaviour : Behaviour
+{
+    public Image? _beforePhoto;
+    public Image? _socialMediaPhoto;
+    public Camera? _captureCamera;
+    public int _renderCullingMask = -1;
+    public int _renderCullingMaskWithUI = -1;
+    private int _initialLayerMask;
+    public Texture? ScreenshotTexture { get; set; }
+    public Sprite? ScreenshotSprite;
+    public Sprite? MySprite;
+
+    public void Shot()
+    {
+        if (_captureCamera is not null) _initialLayerMask = _captureCamera.cullingMask;
+        StartRoutine(Capture(false, null));
+    }
+
+    public void ShotToSocialMedia(Action? callback)
+    {
+        if (_captureCamera is not null) _initialLayerMask = _captureCamera.cullingMask;
+        StartRoutine(Capture(true, callback));
+    }
+
+    private IEnumerator Capture(bool social, Action? callback)
+    {
+        if (_captureCamera is not null) _captureCamera.cullingMask = social ? _renderCullingMaskWithUI : _renderCullingMask;
+        yield return new WaitForEndOfFrame();
+        if (social) callback?.Invoke();
+        ScreenshotTexture = ScreenCapture.CaptureScreenshotAsTexture(TextureFormat.RGB24);
+        var copy = new Texture(ScreenshotTexture.width, ScreenshotTexture.height, TextureFormat.RGB24) { name = social ? "Social Photo" : "Before Photo" };
+        ScreenshotTexture.Pixels.CopyTo(copy.Pixels);
+        copy.MarkAllDirty();
+        var sprite = Sprite.Create(copy, new Rect(0, 0, copy.width, copy.height), new Vector2(0.5f, 0.5f));
+        if (social)
+        {
+            ScreenshotSprite = sprite;
+            if (_socialMediaPhoto is not null) _socialMediaPhoto.sprite = sprite;
+        }
+        else if (_beforePhoto is not null) _beforePhoto.sprite = sprite;
+        if (_captureCamera is not null) _captureCamera.cullingMask = _initialLayerMask;
+    }
+}

@@ -1,0 +1,21 @@
+using MiniGameSystem.UI;
+using System.Globalization;
+using MiniGameSystem.Managers;
+using Platform.UI;
+
+namespace MiniGameSystem.UI.Popups;
+
+/// <summary>The plain level-complete card: a won level opens the particle transition; the label gets the level number.</summary>
+public sealed class LevelCompletePopupUIVariant : LevelEndPopupVariantUI
+{
+    public Text? _levelText;
+
+    public override void Initialize(object? parameters)
+    {
+        base.Initialize(parameters);
+        bool success = (bool)ResultElement(parameters, 0)!;
+        if (success) GameManager.UIManager?.ShowTransition(TransitionParticleTypes.PrimarySetParticles);
+        if (_levelText is not null)
+            _levelText.text += " " + (LevelManager.Session!.CurrentLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,31 @@
+using MiniGameSystem.UI;
+using MiniGameSystem.Utilities;
+using Platform.Animation;
+using Platform.Scene;
+
+namespace MiniGameSystem.UI.Popups;
+
+/// <summary>One day of the 30-day cycle: ticks or crosses, already done or animated in.</summary>
+public sealed class PassSign : Behaviour
+{
+    public Animator? _animator;
+    public AnimEventTriggerDetector? _animEvent;
+
+    public event Action<PassSign>? CrossFinished;
+
+    public void StartOpened(bool success) => _animator?.SetTrigger(success ? "AlreadyChecked" : "AlreadyCrossed");
+
+    public void Open(bool success, bool speedUp)
+    {
+        if (_animEvent is not null) _animEvent.AnimEventOccured += OnAnimEvent;
+        _animator?.SetTrigger(success ? "Check" : "Cross");
+        _animator?.SetFloat("Speed", speedUp ? 2f : 1f);
+    }
+
+    private void OnAnimEvent(string name)
+    {
+        if (name != "CrossFinished") return;
+        if (_animEvent is not null) _animEvent.AnimEventOccured -= OnAnimEvent;
+        CrossFinished?.Invoke(this);
+    }
+}

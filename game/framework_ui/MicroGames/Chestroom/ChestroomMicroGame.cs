@@ -1,0 +1,149 @@
+using com.orvane.sdk;
+using MiniGameSystem.GameMechBehaviours.Interfaces;
+using MiniGameSystem.Managers;
+using MiniGameSystem.MicroGames;
+using MiniGameSystem.UI;
+using MiniGameSystem.Utilities;
+using Platform.Scene;
+using Platform.Tweening;
+
+namespace MiniGameSystem.GameMechBehaviours.MicroGames;
+
+/// <summary>
+/// The chest room: chests dealt to random places and three keys; each key opens one chest. A watched ad gives
+/// three more keys, after which the room leaves by itself; the mega chest opens for its own ad.
+/// </summary>
+public class ChestroomMicroGame : MicroGameManager, ISaltScripts
+{
+    public const float AutoLeaveSeconds = 1f;
+
+    public SceneObject? _mainObject;
+    public event Action? ChestGameFinished;
+    public List<BaseChestBehaviour> _chests = new();
+    public Transform[] _chestParents = [];
+    public KeyBehaviour[] _keyBehaviours = [];
+    protected bool _x3KeysAreUsed;
+    private TweenWrapper? _leaveDelay;
+    private bool _subscribed;
+
+    /// <summary>Primary money paid by regular chests in this app run.</summary>
+    public static int SessionScoreOnlyNonRewarded { get; private set; }
+    /// <summary>Secondary money paid by regular chests in this app run.</summary>
+    public static int SessionSecondaryScoreOnlyNonRewarded { get; private set; }
+
+    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? MainGameObject => _mainObject;
+    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
+    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+
+    protected override void OnJustBeforeMicroGameActivated()
+    {
+        ChestBehaviour.ChestClicked += OnChestClicked;
+        BaseChestBehaviour.ChestOpened += OnChestOpened;
+        _subscribed = true;
+        ResetGame();
+        FillRandom();
+    }
+
+    protected override void OnJustBeforeMicroGameDeActivated() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        ChestBehaviour.ChestClicked -= OnChestClicked;
+        BaseChestBehaviour.ChestOpened -= OnChestOpened;
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        base.OnDestroy();
+    }
+
+    public void ResetGame()
+    {
+        _x3KeysAreUsed = false;
+        foreach (var key in _keyBehaviours) key.ResetKey();
+        foreach (var chest in _chests) chest.ResetChest();
+    }
+
+    public void FillRandom()
+    {
+        var pool = new List<BaseChestBehaviour>(_chests);
+        foreach (var place in _chestParents)
+        {
+            var chest = pool.PickRandom(true);
+            if (chest is null) return;
+            chest.transform.SetParent(place, false);
+            chest.transform.localPosition = System.Numerics.Vector3.Zero;
+        }
+    }
+
+    public KeyBehaviour? GetUsableKey()
+    {
+        foreach (var key in _keyBehaviours) if (!key.IsUsed) return key;
+        return null;
+    }
+
+    public void OnChestClicked(ChestBehaviour chest)
+    {
+        if (!_chests.Contains(chest)) return;
+        var key = GetUsableKey();
+        if (key is null) return;
+        key.UseKey();
+        chest.Open();
+        if (GetUsableKey() is null && _x3KeysAreUsed)
+        {
+            _leaveDelay?.Cancel(false);
+            _leaveDelay = Tweens.DelayedCall(AutoLeaveSeconds, OnNoThanksClicked, true).SetLink(sceneObject).GetWrapped(sceneObject);
+        }
+    }
+
+    public void OnChestOpened(int amount, bool isRewarded, bool gainPrimaryScore)
+    {
+        if (isRewarded) return;
+        if (gainPrimaryScore) SessionScoreOnlyNonRewarded += amount;
+        else SessionSecondaryScoreOnlyNonRewarded += amount;
+    }
+
+    protected override void HandleRewardedButtonEvent() =>
+        OrvaneSDK.SendAnalyticEvent("UI_Button_Rewarded_MoreKeys", new Dictionary<string, object>
+        {
+            ["PrimaryMoneyEarned"] = SessionScoreOnlyNonRewarded,
+            ["SecondaryMoneyEarned"] = SessionSecondaryScoreOnlyNonRewarded,
+        }, null);
+
+    protected override void DoOnRewardedAdWatched()
+    {
+        _x3KeysAreUsed = true;
+        foreach (var key in _keyBehaviours) key.ResetKey();
+    }
+
+    protected override void DoOnNoThanksClicked()
+    {
+        ChestGameFinished?.Invoke();
+        OrvaneSDK.SendAnalyticEvent("UI_Screen_ChestRoom_Close", new Dictionary<string, object>
+        {
+            ["TotalPrimaryMoney"] = SessionScoreOnlyNonRewarded,
+            ["TotalSecondaryMoney"] = SessionSecondaryScoreOnlyNonRewarded,
+        }, null);
+        ShowPrimaryTransition();
+        if ((MiniGameSystemManager.CurrentMiniGameManager ?? _miniGameManager) is { } game)
+        {
+            game.MiniGameCamera.sceneObject.SetActive(true);
+            if (game.MiniGameCanvas is { } canvas) canvas.enabled = true;
+        }
+        // The room stays open after a watched ad (its template sets it to stay open), so leaving closes it here.
+        if (!_stayOpen || IsClosing) return;
+        SetButtonsDeactive();
+        IsClosing = true;
+        _HandleMicroGameClosing(false);
+    }
+
+    internal static void ResetStaticsForTests()
+    {
+        SessionScoreOnlyNonRewarded = 0;
+        SessionSecondaryScoreOnlyNonRewarded = 0;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+using com.orvane.sdk;
+using MiniGameSystem.GameMechBehaviours.Interfaces;
+using MiniGameSystem.Managers;
+using MiniGameSystem.MicroGames;
+using MiniGameSystem.Utilities;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Scene;
+using Platform.UI;
+
+namespace MiniGameSystem.GameMechBehaviours.MicroGames.CustomizableCharacterPopup;
+
+/// <summary>
+/// Offers the character's next head item in the unlock order, for a rewarded ad or, in the money variant, for
+/// its price; declining skips the item. The reveal or close animation ends the popup.
+/// </summary>
+public class CustomizableCharacterPopup : MicroGameManager, ISaltScripts
+{
+    public SceneObject? _mainObject;
+    public Animator? _animator;
+    public AnimEventTriggerDetector? _animEventTrigger;
+    public Image? _changeableShowRewardedObjectImage;
+    public Text? _changeableShowRewardedObjectName;
+    public Text? _moneyText;
+    public int _itemToChange;
+
+    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? MainGameObject => _mainObject;
+    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
+    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+
+    private bool IsMoney => MicroGameType == MicroGameTypes.CustomizableCharacterPopupWithMoney;
+    private bool IsRewarded => MicroGameType == MicroGameTypes.CustomizableCharacterPopupRW;
+
+    protected override void OnJustBeforeMicroGameActivated()
+    {
+        _itemToChange = GameDataManager.GetNextAvailableCustomizableCharacterRewardedItemIndex();
+        if (_animEventTrigger is not null) _animEventTrigger.AnimEventOccured += OnAnimEventOccured;
+        var sprites = GameManager.GameDataManager?.RewardedObjectSprites;
+        var sprite = sprites is not null && _itemToChange >= 0 && _itemToChange < sprites.Count ? sprites[_itemToChange] : null;
+        if (sprite is null) Log.Warning($"The game data has no character item picture {_itemToChange}.");
+        if (_changeableShowRewardedObjectImage is not null) _changeableShowRewardedObjectImage.sprite = sprite;
+        if (_changeableShowRewardedObjectName is not null) _changeableShowRewardedObjectName.text = sprite?.name ?? "";
+        _noThanksButton?.sceneObject.SetActive(true);
+        _noThanksButtonGameObject?.SetActive(true);
+        if (IsMoney)
+        {
+            _rewardedButton?.sceneObject.SetActive(false);
+            _rewardedButtonGameObject?.SetActive(false);
+            _buyMoneyButton?.sceneObject.SetActive(true);
+            _buyMoneyButtonGameObject?.SetActive(true);
+            if (_moneyText is not null) _moneyText.text = _prize.ToString(CultureInfo.InvariantCulture);
+            _showMoneyInPanel = true;
+        }
+        else if (IsRewarded)
+        {
+            _buyMoneyButton?.sceneObject.SetActive(false);
+            _buyMoneyButtonGameObject?.SetActive(false);
+            _rewardedButton?.sceneObject.SetActive(true);
+            _rewardedButtonGameObject?.SetActive(true);
+            _showMoneyInPanel = false;
+        }
+    }
+
+    protected override void OnJustAfterMicroGameActivated() => _animator?.SetTrigger(RewardedObjectPopup.StartTrigger);
+
+    protected override void OnJustBeforeMicroGameDeActivated() => Unsubscribe();
+
+    protected override void HandleRewardedButtonEvent() =>
+        OrvaneSDK.SendAnalyticEvent("UI_Button_CustomizableCharacterPopup_ItemPop", null, _options);
+
+    protected override void HandleMoneyButtonEvent() =>
+        OrvaneSDK.SendAnalyticEvent("UI_Button_CustomizableCharacterPopup_Buy", null, _options);
+
+    protected override void HandleNoThanksButtonEvent()
+    {
+        if (IsMoney) OrvaneSDK.SendAnalyticEvent("UI_Button_CustomizableCharacterPopupMoney_NoThanks", null, _options);
+        else if (IsRewarded) OrvaneSDK.SendAnalyticEvent("UI_Button_CustomizableCharacterPopupRW_NoThanks", null, _options);
+    }
+
+    protected override void DoOnRewardedAdWatched() => GameManager.GameDataManager?.CustomizableCharacterClaimNextObject();
+    protected override void DoOnBoughtWithMoney() => GameManager.GameDataManager?.CustomizableCharacterClaimNextObject();
+    protected override void DoOnNoThanksClicked() => GameManager.GameDataManager?.CustomizableCharacterDontClaimNextObject();
+
+    protected override void _HandleMicroGameClosing(bool rewardedWatched) =>
+        _animator?.SetTrigger(rewardedWatched ? RewardedObjectPopup.OpenTrigger : RewardedObjectPopup.CloseTrigger);
+
+    public void OnAnimEventOccured(string e)
+    {
+        if (e == RewardedObjectPopup.FinishWatchedEvent) { Unsubscribe(); DeActivateMicroGame(true); }
+        else if (e == RewardedObjectPopup.FinishUnwatchedEvent) { Unsubscribe(); DeActivateMicroGame(false); }
+    }
+
+    private void Unsubscribe()
+    {
+        if (_animEventTrigger is not null) _animEventTrigger.AnimEventOccured -= OnAnimEventOccured;
+    }
+}

@@ -1,0 +1,42 @@
+using MiniGameSystem.Utilities;
+using Platform.Animation;
+using Platform.Rendering;
+using Platform.Scene;
+using Platform.UI;
+
+namespace MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
+
+/// <summary>The large badge that scales in, shines and flies to the bar; "Closed" ends it.</summary>
+public class ProgressionSystemAchievement : Behaviour
+{
+    public static readonly string _open = "Open";
+    public const string ClosedEvent = "Closed";
+
+    public event Action? AnimClosingFinished;
+    public Animator? _animator;
+    public AnimEventTriggerDetector? _animEventTriggerDetector;
+    public Image? _image;
+
+    public void Initialize(Sprite? sprite)
+    {
+        if (_image is not null) _image.sprite = sprite;
+    }
+
+    public void PlayAnimation()
+    {
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured += OnAnimEvent;
+        _animator?.SetTrigger(_open);
+    }
+
+    private void OnAnimEvent(string e)
+    {
+        if (e != ClosedEvent) return;
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= OnAnimEvent;
+        AnimClosingFinished?.Invoke();
+    }
+
+    public void SpeedUpForForceClose()
+    {
+        if (_animator is not null) _animator.speed *= 3f;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using com.orvane.sdk;
+using MiniGameSystem.GameMechBehaviours.Interfaces;
+using MiniGameSystem.Managers;
+using MiniGameSystem.Utilities;
+using Platform.Animation;
+using Platform.Scene;
+using Platform.UI;
+
+using MiniGameSystem.MicroGames;
+
+namespace MiniGameSystem.GameMechBehaviours.MicroGames;
+
+/// <summary>
+/// Offers one random locked item of the mini game: unlocked by a rewarded ad or, in the money variants, by its
+/// price in primary money. The reveal ("Open") or the close ("Close") animation ends the micro game.
+/// </summary>
+public class RewardedObjectPopup : MicroGameManager, ISaltScripts
+{
+    public const string StartTrigger = "Start", OpenTrigger = "Open", CloseTrigger = "Close";
+    public const string FinishWatchedEvent = "FinishWatched", FinishUnwatchedEvent = "FinishUnwatched";
+
+    public SceneObject? _mainObject;
+    public Animator? _animator;
+    public AnimEventTriggerDetector? _animEventTrigger;
+    public Image? _changeableShowRewardedObjectImage;
+    public Text? _changeableShowRewardedObjectName;
+    public Text? _moneyText;
+    public int _itemToChange;
+
+    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? MainGameObject => _mainObject;
+    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
+    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+
+    public bool IsMoneyVariant => MicroGameType is MicroGameTypes.RewardedObjectPopupItemWithMoney or MicroGameTypes.RewardedObjectPopupCharacterWithMoney;
+
+    protected override void OnJustBeforeMicroGameActivated()
+    {
+        var type = _miniGameManager!.GameType;
+        _itemToChange = RewardedItemChoice.PickLocked(type);
+        if (_animEventTrigger is not null) _animEventTrigger.AnimEventOccured += OnAnimEventOccured;
+        RewardedItemChoice.ShowPicture(_miniGameManager, _itemToChange, _changeableShowRewardedObjectImage, _changeableShowRewardedObjectName);
+        _noThanksButton?.sceneObject.SetActive(true);
+        _noThanksButtonGameObject?.SetActive(true);
+        bool money = IsMoneyVariant;
+        _buyMoneyButton?.sceneObject.SetActive(money);
+        _buyMoneyButtonGameObject?.SetActive(money);
+        _rewardedButton?.sceneObject.SetActive(!money);
+        _rewardedButtonGameObject?.SetActive(!money);
+        if (money && _moneyText is not null) _moneyText.text = _prize.ToString(CultureInfo.InvariantCulture);
+        _showMoneyInPanel = money;
+    }
+
+    protected override void OnJustAfterMicroGameActivated() => _animator?.SetTrigger(StartTrigger);
+
+    protected override void OnJustBeforeMicroGameDeActivated() => Unsubscribe();
+
+    protected override void HandleRewardedButtonEvent() =>
+        OrvaneSDK.SendAnalyticEvent("UI_Button_Rewarded_ItemPop", null, _options);
+
+    protected override void HandleMoneyButtonEvent() =>
+        OrvaneSDK.SendAnalyticEvent("UI_Button_Item_Buy", null, _options);
+
+    protected override void HandleNoThanksButtonEvent() =>
+        OrvaneSDK.SendAnalyticEvent(IsMoneyVariant ? "UI_Button_Item_NoThanks" : "UI_Button_ItemPop_NoThanks", null, _options);
+
+    protected override void DoOnRewardedAdWatched() => Grant();
+    protected override void DoOnBoughtWithMoney() => Grant();
+
+    private void Grant()
+    {
+        if (_itemToChange < 0) return;
+        RewardedItemChoice.Select(_miniGameManager!.GameType, _itemToChange);
+    }
+
+    protected override void _HandleMicroGameClosing(bool rewardedWatched) =>
+        _animator?.SetTrigger(rewardedWatched ? OpenTrigger : CloseTrigger);
+
+    public void OnAnimEventOccured(string e)
+    {
+        if (e == FinishWatchedEvent) { Unsubscribe(); DeActivateMicroGame(true); }
+        else if (e == FinishUnwatchedEvent) { Unsubscribe(); DeActivateMicroGame(false); }
+    }
+
+    private void Unsubscribe()
+    {
+        if (_animEventTrigger is not null) _animEventTrigger.AnimEventOccured -= OnAnimEventOccured;
+    }
+}

@@ -1,0 +1,110 @@
+using MiniGameSystem.GameData;
+using MiniGameSystem.GameMechBehaviours.Interfaces;
+using MiniGameSystem.Managers;
+using MiniGameSystem.Utilities;
+using Platform.Animation;
+using Platform.Scene;
+using Platform.UI;
+
+namespace MiniGameSystem.UI;
+
+/// <summary>
+/// Shows the level's description when a mini game starts (while descriptions are switched on), and hides itself
+/// under micro games. The subscriptions to the mini-game and micro-game managers are made by those managers' side.
+/// </summary>
+public partial class MiniGameDescriptionOverlayUI : OverlayUI, ISaltScripts
+{
+    public const string ShowTrigger = "Show";
+    public const string ClosedEvent = "Closed";
+
+    public SceneObject? _mainObject;
+    public Text? _descriptionText;
+    public Animator? _animator;
+    public AnimEventTriggerDetector? _animEventTriggerDetector;
+    public List<Graphic> _maskableGraphics = new();
+
+    private static MiniGameDescriptionOverlayUI? _instance;
+    private static bool _isAlreadyFinished;
+
+    public MiniGameDescriptionOverlayUI() => _type = OverlayTypes.MiniGameDescriptionOverlayUI;
+
+    public static MiniGameDescriptionOverlayUI? Instance => _instance;
+    public static bool IsAlreadyFinished => _isAlreadyFinished;
+
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
+    public SceneObject? MainGameObject => _mainObject;
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
+
+    private UIManager? Registry => GetComponentInParent<UIManager>(true);
+
+    protected override void OnInitialize()
+    {
+        _instance = this;
+        Disable();
+        SubscribeMicroGames();
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured += OnAnimEventOccured;
+        if (GameConfig.IsDescriptionsActive) Registry?.OpenOverlay(OverlayTypes.MiniGameDescriptionOverlayUI, null);
+    }
+
+    /// <summary>Subscribes the masking handlers to the micro-game manager's start and finish (added with that manager).</summary>
+    partial void SubscribeMicroGames();
+
+    /// <summary>Subscribes <see cref="OnLevelSessionStarted"/> to the mini-game start (added with the mini-game system manager).</summary>
+    partial void SubscribeMiniGameStarted();
+
+    partial void UnsubscribeMiniGameStarted();
+
+    protected override void OnBeforeOpen(object? parameters) => SubscribeMiniGameStarted();
+    protected override void OnAfterOpen(object? parameters) { }
+
+    protected override void OnBeforeClose()
+    {
+        UnsubscribeMiniGameStarted();
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= OnAnimEventOccured;
+    }
+
+    protected override void OnAfterClose() { }
+
+    internal void OnLevelSessionStarted(MiniGameTypes type)
+    {
+        if (LevelManager.Session is { } session) ShowDescription(session.GameDescription);
+    }
+
+    public static void ShowDescription(string? description)
+    {
+        if (!GameConfig.IsDescriptionsActive || string.IsNullOrEmpty(description) || _instance is null) return;
+        _isAlreadyFinished = false;
+        _instance.Registry?.OpenOverlay(OverlayTypes.MiniGameDescriptionOverlayUI, null);
+        if (_instance._descriptionText is not null) _instance._descriptionText.text = description;
+        _instance._animator?.SetTrigger(ShowTrigger);
+    }
+
+    public static void RestartDescription()
+    {
+        if (_isAlreadyFinished || LevelManager.Session is not { } session) return;
+        ShowDescription(session.GameDescription);
+    }
+
+    private void OnAnimEventOccured(string eventKey)
+    {
+        if (eventKey == ClosedEvent) _isAlreadyFinished = true;
+    }
+
+    /// <summary>A micro game opened: hide the description's graphics.</summary>
+    internal void OnRewardedGameOpening(object? game) => SetMasked(true);
+
+    /// <summary>The micro game finished: show them again.</summary>
+    internal void OnRewardedGameClosed(bool result) => SetMasked(false);
+
+    private void SetMasked(bool masked)
+    {
+        foreach (Graphic g in _maskableGraphics) g.enabled = !masked;
+    }
+
+    internal static void ResetStaticsForTests()
+    {
+        _instance = null;
+        _isAlreadyFinished = false;
+    }
+}

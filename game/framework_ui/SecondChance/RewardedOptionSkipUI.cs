@@ -1,0 +1,30 @@
+using MiniGameSystem.UI;
+using MiniGameSystem.GameMechBehaviours.Interfaces;
+using Platform.Scene;
+
+namespace MiniGameSystem.UI.Popups;
+
+/// <summary>The skip form: watch an ad to skip the level; declining retries it.</summary>
+public sealed class RewardedOptionSkipUI : RewardedOptionPopupVariantUI, ISaltScripts
+{
+    public SceneObject? _mainObject;
+
+    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? MainGameObject => _mainObject;
+
+    public void Enable()
+    {
+        _mainObject?.SetActive(true);
+        ParentGameObject?.SetActive(true);
+    }
+
+    public void Disable()
+    {
+        _mainObject?.SetActive(false);
+        ParentGameObject?.SetActive(false);
+    }
+
+    public override void SendRewButtonEvent() => Send("UI_Button_FailScreen_Skip");
+
+    public override void SendNoThanksButtonEvent() => Send("UI_Button_FailScreen_Retry");
+}

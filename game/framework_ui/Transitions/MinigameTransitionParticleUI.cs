@@ -1,0 +1,34 @@
+using MiniGameSystem.GameMechBehaviours.Interfaces;
+using MiniGameSystem.Managers;
+using Platform.Particles;
+using Platform.Scene;
+
+namespace MiniGameSystem.UI;
+
+/// <summary>The particle transition of a won level: shown through its main and parent objects; the effect plays when it becomes active.</summary>
+public sealed class MinigameTransitionParticleUI : TransitionParticleUI, ISaltScripts
+{
+    public SceneObject? _mainObject;
+    public ParticleSystem? _particleSystem;
+
+    /// <summary>The effect's duration plus the upper end of its start lifetime.</summary>
+    public override float MaxParticleLifeTime =>
+        _particleSystem is null ? 0f : _particleSystem.duration + _particleSystem.startLifetime.max;
+
+    protected override void OnInitialize() => Disable();
+
+    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? MainGameObject => _mainObject;
+
+    public void Enable()
+    {
+        _mainObject?.SetActive(true);
+        ParentGameObject?.SetActive(true);
+    }
+
+    public void Disable()
+    {
+        _mainObject?.SetActive(false);
+        ParentGameObject?.SetActive(false);
+    }
+}

@@ -1,0 +1,30 @@
+using MiniGameSystem.Utilities;
+using Platform.Animation;
+
+namespace MiniGameSystem.UI;
+
+/// <summary>A transition that plays "Play" on its animator and closes on the clip's "AnimFinish" event.</summary>
+public sealed class TransitionAnimationUI : TransitionUI
+{
+    public Animator? _animator;
+    public AnimEventTriggerDetector? _animEventTriggerDetector;
+
+    protected override void OnBeforeOpen(object? parameters)
+    {
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured += OnAnimEvent;
+    }
+
+    protected override void OnAfterOpen(object? parameters) => _animator?.SetTrigger("Play");
+
+    protected override void OnBeforeClose()
+    {
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= OnAnimEvent;
+    }
+
+    protected override void OnAfterClose() { }
+
+    private void OnAnimEvent(string name)
+    {
+        if (name == "AnimFinish") Close(null);
+    }
+}

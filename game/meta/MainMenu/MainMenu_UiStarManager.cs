@@ -1,0 +1,44 @@
+using Platform.Storage;
+using Platform.UI;
+
+namespace Zar.Tamblo.Systems.MainMenu;
+
+/// <summary>The star wallet and its area on the overlay; stars are earned from receipts and never spent.</summary>
+public class MainMenu_UiStarManager : MainMenu_UiArea
+{
+    public const string StarKey = "MainMenu_CurrentStarAmount";
+
+    public static event Action<int>? OngGetStar;
+
+    public Text? _starTmp;
+
+    public static int CurrentStarAmount
+    {
+        get => Preferences.GetInt(StarKey, 0);
+        set => Preferences.SetInt(StarKey, value);
+    }
+
+    public static void RaiseGetStar(int count) => OngGetStar?.Invoke(count);
+
+    public override void Init()
+    {
+        base.Init();
+        SetLabel();
+        OngGetStar += GetStar;
+    }
+
+    public void GetStar(int count)
+    {
+        if (count <= 0) return;
+        CurrentStarAmount = Wallet.Add(CurrentStarAmount, count);
+        Preferences.Save();
+        ShakeContainer(SetLabel);
+    }
+
+    private void SetLabel()
+    {
+        if (_starTmp is not null) _starTmp.text = NumberText.Of(CurrentStarAmount);
+    }
+
+    internal static void ResetStaticsForTests() => OngGetStar = null;
+}

@@ -1,0 +1,17 @@
+using System.Globalization;
+
+namespace Zar.Tamblo.Systems.MainMenu;
+
+/// <summary>Decimal texts of counter values; the small ones are cached so that counting allocates nothing per frame.</summary>
+internal static class NumberText
+{
+    private const int CacheSize = 65536;
+    private static readonly string?[] Cache = new string?[CacheSize];
+
+    public static string Of(int value)
+    {
+        if (value >= 0 && value < CacheSize)
+            return Cache[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        return value.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,53 @@
+using MiniGameSystem.GameData;
+using MiniGameSystem.Managers;
+using Platform.Scene;
+using Zar.Tamblo.Systems.DecorationMenu.Scripts;
+
+namespace Zar.Tamblo.Systems.MainMenu;
+
+/// <summary>
+/// The root of the shop room's main menu, which start-up initialises after the screen registry: it wires the
+/// overlay, the decoration controller and the decoration camera together.
+/// </summary>
+public sealed class MainMenu_Manager : Behaviour
+{
+    public static MainMenu_Manager? Instance { get; private set; }
+
+    public MainMenuControllers Controllers = new();
+
+    /// <summary>The three parts of the main menu.</summary>
+    public sealed class MainMenuControllers
+    {
+        public MainMenu_UiController? UiController;
+        public Decoration_Controller? DecorationController;
+        public MainMenu_Camera? Camera;
+    }
+
+    public bool isEnable => GameConfig.IsMainMenuActive;
+
+    public void Init()
+    {
+        Instance = this;
+        LevelManager.LevelDataLoaded += ActivateOverlay;
+        Controllers.DecorationController?.Init();
+        Controllers.UiController?.Initialize();
+        if (Controllers.Camera is { } camera)
+        {
+            camera.Init();
+            camera.sceneObject.SetActive(false);
+            if (Controllers.DecorationController is { } decoration)
+                decoration.DecorationMetaOpened += () => camera.sceneObject.SetActive(true);
+        }
+    }
+
+    private void ActivateOverlay(bool restarted)
+    {
+        if (Controllers.UiController is { } ui && World.IsAlive(ui)) ui.sceneObject.SetActive(true);
+    }
+
+    internal static void ResetStaticsForTests()
+    {
+        if (Instance is not null) LevelManager.LevelDataLoaded -= Instance.ActivateOverlay;
+        Instance = null;
+    }
+}

@@ -1,0 +1,32 @@
+using Platform.Scene;
+
+namespace com.orvane.sdk;
+
+/// <summary>The scene's access point to the idle interstitial. It stays off: <see cref="RCCallback"/> switches nothing on.</summary>
+public class NoTouchInterstitialManager : Behaviour
+{
+    public NoTouchInterstitialController? _controller;
+
+    public static NoTouchInterstitialManager? Instance { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Initialize();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void ChangeWaitTime(float time) => _controller?.NewAnimWaitTime(time);
+
+    public void Initialize() =>
+        OrvaneSDK.DoIfOrWhenOccured(OrvaneEvent.RemoteConfig.FETCHING_COMPLETED, () => OrvaneSDK.DoConsentRequiringAction(RCCallback));
+
+    /// <summary>Reached after the fetch and the consent result. The idle interstitial is not switched on in this game.</summary>
+    public void RCCallback(bool consent) { }
+
+    internal static void ResetForTests() => Instance = null;
+}

@@ -1,0 +1,4 @@
+namespace Game.Tests;
+
+[CollectionDefinition("engine", DisableParallelization = true)]
+public sealed class EngineCollection;

@@ -1,0 +1,110 @@
+using Content.FrameworkUi;
+using MiniGameSystem.Managers;
+using MiniGameSystem.UI;
+using Platform.Core;
+using Platform.Scene;
+
+namespace Game.Tests.FrameworkUi;
+
+[Collection("engine")]
+public class ScoreFeedbackTests
+{
+    private static StageRun WithBankedSessionScore(int score)
+    {
+        var run = new StageRun();
+        if (score != 0) run.MiniGame!.GainScore(score, null);
+        run.Seconds(1f);
+        return run;
+    }
+
+    [Theory]
+    [InlineData(10, 100, "+10", "Gain", 105)]
+    [InlineData(0, 100, "0", "Loss", 100)]
+    [InlineData(-5, 100, "-5", "Loss", 97)]
+    public void A_change_labels_itself_and_runs_the_counter_from_its_base_in_unscaled_time(int change, int before, string label, string state, int midway)
+    {
+        using var run = WithBankedSessionScore(before);
+        Time.timeScale = 0f;
+        run.MiniGame!.GainScore(change, null);
+        var h = run.Primary;
+        Assert.Equal(label, (change > 0 ? h._gainedScoreText : h._lostScoreText)!.text);
+        run.Step(1);
+        Assert.True(h._uiScoreAnimator!.GetCurrentStateInfo(0).IsName(state));
+        run.Game.Host.StepSeconds(0.425f - 1f / 60f);
+        Assert.Equal(midway, int.Parse(h._currentScoreText!.text));
+        run.Seconds(0.5f);
+        Assert.Equal((before + change).ToString(), h._currentScoreText.text);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
+    public void Two_gains_within_the_run_make_one_counter_and_the_second_runs_from_its_own_base()
+    {
+        using var run = WithBankedSessionScore(100);
+        var h = run.Primary;
+        run.MiniGame!.GainScore(50, null);
+        run.Seconds(0.3f);
+        run.MiniGame.GainScore(20, null);
+        run.Step(1);
+        // The second run starts at 150 (170 - 20), not where the first one had got to.
+        Assert.InRange(int.Parse(h._currentScoreText!.text), 150, 151);
+        run.Seconds(0.9f);
+        Assert.Equal("170", h._currentScoreText.text);
+    }
+
+    [Fact]
+    public void Text_feedback_with_no_texts_does_nothing()
+    {
+        using var run = new StageRun();
+        var h = run.Primary;
+        h._positiveFeedbackTexts = [];
+        h._positiveTextFeedbackUGUI!.text = "unchanged";
+        h.PlayFeedbackAnimation(10, FeedbackType.TextFeedback);
+        run.Step(1);
+        Assert.Equal("unchanged", h._positiveTextFeedbackUGUI.text);
+        Assert.True(h._positiveTextFeedbackAnimator!.GetCurrentStateInfo(0).IsName("Idle"));
+    }
+
+    [Fact]
+    public void Before_start_up_is_done_enable_shows_the_counter_without_touching_its_text()
+    {
+        using var game = new GameFixture();
+        var counters = new SceneObject("Counters");
+        var h = FrameworkScreens.Counter(counters.transform, FeedbackHandlerType.Primary);
+        h.Disable();
+        h._currentScoreText!.text = "kept";
+        h.Enable();
+        Assert.False(GameManager.Initialized);
+        Assert.True(h._mainObject!.activeSelf);
+        Assert.Equal("kept", h._currentScoreText.text);
+    }
+
+    [Fact]
+    public void A_particle_effect_is_destroyed_five_seconds_of_game_time_later()
+    {
+        using var run = new StageRun();
+        run.Primary.PlayFeedbackAnimation(10, FeedbackType.ParticleFeedback);
+        // The effect goes under the parent of the counter's parent object: the panel's own parent object.
+        var panelParent = run.Panel.ParentGameObject!.transform;
+        var effect = Enumerable.Range(0, panelParent.childCount).Select(i => panelParent.GetChild(i).sceneObject)
+            .Single(o => o.name.StartsWith("SparkleBurst"));
+        run.Game.Host.StepSeconds(4.9f, 0.05f);
+        Assert.True(World.IsAlive(effect));
+        run.Game.Host.StepSeconds(0.15f, 0.05f);
+        Assert.False(World.IsAlive(effect));
+    }
+
+    [Fact]
+    public void A_secondary_counter_shows_the_sessions_secondary_score()
+    {
+        using var run = new StageRun(secondaryCounter: true);
+        var secondary = run.Panel.ParentGameObject!.GetComponentsInChildren<GamePanelFeedbackHandler>(true)
+            .Single(h => h.FeedbackHandlerType == FeedbackHandlerType.Secondary);
+        run.MiniGame!.GainScore(40, null);
+        run.MiniGame.GainSecondaryScore(7);
+        run.Seconds(1f);
+        Assert.Equal(LevelManager.Session!.SecondaryScore.ToString(), secondary._currentScoreText!.text);
+        Assert.Equal("7", secondary._currentScoreText.text);
+        Assert.Equal("40", run.Primary._currentScoreText!.text);
+    }
+}

@@ -1,0 +1,112 @@
+using Content.MicroGames;
+using MiniGameSystem.GameData;
+using MiniGameSystem.GameMechBehaviours.Interfaces;
+using MiniGameSystem.GameMechBehaviours.MicroGames;
+using MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
+using MiniGameSystem.Managers;
+using MiniGameSystem.MicroGames;
+using MiniGameSystem.UI;
+using Platform.Animation;
+using Platform.Assets;
+using Platform.Physics;
+using Platform.Scene;
+using Platform.UI;
+
+namespace Game.Tests.MicroGames;
+
+[Collection("engine")]
+public class MicroGameContentTests
+{
+    private static GameFixture? _game;
+
+    private static SceneObject Build(string address)
+    {
+        var handle = Assets.LoadAsync<Template>(address);
+        for (int i = 0; i < 5 && !handle.IsDone; i++) _game!.Step();
+        Assert.True(handle.IsDone, address);
+        Assert.NotNull(handle.Result);
+        return World.Current.Instantiate(handle.Result!, null, false);
+    }
+
+    private static IEnumerable<string> EventKeys(SceneObject root) =>
+        root.GetComponentsInChildren<Animator>(true).Where(a => a.controller is not null)
+            .SelectMany(a => a.controller!.layers).SelectMany(l => l.states).Where(s => s.clip is not null)
+            .SelectMany(s => s.clip!.events).Where(e => e.functionName == "OnAnimEvent").Select(e => e.stringParameter);
+
+    [Fact]
+    public void Every_type_has_a_template_with_its_component_below_its_root_and_its_load_bearing_events()
+    {
+        using var game = _game = new GameFixture();
+        MicroGameContent.Register();
+        var list = MicroGameContent.PrefabList();
+        Assert.Equal(12, list.MicroGamePrefabs.Count);
+        foreach (var type in Enum.GetValues<MicroGameTypes>())
+        {
+            var root = Build(list.MicroGamePrefabs[(int)type].address);
+            var micro = root.GetComponentInChildren<MicroGameManager>(true)!;
+            Assert.Same(root.transform, micro.transform.parent);
+            if (micro.Is2DGame) Assert.IsAssignableFrom<RectTransform>(root.transform);
+            if (micro is ISaltScripts salt) Assert.NotNull(salt.MainGameObject);
+            bool staysOpen = micro is ToolsetMicroGame or ChestroomKeySystemMicroGame or ProgressionSystemMicroGame;
+            Assert.Equal(staysOpen ? 1f : 0f, micro._timeScale);
+            if (!micro.Is2DGame) Assert.NotEqual(0f, micro._ambientColor.a);
+            Assert.All(root.GetComponentsInChildren<Animator>(true), a => Assert.Equal(AnimatorUpdateMode.UnscaledTime, a.updateMode));
+            var events = EventKeys(root).ToHashSet();
+            string[] needed = micro switch
+            {
+                RewardedObjectPopup or MysteryBox or MiniGameSystem.GameMechBehaviours.MicroGames.CustomizableCharacterPopup.CustomizableCharacterPopup => ["FinishWatched", "FinishUnwatched"],
+                WheelOfFortuneManager => ["Closed", "Finished"],
+                ToolsetMicroGame => ["Closed"],
+                ChestroomMicroGame => ["Opened"],
+                _ => [],
+            };
+            Assert.All(needed, e => Assert.Contains(e, events));
+            foreach (var sound in root.GetComponentsInChildren<Animator>(true).Where(a => a.controller is not null)
+                         .SelectMany(a => a.controller!.layers).SelectMany(l => l.states).Where(s => s.clip is not null)
+                         .SelectMany(s => s.clip!.events).Where(e => e.functionName == "TriggerSound"))
+                Assert.True(Enum.IsDefined((SoundTypes)sound.intParameter));
+            World.Current.Destroy(root);
+        }
+    }
+
+    [Fact]
+    public void The_wheels_chests_keys_and_slots_have_their_shapes()
+    {
+        using var game = _game = new GameFixture();
+        MicroGameContent.Register();
+        var wheelRoom = Build(MicroGameContent.SpinnerAddress);
+        var level = wheelRoom.GetComponentInChildren<WheelOfFortuneLevelManager>(true)!;
+        foreach (var wheel in new[] { level.SoftWheel!, level.RewardedWheel! })
+        {
+            Assert.Equal(6, wheel.Slices.Count);
+            for (int k = 0; k < 6; k++)
+                Assert.Equal(Wheel.Normalise(30 - 60 * k), Wheel.Normalise(wheel.Slices[k].transform.localEulerAngles.Z), 2);
+        }
+        Assert.IsType<MainSlice>(level.RewardedWheel!.Slices[0]);
+        Assert.Contains("Finished", EventKeys(level.RewardedWheel.Slices[0].sceneObject));
+
+        var room = Build(MicroGameContent.ChestroomAddress).GetComponentInChildren<ChestroomMicroGame>(true)!;
+        Assert.True(room._chestParents.Length <= room._chests.Count);
+        Assert.Equal(3, room._keyBehaviours.Length);
+        Assert.True(room._stayOpen);
+
+        var keys = Build(MicroGameContent.KeySystemAddress).GetComponentInChildren<ChestroomKeySystemMicroGame>(true)!;
+        Assert.Equal(3, keys._keySlots!.GetComponentsInChildren<KeySlotRect3DOverlayUIElement>(true).Length);
+        Assert.IsType<SphereCollider>(keys._keyBubbleOverlayUI!.GetComponentInChildren<Floating3DRewardedKeyBubbleUIElement>(true)!._colliders[0]);
+    }
+
+    [Fact]
+    public void The_money_balloons_are_registered_and_their_first_collider_is_a_sphere()
+    {
+        using var run = new FrameworkUi.StageRun();
+        foreach (var type in new[] { OverlayTypes.Floating3DRewardedPrimaryMoneyOverlayUI, OverlayTypes.Floating3DRewardedSecondaryMoneyOverlayUI })
+        {
+            var overlay = GameManager.UIManager!.GetOverlayUI<Floating3DRewardedMoneyBubbleOverlayUI>(type)!;
+            var element = (Floating3DRewardedMoneyBubbleUIElement)overlay._floating3DItemOverlayUiElement!;
+            var visual = World.Current.Instantiate(element._moneyBubblePrefab!, null, false);
+            Assert.IsType<SphereCollider>(visual.GetComponentsInChildren<Collider>(true)[0]);
+            Assert.Contains(visual.GetComponentsInChildren<Animator>(true)[0].controller!.layers[0].states.SelectMany(s => s.clip?.events ?? []),
+                e => e.functionName == "OnAnimEventNonParam");
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using Content.FrameworkUi;
+using Platform.Math;
+using Platform.Rendering;
+
+namespace Window.Tests;
+
+/// <summary>The framework screens' demos in a real window: a few pixels of each screen's own colours, and a clean log.</summary>
+[Collection("window")]
+public class FrameworkUiDemoWindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-fwui-{Guid.NewGuid():N}");
+
+    public FrameworkUiDemoWindowTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private static Color32 At(Texture image, int x, int y) => image.GetPixel32(x, image.height - 1 - y);
+
+    private static void Near(Color expected, Color32 actual, string where, int tolerance = 18)
+    {
+        Color32 e = expected;
+        bool close = Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance;
+        Assert.True(close, $"{where}: expected about {e}, found {actual}");
+    }
+
+    /// <summary>Runs a demo with keys pressed at the given frames and returns its last picture; no line may be an exception.</summary>
+    private Texture Run(string demo, int frames, params (string key, int frame)[] keys)
+    {
+        string png = Path.Combine(_folder, $"{demo}-{Guid.NewGuid():N}.png");
+        string script = Path.Combine(_folder, $"{demo}-{Guid.NewGuid():N}.txt");
+        File.WriteAllLines(script, keys.Select(k => $"at {k.frame} key {k.key}"));
+        var run = DesktopProcess.Run(["--demo", demo, "--frames", frames.ToString(), "--fixed-dt", "0.016667", "--script", script,
+            "--screenshot", png, "--data-dir", Path.Combine(_folder, "data-" + Guid.NewGuid().ToString("N"))]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.DoesNotContain("[Exception]", run.Errors + run.Output);
+        return ImageCodec.DecodePng(File.ReadAllBytes(png));
+    }
+
+    [WindowFact]
+    public void The_panel_shows_its_counter_and_buttons_and_the_gear_opens_the_settings()
+    {
+        var image = Run("ui-panel", 290, ("Alpha4", 240));
+        Near(UiPalette.Teal, At(image, 170, 268), "settings header");
+        Near(SettingsPopupLayout.OnColor, At(image, 360, 385), "vibration switch track (on)");
+        var panel = Run("ui-panel", 262, ("Alpha1", 240));
+        Near(Color.white, At(panel, 150, 28), "counter pill");
+        Near(UiPalette.Purple, At(panel, 478, 36), "settings gear button");
+        Near(UiPalette.Coral, At(panel, 475, 210), "restart button");
+    }
+
+    [WindowFact]
+    public void The_level_end_card_and_the_x3_card_show_their_ribbons()
+    {
+        Near(UiPalette.Teal, At(Run("ui-levelend", 330, ("F", 240)), 90, 320), "level-complete ribbon");
+        Near(UiPalette.Coral, At(Run("ui-levelend", 330, ("X", 235), ("F", 240)), 90, 250), "x3 ribbon");
+    }
+
+    [WindowFact]
+    public void The_training_day_fills_its_bars_and_opens_its_button()
+    {
+        var image = Run("ui-trainingday", 560, ("F", 240));
+        Near(UiPalette.Purple, At(image, 90, 60), "training-day ribbon");
+        Near(UiPalette.Coral, At(image, 180, 243), "brain bar fill");
+        Near(UiPalette.Grass, At(image, 200, 810), "continue button");
+    }
+
+    [WindowFact]
+    public void The_second_chance_shows_the_retry_and_the_skip_forms()
+    {
+        Near(UiPalette.Sky, At(Run("ui-secondchance", 360, ("G", 240)), 90, 250), "retry ribbon");
+        Near(UiPalette.Purple, At(Run("ui-secondchance", 360, ("S", 240)), 90, 250), "skip ribbon");
+    }
+
+    [WindowFact]
+    public void The_transitions_show_confetti_and_the_dark_fade()
+    {
+        var fade = Run("ui-transitions", 280, ("Alpha3", 240));
+        var p = At(fade, 270, 800);
+        Assert.True(p.r < 80 && p.g < 80 && p.b < 110, $"the navy fade expected over the stage, found {p}");
+        Run("ui-transitions", 270, ("Alpha1", 240));
+        Run("ui-transitions", 265, ("Alpha2", 240));
+    }
+
+    [WindowFact]
+    public void The_hand_and_the_floating_items_run_without_errors()
+    {
+        var hand = Run("ui-hand", 320, ("Alpha2", 240));
+        Near(Color.white, At(hand, 150, 28), "counter pill over the hand demo");
+        Run("ui-floating", 330);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Text;
+using Desktop.Scripting;
+using Platform.Core;
+using Platform.Input;
+
+namespace Window.Tests;
+
+public class ScriptedFrameTests
+{
+    private sealed class CountingSink : ILogSink
+    {
+        public int Lines;
+        public void Write(in LogEntry entry) => Lines++;
+    }
+
+    /// <summary>A drag with a move every frame, as a long scripted drag is.</summary>
+    private static InputScript Drag(int frames)
+    {
+        var text = new StringBuilder("at 1 down 10 10\n");
+        for (int f = 2; f < frames; f++) text.Append($"at {f} move {10 + f} {10 + f % 7}\n");
+        text.Append($"at {frames} up 300 20\n");
+        return InputScript.Parse(text.ToString());
+    }
+
+    [Fact]
+    public void Steady_frames_of_a_scripted_drag_allocate_nothing_and_log_nothing_by_default()
+    {
+        var level = Log.MinimumLevel;
+        var sink = new CountingSink();
+        var engine = new Engine(new ManualClock());
+        try
+        {
+            Log.MinimumLevel = LogLevel.Info;
+            Log.AddSink(sink);
+            var simulated = new SimulatedInput();
+            engine.GetSystem<InputSystem>().Source = simulated;
+            var injector = new SimulatedInputInjector(simulated);
+            var script = Drag(400);
+            var clock = (ManualClock)engine.Clock;
+            int frame = 0;
+            void Frame()
+            {
+                clock.Advance(1.0 / 60);
+                script.Play(++frame, injector);
+                engine.Step();
+            }
+            for (int i = 0; i < 50; i++) Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++) Frame();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, sink.Lines);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            Log.MinimumLevel = level;
+            engine.Dispose();
+        }
+    }
+}
