@@ -6,7 +6,8 @@ namespace Content;
 
 /// <summary>
 /// Text resources built into the content assembly, registered before anything reads them: the SDK's
-/// service settings ("sdk-settings"), the build's revisions ("GitData/gitRevisions", written by the build), the
+/// service settings ("sdk-settings"), the developer console's allow-list ("InGameConsole/Config", empty: the
+/// shipped game admits nobody), the build's revisions ("GitData/gitRevisions", written by the build), the
 /// purchase catalog ("OrvaneIAP/IAPCatalog") and the simulated store's prices ("StoreSim/Products").
 /// </summary>
 public static class ContentResources
@@ -16,6 +17,7 @@ public static class ContentResources
     {
         ["sdk-settings"] = "Content.Resources.sdk-settings.json",
         ["GitData/gitRevisions"] = "Content.GitData.gitRevisions.json",
+        ["InGameConsole/Config"] = "Content.Resources.InGameConsole.Config.json",
         ["OrvaneIAP/IAPCatalog"] = "Content.Resources.OrvaneIAP.IAPCatalog.json",
         ["StoreSim/Products"] = "Content.Resources.StoreSim.Products.json",
     };

@@ -96,6 +96,7 @@ public static class DesktopHost
             window.Start();
             var injector = ConnectInput(engine, script);
 
+            engine.GetSystem<Platform.Sdks.NativeClasses>().Bridge = new Platform.Sdks.DesktopNativeClassBridge(engine);
             game.RunStartup();
             return Loop(game, options, manualClock, renderer, window, script, injector, signals);
         }

@@ -46,6 +46,9 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message, "");
     public static void Error(string message) => Write(LogLevel.Error, message, new StackTrace(1, false).ToString());
 
+    /// <summary>A failed assertion: logged with the caller's stack trace, like <see cref="Error"/>.</summary>
+    public static void Assert(string message) => Write(LogLevel.Assert, message, new StackTrace(1, false).ToString());
+
     public static void Exception(Exception exception, string? context = null)
     {
         string text = context is null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context}: {exception.GetType().Name}: {exception.Message}";

@@ -72,9 +72,11 @@ public static class GUILayout
         return GUI.RepeatButton(Rect(text, style, options), text, style);
     }
 
-    public static string TextField(string text, params ReadOnlySpan<GuiLayoutOption> options)
+    public static string TextField(string text, params ReadOnlySpan<GuiLayoutOption> options) => TextField(text, null, options);
+
+    public static string TextField(string text, GuiStyle? style, params ReadOnlySpan<GuiLayoutOption> options)
     {
-        var style = GuiSystem.Current.skin.textField;
+        style ??= GuiSystem.Current.skin.textField;
         return GUI.TextField(Rect(text.Length == 0 ? " " : text, style, options), text, -1, style);
     }
 

@@ -22,6 +22,9 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public const int ListSortingOrder = 30000;
 
+    /// <summary>Sorting order of the open list's own canvas; raise it to draw the list above a higher canvas.</summary>
+    public int listSortingOrder = ListSortingOrder;
+
     /// <summary>Shows the chosen option's text.</summary>
     public Text? captionText;
     public List<OptionData> options = new();
@@ -33,8 +36,16 @@ public class Dropdown : Selectable, IPointerClickHandler
     public float itemHeight;
     public int maxVisibleItems = 8;
 
+    /// <summary>
+    /// Optional: an inactive child tree (a scroll view with its mask and content, and one item: a toggle whose
+    /// background is its target graphic and whose check mark marks the chosen option, with a text). When set,
+    /// the open list is a copy of it with one item per option. Call <see cref="SetupTemplate"/> after setting it.
+    /// </summary>
+    public RectTransform? template;
+
     private int _value;
     [NonCloned] private SceneObject? _list;
+    [NonCloned] private Toggle? _templateItem;
 
     public int value { get => _value; set => Set(value, true); }
     public void SetValueWithoutNotify(int v) => Set(v, false);
@@ -89,13 +100,29 @@ public class Dropdown : Selectable, IPointerClickHandler
         if (IsExpanded) Hide(); else Show();
     }
 
+    /// <summary>
+    /// Checks the template and finds its item; false (and the built-in list) when it has no scroll view with
+    /// a content holding a toggle with a text.
+    /// </summary>
+    public bool SetupTemplate()
+    {
+        _templateItem = null;
+        if (template is null || !Component.Alive(template)) return false;
+        var scroll = template.sceneObject.GetComponent<ScrollRect>();
+        var item = scroll?.content?.GetComponentInChildren<Toggle>(includeInactive: true);
+        if (item is null || item.GetComponentInChildren<Text>(includeInactive: true) is null) return false;
+        template.sceneObject.SetActive(false);
+        _templateItem = item;
+        return true;
+    }
+
     public void Show()
     {
         if (IsExpanded || options.Count == 0) return;
         var own = GetComponentInParent<Canvas>();
         var root = new SceneObject(world, name + " List");
         var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = ListSortingOrder;
+        canvas.sortingOrder = listSortingOrder;
         canvas.isModalLayer = own is not null && own.isModalLayerInTree();
         var ownScaler = own?.GetComponent<CanvasScaler>();
         var scaler = root.AddComponent<CanvasScaler>();
@@ -126,6 +153,12 @@ public class Dropdown : Selectable, IPointerClickHandler
         bool below = screenBottom - listH >= 0;
         float y = below ? screenBottom - listH : wr.yMax / s;
 
+        if (_templateItem is not null && Component.Alive(_templateItem) && template is not null)
+        {
+            ShowFromTemplate(canvas, wr.xMin / s, y, listW, listH, h);
+            return;
+        }
+
         var panel = Ui.Image("Items", canvas.rectTransform, listColor);
         panel.rectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(wr.xMin / s, y), new Vector2(listW, listH));
         panel.sceneObject.AddComponent<RectMask2D>();
@@ -143,6 +176,54 @@ public class Dropdown : Selectable, IPointerClickHandler
             item.onClick.AddListener(() => { value = index; Hide(); });
         }
         UiSystem.Current.UpdateCanvases();
+    }
+
+    private void ShowFromTemplate(Canvas canvas, float x, float y, float width, float height, float itemH)
+    {
+        var copy = world.Instantiate(template!.sceneObject, canvas.rectTransform);
+        copy.name = template.sceneObject.name;
+        var rt = (RectTransform)copy.transform;
+        rt.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(width, height));
+        var scroll = copy.GetComponent<ScrollRect>()!;
+        var content = scroll.content!;
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, itemH * options.Count));
+        var itemPath = PathBelow(template.transform, _templateItem!.transform);
+        var model = Find(copy.transform, itemPath)!.sceneObject;
+        for (int i = 0; i < options.Count; i++)
+        {
+            int index = i;
+            var item = world.Instantiate(model, content);
+            item.name = model.name;
+            var itemRt = (RectTransform)item.transform;
+            itemRt.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -itemH * i), new Vector2(0, itemH));
+            item.GetComponentInChildren<Text>(includeInactive: true)!.text = options[i].text;
+            var toggle = item.GetComponent<Toggle>()!;
+            toggle.SetIsOnWithoutNotify(i == _value);
+            toggle.onValueChanged.AddListener(_ => { value = index; Hide(); });
+            item.SetActive(true);
+        }
+        model.SetActive(false);
+        world.Destroy(model);
+        copy.SetActive(true);
+        UiSystem.Current.UpdateCanvases();
+    }
+
+    private static List<int> PathBelow(Transform root, Transform t)
+    {
+        var path = new List<int>();
+        for (var p = t; p is not null && p != root; p = p.parent) path.Insert(0, p.GetSiblingIndex());
+        return path;
+    }
+
+    private static Transform? Find(Transform root, List<int> path)
+    {
+        var t = root;
+        foreach (int i in path)
+        {
+            if (i >= t.childCount) return null;
+            t = t.GetChild(i);
+        }
+        return t;
     }
 
     public void Hide()

@@ -109,7 +109,8 @@ public class InputField : Selectable, IPointerClickHandler, ICanvasOverlay
             case ContentType.DecimalNumber:
                 if (c is >= '0' and <= '9') return true;
                 if (c == '-') return pos == 0 && !has('-');
-                return c == '.' && !has('.');
+                // one decimal separator, '.' or ',' (the caller parses in its culture)
+                return (c == '.' || c == ',') && !has('.') && !has(',');
             case ContentType.Alphanumeric:
                 return c is >= '0' and <= '9' or >= 'a' and <= 'z' or >= 'A' and <= 'Z';
             default:

@@ -24,5 +24,8 @@ public class ContentResourcesTests
         }
         using var settings = JsonDocument.Parse(Resources.LoadText("sdk-settings")!);
         Assert.True(settings.RootElement.EnumerateObject().Any(), "the SDK settings are empty");
+        // the shipped console allow-list admits nobody
+        using var allowList = JsonDocument.Parse(Resources.LoadText("InGameConsole/Config")!);
+        Assert.Equal(0, allowList.RootElement.GetProperty("_hashedIDFAs").GetArrayLength());
     }
 }

@@ -69,4 +69,10 @@ public interface IAdMediation
 
     /// <summary>The banner's rectangle in pixels of the game area, y up from its bottom edge.</summary>
     Rect GetBannerLayout(string adUnit);
+
+    /// <summary>The SDK's own screen of its networks and ad units (ids masked).</summary>
+    void ShowMediationDebugger();
+
+    /// <summary>The SDK's own screen of the last shown ad.</summary>
+    void ShowCreativeDebugger();
 }

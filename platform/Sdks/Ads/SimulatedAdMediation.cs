@@ -13,7 +13,7 @@ namespace Platform.Sdks.Ads;
 /// callback is logged to "logs/ads.jsonl"; callbacks arrive on the main thread on a later frame. Tests
 /// drive it with <see cref="CloseShownAd"/>, <see cref="ClickShownAd"/> and <see cref="ClickBanner"/>.
 /// </summary>
-public sealed class SimulatedAdMediation : IAdMediation
+public sealed partial class SimulatedAdMediation : IAdMediation
 {
     private sealed class Unit
     {

@@ -14,6 +14,10 @@ public interface ILumen
     void SetUserProperty(string name, string? value);
     void SetAnalyticsCollectionEnabled(bool enabled);
 
+    /// <summary>The service writes to the game's log only its own lines at or above this level (default Info).</summary>
+    LumenLogLevel LogLevel { get; }
+    void SetLogLevel(LumenLogLevel level);
+
     /// <summary>The user property that allows ad-personalisation signals.</summary>
     string AdPersonalizationSignalsProperty { get; }
 

@@ -39,6 +39,19 @@ public sealed class SimulatedLumen : ILumen
     public bool AnalyticsStarted { get; private set; }
     public bool CollectionEnabled { get; private set; } = true;
     public Dictionary<string, string?> UserProperties { get; } = new(StringComparer.Ordinal);
+    public LumenLogLevel LogLevel { get; private set; } = LumenLogLevel.Info;
+
+    public void SetLogLevel(LumenLogLevel level)
+    {
+        LogLevel = level;
+        _analyticsLog.Begin("SetLogLevel").Str("level", level.ToString()).End();
+    }
+
+    /// <summary>The service's own warnings reach the game's log only at a level of Warning or below.</summary>
+    private void Warn(string message)
+    {
+        if (LogLevel <= LumenLogLevel.Warning) Log.Warning(message);
+    }
 
     public string AdPersonalizationSignalsProperty => "allow_personalized_ads";
     public string ParameterAdPlatform => "ad_platform";
@@ -174,7 +187,7 @@ public sealed class SimulatedLumen : ILumen
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning($"Remote configuration stand-in: '{RemoteConfigFile}' is not a JSON object; the fetch fails.");
+                Warn($"Remote configuration stand-in: '{RemoteConfigFile}' is not a JSON object; the fetch fails.");
                 return null;
             }
             foreach (var member in doc.RootElement.EnumerateObject())
@@ -184,7 +197,7 @@ public sealed class SimulatedLumen : ILumen
                     case JsonValueKind.String: values[member.Name] = member.Value.GetString()!; break;
                     case JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False: values[member.Name] = member.Value.GetRawText(); break;
                     default:
-                        Log.Warning($"Remote configuration stand-in: the value of '{member.Name}' in '{RemoteConfigFile}' is not a text, number or boolean; skipped.");
+                        Warn($"Remote configuration stand-in: the value of '{member.Name}' in '{RemoteConfigFile}' is not a text, number or boolean; skipped.");
                         break;
                 }
             }
@@ -192,7 +205,7 @@ public sealed class SimulatedLumen : ILumen
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Remote configuration stand-in: '{RemoteConfigFile}' cannot be read ({e.GetType().Name}); the fetch fails.");
+            Warn($"Remote configuration stand-in: '{RemoteConfigFile}' cannot be read ({e.GetType().Name}); the fetch fails.");
             return null;
         }
     }
@@ -214,7 +227,7 @@ public sealed class SimulatedLumen : ILumen
         try { SafeFile.WriteAllText(Path.Combine(_dataFolder, ActiveConfigFile), JsonSerializer.Serialize(values)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Remote configuration stand-in: the active values cannot be kept ({e.GetType().Name}).");
+            Warn($"Remote configuration stand-in: the active values cannot be kept ({e.GetType().Name}).");
         }
     }
 }

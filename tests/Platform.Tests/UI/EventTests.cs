@@ -321,6 +321,7 @@ public class EventTests
     [InlineData(InputField.ContentType.Standard, "a1 .-!", "a1 .-!")]
     [InlineData(InputField.ContentType.Alphanumeric, "a1 .-!Z", "a1Z")]
     [InlineData(InputField.ContentType.DecimalNumber, "-1.5.2a", "-1.52")]
+    [InlineData(InputField.ContentType.DecimalNumber, "1,5.2", "1,52")]
     public void Input_field_pastes_from_the_clipboard_through_its_content_type(InputField.ContentType type, string clip, string expected)
     {
         using var f = new UiFixture();
@@ -479,5 +480,50 @@ public class EventTests
         Assert.Equal(new[] { 2 }, chosen);
         Assert.Equal("High", dd.captionText.text);
         Assert.False(dd.IsExpanded);
+    }
+
+    [Fact]
+    public void Dropdown_list_sorting_order_can_be_raised_above_a_higher_canvas()
+    {
+        using var f = new UiFixture();
+        var bg = Ui.Image("Dropdown", f.Root, Color.white);
+        bg.rectTransform.sizeDelta = new Vector2(400, 100);
+        var dd = bg.sceneObject.AddComponent<Dropdown>();
+        dd.AddOptions(new[] { "A", "B" });
+        Assert.Equal(Dropdown.ListSortingOrder, dd.listSortingOrder);
+        dd.listSortingOrder = 32767;
+        f.Host.Step();
+        dd.Show();
+        Assert.Equal(32767, dd.listCanvas!.sortingOrder);
+    }
+
+    [Fact]
+    public void Dropdown_with_a_template_opens_a_copy_with_one_item_per_option_and_the_chosen_one_marked()
+    {
+        using var f = new UiFixture();
+        var bg = Ui.Image("Dropdown", f.Root, Color.white);
+        bg.rectTransform.sizeDelta = new Vector2(400, 100);
+        var dd = bg.sceneObject.AddComponent<Dropdown>();
+        var list = Ui.Rect("List", bg.rectTransform);
+        var scroll = list.sceneObject.AddComponent<ScrollRect>();
+        scroll.content = Ui.Rect("Content", list);
+        var item = Ui.Image("Item", scroll.content, Color.white).sceneObject.AddComponent<Toggle>();
+        item.graphic = Ui.Image("Check", item.transform, Color.black);
+        Ui.Text("Label", item.transform, "");
+        dd.template = list;
+        Assert.True(dd.SetupTemplate());
+        Assert.False(list.sceneObject.activeSelf);
+        dd.AddOptions(new[] { "Low", "Medium", "High" });
+        dd.value = 1;
+        f.Host.Step();
+        dd.Show();
+        var copy = dd.listCanvas!.transform.Cast<Transform>().Select(t => t.sceneObject).Single(o => o.name == "List");
+        var items = copy.GetComponentsInChildren<Toggle>();
+        Assert.Equal(["Low", "Medium", "High"], items.Select(i => i.GetComponentInChildren<Text>()!.text));
+        Assert.Equal([false, true, false], items.Select(i => i.isOn));
+        items[2].isOn = true;
+        Assert.Equal(2, dd.value);
+        Assert.False(dd.IsExpanded);
+        Assert.False(new Dropdown().SetupTemplate());
     }
 }

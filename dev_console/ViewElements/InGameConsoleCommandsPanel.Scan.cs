@@ -1,0 +1,144 @@
+using System.Reflection;
+
+namespace com.Orvane.InGameConsole.ViewElements;
+
+public sealed partial class InGameConsoleCommandsPanel
+{
+    private const BindingFlags ScanFlags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>Group name (ordinal) → its commands, groups in order of first registration. Written only by the scan.</summary>
+    private static OrderedDictionary<string, List<CommandData>> _commandsDictionary = new(StringComparer.Ordinal);
+
+    private static int _scanStarted;
+
+    /// <summary>The assemblies to scan; null means the loaded ones that reference the console, and the console.</summary>
+    internal static Func<IReadOnlyList<Assembly>>? AssembliesForScan { get; set; }
+
+    /// <summary>The managed thread id the last scan ran on (tests).</summary>
+    internal static int ScanThreadId { get; private set; }
+
+    internal static int ScanCount => _scanStarted;
+
+    internal static IReadOnlyDictionary<string, List<CommandData>> Commands => _commandsDictionary;
+
+    private static void GatherBindingInfo()
+    {
+        if (Interlocked.Exchange(ref _scanStarted, 1) == 1) return;
+        var registry = _commandsDictionary;
+        var assemblies = AssembliesForScan;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                ScanThreadId = Environment.CurrentManagedThreadId;
+                Scan(assemblies?.Invoke() ?? DefaultAssemblies(), registry);
+            }
+            catch (Exception e) { Console.Error.WriteLine("console command scan: " + e.Message); }
+            finally
+            {
+                try { InGameConsole.RunCoroutineOnMainThread(InitializeCommandItemsField); }
+                catch (Exception e) { Console.Error.WriteLine("console command scan: " + e.Message); }
+            }
+        }) { IsBackground = true, Name = "Console command scan" };
+        thread.Start();
+    }
+
+    /// <summary>Only an assembly that references the console can carry its attributes.</summary>
+    internal static IReadOnlyList<Assembly> DefaultAssemblies()
+    {
+        var console = typeof(InGameConsoleBindMethodAttribute).Assembly;
+        string consoleName = console.GetName().Name ?? "";
+        var result = new List<Assembly> { console };
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly == console || assembly.IsDynamic) continue;
+            try
+            {
+                if (assembly.GetReferencedAssemblies().Any(r => r.Name == consoleName)) result.Add(assembly);
+            }
+            catch (Exception e) { Console.Error.WriteLine("console command scan: " + e.Message); }
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Collects every bound static member: methods, then properties, then fields; within each kind the
+    /// assemblies rank Game, then the console, then others by name; types by full name (ordinal), members
+    /// in declaration order. Each assembly and each member is guarded on its own.
+    /// </summary>
+    internal static void Scan(IReadOnlyList<Assembly> assemblies, OrderedDictionary<string, List<CommandData>> registry)
+    {
+        var methods = new List<(MemberInfo Member, string Label, string Group)>();
+        var properties = new List<(MemberInfo Member, string Label, string Group)>();
+        var fields = new List<(MemberInfo Member, string Label, string Group)>();
+        string consoleName = typeof(InGameConsoleBindMethodAttribute).Assembly.GetName().Name ?? "";
+        var ordered = assemblies.Distinct()
+            .OrderBy(a => Rank(a.GetName().Name, consoleName))
+            .ThenBy(a => a.GetName().Name, StringComparer.Ordinal);
+        foreach (var assembly in ordered)
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"console command scan: {assembly.GetName().Name}: {e.Message}");
+                continue;
+            }
+            foreach (var type in types.OrderBy(t => t.FullName ?? t.Name, StringComparer.Ordinal))
+            {
+                Collect(() => type.GetMethods(ScanFlags), typeof(InGameConsoleBindMethodAttribute), methods);
+                Collect(() => type.GetProperties(ScanFlags), typeof(InGameConsoleBindPropertyAttribute), properties);
+                Collect(() => type.GetFields(ScanFlags), typeof(InGameConsoleBindFieldAttribute), fields);
+            }
+        }
+        foreach (var list in new[] { methods, properties, fields })
+            foreach (var (member, label, group) in list)
+            {
+                if (!registry.TryGetValue(group, out var commands))
+                {
+                    commands = new List<CommandData>();
+                    registry.Add(group, commands);
+                }
+                commands.Add(new CommandData(group, label, member));
+            }
+    }
+
+    private static void Collect(Func<MemberInfo[]> list, Type attributeType, List<(MemberInfo, string, string)> into)
+    {
+        MemberInfo[] members;
+        try { members = list(); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("console command scan: " + e.Message);
+            return;
+        }
+        foreach (var member in members.OrderBy(m => m.MetadataToken))
+        {
+            try
+            {
+                foreach (var attribute in Attribute.GetCustomAttributes(member, attributeType, inherit: true))
+                {
+                    switch (attribute)
+                    {
+                        case InGameConsoleBindMethodAttribute a: into.Add((member, a.Label, a.Group)); break;
+                        case InGameConsoleBindPropertyAttribute a: into.Add((member, a.Label, a.Group)); break;
+                        case InGameConsoleBindFieldAttribute a: into.Add((member, a.Label, a.Group)); break;
+                    }
+                }
+            }
+            catch (Exception e) { Console.Error.WriteLine($"console command scan: {member.Name}: {e.Message}"); }
+        }
+    }
+
+    private static int Rank(string? assemblyName, string consoleName) =>
+        assemblyName == "Game" ? 0 : assemblyName == consoleName ? 1 : 2;
+
+    private static void ResetScanForTests()
+    {
+        _commandsDictionary = new OrderedDictionary<string, List<CommandData>>(StringComparer.Ordinal);
+        _scanStarted = 0;
+        AssembliesForScan = null;
+        ScanThreadId = 0;
+    }
+}
