@@ -23,20 +23,7 @@ public class DecorationBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        SdkTesting.ResetAll();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
-        _host = new HeadlessHost(new HeadlessOptions
-        {
-            BuildScene = FrameworkScene.Build,
-            Assemblies = [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(GameManager).Assembly, typeof(FrameworkScene).Assembly],
-            LogToFile = false,
-        });
-        var services = new ScriptedServices { InterstitialReady = false }.BindPlaceholders();
-        services.BindRemoteValues();
-        services.CompleteMediation();
-        OrvaneSDK.SendSDKEvent("AppTracking_ATTResulted");
-        services.CompleteRemoteConfig(true);
-        _host.Step(600);
+        _host = GameSceneHost.Start(trackingResult: true, fetchSucceeded: true);
         var decoration = MainMenu_Manager.Instance?.Controllers.DecorationController ?? throw new InvalidOperationException("The main menu did not start.");
         decoration.RaiseDecorationMetaOpened();
         _host.Step(120);

@@ -21,19 +21,7 @@ public class FrameworkSceneBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        SdkTesting.ResetAll();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
-        _host = new HeadlessHost(new HeadlessOptions
-        {
-            BuildScene = FrameworkScene.Build,
-            Assemblies = [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(GameManager).Assembly, typeof(FrameworkScene).Assembly],
-            LogToFile = false,
-        });
-        var services = new ScriptedServices { InterstitialReady = false }.BindPlaceholders();
-        services.BindRemoteValues();
-        services.CompleteMediation();
-        services.CompleteRemoteConfig(false);
-        _host.Step(600);
+        _host = GameSceneHost.Start();
         if (MiniGameSystemManager.CurrentMiniGameManager is null) throw new InvalidOperationException("The template mini game did not start.");
     }
 

@@ -22,19 +22,7 @@ public class FrameworkUiBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        SdkTesting.ResetAll();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
-        _host = new HeadlessHost(new HeadlessOptions
-        {
-            BuildScene = FrameworkScene.Build,
-            Assemblies = [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(GameManager).Assembly, typeof(FrameworkScene).Assembly],
-            LogToFile = false,
-        });
-        var services = new ScriptedServices { InterstitialReady = false }.BindPlaceholders();
-        services.BindRemoteValues();
-        services.CompleteMediation();
-        services.CompleteRemoteConfig(false);
-        _host.Step(600);
+        _host = GameSceneHost.Start();
         if (MiniGameSystemManager.CurrentMiniGameManager is null) throw new InvalidOperationException("The mini game did not start.");
         // Show the toast once, so that its overlay is open too.
         GameManager.UIManager!.GetOverlayUI<FeedbackUI>(OverlayTypes.FeedBackOverlay)!.ShowFeedBackText("No video available!");

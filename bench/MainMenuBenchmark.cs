@@ -23,20 +23,7 @@ public class MainMenuBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        SdkTesting.ResetAll();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
-        _host = new HeadlessHost(new HeadlessOptions
-        {
-            BuildScene = FrameworkScene.Build,
-            Assemblies = [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(GameManager).Assembly, typeof(FrameworkScene).Assembly],
-            LogToFile = false,
-        });
-        var services = new ScriptedServices { InterstitialReady = false }.BindPlaceholders();
-        services.BindRemoteValues();
-        services.CompleteMediation();
-        OrvaneSDK.SendSDKEvent("AppTracking_ATTResulted");
-        services.CompleteRemoteConfig(true);
-        _host.Step(600);
+        _host = GameSceneHost.Start(trackingResult: true, fetchSucceeded: true);
         if (_host.World.Find("LoadingScreen") is not null) throw new InvalidOperationException("The loading screen did not close.");
         if (MainMenu_Manager.Instance is null) throw new InvalidOperationException("The main menu did not start.");
     }

@@ -25,25 +25,15 @@ public class MicroGameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        SdkTesting.ResetAll();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
-        _host = new HeadlessHost(new HeadlessOptions
+        _host = GameSceneHost.Start(values =>
         {
-            BuildScene = FrameworkScene.Build,
-            Assemblies = [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(GameManager).Assembly, typeof(FrameworkScene).Assembly],
-            LogToFile = false,
-        });
-        var services = new ScriptedServices { InterstitialReady = false }.BindPlaceholders();
-        if (Scene == "balloons")
-        {
-            services.RemoteValues["KeyUsingGames"] = "A";
-            services.RemoteValues["PrimaryMoneyBubbleGames"] = "A";
-        }
-        else services.RemoteValues["LevelOrder"] = "3Aa";
-        services.BindRemoteValues();
-        services.CompleteMediation();
-        services.CompleteRemoteConfig(true);
-        _host.Step(600);
+            if (Scene == "balloons")
+            {
+                values["KeyUsingGames"] = "A";
+                values["PrimaryMoneyBubbleGames"] = "A";
+            }
+            else values["LevelOrder"] = "3Aa";
+        }, fetchSucceeded: true);
         if (Scene == "wheel")
         {
             _wheel = GameManager.MicroGameSystemManager?.OpenMicroGames.OfType<WheelOfFortuneManager>().FirstOrDefault()
