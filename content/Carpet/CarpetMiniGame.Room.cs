@@ -141,6 +141,9 @@ public static partial class CarpetMiniGame
         return b;
     }
 
+    /// <summary>Where the day label rests: just under the top bar's "Served" pill, above the speech bubble.</summary>
+    private const float DayLabelY = -118f;
+
     private static CustomerUIController BuildRoomScreen(Canvas canvas, CustomerManager line, CustomerRoomManager room)
     {
         var root = canvas.rectTransform;
@@ -148,7 +151,7 @@ public static partial class CarpetMiniGame
         ui._customerManager = line;
         var level = Ui.Text("Day Label", root, "DAY 1", 84, Ink);
         level.bold = true;
-        level.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(600f, 120f));
+        level.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, DayLabelY), new Vector2(600f, 120f));
         ui._levelText = level;
 
         var questParent = Ui.Rect("Quest Parent", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 51f), new Vector2(0f, 0f));
@@ -208,7 +211,7 @@ public static partial class CarpetMiniGame
             .AddParameter(CustomerUIController.Over, AnimatorControllerParameterType.Trigger);
         var baseLayer = controller.AddLayer("Base");
         var intro = new AnimationClip("RoomIntro").AddVector2("Day Label", AnimationBindings.AnchoredPosition,
-            new TrackKey<Vector2>(0f, new Vector2(0f, 120f)), new TrackKey<Vector2>(0.5f, new Vector2(0f, -90f), Ease.OutBack));
+            new TrackKey<Vector2>(0f, new Vector2(0f, 120f)), new TrackKey<Vector2>(0.5f, new Vector2(0f, DayLabelY), Ease.OutBack));
         var over = new AnimationClip("RoomOver").AddLocalScale("Quest Parent/Speech Bubble",
             new TrackKey<Vector3>(0f, Vector3.One), new TrackKey<Vector3>(0.3f, Vector3.Zero, Ease.InBack));
         baseLayer.AddState("Idle", null).AddTransition("Intro").WhenTrigger(CustomerUIController.Intro);
