@@ -98,7 +98,8 @@ public static class CarpetJob
         start.transform.position = new Vector3(6f, 0f, -0.6f);
         tools._initialPosition = start.transform;
 
-        var screen = CarpetScreen.Build(root.transform, progress);
+        var screen = CarpetScreen.Build(root.transform, progress, out var hint);
+        roller._tutorialAnimator = hint;
         var capture = root.AddComponent<ScreenCaptureBehaviour>();
         capture._captureCamera = camera;
         capture._renderCullingMask = 1 << CarpetContent.CarpetLayer;
