@@ -189,3 +189,64 @@ public sealed class GameLiveOpsTests
         }
     }
 }
+
+/// <summary>"Delete User Data" pressed in the console of the real game, after a served customer.</summary>
+[Collection("engine")]
+public sealed class GameDeleteUserDataTests
+{
+    [Fact]
+    public void DeleteUserData_AfterPlaying_LeavesNothingOfThePlayer_AndANewStartIsFresh()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "devconsole-game-wipe-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string[] developerFiles = ["settings.json", "remote-config.json", "sdk-settings.json", "attribution-sim.json"];
+        string[] otherPlayerFiles = ["store-owned.json", "store-owned.json.bak", "remote-config-active.json", "remote-config-active.json.bak", "prefs.json.bak"];
+        try
+        {
+            using (var h = GameLiveOpsTests.StartGame(folder))
+            {
+                h.TapCorner(); // closes the console
+                var bot = new CustomerBot(h.Host);
+                bot.ServeOneCustomer();
+                h.Host.StepSeconds(1f);
+                Assert.True(MainMenu_UiCoinManager.CurrentCoinAmount > 0);
+                Assert.Equal(1, Preferences.GetInt(CarpetCleaningMinigameManager.LevelIndexKey, 0));
+                Preferences.Save();
+                com.orvane.sdk.UserData.ForceSyncSaveData();
+                Assert.True(SpinWait.SpinUntil(() => !com.orvane.sdk.UserData.HasPendingWriters, 5000));
+                string prefs = File.ReadAllText(Path.Combine(folder, "prefs.json"));
+                Assert.Contains(MainMenu_UiCoinManager.CoinKey, prefs);
+                Assert.Contains(CarpetCleaningMinigameManager.LevelIndexKey, prefs);
+                Assert.True(File.Exists(Path.Combine(folder, "playerData.bin")));
+                Assert.True(File.Exists(Path.Combine(folder, "0screenshot.txt")), "the served customer's photo");
+                foreach (var f in developerFiles.Concat(otherPlayerFiles))
+                    if (!File.Exists(Path.Combine(folder, f))) File.WriteAllText(Path.Combine(folder, f), "{}");
+
+                h.TapCorner();
+                h.TapCorner();
+                var container = CommandsPanelTests.Container(h, "Delete User Data");
+                CommandsPanelTests.ButtonIn(container, "Call").Click();
+                h.Step(3);
+                Assert.False(h.Host.IsRunning);
+                var left = Directory.GetFiles(folder).Select(Path.GetFileName).ToList();
+                Assert.DoesNotContain(left, f => f is not null && com.orvane.sdk.Internal.Debugging.IsPlayerFile(f) && f != "prefs.json");
+                Assert.All(developerFiles, f => Assert.Contains(f, left));
+                Assert.True(File.Exists(Path.Combine(folder, "InGameConsole", "Config.json")));
+                Assert.False(Preferences.HasKey(MainMenu_UiCoinManager.CoinKey) || Preferences.HasKey(CarpetCleaningMinigameManager.LevelIndexKey));
+                string emptied = File.Exists(Path.Combine(folder, "prefs.json")) ? File.ReadAllText(Path.Combine(folder, "prefs.json")) : "";
+                Assert.DoesNotContain(MainMenu_UiCoinManager.CoinKey, emptied);
+                Assert.DoesNotContain(CarpetCleaningMinigameManager.LevelIndexKey, emptied);
+            }
+            using (var again = GameLiveOpsTests.StartGame(folder))
+            {
+                Assert.Equal(0, MainMenu_UiCoinManager.CurrentCoinAmount);
+                Assert.Equal(0, Preferences.GetInt(CarpetCleaningMinigameManager.LevelIndexKey, 0));
+                Assert.Equal("DAY 1", CustomerRoomManager.Instance!.UIController!._levelText!.text);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}
