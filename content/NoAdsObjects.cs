@@ -124,8 +124,8 @@ public static class NoAdsObjects
     private static (NoAdsIconButton, Animator) BuildIcon(RectTransform hud)
     {
         var holder = Ui.Rect("NoAds Icon", hud);
-        // Top left, under the wallet.
-        holder.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(110, -250), new Vector2(150, 150));
+        // Left edge, below the wallets and the customer's speech bubble, across from the room's decorate button.
+        holder.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(124, -650), new Vector2(150, 150));
         holder.localScale = Vector3.Zero;
         var badge = Badge(holder, 150);
         var button = badge.sceneObject.AddComponent<Button>();
