@@ -89,7 +89,12 @@ public sealed class NoAdsInGameTests : IDisposable
             Assert.Equal(NoAdsManager.OfferIdle, State(manager._standardOfferAnim));
             var shown = Assert.Single(Tally("NoAdsOfferShown"));
             Assert.Equal(Offer, shown.GetProperty("fields").GetProperty("ProductId").GetString());
-            // The game panel shows the icon once the store has started.
+            // The game panel shows the icon once the store has started, and hides and shows it with its hideable objects.
+            Assert.Equal(NoAdsManager.IconEnter, State(manager._iconAnim));
+            var panel = GameManager.UIManager!.GetPanelUI<GamePanelUI>(PanelTypes.GamePanel)!;
+            panel.CloseHideableObjects(false);
+            Assert.Equal(NoAdsManager.IconExit, State(manager._iconAnim));
+            panel.OpenHideableObjects();
             Assert.Equal(NoAdsManager.IconEnter, State(manager._iconAnim));
             Assert.Equal(false, NoAdsPurchased);
             Assert.Single(Ops("ads", "CreateBanner"));
@@ -110,6 +115,9 @@ public sealed class NoAdsInGameTests : IDisposable
             Assert.Equal(NoAdsManager.IconExit, State(manager._iconAnim));
             Assert.Single(Tally("IAPCompleted"));
             Assert.Contains(Offer, File.ReadAllText(Path.Combine(folder, SimulatedStore.OwnedFileName)));
+            // The next level session's panel does not bring the icon back.
+            panel.OpenHideableObjects();
+            Assert.Equal(NoAdsManager.IconExit, State(manager._iconAnim));
 
             AssertOnlyKnownErrors(host);
         }
