@@ -19,7 +19,8 @@ namespace Content;
 public static class NoAdsObjects
 {
     public const string RootName = "NoAds";
-    public const int HudSortingOrder = 20;
+    // Just under the framework canvas (10) that holds the game panel, which shows and hides the icon: the panel's popups cover it.
+    public const int HudSortingOrder = 9;
     public const int OfferSortingOrder = 200;
 
     public static readonly Color Cream = new(0.99f, 0.96f, 0.90f, 1f);
