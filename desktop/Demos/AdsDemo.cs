@@ -75,6 +75,8 @@ public static class AdsDemo
 
         // The purchase store creates "NoAdsPurchased" when it starts; the icon shows once it has.
         controller.noAds = Content.NoAdsObjects.Build(World.Current);
+        // In the free strip between the card and the banner, not over the card's buttons.
+        if (controller.noAds.IconButton.transform is RectTransform icon) icon.anchoredPosition = new System.Numerics.Vector2(124, -1680);
         OrvaneSDK.DoIfOrWhenOccured(OrvaneEvent.IAPHandling.INITIALIZE_FINALIZED, OrvaneSDK.ShowNoAdsIcon);
     }
 
