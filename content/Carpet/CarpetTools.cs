@@ -468,7 +468,7 @@ public static partial class CarpetContent
         Piece(body, "Cap", MeshBuilder.CreateSphere(0.032f, 10, 8), Paint.Rubber, new Vector3(0f, 0.55f, -0.72f));
         var edge = KillZone(body, "Blade Edge", new Vector3(0f, 0.03f, 0.05f), new SceneObject("Blade Edge").AddComponent<BoxCollider>());
         edge.GetComponent<BoxCollider>()!.size = new Vector3(0.32f, 0.1f, 0.1f);
-        var sparks = Effect(body, "Sparks", new Color(1f, 0.85f, 0.45f, 1f), 0.018f, 14f);
+        var sparks = Effect(body, "Sparks", new Color(1f, 0.85f, 0.45f, 1f), 0.022f, 5f);
         sparks.playOnAwake = true;
         sparks.transform.localPosition = new Vector3(0f, 0.05f, 0.12f);
         sparks.transform.localRotation = EulerMath.FromEuler(new Vector3(-40f, 0f, 0f));
@@ -478,9 +478,8 @@ public static partial class CarpetContent
         sparks.shape.shapeType = ParticleShapeType.Box;
         sparks.shape.boxSize = new Vector3(0.28f, 0.01f, 0.01f);
         sparks.collision.enabled = true;
-        sparks.collision.mode = ParticleCollisionMode.Bounce;
-        sparks.collision.bounce = 0.4f;
-        sparks.collision.dampen = 0.4f;
+        // Each spark ends where it lands: a few landings a second make the blade judder, not stick.
+        sparks.collision.mode = ParticleCollisionMode.Kill;
         sparks.collision.collidesWith = 1 << CarpetLayer;
         sparks.colorOverLifetime.enabled = true;
         sparks.colorOverLifetime.gradient = new ParticleGradient(Color.white, new Color(1f, 0.5f, 0.2f, 0f));
