@@ -50,6 +50,26 @@ public static class CarpetToolShowcase
             "ChangeCounterStages": [ STAGE_JET ],
             "ToolConfigs": [ { "Type": "Scraper" }, { "Type": "JetWater" } ]
             """,
+        ["rotary"] = """
+            "HasVacuumStage": false,
+            "ChangeCounterStages": [ STAGE_ROTARY, STAGE_SOAP ],
+            "ToolConfigs": [ { "Type": "Rotary" }, { "Type": "OxygenBooster" } ]
+            """,
+        ["soap"] = """
+            "HasVacuumStage": false,
+            "ChangeCounterStages": [ STAGE_SOAP, STAGE_METAL ],
+            "ToolConfigs": [ { "Type": "OxygenBooster" }, { "Type": "MetalSqueegee" } ]
+            """,
+        ["can"] = """
+            "HasVacuumStage": false,
+            "ChangeCounterStages": [ STAGE_WATER, STAGE_SQUEEGEE ],
+            "ToolConfigs": [ { "Type": "WateringCan" }, { "Type": "Squeegee" } ]
+            """,
+        ["power"] = """
+            "HasVacuumStage": false,
+            "ChangeCounterStages": [ STAGE_POWER, STAGE_ROTARY ],
+            "ToolConfigs": [ { "Type": "PowerJet" }, { "Type": "Rotary" } ]
+            """,
     };
 
     private static string Stage(string info, string layer, string trend, int error, bool mask = false) =>
