@@ -243,8 +243,10 @@ public static partial class CarpetContent
         soap.sizeOverLifetime.enabled = true;
         soap.sizeOverLifetime.curve = new ParticleCurve(0.4f, 1.2f);
         controller._soapParticle = soap;
-        var (hit, sphere) = SpherePaint(body, "Soap Paint", new Vector3(0f, 0.1f, 0.1f), 0.4f, 0.25f, 0.6f, 0.7f, PaintBlendMode.AlphaBlend, EmptyGroup,
-            new Color(0.72f, 0.88f, 1f, 0.4f));
+        // Replace towards a see-through tint, as the detergent's foam: blending over again and again would
+        // turn the soap into an opaque sheet that hides the carpet.
+        var (hit, sphere) = SpherePaint(body, "Soap Paint", new Vector3(0f, 0.1f, 0.1f), 0.4f, 0.25f, 0.6f, 0.7f, PaintBlendMode.Replace, EmptyGroup,
+            new Color(0.8f, 0.92f, 1f, 0.5f));
         hit.enabled = false;
         controller._painter = hit;
         var tool = Tool<OxygenBooster>(root, ConsumeType.Detergent, false);
@@ -314,8 +316,9 @@ public static partial class CarpetContent
         decal.Size = new Vector3(0.22f, 0.22f, 0.22f);
         decal.Shape = CarpetTextures.Blob("Carpet/WaterDrop");
         decal.Opacity = 0.8f;
+        // Water at alpha 0.5 however often the drops land (replacing, as the detergent's foam does).
         decal.Color = new Color(0.55f, 0.7f, 0.9f, 0.5f);
-        decal.BlendMode = PaintBlendMode.AlphaBlend;
+        decal.BlendMode = PaintBlendMode.Replace;
         decal.Group = EmptyGroup;
         _ = rose;
         controller._waterParticle = water;
@@ -422,13 +425,15 @@ public static partial class CarpetContent
         Piece(body, "Head Brush", MeshBuilder.CreateBox(new Vector3(0.12f, 0.015f, 0.28f)), new Color(0.95f, 0.78f, 0.2f), new Vector3(0f, -0.03f, 0f));
         Piece(body, "Head Cap", MeshBuilder.CreateCylinder(0.04f, 0.06f, 12), purple, new Vector3(0.02f, 0.04f, 0f));
         var holder = Pivot(body, "Holder", new Vector3(0.02f, 0.05f, 0f), new Vector3(0f, 0f, -30f));
+        // The wand leans towards the player inside the holder, so the motor and grip sit below the head on screen.
+        var lean = Pivot(holder, "Lean", Vector3.Zero, new Vector3(0f, 0f, -35f));
         var top = new Vector3(0f, 0.62f, 0f);
-        Rod(holder, "Wand", 0.025f, Vector3.Zero, top, purple);
-        Piece(holder, "Bin", MeshBuilder.CreateCylinder(0.07f, 0.2f, 18), new Color(0.7f, 0.88f, 0.95f), top + new Vector3(0.02f, 0.08f, 0f));
-        Piece(holder, "Cyclone", Frustum(0.075f, 0.06f, 0.08f, 18), Paint.Steel, top + new Vector3(0.02f, 0.22f, 0f));
-        Piece(holder, "Motor", MeshBuilder.CreateCapsule(0.06f, 0.22f, 14, 4), purple, top + new Vector3(0.14f, 0.2f, 0f), new Vector3(0f, 0f, 90f));
-        Piece(holder, "Grip", MeshBuilder.CreateCapsule(0.03f, 0.2f, 10, 3), Paint.Rubber, top + new Vector3(0.2f, 0.1f, 0f), new Vector3(0f, 0f, 20f));
-        Piece(holder, "Battery", MeshBuilder.CreateBox(new Vector3(0.08f, 0.1f, 0.06f)), Paint.DarkSteel, top + new Vector3(0.22f, -0.02f, 0f));
+        Rod(lean, "Wand", 0.025f, Vector3.Zero, top, purple);
+        Piece(lean, "Bin", MeshBuilder.CreateCylinder(0.07f, 0.2f, 18), new Color(0.7f, 0.88f, 0.95f), top + new Vector3(0.02f, 0.08f, 0f));
+        Piece(lean, "Cyclone", Frustum(0.075f, 0.06f, 0.08f, 18), Paint.Steel, top + new Vector3(0.02f, 0.22f, 0f));
+        Piece(lean, "Motor", MeshBuilder.CreateCapsule(0.06f, 0.22f, 14, 4), purple, top + new Vector3(0.14f, 0.2f, 0f), new Vector3(0f, 0f, 90f));
+        Piece(lean, "Grip", MeshBuilder.CreateCapsule(0.03f, 0.2f, 10, 3), Paint.Rubber, top + new Vector3(0.2f, 0.1f, 0f), new Vector3(0f, 0f, 20f));
+        Piece(lean, "Battery", MeshBuilder.CreateBox(new Vector3(0.08f, 0.1f, 0.06f)), Paint.DarkSteel, top + new Vector3(0.22f, -0.02f, 0f));
         controller._holder = holder;
         var glow = Pivot(body, "Light", new Vector3(-0.14f, -0.02f, 0f), new Vector3(90f, 0f, 0f));
         var light = glow.AddComponent<SpriteRenderer>();

@@ -153,7 +153,7 @@ public class ToolTemplateTests
     [InlineData(ToolType.Rotary, SpotGroupIndex, PaintBlendKind.Subtract, 0.3f)]
     [InlineData(ToolType.JetWater, DirtGroupIndex, PaintBlendKind.Subtract, 0.12f)]
     [InlineData(ToolType.PowerJet, DirtGroupIndex, PaintBlendKind.Subtract, 0.15f)]
-    [InlineData(ToolType.OxygenBooster, EmptyGroupIndex, PaintBlendKind.AlphaBlend, 0.25f)]
+    [InlineData(ToolType.OxygenBooster, EmptyGroupIndex, PaintBlendKind.Replace, 0.25f)]
     [InlineData(ToolType.MetalSqueegee, EmptyGroupIndex, PaintBlendKind.Subtract, 0.22f)]
     public void EachSpherePainterReachesItsLayer(ToolType kind, int group, PaintBlendKind blend, float radius)
     {
@@ -185,7 +185,7 @@ public class ToolTemplateTests
         var can = Assert.IsType<WateringCan>(tool);
         var decal = can._customizableDecal!;
         Assert.Equal(CarpetContent.EmptyGroup, decal.Group);
-        Assert.Equal(PaintBlendKind.AlphaBlend, decal.BlendMode.Kind);
+        Assert.Equal(PaintBlendKind.Replace, decal.BlendMode.Kind);
         Assert.Equal(0.5f, decal.Color.a);
         var water = decal.sceneObject.GetComponent<ParticleSystem>()!;
         Assert.True(water.collision.enabled);

@@ -41,6 +41,19 @@ public class FurtherToolTests
             throw new InvalidOperationException($"no layer of group {group}");
         }
 
+        /// <summary>The most opaque texel of the played carpet's layer of <paramref name="group"/>.</summary>
+        public int MaxAlpha(int group)
+        {
+            foreach (var layer in Rig.Loader.CurrentCarpet!.GetComponentsInChildren<PaintableTextureLayer>())
+                if (layer.Group == group)
+                {
+                    int max = 0;
+                    foreach (var p in layer.Pixels) max = System.Math.Max(max, p.a);
+                    return max;
+                }
+            throw new InvalidOperationException($"no layer of group {group}");
+        }
+
         /// <summary>Works the front tool's stage, which must complete within 120 s of game time.</summary>
         public void Work<T>() where T : ToolBase
         {
@@ -70,6 +83,8 @@ public class FurtherToolTests
         job.Work<OxygenBooster>();
         long soap = job.Cover(CarpetContent.EmptyGroup);
         Assert.True(soap > 0, "the oxygen booster laid no soap");
+        // However often it passes, the soap stays see-through.
+        Assert.InRange(job.MaxAlpha(CarpetContent.EmptyGroup), 100, 129);
 
         job.Work<MetalSqueegee>();
         Assert.True(job.Cover(CarpetContent.EmptyGroup) < soap * 0.6, "the metal squeegee left the soap");
@@ -94,6 +109,7 @@ public class FurtherToolTests
 
         job.Work<WateringCan>();
         Assert.True(job.Cover(CarpetContent.EmptyGroup) > 0, "the watering can laid no water");
+        Assert.InRange(job.MaxAlpha(CarpetContent.EmptyGroup), 100, 129);
         Assert.Empty(job.Host.Errors);
     }
 
