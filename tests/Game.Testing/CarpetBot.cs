@@ -67,7 +67,8 @@ public sealed class CarpetBot(HeadlessHost host, CarpetRig rig)
         bool brush = tool is MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools.Brush;
         int lane = 0;
         float[] xs = [-0.9f, -0.65f, -0.4f, -0.15f, 0.1f, 0.35f, 0.6f, 0.85f, 0.95f, 0.7f, 0.45f, 0.2f, -0.05f, -0.3f, -0.55f, -0.8f];
-        float zGoal = -1.3f;
+        // Near the limits (1.4), so narrow tools also reach the carpet's ends.
+        float zGoal = -1.38f;
         for (int f = 0; f < frames && rig.StagesCompleted == before; f++)
         {
             var target = controller._targetPosWithoutLerp!.position;
