@@ -68,11 +68,11 @@ public static partial class MicroGameContent
                 t._rewardedAnimator = UnscaledAnimator(sparkle.sceneObject, UiClips.Triggered("Sparkle", idle, [("Play", play)]));
             }
         }
-        var idleTray = UiClips.Clip("Idle", 0.1f).Move("Tray", UiClips.P(0, -30, 300));
-        var open = UiClips.Clip("Open", 0.4f).Move("Tray", UiClips.P(0, 700, 300), UiClips.P(0.4f, -30, 300, Ease.OutBack)).Sound(0f, SoundTypes.Positive);
-        var close = UiClips.Clip("Close", 0.35f).Move("Tray", UiClips.P(0, -30, 300), UiClips.P(0.35f, 700, 300, Ease.InBack)).Event(0.35f, ToolsetMicroGame.ClosedEvent);
-        var paid = UiClips.Clip("BuyPaid", 0.5f).Scale("Tray/Slot 1", UiClips.S(0, 1), UiClips.S(0.2f, 1.2f, Ease.OutQuad), UiClips.S(0.5f, 1, Ease.InOutQuad)).Sound(0f, SoundTypes.Positive3);
-        var got = UiClips.Clip("GetRewarded", 0.5f).Scale("Tray/Slot 2", UiClips.S(0, 1), UiClips.S(0.2f, 1.2f, Ease.OutQuad), UiClips.S(0.5f, 1, Ease.InOutQuad)).Sound(0f, SoundTypes.Success);
+        var idleTray = UiClips.Clip("Idle", 0.1f).Move("Content/Tray", UiClips.P(0, -30, 300));
+        var open = UiClips.Clip("Open", 0.4f).Move("Content/Tray", UiClips.P(0, 700, 300), UiClips.P(0.4f, -30, 300, Ease.OutBack)).Sound(0f, SoundTypes.Positive);
+        var close = UiClips.Clip("Close", 0.35f).Move("Content/Tray", UiClips.P(0, -30, 300), UiClips.P(0.35f, 700, 300, Ease.InBack)).Event(0.35f, ToolsetMicroGame.ClosedEvent);
+        var paid = UiClips.Clip("BuyPaid", 0.5f).Scale("Content/Tray/Slot 1", UiClips.S(0, 1), UiClips.S(0.2f, 1.2f, Ease.OutQuad), UiClips.S(0.5f, 1, Ease.InOutQuad)).Sound(0f, SoundTypes.Positive3);
+        var got = UiClips.Clip("GetRewarded", 0.5f).Scale("Content/Tray/Slot 2", UiClips.S(0, 1), UiClips.S(0.2f, 1.2f, Ease.OutQuad), UiClips.S(0.5f, 1, Ease.InOutQuad)).Sound(0f, SoundTypes.Success);
         t._animator = UnscaledAnimator(holder, UiClips.Triggered("Toolset", idleTray, [("Open", open), ("Close", close), ("BuyPaid", paid), ("GetRewarded", got)], "Close"));
         t._animEventTriggerDetector = holder.AddComponent<AnimEventTriggerDetector>();
         return root;

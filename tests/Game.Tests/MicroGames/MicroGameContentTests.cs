@@ -69,6 +69,33 @@ public class MicroGameContentTests
         }
     }
 
+    /// <summary>Animated paths that name no object below their animator: such a track silently animates nothing.</summary>
+    private static IEnumerable<string> LostPaths(SceneObject root) =>
+        from a in root.GetComponentsInChildren<Animator>(true)
+        where a.controller is not null
+        from state in a.controller!.layers.SelectMany(l => l.states)
+        where state.clip is not null
+        from track in state.clip!.tracks
+        where track.path.Length > 0 && a.transform.Find(track.path) is null
+        select $"{a.sceneObject.name}: {state.name} -> {track.path}";
+
+    [Fact]
+    public void Every_animated_path_of_the_templates_names_an_object_below_its_animator()
+    {
+        using var game = _game = new GameFixture();
+        MicroGameContent.Register();
+        foreach (var address in MicroGameContent.Addresses)
+        {
+            var root = Build(address);
+            var templates = root.GetComponentsInChildren<ProgressionSystemBar>(true).SelectMany(b => new[] { b._progressionSystemProgressionPointPrefab, b._progressionSystemProgressionEndPointPrefab })
+                .Concat(root.GetComponentsInChildren<ProgressionSystemUI>(true).Select(u => u._achievementPrefab)).OfType<Template>();
+            var parts = templates.Select(t => World.Current.Instantiate(t, null, false)).Prepend(root).ToList();
+            var lost = parts.SelectMany(LostPaths).ToList();
+            Assert.True(lost.Count == 0, address + ": " + string.Join("; ", lost));
+            foreach (var part in parts) World.Current.Destroy(part);
+        }
+    }
+
     [Fact]
     public void The_wheels_chests_keys_and_slots_have_their_shapes()
     {
