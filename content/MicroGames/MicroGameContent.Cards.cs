@@ -59,9 +59,10 @@ public static partial class MicroGameContent
                 .Show(card + "/Picture", true)
                 .Move(card + "/Picture", UiClips.P(0, 0, 60), UiClips.P(0.45f, 0, 160, Ease.OutBack))
                 .Scale(card + "/Box", UiClips.S(0.3f, 1), UiClips.S(0.6f, 0, Ease.InBack));
-            // The item waits inside the box until the lid comes off.
-            idle.Show(card + "/Picture", false);
-            start.Show(card + "/Picture", false);
+            // The item and its name wait inside the box until the lid comes off.
+            idle.Show(card + "/Picture", false).Show(card + "/Name", false);
+            start.Show(card + "/Picture", false).Show(card + "/Name", false);
+            open.Show(card + "/Name", true);
         }
         var close = UiClips.Clip("Close", 0.4f).Scale(card, UiClips.S(0, 1), UiClips.S(0.4f, 0f, Ease.InBack))
             .Event(0.4f, RewardedObjectPopup.FinishUnwatchedEvent);
@@ -89,7 +90,8 @@ public static partial class MicroGameContent
             UiKit.Sprite("Lid", cardHolder, UiSprites.RoundedPanel, UiKit.Darker(Coral, 0.85f), UiKit.Centre, new Vector2(0, 230), new Vector2(340, 80));
         }
         var picture = UiKit.Sprite("Picture", cardHolder, UiSprites.CoinStack, Color.white, UiKit.Centre, new Vector2(0, 120), new Vector2(340, 340));
-        if (kind == CardKind.MysteryBox) picture.sceneObject.transform.SetAsFirstSibling();
+        // The item waits inside the box: drawn just before the box, so the box and its lid cover it.
+        if (box is not null) picture.transform.SetSiblingIndex(box.transform.GetSiblingIndex());
         var name = UiKit.Label("Name", cardHolder, "", 60, UiPalette.InkSoft, UiKit.Centre, new Vector2(0, -110), new Vector2(760, 80));
         var unlocked = UiKit.Label("Unlocked", cardHolder, "Unlocked!", 72, Green, UiKit.Centre, new Vector2(0, -190), new Vector2(700, 90));
         unlocked.transform.parent!.sceneObject.SetActive(false);
