@@ -230,7 +230,7 @@ public static partial class MicroGameContent
     /// <summary>A medal (even numbers) or shield (odd) in its colour with a light star at its centre.</summary>
     internal static Sprite Badge(int number, Color color)
     {
-        const int n = 96;
+        const int n = 160;
         var t = new Texture(n, n) { name = "Badge " + (number + 1) };
         var rim = UiKit.Darker(color, 0.7f);
         for (int y = 0; y < n; y++)
