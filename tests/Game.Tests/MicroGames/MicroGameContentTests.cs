@@ -6,6 +6,7 @@ using MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
 using MiniGameSystem.Managers;
 using MiniGameSystem.MicroGames;
 using MiniGameSystem.UI;
+using MiniGameSystem.Utilities;
 using Platform.Animation;
 using Platform.Assets;
 using Platform.Physics;
@@ -94,6 +95,21 @@ public class MicroGameContentTests
             Assert.True(lost.Count == 0, address + ": " + string.Join("; ", lost));
             foreach (var part in parts) World.Current.Destroy(part);
         }
+    }
+
+    [Fact]
+    public void Only_the_relay_is_named_after_the_animation_events_so_no_handler_runs_twice()
+    {
+        // The animator calls every method of the event's name on the animated object, private ones too; a handler
+        // of that name that also listens to the relay beside it would run twice (a chest paid twice).
+        string[] names = ["OnAnimEvent", "OnAnimEventNonParam", "OnAnimEventWithFloat"];
+        var offenders = typeof(MicroGameManager).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && t != typeof(AnimEventTriggerDetector))
+            .SelectMany(t => t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly)
+                .Where(m => names.Contains(m.Name) && m.GetParameters().Length <= 1).Select(m => $"{t.FullName}.{m.Name}"))
+            .ToList();
+        Assert.True(offenders.Count == 0, string.Join(", ", offenders));
     }
 
     [Fact]

@@ -47,6 +47,22 @@ public class StageMicroGameTests
         Assert.True(run.MiniGame!.sceneObject.activeSelf);
     }
 
+    [Fact]
+    public void A_chest_of_the_stage_s_chest_room_pays_its_amount_once_when_its_open_animation_ends()
+    {
+        using var run = new StageRun(() => { GameConfig.SetKeyUsingGames(["A"]); GameConfig.LevelOrderParser("\"8Aa\",\"Ab\",\"Ac\""); });
+        run.Seconds(1f);
+        var room = Assert.IsType<ChestroomMicroGame>(Assert.Single(GameManager.MicroGameSystemManager!.OpenMicroGames));
+        int opened = 0;
+        BaseChestBehaviour.ChestOpened += (_, _, _) => opened++;
+        var chest = room._chestParents[0].GetComponentInChildren<BaseChestBehaviour>(true)!;
+        chest.OnClicked();
+        run.Seconds(2f);
+        Assert.Equal(1, opened);
+        Assert.Equal(chest.ContainingMoney, GameDataManager.Score);
+        Assert.Equal(chest.ContainingMoney, ChestroomMicroGame.SessionScoreOnlyNonRewarded);
+    }
+
     /// <summary>The names of the mascot's active head objects, by the item key they are listed under.</summary>
     private static Dictionary<HeadSlotTypes, bool> Worn(CustomizableCharacterBehaviour mascot) =>
         mascot._headItems.ToDictionary(w => (HeadSlotTypes)w.ItemKey.ToEnum(), w => w.ItemObject.All(o => o.activeSelf));
