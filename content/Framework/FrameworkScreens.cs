@@ -95,7 +95,8 @@ public static class FrameworkScreens
         cameraObject.transform.SetParent(holder.transform, false);
         cameraObject.transform.localPosition = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.Nothing;
+        // Over the scene: a fresh depth buffer, so that the scene's floor never cuts into a floating item.
+        camera.clearFlags = CameraClearFlags.Depth;
         camera.cullingMask = 1 << OverlayLayer;
         camera.depth = 10;
         // Taps on the floating items reach them through the overlay camera.

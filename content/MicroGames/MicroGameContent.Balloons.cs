@@ -55,11 +55,20 @@ public static partial class MicroGameContent
         o.AddComponent<MoneyBubbleAmountHolder>().RewardAmount = amount;
         var body = new SceneObject("Body");
         body.transform.SetParent(o.transform, false);
-        Mesh(body, "Sphere", MeshBuilder.CreateSphere(0.6f), UiKit.WithAlpha(color, 0.8f), Vector3.Zero);
+        // The prize inside, then the see-through skin drawn over it, so the prize shows through.
+        if (gem) Mesh(body, "Gem", MeshBuilder.CreateSphere(0.26f, 6, 4), Rgb(120, 230, 255), Vector3.Zero, new Vector3(1f, 1.25f, 1f));
+        else
+        {
+            var note = Mesh(body, "Banknote", MeshBuilder.CreateBox(new Vector3(0.66f, 0.36f, 0.04f)), Rgb(120, 200, 110), Vector3.Zero);
+            note.transform.localRotation = Quaternion.CreateFromYawPitchRoll(0, 0, 0.25f);
+            Mesh(note, "Coin mark", MeshBuilder.CreateCylinder(0.1f, 0.05f, 16), Rgb(230, 250, 220), new Vector3(0, 0, -0.01f)).transform.localRotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
+        }
+        var skin = Mesh(body, "Sphere", MeshBuilder.CreateSphere(0.6f), UiKit.WithAlpha(color, 0.5f), Vector3.Zero);
+        skin.GetComponent<MeshRenderer>()!.sharedMaterial!.transparent = true;
+        var gloss = Mesh(body, "Gloss", MeshBuilder.CreateSphere(0.11f), new Color(1f, 1f, 1f, 0.85f), new Vector3(-0.26f, 0.28f, -0.5f), new Vector3(1f, 1.4f, 0.4f));
+        gloss.GetComponent<MeshRenderer>()!.sharedMaterial!.transparent = true;
         Mesh(body, "Knot", MeshBuilder.CreateSphere(0.08f), UiKit.Darker(color, 0.7f), new Vector3(0, -0.62f, 0));
         Mesh(body, "String", MeshBuilder.CreateCylinder(0.012f, 0.8f, 8), Color.white, new Vector3(0, -1.05f, 0));
-        if (gem) Mesh(body, "Gem", MeshBuilder.CreateSphere(0.22f, 6, 4), Rgb(120, 230, 255), Vector3.Zero);
-        else Mesh(body, "Banknote", MeshBuilder.CreateBox(new Vector3(0.5f, 0.28f, 0.04f)), Rgb(150, 220, 140), Vector3.Zero);
         SetLayerDeep(o, Framework.FrameworkScreens.OverlayLayer);
         var idle = UiClips.Clip("Idle", 2f, loop: true).AddLocalPosition("Body", new TrackKey<Vector3>(0, Vector3.Zero), new TrackKey<Vector3>(1f, new Vector3(0, 0.12f, 0), Ease.InOutSine), new TrackKey<Vector3>(2f, Vector3.Zero, Ease.InOutSine));
         var hit = UiClips.Clip("Hit", 0.25f).AddLocalScale("Body", new TrackKey<Vector3>(0, Vector3.One), new TrackKey<Vector3>(0.1f, new Vector3(1.2f, 0.8f, 1f)), new TrackKey<Vector3>(0.25f, Vector3.One));

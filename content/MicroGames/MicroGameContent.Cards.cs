@@ -22,21 +22,49 @@ public static partial class MicroGameContent
     public static readonly Color Gold = Rgb(255, 196, 61);
     public static readonly Color Green = Rgb(76, 190, 110);
 
-    /// <summary>The card controller: "Start" pops in, "Open" reveals (ends in "FinishWatched"), "Close" shrinks (ends in "FinishUnwatched").</summary>
-    internal static AnimatorController CardController()
+    /// <summary>The card's path below the animator's object (the component's object, above the main object).</summary>
+    private const string CardPath = "Content/Card";
+
+    /// <summary>
+    /// The card controller: "Start" pops in, "Open" reveals (ends in "FinishWatched"), "Close" shrinks (ends in
+    /// "FinishUnwatched"). The mystery box drops in and wiggles, and its reveal throws off the lid and lifts the item out.
+    /// </summary>
+    internal static AnimatorController CardController(bool mysteryBox)
     {
-        var idle = UiClips.Clip("Idle", 0.1f).Scale("Card", UiClips.S(0, 1));
-        var start = UiClips.Clip("Start", 0.35f).Scale("Card", UiClips.S(0, 0.4f), UiClips.S(0.25f, 1.08f, Ease.OutQuad), UiClips.S(0.35f, 1f, Ease.InOutQuad))
+        const string card = CardPath;
+        var idle = UiClips.Clip("Idle", 0.1f).Scale(card, UiClips.S(0, 1));
+        var start = UiClips.Clip("Start", mysteryBox ? 0.9f : 0.35f).Scale(card, UiClips.S(0, 0.4f), UiClips.S(0.25f, 1.08f, Ease.OutQuad), UiClips.S(0.35f, 1f, Ease.InOutQuad))
             .Sound(0.05f, SoundTypes.Positive);
         var open = UiClips.Clip("Open", 1.2f)
-            .Turn("Card/Rays", UiClips.R(0, 0), UiClips.R(1.2f, -180))
-            .Show("Card/Rays", true)
-            .Scale("Card/Picture", UiClips.S(0, 1), UiClips.S(0.3f, 1.25f, Ease.OutBack), UiClips.S(0.6f, 1f, Ease.InOutQuad))
-            .Show("Card/Unlocked", true)
-            .Scale("Card/Unlocked", UiClips.S(0.2f, 0.2f), UiClips.S(0.5f, 1f, Ease.OutBack))
+            .Show(card + "/Rays", true)
+            .Turn(card + "/Rays", UiClips.R(0, 0), UiClips.R(1.2f, -180))
+            .Scale(card + "/Rays", UiClips.S(0, 0.3f), UiClips.S(0.35f, 1f, Ease.OutBack))
+            .Scale(card + "/Picture", UiClips.S(0, 1), UiClips.S(0.3f, 1.25f, Ease.OutBack), UiClips.S(0.6f, 1f, Ease.InOutQuad))
+            .Show(card + "/Unlocked", true)
+            .Scale(card + "/Unlocked", UiClips.S(0.2f, 0.2f), UiClips.S(0.5f, 1f, Ease.OutBack))
+            // The buttons make way for the reveal; the popup closes at its end.
+            .Show(card + "/Rewarded", false).Show(card + "/NoThanks", false)
             .Sound(0.2f, SoundTypes.Success)
             .Event(1.2f, RewardedObjectPopup.FinishWatchedEvent);
-        var close = UiClips.Clip("Close", 0.4f).Scale("Card", UiClips.S(0, 1), UiClips.S(0.4f, 0f, Ease.InBack))
+        if (!mysteryBox) open.Show(card + "/Buy", false);
+        if (mysteryBox)
+        {
+            start.Move(card + "/Box", UiClips.P(0, 0, 700), UiClips.P(0.45f, 0, 80, Ease.OutBounce))
+                .Move(card + "/Lid", UiClips.P(0, 0, 850), UiClips.P(0.45f, 0, 230, Ease.OutBounce))
+                .Turn(card + "/Box", UiClips.R(0.45f, 0), UiClips.R(0.6f, 6), UiClips.R(0.75f, -6), UiClips.R(0.9f, 0))
+                .Turn(card + "/Lid", UiClips.R(0.45f, 0), UiClips.R(0.6f, 6), UiClips.R(0.75f, -6), UiClips.R(0.9f, 0));
+            open.Move(card + "/Lid", UiClips.P(0, 0, 230), UiClips.P(0.35f, 140, 520, Ease.OutQuad))
+                .Turn(card + "/Lid", UiClips.R(0, 0), UiClips.R(0.35f, -40))
+                .Alpha(card + "/Lid", new TrackKey<float>(0.2f, 1), new TrackKey<float>(0.4f, 0))
+                .Show(card + "/Picture", true)
+                .Move(card + "/Picture", UiClips.P(0, 0, 60), UiClips.P(0.45f, 0, 160, Ease.OutBack))
+                .Scale(card + "/Box", UiClips.S(0.3f, 1), UiClips.S(0.6f, 0, Ease.InBack));
+            // The item and its name wait inside the box until the lid comes off.
+            idle.Show(card + "/Picture", false).Show(card + "/Name", false);
+            start.Show(card + "/Picture", false).Show(card + "/Name", false);
+            open.Show(card + "/Name", true);
+        }
+        var close = UiClips.Clip("Close", 0.4f).Scale(card, UiClips.S(0, 1), UiClips.S(0.4f, 0f, Ease.InBack))
             .Event(0.4f, RewardedObjectPopup.FinishUnwatchedEvent);
         return UiClips.Triggered("Card", idle, [("Start", start), ("Open", open), ("Close", close)], "Open", "Close");
     }
@@ -48,7 +76,7 @@ public static partial class MicroGameContent
         var dim = Ui.Image("Dim", main, Dim);
         Ui.Stretch(dim.rectTransform);
         var cardHolder = UiKit.Rect("Card", main, UiKit.Centre, new Vector2(0, 40), new Vector2(820, 1000));
-        var rays = UiKit.Sprite("Rays", cardHolder, UiSprites.Sparkle, UiKit.WithAlpha(Gold, 0.55f), UiKit.Centre, new Vector2(0, 120), new Vector2(900, 900));
+        var rays = UiKit.Sprite("Rays", cardHolder, UiSprites.Sparkle, UiKit.WithAlpha(Gold, 0.7f), UiKit.Centre, new Vector2(0, 120), new Vector2(1400, 1400));
         rays.sceneObject.SetActive(false);
         UiKit.Card("Panel", cardHolder, UiKit.Centre, Vector2.Zero, new Vector2(820, 1000));
         UiKit.Label("Title", cardHolder, title, 84, UiPalette.Ink, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(760, 110));
@@ -62,12 +90,13 @@ public static partial class MicroGameContent
             UiKit.Sprite("Lid", cardHolder, UiSprites.RoundedPanel, UiKit.Darker(Coral, 0.85f), UiKit.Centre, new Vector2(0, 230), new Vector2(340, 80));
         }
         var picture = UiKit.Sprite("Picture", cardHolder, UiSprites.CoinStack, Color.white, UiKit.Centre, new Vector2(0, 120), new Vector2(340, 340));
-        if (kind == CardKind.MysteryBox) picture.sceneObject.transform.SetAsFirstSibling();
+        // The item waits inside the box: drawn just before the box, so the box and its lid cover it.
+        if (box is not null) picture.transform.SetSiblingIndex(box.transform.GetSiblingIndex());
         var name = UiKit.Label("Name", cardHolder, "", 60, UiPalette.InkSoft, UiKit.Centre, new Vector2(0, -110), new Vector2(760, 80));
         var unlocked = UiKit.Label("Unlocked", cardHolder, "Unlocked!", 72, Green, UiKit.Centre, new Vector2(0, -190), new Vector2(700, 90));
         unlocked.transform.parent!.sceneObject.SetActive(false);
 
-        var animator = UnscaledAnimator(holder, CardController());
+        var animator = UnscaledAnimator(holder, CardController(kind == CardKind.MysteryBox));
         var relay = holder.AddComponent<AnimEventTriggerDetector>();
 
         Button? rewarded = null, buy = null;

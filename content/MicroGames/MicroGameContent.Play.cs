@@ -68,11 +68,11 @@ public static partial class MicroGameContent
                 t._rewardedAnimator = UnscaledAnimator(sparkle.sceneObject, UiClips.Triggered("Sparkle", idle, [("Play", play)]));
             }
         }
-        var idleTray = UiClips.Clip("Idle", 0.1f).Move("Tray", UiClips.P(0, -30, 300));
-        var open = UiClips.Clip("Open", 0.4f).Move("Tray", UiClips.P(0, 700, 300), UiClips.P(0.4f, -30, 300, Ease.OutBack)).Sound(0f, SoundTypes.Positive);
-        var close = UiClips.Clip("Close", 0.35f).Move("Tray", UiClips.P(0, -30, 300), UiClips.P(0.35f, 700, 300, Ease.InBack)).Event(0.35f, ToolsetMicroGame.ClosedEvent);
-        var paid = UiClips.Clip("BuyPaid", 0.5f).Scale("Tray/Slot 1", UiClips.S(0, 1), UiClips.S(0.2f, 1.2f, Ease.OutQuad), UiClips.S(0.5f, 1, Ease.InOutQuad)).Sound(0f, SoundTypes.Positive3);
-        var got = UiClips.Clip("GetRewarded", 0.5f).Scale("Tray/Slot 2", UiClips.S(0, 1), UiClips.S(0.2f, 1.2f, Ease.OutQuad), UiClips.S(0.5f, 1, Ease.InOutQuad)).Sound(0f, SoundTypes.Success);
+        var idleTray = UiClips.Clip("Idle", 0.1f).Move("Content/Tray", UiClips.P(0, -30, 300));
+        var open = UiClips.Clip("Open", 0.4f).Move("Content/Tray", UiClips.P(0, 700, 300), UiClips.P(0.4f, -30, 300, Ease.OutBack)).Sound(0f, SoundTypes.Positive);
+        var close = UiClips.Clip("Close", 0.35f).Move("Content/Tray", UiClips.P(0, -30, 300), UiClips.P(0.35f, 700, 300, Ease.InBack)).Event(0.35f, ToolsetMicroGame.ClosedEvent);
+        var paid = UiClips.Clip("BuyPaid", 0.5f).Scale("Content/Tray/Slot 1", UiClips.S(0, 1), UiClips.S(0.2f, 1.2f, Ease.OutQuad), UiClips.S(0.5f, 1, Ease.InOutQuad)).Sound(0f, SoundTypes.Positive3);
+        var got = UiClips.Clip("GetRewarded", 0.5f).Scale("Content/Tray/Slot 2", UiClips.S(0, 1), UiClips.S(0.2f, 1.2f, Ease.OutQuad), UiClips.S(0.5f, 1, Ease.InOutQuad)).Sound(0f, SoundTypes.Success);
         t._animator = UnscaledAnimator(holder, UiClips.Triggered("Toolset", idleTray, [("Open", open), ("Close", close), ("BuyPaid", paid), ("GetRewarded", got)], "Close"));
         t._animEventTriggerDetector = holder.AddComponent<AnimEventTriggerDetector>();
         return root;
@@ -113,16 +113,28 @@ public static partial class MicroGameContent
         element._movementCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
         var body = new SceneObject("Body");
         body.transform.SetParent(balloon.transform, false);
-        Mesh(body, "Sphere", MeshBuilder.CreateSphere(0.6f), new Color(0.55f, 0.85f, 1f, 0.55f), Vector3.Zero);
-        Mesh(body, "String", MeshBuilder.CreateCylinder(0.015f, 0.8f, 8), Color.white, new Vector3(0, -1f, 0));
+        // The key first, the glass after it: the sphere is see-through and drawn over the key, which shows golden inside.
         var key = new SceneObject("Key");
         key.transform.SetParent(body.transform, false);
+        key.transform.localScale = new Vector3(1.7f);
+        key.transform.localRotation = Quaternion.CreateFromYawPitchRoll(0, 0, -MathF.PI / 7);
         GoldenKey(key);
+        var glass = Mesh(body, "Sphere", MeshBuilder.CreateSphere(0.6f), new Color(0.5f, 0.8f, 1f, 0.4f), Vector3.Zero);
+        glass.GetComponent<MeshRenderer>()!.sharedMaterial!.transparent = true;
+        var gloss = Mesh(body, "Gloss", MeshBuilder.CreateSphere(0.11f), new Color(1f, 1f, 1f, 0.85f), new Vector3(-0.26f, 0.28f, -0.5f), new Vector3(1f, 1.4f, 0.4f));
+        gloss.GetComponent<MeshRenderer>()!.sharedMaterial!.transparent = true;
+        Mesh(body, "Knot", MeshBuilder.CreateSphere(0.07f), Rgb(90, 160, 220), new Vector3(0, -0.62f, 0));
+        Mesh(body, "String", MeshBuilder.CreateCylinder(0.015f, 0.8f, 8), Color.white, new Vector3(0, -1.05f, 0));
         element._keyObject = key;
-        var bob = UiClips.Clip("Reset", 0.1f).AddLocalScale("Body", new TrackKey<Vector3>(0, Vector3.One));
+        var bob = UiClips.Clip("Reset", 0.1f).AddLocalScale("Body", new TrackKey<Vector3>(0, Vector3.One)).AddLocalScale("Body/Sphere", new TrackKey<Vector3>(0, Vector3.One))
+            .AddLocalScale("Body/Gloss", new TrackKey<Vector3>(0, new Vector3(1f, 1.4f, 0.4f))).AddLocalScale("Body/Knot", new TrackKey<Vector3>(0, Vector3.One))
+            .AddLocalScale("Body/String", new TrackKey<Vector3>(0, Vector3.One));
         var inflate = UiClips.Clip("Open", 0.4f).AddLocalScale("Body", new TrackKey<Vector3>(0, new Vector3(0.2f)), new TrackKey<Vector3>(0.4f, Vector3.One, Ease.OutBack));
         var hit = UiClips.Clip("Hit", 0.25f).AddLocalScale("Body", new TrackKey<Vector3>(0, Vector3.One), new TrackKey<Vector3>(0.1f, new Vector3(1.2f, 0.8f, 1f)), new TrackKey<Vector3>(0.25f, Vector3.One));
         var pop = UiClips.Clip("Pop", 0.3f).AddLocalScale("Body/Sphere", new TrackKey<Vector3>(0, Vector3.One), new TrackKey<Vector3>(0.15f, new Vector3(1.4f)), new TrackKey<Vector3>(0.3f, Vector3.Zero))
+            .AddLocalScale("Body/Gloss", new TrackKey<Vector3>(0, new Vector3(1f, 1.4f, 0.4f)), new TrackKey<Vector3>(0.1f, Vector3.Zero))
+            .AddLocalScale("Body/Knot", new TrackKey<Vector3>(0, Vector3.One), new TrackKey<Vector3>(0.1f, Vector3.Zero))
+            .AddLocalScale("Body/String", new TrackKey<Vector3>(0, Vector3.One), new TrackKey<Vector3>(0.1f, Vector3.Zero))
             .Sound(0f, SoundTypes.Positive1);
         element._animator = UnscaledAnimator(balloon, UiClips.Triggered("KeyBalloon", bob, [("Reset", bob), ("Open", inflate), ("Hit", hit), ("Pop", pop)], "Pop"));
         element._animEventTriggerDetector = balloon.AddComponent<AnimEventTriggerDetector>();
@@ -142,16 +154,21 @@ public static partial class MicroGameContent
             e.RectTransform = new Rect(0, -1.2f, 0.9f, 0.9f);
             var plate = new SceneObject("Plate");
             plate.transform.SetParent(s.transform, false);
-            Mesh(plate, "Keyhole", MeshBuilder.CreateCylinder(0.38f, 0.08f, 24), UiPalette.Card, Vector3.Zero).transform.localRotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
+            KeyholePlate(plate);
             var slot = plate.AddComponent<KeySlot>();
             var active = new SceneObject("Key");
             active.transform.SetParent(plate.transform, false);
+            active.transform.localPosition = new Vector3(0, 0, -0.12f);
+            active.transform.localScale = new Vector3(1.25f);
+            active.transform.localRotation = Quaternion.CreateFromYawPitchRoll(0, 0, -MathF.PI / 7);
             GoldenKey(active);
             active.SetActive(false);
             slot._activeKey = active;
         }
         var moving = new SceneObject("Moving key");
         moving.transform.SetParent(slotsObject.transform, false);
+        moving.transform.localScale = new Vector3(1.25f);
+        moving.transform.localRotation = Quaternion.CreateFromYawPitchRoll(0, 0, -MathF.PI / 7);
         GoldenKey(moving);
         moving.SetActive(false);
         slots._movingKey = moving.transform;
@@ -161,11 +178,27 @@ public static partial class MicroGameContent
         return root;
     }
 
+    private static readonly Quaternion FacingCamera = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
+
+    /// <summary>A keyhole plate facing the camera: a gold rim round a deep violet face with a dark keyhole.</summary>
+    private static void KeyholePlate(SceneObject plate)
+    {
+        Mesh(plate, "Rim", MeshBuilder.CreateCylinder(0.42f, 0.06f, 32), KeyGoldDark, Vector3.Zero).transform.localRotation = FacingCamera;
+        Mesh(plate, "Face", MeshBuilder.CreateCylinder(0.34f, 0.06f, 32), Rgb(82, 66, 128), new Vector3(0, 0, -0.02f)).transform.localRotation = FacingCamera;
+        Mesh(plate, "Keyhole", MeshBuilder.CreateCylinder(0.085f, 0.06f, 20), Rgb(24, 18, 40), new Vector3(0, 0.07f, -0.04f)).transform.localRotation = FacingCamera;
+        Mesh(plate, "Keyhole slot", MeshBuilder.CreateBox(new Vector3(0.075f, 0.2f, 0.06f)), Rgb(24, 18, 40), new Vector3(0, -0.05f, -0.04f));
+    }
+
+    private static readonly Color KeyGoldDark = Rgb(196, 138, 36);
+
+    /// <summary>A golden key standing upright: a round bow with a hole, the shaft and two teeth.</summary>
     internal static void GoldenKey(SceneObject parent)
     {
-        Mesh(parent, "Bow", MeshBuilder.CreateCylinder(0.14f, 0.05f, 16), Gold, new Vector3(0, 0.18f, 0)).transform.localRotation = Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
-        Mesh(parent, "Shaft", MeshBuilder.CreateBox(new Vector3(0.06f, 0.36f, 0.05f)), Gold, new Vector3(0, -0.08f, 0));
-        Mesh(parent, "Bit", MeshBuilder.CreateBox(new Vector3(0.12f, 0.06f, 0.05f)), Gold, new Vector3(0.06f, -0.22f, 0));
+        Mesh(parent, "Bow", MeshBuilder.CreateCylinder(0.15f, 0.06f, 20), Gold, new Vector3(0, 0.18f, 0)).transform.localRotation = FacingCamera;
+        Mesh(parent, "Bow hole", MeshBuilder.CreateCylinder(0.06f, 0.07f, 16), KeyGoldDark, new Vector3(0, 0.18f, -0.005f)).transform.localRotation = FacingCamera;
+        Mesh(parent, "Shaft", MeshBuilder.CreateBox(new Vector3(0.07f, 0.38f, 0.06f)), Gold, new Vector3(0, -0.09f, 0));
+        Mesh(parent, "Bit", MeshBuilder.CreateBox(new Vector3(0.13f, 0.06f, 0.06f)), Gold, new Vector3(0.065f, -0.24f, 0));
+        Mesh(parent, "Bit 2", MeshBuilder.CreateBox(new Vector3(0.09f, 0.05f, 0.06f)), Gold, new Vector3(0.045f, -0.13f, 0));
     }
 
     private static readonly Color[] BadgeColors = [Rgb(205, 127, 50), Rgb(192, 192, 200), Gold, Rgb(64, 196, 220), Rgb(230, 90, 140), Rgb(120, 200, 90), Rgb(150, 110, 230), Rgb(250, 120, 60)];
@@ -197,7 +230,7 @@ public static partial class MicroGameContent
     /// <summary>A medal (even numbers) or shield (odd) in its colour with a light star at its centre.</summary>
     internal static Sprite Badge(int number, Color color)
     {
-        const int n = 96;
+        const int n = 160;
         var t = new Texture(n, n) { name = "Badge " + (number + 1) };
         var rim = UiKit.Darker(color, 0.7f);
         for (int y = 0; y < n; y++)

@@ -101,10 +101,10 @@ public static partial class MicroGameContent
         level.RewardedButton = Button3D(main, "Rewarded button", Gold, new Vector3(0, -3.2f, 0));
         level.NoThanksButton = Button3D(main, "No thanks button", UiPalette.InkSoft, new Vector3(2.2f, -3.2f, 0));
         m._currentLevel = level;
-        m._freeSpinButton = UiKit.PillButton("SPIN!", ui, "SPIN!", Coral, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(560, 150), 72);
-        m._rewardedButton = UiKit.PillButton("Rewarded", ui, "Spin the Mega Wheel", UiPalette.Teal, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(760, 150), 52);
+        m._freeSpinButton = UiKit.PillButton("SPIN!", ui, "SPIN!", Coral, new Vector2(0.5f, 0f), new Vector2(0, 340), new Vector2(560, 150), 72);
+        m._rewardedButton = UiKit.PillButton("Rewarded", ui, "Spin the Mega Wheel", UiPalette.Teal, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(760, 150), 52);
         UiKit.Sprite("WatchAd", m._rewardedButton.transform, UiSprites.WatchAd, Color.white, new Vector2(0f, 0.5f), new Vector2(80, 0), new Vector2(90, 90));
-        m._noThanksButton = UiKit.PillButton("NoThanks", ui, "No thanks", UiPalette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(420, 110), 44);
+        m._noThanksButton = UiKit.PillButton("NoThanks", ui, "No thanks", UiPalette.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(420, 110), 44);
         SetRoomLayer(main, ui);
         return root;
     }
@@ -249,7 +249,6 @@ public static partial class MicroGameContent
         var megaPedestal = Mesh(main, "Pedestal", MeshBuilder.CreateCylinder(0.9f, 0.8f, 24), Rgb(210, 180, 130), new Vector3(3.8f, 3.5f, 1));
         var mega = Chest(main, "Mega chest", rewarded: true);
         mega.transform.localPosition = new Vector3(3.8f, 4.4f, 1);
-        Text3D(main, "Watch to open", "Watch to open", Gold, new Vector3(3.8f, 5.8f, 0.6f), 0.28f);
         _ = megaPedestal;
         var keys = new List<KeyBehaviour>();
         for (int i = 0; i < 3; i++)
@@ -268,9 +267,9 @@ public static partial class MicroGameContent
             keys.Add(kb);
         }
         m._keyBehaviours = keys.ToArray();
-        m._rewardedButton = UiKit.PillButton("Rewarded", ui, "3 more keys", UiPalette.Teal, new Vector2(0.5f, 0f), new Vector2(-220, 160), new Vector2(460, 130), 50);
+        m._rewardedButton = UiKit.PillButton("Rewarded", ui, "3 more keys", UiPalette.Teal, new Vector2(0.5f, 0f), new Vector2(-220, 250), new Vector2(460, 130), 50);
         UiKit.Sprite("WatchAd", m._rewardedButton.transform, UiSprites.WatchAd, Color.white, new Vector2(1f, 0.5f), new Vector2(-10, 56), new Vector2(80, 80));
-        m._noThanksButton = UiKit.PillButton("NoThanks", ui, "Leave", UiPalette.InkSoft, new Vector2(0.5f, 0f), new Vector2(260, 160), new Vector2(340, 130), 50);
+        m._noThanksButton = UiKit.PillButton("NoThanks", ui, "Leave", UiPalette.InkSoft, new Vector2(0.5f, 0f), new Vector2(260, 250), new Vector2(340, 130), 50);
         SetRoomLayer(main, ui);
         return root;
     }
@@ -290,17 +289,21 @@ public static partial class MicroGameContent
         Mesh(lid, "Lid face", MeshBuilder.CreateBox(new Vector3(1.65f, 0.35f, 1.05f)), UiKit.Darker(wood, 0.9f), new Vector3(0, 0.17f, -0.5f));
         var amount = Text3D(o, "Amount", "", Gold, new Vector3(0, 0.8f, -0.6f), 0.4f);
         amount.SetActive(false);
+        // The mega chest's invitation gives way to the amount once the chest is open.
+        if (rewarded) Text3D(o, "Watch to open", "Watch to open", Gold, new Vector3(0, 1.4f, -0.4f), 0.28f);
         var box = o.AddComponent<BoxCollider>();
         box.size = new Vector3(1.6f, 1.4f, 1f);
         BaseChestBehaviour chest = rewarded ? o.AddComponent<RewardedChestBehaviour>() : o.AddComponent<ChestBehaviour>();
         chest._moneyAmountText = amount.GetComponent<WorldText>();
         var idle = UiClips.Clip("Idle", 0.1f);
         var reset = UiClips.Clip("Reset", 0.2f).AddLocalEulerAngles("Lid", new TrackKey<Vector3>(0, Vector3.Zero)).Show("Amount", false);
+        if (rewarded) reset.Show("Watch to open", true);
         var open = UiClips.Clip("Open", 1.2f)
             .AddLocalEulerAngles("Lid", new TrackKey<Vector3>(0, Vector3.Zero), new TrackKey<Vector3>(0.6f, new Vector3(-110, 0, 0), Ease.OutBack))
             .Show("Amount", true)
             .AddLocalPosition("Amount", new TrackKey<Vector3>(0.3f, new Vector3(0, 0.8f, -0.6f)), new TrackKey<Vector3>(1.2f, new Vector3(0, 1.6f, -0.6f), Ease.OutQuad))
             .Sound(0.05f, SoundTypes.Positive4).Event(0.6f, BaseChestBehaviour.OpenedEvent);
+        if (rewarded) open.Show("Watch to open", false);
         chest._animator = UnscaledAnimator(o, UiClips.Triggered("Chest", idle, [("Reset", reset), ("Open", open)], "Open"));
         chest._animEventTriggerDetector = o.AddComponent<AnimEventTriggerDetector>();
         return chest;

@@ -7,7 +7,7 @@ using MiniGameSystem.MicroGames;
 using MiniGameSystem.UI;
 using Platform.Input;
 using Platform.Storage;
-using Platform.UI.Events;
+using Platform.Physics;
 
 namespace Desktop.Demos;
 
@@ -21,7 +21,14 @@ public static class MicroGameDemos
         GameManager.MicroGameSystemManager?.OpenMicroGames.OfType<T>().FirstOrDefault();
 
     private static void Press(MicroGameManager? m, Func<MicroGameManager, Platform.UI.Button?> button) =>
-        (m is null ? null : button(m))?.OnPointerClick(new PointerEventData());
+        DemoPointer.Click(m is null ? null : button(m));
+
+    /// <summary>The stage with short rewarded ads (the knobs go into the data folder's settings file), so the script's Escape soon closes one.</summary>
+    private static FrameworkStageParts Stage(Action configure)
+    {
+        DemoAds.ShortRewardedAds();
+        return FrameworkStage.Build(new FrameworkStageOptions { Configure = configure });
+    }
 
     private static void Order(string levelOrder) => GameConfig.LevelOrderParser(levelOrder);
 
@@ -41,9 +48,9 @@ public static class MicroGameDemos
     [DemoScene("micro-wheel")]
     public static void Wheel()
     {
-        var stage = FrameworkStage.Build(new FrameworkStageOptions { Configure = () => { Items(); Order("\"3Aa\",\"Ab\",\"Ac\""); } });
+        var stage = Stage(() => { Items(); Order("\"3Aa\",\"Ab\",\"Ac\""); });
         stage.Keys
-            .Add(KeyCode.Alpha1, () => Open<WheelOfFortuneManager>()?.FreeSpinButton())
+            .Add(KeyCode.Alpha1, () => DemoPointer.Click(Open<WheelOfFortuneManager>()?._freeSpinButton))
             .Add(KeyCode.Alpha2, () => Press(Open<WheelOfFortuneManager>(), m => m._rewardedButton))
             .Add(KeyCode.Alpha3, () => Press(Open<WheelOfFortuneManager>(), m => m._noThanksButton))
             .Caption("1 free spin   2 rewarded spin   3 no thanks");
@@ -53,31 +60,45 @@ public static class MicroGameDemos
     [DemoScene("micro-chestroom")]
     public static void Chestroom()
     {
-        var stage = FrameworkStage.Build(new FrameworkStageOptions { Configure = () => { GameConfig.SetKeyUsingGames(["A"]); Order("\"8Aa\",\"Ab\",\"Ac\""); } });
-        KeyCode[] keys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6];
-        for (int i = 0; i < keys.Length; i++)
-        {
-            int place = i;
-            stage.Keys.Add(keys[i], () =>
-            {
-                if (Open<ChestroomMicroGame>() is { } room && place < room._chestParents.Length)
-                    room._chestParents[place].GetComponentInChildren<BaseChestBehaviour>(true)?.OnPointerClick(new PointerEventData());
-            });
-        }
-        stage.Keys
-            .Add(KeyCode.Alpha7, () => Open<ChestroomMicroGame>()?.GetComponentInChildren<RewardedChestBehaviour>(true)?.OnPointerClick(new PointerEventData()))
-            .Add(KeyCode.Alpha8, () => Press(Open<ChestroomMicroGame>(), m => m._rewardedButton))
-            .Add(KeyCode.Alpha9, () => Press(Open<ChestroomMicroGame>(), m => m._noThanksButton))
-            .Caption("1-6 chests   7 mega chest   8 more keys   9 leave");
+        var stage = Stage(() => { GameConfig.SetKeyUsingGames(["A"]); Order("\"8Aa\",\"Ab\",\"Ac\""); });
+        ChestroomKeys(stage);
+        stage.Keys.Caption("1-6 chests   7 mega chest   8 more keys   9 leave");
     }
 
-    /// <summary>The key system with a saved count of two: 1 taps the key balloon, whose key opens the chest room.</summary>
+    private static readonly KeyCode[] PlaceKeys = [KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5, KeyCode.Alpha6];
+
+    /// <summary>Taps the chest on a place of the open chest room (places count from 0).</summary>
+    private static void TapChest(int place)
+    {
+        if (Open<ChestroomMicroGame>() is { } room && place < room._chestParents.Length)
+            DemoPointer.Tap(room._chestParents[place].GetComponentInChildren<BaseChestBehaviour>(true)?.GetComponentInChildren<Collider>(true));
+    }
+
+    private static void ChestroomKeys(FrameworkStageParts stage)
+    {
+        for (int i = 0; i < PlaceKeys.Length; i++)
+        {
+            int place = i;
+            stage.Keys.Add(PlaceKeys[i], () => TapChest(place));
+        }
+        stage.Keys
+            .Add(KeyCode.Alpha7, () => DemoPointer.Tap(Open<ChestroomMicroGame>()?.GetComponentInChildren<RewardedChestBehaviour>(true)?.GetComponentInChildren<Collider>(true)))
+            .Add(KeyCode.Alpha8, () => Press(Open<ChestroomMicroGame>(), m => m._rewardedButton))
+            .Add(KeyCode.Alpha9, () => Press(Open<ChestroomMicroGame>(), m => m._noThanksButton));
+    }
+
+    /// <summary>The key system with a saved count of two: 1 taps the key balloon, whose key opens the chest room (then 1-9 as there).</summary>
     [DemoScene("micro-keys")]
     public static void Keys()
     {
-        var stage = FrameworkStage.Build(new FrameworkStageOptions { Configure = () => { GameConfig.SetKeyUsingGames(["A"]); Preferences.SetInt("__REWARDEDKEYKEY__", 2); } });
+        var stage = Stage(() => { GameConfig.SetKeyUsingGames(["A"]); Preferences.SetInt("__REWARDEDKEYKEY__", 2); });
+        ChestroomKeys(stage);
         stage.Keys
-            .Add(KeyCode.Alpha1, () => Open<ChestroomKeySystemMicroGame>()?._keyBubbleOverlayUI?._keyBubble?.OnPointerDown(new PointerEventData()))
+            .Add(KeyCode.Alpha1, () =>
+            {
+                if (Open<ChestroomMicroGame>() is not null) TapChest(0);
+                else DemoPointer.Tap(Open<ChestroomKeySystemMicroGame>()?._keyBubbleOverlayUI?._keyBubble?._collider);
+            })
             .Caption("1 tap the key balloon   (then 1-9 as in the chest room)");
     }
 
@@ -85,19 +106,16 @@ public static class MicroGameDemos
     [DemoScene("micro-balloons")]
     public static void Balloons()
     {
-        var stage = FrameworkStage.Build(new FrameworkStageOptions
+        var stage = Stage(() =>
         {
-            Configure = () =>
-            {
-                GameConfig.SetPrimaryMoneyBubbleGames(["A"]);
-                GameConfig.SetSecondaryMoneyBubbleGames(["A"]);
-            },
+            GameConfig.SetPrimaryMoneyBubbleGames(["A"]);
+            GameConfig.SetSecondaryMoneyBubbleGames(["A"]);
         });
         Floating3DRewardedMoneyBubbleUIElement? Balloon(OverlayTypes t) =>
             GameManager.UIManager?.GetOverlayUI<Floating3DRewardedMoneyBubbleOverlayUI>(t)?._floating3DItemOverlayUiElement as Floating3DRewardedMoneyBubbleUIElement;
         stage.Keys
-            .Add(KeyCode.Alpha1, () => Balloon(OverlayTypes.Floating3DRewardedPrimaryMoneyOverlayUI)?.OnPointerDown(new PointerEventData()))
-            .Add(KeyCode.Alpha2, () => Balloon(OverlayTypes.Floating3DRewardedSecondaryMoneyOverlayUI)?.OnPointerDown(new PointerEventData()))
+            .Add(KeyCode.Alpha1, () => DemoPointer.Tap(Balloon(OverlayTypes.Floating3DRewardedPrimaryMoneyOverlayUI)?._collider))
+            .Add(KeyCode.Alpha2, () => DemoPointer.Tap(Balloon(OverlayTypes.Floating3DRewardedSecondaryMoneyOverlayUI)?._collider))
             .Caption("1 primary balloon   2 secondary balloon");
     }
 
@@ -105,20 +123,18 @@ public static class MicroGameDemos
     [DemoScene("micro-toolset")]
     public static void Toolset()
     {
-        var stage = FrameworkStage.Build(new FrameworkStageOptions { Configure = () => { Items(); GameConfig.SetToolsetUsingGames(["A"]); } });
+        var stage = Stage(() => { Items(); GameConfig.SetToolsetUsingGames(["A"]); });
         stage.Keys
-            .Add(KeyCode.Alpha1, () => Open<ToolsetMicroGame>()?._toolsetNoThanksButton?.OnPointerClick(new PointerEventData()))
-            .Add(KeyCode.Alpha2, () => Open<ToolsetMicroGame>()?._toolsetBuyMoneyButton?.OnPointerClick(new PointerEventData()))
-            .Add(KeyCode.Alpha3, () => Open<ToolsetMicroGame>()?._toolsetRewardedButton?.OnPointerClick(new PointerEventData()))
+            .Add(KeyCode.Alpha1, () => DemoPointer.Click(Open<ToolsetMicroGame>()?._toolsetNoThanksButton))
+            .Add(KeyCode.Alpha2, () => DemoPointer.Click(Open<ToolsetMicroGame>()?._toolsetBuyMoneyButton))
+            .Add(KeyCode.Alpha3, () => DemoPointer.Click(Open<ToolsetMicroGame>()?._toolsetRewardedButton))
             .Add(KeyCode.M, () => GameDataManager.OnBonusGameScored(100))
             .Caption("1 2 3 slots   M +100 money");
     }
 
     private static void Card(string order, bool money = false, bool character = false)
     {
-        var stage = FrameworkStage.Build(new FrameworkStageOptions
-        {
-            Configure = () =>
+        var stage = Stage(() =>
             {
                 Items();
                 if (character)
@@ -127,8 +143,7 @@ public static class MicroGameDemos
                 // Banked before start-up, as a bonus of 500 would have left it.
                 if (money) Preferences.SetInt(GameDataBase.SCOREKEY, 500);
                 Order(order);
-            },
-        });
+            });
         Standard3(stage);
     }
 
@@ -156,7 +171,7 @@ public static class MicroGameDemos
     [DemoScene("micro-progression")]
     public static void Progression()
     {
-        var stage = FrameworkStage.Build(new FrameworkStageOptions { Configure = () => { GameConfig.SetProgressionCycle(5); Preferences.SetInt(GameDataBase.LEVELKEY, 3); } });
+        var stage = Stage(() => { GameConfig.SetProgressionCycle(5); Preferences.SetInt(GameDataBase.LEVELKEY, 3); });
         stage.Keys.Caption("F finish the level");
     }
 }

@@ -8,36 +8,15 @@ namespace Window.Tests;
 [Collection("window")]
 public class FrameworkUiDemoWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-fwui-{Guid.NewGuid():N}");
+    private readonly DemoWindow _window = new("fwui");
 
-    public FrameworkUiDemoWindowTests() => Directory.CreateDirectory(_folder);
+    public void Dispose() => _window.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    private static Color32 At(Texture image, int x, int y) => DemoWindow.At(image, x, y);
 
-    private static Color32 At(Texture image, int x, int y) => image.GetPixel32(x, image.height - 1 - y);
+    private static void Near(Color expected, Color32 actual, string where) => DemoWindow.Near(expected, actual, where, tolerance: 18);
 
-    private static void Near(Color expected, Color32 actual, string where, int tolerance = 18)
-    {
-        Color32 e = expected;
-        bool close = Math.Abs(e.r - actual.r) <= tolerance && Math.Abs(e.g - actual.g) <= tolerance && Math.Abs(e.b - actual.b) <= tolerance;
-        Assert.True(close, $"{where}: expected about {e}, found {actual}");
-    }
-
-    /// <summary>Runs a demo with keys pressed at the given frames and returns its last picture; no line may be an exception.</summary>
-    private Texture Run(string demo, int frames, params (string key, int frame)[] keys)
-    {
-        string png = Path.Combine(_folder, $"{demo}-{Guid.NewGuid():N}.png");
-        string script = Path.Combine(_folder, $"{demo}-{Guid.NewGuid():N}.txt");
-        File.WriteAllLines(script, keys.Select(k => $"at {k.frame} key {k.key}"));
-        var run = DesktopProcess.Run(["--demo", demo, "--frames", frames.ToString(), "--fixed-dt", "0.016667", "--script", script,
-            "--screenshot", png, "--data-dir", Path.Combine(_folder, "data-" + Guid.NewGuid().ToString("N"))]);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
-        Assert.DoesNotContain("[Exception]", run.Errors + run.Output);
-        return ImageCodec.DecodePng(File.ReadAllBytes(png));
-    }
+    private Texture Run(string demo, int frames, params (string key, int frame)[] keys) => _window.Run(demo, frames, keys);
 
     [WindowFact]
     public void The_panel_shows_its_counter_and_buttons_and_the_gear_opens_the_settings()

@@ -118,7 +118,7 @@ public static class FrameworkStage
         if (!Assets.IsValidAddress(address)) Assets.Register(address, asset);
     }
 
-    /// <summary>The stage mini game: a camera over a tiled floor under a soft sky, with a carpet-coloured plane.</summary>
+    /// <summary>The stage mini game: a camera over a tiled floor under a soft sky, with a carpet-coloured plane and the mascot.</summary>
     private static SceneObject BuildStageGame()
     {
         var root = new SceneObject("StageMiniGame");
@@ -152,6 +152,8 @@ public static class FrameworkStage
         game.RewardedObjectsShowIs2D = true;
         game.ObjectPrizeForRewardedObjectPopupWithMoney = 150;
         game.RewardedObjectSpritesHideable.Object.AddRange(MicroGames.MicroGameContent.ToolPictures());
+        // The character's figure, behind the carpet: it wears the head item the character popups give.
+        MicroGames.MicroGameContent.BuildMascot(root.transform, new Vector3(0, 0, 2.3f));
         return root;
     }
 

@@ -17,15 +17,17 @@ public sealed class PassSign : Behaviour
 
     public void Open(bool success, bool speedUp)
     {
-        if (_animEvent is not null) _animEvent.AnimEventOccured += OnAnimEvent;
+        if (_animEvent is not null) _animEvent.AnimEventOccured += HandleAnimEvent;
         _animator?.SetTrigger(success ? "Check" : "Cross");
         _animator?.SetFloat("Speed", speedUp ? 2f : 1f);
     }
 
-    private void OnAnimEvent(string name)
+    // Not named after the animation event: the animator would also call it directly, and it would run twice.
+
+    private void HandleAnimEvent(string name)
     {
         if (name != "CrossFinished") return;
-        if (_animEvent is not null) _animEvent.AnimEventOccured -= OnAnimEvent;
+        if (_animEvent is not null) _animEvent.AnimEventOccured -= HandleAnimEvent;
         CrossFinished?.Invoke(this);
     }
 }

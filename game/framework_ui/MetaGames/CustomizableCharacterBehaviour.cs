@@ -7,7 +7,8 @@ namespace MiniGameSystem.MetaGames.CustomizableCharacter;
 /// <summary>Shows the worn item of a customisable figure and hides the others.</summary>
 public sealed class CustomizableCharacterBehaviour : Behaviour
 {
-    [Serializable]
+    /// <summary>One item's key and objects; copied with the figure, so a copied figure keys its own objects.</summary>
+    [Serializable, ClonedRecord]
     public sealed class CharItemsWrapper
     {
         public SerializableEnum ItemKey = new();

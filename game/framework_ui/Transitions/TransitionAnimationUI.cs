@@ -11,19 +11,21 @@ public sealed class TransitionAnimationUI : TransitionUI
 
     protected override void OnBeforeOpen(object? parameters)
     {
-        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured += OnAnimEvent;
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured += HandleAnimEvent;
     }
 
     protected override void OnAfterOpen(object? parameters) => _animator?.SetTrigger("Play");
 
     protected override void OnBeforeClose()
     {
-        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= OnAnimEvent;
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= HandleAnimEvent;
     }
 
     protected override void OnAfterClose() { }
 
-    private void OnAnimEvent(string name)
+    // Not named after the animation event: the animator would also call it directly, and it would run twice.
+
+    private void HandleAnimEvent(string name)
     {
         if (name == "AnimFinish") Close(null);
     }

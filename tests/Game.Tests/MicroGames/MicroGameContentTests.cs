@@ -6,6 +6,7 @@ using MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
 using MiniGameSystem.Managers;
 using MiniGameSystem.MicroGames;
 using MiniGameSystem.UI;
+using MiniGameSystem.Utilities;
 using Platform.Animation;
 using Platform.Assets;
 using Platform.Physics;
@@ -67,6 +68,48 @@ public class MicroGameContentTests
                 Assert.True(Enum.IsDefined((SoundTypes)sound.intParameter));
             World.Current.Destroy(root);
         }
+    }
+
+    /// <summary>Animated paths that name no object below their animator: such a track silently animates nothing.</summary>
+    private static IEnumerable<string> LostPaths(SceneObject root) =>
+        from a in root.GetComponentsInChildren<Animator>(true)
+        where a.controller is not null
+        from state in a.controller!.layers.SelectMany(l => l.states)
+        where state.clip is not null
+        from track in state.clip!.tracks
+        where track.path.Length > 0 && a.transform.Find(track.path) is null
+        select $"{a.sceneObject.name}: {state.name} -> {track.path}";
+
+    [Fact]
+    public void Every_animated_path_of_the_templates_names_an_object_below_its_animator()
+    {
+        using var game = _game = new GameFixture();
+        MicroGameContent.Register();
+        foreach (var address in MicroGameContent.Addresses)
+        {
+            var root = Build(address);
+            var templates = root.GetComponentsInChildren<ProgressionSystemBar>(true).SelectMany(b => new[] { b._progressionSystemProgressionPointPrefab, b._progressionSystemProgressionEndPointPrefab })
+                .Concat(root.GetComponentsInChildren<ProgressionSystemUI>(true).Select(u => u._achievementPrefab)).OfType<Template>();
+            var parts = templates.Select(t => World.Current.Instantiate(t, null, false)).Prepend(root).ToList();
+            var lost = parts.SelectMany(LostPaths).ToList();
+            Assert.True(lost.Count == 0, address + ": " + string.Join("; ", lost));
+            foreach (var part in parts) World.Current.Destroy(part);
+        }
+    }
+
+    [Fact]
+    public void Only_the_relay_is_named_after_the_animation_events_so_no_handler_runs_twice()
+    {
+        // The animator calls every method of the event's name on the animated object, private ones too; a handler
+        // of that name that also listens to the relay beside it would run twice (a chest paid twice).
+        string[] names = ["OnAnimEvent", "OnAnimEventNonParam", "OnAnimEventWithFloat"];
+        var offenders = typeof(MicroGameManager).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && t != typeof(AnimEventTriggerDetector))
+            .SelectMany(t => t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly)
+                .Where(m => names.Contains(m.Name) && m.GetParameters().Length <= 1).Select(m => $"{t.FullName}.{m.Name}"))
+            .ToList();
+        Assert.True(offenders.Count == 0, string.Join(", ", offenders));
     }
 
     [Fact]

@@ -2,7 +2,10 @@ using Game.Tests.FrameworkUi;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.Managers;
+using MiniGameSystem.MetaGames.CustomizableCharacter;
 using MiniGameSystem.MicroGames;
+using Popup = MiniGameSystem.GameMechBehaviours.MicroGames.CustomizableCharacterPopup.CustomizableCharacterPopup;
+using static MiniGameSystem.MetaGames.CustomizableCharacter.CustomizableCharacterData;
 
 namespace Game.Tests.MicroGames;
 
@@ -42,6 +45,56 @@ public class StageMicroGameTests
         run.Seconds(1f);
         Assert.Empty(GameManager.MicroGameSystemManager!.OpenMicroGames);
         Assert.True(run.MiniGame!.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_chest_of_the_stage_s_chest_room_pays_its_amount_once_when_its_open_animation_ends()
+    {
+        using var run = new StageRun(() => { GameConfig.SetKeyUsingGames(["A"]); GameConfig.LevelOrderParser("\"8Aa\",\"Ab\",\"Ac\""); });
+        run.Seconds(1f);
+        var room = Assert.IsType<ChestroomMicroGame>(Assert.Single(GameManager.MicroGameSystemManager!.OpenMicroGames));
+        int opened = 0;
+        BaseChestBehaviour.ChestOpened += (_, _, _) => opened++;
+        var chest = room._chestParents[0].GetComponentInChildren<BaseChestBehaviour>(true)!;
+        chest.OnClicked();
+        run.Seconds(2f);
+        Assert.Equal(1, opened);
+        Assert.Equal(chest.ContainingMoney, GameDataManager.Score);
+        Assert.Equal(chest.ContainingMoney, ChestroomMicroGame.SessionScoreOnlyNonRewarded);
+    }
+
+    /// <summary>The names of the mascot's active head objects, by the item key they are listed under.</summary>
+    private static Dictionary<HeadSlotTypes, bool> Worn(CustomizableCharacterBehaviour mascot) =>
+        mascot._headItems.ToDictionary(w => (HeadSlotTypes)w.ItemKey.ToEnum(), w => w.ItemObject.All(o => o.activeSelf));
+
+    [Fact]
+    public void The_stage_mascot_wears_no_hat_first_and_the_character_popup_s_item_once_the_popup_has_ended()
+    {
+        using var run = new StageRun(() =>
+        {
+            GameConfig.SetCustomizableCharacterRewardedItemUnlockOrder([HeadSlotTypes.FirstItem, HeadSlotTypes.SecondItem, HeadSlotTypes.ThirdItem]);
+            GameConfig.LevelOrderParser("\"11Aa\",\"Ab\",\"Ac\"");
+        });
+        run.Seconds(1f);
+        var popup = Assert.IsType<Popup>(Assert.Single(GameManager.MicroGameSystemManager!.OpenMicroGames));
+        var waiting = Assert.Single(run.MiniGame!.GetComponentsInChildren<CustomizableCharacterBehaviour>(true));
+        Assert.Equal([true, false, false, false], Worn(waiting).Values);
+        popup._rewardedButton!.Click();
+        Assert.Equal(new[] { "CarpetCleaningCustomizableCharacterPopupRW" }, run.Game.Services.ShownRewarded);
+        StageRun.RewardedResult("CarpetCleaningCustomizableCharacterPopupRW", true);
+        run.Seconds(2.5f);
+        Assert.Empty(GameManager.MicroGameSystemManager!.OpenMicroGames);
+
+        // The running copy of the stage game keys its own head objects (none, cap, bandana, crown), not the template's.
+        var mascot = Assert.Single(run.MiniGame!.GetComponentsInChildren<CustomizableCharacterBehaviour>(true));
+        Assert.Equal([HeadSlotTypes.DefaultItem, HeadSlotTypes.FirstItem, HeadSlotTypes.SecondItem, HeadSlotTypes.ThirdItem],
+            mascot._headItems.Select(w => (HeadSlotTypes)w.ItemKey.ToEnum()));
+        Assert.All(mascot._headItems.SelectMany(w => w.ItemObject), o => Assert.True(o.transform.IsChildOf(mascot.transform)));
+        Assert.Equal(HeadSlotTypes.FirstItem, GameDataManager.HeadSlotType);
+        Assert.Equal(new Dictionary<HeadSlotTypes, bool>
+        {
+            [HeadSlotTypes.DefaultItem] = false, [HeadSlotTypes.FirstItem] = true, [HeadSlotTypes.SecondItem] = false, [HeadSlotTypes.ThirdItem] = false,
+        }, Worn(mascot));
     }
 
     [Fact]

@@ -24,17 +24,19 @@ public abstract partial class BaseChestBehaviour : Behaviour, IPointerClickHandl
     protected override void Awake()
     {
         if (_animEventTriggerDetector is null || _subscribed) return;
-        _animEventTriggerDetector.AnimEventOccured += OnAnimEvent;
+        _animEventTriggerDetector.AnimEventOccured += HandleAnimEvent;
         _subscribed = true;
     }
 
     protected override void OnDestroy()
     {
-        if (_subscribed && _animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= OnAnimEvent;
+        if (_subscribed && _animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= HandleAnimEvent;
         _subscribed = false;
     }
 
-    private void OnAnimEvent(string e)
+    // Not named after the animation event: the animator would also call it directly, and it would run twice.
+
+    private void HandleAnimEvent(string e)
     {
         if (e == OpenedEvent) RaiseChestOpened(_containingMoney, IsRewarded, IsPrimaryScore);
     }

@@ -53,7 +53,7 @@ public partial class Floating3DRewardedMoneyBubbleUIElement : Floating3DItemOver
         _colliders.Clear();
         _colliders.AddRange(_moneyBubble.GetComponentsInChildren<Collider>(true));
         foreach (var c in _colliders) c.enabled = true;
-        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccuredNonParam += OnAnimEventNonParam;
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccuredNonParam += HandleEndEvent;
         _collider = _colliders.Count > 0 ? _colliders[0] as SphereCollider : null;
     }
 
@@ -64,7 +64,7 @@ public partial class Floating3DRewardedMoneyBubbleUIElement : Floating3DItemOver
             OrvaneSDK.RemoveListener(OrvaneEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, (Action<object>)OnRewardedAdWatched);
             _listening = false;
         }
-        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccuredNonParam -= OnAnimEventNonParam;
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccuredNonParam -= HandleEndEvent;
         if (_moneyBubble is not null) world.Destroy(_moneyBubble);
         _moneyBubble = null;
     }
@@ -95,7 +95,8 @@ public partial class Floating3DRewardedMoneyBubbleUIElement : Floating3DItemOver
         RaiseRewardedWatched(_rewardAmount, IsSecondary, PopFeedback);
     }
 
-    private void OnAnimEventNonParam() => GameManager.UIManager?.CloseOverlay(_moneyBubbleType, null);
+    // Not named after the animation event: the animator would also call it directly, and it would run twice.
+    private void HandleEndEvent() => GameManager.UIManager?.CloseOverlay(_moneyBubbleType, null);
 
     public override void OnHitToBorder() => _animator?.SetTrigger(HitTrigger);
 }

@@ -24,14 +24,16 @@ public class ProgressionSystemAchievement : Behaviour
 
     public void PlayAnimation()
     {
-        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured += OnAnimEvent;
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured += HandleAnimEvent;
         _animator?.SetTrigger(_open);
     }
 
-    private void OnAnimEvent(string e)
+    // Not named after the animation event: the animator would also call it directly, and it would run twice.
+
+    private void HandleAnimEvent(string e)
     {
         if (e != ClosedEvent) return;
-        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= OnAnimEvent;
+        if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= HandleAnimEvent;
         AnimClosingFinished?.Invoke();
     }
 

@@ -20,11 +20,13 @@ public class ProgressionSystemProgressionPoint : Behaviour
     public virtual void Initialize(Sprite? endPointSprite)
     {
         if (_subscribed || _animEventTriggerDetector is null) return;
-        _animEventTriggerDetector.AnimEventOccured += OnAnimEvent;
+        _animEventTriggerDetector.AnimEventOccured += HandleAnimEvent;
         _subscribed = true;
     }
 
-    private void OnAnimEvent(string e)
+    // Not named after the animation event: the animator would also call it directly, and it would run twice.
+
+    private void HandleAnimEvent(string e)
     {
         if (e == ClosedEvent) PointClosed?.Invoke(this);
     }
@@ -49,7 +51,7 @@ public class ProgressionSystemProgressionPoint : Behaviour
     public void Dispose()
     {
         PointClosed = null;
-        if (_subscribed && _animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= OnAnimEvent;
+        if (_subscribed && _animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured -= HandleAnimEvent;
         _subscribed = false;
     }
 }

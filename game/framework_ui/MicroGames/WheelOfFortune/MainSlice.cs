@@ -26,14 +26,16 @@ public class MainSlice : Slice
             return;
         }
         onFinishedAction = onFinished;
-        if (animEventTriggerDetector is not null) animEventTriggerDetector.AnimEventOccured += OnAnimEvent;
+        if (animEventTriggerDetector is not null) animEventTriggerDetector.AnimEventOccured += HandleAnimEvent;
         _animator?.SetTrigger(PlayTrigger);
     }
 
-    private void OnAnimEvent(string e)
+    // Not named after the animation event: the animator would also call it directly, and it would run twice.
+
+    private void HandleAnimEvent(string e)
     {
         if (e != FinishedEvent) return;
-        if (animEventTriggerDetector is not null) animEventTriggerDetector.AnimEventOccured -= OnAnimEvent;
+        if (animEventTriggerDetector is not null) animEventTriggerDetector.AnimEventOccured -= HandleAnimEvent;
         VibrationManager.StopAllHaptics();
         // _money is −1 once an item is set, so a slice without an item pays its money.
         InvokeSliceGot(_money);

@@ -18,7 +18,7 @@ public class Wheel3DButton : Behaviour
     {
         if (!_subscribed && _animEventTriggerDetector is not null)
         {
-            _animEventTriggerDetector.AnimEventOccured += OnAnimEvent;
+            _animEventTriggerDetector.AnimEventOccured += HandleAnimEvent;
             _subscribed = true;
         }
         sceneObject.SetActive(true);
@@ -45,7 +45,9 @@ public class Wheel3DButton : Behaviour
         _enabled = false;
     }
 
-    private void OnAnimEvent(string e)
+    // Not named after the animation event: the animator would also call it directly, and it would run twice.
+
+    private void HandleAnimEvent(string e)
     {
         if (e == ClosedEvent) sceneObject.SetActive(false);
     }
