@@ -46,7 +46,7 @@ public static class CarpetContent
         foreach (var t in new[] { baseTex, dirt, spots, mask, blob }) Assets.Register(t.name, t);
 
         var carpet = BuildCarpet(root.transform);
-        Assets.Register(CarpetDataAddress, new CarpetData { Carpets = [carpet] });
+        Assets.Register(CarpetDataAddress, new CarpetData { Carpets = [carpet, .. CarpetShapes.BuildCarpets(root.transform)] });
         Assets.Register(DustAddress, BuildDust(root.transform));
         Assets.Register(ToolDataAddress, new ToolData
         {
@@ -57,6 +57,7 @@ public static class CarpetContent
             Squeegee = BuildSqueegee(root.transform),
         });
         CarpetTransition.Register();
+        CarpetLevels.Register(root.transform);
         var level = LevelDataJson.Read(LevelJson);
         Assets.Register(LevelAddress, level);
         return level;
