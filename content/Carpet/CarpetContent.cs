@@ -17,7 +17,7 @@ namespace Content.Carpet;
 /// templates and their catalogue, and the demo level, all registered by address. Templates are inactive
 /// objects kept across scene loads.
 /// </summary>
-public static class CarpetContent
+public static partial class CarpetContent
 {
     public const string CarpetDataAddress = "Carpet/CarpetData";
     public const string ToolDataAddress = "Carpet/ToolData";
@@ -48,14 +48,16 @@ public static class CarpetContent
         var carpet = BuildCarpet(root.transform);
         Assets.Register(CarpetDataAddress, new CarpetData { Carpets = [carpet, .. CarpetShapes.BuildCarpets(root.transform)] });
         Assets.Register(DustAddress, BuildDust(root.transform));
-        Assets.Register(ToolDataAddress, new ToolData
+        var tools = new ToolData
         {
             Vacuum = BuildVacuum(root.transform),
             Hose = BuildHose(root.transform),
             Detergent = BuildDetergent(root.transform, blob),
             Brush = BuildBrush(root.transform),
             Squeegee = BuildSqueegee(root.transform),
-        });
+        };
+        RegisterFurtherTools(tools, root.transform);
+        Assets.Register(ToolDataAddress, tools);
         CarpetTransition.Register();
         CarpetLevels.Register(root.transform);
         var level = LevelDataJson.Read(LevelJson);

@@ -3,8 +3,8 @@ using Platform.Scene;
 
 namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 
-/// <summary>Reports every particle collision with its object.</summary>
-public sealed class ScraperCollisionDetector : Behaviour, IParticleCollisionHandler
+/// <summary>Reports every particle collision with its object: particles hitting it, or (on a particle system's object) its particles hitting something.</summary>
+public sealed class ScraperCollisionDetector : Behaviour, IParticleCollisionHandler, IParticleEmitterCollisionHandler
 {
     public event Action? OnParticleCollide;
 
