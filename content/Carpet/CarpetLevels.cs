@@ -16,8 +16,7 @@ namespace Content.Carpet;
 public static class CarpetLevels
 {
     public const int RecipeCount = 8;
-    public const string GumAddress = "Carpet/Gum";
-    public const string BrickDustAddress = "Carpet/Dust/Brick";
+    public const string BrickBlownDustAddress = "Carpet/Dust/Blown/Brick";
     public const string FlowerGumAddress = "Carpet/Gum/Flower";
     public const string RecipePrefix = "Carpet/Levels/Recipe";
 
@@ -47,29 +46,22 @@ public static class CarpetLevels
     /// <summary>The seed of a customer's level.</summary>
     public static int Seed(int id) => 14_000 + id * 7_919;
 
-    /// <summary>Registers the dust variants the shaped carpets need (after the dust templates) and one demo level per recipe.</summary>
+    /// <summary>Registers the dust the shaped carpets need and one demo level per recipe.</summary>
     public static void Register(Transform templates)
     {
-        Variant(CarpetContent.DustAddress, BrickDustAddress, new System.Numerics.Vector3(1.05f, 0f, 2.6f), templates);
-        Variant(GumAddress, FlowerGumAddress, new System.Numerics.Vector3(0.9f, 0f, 0.9f), templates);
+        var (bw, bd) = CarpetShapes.Size(CarpetType.Brick);
+        CarpetContent.RegisterDust(BrickBlownDustAddress, new DustArea(bw, bd), DustKind.BlownSpecks, templates);
+        // The gum lies inside the flower's heart, which the petals' notches do not cut.
+        CarpetContent.RegisterDust(FlowerGumAddress, new DustArea(1.5f, 1.5f, Round: true), DustKind.Gum, templates);
         for (int r = 1; r <= RecipeCount; r++)
         {
             int recipe = r;
-            Assets.RegisterLazy(RecipePrefix + recipe, () => Build(recipe, 0, 900 + recipe, new LevelData.CharacterInfo { Name = "Demo customer", GoodComment = "Spotless!", BadComment = "Hmm..." }));
+            Assets.RegisterLazy(RecipePrefix + recipe, () => Build(recipe, 0, 900 + recipe, DemoInfo()));
         }
-        Assets.RegisterLazy(RecipePrefix + "8b", () => Build(8, 1, 908, new LevelData.CharacterInfo { Name = "Demo customer", GoodComment = "Spotless!", BadComment = "Hmm..." }));
+        Assets.RegisterLazy(RecipePrefix + "8b", () => Build(8, 1, 908, DemoInfo()));
     }
 
-    /// <summary>A copy of a dust template lying inside a smaller box, for carpets narrower than the Classic one.</summary>
-    private static void Variant(string source, string address, System.Numerics.Vector3 box, Transform templates)
-    {
-        if (Assets.IsValidAddress(address) || !Assets.TryGet<CollectibleCounterBehaviour>(source, out var template)) return;
-        var copy = templates.sceneObject.world.Instantiate(template, templates);
-        copy.sceneObject.name = template.sceneObject.name + " " + address[(address.LastIndexOf('/') + 1)..];
-        copy.sceneObject.SetActive(false);
-        if (copy._dusts is { } ps) ps.shape.boxSize = box;
-        Assets.Register(address, copy);
-    }
+    private static LevelData.CharacterInfo DemoInfo() => new() { Name = "Demo customer", GoodComment = "Spotless!", BadComment = "Hmm..." };
 
     /// <summary>One customer's level of <paramref name="recipe"/>; <paramref name="variant"/> counts the earlier levels of that recipe.</summary>
     public static LevelData Build(int recipe, int variant, int seed, LevelData.CharacterInfo info)
@@ -120,7 +112,7 @@ public static class CarpetLevels
                 Set(level, CarpetType.Brick, false);
                 spots = false;
                 grime = CarpetPatterns.Grime.Dust;
-                Dust(level, 30, BrickDustAddress, false);
+                Dust(level, 30, BrickBlownDustAddress, false);
                 Tools(level, ToolType.Blower, ToolType.PowerJet, ToolType.WateringCan, ToolType.Squeegee);
                 Stages(level, Counter(PaintableTextureType.Dirt, 10), Lay(25), Remove(12));
                 break;
@@ -135,7 +127,7 @@ public static class CarpetLevels
             case 8:
                 Set(level, CarpetType.Classic, false);
                 bool scraper = variant % 2 == 1;
-                if (scraper) Dust(level, 20, GumAddress, true);
+                if (scraper) Dust(level, 20, CarpetContent.GumAddress, true);
                 else Dust(level, 30, CarpetContent.DustAddress, false);
                 Tools(level, scraper ? ToolType.Scraper : ToolType.Tyson, ToolType.PowerJet, ToolType.Rotary, ToolType.OxygenBooster, ToolType.MetalSqueegee);
                 Stages(level, Counter(PaintableTextureType.Dirt, 10), Counter(PaintableTextureType.Spot, 6), Lay(20), Remove(10));
@@ -173,7 +165,8 @@ public static class CarpetLevels
         {
             TotalCollectible = count,
             CollectibleSystemAssetReference = address,
-            Color = gum ? new Color(0.96f, 0.52f, 0.70f, 1f) : new Color(0.55f, 0.5f, 0.45f, 1f),
+            // The gum keeps its own pinks; the specks take the dust colour.
+            Color = gum ? Color.white : new Color(0.55f, 0.5f, 0.45f, 1f),
         };
     }
 

@@ -183,7 +183,13 @@ public static class CarpetPatterns
                 float u = x / (float)Size, v = y / (float)Size;
                 float n = 0.5f * noise.At(u, v, 5) + 0.3f * noise.At(u, v, 11) + 0.2f * noise.At(u, v, 23);
                 float k = 0.75f + 0.5f * n;
-                float edge = type == CarpetType.Classic ? 1f : CarpetShapes.EdgeAlpha(type, (x + 0.5f) / Size, (y + 0.5f) / Size);
+                // The grime lies on the pile, not on the tassels.
+                float edge = type switch
+                {
+                    CarpetType.Classic => MathF.Abs(v - 0.5f) > 0.47f ? 0f : 1f,
+                    CarpetType.Brick => MathF.Abs(v - 0.5f) > 0.475f ? 0f : 1f,
+                    _ => CarpetShapes.EdgeAlpha(type, (x + 0.5f) / Size, (y + 0.5f) / Size),
+                };
                 px[y * Size + x] = new Color(tone.r * k, tone.g * k, tone.b * k, (0.75f + 0.2f * n) * edge);
             }
         tex.MarkAllDirty();

@@ -72,8 +72,9 @@ public sealed class CarpetRig
         RenderSettings.fog = false;
         var job = CarpetJob.Build([levelAddress ?? CarpetContent.LevelAddress], CarpetJob.DemoCustomers());
         var rig = Attach(job.GetComponent<CarpetCleaningSystem>()!, true);
+        // The job's own starter installs the level on its first frame; a second install here would lay a
+        // second carpet copy (and tool set) over the first.
         job.SetActive(true);
-        rig.System.Initialize(0);
         return rig;
     }
 
