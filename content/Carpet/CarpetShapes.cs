@@ -31,8 +31,8 @@ public static class CarpetShapes
         _ => (CarpetContent.CarpetWidth, CarpetContent.CarpetDepth),
     };
 
-    /// <summary>The flower's outline radius at angle <paramref name="theta"/>: six round petals.</summary>
-    public static float FlowerRadius(float theta) => 1.1f * (0.8f + 0.2f * MathF.Cos(6f * theta));
+    /// <summary>The flower's outline radius at angle <paramref name="theta"/>: six round petals meeting in narrow notches.</summary>
+    public static float FlowerRadius(float theta) => 1.1f * (0.7f + 0.3f * MathF.Sqrt(MathF.Abs(MathF.Cos(3f * theta))));
 
     /// <summary>Roughly the distance of the local point (x, z) from the outline in metres, positive inside.</summary>
     public static float Inside(CarpetType type, float x, float z)

@@ -153,8 +153,7 @@ public class CarpetContentValidationTests : IClassFixture<CarpetShopContent>
             float area = type switch
             {
                 CarpetType.Circle => MathF.PI * w * w / 4f,
-                // The six-petal outline r = R (0.8 + 0.2 cos 6t) encloses pi R^2 (0.64 + 0.02).
-                CarpetType.Flower => MathF.PI * 1.1f * 1.1f * 0.66f,
+                CarpetType.Flower => Enumerable.Range(0, 3600).Sum(i => 0.5f * MathF.Pow(CarpetShapes.FlowerRadius(i * MathF.Tau / 3600f), 2f) * MathF.Tau / 3600f),
                 _ => w * d,
             };
             float expected = area / (w * d);
