@@ -103,23 +103,24 @@ public static partial class CarpetContent
 
     private static JetWater BuildJetWater(Transform parent)
     {
-        var (root, body, target) = ToolRoot(parent, "JetWater", 0.55f);
+        var (root, body, target) = ToolRoot(parent, "JetWater", 0.38f);
         var controller = SetUp(root.AddComponent<WaterJetController>(), body, target);
         var yellow = new Color(0.98f, 0.77f, 0.16f);
         // A twin-nozzle bar low over the carpet, the lance rising to the gun towards the player.
-        Piece(body, "Nozzle Bar", MeshBuilder.CreateBox(new Vector3(0.3f, 0.04f, 0.05f)), Paint.DarkSteel, new Vector3(0f, -0.3f, 0f));
-        Piece(body, "Nozzle L", Frustum(0.025f, 0.018f, 0.06f, 12), Paint.Brass, new Vector3(-0.11f, -0.34f, 0f));
-        Piece(body, "Nozzle R", Frustum(0.025f, 0.018f, 0.06f, 12), Paint.Brass, new Vector3(0.11f, -0.34f, 0f));
-        Rod(body, "Lance", 0.018f, new Vector3(0f, -0.3f, 0f), new Vector3(0f, 0.25f, -0.35f), Paint.Steel);
-        Piece(body, "Gun", MeshBuilder.CreateBox(new Vector3(0.09f, 0.12f, 0.26f)), yellow, new Vector3(0f, 0.29f, -0.45f), new Vector3(-32f, 0f, 0f));
-        Piece(body, "Grip", MeshBuilder.CreateBox(new Vector3(0.07f, 0.2f, 0.08f)), Paint.Rubber, new Vector3(0f, 0.2f, -0.58f), new Vector3(15f, 0f, 0f));
-        Piece(body, "Trigger", MeshBuilder.CreateBox(new Vector3(0.025f, 0.08f, 0.03f)), new Color(0.9f, 0.25f, 0.2f), new Vector3(0f, 0.22f, -0.5f), new Vector3(15f, 0f, 0f));
-        Rod(body, "Hose", 0.022f, new Vector3(0f, 0.12f, -0.62f), new Vector3(0.25f, 0.02f, -1.2f), new Color(0.2f, 0.35f, 0.8f));
+        Piece(body, "Nozzle Bar", MeshBuilder.CreateBox(new Vector3(0.3f, 0.04f, 0.05f)), Paint.DarkSteel, new Vector3(0f, -0.15f, 0f));
+        Piece(body, "Nozzle L", Frustum(0.025f, 0.018f, 0.06f, 12), Paint.Brass, new Vector3(-0.11f, -0.18f, 0f));
+        Piece(body, "Nozzle R", Frustum(0.025f, 0.018f, 0.06f, 12), Paint.Brass, new Vector3(0.11f, -0.18f, 0f));
+        var gun = new Vector3(0.16f, 0.12f, -0.62f);
+        Rod(body, "Lance", 0.02f, new Vector3(0f, -0.15f, 0f), gun + new Vector3(-0.02f, 0f, 0.1f), Paint.Steel);
+        Piece(body, "Gun", MeshBuilder.CreateBox(new Vector3(0.1f, 0.1f, 0.26f)), yellow, gun, new Vector3(-20f, 14f, 0f));
+        Piece(body, "Grip", MeshBuilder.CreateBox(new Vector3(0.07f, 0.18f, 0.08f)), Paint.Rubber, gun + new Vector3(0.03f, -0.08f, -0.1f), new Vector3(25f, 14f, 0f));
+        Piece(body, "Trigger", MeshBuilder.CreateBox(new Vector3(0.025f, 0.08f, 0.03f)), new Color(0.9f, 0.25f, 0.2f), gun + new Vector3(0.02f, -0.07f, 0f), new Vector3(25f, 14f, 0f));
+        Rod(body, "Hose", 0.024f, gun + new Vector3(0.04f, -0.1f, -0.12f), new Vector3(0.6f, -0.36f, -1.3f), new Color(0.2f, 0.35f, 0.8f));
         var jets = new List<SceneObject>();
         SpherePainter? first = null;
         foreach (float x in new[] { -0.11f, 0.11f })
         {
-            var (hit, sphere) = SpherePaint(body, x < 0 ? "Jet L" : "Jet R", new Vector3(x, -0.37f, 0f), 0.6f, 0.12f, 1f, 0.9f, PaintBlendMode.Subtract, DirtGroup);
+            var (hit, sphere) = SpherePaint(body, x < 0 ? "Jet L" : "Jet R", new Vector3(x, -0.2f, 0f), 0.6f, 0.12f, 1f, 0.9f, PaintBlendMode.Subtract, DirtGroup);
             first ??= sphere;
             var wet = hit.sceneObject.AddComponent<SpherePainter>();
             wet.Radius = 0.13f;
@@ -128,15 +129,15 @@ public static partial class CarpetContent
             wet.Color = new Color(0.1f, 0.12f, 0.2f, 0.35f);
             wet.BlendMode = PaintBlendMode.Replace;
             wet.Group = FadeGroup;
-            var spray = Effect(hit.sceneObject, "Jet Spray", new Color(0.75f, 0.9f, 1f, 0.85f), 0.025f, 90f, down: true);
+            var spray = Effect(hit.sceneObject, "Jet Spray", new Color(0.8f, 0.93f, 1f, 0.95f), 0.035f, 120f, down: true);
             spray.playOnAwake = true;
             spray.startSpeed = 3f;
             spray.startLifetime = 0.12f;
             spray.shape.angle = 6f;
             spray.shape.radius = 0.005f;
-            var mist = Effect(hit.sceneObject, "Jet Mist", new Color(0.85f, 0.95f, 1f, 0.45f), 0.07f, 25f);
+            var mist = Effect(hit.sceneObject, "Jet Mist", new Color(0.88f, 0.96f, 1f, 0.6f), 0.1f, 35f);
             mist.playOnAwake = true;
-            mist.transform.localPosition = new Vector3(0f, -0.33f, 0f);
+            mist.transform.localPosition = new Vector3(0f, -0.16f, 0f);
             mist.startSpeed = 0.6f;
             mist.startLifetime = 0.4f;
             mist.shape.angle = 60f;
@@ -165,7 +166,7 @@ public static partial class CarpetContent
         Piece(body, "Swivel", MeshBuilder.CreateCylinder(0.035f, 0.06f, 12), Paint.Steel, new Vector3(0f, 0.24f, 0f));
         foreach (var (wx, wz) in new[] { (-0.18f, -0.12f), (0.18f, -0.12f), (-0.18f, 0.12f), (0.18f, 0.12f) })
             Piece(body, "Wheel", MeshBuilder.CreateCylinder(0.03f, 0.02f, 12), Paint.Rubber, new Vector3(wx, 0.03f, wz), new Vector3(0f, 0f, 90f));
-        var grip = new Vector3(0f, 0.85f, -0.55f);
+        var grip = new Vector3(0f, 0.5f, -0.78f);
         Rod(body, "Handle", 0.022f, new Vector3(0f, 0.25f, 0f), grip, Paint.Steel);
         Rod(body, "Grip Bar", 0.03f, grip + new Vector3(-0.14f, 0f, 0f), grip + new Vector3(0.14f, 0f, 0f), Paint.Rubber);
         Piece(body, "Trigger Box", MeshBuilder.CreateBox(new Vector3(0.08f, 0.08f, 0.1f)), orange, grip + new Vector3(0f, -0.05f, 0.06f));
@@ -226,7 +227,7 @@ public static partial class CarpetContent
         for (int i = 0; i < 5; i++)
             Piece(roll, "Roll Ring", Torus(0.046f, 0.008f, 14, 5), Paint.White, new Vector3(-0.18f + i * 0.09f, 0f, 0f), new Vector3(0f, 0f, 90f));
         controller._roll = roll;
-        var grip = new Vector3(0f, 0.8f, -0.6f);
+        var grip = new Vector3(0f, 0.5f, -0.78f);
         Rod(body, "Handle L", 0.02f, new Vector3(-0.16f, 0.1f, -0.2f), grip + new Vector3(-0.16f, 0f, 0f), Paint.Steel);
         Rod(body, "Handle R", 0.02f, new Vector3(0.16f, 0.1f, -0.2f), grip + new Vector3(0.16f, 0f, 0f), Paint.Steel);
         Rod(body, "Grip", 0.03f, grip + new Vector3(-0.18f, 0f, 0f), grip + new Vector3(0.18f, 0f, 0f), Paint.Rubber);
@@ -242,8 +243,10 @@ public static partial class CarpetContent
         soap.sizeOverLifetime.enabled = true;
         soap.sizeOverLifetime.curve = new ParticleCurve(0.4f, 1.2f);
         controller._soapParticle = soap;
-        var (hit, sphere) = SpherePaint(body, "Soap Paint", new Vector3(0f, 0.1f, 0.1f), 0.4f, 0.25f, 0.6f, 0.7f, PaintBlendMode.AlphaBlend, EmptyGroup,
-            new Color(0.9f, 0.96f, 1f, 0.6f));
+        // Replace towards a see-through tint, as the detergent's foam: blending over again and again would
+        // turn the soap into an opaque sheet that hides the carpet.
+        var (hit, sphere) = SpherePaint(body, "Soap Paint", new Vector3(0f, 0.1f, 0.1f), 0.4f, 0.25f, 0.6f, 0.7f, PaintBlendMode.Replace, EmptyGroup,
+            new Color(0.8f, 0.92f, 1f, 0.5f));
         hit.enabled = false;
         controller._painter = hit;
         var tool = Tool<OxygenBooster>(root, ConsumeType.Detergent, false);
@@ -313,8 +316,9 @@ public static partial class CarpetContent
         decal.Size = new Vector3(0.22f, 0.22f, 0.22f);
         decal.Shape = CarpetTextures.Blob("Carpet/WaterDrop");
         decal.Opacity = 0.8f;
+        // Water at alpha 0.5 however often the drops land (replacing, as the detergent's foam does).
         decal.Color = new Color(0.55f, 0.7f, 0.9f, 0.5f);
-        decal.BlendMode = PaintBlendMode.AlphaBlend;
+        decal.BlendMode = PaintBlendMode.Replace;
         decal.Group = EmptyGroup;
         _ = rose;
         controller._waterParticle = water;
@@ -327,31 +331,31 @@ public static partial class CarpetContent
 
     private static Blower BuildBlower(Transform parent)
     {
-        var (root, body, target) = ToolRoot(parent, "Blower", 0.45f);
+        var (root, body, target) = ToolRoot(parent, "Blower", 0.12f);
         var controller = SetUp(root.AddComponent<BlowerController>(), body, target);
         var orange = new Color(1f, 0.56f, 0.12f);
-        // The motor housing towards the player, the tube running down to a flat nozzle over the carpet.
-        var motor = new Vector3(0f, 0.28f, -0.45f);
+        // The motor housing towards the player, the tube running forwards to a flat nozzle over the finger's point.
+        var motor = new Vector3(0.05f, 0.26f, -0.72f);
         Piece(body, "Housing", MeshBuilder.CreateCapsule(0.13f, 0.36f, 18, 5), orange, motor, new Vector3(0f, 0f, 90f));
         Piece(body, "Intake", MeshBuilder.CreateCylinder(0.1f, 0.03f, 18), Paint.Rubber, motor + new Vector3(0.19f, 0f, 0f), new Vector3(0f, 0f, 90f));
         Piece(body, "Grille", Torus(0.07f, 0.012f, 16, 5), Paint.DarkSteel, motor + new Vector3(0.205f, 0f, 0f), new Vector3(0f, 0f, 90f));
-        Rod(body, "Handle", 0.025f, motor + new Vector3(-0.1f, 0.12f, 0f), motor + new Vector3(0.1f, 0.12f, 0f), Paint.Rubber);
-        Rod(body, "Handle Post L", 0.015f, motor + new Vector3(-0.1f, 0.08f, 0f), motor + new Vector3(-0.1f, 0.13f, 0f), Paint.Rubber);
-        Rod(body, "Handle Post R", 0.015f, motor + new Vector3(0.1f, 0.08f, 0f), motor + new Vector3(0.1f, 0.13f, 0f), Paint.Rubber);
-        Rod(body, "Tube", 0.05f, motor + new Vector3(0f, -0.05f, 0.1f), new Vector3(0f, -0.3f, 0f), new Color(0.85f, 0.86f, 0.88f));
-        Piece(body, "Nozzle", Frustum(0.055f, 0.04f, 0.09f, 16), orange, new Vector3(0f, -0.33f, 0.03f), new Vector3(-30f, 0f, 0f));
-        var air = Effect(body, "Air", new Color(0.95f, 0.97f, 1f, 0.4f), 0.05f, 60f);
-        air.transform.localPosition = new Vector3(0f, -0.38f, 0.06f);
-        air.transform.localRotation = EulerMath.FromEuler(new Vector3(60f, 0f, 0f));
+        Rod(body, "Handle", 0.025f, motor + new Vector3(-0.1f, 0.17f, 0f), motor + new Vector3(0.1f, 0.17f, 0f), Paint.Rubber);
+        Rod(body, "Handle Post L", 0.015f, motor + new Vector3(-0.1f, 0.1f, 0f), motor + new Vector3(-0.1f, 0.17f, 0f), Paint.Rubber);
+        Rod(body, "Handle Post R", 0.015f, motor + new Vector3(0.1f, 0.1f, 0f), motor + new Vector3(0.1f, 0.17f, 0f), Paint.Rubber);
+        Rod(body, "Tube", 0.05f, motor + new Vector3(0f, 0f, 0.12f), new Vector3(0f, 0.04f, -0.12f), new Color(0.88f, 0.89f, 0.9f));
+        Piece(body, "Nozzle", Frustum(0.05f, 0.06f, 0.14f, 16), orange, new Vector3(0f, 0.02f, -0.06f), new Vector3(-80f, 0f, 0f));
+        var air = Effect(body, "Air", new Color(0.95f, 0.97f, 1f, 0.6f), 0.08f, 60f);
+        air.transform.localPosition = new Vector3(0f, 0f, 0.02f);
+        air.transform.localRotation = EulerMath.FromEuler(new Vector3(12f, 0f, 0f));
         air.startSpeed = new MinMaxFloat(1.5f, 2.5f);
         air.startLifetime = 0.35f;
-        air.shape.angle = 25f;
+        air.shape.angle = 22f;
         air.sizeOverLifetime.enabled = true;
-        air.sizeOverLifetime.curve = new ParticleCurve(0.4f, 1.8f);
+        air.sizeOverLifetime.curve = new ParticleCurve(0.4f, 2f);
         air.colorOverLifetime.enabled = true;
         air.colorOverLifetime.gradient = new ParticleGradient(Color.white, new Color(1f, 1f, 1f, 0f));
         controller._blowParticle = air;
-        var push = Pivot(body, "Push Field", new Vector3(0f, -0.43f, 0.05f));
+        var push = Pivot(body, "Push Field", new Vector3(0f, -0.1f, 0.12f));
         var field = push.AddComponent<ParticleForceField>();
         field.mode = ParticleForceMode.Push;
         field.radius = 0.45f;
@@ -363,21 +367,23 @@ public static partial class CarpetContent
 
     private static FlameThrower BuildFlameThrower(Transform parent)
     {
-        var (root, body, target) = ToolRoot(parent, "FlameThrower", 0.4f);
+        var (root, body, target) = ToolRoot(parent, "FlameThrower", 0.45f);
         var controller = SetUp(root.AddComponent<FlameThrowerController>(), body, target);
         var red = new Color(0.86f, 0.16f, 0.14f);
-        // A torch: the gas bottle towards the player, the wand down to a burner bell over the carpet.
-        var bottle = new Vector3(0f, 0.35f, -0.6f);
+        // A torch: the gas bottle towards the player, the wand forwards to a burner bell over the finger's point.
+        var bottle = new Vector3(0.12f, -0.23f, -0.8f);
         Piece(body, "Bottle", MeshBuilder.CreateCapsule(0.1f, 0.36f, 18, 5), red, bottle);
         Piece(body, "Bottle Band", MeshBuilder.CreateCylinder(0.102f, 0.05f, 18), Paint.White, bottle + new Vector3(0f, 0.02f, 0f));
         Piece(body, "Regulator", MeshBuilder.CreateCylinder(0.04f, 0.06f, 12), Paint.Brass, bottle + new Vector3(0f, 0.2f, 0f));
         Piece(body, "Knob", MeshBuilder.CreateCylinder(0.03f, 0.02f, 10), Paint.Rubber, bottle + new Vector3(0.05f, 0.2f, 0f), new Vector3(0f, 0f, 90f));
-        Rod(body, "Gas Line", 0.014f, bottle + new Vector3(0f, 0.23f, 0.02f), new Vector3(0f, 0.2f, -0.25f), Paint.Rubber);
-        Rod(body, "Wand", 0.018f, new Vector3(0f, 0.2f, -0.25f), new Vector3(0f, -0.2f, 0f), Paint.DarkSteel);
-        Piece(body, "Grip", MeshBuilder.CreateCylinder(0.03f, 0.14f, 12), Paint.Wood, new Vector3(0f, 0.12f, -0.2f), new Vector3(-32f, 0f, 0f));
-        Piece(body, "Bell", Frustum(0.05f, 0.03f, 0.1f, 16), Paint.Steel, new Vector3(0f, -0.24f, 0f));
-        var flame = Effect(body, "Flame", new Color(1f, 0.85f, 0.4f, 0.9f), 0.08f, 90f, down: true);
-        flame.transform.localPosition = new Vector3(0f, -0.28f, 0f);
+        var handle = new Vector3(-0.02f, 0.02f, -0.5f);
+        Rod(body, "Gas Line", 0.014f, bottle + new Vector3(0f, 0.23f, 0.02f), handle, Paint.Rubber);
+        Rod(body, "Wand", 0.018f, handle, new Vector3(0f, -0.1f, -0.15f), Paint.DarkSteel);
+        Rod(body, "Grip", 0.032f, handle + new Vector3(0f, 0.02f, -0.06f), handle + new Vector3(0.01f, -0.04f, 0.12f), Paint.Wood);
+        Piece(body, "Bell", Frustum(0.055f, 0.03f, 0.1f, 16), Paint.Steel, new Vector3(0f, -0.13f, -0.12f), new Vector3(-30f, 0f, 0f));
+        var flame = Effect(body, "Flame", new Color(1f, 0.85f, 0.4f, 0.95f), 0.11f, 100f);
+        flame.transform.localPosition = new Vector3(0f, -0.17f, -0.1f);
+        flame.transform.localRotation = EulerMath.FromEuler(new Vector3(60f, 0f, 0f));
         flame.startSpeed = new MinMaxFloat(1.1f, 1.6f);
         flame.startLifetime = new MinMaxFloat(0.18f, 0.3f);
         flame.shape.angle = 16f;
@@ -402,8 +408,8 @@ public static partial class CarpetContent
         smoke.colorOverLifetime.enabled = true;
         smoke.colorOverLifetime.gradient = new ParticleGradient(Color.white, new Color(1f, 1f, 1f, 0f));
         controller._flameParticle = flame;
-        var burn = KillZone(body, "Burn Zone", new Vector3(0f, -0.37f, 0f), new SceneObject("Burn Zone").AddComponent<SphereCollider>());
-        ((SphereCollider)burn.GetComponent<Collider>()!).radius = 0.17f;
+        var burn = KillZone(body, "Burn Zone", new Vector3(0f, -0.43f, 0.05f), new SceneObject("Burn Zone").AddComponent<SphereCollider>());
+        ((SphereCollider)burn.GetComponent<Collider>()!).radius = 0.16f;
         burn.SetActive(false);
         controller._particleCollider = burn;
         return Tool<FlameThrower>(root, ConsumeType.Electricity, false);
@@ -419,13 +425,15 @@ public static partial class CarpetContent
         Piece(body, "Head Brush", MeshBuilder.CreateBox(new Vector3(0.12f, 0.015f, 0.28f)), new Color(0.95f, 0.78f, 0.2f), new Vector3(0f, -0.03f, 0f));
         Piece(body, "Head Cap", MeshBuilder.CreateCylinder(0.04f, 0.06f, 12), purple, new Vector3(0.02f, 0.04f, 0f));
         var holder = Pivot(body, "Holder", new Vector3(0.02f, 0.05f, 0f), new Vector3(0f, 0f, -30f));
+        // The wand leans towards the player inside the holder, so the motor and grip sit below the head on screen.
+        var lean = Pivot(holder, "Lean", Vector3.Zero, new Vector3(0f, 0f, -35f));
         var top = new Vector3(0f, 0.62f, 0f);
-        Rod(holder, "Wand", 0.025f, Vector3.Zero, top, purple);
-        Piece(holder, "Bin", MeshBuilder.CreateCylinder(0.07f, 0.2f, 18), new Color(0.7f, 0.88f, 0.95f), top + new Vector3(0.02f, 0.08f, 0f));
-        Piece(holder, "Cyclone", Frustum(0.075f, 0.06f, 0.08f, 18), Paint.Steel, top + new Vector3(0.02f, 0.22f, 0f));
-        Piece(holder, "Motor", MeshBuilder.CreateCapsule(0.06f, 0.22f, 14, 4), purple, top + new Vector3(0.14f, 0.2f, 0f), new Vector3(0f, 0f, 90f));
-        Piece(holder, "Grip", MeshBuilder.CreateCapsule(0.03f, 0.2f, 10, 3), Paint.Rubber, top + new Vector3(0.2f, 0.1f, 0f), new Vector3(0f, 0f, 20f));
-        Piece(holder, "Battery", MeshBuilder.CreateBox(new Vector3(0.08f, 0.1f, 0.06f)), Paint.DarkSteel, top + new Vector3(0.22f, -0.02f, 0f));
+        Rod(lean, "Wand", 0.025f, Vector3.Zero, top, purple);
+        Piece(lean, "Bin", MeshBuilder.CreateCylinder(0.07f, 0.2f, 18), new Color(0.7f, 0.88f, 0.95f), top + new Vector3(0.02f, 0.08f, 0f));
+        Piece(lean, "Cyclone", Frustum(0.075f, 0.06f, 0.08f, 18), Paint.Steel, top + new Vector3(0.02f, 0.22f, 0f));
+        Piece(lean, "Motor", MeshBuilder.CreateCapsule(0.06f, 0.22f, 14, 4), purple, top + new Vector3(0.14f, 0.2f, 0f), new Vector3(0f, 0f, 90f));
+        Piece(lean, "Grip", MeshBuilder.CreateCapsule(0.03f, 0.2f, 10, 3), Paint.Rubber, top + new Vector3(0.2f, 0.1f, 0f), new Vector3(0f, 0f, 20f));
+        Piece(lean, "Battery", MeshBuilder.CreateBox(new Vector3(0.08f, 0.1f, 0.06f)), Paint.DarkSteel, top + new Vector3(0.22f, -0.02f, 0f));
         controller._holder = holder;
         var glow = Pivot(body, "Light", new Vector3(-0.14f, -0.02f, 0f), new Vector3(90f, 0f, 0f));
         var light = glow.AddComponent<SpriteRenderer>();
@@ -468,7 +476,7 @@ public static partial class CarpetContent
         Piece(body, "Cap", MeshBuilder.CreateSphere(0.032f, 10, 8), Paint.Rubber, new Vector3(0f, 0.55f, -0.72f));
         var edge = KillZone(body, "Blade Edge", new Vector3(0f, 0.03f, 0.05f), new SceneObject("Blade Edge").AddComponent<BoxCollider>());
         edge.GetComponent<BoxCollider>()!.size = new Vector3(0.32f, 0.1f, 0.1f);
-        var sparks = Effect(body, "Sparks", new Color(1f, 0.85f, 0.45f, 1f), 0.018f, 14f);
+        var sparks = Effect(body, "Sparks", new Color(1f, 0.88f, 0.5f, 1f), 0.035f, 6f);
         sparks.playOnAwake = true;
         sparks.transform.localPosition = new Vector3(0f, 0.05f, 0.12f);
         sparks.transform.localRotation = EulerMath.FromEuler(new Vector3(-40f, 0f, 0f));
@@ -478,9 +486,8 @@ public static partial class CarpetContent
         sparks.shape.shapeType = ParticleShapeType.Box;
         sparks.shape.boxSize = new Vector3(0.28f, 0.01f, 0.01f);
         sparks.collision.enabled = true;
-        sparks.collision.mode = ParticleCollisionMode.Bounce;
-        sparks.collision.bounce = 0.4f;
-        sparks.collision.dampen = 0.4f;
+        // Each spark ends where it lands: a few landings a second make the blade judder, not stick.
+        sparks.collision.mode = ParticleCollisionMode.Kill;
         sparks.collision.collidesWith = 1 << CarpetLayer;
         sparks.colorOverLifetime.enabled = true;
         sparks.colorOverLifetime.gradient = new ParticleGradient(Color.white, new Color(1f, 0.5f, 0.2f, 0f));

@@ -55,7 +55,9 @@ public static class FrameworkSounds
         SoundTypes.Vacuum_Finish => Synth.Decay(Synth.Mix(Synth.Sweep(520f, 90f, 1.0f, Waveform.Saw, 0.25f), Synth.Gain(Synth.LowPass(Synth.Noise(1.0f, 83), 1200f), 0.4f)), 0.4f),
         SoundTypes.WateringCan => Trickle(1.5f, 91),
         SoundTypes.Brush => Scratch(1.4f, 101, 14f, 3500f),
-        SoundTypes.Tyson => Wobble(Synth.LowPass(Synth.Noise(1.8f, 111), 220f), 0.56f, 0.6f),
+        // A motor whine under the rumble: the hand vacuum plays at 0.3 and was lost under the others.
+        SoundTypes.Tyson => Synth.Mix(Wobble(Synth.LowPass(Synth.Noise(1.8f, 111), 220f), 0.56f, 0.6f),
+            Synth.Tone(330f, 1.8f, Waveform.Sine, 0.35f), Synth.Tone(660f, 1.8f, Waveform.Triangle, 0.1f)),
         SoundTypes.Oxygen_Bubbles => Bubbles(1.6f, 121),
         SoundTypes.Oxygen_Machine => Synth.Mix(Synth.Tone(100f, 1.5f, Waveform.Square, 0.08f), Synth.Tone(200f, 1.5f, Waveform.Triangle, 0.1f), Synth.Gain(Synth.LowPass(Synth.Noise(1.5f, 122), 600f), 0.3f)),
         SoundTypes.Scrapper => Scratch(1.4f, 131, 6f, 1500f),
@@ -78,6 +80,8 @@ public static class FrameworkSounds
     {
         SoundTypes.ButtonClick => 0.5f,
         SoundTypes.Photoshoot => 0.65f,
+        // Plays on top of its idle hum: together they stood out over every other tool.
+        SoundTypes.RotaryMoving => 0.5f,
         _ when IsLoop(type) => 0.7f,
         _ => 0.9f,
     };
