@@ -72,10 +72,24 @@ public sealed class CarpetRig
         RenderSettings.fog = false;
         var job = CarpetJob.Build([levelAddress ?? CarpetContent.LevelAddress], CarpetJob.DemoCustomers());
         var rig = Attach(job.GetComponent<CarpetCleaningSystem>()!, true);
-        // The job's own starter installs the level on its first frame; a second install here would lay a
-        // second carpet copy (and tool set) over the first.
-        job.SetActive(true);
+        StartNow(rig.System);
         return rig;
+    }
+
+    /// <summary>
+    /// Activates a stand-alone job and installs its level at once. Its own starter goes first, as the room does
+    /// with the jobs it makes: left in place it would install the level a second time on the first frame,
+    /// laying a second carpet copy and tool set over the first.
+    /// </summary>
+    public static void StartNow(CarpetCleaningSystem system)
+    {
+        if (system.GetComponent<CarpetCleaningManipulator>() is { } starter)
+        {
+            starter.enabled = false;
+            system.world.Destroy(starter);
+        }
+        system.sceneObject.SetActive(true);
+        system.Initialize(0);
     }
 
     /// <summary>Follows a job that the room (or the caller) starts.</summary>

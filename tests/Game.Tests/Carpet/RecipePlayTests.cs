@@ -16,7 +16,7 @@ public class RecipePlayTests
     [InlineData("6")]
     [InlineData("7")]
     [InlineData("8")]
-    [InlineData("8b", Skip = "The scraper stalls for good on a gum blob its sparks touch but its blade does not reach (its step stays 0); the tool's tuning is being fixed")]
+    [InlineData("8b")]
     public void The_bot_cleans_the_recipe_through_every_stage(string recipe)
     {
         using var f = new CarpetFixture();
