@@ -52,14 +52,16 @@ public static class CarpetPatterns
     public static Texture Base(string name, CarpetType type, Palette p, int seed)
     {
         var tex = new Texture(Size, Size) { name = name };
-        var px = tex.Pixels;
         var rng = new Random(seed);
         int motifU = 8 + 2 * rng.Next(3), motifV = 12 + 2 * rng.Next(3), petals = 8 + 2 * rng.Next(3);
         float ringScale = 5f + rng.Next(3);
         bool swap = rng.Next(2) == 1;
         var field = swap ? p.Dark : p.Field;
         var dark = swap ? p.Field : p.Dark;
-        for (int y = 0; y < Size; y++)
+        var pixels = new Color32[Size * Size];
+        // Rows in parallel: each texel depends on its own coordinates only, so the result is the same however the rows are split.
+        Parallel.For(0, Size, y =>
+        {
             for (int x = 0; x < Size; x++)
             {
                 float u = (x + 0.5f) / Size, v = (y + 0.5f) / Size;
@@ -74,8 +76,10 @@ public static class CarpetPatterns
                     default: c = Classic(p, field, dark, u - 0.5f, v - 0.5f, x, motifU, motifV, out a); break;
                 }
                 float weave = ((x + y) & 3) == 0 ? 0.90f : ((x - y) & 3) == 0 ? 0.95f : 1f;
-                px[y * Size + x] = new Color(c.r * weave, c.g * weave, c.b * weave, a);
+                pixels[y * Size + x] = new Color(c.r * weave, c.g * weave, c.b * weave, a);
             }
+        });
+        tex.SetPixels32(pixels);
         tex.MarkAllDirty();
         return tex;
     }
@@ -174,10 +178,11 @@ public static class CarpetPatterns
     public static Texture Dirt(string name, CarpetType type, Grime grime, int seed)
     {
         var tex = new Texture(Size, Size) { name = name };
-        var px = tex.Pixels;
         var noise = new Noise(seed);
         var tone = GrimeColor(grime);
-        for (int y = 0; y < Size; y++)
+        var pixels = new Color32[Size * Size];
+        Parallel.For(0, Size, y =>
+        {
             for (int x = 0; x < Size; x++)
             {
                 float u = x / (float)Size, v = y / (float)Size;
@@ -190,8 +195,10 @@ public static class CarpetPatterns
                     CarpetType.Brick => MathF.Abs(v - 0.5f) > 0.475f ? 0f : 1f,
                     _ => CarpetShapes.EdgeAlpha(type, (x + 0.5f) / Size, (y + 0.5f) / Size),
                 };
-                px[y * Size + x] = new Color(tone.r * k, tone.g * k, tone.b * k, (0.75f + 0.2f * n) * edge);
+                pixels[y * Size + x] = new Color(tone.r * k, tone.g * k, tone.b * k, (0.75f + 0.2f * n) * edge);
             }
+        });
+        tex.SetPixels32(pixels);
         tex.MarkAllDirty();
         return tex;
     }
@@ -216,17 +223,21 @@ public static class CarpetPatterns
         }
         // Sum each ball's field only near it (beyond four radii it adds under 1/16).
         var fieldSum = new float[Size * Size];
-        foreach (var b in balls)
+        // Rows in parallel; each texel adds the balls in their order, so the sums do not depend on the split.
+        Parallel.For(0, Size, y =>
         {
-            int r = (int)MathF.Ceiling(b.R * 4f * Size);
-            int bx = (int)(b.X * Size), by = (int)(b.Y * Size);
-            for (int y = System.Math.Max(0, by - r); y < System.Math.Min(Size, by + r); y++)
+            foreach (var b in balls)
+            {
+                int r = (int)MathF.Ceiling(b.R * 4f * Size);
+                int bx = (int)(b.X * Size), by = (int)(b.Y * Size);
+                if (y < by - r || y >= by + r) continue;
                 for (int x = System.Math.Max(0, bx - r); x < System.Math.Min(Size, bx + r); x++)
                 {
                     float dx = x / (float)Size - b.X, dy = y / (float)Size - b.Y;
                     fieldSum[y * Size + x] += b.R * b.R / (dx * dx + dy * dy + 1e-6f);
                 }
-        }
+            }
+        });
         var colour = StainColor(stain);
         var sp = spots.Pixels;
         var mp = mask.Pixels;
