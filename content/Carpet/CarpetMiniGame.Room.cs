@@ -8,6 +8,7 @@ using Platform.Rendering;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
+using Content.Meta;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 
 namespace Content.Carpet;
@@ -35,9 +36,10 @@ public static partial class CarpetMiniGame
     private static (Animator door, Transform doorPivot, Decoration_InLevelEnvironment environment) BuildShop(SceneObject scenery)
     {
         var environment = scenery.AddComponent<Decoration_InLevelEnvironment>();
-        Decoration_InLevelItemGroup Item(ItemType type, out SceneObject look)
+        Decoration_InLevelItemGroup Item(ItemType type, out SceneObject look, Vector3 position = default)
         {
             var g = Group(scenery, type.ToString());
+            g.transform.localPosition = position;
             var item = g.AddComponent<Decoration_InLevelItemGroup>();
             item.ItemType = type;
             look = Group(g, "None");
@@ -56,6 +58,8 @@ public static partial class CarpetMiniGame
         Mesh(wall, "Back Wall", MeshBuilder.CreateBox(new Vector3(12f, 4.5f, 0.2f)), new Color(0.93f, 0.82f, 0.66f), new Vector3(0f, 2.25f, 5f));
         Mesh(wall, "Side Wall", MeshBuilder.CreateBox(new Vector3(0.2f, 4.5f, 12f)), new Color(0.88f, 0.76f, 0.60f), new Vector3(-4.6f, 2.25f, 1f));
         Mesh(wall, "Skirting", MeshBuilder.CreateBox(new Vector3(12f, 0.2f, 0.25f)), Wood, new Vector3(0f, 0.1f, 4.88f));
+        // The door's frame belongs to the wall (the door item swings, its frame stays).
+        Mesh(wall, "Door Frame", MeshBuilder.CreateBox(new Vector3(1.5f, 2.6f, 0.15f)), Cream, new Vector3(3.0f, 1.3f, 4.92f));
         var window = Mesh(wall, "Window", MeshBuilder.CreateBox(new Vector3(1.8f, 1.3f, 0.05f)), new Color(0.65f, 0.85f, 0.95f), new Vector3(-2.2f, 2.5f, 4.88f));
         Mesh(window, "Frame H", MeshBuilder.CreateBox(new Vector3(1.9f, 0.08f, 0.08f)), Cream, new Vector3(0f, 0f, -0.03f));
         Mesh(window, "Frame V", MeshBuilder.CreateBox(new Vector3(0.08f, 1.4f, 0.08f)), Cream, new Vector3(0f, 0f, -0.03f));
@@ -84,12 +88,10 @@ public static partial class CarpetMiniGame
         Mesh(lounge, "Pot", MeshBuilder.CreateCylinder(0.22f, 0.45f, 16), new Color(0.75f, 0.42f, 0.28f), new Vector3(-3.8f, 0.22f, -2.0f));
         Mesh(lounge, "Plant", MeshBuilder.CreateSphere(0.42f, 16, 12), new Color(0.3f, 0.6f, 0.3f), new Vector3(-3.8f, 0.85f, -2.0f));
 
-        Item(ItemType.Door, out var doorLook);
-        Mesh(doorLook, "Door Frame", MeshBuilder.CreateBox(new Vector3(1.5f, 2.6f, 0.15f)), Cream, new Vector3(3.0f, 1.3f, 4.92f));
-        var pivot = Group(doorLook, "Door Pivot");
-        pivot.transform.localPosition = new Vector3(2.4f, 0f, 4.85f);
-        Mesh(pivot, "Door", MeshBuilder.CreateBox(new Vector3(1.2f, 2.4f, 0.08f)), new Color(0.45f, 0.6f, 0.72f), new Vector3(0.6f, 1.2f, 0f));
-        Mesh(pivot, "Knob", MeshBuilder.CreateSphere(0.05f, 8, 6), Gold, new Vector3(1.05f, 1.15f, -0.07f));
+        // The door item is the swinging leaf itself: every style's look turns with it.
+        var pivot = Item(ItemType.Door, out var doorLook, new Vector3(2.4f, 0f, 4.85f)).sceneObject;
+        Mesh(doorLook, "Door", MeshBuilder.CreateBox(new Vector3(1.2f, 2.4f, 0.08f)), new Color(0.45f, 0.6f, 0.72f), new Vector3(0.6f, 1.2f, 0f));
+        Mesh(doorLook, "Knob", MeshBuilder.CreateSphere(0.05f, 8, 6), Gold, new Vector3(1.05f, 1.15f, -0.07f));
         var animator = pivot.AddComponent<Animator>();
         var open = new AnimationClip("DoorOpen").AddLocalEulerAngles("",
             new TrackKey<Vector3>(0f, Vector3.Zero), new TrackKey<Vector3>(0.5f, new Vector3(0f, -80f, 0f), Ease.OutCubic),
@@ -99,8 +101,24 @@ public static partial class CarpetMiniGame
         layer.AddState("Closed", null).AddTransition("Open").WhenTrigger(CustomerRoomManager.Open);
         layer.AddState("Open", open).AddTransition("Closed").AtExitTime();
         animator.controller = controller;
+
+        // The styles bought in the decoration room, beside each item's "None" look.
+        RoomStyles.AddTo(environment._itemGroups.Select(g => KeyValuePair.Create(g.ItemType, g.sceneObject)), StyleAnchor);
+        foreach (var group in environment._itemGroups)
+            foreach (var style in RoomStyles.Styles)
+                group._groupContainers.Add(new Decoration_Item.GroupContainer { ItemOrder = style, Container = group.transform.Find(style.ToString())?.sceneObject });
         return (animator, pivot.transform, environment);
     }
+
+    /// <summary>Where each item's style pieces sit in this room (each item's own space; the door's is its swinging leaf).</summary>
+    private static RoomStyles.Anchor StyleAnchor(ItemType type) => type switch
+    {
+        ItemType.Table => new(new Vector3(0f, 1.09f, 2.12f), 3.6f, 0f, 3.0f / 3.6f),
+        ItemType.Wall => new(new Vector3(0f, 3.9f, 4.88f), 9.6f),
+        ItemType.Floor => new(new Vector3(0f, 0.02f, 1f), 9f),
+        ItemType.Door => new(new Vector3(0.6f, 2.49f, -0.03f), 1.4f, 0f, 1.2f / 1.4f),
+        _ => new(new Vector3(-3.2f, 1.15f, -0.3f), 1.0f / 0.92f, 0f, 0.92f),
+    };
 
     private static FollowTableController BuildFollowerBoard(SceneObject scenery)
     {
@@ -146,8 +164,11 @@ public static partial class CarpetMiniGame
 
     private static CustomerUIController BuildRoomScreen(Canvas canvas, CustomerManager line, CustomerRoomManager room)
     {
-        var root = canvas.rectTransform;
+        // The room's own screen under one group, so that it can step aside while the decoration room is open.
+        var root = Ui.Rect("Room Screen", canvas.rectTransform);
+        Ui.Stretch(root);
         var ui = canvas.sceneObject.AddComponent<CustomerUIController>();
+        ui._screenGroup = root.sceneObject.AddComponent<CanvasGroup>();
         ui._customerManager = line;
         var level = Ui.Text("Day Label", root, "DAY 1", 84, Ink);
         level.bold = true;
@@ -170,7 +191,7 @@ public static partial class CarpetMiniGame
         ui._quest = bubble.sceneObject;
         ui._balloons = [bubble.transform];
         bubble.sceneObject.SetActive(false);
-        var uiAnimator = canvas.sceneObject.AddComponent<Animator>();
+        var uiAnimator = root.sceneObject.AddComponent<Animator>();
         uiAnimator.controller = RoomUiController();
         ui._animator = uiAnimator;
 

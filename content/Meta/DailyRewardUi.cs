@@ -180,10 +180,11 @@ public static class DailyRewardUi
         v._dayValue = Ui.Text("DayValue", rect, "Day", last ? 52 : 44, Ink);
         v._dayValue.bold = true;
         v._dayValue.rectTransform.sizeDelta = new Vector2(size.X - 20, 64);
-        v._dayValue.rectTransform.anchoredPosition = last ? new Vector2(90, 80) : new Vector2(0, size.Y / 2 - 46);
-        v._amount = TextShadow.Label("Amount", rect, "", last ? 48 : 50, Color.white, new Vector2(size.X - 20, 64), last ? new Vector2(90, -20) : new Vector2(0, -size.Y / 2 + 50));
+        v._dayValue.rectTransform.anchoredPosition = last ? new Vector2(130, 80) : new Vector2(0, size.Y / 2 - 46);
+        v._amount = TextShadow.Label("Amount", rect, "", last ? 48 : 50, Color.white, new Vector2(size.X - 20, 64), last ? new Vector2(130, -20) : new Vector2(0, -size.Y / 2 + 50));
         var padlock = Img("Padlock", rect, Padlock, new Color(0.45f, 0.42f, 0.42f, 1f), new Vector2(70, 70), new Vector2(size.X / 2 - 48, size.Y / 2 - 48));
-        var tick = Img("Tick", rect, Tick, Color.white, new Vector2(90, 90), new Vector2(size.X / 2 - 52, size.Y / 2 - 52));
+        // The badge sits on the card's corner, clear of the day label.
+        var tick = Img("Tick", rect, Tick, Color.white, new Vector2(76, 76), new Vector2(size.X / 2 - 22, size.Y / 2 - 22));
         v.LockedContainer.List.AddRange(new[] { lockedCard, padlock.sceneObject });
         v.LockedContainer.Font = FontStyle.Normal;
         v.LockedContainer.FontColor = new Color(0.55f, 0.52f, 0.50f, 1f);
@@ -198,13 +199,21 @@ public static class DailyRewardUi
         {
             var box = Img("MysteryBox", rect, MysteryBox, Color.white, new Vector2(230, 230), new Vector2(-250, -10));
             lastField._mysteryBox = box.sceneObject;
-            lastField._mysteryBoxAnimator = box.sceneObject.AddComponent<Animator>();
-            lastField._mysteryBoxAnimator.controller = BoxController();
-            lastField._mysteryBoxAnimator.enabled = false;
             lastField._tmpReach = Ui.Text("Reach", rect, "", 40, new Color(0.55f, 0.25f, 0.70f, 1f));
             lastField._tmpReach.bold = true;
             lastField._tmpReach.rectTransform.sizeDelta = new Vector2(500, 56);
-            lastField._tmpReach.rectTransform.anchoredPosition = new Vector2(90, -90);
+            lastField._tmpReach.rectTransform.anchoredPosition = new Vector2(130, -90);
+            // The box opens in place of the reward picture: the animator sits on the field so that it reaches both,
+            // and switches itself off at the end, so that a later opening of the popup does not play it again.
+            var boxAnimator = rect.sceneObject.AddComponent<Animator>();
+            boxAnimator.controller = BoxController();
+            boxAnimator.enabled = false;
+            v._image.rectTransform.localScale = Vector3.One; // the controller's first pose, sampled when it was set, shrank it
+            rect.sceneObject.AddComponent<AnimationEventRelay>().Received += e =>
+            {
+                if (e.functionName == BoxOpenedEvent) boxAnimator.enabled = false;
+            };
+            lastField._mysteryBoxAnimator = boxAnimator;
             lastField._textReach = "Reach Day {0}";
         }
         return field;
@@ -320,12 +329,13 @@ public static class DailyRewardUi
         var close = new AnimationClip("Close")
             .AddLocalScale("Panel", new TrackKey<Vector3>(0f, one), new TrackKey<Vector3>(0.25f, new Vector3(0.7f, 0.7f, 1f), Ease.InQuad))
             .AddFloat("Panel", AnimationBindings.GroupAlpha, new TrackKey<float>(0f, 1f), new TrackKey<float>(0.25f, 0f))
-            .AddActive("Panel", (0.26f, false)).AddActive("Backdrop", (0.26f, false));
-        var claim = new AnimationClip("Claim").AddActive("DecorationAnimationImage", (0f, true))
+            .AddActive("Panel", (0f, true), (0.26f, false)).AddActive("Backdrop", (0f, true), (0.26f, false));
+        // An on/off track holds its first key until then: each one starts with the state it leaves.
+        var claim = new AnimationClip("Claim")
             .AddVector2("DecorationAnimationImage", AnimationBindings.AnchoredPosition, new TrackKey<Vector2>(0f, new Vector2(0, -340)), new TrackKey<Vector2>(0.6f, new Vector2(0, 80), Ease.OutCubic))
             .AddLocalScale("DecorationAnimationImage", new TrackKey<Vector3>(0f, one * 0.6f), new TrackKey<Vector3>(0.6f, one * 1.8f, Ease.OutBack), new TrackKey<Vector3>(1.6f, one * 1.9f))
             .AddFloat("Panel", AnimationBindings.GroupAlpha, new TrackKey<float>(0f, 1f), new TrackKey<float>(0.6f, 0.25f))
-            .AddActive("Panel", (1.8f, false)).AddActive("Backdrop", (1.8f, false)).AddActive("DecorationAnimationImage", (1.8f, false))
+            .AddActive("Panel", (0f, true), (1.8f, false)).AddActive("Backdrop", (0f, true), (1.8f, false)).AddActive("DecorationAnimationImage", (0f, true), (1.8f, false))
             .AddLocalScale("Panel", new TrackKey<Vector3>(0f, one), new TrackKey<Vector3>(1.8f, one));
         var controller = new AnimatorController("DailyRewardPopUp")
             .AddParameter("Open", AnimatorControllerParameterType.Trigger)
@@ -349,14 +359,23 @@ public static class DailyRewardUi
         return controller;
     }
 
-    /// <summary>The mystery box's lid pops off: a jump and a spin, then the box fades away.</summary>
+    public const string BoxOpenedEvent = "BoxOpened";
+
+    /// <summary>
+    /// The mystery box (on the last field) pops: a squash, a jump and a spin, then it fades away, the "Reach Day"
+    /// line with it, and the reward picture springs up in its place.
+    /// </summary>
     public static AnimatorController BoxController()
     {
         var pop = new AnimationClip("BoxOpen")
-            .AddLocalScale("", new TrackKey<Vector3>(0f, Vector3.One), new TrackKey<Vector3>(0.2f, new Vector3(1.3f, 0.8f, 1f)), new TrackKey<Vector3>(0.45f, new Vector3(0.9f, 1.3f, 1f), Ease.OutBack), new TrackKey<Vector3>(0.8f, new Vector3(1.5f, 1.5f, 1f)))
-            .AddLocalEulerAngles("", new TrackKey<Vector3>(0.45f, Vector3.Zero), new TrackKey<Vector3>(0.8f, new Vector3(0, 0, 25f)))
-            .AddFloat("", AnimationBindings.GraphicAlpha, new TrackKey<float>(0.5f, 1f), new TrackKey<float>(0.8f, 0f))
-            .AddActive("", (0.82f, false));
+            .AddActive("MysteryBox", (0f, true), (0.82f, false))
+            .AddActive("Reach", (0f, true), (0.82f, false))
+            .AddActive("Image", (0f, false), (0.7f, true))
+            .AddLocalScale("MysteryBox", new TrackKey<Vector3>(0f, Vector3.One), new TrackKey<Vector3>(0.2f, new Vector3(1.3f, 0.8f, 1f)), new TrackKey<Vector3>(0.45f, new Vector3(0.9f, 1.3f, 1f), Ease.OutBack), new TrackKey<Vector3>(0.8f, new Vector3(1.5f, 1.5f, 1f)))
+            .AddLocalEulerAngles("MysteryBox", new TrackKey<Vector3>(0f, Vector3.Zero), new TrackKey<Vector3>(0.45f, Vector3.Zero), new TrackKey<Vector3>(0.8f, new Vector3(0, 0, 25f)))
+            .AddFloat("MysteryBox", AnimationBindings.GraphicAlpha, new TrackKey<float>(0f, 1f), new TrackKey<float>(0.5f, 1f), new TrackKey<float>(0.8f, 0f))
+            .AddLocalScale("Image", new TrackKey<Vector3>(0f, Vector3.Zero), new TrackKey<Vector3>(0.7f, Vector3.Zero), new TrackKey<Vector3>(1.05f, new Vector3(1.15f, 1.15f, 1f), Ease.OutBack), new TrackKey<Vector3>(1.2f, Vector3.One))
+            .AddEvent(1.2f, BoxOpenedEvent);
         var controller = new AnimatorController("MysteryBox");
         controller.AddLayer("Base").AddState("Open", pop);
         controller.layers[0].defaultState = "Open";

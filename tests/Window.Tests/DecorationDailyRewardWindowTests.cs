@@ -19,9 +19,10 @@ public class DecorationDailyRewardWindowTests : IDisposable
 
     private string Data => Path.Combine(_folder, "data");
 
-    private void Prepare(Dictionary<string, int> ints)
+    private void Prepare(Dictionary<string, int> ints, Dictionary<string, string>? strings = null)
     {
         var values = ints.ToDictionary(p => p.Key, p => (object)new { type = "int", value = p.Value });
+        foreach (var (key, value) in strings ?? new()) values[key] = new { type = "string", value };
         File.WriteAllText(Path.Combine(Data, "prefs.json"), JsonSerializer.Serialize(new { version = 1, values }));
     }
 
@@ -57,5 +58,26 @@ public class DecorationDailyRewardWindowTests : IDisposable
         var image = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(Data, "shots", "focus.png")));
         Near(Green, At(image, 203, 840), 40, "Barbie's price (affordable)");
         Near(Red, At(image, 408, 840), 40, "Royal's price (too dear)");
+    }
+
+    [WindowFact]
+    public void The_seasonal_day_opens_its_mystery_box_and_the_reveal_dresses_the_table()
+    {
+        // Six days claimed on the days before yesterday, at ten in the morning (the window runs on the real clock).
+        var today = DateTime.Now.Date;
+        string dates = string.Join(",", Enumerable.Range(0, 6).Select(i => "\"" + today.AddDays(i - 8).AddHours(10).ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + "\""));
+        Prepare(new() { ["AppOpenCount"] = 1, ["CustomerLevelIndex"] = 3, ["MainMenu_CurrentStarAmount"] = 12 },
+            new() { ["DAILYREWARD_DATA"] = "{\"DailyRewardData\":{\"RewardCollectDates\":[" + dates + "]}}" });
+        string script = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Scripts", "mystery-box.txt"));
+        var run = DesktopProcess.Run(["--frames", "660", "--fixed-dt", "0.016667", "--seed", "1", "--script", script, "--data-dir", Data]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains("{\"k\":\"SubType\",\"type\":\"text\",\"v\":\"TableHalloween\"}", File.ReadAllText(Path.Combine(Data, "logs", "analytics-lumen.jsonl")));
+        var opened = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(Data, "shots", "box-open.png")));
+        Near(new Color32(183, 163, 199, 255), At(opened, 145, 660), 40, "the reward picture where the box was");
+        var claim = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(Data, "shots", "claim.png")));
+        Near(new Color32(183, 163, 199, 255), At(claim, 190, 470), 40, "the claimed picture growing to the centre");
+        var after = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(Data, "shots", "reveal-after.png")));
+        Near(new Color32(150, 60, 190, 255), At(after, 270, 540), 50, "the seasonal cloth on the table");
+        Near(new Color32(240, 160, 40, 255), At(after, 478, 847), 50, "the seasonal style worn");
     }
 }

@@ -113,7 +113,9 @@ public sealed class CustomerRoomManager : Behaviour
         if (MainMenu_Manager.Instance?.Controllers.DecorationController is { } decoration)
         {
             decoration.DecorationMetaOpened += () => _light?.SetActive(false);
+            decoration.DecorationMetaOpened += () => _customerUIController?.SetScreenShown(false);
             decoration.DecorationMetaClosed += () => _light?.SetActive(true);
+            decoration.DecorationMetaClosed += () => _customerUIController?.SetScreenShown(true);
         }
         _loadReceipt = loadReceipt;
         Instance = this;

@@ -26,6 +26,8 @@ public sealed class CustomerUIController : Behaviour
     public RectTransform? _questParent;
     public RectTransform? _questBubble;
     public Animator? _animator;
+    /// <summary>The room's screen as a whole (label, bubble, buttons), hidden while the decoration room is open.</summary>
+    public CanvasGroup? _screenGroup;
     public const string Intro = "Intro", ShowQuest = "ShowQuest", Over = "Over";
     private string tempGoodbyeText = "";
     private string lastGoodByeText = "";
@@ -156,6 +158,17 @@ public sealed class CustomerUIController : Behaviour
         if (_bubbleText is not null) _bubbleText.text = lastGoodByeText.Length > 0 ? lastGoodByeText : tempGoodbyeText;
         Tweens.DelayedCall(1.8f, () => _animator?.SetTrigger(Over)).SetLink(this);
     }
+
+    /// <summary>Shows or hides the whole room screen without touching its own state, so that it comes back as it was.</summary>
+    public void SetScreenShown(bool shown)
+    {
+        if (_screenGroup is null) return;
+        _screenGroup.alpha = shown ? 1f : 0f;
+        _screenGroup.interactable = shown;
+        _screenGroup.blocksRaycasts = shown;
+    }
+
+    public bool IsScreenShown => _screenGroup is null || _screenGroup.alpha > 0f;
 
     public void Collapse()
     {

@@ -17,7 +17,7 @@ namespace EndToEnd.Tests.DecorationDailyReward;
 /// wears a bought style; a restart on the same folder restores all of it.
 /// </summary>
 [Collection("engine")]
-public sealed class DecorationDailyRewardTests : IDisposable
+public sealed partial class DecorationDailyRewardTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "decoration-daily-" + Guid.NewGuid().ToString("N"));
 
@@ -65,6 +65,15 @@ public sealed class DecorationDailyRewardTests : IDisposable
         }
     }
 
+    /// <summary>The customer room's copy of the shop shows exactly the given look of the item.</summary>
+    private static void AssertCustomerRoomWears(ItemType type, ItemOrder style)
+    {
+        var copy = MiniGameSystemManager.CurrentMiniGameManager!.DecorationInLevel!;
+        var looks = copy._itemGroups.Single(g => g.ItemType == type)._groupContainers;
+        Assert.Equal(Enum.GetValues<ItemOrder>(), looks.Select(g => g.ItemOrder));
+        Assert.Equal(new[] { style }, looks.Where(g => g.Container!.activeSelf).Select(g => g.ItemOrder));
+    }
+
     [Fact]
     public void Claim_unlock_buy_and_restart()
     {
@@ -94,6 +103,7 @@ public sealed class DecorationDailyRewardTests : IDisposable
             barbie._button!.Click();
             Assert.Equal(ItemOrder.Barbie, Decoration_Data.CurrentTable);
             Assert.Equal(550, MainMenu_UiCoinManager.CurrentCoinAmount);
+            AssertCustomerRoomWears(ItemType.Table, ItemOrder.Barbie);
             host.StepSeconds(0.5f);
         }
 
@@ -108,6 +118,7 @@ public sealed class DecorationDailyRewardTests : IDisposable
             Assert.Equal(1, QivDailyRewardDataHandler.GetRewardCollectDateTime());
             var table = MainMenu_Manager.Instance!.Controllers.DecorationController!.Environment!.SelectableItems.First(i => i.ItemType == ItemType.Table);
             Assert.True(table._groupContainers.First(g => g.ItemOrder == ItemOrder.Barbie).Container!.activeSelf);
+            AssertCustomerRoomWears(ItemType.Table, ItemOrder.Barbie);
             var popup = MetaManager.Instance!.DailyRewardController!.DailyRewardPopUp!;
             Assert.Equal("Day 1", popup._uiFields[0]._visual._dayValue!.text);
             Assert.Equal(QivDailyRewardUiState.Collected, popup._uiFields[0].GetStatus());
@@ -141,6 +152,7 @@ public sealed class DecorationDailyRewardTests : IDisposable
         Assert.True(table._groupContainers.First(g => g.ItemOrder == ItemOrder.Halloween).Container!.activeSelf);
         var spooky = decoration.UiController!._upgradeGroup.First(g => g.ItemType == ItemType.Table)._upgradeItems.First(b => b.ItemOrder == ItemOrder.Halloween);
         Assert.True(spooky._selectedContainer!.activeSelf);
+        AssertCustomerRoomWears(ItemType.Table, ItemOrder.Halloween);
         Assert.Equal("Day 8", popup._uiFields[0]._visual._dayValue!.text);
     }
 }

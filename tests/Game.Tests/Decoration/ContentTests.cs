@@ -61,4 +61,21 @@ public sealed class ContentTests
         Assert.Same(daily.Controller, meta.DailyRewardController);
         Assert.IsType<QivRewardManager>(meta.RewardManager);
     }
+
+    [Fact]
+    public void The_customer_rooms_copy_of_the_shop_has_each_item_in_the_five_looks_with_only_the_worn_one_shown()
+    {
+        using var rig = new MetaRig();
+        Platform.Storage.Preferences.SetInt(Decoration_Data.CURRENT_DOOR, (int)ItemOrder.Royal);
+        var copy = Content.Carpet.CarpetMiniGame.Build().GetComponentInChildren<Decoration_InLevelEnvironment>(true)!;
+        Assert.Equal(Types, copy._itemGroups.Select(g => g.ItemType).OrderBy(t => t));
+        copy.Init();
+        foreach (var group in copy._itemGroups)
+        {
+            Assert.Equal(Enum.GetValues<ItemOrder>(), group._groupContainers.Select(g => g.ItemOrder));
+            Assert.All(group._groupContainers, g => Assert.NotNull(g.Container));
+            var worn = group.ItemType == ItemType.Door ? ItemOrder.Royal : ItemOrder.None;
+            Assert.Equal(new[] { worn }, group._groupContainers.Where(g => g.Container!.activeSelf).Select(g => g.ItemOrder));
+        }
+    }
 }
