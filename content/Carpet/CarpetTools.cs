@@ -83,16 +83,16 @@ public static partial class CarpetContent
         Piece(body, "Bumper", Torus(0.32f, 0.025f, 28, 8), Paint.Rubber, new Vector3(0f, 0.06f, 0f));
         Piece(body, "Motor", Frustum(0.2f, 0.15f, 0.2f, 24), teal, new Vector3(0f, 0.19f, 0f));
         Piece(body, "Motor Cap", MeshBuilder.CreateSphere(0.15f, 20, 10), teal, new Vector3(0f, 0.28f, 0f));
-        Piece(body, "Badge", MeshBuilder.CreateBox(new Vector3(0.1f, 0.05f, 0.02f)), Paint.White, new Vector3(0f, 0.2f, 0.17f), new Vector3(-12f, 0f, 0f));
+        Piece(body, "Badge", MeshBuilder.CreateBox(new Vector3(0.1f, 0.05f, 0.02f)), Paint.White, new Vector3(0f, 0.2f, -0.17f), new Vector3(12f, 0f, 0f));
         // The handle rises towards the player from a pivot at the back of the motor; a press tilts it up.
-        var holder = Pivot(body, "Holder", new Vector3(0f, 0.22f, 0.12f));
-        var top = new Vector3(0f, 0.7f, 0.62f);
+        var holder = Pivot(body, "Holder", new Vector3(0f, 0.22f, -0.12f));
+        var top = new Vector3(0f, 0.62f, -0.66f);
         Rod(holder, "Shaft", 0.025f, Vector3.Zero, top, Paint.Steel);
         Piece(holder, "Yoke", MeshBuilder.CreateBox(new Vector3(0.16f, 0.06f, 0.06f)), Paint.DarkSteel, Vector3.Zero);
         Rod(holder, "Bar", 0.022f, top + new Vector3(-0.26f, 0f, 0f), top + new Vector3(0.26f, 0f, 0f), Paint.Steel);
         Rod(holder, "Grip L", 0.032f, top + new Vector3(-0.27f, 0f, 0f), top + new Vector3(-0.14f, 0f, 0f), Paint.Rubber);
         Rod(holder, "Grip R", 0.032f, top + new Vector3(0.14f, 0f, 0f), top + new Vector3(0.27f, 0f, 0f), Paint.Rubber);
-        Piece(holder, "Switch Box", MeshBuilder.CreateBox(new Vector3(0.1f, 0.07f, 0.08f)), teal, top + new Vector3(0f, 0.02f, -0.02f));
+        Piece(holder, "Switch Box", MeshBuilder.CreateBox(new Vector3(0.1f, 0.07f, 0.08f)), teal, top + new Vector3(0f, 0.02f, 0.02f));
         controller._holder = holder;
         var (hit, sphere) = SpherePaint(body, "Scrub", new Vector3(0f, 0.12f, 0f), 0.4f, 0.3f, 0.55f, 0.55f, PaintBlendMode.Subtract, SpotGroup);
         hit.enabled = false;
@@ -426,8 +426,8 @@ public static partial class CarpetContent
         Piece(body, "Head Cap", MeshBuilder.CreateCylinder(0.04f, 0.06f, 12), purple, new Vector3(0.02f, 0.04f, 0f));
         var holder = Pivot(body, "Holder", new Vector3(0.02f, 0.05f, 0f), new Vector3(0f, 0f, -30f));
         // The wand leans towards the player inside the holder, so the motor and grip sit below the head on screen.
-        var lean = Pivot(holder, "Lean", Vector3.Zero, new Vector3(0f, 0f, -35f));
-        var top = new Vector3(0f, 0.62f, 0f);
+        var lean = Pivot(holder, "Lean", Vector3.Zero, new Vector3(0f, 0f, -18f));
+        var top = new Vector3(0f, 0.5f, 0f);
         Rod(lean, "Wand", 0.025f, Vector3.Zero, top, purple);
         Piece(lean, "Bin", MeshBuilder.CreateCylinder(0.07f, 0.2f, 18), new Color(0.7f, 0.88f, 0.95f), top + new Vector3(0.02f, 0.08f, 0f));
         Piece(lean, "Cyclone", Frustum(0.075f, 0.06f, 0.08f, 18), Paint.Steel, top + new Vector3(0.02f, 0.22f, 0f));
