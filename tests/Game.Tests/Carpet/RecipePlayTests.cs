@@ -29,3 +29,27 @@ public class RecipePlayTests
         Assert.True(rig.Done);
     }
 }
+
+/// <summary>Only the Classic carpet lets the tools press it.</summary>
+[Collection("engine")]
+public class CarpetPressTests
+{
+    [Theory]
+    [InlineData("2", true)]
+    [InlineData("3", false)]
+    public void The_brush_presses_the_classic_carpet_and_no_shaped_one(string recipe, bool presses)
+    {
+        using var f = new CarpetFixture();
+        var rig = CarpetRig.Build(CarpetLevels.RecipePrefix + recipe);
+        f.Step(6);
+        var bot = new CarpetBot(f.Host, rig);
+        Assert.True(bot.Unroll());
+        while (rig.Tools.GetPeekTool() is not MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools.Brush)
+            Assert.True(bot.WorkStage(120f));
+        f.StepSeconds(0.5f);
+        var brush = rig.Tools.GetPeekTool();
+        Assert.True(brush.HasDeformer);
+        var deformable = rig.Loader.CurrentCarpet!.Deformable!;
+        Assert.Equal(presses, deformable.Deformers.Contains(brush.Deformer!));
+    }
+}
