@@ -46,7 +46,7 @@ public static partial class CarpetContent
         foreach (var t in new[] { baseTex, dirt, spots, mask, blob }) Assets.Register(t.name, t);
 
         var carpet = BuildCarpet(root.transform);
-        Assets.Register(CarpetDataAddress, new CarpetData { Carpets = [carpet] });
+        Assets.Register(CarpetDataAddress, new CarpetData { Carpets = [carpet, .. CarpetShapes.BuildCarpets(root.transform)] });
         Assets.Register(DustAddress, BuildDust(root.transform));
         var tools = new ToolData
         {
@@ -59,6 +59,7 @@ public static partial class CarpetContent
         RegisterFurtherTools(tools, root.transform);
         Assets.Register(ToolDataAddress, tools);
         CarpetTransition.Register();
+        CarpetLevels.Register(root.transform);
         var level = LevelDataJson.Read(LevelJson);
         Assets.Register(LevelAddress, level);
         return level;

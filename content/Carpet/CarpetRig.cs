@@ -62,19 +62,34 @@ public sealed class CarpetRig
             OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, (Func<object?>)(() => false));
     }
 
-    /// <summary>A job on the demo level, started at once (as its stand-alone starter does).</summary>
-    public static CarpetRig Build()
+    /// <summary>A job on the demo level (or the level at <paramref name="levelAddress"/>), started at once (as its stand-alone starter does).</summary>
+    public static CarpetRig Build(string? levelAddress = null)
     {
         SetUpFramework();
         CarpetContent.Register();
         RenderSettings.ambientMode = AmbientMode.Flat;
         RenderSettings.ambientLight = new Color(0.5f, 0.47f, 0.44f);
         RenderSettings.fog = false;
-        var job = CarpetJob.Build([CarpetContent.LevelAddress], CarpetJob.DemoCustomers());
+        var job = CarpetJob.Build([levelAddress ?? CarpetContent.LevelAddress], CarpetJob.DemoCustomers());
         var rig = Attach(job.GetComponent<CarpetCleaningSystem>()!, true);
-        job.SetActive(true);
-        rig.System.Initialize(0);
+        StartNow(rig.System);
         return rig;
+    }
+
+    /// <summary>
+    /// Activates a stand-alone job and installs its level at once. Its own starter goes first, as the room does
+    /// with the jobs it makes: left in place it would install the level a second time on the first frame,
+    /// laying a second carpet copy and tool set over the first.
+    /// </summary>
+    public static void StartNow(CarpetCleaningSystem system)
+    {
+        if (system.GetComponent<CarpetCleaningManipulator>() is { } starter)
+        {
+            starter.enabled = false;
+            system.world.Destroy(starter);
+        }
+        system.sceneObject.SetActive(true);
+        system.Initialize(0);
     }
 
     /// <summary>Follows a job that the room (or the caller) starts.</summary>

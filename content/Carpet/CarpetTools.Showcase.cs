@@ -119,8 +119,7 @@ public static class CarpetToolShowcase
         RenderSettings.fog = false;
         var job = CarpetJob.Build([address], CarpetJob.DemoCustomers());
         var rig = CarpetRig.Attach(job.GetComponent<CarpetCleaningSystem>()!, true);
-        job.SetActive(true);
-        rig.System.Initialize(0);
+        CarpetRig.StartNow(rig.System);
         Log.Info($"carpet showcase: {name}");
         return rig;
     }

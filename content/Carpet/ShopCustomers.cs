@@ -81,6 +81,7 @@ public static class ShopCustomers
         CarpetContent.Register();
         var portraits = new Sprite[Count];
         var configs = new CharacterConfigData[Count];
+        var recipes = CarpetLevels.Assignment(Count);
         for (int id = 0; id < Count; id++)
         {
             configs[id] = new CharacterConfigData { Story = Stories[id], GoodBye = GoodByes[id], VIP = Array.IndexOf(VipIds, id) >= 0 };
@@ -88,11 +89,13 @@ public static class ShopCustomers
             string model = ModelPrefix + id.ToString("00");
             if (!Assets.TryGet<SceneObject>(model, out _)) Assets.Register(model, BuildModel(id, templatesRoot));
             string levelAddress = LevelAddress(id);
-            if (!Assets.TryGet<LevelData>(levelAddress, out _))
+            if (!Assets.IsValidAddress(levelAddress))
             {
-                var level = LevelDataJson.Read(CarpetContent.LevelJson);
-                level.CharacterInfoSection = new LevelData.CharacterInfo { Name = Names[id], GoodComment = GoodComments[id], BadComment = BadComments[id], Avatar = portraits[id] };
-                Assets.Register(levelAddress, level);
+                var info = new LevelData.CharacterInfo { Name = Names[id], GoodComment = GoodComments[id], BadComment = BadComments[id], Avatar = portraits[id] };
+                var (recipe, variant) = recipes[id];
+                int seed = CarpetLevels.Seed(id);
+                // The level's textures are made when it is first loaded, not at start-up.
+                Assets.RegisterLazy(levelAddress, () => CarpetLevels.Build(recipe, variant, seed, info));
             }
         }
         return (portraits, configs);

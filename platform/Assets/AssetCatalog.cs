@@ -21,6 +21,37 @@ public sealed class AssetCatalog : EngineSystem
 
     public void Register(Template template) => Register(template.Address, template);
 
+    /// <summary>
+    /// Registers an asset made on first use: <paramref name="factory"/> runs once, on the first
+    /// <see cref="TryGet{T}"/> or <see cref="LoadAsync{T}"/> of the address, and its result stays registered
+    /// (for content that is costly to generate and not needed at start-up).
+    /// </summary>
+    public void RegisterLazy(string address, Func<object> factory)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(address);
+        ArgumentNullException.ThrowIfNull(factory);
+        _assets[address] = new LazyAsset(factory);
+    }
+
+    /// <summary>Whether the address holds an asset not made yet.</summary>
+    public bool IsPending(string address) => _assets.TryGetValue(address, out var a) && a is LazyAsset;
+
+    private sealed class LazyAsset(Func<object> factory)
+    {
+        public readonly Func<object> Factory = factory;
+    }
+
+    private bool TryResolve(string address, out object asset)
+    {
+        if (!_assets.TryGetValue(address, out asset!)) return false;
+        if (asset is LazyAsset lazy)
+        {
+            asset = lazy.Factory() ?? throw new InvalidOperationException($"The asset made for '{address}' is null.");
+            _assets[address] = asset;
+        }
+        return true;
+    }
+
     public bool Unregister(string address) => _assets.Remove(address);
 
     public bool IsValidAddress(string? address) => address is not null && _assets.ContainsKey(address);
@@ -31,7 +62,7 @@ public sealed class AssetCatalog : EngineSystem
     /// (for data files that name their textures and meshes by address).</summary>
     public bool TryGet<T>(string? address, out T asset) where T : class
     {
-        if (address is not null && _assets.TryGetValue(address, out var found) && found is T typed)
+        if (address is not null && TryResolve(address, out var found) && found is T typed)
         {
             asset = typed;
             return true;
@@ -46,7 +77,7 @@ public sealed class AssetCatalog : EngineSystem
         var handle = new AssetHandle<T>(address ?? "");
         T? result = null;
         string? error = null;
-        if (address is null || !_assets.TryGetValue(address, out var asset))
+        if (address is null || !TryResolve(address, out var asset))
             error = $"No asset is registered at the address '{address}'.";
         else if (asset is T typed)
             result = typed;

@@ -15,6 +15,7 @@ public static class Assets
 
     public static void Register(string address, object asset) => S.Register(address, asset);
     public static void Register(Template template) => S.Register(template);
+    public static void RegisterLazy(string address, Func<object> factory) => S.RegisterLazy(address, factory);
     public static bool IsValidAddress(string? address) => S.IsValidAddress(address);
     public static bool TryGet<T>(string? address, out T asset) where T : class => S.TryGet(address, out asset);
     public static AssetHandle<T> LoadAsync<T>(string address) where T : class => S.LoadAsync<T>(address);

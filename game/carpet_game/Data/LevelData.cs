@@ -23,6 +23,22 @@ public sealed class LevelData
 
     [JsonIgnore] public int StageCount => ToolConfigs.Length;
 
+    /// <summary>
+    /// Labels the change-counter stages after their tools, as the level editor does: when the first tool
+    /// collects (vacuum, flame thrower, blower, hand vacuum, scraper) stage i takes the name of tool i + 1,
+    /// otherwise of tool i; "Tool missing!" where there is no such tool.
+    /// </summary>
+    public void LabelStages()
+    {
+        bool collectorFirst = ToolConfigs.Length > 0 && ToolConfigs[0].Type is ToolType.Vacuum or ToolType.FlameThrower
+            or ToolType.Blower or ToolType.Tyson or ToolType.Scraper;
+        for (int i = 0; i < ChangeCounterStages.Length; i++)
+        {
+            int tool = collectorFirst ? i + 1 : i;
+            ChangeCounterStages[i].Info = tool < ToolConfigs.Length ? ToolConfigs[tool].Type + " Stage" : "Tool missing!";
+        }
+    }
+
     public class StageInfo
     {
         // Kept from the authoring tool; the game never reads it.

@@ -35,6 +35,22 @@ public class AssetTests
         Assert.Same(data, handle.Result);
     }
 
+    [Fact]
+    public void A_lazy_asset_is_made_once_on_its_first_use_and_then_stays()
+    {
+        using var host = new HeadlessHost();
+        int made = 0;
+        Assets.RegisterLazy("data/lazy", () => { made++; return new Levels { Count = 7 }; });
+        Assert.True(Assets.IsValidAddress("data/lazy"));
+        Assert.Equal(0, made);
+        var handle = Assets.LoadAsync<Levels>("data/lazy");
+        host.Step(2);
+        Assert.True(Assets.TryGet<Levels>("data/lazy", out var again));
+        Assert.Equal(1, made);
+        Assert.Same(again, handle.Result);
+        Assert.Equal(7, again.Count);
+    }
+
     [Theory]
     [InlineData("missing/address")]
     [InlineData("wrong/type")]
