@@ -52,13 +52,25 @@ public static class CarpetJob
 
         var floor = Child("Work Floor");
         floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreatePlane(6f, 8f, 1, 1);
-        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", color = CarpetRig.Floor, mainTexture = CarpetTextures.Planks() };
+        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", color = Color.white, mainTexture = FloorTexture ??= CarpetTextures.Floor() };
         floor.transform.position = new Vector3(0f, -0.01f, 0f);
 
+        // The shine camera draws only the shine layer over the job's view: soft glints over the wet carpet,
+        // following the sheen, which end with it when the sheen's fade hides the camera's object.
+        LayerMask.SetLayerName(ShineLayer, "Shine");
+        camera.cullingMask &= ~(1 << ShineLayer);
         var shine = Child("Shine Camera").AddComponent<Camera>();
-        shine.enabled = false;
+        shine.clearFlags = CameraClearFlags.Depth;
+        shine.depth = 1.5f;
+        shine.fieldOfView = camera.fieldOfView;
+        shine.cullingMask = 1 << ShineLayer;
+        shine.transform.SetPositionAndRotation(camera.transform.position, camera.transform.rotation);
         var refraction = Child("Refraction").AddComponent<RefractionBehaviour>();
         refraction.RenderCamera = shine;
+        var glints = Glints(shine.sceneObject);
+        var follow = glints.sceneObject.AddComponent<GlintsFollowSheen>();
+        follow.Glints = glints;
+        follow.Sheen = refraction;
 
         var progressObject = Child("Progress");
         progressObject.transform.localPosition = new Vector3(0f, -0.24f, 0f);
@@ -128,6 +140,37 @@ public static class CarpetJob
         system.CarpetCleaningGameCamera = camera;
         root.AddComponent<CarpetCleaningManipulator>()._carpetCleaningSystem = system;
         return root;
+    }
+
+    /// <summary>The layer of the glints, drawn by the shine camera only.</summary>
+    public const int ShineLayer = 10;
+
+    private static Texture? FloorTexture;
+
+    /// <summary>The sparkle of the wet carpet, on the shine layer.</summary>
+    private static ParticleSystem Glints(SceneObject shineCamera)
+    {
+        var o = new SceneObject("Glints") { layer = ShineLayer };
+        o.SetActive(false);
+        o.transform.SetParent(shineCamera.transform, false);
+        o.transform.position = new Vector3(0f, 0.05f, 0f);
+        o.transform.rotation = Quaternion.Identity;
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = true;
+        ps.startLifetime = new MinMaxFloat(0.5f, 0.9f);
+        ps.startSpeed = 0f;
+        ps.startSize = new MinMaxFloat(0.04f, 0.09f);
+        ps.startColor = new Color(1f, 1f, 0.95f, 0.9f);
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.emission.rateOverTime = 0f;
+        ps.shape.shapeType = ParticleShapeType.Box;
+        ps.shape.boxSize = new Vector3(CarpetContent.CarpetWidth * 0.9f, 0f, CarpetContent.CarpetDepth * 0.9f);
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.gradient = new ParticleGradient([0f, 0.3f, 1f], [new Color(1f, 1f, 1f, 0f), new Color(1f, 1f, 1f, 1f), new Color(1f, 1f, 1f, 0f)]);
+        ps.material = new Material("Particle") { name = "Glint", transparent = true, mainTexture = CarpetTextures.Blob("Carpet/Glint", 32) };
+        o.SetActive(true);
+        return ps;
     }
 
     private static ParticleSystem Confetti(SceneObject parent)
