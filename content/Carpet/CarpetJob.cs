@@ -116,10 +116,13 @@ public static class CarpetJob
         capture._captureCamera = camera;
         capture._renderCullingMask = 1 << CarpetContent.CarpetLayer;
         capture._renderCullingMaskWithUI = camera.cullingMask;
+        // Under the post: the before photo that slides aside after Done.
+        var beforeAfter = CarpetEffects.BeforeAfter(screen.GetComponent<Canvas>()!.rectTransform, capture);
         screen.SocialMediaManager = BuildPost(screen, capture);
 
         var stages = Child("Stage Feedback").AddComponent<StageManager>();
         stages.ProgressIndicatorManager = screen.ProgressIndicatorManager;
+        stages.BeforeAfterAnimator = beforeAfter;
         stages._stagePositiveFeedback = Confetti(stages.sceneObject);
 
         var gameplay = root.AddComponent<CarpetCleaningGameplayManager>();
@@ -230,6 +233,9 @@ public static class CarpetJob
         var comments = Ui.Text("Comments", section, "", 36, new Color(0.15f, 0.15f, 0.2f), TextAnchor.UpperLeft);
         Ui.Stretch(comments.rectTransform, 10, 0, 10, 0);
         comments.supportRichText = true;
+        var positiveEmojis = CarpetEffects.FloatingEmojis(cardRt, "Positive Emojis", Content.FrameworkUi.UiSprites.EmojiSmile, Color.white, new Color(1f, 0.9f, 0.75f));
+        var negativeEmojis = CarpetEffects.FloatingEmojis(cardRt, "Negative Emojis", Content.FrameworkUi.UiSprites.EmojiSad, Color.white, new Color(0.8f, 0.85f, 1f));
+        var likeBurst = CarpetEffects.LikeBurst(heart.rectTransform);
         var flash = Ui.Image("Flash", postRoot, new Color(1f, 1f, 1f, 0f));
         Ui.Stretch(flash.rectTransform);
         foreach (var g in postRoot.sceneObject.GetComponentsInChildren<Graphic>(true)) g.raycastTarget = false;
@@ -245,8 +251,10 @@ public static class CarpetJob
             GoodCommentsAsset = CarpetTexts.GoodComments,
             BadCommentsAsset = CarpetTexts.BadComments,
             Nicknames = CarpetTexts.Nicknames,
+            EmojiParticlePositive = positiveEmojis,
+            EmojiParticleNegative = negativeEmojis,
         };
-        post._likeSection = new SocialMediaManager.LikeSection { Likes = likes };
+        post._likeSection = new SocialMediaManager.LikeSection { Likes = likes, LikeParticle = likeBurst };
         capture._socialMediaPhoto = photo;
         var hide = new List<SceneObject>();
         foreach (var name in new[] { "Energy", "Stages", "Stars", "Percentage", "Progress Track", "DONE Slot", "PHOTO Slot" })

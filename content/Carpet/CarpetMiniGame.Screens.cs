@@ -80,6 +80,7 @@ public static partial class CarpetMiniGame
             spark.sprite = UiSprites.Star;
             spark.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 160f, 0f), new Vector2(190f, 190f));
             spark.color = new Color(1f, 0.95f, 0.6f, 0.6f);
+            CarpetEffects.StarBurst(spark.rectTransform);
             spark.sceneObject.SetActive(false);
             stars._particles.Add(spark);
         }
