@@ -9,9 +9,9 @@ namespace Game.Tests.Carpet;
 [Collection("engine")]
 public class PostEffectsTests
 {
-    private static (HeadlessHost Host, CarpetRig Rig) Job()
+    private static (HeadlessHost Host, CarpetRig Rig) Job(int seed = 12345)
     {
-        var host = new HeadlessHost(new HeadlessOptions { Assemblies = [] });
+        var host = new HeadlessHost(new HeadlessOptions { Assemblies = [], Seed = seed });
         var rig = CarpetRig.Build();
         host.Step(6);
         return (host, rig);
@@ -57,5 +57,58 @@ public class PostEffectsTests
         Assert.Equal(!positive, comments.EmojiParticleNegative!.particleCount > 0);
         Assert.Equal(positive, post._likeSection.LikeParticle!.particleCount > 0);
         Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(true, 1000, 4999)]
+    [InlineData(false, 10, 999)]
+    public void The_likes_land_in_their_range_and_count_from_half_a_second_to_two_and_a_half(bool positive, int low, int high)
+    {
+        var all = new List<int>();
+        for (int seed = 1; seed <= 8; seed++)
+        {
+            var (host, rig) = Job(seed);
+            using var _ = host;
+            var post = rig.Screen.SocialMediaManager!;
+            var likes = post._likeSection.Likes!;
+            post.Activate(positive);
+            host.StepSeconds(0.45f);
+            Assert.Equal("0", likes.text);
+            host.StepSeconds(1.1f);
+            int midway = int.Parse(likes.text, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(midway, 1, post.TargetLikes - 1);
+            host.StepSeconds(1.0f);
+            Assert.Equal(post.TargetLikes.ToString(System.Globalization.CultureInfo.InvariantCulture), likes.text);
+            Assert.InRange(post.TargetLikes, low, high);
+            all.Add(post.TargetLikes);
+        }
+        Assert.True(all.Distinct().Count() > 4, "the likes do not vary with the seed");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_post_shows_fifteen_comments_by_nicknames_and_the_photo_camera_keeps_its_mask(bool positive)
+    {
+        var (host, rig) = Job();
+        using var _ = host;
+        var post = rig.Screen.SocialMediaManager!;
+        var capture = rig.Gameplay._screenCaptureBehaviour!;
+        int mask = capture._captureCamera!.cullingMask;
+        post.Activate(positive);
+        host.Step(3);
+        var lines = post._commentSection.Text!.text.Split('\n');
+        Assert.Equal(16, lines.Length); // each line ends with a line feed
+        Assert.Equal("", lines[^1]);
+        var pool = (positive ? CarpetTexts.GoodComments : CarpetTexts.BadComments).Split('\n');
+        foreach (var line in lines[..^1])
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(line, "^<color=blue><size=42><b>([^<]+)</size></b></color>: (.*)$");
+            Assert.True(m.Success, line);
+            Assert.Contains(m.Groups[2].Value, pool);
+        }
+        Assert.Equal(mask, capture._captureCamera.cullingMask);
+        Assert.NotNull(capture.ScreenshotSprite);
+        Assert.Equal(1f, post._canvasGroup!.alpha);
     }
 }
