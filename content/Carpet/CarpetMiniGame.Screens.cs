@@ -23,7 +23,7 @@ public static partial class CarpetMiniGame
     }
 
     /// <summary>A paper receipt that slides up: customer, revenue, three expenses, total, three stars and the claim button.</summary>
-    private static ReceiptManager BuildReceipt(RectTransform root)
+    public static ReceiptManager BuildReceipt(RectTransform root)
     {
         var holder = Ui.Rect("Receipt", root);
         Ui.Stretch(holder);
