@@ -28,6 +28,36 @@ public static class CarpetEffects
     /// <summary>A plump heart, white so a particle's colour tints it.</summary>
     public static Sprite Heart => _heart ??= Sprite.Create(HeartTexture(64));
 
+    private static Sprite? _drop;
+
+    /// <summary>A water drop, white so an image's colour tints it.</summary>
+    public static Sprite Drop => _drop ??= Sprite.Create(DropTexture(64));
+
+    private static Texture DropTexture(int size)
+    {
+        var t = new Texture(size, size) { name = "Carpet/Drop" };
+        var px = t.Pixels;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                    {
+                        // A circle at the bottom, narrowing to a point at the top.
+                        float u = (x + (sx + 0.5f) / 4f) / size - 0.5f;
+                        float v = (y + (sy + 0.5f) / 4f) / size;
+                        const float r = 0.3f, cy = 0.34f;
+                        bool round = u * u + (v - cy) * (v - cy) <= r * r;
+                        float half = v > cy && v < 0.95f ? r * (0.95f - v) / (0.95f - cy) : 0f;
+                        if (round || MathF.Abs(u) <= half) inside++;
+                    }
+                px[y * size + x] = new Color(1f, 1f, 1f, inside / 16f);
+            }
+        t.MarkAllDirty();
+        return t;
+    }
+
     private static Texture HeartTexture(int size)
     {
         var t = new Texture(size, size) { name = "Carpet/Heart" };
@@ -96,10 +126,10 @@ public static class CarpetEffects
     public static ParticleSystem FloatingEmojis(RectTransform card, string name, Sprite face, Color a, Color b)
     {
         var holder = Ui.Rect(name + " Holder", card, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-110f, 120f), Vector2.Zero);
-        var ps = UiParticles.Emitter(name, holder, face, a, b, 40, 4f, new MinMaxFloat(2.2f, 3.2f), new MinMaxFloat(220f, 380f),
-            new MinMaxFloat(60f, 96f), -8f, ParticleShapeType.Cone, angle: 14f, radius: 30f);
+        var ps = UiParticles.Emitter(name, holder, face, a, b, 24, 4f, new MinMaxFloat(2.2f, 3.2f), new MinMaxFloat(220f, 380f),
+            new MinMaxFloat(52f, 84f), -8f, ParticleShapeType.Cone, angle: 10f, radius: 24f);
         Quiet(ps);
-        ps.emission.rateOverTime = 8f;
+        ps.emission.rateOverTime = 5f;
         ps.emission.SetBursts(new ParticleBurst(0f, 4));
         ps.colorOverLifetime.gradient = new ParticleGradient([0f, 0.15f, 0.7f, 1f], [new Color(1f, 1f, 1f, 0f), Color.white, Color.white, new Color(1f, 1f, 1f, 0f)]);
         return ps;

@@ -220,8 +220,10 @@ public static class CarpetJob
         var photo = Ui.Image("Photo", cardRt, new Color(0.9f, 0.9f, 0.9f));
         photo.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 840f));
         photo.preserveAspect = true;
-        var heart = Ui.Text("Heart", cardRt, "♥", 72, new Color(0.9f, 0.2f, 0.3f));
-        heart.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -960f), new Vector2(90f, 90f));
+        var heart = Ui.Image("Heart", cardRt, new Color(0.9f, 0.2f, 0.3f));
+        heart.sprite = CarpetEffects.Heart;
+        heart.preserveAspect = true;
+        heart.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(35f, -968f), new Vector2(76f, 76f));
         var likes = Ui.Text("Likes", cardRt, "0", 48, new Color(0.15f, 0.15f, 0.2f), TextAnchor.MiddleLeft);
         likes.bold = true;
         likes.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -960f), new Vector2(400f, 90f));
@@ -257,7 +259,7 @@ public static class CarpetJob
         post._likeSection = new SocialMediaManager.LikeSection { Likes = likes, LikeParticle = likeBurst };
         capture._socialMediaPhoto = photo;
         var hide = new List<SceneObject>();
-        foreach (var name in new[] { "Energy", "Stages", "Stars", "Percentage", "Progress Track", "DONE Slot", "PHOTO Slot" })
+        foreach (var name in new[] { "Energy", "Stages", "Stars", "Percentage", "Progress Track", "DONE Slot", "PHOTO Slot", "Before After" })
             if (Find(root, name) is { } o) hide.Add(o);
         post._objectsToDisable = new SocialMediaManager.ObjectsToDisable { Objects = hide.ToArray() };
         // The post sits under the Next button.

@@ -22,6 +22,29 @@ public static partial class CarpetMiniGame
         return t;
     }
 
+    private static Sprite? _receiptBolt, _receiptBottle;
+    private static Sprite ReceiptBolt => _receiptBolt ??= Sprite.Create(CarpetTextures.Bolt());
+    private static Sprite ReceiptBottle => _receiptBottle ??= Sprite.Create(BottleTexture(64));
+
+    /// <summary>A detergent bottle's outline: a rounded body with a neck and a cap, white for tinting.</summary>
+    private static Texture BottleTexture(int size)
+    {
+        var t = new Texture(size, size) { name = "Carpet/Bottle" };
+        var px = t.Pixels;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size - 0.5f, v = (y + 0.5f) / size;
+                float bx = MathF.Max(MathF.Abs(u) - 0.2f, 0f), by = MathF.Max(MathF.Abs(v - 0.36f) - 0.24f, 0f);
+                bool body = bx * bx + by * by <= 0.08f * 0.08f;
+                bool neck = MathF.Abs(u) <= 0.1f && v > 0.6f && v < 0.82f;
+                bool cap = MathF.Abs(u) <= 0.14f && v >= 0.82f && v < 0.96f;
+                px[y * size + x] = body || neck || cap ? Color.white : new Color(1f, 1f, 1f, 0f);
+            }
+        t.MarkAllDirty();
+        return t;
+    }
+
     /// <summary>A paper receipt that slides up: customer, revenue, three expenses, total, three stars and the claim button.</summary>
     public static ReceiptManager BuildReceipt(RectTransform root)
     {
@@ -43,9 +66,13 @@ public static partial class CarpetMiniGame
         Label(p, "Revenue Label", "Revenue", 48, Ink, new Vector2(-170f, -270f), new Vector2(340f, 70f), TextAnchor.MiddleLeft);
         var revenue = Label(p, "Revenue", "0", 52, new Color(0.2f, 0.55f, 0.3f), new Vector2(170f, -270f), new Vector2(300f, 70f), TextAnchor.MiddleRight);
         revenue.bold = true;
-        ExpenseLine Line(string name, string icon, Color iconColor, float y)
+        ExpenseLine Line(string name, Sprite icon, Color iconColor, float y)
         {
-            Label(p, name + " Icon", icon, 52, iconColor, new Vector2(-320f, y), new Vector2(80f, 70f));
+            var mark = Ui.Image(name + " Icon", p, iconColor);
+            mark.sprite = icon;
+            mark.preserveAspect = true;
+            mark.raycastTarget = false;
+            mark.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-320f, y - 8f), new Vector2(54f, 54f));
             Label(p, name + " Label", name, 44, Ink, new Vector2(-120f, y), new Vector2(320f, 70f), TextAnchor.MiddleLeft);
             var value = Label(p, name + " Value", "0.0", 48, new Color(0.8f, 0.25f, 0.25f), new Vector2(170f, y), new Vector2(300f, 70f), TextAnchor.MiddleRight);
             var line = value.sceneObject.AddComponent<ExpenseLine>();
@@ -53,9 +80,9 @@ public static partial class CarpetMiniGame
             line.ResetLine();
             return line;
         }
-        var electric = Line("Electricity", "⚡", Gold, -370f);
-        var water = Line("Water", "●", new Color(0.3f, 0.6f, 0.95f), -460f);
-        var detergent = Line("Detergent", "■", new Color(0.5f, 0.8f, 0.5f), -550f);
+        var electric = Line("Electricity", ReceiptBolt, Gold, -370f);
+        var water = Line("Water", CarpetEffects.Drop, new Color(0.3f, 0.6f, 0.95f), -460f);
+        var detergent = Line("Detergent", ReceiptBottle, new Color(0.45f, 0.75f, 0.5f), -550f);
         var rule = Ui.Image("Rule", p, new Color(0.75f, 0.7f, 0.65f));
         rule.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -620f), new Vector2(680f, 4f));
         Label(p, "Total Label", "TOTAL", 56, Ink, new Vector2(-170f, -690f), new Vector2(340f, 80f), TextAnchor.MiddleLeft).bold = true;
