@@ -225,8 +225,6 @@ public static partial class CarpetMiniGame
         gallery._galleryOperationsManager = ops;
         gallery._galleryViewParent = view.sceneObject;
         ui._homeButton = home;
-        ui.socialButton.GetComponent<Button>()!.onClick.AddListener(gallery.Open);
-        home.onClick.AddListener(gallery.Close);
         return gallery;
     }
 

@@ -42,4 +42,29 @@ public class RoomTimingTests
         Assert.Equal(2.5f, preview.transform.localScale.X, 2);
         Assert.True(preview.sceneObject.activeSelf);
     }
+
+    [Fact]
+    public void After_the_first_card_the_album_button_opens_the_gallery_and_home_closes_it()
+    {
+        using var game = new PlayedGame();
+        game.Step(20);
+        game.Services.CompleteRemoteConfig(false);
+        game.Step(30);
+        game.WaitForLoadingScreen();
+        var bot = new CustomerBot(game.Host);
+        bot.ServeOneCustomer();
+        game.Host.StepSeconds(6f);
+        bot.CloseDailyRewardPopUp();
+        var room = CustomerRoomManager.Instance!;
+        var gallery = room.GalleryManager!;
+        var album = room.UIController!.socialButton!;
+        Assert.True(album.activeInHierarchy);
+        bot.Click(album.GetComponent<Platform.UI.Button>()!);
+        Assert.True(gallery.isOpened);
+        Assert.True(gallery._galleryViewParent!.activeInHierarchy);
+        Assert.Single(gallery.Cards);
+        bot.Click(gallery._homeButton!);
+        Assert.False(gallery.isOpened);
+        Assert.False(gallery._galleryViewParent.activeInHierarchy);
+    }
 }
