@@ -173,7 +173,8 @@ public static partial class CarpetMiniGame
         Ui.Stretch(backdrop.rectTransform);
         var surface = backdrop.sceneObject.AddComponent<GenericInputHandler>();
         var listWindow = Ui.Rect("List Window", view, new Vector2(0f, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
-        listWindow.offsetMin = new Vector2(30f, 220f);
+        // Above the home button, which sits above the banner strip at the bottom.
+        listWindow.offsetMin = new Vector2(30f, 350f);
         listWindow.offsetMax = new Vector2(-30f, -380f);
         listWindow.sceneObject.AddComponent<RectMask2D>();
         var list = Ui.Rect("Card List", listWindow, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000f, 0f), new Vector2(0.5f, 1f));
@@ -189,7 +190,7 @@ public static partial class CarpetMiniGame
         var h = header.rectTransform;
         Label(h, "Title", "CARPET MASTER", 60, Ink, new Vector2(0f, -30f), new Vector2(900f, 80f)).bold = true;
         var count = Label(h, "Comment Count", "0 Comments", 44, new Color(0.45f, 0.38f, 0.34f), new Vector2(-220f, -130f), new Vector2(420f, 70f));
-        var score = Label(h, "Score", "0.0", 84, Ink, new Vector2(230f, -130f), new Vector2(260f, 100f));
+        var score = Label(h, "Score", "0.0", 72, Ink, new Vector2(230f, -115f), new Vector2(260f, 130f));
         score.bold = true;
         var headerStars = StarFill(h, "Header Stars", new Vector2(0f, -215f), new Vector2(400f, 80f));
         var box = header.sceneObject.AddComponent<CarpetMasterUIBox>();
@@ -197,7 +198,7 @@ public static partial class CarpetMiniGame
         box._starScore = score;
         box._star = headerStars;
 
-        var home = RoundButton(view.GetComponent<RectTransform>()!, "Home Button", "BACK", new Color(0.35f, 0.5f, 0.8f), new Vector2(0f, 100f), new Vector2(420f, 140f), 56);
+        var home = RoundButton(view.GetComponent<RectTransform>()!, "Home Button", "BACK", new Color(0.35f, 0.5f, 0.8f), new Vector2(0f, 255f), new Vector2(420f, 140f), 56);
         var scroll = view.sceneObject.AddComponent<CustomScrollView>();
         scroll._inputHandler = surface;
         scroll._movePoint = movePoint;
