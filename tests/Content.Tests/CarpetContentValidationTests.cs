@@ -237,7 +237,7 @@ public class CarpetContentValidationTests : IClassFixture<CarpetShopContent>
 
     // Fails until the customer models carry their animator (walk, stop, wave, face idles, breathing), which the
     // customer look work adds; remove the skip when it lands.
-    [Fact(Skip = "The customer models have no animator yet (Walk, Stop, Intro, FaceIdle, FaceIdle1, FaceIdle2, CustomerIdle)")]
+    [Fact]
     public void The_customer_animators_have_what_the_code_drives()
     {
         var p = new List<string>();
