@@ -14,13 +14,13 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 {
     public static readonly int[] Sizes = [20, 32, 48, 80];
 
-    /// <summary>Latin (ASCII, Latin-1, Latin Extended-A), punctuation the game uses, and its symbols ☀ ↓ ↑ ★.</summary>
+    /// <summary>Latin (ASCII, Latin-1, Latin Extended-A), punctuation the game uses, and its symbols ☀ ↓ ↑ ★ ▶.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c);
-        list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2191, 0x2193, 0x2600, 0x2605, 0x2606, 0x2713, 0x00D7]);
+        list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2013, 0x2014, 0x2191, 0x2193, 0x2600, 0x2605, 0x2606, 0x2713, 0x00D7, 0x25B6]);
         return [.. list];
     }
 
