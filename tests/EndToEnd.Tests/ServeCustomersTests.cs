@@ -1,6 +1,8 @@
 using com.orvane.sdk;
 using General.Customer.Scripts;
 using General.Gallery;
+using MiniGameSystem.Managers;
+using MiniGameSystem.UI;
 using Game.Testing;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Core;
@@ -69,6 +71,7 @@ public class ServeCustomersTests
                     Assert.Equal(bot.BarAtNext * 5f, cards[^1].Rating, 3);
                     Assert.Equal(n, Preferences.GetInt("CustomerLevelIndex", 0));
                     Assert.Equal(n, Preferences.GetInt("Day", 0));
+                    Assert.Equal("Served " + n, GameManager.UIManager!.FindPanelUI<GamePanelUI>(PanelTypes.GamePanel)!._levelText!.text);
                     Assert.True(File.Exists(Path.Combine(data, (n - 1) + "screenshot.txt")));
                     Assert.True(Preferences.GetInt("CounterSave", 0) > 0);
                     Assert.False(PendingReceipt.Exists);

@@ -315,6 +315,9 @@ public sealed class CustomerRoomManager : Behaviour
     {
         if (CarpetCleaningMinigameManager.Instance is { } game) game.LevelIndex = value;
         else CarpetCleaningMinigameManager.SetSavedLevelIndex(value);
+        // One level session holds every customer, so the top bar's served count would otherwise stay at its
+        // session-start value.
+        GameManager.UIManager?.FindPanelUI<GamePanelUI>(PanelTypes.GamePanel)?.UpdateLevelText();
     }
 
     private static void SetDay(int value)
