@@ -37,8 +37,8 @@ public static class OneCustomerScript
     public static readonly (int X, int Y) Next = (465, 120);
     public static readonly (int X, int Y) Claim = (270, 242);
     public static readonly (int X, int Y) DailyClaim = (270, 155);
-    // The album button's left part, clear of the settings button beside it.
-    public static readonly (int X, int Y) Gallery = (425, 880);
+    // The album button at the room's bottom left, beside Play.
+    public static readonly (int X, int Y) Gallery = (74, 130);
 
     public static string Build()
     {
