@@ -53,7 +53,7 @@ public static class DesktopHost
             DataFolder = options.DataDir,
             Clock = manualClock,
             Seed = options.Seed,
-            BuildScene = demo is not null ? _ => demo() : FrameworkScene.Build,
+            BuildScene = demo is not null ? _ => demo() : FrameworkScene.BuildBehindLoadingScreen,
         });
         var engine = game.Engine;
         using var signals = QuitSignals.Catch();

@@ -44,16 +44,19 @@ public sealed class MainMenuServedCustomerTests : IDisposable
     {
         if (settings is not null) File.WriteAllText(Path.Combine(_folder, "settings.json"), settings);
         Reset();
-        var host = new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, DataFolder = _folder, LogToFile = false });
+        var host = new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.BuildBehindLoadingScreen, DataFolder = _folder, LogToFile = false });
         for (float t = 0; host.World.Find("LoadingScreen") is not null && t < 20f; t += HeadlessHost.DefaultDelta) host.Step();
         Assert.Null(host.World.Find("LoadingScreen"));
         Assert.True(MainMenu_Manager.Instance!.Controllers.UiController!.sceneObject.activeSelf);
         return host;
     }
 
-    private static (string coins, string stars) Counters()
+    /// <summary>The main menu's counters; the game panel's own money counter never shows beside them.</summary>
+    private static (string coins, string stars) Counters(HeadlessHost host)
     {
         var ui = (MainMenu_UiStateController)MainMenu_Manager.Instance!.Controllers.UiController!;
+        Assert.True(ui.CoinManager.sceneObject.activeInHierarchy);
+        Assert.DoesNotContain(host.World.FindObjectsOfType<MiniGameSystem.UI.GamePanelFeedbackHandler>(includeInactive: true), c => c.sceneObject.activeInHierarchy);
         return (ui.CoinManager._coinAmountTmp!.text, ui.StarManager._starTmp!.text);
     }
 
@@ -67,7 +70,7 @@ public sealed class MainMenuServedCustomerTests : IDisposable
         // drags would land on the ad otherwise).
         using (var host = StartAtMainMenu("{\"ads\":{\"closeDelaySeconds\":0}" + settings + "}"))
         {
-            Assert.Equal(("0", "0"), Counters());
+            Assert.Equal(("0", "0"), Counters(host));
             var heard = new List<GameStatus>();
             MainMenu_UiStateController.OnGameStatusChanged += heard.Add;
             var bot = new CustomerBot(host);
@@ -92,13 +95,13 @@ public sealed class MainMenuServedCustomerTests : IDisposable
             Assert.Equal(stars, MainMenu_UiStarManager.CurrentStarAmount);
             Assert.Equal(1, Preferences.GetInt("CustomerLevelIndex", 0));
             host.StepSeconds(2f); // the coin count-up: 0.9 s delay and 0.5 s of counting
-            Assert.Equal((coins.ToString(), stars.ToString()), Counters());
+            Assert.Equal((coins.ToString(), stars.ToString()), Counters(host));
             AssertNoErrors(host);
         }
 
         using (var again = StartAtMainMenu())
         {
-            Assert.Equal((coins.ToString(), stars.ToString()), Counters());
+            Assert.Equal((coins.ToString(), stars.ToString()), Counters(again));
             Assert.Equal((coins, stars), (MainMenu_UiCoinManager.CurrentCoinAmount, MainMenu_UiStarManager.CurrentStarAmount));
             Assert.Equal(1, Preferences.GetInt("CustomerLevelIndex", 0));
             AssertNoErrors(again);
