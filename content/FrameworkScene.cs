@@ -140,6 +140,7 @@ public static class FrameworkScene
         fps._buildNote = BuildNote;
         fps.enabled = false;
         diagnostics.AddComponent<GameNameGuiDisplay>().enabled = false;
+        LiveOpsStrip.Build(world);
 
         ServiceObjects.Build(world);
     }

@@ -19,7 +19,8 @@ namespace Content;
 public static class NoAdsObjects
 {
     public const string RootName = "NoAds";
-    public const int HudSortingOrder = 20;
+    // Just under the framework canvas (10) that holds the game panel, which shows and hides the icon: the panel's popups cover it.
+    public const int HudSortingOrder = 9;
     public const int OfferSortingOrder = 200;
 
     public static readonly Color Cream = new(0.99f, 0.96f, 0.90f, 1f);
@@ -124,8 +125,8 @@ public static class NoAdsObjects
     private static (NoAdsIconButton, Animator) BuildIcon(RectTransform hud)
     {
         var holder = Ui.Rect("NoAds Icon", hud);
-        // Top left, under the wallet.
-        holder.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(110, -250), new Vector2(150, 150));
+        // Left edge, below the wallets and the customer's speech bubble, across from the room's decorate button.
+        holder.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(124, -650), new Vector2(150, 150));
         holder.localScale = Vector3.Zero;
         var badge = Badge(holder, 150);
         var button = badge.sceneObject.AddComponent<Button>();

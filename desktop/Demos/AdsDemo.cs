@@ -75,6 +75,8 @@ public static class AdsDemo
 
         // The purchase store creates "NoAdsPurchased" when it starts; the icon shows once it has.
         controller.noAds = Content.NoAdsObjects.Build(World.Current);
+        // In the free strip between the card and the banner, not over the card's buttons.
+        if (controller.noAds.IconButton.transform is RectTransform icon) icon.anchoredPosition = new System.Numerics.Vector2(124, -1680);
         OrvaneSDK.DoIfOrWhenOccured(OrvaneEvent.IAPHandling.INITIALIZE_FINALIZED, OrvaneSDK.ShowNoAdsIcon);
     }
 
@@ -156,12 +158,15 @@ public sealed class AdsDemoController : Behaviour
 
     private static string YesNo(bool value) => value ? "yes" : "no";
 
-    /// <summary>A kit popup with a title, a body with a web link, one extra button and the default close button.</summary>
+    /// <summary>
+    /// A kit popup with a title, a body with a Chinese line (drawn with the fallback font when one is installed) and
+    /// a web link, one extra button and the default close button.
+    /// </summary>
     private static void ShowPopup() =>
         com.orvane.ingamepopups.InGamePopups.ShowPopup(
             new com.orvane.ingamepopups.InGamePopup.TitleInfo("Welcome to CarpetShop", null),
             new com.orvane.ingamepopups.InGamePopup.ContentInfo(
-                "Clean carpets, please customers and grow your shop.\nRead the <color=#2f8f86><link=\"https://example.org/carpetshop/help\">shop guide</link></color> for tips.", null),
+                "Clean carpets, please customers and grow your shop.\n欢迎光临地毯店！\nRead the <color=#2f8f86><link=\"https://example.org/carpetshop/help\">shop guide</link></color> for tips.", null),
             default,
             [new com.orvane.ingamepopups.InGamePopup.ButtonInfo("Rate us", OrvaneSDK.ShowRateUs, null, true)]);
 

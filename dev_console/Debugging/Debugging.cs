@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text;
 using com.Orvane.InGameConsole;
+using com.orvane.ingamepopups;
 using com.orvane.sdk.utilities;
 using Platform.Core;
 using Platform.Input;
@@ -176,7 +177,7 @@ internal static partial class Debugging
     }
 
     [InGameConsoleBindMethod("Show Git Heads", "APP INFO")]
-    private static void ShowGitHeads() => ShowDialog("Git Revisions", GitHeadsText(), [("OK", null)]);
+    private static void ShowGitHeads() => Platform.Sdks.Alerts.SimulatedNativeAlert.Current.Show("Git Revisions", GitHeadsText(), ["OK"], null);
 
     // ----- properties -----
 
@@ -239,12 +240,23 @@ internal static partial class Debugging
     internal static string ConfigPageTitle(int page, int pages) =>
         string.Format(CultureInfo.InvariantCulture, "SDK Configuration[{0}/{1}]", page + 1, pages);
 
+    /// <summary>One page in an in-game popup; Next and Prev open the neighbouring page in a new popup and close this one.</summary>
     private static void ShowConfigPage(List<string> pages, int p)
     {
-        var buttons = new List<(string, Action?)> { ("Close", null) };
-        if (p + 1 < pages.Count) buttons.Insert(0, ("Next", () => ShowConfigPage(pages, p + 1)));
-        if (p > 0) buttons.Insert(buttons.Count - 1, ("Prev", () => ShowConfigPage(pages, p - 1)));
-        ShowDialog(ConfigPageTitle(p, pages.Count), pages[p], buttons);
+        var buttons = new List<InGamePopup.ButtonInfo>(2);
+        if (p + 1 < pages.Count) buttons.Add(new InGamePopup.ButtonInfo("Next", () => ShowConfigPage(pages, p + 1), null, true));
+        if (p > 0) buttons.Add(new InGamePopup.ButtonInfo("Prev", () => ShowConfigPage(pages, p - 1), null, true));
+        InGamePopups.ShowPopup(
+            InGamePopup.TitleInfo.Plain(ConfigPageTitle(p, pages.Count)),
+            InGamePopup.ContentInfo.Plain(pages[p], FitPageText),
+            new InGamePopup.ButtonInfo("Close", null, null, false),
+            buttons.ToArray());
+    }
+
+    private static void FitPageText(Platform.UI.Text label)
+    {
+        label.resizeTextForBestFit = true;
+        label.horizontalOverflow = Platform.UI.HorizontalWrapMode.Wrap;
     }
 
     internal static string GitHeadsText()
@@ -301,7 +313,6 @@ internal static partial class Debugging
         _fpsDrawer = null;
         _fpsCounter = null;
         OnGUIDrawer.ResetForTests();
-        ShownDialogs.Clear();
     }
 
     /// <summary>The average of 1 / unscaled frame time over each 10 frames; frames without time are skipped.</summary>

@@ -36,6 +36,8 @@ public class NoAdsManager : Behaviour
     private static string? _noAdsOfferProductId;
     private static string _noAdsDiscountOfferAbbreviationId = "1";
     private static (string? icon, string? offer)? _remoteIds;
+    // Set by the first no-ads purchase (bought, restored or re-delivered at start): the player owns it and is not offered it again.
+    private static bool _noAdsOwned;
 
     public static event Action<string>? NoAdsPurchaseSequenceStart;
     public static event Action? NoAdsPurchaseSequenceEnd;
@@ -137,6 +139,7 @@ public class NoAdsManager : Behaviour
     {
         if (!receipt.definition.id.Contains("noads", StringComparison.Ordinal)) return;
         Log.Info("OnNoAdsPurchased");
+        _noAdsOwned = true;
         StaticEvents.Raise(NoAdsPurchaseSequenceEnd, nameof(NoAdsPurchaseSequenceEnd));
         StaticEvents.Raise(NoAdsPurchased, nameof(NoAdsPurchased));
         HideNoAdsIcon();
@@ -150,7 +153,12 @@ public class NoAdsManager : Behaviour
         StaticEvents.Raise(NoAdsPurchaseSequenceEnd, nameof(NoAdsPurchaseSequenceEnd));
     }
 
-    public static void ShowNoAdsIcon() => _instance?._iconAnim?.Play(IconEnter);
+    /// <summary>Plays the icon's enter; does nothing once no-ads is owned.</summary>
+    public static void ShowNoAdsIcon()
+    {
+        if (_noAdsOwned) return;
+        _instance?._iconAnim?.Play(IconEnter);
+    }
 
     /// <summary>Works only while the icon is in its enter state.</summary>
     public static void HideNoAdsIcon()
@@ -160,8 +168,10 @@ public class NoAdsManager : Behaviour
         anim.Play(IconExit);
     }
 
+    /// <summary>Opens the offer and reports it shown; does nothing once no-ads is owned.</summary>
     public static void ShowNoAdsSpecialOffer()
     {
+        if (_noAdsOwned) return;
         _instance?._offerAnim?.Play(OfferEnter);
         StaticEvents.Raise(NoAdsSpecialOfferShown, _noAdsOfferProductId, nameof(NoAdsSpecialOfferShown));
     }
@@ -182,6 +192,7 @@ public class NoAdsManager : Behaviour
         _noAdsOfferProductId = null;
         _noAdsDiscountOfferAbbreviationId = "1";
         _remoteIds = null;
+        _noAdsOwned = false;
         NoAdsPurchaseSequenceStart = null;
         NoAdsPurchaseSequenceEnd = null;
         NoAdsPurchased = null;

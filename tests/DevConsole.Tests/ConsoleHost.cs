@@ -17,11 +17,13 @@ namespace DevConsole.Tests;
 /// <summary>
 /// A headless host with a freshly reset console. <see cref="Mode.Full"/> runs every start-up hook of the game's
 /// assemblies, as the desktop does; <see cref="Mode.ConsoleOnly"/> runs none and starts only the console, so
-/// that its buffer holds only what a test logs.
+/// that its buffer holds only what a test logs. <see cref="Mode.Game"/> is the desktop's game: the game scene
+/// with the real content, the console's and the game's hooks, and scripted publishing services; the host
+/// returns once the loading screen has closed.
 /// </summary>
 public sealed class ConsoleHost : IDisposable
 {
-    public enum Mode { Full, ConsoleOnly }
+    public enum Mode { Full, ConsoleOnly, Game }
 
     public const string TesterId = "tester-1";
 
@@ -37,14 +39,42 @@ public sealed class ConsoleHost : IDisposable
         _ownsFolder = dataFolder is null;
         Directory.CreateDirectory(DataFolder);
         if (allowList is not null) WriteAllowList(DataFolder, allowList);
+        if (mode == Mode.Game)
+        {
+            MiniGameSystem.FrameworkState.ResetAllForTests();
+            General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
+        }
         Host = new HeadlessHost(new HeadlessOptions
         {
             DataFolder = DataFolder,
-            Assemblies = mode == Mode.Full ? null : [],
+            Assemblies = mode switch { Mode.Full => null, Mode.Game => GameAssemblies, _ => [] },
             LogToFile = false,
-            BuildScene = buildScene,
+            BuildScene = mode == Mode.Game ? buildScene ?? Content.FrameworkScene.Build : buildScene,
         });
         if (mode == Mode.ConsoleOnly) InGameConsole.StartForTests();
+        if (mode == Mode.Game) StartGame();
+    }
+
+    /// <summary>The assemblies whose start-up hooks run in the desktop, the publishing services' excepted (scripted here).</summary>
+    private static readonly Assembly[] GameAssemblies =
+    [
+        typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(InGameConsole).Assembly,
+        typeof(InGame_Controller).Assembly, typeof(Content.FrameworkScene).Assembly,
+    ];
+
+    public Sdk.Testing.ScriptedServices? Services { get; private set; }
+
+    private void StartGame()
+    {
+        Services = new Sdk.Testing.ScriptedServices { InterstitialReady = false }.BindPlaceholders();
+        Services.BindRemoteValues();
+        Services.CompleteMediation();
+        OrvaneSDK.SendSDKEvent(OrvaneEvent.AppTracking.RESULTED);
+        Step(20);
+        Services.CompleteRemoteConfig(false);
+        Step(30);
+        for (float t = 0; World.Find("LoadingScreen") is not null && t < 15f; t += HeadlessHost.DefaultDelta) Step();
+        Assert.Null(World.Find("LoadingScreen"));
     }
 
     private readonly bool _ownsFolder;
@@ -113,6 +143,7 @@ public sealed class ConsoleHost : IDisposable
     {
         ResetStatics();
         Host.Dispose();
+        MiniGameSystem.FrameworkState.ResetAllForTests();
         if (_ownsFolder)
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

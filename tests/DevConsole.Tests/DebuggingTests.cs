@@ -2,6 +2,7 @@ using System.Reflection;
 using com.Orvane.InGameConsole;
 using com.orvane.sdk;
 using com.orvane.sdk.Internal;
+using com.orvane.ingamepopups;
 using Platform.Core;
 using Platform.Input;
 using Platform.Rendering;
@@ -44,15 +45,43 @@ public sealed class DebuggingTests
         Assert.Matches(@"ARRAY_INT_AD_REQUEST_GAPS :\n\d+(, \d+)*", all);
 
         Invoke("ShowConfigValues");
-        var first = Debugging.ShownDialogs.Last();
-        Assert.Equal("SDK Configuration[1/14]", first.Title);
-        Assert.Equal(["Next", "Close"], first.Buttons);
-        for (int i = 0; i < 3; i++) ClickDialogButton(h, "Next");
-        var fourth = Debugging.ShownDialogs.Last();
-        Assert.Equal("SDK Configuration[4/14]", fourth.Title);
-        Assert.Equal(["Next", "Prev", "Close"], fourth.Buttons);
-        Assert.Equal(1, ModalLayer.Current.Count);
-        Assert.Equal("SDK Configuration[14/14]", Debugging.ConfigPageTitle(13, 14));
+        h.Step();
+        var first = ShownPopup(h);
+        Assert.Equal("SDK Configuration[1/14]", first._titleText!.text);
+        Assert.Equal(pages[0], first._contentText!.text);
+        Assert.Equal(["Next", "Close"], PopupButtons(first));
+        Assert.True(first._canvas!.sortingOrder > 32766, "the pages show above the console");
+        Assert.True(first._contentText.resizeTextForBestFit && first._contentText.horizontalOverflow == HorizontalWrapMode.Wrap);
+        Assert.False(first._contentText.supportRichText || first._titleText.supportRichText);
+        for (int i = 0; i < 3; i++) ClickPopupButton(h, "Next");
+        var fourth = ShownPopup(h);
+        Assert.Equal("SDK Configuration[4/14]", fourth._titleText!.text);
+        Assert.Equal(["Next", "Prev", "Close"], PopupButtons(fourth));
+        ClickPopupButton(h, "Prev");
+        Assert.Equal("SDK Configuration[3/14]", ShownPopup(h)._titleText!.text);
+        for (int i = 0; i < 11; i++) ClickPopupButton(h, "Next");
+        var last = ShownPopup(h);
+        Assert.Equal("SDK Configuration[14/14]", last._titleText!.text);
+        Assert.Equal(["Prev", "Close"], PopupButtons(last));
+        ClickPopupButton(h, "Close");
+        Assert.Empty(OpenPopups(h));
+    }
+
+    private static List<InGamePopup> OpenPopups(ConsoleHost h) =>
+        h.World.FindObjectsOfType<InGamePopup>().Where(p => p.sceneObject.activeInHierarchy).ToList();
+
+    private static InGamePopup ShownPopup(ConsoleHost h) => Assert.Single(OpenPopups(h));
+
+    private static Button[] PopupButtonObjects(InGamePopup popup) =>
+        popup._buttonsField!.GetComponentsInChildren<Button>().Where(b => b.sceneObject.activeInHierarchy).ToArray();
+
+    private static string[] PopupButtons(InGamePopup popup) => PopupButtonObjects(popup).Select(b => b.GetComponentInChildren<Text>()!.text).ToArray();
+
+    /// <summary>Taps the shown popup's button through the input path.</summary>
+    private static void ClickPopupButton(ConsoleHost h, string label)
+    {
+        var button = PopupButtonObjects(ShownPopup(h)).First(b => b.GetComponentInChildren<Text>()!.text == label);
+        h.Tap(ViewTests.Center(button.rectTransform));
     }
 
     [Fact]
@@ -214,11 +243,11 @@ public sealed class DebuggingTests
     {
         using var h = Full();
         Invoke("ShowGitHeads");
-        var dialog = Debugging.ShownDialogs.Last();
-        Assert.Equal("Git Revisions", dialog.Title);
+        var shown = System.Text.Json.JsonDocument.Parse(Platform.Sdks.Alerts.SimulatedNativeAlert.Current.Log.Lines.Last(l => l.Contains("\"op\":\"Show\"", StringComparison.Ordinal))).RootElement;
+        Assert.Equal("Git Revisions", shown.GetProperty("title").GetString());
         var revisions = ProjectGitStatus.GitRevisions!;
-        Assert.Equal(string.Concat(revisions.Select(kv => kv.Key + ":\n" + kv.Value + ":\n")).TrimEnd(), dialog.Message);
-        Assert.Equal(["OK"], dialog.Buttons);
+        Assert.Equal(string.Concat(revisions.Select(kv => kv.Key + ":\n" + kv.Value + ":\n")).TrimEnd(), shown.GetProperty("message").GetString());
+        Assert.Equal(["OK"], shown.GetProperty("buttons").EnumerateArray().Select(b => b.GetString()!).ToArray());
     }
 
     [Fact]
@@ -276,10 +305,4 @@ public sealed class DebuggingTests
         Assert.Equal(["No ad shown yet"], ads.CreativeDebuggerLines());
     }
 
-    private static void ClickDialogButton(ConsoleHost h, string label)
-    {
-        var panel = ModalLayer.Current.Top!;
-        var button = panel.root.GetComponentsInChildren<Button>().First(b => b.GetComponentInChildren<Text>()!.text == label);
-        h.Tap(ViewTests.Center(button.rectTransform));
-    }
 }

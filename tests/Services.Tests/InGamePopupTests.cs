@@ -158,6 +158,5 @@ public sealed class InGamePopupTests : IDisposable
         Assert.Equal("<b>Remote</b>", string.Concat(popup._titleText!.runs.Select(r => r.text)));
     }
 
-    [Fact(Skip = "Chinese text is drawn with the desktop's fallback font, which needs a CJK font installed; headless text has fixed metrics, so this is checked by hand in the window.")]
-    public void Chinese_text_in_a_popup_uses_the_fallback_font() { }
+    // Chinese text drawn with the desktop's fallback font is checked in the window (Window.Tests), where a real font draws it.
 }

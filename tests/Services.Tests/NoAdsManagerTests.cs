@@ -119,7 +119,7 @@ public sealed class NoAdsManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_no_ads_purchase_ends_the_sequence_then_reports_the_purchase_and_hides_icon_and_offer()
+    public void A_no_ads_purchase_ends_the_sequence_then_reports_the_purchase_and_hides_icon_and_offer_for_good()
     {
         _host.Store.Settings.AutoAnswer = "buy";
         StartStore();
@@ -133,6 +133,16 @@ public sealed class NoAdsManagerTests : IDisposable
         Assert.Equal(NoAdsManager.IconExit, State(_objects.Manager._iconAnim));
         Assert.Equal(NoAdsManager.OfferExit, State(_objects.Manager._standardOfferAnim));
         Assert.True(_host.Logged("OnNoAdsPurchased"));
+
+        // The player owns it now: neither the icon nor the offer comes back.
+        _host.StepSeconds(0.5f);
+        _events.Clear();
+        NoAdsManager.ShowNoAdsIcon();
+        NoAdsManager.ShowNoAdsSpecialOffer();
+        _host.StepSeconds(0.5f);
+        Assert.Empty(_events);
+        Assert.Equal(NoAdsManager.IconExit, State(_objects.Manager._iconAnim));
+        Assert.Equal(NoAdsManager.OfferExit, State(_objects.Manager._standardOfferAnim));
     }
 
     [Fact]
