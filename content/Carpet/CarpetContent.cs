@@ -262,6 +262,10 @@ public static class CarpetContent
         Part(body, "Cap", MeshBuilder.CreateCylinder(0.035f, 0.08f), new Color(1f, 0.45f, 0.6f), new Vector3(0, 0.2f, 0));
         Part(body, "Label", MeshBuilder.CreateBox(new Vector3(0.165f, 0.12f, 0.105f)), new Color(1f, 0.95f, 0.6f), Vector3.Zero);
         var foam = Effect(body, "Foam", new Color(1f, 1f, 1f, 0.9f), 0.06f, 60f, down: true);
+        // The bottle pours tipped on its side (turned -90 degrees about its depth axis): the foam leaves the cap
+        // along the bottle's width, which then points down, so it lands under the bottle and not beside it.
+        foam.transform.localPosition = new Vector3(0f, 0.2f, 0f);
+        foam.transform.localRotation = EulerMath.FromEuler(new Vector3(0f, 90f, 0f));
         foam.shape.angle = 20f;
         foam.collision.enabled = true;
         foam.collision.mode = ParticleCollisionMode.Kill;

@@ -52,13 +52,25 @@ public static class CarpetJob
 
         var floor = Child("Work Floor");
         floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreatePlane(6f, 8f, 1, 1);
-        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", color = CarpetRig.Floor, mainTexture = CarpetTextures.Planks() };
+        floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", color = Color.white, mainTexture = FloorTexture ??= CarpetTextures.Floor() };
         floor.transform.position = new Vector3(0f, -0.01f, 0f);
 
+        // The shine camera draws only the shine layer over the job's view: soft glints over the wet carpet,
+        // following the sheen, which end with it when the sheen's fade hides the camera's object.
+        LayerMask.SetLayerName(ShineLayer, "Shine");
+        camera.cullingMask &= ~(1 << ShineLayer);
         var shine = Child("Shine Camera").AddComponent<Camera>();
-        shine.enabled = false;
+        shine.clearFlags = CameraClearFlags.Depth;
+        shine.depth = 1.5f;
+        shine.fieldOfView = camera.fieldOfView;
+        shine.cullingMask = 1 << ShineLayer;
+        shine.transform.SetPositionAndRotation(camera.transform.position, camera.transform.rotation);
         var refraction = Child("Refraction").AddComponent<RefractionBehaviour>();
         refraction.RenderCamera = shine;
+        var glints = Glints(shine.sceneObject);
+        var follow = glints.sceneObject.AddComponent<GlintsFollowSheen>();
+        follow.Glints = glints;
+        follow.Sheen = refraction;
 
         var progressObject = Child("Progress");
         progressObject.transform.localPosition = new Vector3(0f, -0.24f, 0f);
@@ -104,10 +116,13 @@ public static class CarpetJob
         capture._captureCamera = camera;
         capture._renderCullingMask = 1 << CarpetContent.CarpetLayer;
         capture._renderCullingMaskWithUI = camera.cullingMask;
+        // Under the post: the before photo that slides aside after Done.
+        var beforeAfter = CarpetEffects.BeforeAfter(screen.GetComponent<Canvas>()!.rectTransform, capture);
         screen.SocialMediaManager = BuildPost(screen, capture);
 
         var stages = Child("Stage Feedback").AddComponent<StageManager>();
         stages.ProgressIndicatorManager = screen.ProgressIndicatorManager;
+        stages.BeforeAfterAnimator = beforeAfter;
         stages._stagePositiveFeedback = Confetti(stages.sceneObject);
 
         var gameplay = root.AddComponent<CarpetCleaningGameplayManager>();
@@ -128,6 +143,37 @@ public static class CarpetJob
         system.CarpetCleaningGameCamera = camera;
         root.AddComponent<CarpetCleaningManipulator>()._carpetCleaningSystem = system;
         return root;
+    }
+
+    /// <summary>The layer of the glints, drawn by the shine camera only.</summary>
+    public const int ShineLayer = 10;
+
+    private static Texture? FloorTexture;
+
+    /// <summary>The sparkle of the wet carpet, on the shine layer.</summary>
+    private static ParticleSystem Glints(SceneObject shineCamera)
+    {
+        var o = new SceneObject("Glints") { layer = ShineLayer };
+        o.SetActive(false);
+        o.transform.SetParent(shineCamera.transform, false);
+        o.transform.position = new Vector3(0f, 0.05f, 0f);
+        o.transform.rotation = Quaternion.Identity;
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = true;
+        ps.startLifetime = new MinMaxFloat(0.5f, 0.9f);
+        ps.startSpeed = 0f;
+        ps.startSize = new MinMaxFloat(0.04f, 0.09f);
+        ps.startColor = new Color(1f, 1f, 0.95f, 0.9f);
+        ps.simulationSpace = ParticleSimulationSpace.World;
+        ps.emission.rateOverTime = 0f;
+        ps.shape.shapeType = ParticleShapeType.Box;
+        ps.shape.boxSize = new Vector3(CarpetContent.CarpetWidth * 0.9f, 0f, CarpetContent.CarpetDepth * 0.9f);
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.gradient = new ParticleGradient([0f, 0.3f, 1f], [new Color(1f, 1f, 1f, 0f), new Color(1f, 1f, 1f, 1f), new Color(1f, 1f, 1f, 0f)]);
+        ps.material = new Material("Particle") { name = "Glint", transparent = true, mainTexture = CarpetTextures.Blob("Carpet/Glint", 32) };
+        o.SetActive(true);
+        return ps;
     }
 
     private static ParticleSystem Confetti(SceneObject parent)
@@ -174,8 +220,10 @@ public static class CarpetJob
         var photo = Ui.Image("Photo", cardRt, new Color(0.9f, 0.9f, 0.9f));
         photo.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 840f));
         photo.preserveAspect = true;
-        var heart = Ui.Text("Heart", cardRt, "♥", 72, new Color(0.9f, 0.2f, 0.3f));
-        heart.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -960f), new Vector2(90f, 90f));
+        var heart = Ui.Image("Heart", cardRt, new Color(0.9f, 0.2f, 0.3f));
+        heart.sprite = CarpetEffects.Heart;
+        heart.preserveAspect = true;
+        heart.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(35f, -968f), new Vector2(76f, 76f));
         var likes = Ui.Text("Likes", cardRt, "0", 48, new Color(0.15f, 0.15f, 0.2f), TextAnchor.MiddleLeft);
         likes.bold = true;
         likes.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -960f), new Vector2(400f, 90f));
@@ -187,6 +235,9 @@ public static class CarpetJob
         var comments = Ui.Text("Comments", section, "", 36, new Color(0.15f, 0.15f, 0.2f), TextAnchor.UpperLeft);
         Ui.Stretch(comments.rectTransform, 10, 0, 10, 0);
         comments.supportRichText = true;
+        var positiveEmojis = CarpetEffects.FloatingEmojis(cardRt, "Positive Emojis", Content.FrameworkUi.UiSprites.EmojiSmile, Color.white, new Color(1f, 0.9f, 0.75f));
+        var negativeEmojis = CarpetEffects.FloatingEmojis(cardRt, "Negative Emojis", Content.FrameworkUi.UiSprites.EmojiSad, Color.white, new Color(0.8f, 0.85f, 1f));
+        var likeBurst = CarpetEffects.LikeBurst(heart.rectTransform);
         var flash = Ui.Image("Flash", postRoot, new Color(1f, 1f, 1f, 0f));
         Ui.Stretch(flash.rectTransform);
         foreach (var g in postRoot.sceneObject.GetComponentsInChildren<Graphic>(true)) g.raycastTarget = false;
@@ -202,11 +253,13 @@ public static class CarpetJob
             GoodCommentsAsset = CarpetTexts.GoodComments,
             BadCommentsAsset = CarpetTexts.BadComments,
             Nicknames = CarpetTexts.Nicknames,
+            EmojiParticlePositive = positiveEmojis,
+            EmojiParticleNegative = negativeEmojis,
         };
-        post._likeSection = new SocialMediaManager.LikeSection { Likes = likes };
+        post._likeSection = new SocialMediaManager.LikeSection { Likes = likes, LikeParticle = likeBurst };
         capture._socialMediaPhoto = photo;
         var hide = new List<SceneObject>();
-        foreach (var name in new[] { "Energy", "Stages", "Stars", "Percentage", "Progress Track", "DONE Slot", "PHOTO Slot" })
+        foreach (var name in new[] { "Energy", "Stages", "Stars", "Percentage", "Progress Track", "DONE Slot", "PHOTO Slot", "Before After" })
             if (Find(root, name) is { } o) hide.Add(o);
         post._objectsToDisable = new SocialMediaManager.ObjectsToDisable { Objects = hide.ToArray() };
         // The post sits under the Next button.

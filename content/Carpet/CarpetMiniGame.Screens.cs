@@ -22,8 +22,31 @@ public static partial class CarpetMiniGame
         return t;
     }
 
+    private static Sprite? _receiptBolt, _receiptBottle;
+    private static Sprite ReceiptBolt => _receiptBolt ??= Sprite.Create(CarpetTextures.Bolt());
+    private static Sprite ReceiptBottle => _receiptBottle ??= Sprite.Create(BottleTexture(64));
+
+    /// <summary>A detergent bottle's outline: a rounded body with a neck and a cap, white for tinting.</summary>
+    private static Texture BottleTexture(int size)
+    {
+        var t = new Texture(size, size) { name = "Carpet/Bottle" };
+        var px = t.Pixels;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size - 0.5f, v = (y + 0.5f) / size;
+                float bx = MathF.Max(MathF.Abs(u) - 0.2f, 0f), by = MathF.Max(MathF.Abs(v - 0.36f) - 0.24f, 0f);
+                bool body = bx * bx + by * by <= 0.08f * 0.08f;
+                bool neck = MathF.Abs(u) <= 0.1f && v > 0.6f && v < 0.82f;
+                bool cap = MathF.Abs(u) <= 0.14f && v >= 0.82f && v < 0.96f;
+                px[y * size + x] = body || neck || cap ? Color.white : new Color(1f, 1f, 1f, 0f);
+            }
+        t.MarkAllDirty();
+        return t;
+    }
+
     /// <summary>A paper receipt that slides up: customer, revenue, three expenses, total, three stars and the claim button.</summary>
-    private static ReceiptManager BuildReceipt(RectTransform root)
+    public static ReceiptManager BuildReceipt(RectTransform root)
     {
         var holder = Ui.Rect("Receipt", root);
         Ui.Stretch(holder);
@@ -43,9 +66,13 @@ public static partial class CarpetMiniGame
         Label(p, "Revenue Label", "Revenue", 48, Ink, new Vector2(-170f, -270f), new Vector2(340f, 70f), TextAnchor.MiddleLeft);
         var revenue = Label(p, "Revenue", "0", 52, new Color(0.2f, 0.55f, 0.3f), new Vector2(170f, -270f), new Vector2(300f, 70f), TextAnchor.MiddleRight);
         revenue.bold = true;
-        ExpenseLine Line(string name, string icon, Color iconColor, float y)
+        ExpenseLine Line(string name, Sprite icon, Color iconColor, float y)
         {
-            Label(p, name + " Icon", icon, 52, iconColor, new Vector2(-320f, y), new Vector2(80f, 70f));
+            var mark = Ui.Image(name + " Icon", p, iconColor);
+            mark.sprite = icon;
+            mark.preserveAspect = true;
+            mark.raycastTarget = false;
+            mark.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-320f, y - 8f), new Vector2(54f, 54f));
             Label(p, name + " Label", name, 44, Ink, new Vector2(-120f, y), new Vector2(320f, 70f), TextAnchor.MiddleLeft);
             var value = Label(p, name + " Value", "0.0", 48, new Color(0.8f, 0.25f, 0.25f), new Vector2(170f, y), new Vector2(300f, 70f), TextAnchor.MiddleRight);
             var line = value.sceneObject.AddComponent<ExpenseLine>();
@@ -53,9 +80,9 @@ public static partial class CarpetMiniGame
             line.ResetLine();
             return line;
         }
-        var electric = Line("Electricity", "⚡", Gold, -370f);
-        var water = Line("Water", "●", new Color(0.3f, 0.6f, 0.95f), -460f);
-        var detergent = Line("Detergent", "■", new Color(0.5f, 0.8f, 0.5f), -550f);
+        var electric = Line("Electricity", ReceiptBolt, Gold, -370f);
+        var water = Line("Water", CarpetEffects.Drop, new Color(0.3f, 0.6f, 0.95f), -460f);
+        var detergent = Line("Detergent", ReceiptBottle, new Color(0.45f, 0.75f, 0.5f), -550f);
         var rule = Ui.Image("Rule", p, new Color(0.75f, 0.7f, 0.65f));
         rule.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -620f), new Vector2(680f, 4f));
         Label(p, "Total Label", "TOTAL", 56, Ink, new Vector2(-170f, -690f), new Vector2(340f, 80f), TextAnchor.MiddleLeft).bold = true;
@@ -80,6 +107,7 @@ public static partial class CarpetMiniGame
             spark.sprite = UiSprites.Star;
             spark.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 160f, 0f), new Vector2(190f, 190f));
             spark.color = new Color(1f, 0.95f, 0.6f, 0.6f);
+            CarpetEffects.StarBurst(spark.rectTransform);
             spark.sceneObject.SetActive(false);
             stars._particles.Add(spark);
         }
@@ -145,7 +173,8 @@ public static partial class CarpetMiniGame
         Ui.Stretch(backdrop.rectTransform);
         var surface = backdrop.sceneObject.AddComponent<GenericInputHandler>();
         var listWindow = Ui.Rect("List Window", view, new Vector2(0f, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
-        listWindow.offsetMin = new Vector2(30f, 220f);
+        // Above the home button, which sits above the banner strip at the bottom.
+        listWindow.offsetMin = new Vector2(30f, 350f);
         listWindow.offsetMax = new Vector2(-30f, -380f);
         listWindow.sceneObject.AddComponent<RectMask2D>();
         var list = Ui.Rect("Card List", listWindow, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000f, 0f), new Vector2(0.5f, 1f));
@@ -161,7 +190,7 @@ public static partial class CarpetMiniGame
         var h = header.rectTransform;
         Label(h, "Title", "CARPET MASTER", 60, Ink, new Vector2(0f, -30f), new Vector2(900f, 80f)).bold = true;
         var count = Label(h, "Comment Count", "0 Comments", 44, new Color(0.45f, 0.38f, 0.34f), new Vector2(-220f, -130f), new Vector2(420f, 70f));
-        var score = Label(h, "Score", "0.0", 84, Ink, new Vector2(230f, -130f), new Vector2(260f, 100f));
+        var score = Label(h, "Score", "0.0", 72, Ink, new Vector2(230f, -115f), new Vector2(260f, 130f));
         score.bold = true;
         var headerStars = StarFill(h, "Header Stars", new Vector2(0f, -215f), new Vector2(400f, 80f));
         var box = header.sceneObject.AddComponent<CarpetMasterUIBox>();
@@ -169,7 +198,7 @@ public static partial class CarpetMiniGame
         box._starScore = score;
         box._star = headerStars;
 
-        var home = RoundButton(view.GetComponent<RectTransform>()!, "Home Button", "BACK", new Color(0.35f, 0.5f, 0.8f), new Vector2(0f, 100f), new Vector2(420f, 140f), 56);
+        var home = RoundButton(view.GetComponent<RectTransform>()!, "Home Button", "BACK", new Color(0.35f, 0.5f, 0.8f), new Vector2(0f, 255f), new Vector2(420f, 140f), 56);
         var scroll = view.sceneObject.AddComponent<CustomScrollView>();
         scroll._inputHandler = surface;
         scroll._movePoint = movePoint;
@@ -197,8 +226,6 @@ public static partial class CarpetMiniGame
         gallery._galleryOperationsManager = ops;
         gallery._galleryViewParent = view.sceneObject;
         ui._homeButton = home;
-        ui.socialButton.GetComponent<Button>()!.onClick.AddListener(gallery.Open);
-        home.onClick.AddListener(gallery.Close);
         return gallery;
     }
 

@@ -66,8 +66,8 @@ public static class CarpetScreen
         energy.Apply();
         screen.GreenEnergyBar = energy;
 
-        // Stage dots and the star section at the top.
-        var dots = Ui.Rect("Stages", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 80f));
+        // Stage dots and the star section at the top, below the shop's top bar.
+        var dots = Ui.Rect("Stages", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -185f), new Vector2(800f, 80f));
         var dotsGroup = dots.sceneObject.AddComponent<CanvasGroup>();
         dotsGroup.alpha = 0f;
         var indicators = new ProgressIndicator[6];
@@ -85,7 +85,7 @@ public static class CarpetScreen
             ring.sceneObject.SetActive(false);
             indicators[i] = indicator;
         }
-        var stars = Ui.Rect("Stars", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(300f, 70f));
+        var stars = Ui.Rect("Stars", root, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -255f), new Vector2(300f, 70f));
         var starsGroup = stars.sceneObject.AddComponent<CanvasGroup>();
         starsGroup.alpha = 0f;
         var starImages = new Image[3];
@@ -109,11 +109,11 @@ public static class CarpetScreen
         percent.bold = true;
         percent.supportRichText = false; // a plain label: changing it lays out without parsing
         percent.rectTransform.anchorMin = percent.rectTransform.anchorMax = new Vector2(0.5f, 1f);
-        percent.rectTransform.anchoredPosition = new Vector2(0f, -290f);
+        percent.rectTransform.anchoredPosition = new Vector2(0f, -330f);
         percent.rectTransform.sizeDelta = new Vector2(500f, 130f);
         var barTrack = Ui.Image("Progress Track", root, Panel);
         barTrack.rectTransform.anchorMin = barTrack.rectTransform.anchorMax = new Vector2(0.5f, 1f);
-        barTrack.rectTransform.anchoredPosition = new Vector2(0f, -380f);
+        barTrack.rectTransform.anchoredPosition = new Vector2(0f, -410f);
         barTrack.rectTransform.sizeDelta = new Vector2(620f, 36f);
         var bar = Ui.Image("Progress Fill", barTrack.rectTransform, Accent);
         Ui.Stretch(bar.rectTransform, 6, 6, 6, 6);

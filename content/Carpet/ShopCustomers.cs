@@ -119,17 +119,20 @@ public static class ShopCustomers
         var root = new SceneObject("Customer" + id.ToString("00"));
         root.transform.SetParent(parent, false);
         root.SetActive(false);
-        Part(root, "Leg L", MeshBuilder.CreateBox(new Vector3(0.16f, 0.75f, 0.18f)), trousers, new Vector3(-0.12f, 0.375f, 0f));
-        Part(root, "Leg R", MeshBuilder.CreateBox(new Vector3(0.16f, 0.75f, 0.18f)), trousers, new Vector3(0.12f, 0.375f, 0f));
-        Part(root, "Body", MeshBuilder.CreateCapsule(0.24f, 0.7f, 16, 4), shirt, new Vector3(0f, 1.05f, 0f));
-        Part(root, "Arm L", MeshBuilder.CreateBox(new Vector3(0.12f, 0.6f, 0.14f)), shirt, new Vector3(-0.33f, 1.05f, 0.05f));
-        Part(root, "Arm R", MeshBuilder.CreateBox(new Vector3(0.12f, 0.6f, 0.14f)), shirt, new Vector3(0.33f, 1.05f, 0.05f));
-        var head = Part(root, "Head", MeshBuilder.CreateSphere(0.2f, 16, 12), skin, new Vector3(0f, 1.6f, 0f));
+        // Legs and arms hang from pivots at the hips and shoulders, which the walk and the wave turn.
+        Part(Pivot(root, "Leg L", new Vector3(-0.12f, 0.75f, 0f)), "Leg L Mesh", MeshBuilder.CreateBox(new Vector3(0.16f, 0.75f, 0.18f)), trousers, new Vector3(0f, -0.375f, 0f));
+        Part(Pivot(root, "Leg R", new Vector3(0.12f, 0.75f, 0f)), "Leg R Mesh", MeshBuilder.CreateBox(new Vector3(0.16f, 0.75f, 0.18f)), trousers, new Vector3(0f, -0.375f, 0f));
+        var body = Part(root, "Body", MeshBuilder.CreateCapsule(0.24f, 0.7f, 16, 4), shirt, new Vector3(0f, CustomerAnimations.BodyY, 0f));
+        Part(Pivot(root, "Arm L", new Vector3(-0.33f, 1.33f, 0.05f)), "Arm L Mesh", MeshBuilder.CreateBox(new Vector3(0.12f, 0.6f, 0.14f)), shirt, new Vector3(0f, -0.28f, 0f));
+        Part(Pivot(root, "Arm R", new Vector3(0.33f, 1.33f, 0.05f)), "Arm R Mesh", MeshBuilder.CreateBox(new Vector3(0.12f, 0.6f, 0.14f)), shirt, new Vector3(0f, -0.28f, 0f));
+        var head = Part(root, "Head", MeshBuilder.CreateSphere(0.2f, 16, 12), skin, new Vector3(0f, CustomerAnimations.HeadY, 0f));
         Part(head, "Eye L", MeshBuilder.CreateSphere(0.028f, 8, 6), new Color(0.1f, 0.1f, 0.12f), new Vector3(-0.07f, 0.03f, 0.18f));
         Part(head, "Eye R", MeshBuilder.CreateSphere(0.028f, 8, 6), new Color(0.1f, 0.1f, 0.12f), new Vector3(0.07f, 0.03f, 0.18f));
         Part(head, "Smile", MeshBuilder.CreateBox(new Vector3(0.09f, 0.02f, 0.02f)), new Color(0.6f, 0.25f, 0.25f), new Vector3(0f, -0.07f, 0.185f));
+        if (Array.IndexOf(GenericIds, id) >= 0) style = -1;
         switch (style)
         {
+            case -1: Generic(root, body, head, id); break;
             case 0: Part(head, "Hair", MeshBuilder.CreateSphere(0.21f, 16, 8), hair, new Vector3(0f, 0.06f, -0.03f)); break;
             case 1:
                 Part(head, "Hat Brim", MeshBuilder.CreateCylinder(0.3f, 0.03f, 20), Trousers[(id + 1) % Trousers.Length], new Vector3(0f, 0.15f, 0f));
@@ -143,7 +146,10 @@ public static class ShopCustomers
         }
         var rolled = Part(root, "Carried Carpet", MeshBuilder.CreateCylinder(0.11f, 1.0f, 16), CarpetColours[id % CarpetColours.Length], new Vector3(0f, 1.05f, 0.28f));
         rolled.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        var animator = root.AddComponent<Platform.Animation.Animator>();
+        animator.controller = CustomerAnimations.Controller;
         var customer = root.AddComponent<Customer>();
+        customer._animator = animator;
         customer.ID = id;
         customer.BubbleDirection = SpeechBubbleDirection.Up;
         customer.ObjectsToDisable = [rolled];
@@ -151,6 +157,45 @@ public static class ShopCustomers
         customer.Rotation = new Vector3(0f, 180f, 0f);
         customer.Scale = Vector3.One;
         return root;
+    }
+
+    /// <summary>
+    /// The generic models: their hair or hat, their top and belt or skirt, their colours and a beard one time
+    /// in four are drawn when the shop is built (the look then holds for the customer in line and in the preview).
+    /// </summary>
+    public static readonly int[] GenericIds = [8, 17, 24];
+
+    private static readonly Color[] GenericColours = [new(0.85f, 0.30f, 0.28f), new(0.25f, 0.50f, 0.80f), new(0.30f, 0.65f, 0.45f), new(0.95f, 0.70f, 0.25f), new(0.60f, 0.40f, 0.75f), new(0.20f, 0.60f, 0.65f), new(0.45f, 0.28f, 0.15f), new(0.15f, 0.10f, 0.08f)];
+
+    private static void Generic(SceneObject root, SceneObject body, SceneObject head, int id)
+    {
+        var randomizer = root.AddComponent<CustomerViewRandomizer>();
+        randomizer.seed = id;
+        randomizer._materials = GenericColours.Select((c, i) => new Material("Lit") { name = "Generic " + i, color = c }).ToArray();
+        CustomerViewRandomizer.Skin Skin(CustomerViewRandomizer.SkinType type, SceneObject o)
+        {
+            o.SetActive(false);
+            return new CustomerViewRandomizer.Skin { SkinType = type, SkinTransform = o.transform, SkinMeshRenderer = o.GetComponent<MeshRenderer>(), Index = -1 };
+        }
+        var grey = new Color(0.5f, 0.5f, 0.5f);
+        randomizer._skins.Add(Skin(CustomerViewRandomizer.SkinType.Head, Part(head, "Hair", MeshBuilder.CreateSphere(0.21f, 16, 8), grey, new Vector3(0f, 0.06f, -0.03f))));
+        randomizer._skins.Add(Skin(CustomerViewRandomizer.SkinType.Head, Part(head, "Cap", MeshBuilder.CreateCylinder(0.21f, 0.12f, 20), grey, new Vector3(0f, 0.16f, 0f))));
+        randomizer._skins.Add(Skin(CustomerViewRandomizer.SkinType.Head, Part(head, "Bun", MeshBuilder.CreateSphere(0.11f, 12, 8), grey, new Vector3(0f, 0.2f, -0.1f))));
+        randomizer._skins.Add(Skin(CustomerViewRandomizer.SkinType.UpperBody, Part(body, "Vest", MeshBuilder.CreateCapsule(0.255f, 0.5f, 16, 4), grey, new Vector3(0f, 0.05f, 0f))));
+        randomizer._skins.Add(Skin(CustomerViewRandomizer.SkinType.UpperBody, Part(body, "Scarf", MeshBuilder.CreateCylinder(0.2f, 0.08f, 16), grey, new Vector3(0f, 0.33f, 0f))));
+        randomizer._skins.Add(Skin(CustomerViewRandomizer.SkinType.LowerBody, Part(root, "Belt", MeshBuilder.CreateCylinder(0.25f, 0.06f, 16), grey, new Vector3(0f, 0.76f, 0f))));
+        randomizer._skins.Add(Skin(CustomerViewRandomizer.SkinType.LowerBody, Part(root, "Skirt", MeshBuilder.CreateCylinder(0.3f, 0.3f, 16), grey, new Vector3(0f, 0.62f, 0f))));
+        var beard = Part(head, "Beard", MeshBuilder.CreateBox(new Vector3(0.26f, 0.14f, 0.12f)), Hairs[id % Hairs.Length], new Vector3(0f, -0.12f, 0.12f));
+        randomizer._beard = beard.transform;
+        randomizer.Randomize();
+    }
+
+    private static SceneObject Pivot(SceneObject parent, string name, Vector3 position)
+    {
+        var o = new SceneObject(name);
+        o.transform.SetParent(parent.transform, false);
+        o.transform.localPosition = position;
+        return o;
     }
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Color color, Vector3 position)

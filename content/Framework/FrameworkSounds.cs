@@ -66,7 +66,8 @@ public static class FrameworkSounds
         SoundTypes.Positive2 => Chime(new[] { 783.99f, 1174.66f }, 0.09f),
         SoundTypes.Positive3 => Chime(new[] { 523.25f, 783.99f, 1046.5f }, 0.08f),
         SoundTypes.Positive4 => Chime(new[] { 698.46f, 880f, 1396.91f }, 0.07f),
-        SoundTypes.StarSound => Synth.Mix(Synth.Decay(Synth.Tone(1760f, 0.7f, Waveform.Sine, 0.6f), 0.2f), Synth.Decay(Synth.Tone(2637f, 0.7f, Waveform.Sine, 0.3f), 0.12f), Synth.Decay(Synth.Tone(3520f, 0.7f, Waveform.Triangle, 0.15f), 0.08f)),
+        // The gallery's quiet "new card" ting in the room: pure partials (a triangle's overtones made it shrill).
+        SoundTypes.StarSound => Synth.Mix(Synth.Decay(Synth.Tone(1760f, 0.7f, Waveform.Sine, 0.6f), 0.2f), Synth.Decay(Synth.Tone(2637f, 0.7f, Waveform.Sine, 0.3f), 0.12f), Synth.Decay(Synth.Tone(3520f, 0.7f, Waveform.Sine, 0.12f), 0.08f)),
         SoundTypes.ButtonClick => Synth.Decay(Synth.Tone(1200f, 0.06f, Waveform.Triangle, 0.6f), 0.012f),
         SoundTypes.CarpetUnfold_Start => Synth.Envelope(Synth.LowPass(Synth.HighPass(Synth.Noise(0.5f, 151), 300f), 2500f), 0.15f, 0.1f, 0.7f, 0.2f),
         SoundTypes.CarpetUnfold_Final => Synth.Decay(Synth.Mix(Synth.Sweep(120f, 55f, 0.35f, Waveform.Sine, 0.9f), Synth.Gain(Synth.LowPass(Synth.Noise(0.35f, 152), 400f), 0.5f)), 0.08f),
@@ -77,6 +78,7 @@ public static class FrameworkSounds
     private static float Level(SoundTypes type) => type switch
     {
         SoundTypes.ButtonClick => 0.5f,
+        SoundTypes.StarSound => 0.7f,
         SoundTypes.Photoshoot => 0.65f,
         _ when IsLoop(type) => 0.7f,
         _ => 0.9f,

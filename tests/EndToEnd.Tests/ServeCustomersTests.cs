@@ -136,6 +136,49 @@ public class ServeCustomersTests
         }
     }
 
+    [Fact]
+    public void A_receipt_claimed_but_not_closed_before_the_app_ends_adds_its_card_without_paying_again()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "carpetshop-e2e-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int coins, stars;
+            using (var game = Start(data))
+            {
+                var bot = new CustomerBot(game.Host);
+                bot.ServeOneCustomer(claim: false);
+                var receipt = bot.Room.Manager!;
+                Assert.True(bot.WaitFor(() => receipt.isDisposed, 8f));
+                game.Host.StepSeconds(0.2f);
+                bot.Click(receipt._closeButton!);
+                // The app ends inside the 1.5 s between the claim and the receipt's close.
+                game.Host.StepSeconds(0.3f);
+                Assert.True(receipt.IsShowing);
+                Assert.True(PendingReceipt.Exists);
+                coins = MainMenu_UiCoinManager.CurrentCoinAmount;
+                stars = MainMenu_UiStarManager.CurrentStarAmount;
+                Assert.True(coins != 0);
+            }
+            using (var again = Start(data))
+            {
+                var room = CustomerRoomManager.Instance!;
+                again.Host.StepSeconds(2f);
+                Assert.False(room.Manager!.IsShowing);
+                Assert.False(PendingReceipt.Exists);
+                Assert.Equal(coins, MainMenu_UiCoinManager.CurrentCoinAmount);
+                Assert.Equal(stars, MainMenu_UiStarManager.CurrentStarAmount);
+                var card = Assert.Single(room.GalleryManager!.Cards);
+                Assert.Equal(0, card.Slot);
+                Assert.Equal("DAY 2", room.UIController!._levelText!.text);
+                AssertNoErrors(again);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     private static void AssertNoErrors(PlayedGame game)
     {
         List<LogEntry> logs;

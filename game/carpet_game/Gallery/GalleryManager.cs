@@ -42,12 +42,27 @@ public sealed class GalleryManager : Behaviour
             return;
         }
         _customerRoom = CustomerRoomManager.Instance;
+        WireButtons();
         HandleGallerySaveLoad();
         ConstructGallery(Cards);
         Close();
         _carpetMasterUIBox?.UpdateUI(Operations.InSaveGallery);
         if (Cards.Count == 0) _socialButton?.SetActive(false);
         _galleryNotificationsController?.UpdateText();
+    }
+
+    private bool _buttonsWired;
+
+    /// <summary>
+    /// The album button opens the view and the home button closes it. Wired here, on the room's own copy:
+    /// a copied button starts without the listeners of the template it was copied from.
+    /// </summary>
+    private void WireButtons()
+    {
+        if (_buttonsWired) return;
+        _buttonsWired = true;
+        _socialButton?.GetComponent<Button>()?.onClick.AddListener(Open);
+        _homeButton?.onClick.AddListener(Close);
     }
 
     public void HandleGallerySaveLoad()
