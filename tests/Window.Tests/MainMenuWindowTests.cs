@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Math;
 using Platform.Rendering;
 
@@ -61,12 +62,26 @@ public class MainMenuWindowTests : IDisposable
         Assert.True(play.g > play.r + 60 && play.g > play.b + 60, $"green Play button expected at (587, 622), found {play}");
     }
 
+    private static string SourceScript([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Scripts", "main-menu.txt");
+
+    [Fact]
+    public void The_committed_start_script_is_the_generated_one()
+    {
+        string generated = MainMenuScript.Build();
+        bool write = Environment.GetEnvironmentVariable("CARPETSHOP_WRITE_SCRIPTS") == "1";
+        if (write && File.Exists(SourceScript())) File.WriteAllText(SourceScript(), generated);
+        string committed = write ? generated : File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Scripts", "main-menu.txt"));
+        Assert.True(committed == generated, "Scripts/main-menu.txt differs from MainMenuScript.Build(); write it again with CARPETSHOP_WRITE_SCRIPTS=1.");
+    }
+
+    /// <summary>The script's start only: the customer's own run to the receipt is the one-customer window test's.</summary>
     [WindowFact]
     public void The_start_script_goes_from_the_loading_screen_through_the_main_menu_into_the_first_cleaning_stage()
     {
         string script = Path.Combine(AppContext.BaseDirectory, "Scripts", "main-menu.txt");
         string data = Path.Combine(_folder, "data");
-        var run = DesktopProcess.Run(["--script", script, "--fixed-dt", "0.016667", "--seed", "1", "--data-dir", data], timeoutSeconds: 300);
+        var run = DesktopProcess.Run(["--script", script, "--frames", (MainMenuScript.CleaningShot + 2).ToString(), "--fixed-dt", "0.016", "--seed", "1", "--data-dir", data],
+            timeoutSeconds: 300);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.Contains("Loading screen closed after", run.Errors);
         Assert.DoesNotContain("[Exception]", run.Errors);
@@ -89,7 +104,7 @@ public class MainMenuWindowTests : IDisposable
         Assert.False(AnyGold(cleaning, 28, 30, 70, 70), "the coin counter should be slid out during the job");
         int teal = 0;
         for (int x = 118; x < 422; x++)
-            if (At(cleaning, x, 190) is { g: > 150, r: < 100 }) teal++;
+            if (At(cleaning, x, 205) is { g: > 150, r: < 100 }) teal++;
         Assert.True(teal > 20, $"the stage's progress bar should have begun to fill; {teal} filled pixels");
     }
 
