@@ -5,6 +5,7 @@ using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;
 using Managers;
 using Platform.Assets;
+using Platform.Core;
 using Platform.Math;
 using Platform.Physics;
 using Platform.Rendering;
@@ -34,10 +35,39 @@ public static class FrameworkScene
 
     public static void Build() => Build(World.Current);
 
+    /// <summary>The whole scene at once, the loading screen first.</summary>
     public static void Build(World world)
     {
-        // The loading screen comes first, so that the first frame shows it.
-        SetLayer(Meta.LoadingScreen.Build(world).sceneObject, UiLayer);
+        BuildLoadingScreen(world);
+        BuildGame(world);
+    }
+
+    /// <summary>
+    /// The loading screen now and the rest of the scene at the start of the second frame, so that the first frame
+    /// shows the loading screen without waiting for the game's content to be generated. The rest is built in one
+    /// build scope, as a first scene is; the services' start and the remote configuration's arrival come later.
+    /// </summary>
+    public static void BuildBehindLoadingScreen(World world)
+    {
+        BuildLoadingScreen(world);
+        IDisposable? pending = null;
+        pending = world.Engine.AddStageCallback(FrameStage.Input, int.MinValue, () =>
+        {
+            if (world.Engine.TimeState.frameCount < 2) return;
+            pending!.Dispose();
+            using (world.BeginBuild())
+            {
+                try { BuildGame(world); }
+                catch (Exception e) { Log.Exception(e, "building the scene"); }
+            }
+        });
+    }
+
+    // The loading screen comes first, so that the first frame shows it.
+    private static void BuildLoadingScreen(World world) => SetLayer(Meta.LoadingScreen.Build(world).sceneObject, UiLayer);
+
+    private static void BuildGame(World world)
+    {
         RegisterAssets();
 
         RenderSettings.ambientMode = AmbientMode.Trilight;
@@ -97,6 +127,7 @@ public static class FrameworkScene
         connection._noConnectionPopupUI = FrameworkContent.NoConnectionPopup(ui);
         var mainMenu = Child<MainMenu_Manager>(rootObject, "MainMenu_Manager");
         BuildMainMenu(world, mainMenu);
+        LeaveOutPanelMoneyCounters(ui);
         var meta = Child<MetaManager>(rootObject, "MetaManager");
         Meta.DailyRewardUi.Build(world, meta, mainMenu.Controllers.UiController!);
 
@@ -129,6 +160,18 @@ public static class FrameworkScene
         manager.Controllers.UiController = overlay;
         manager.Controllers.DecorationController = decoration;
         manager.Controllers.Camera = room.Camera;
+    }
+
+    /// <summary>
+    /// The shop's wallet is the main menu's coin counter at the top left; the game panel's counters of session
+    /// money (which the carpet game never banks) start inactive, so the panel never shows or lays them out and
+    /// two wallets never sit on screen at once.
+    /// </summary>
+    private static void LeaveOutPanelMoneyCounters(UIManager ui)
+    {
+        if (ui.PanelsParent is null) return;
+        foreach (var counter in ui.PanelsParent.GetComponentsInChildren<MiniGameSystem.UI.GamePanelFeedbackHandler>(includeInactive: true))
+            counter.sceneObject.SetActive(false);
     }
 
     private static T Child<T>(SceneObject parent, string name) where T : Component, new()

@@ -53,7 +53,7 @@ public static class DesktopHost
             DataFolder = options.DataDir,
             Clock = manualClock,
             Seed = options.Seed,
-            BuildScene = demo is not null ? _ => demo() : FrameworkScene.Build,
+            BuildScene = demo is not null ? _ => demo() : FrameworkScene.BuildBehindLoadingScreen,
         });
         var engine = game.Engine;
         using var signals = QuitSignals.Catch();
@@ -69,13 +69,14 @@ public static class DesktopHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        var (width, height) = options.Window ?? (StartWidth, StartHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display? Under CI use xvfb-run).");
             return 1;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(DesktopOptions.MinWindowWidth, DesktopOptions.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         FontSet? fonts = null;
@@ -207,14 +208,30 @@ public static class DesktopHost
         }
     }
 
+    /// <summary>The game area's picture placed where the window shows it, with black bars around it when the window is wider or taller.</summary>
+    private static (Platform.Math.Color32[] pixels, int width, int height) InWindow(Texture game)
+    {
+        var area = Screen.gameArea;
+        int w = Screen.windowWidth, h = Screen.windowHeight;
+        if (w <= 0 || h <= 0 || (w == game.width && h == game.height) || area.x + game.width > w || area.y + game.height > h)
+            return (game.GetPixels32(), game.width, game.height);
+        var window = new Platform.Math.Color32[w * h];
+        Array.Fill(window, new Platform.Math.Color32(0, 0, 0, 255));
+        var source = game.Pixels;
+        for (int y = 0; y < game.height; y++)
+            source.Slice(y * game.width, game.width).CopyTo(window.AsSpan((area.y + y) * w + area.x, game.width));
+        return (window, w, h);
+    }
+
     private static bool SaveScreenshot(string path)
     {
         try
         {
             var image = ScreenCapture.CaptureScreenshotAsTexture(TextureFormat.RGB24);
+            var (pixels, width, height) = InWindow(image);
             // Complete or not there at all: a cut-off write leaves no partial picture behind.
-            SafeFile.WriteAllBytesWithoutBackup(path, ImageCodec.EncodePng(image));
-            Log.Info($"Screenshot written to {path} ({image.width}x{image.height}).");
+            SafeFile.WriteAllBytesWithoutBackup(path, ImageCodec.EncodePng(pixels, width, height, alpha: false));
+            Log.Info($"Screenshot written to {path} ({width}x{height}).");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)

@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public string? CheckPng { get; private set; }
     /// <summary>Prints the median and 95th-percentile frame work time and the bytes allocated per steady frame at exit.</summary>
     public bool FrameStats { get; private set; }
+    /// <summary>The window's size at start; the game is letterboxed inside it at its 9:16 shape.</summary>
+    public (int Width, int Height)? Window { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -34,6 +36,7 @@ public sealed class DesktopOptions
           --script FILE          timed input, one event a line: "at FRAME click X Y"
           --check-png FILE       exit 0 when FILE is a PNG that is not a single colour, else 1
           --frame-stats          print frame time (median, 95th percentile) and allocation per frame at exit
+          --window WIDTHxHEIGHT  open the window at this size (default 540x960); the game is letterboxed in it
           --help                 show this text
         """;
 
@@ -62,6 +65,7 @@ public sealed class DesktopOptions
                 case "--script": o.Script = NonEmpty(name, Value()); break;
                 case "--check-png": o.CheckPng = NonEmpty(name, Value()); break;
                 case "--frame-stats": o.FrameStats = true; break;
+                case "--window": o.Window = WindowSize(name, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"Unknown option '{name}'.");
             }
@@ -79,6 +83,19 @@ public sealed class DesktopOptions
     {
         int n = Int(name, value);
         return n > 0 ? n : throw new UsageException($"{name} expects a number above 0, not '{value}'.");
+    }
+
+    public const int MinWindowWidth = 180, MinWindowHeight = 320, MaxWindowSide = 8192;
+
+    private static (int, int) WindowSize(string name, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= MinWindowWidth && h >= MinWindowHeight && w <= MaxWindowSide && h <= MaxWindowSide)
+            return (w, h);
+        throw new UsageException($"{name} expects WIDTHxHEIGHT, at least {MinWindowWidth}x{MinWindowHeight} and at most {MaxWindowSide} a side, not '{value}'.");
     }
 
     private static double Seconds(string name, string value)

@@ -25,7 +25,8 @@ public static class MainMenuOverlay
 
     /// <summary>Where the icons sit on the canvas (top-left origin offsets), for tests and checks.</summary>
     public static readonly Vector2 CoinAreaPosition = new(26, -34), StarAreaPosition = new(26, -166);
-    public static readonly Vector2 AreaSize = new(350, 120);
+    // Narrow enough to end before the top bar's "Served" pill, which starts 370 units from the left edge.
+    public static readonly Vector2 AreaSize = new(330, 120);
     // The right edge under the game panel's buttons and beside the customer's speech bubble.
     public static readonly Vector2 ResumePosition = new(-30, -330), DecorationPosition = new(-30, -560), DailyRewardPosition = new(-30, -820);
 

@@ -38,19 +38,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Platform.Rendering.Mesh _quad = MeshBuilder.CreateQuad();
     private readonly PMaterial _defaultMaterial = new("Lit") { name = "Default" };
     private Blended[] _blended = new Blended[64];
+    private Blended[] _opaque = new Blended[128];
+    private int _opaqueCount;
     private int _blendedCount;
     private Rect[] _clips = new Rect[16];
     private int _clipDepth;
     private RlRenderTexture _game;
     private RlRenderTexture _scene;
 
-    /// <summary>A blended renderer, or a particle system (which is drawn like one).</summary>
+    /// <summary>A renderer waiting for its turn in a sorted pass (opaque or blended), or a particle system (drawn like a blended one).</summary>
     private struct Blended
     {
         public Component item;
         public float distance;
         public int order;
+        public int index;
     }
+
+    /// <summary>Opaque meshes: by queue, then near to far, then in scene order (a stable order for meshes at one depth).</summary>
+    private static readonly Comparison<Blended> NearToFar = (a, b) =>
+        a.order != b.order ? a.order.CompareTo(b.order) : a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.index.CompareTo(b.index);
 
     /// <summary>Far to near, then by order; cached so that sorting allocates nothing.</summary>
     private static readonly Comparison<Blended> FarToNear = (a, b) => a.distance != b.distance ? b.distance.CompareTo(a.distance) : a.order.CompareTo(b.order);
@@ -212,11 +219,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 case MeshRenderer meshRenderer:
                     var material = meshRenderer.sharedMaterial ?? _defaultMaterial;
                     if (material.transparent || material.renderQueue >= 3000) AddBlended(renderer, view, material.renderQueue);
-                    else DrawMeshRenderer(meshRenderer, material, viewProjection);
+                    else AddOpaque(meshRenderer, view, material.renderQueue);
                     break;
                 case SpriteRenderer sprite: AddBlended(renderer, view, sprite.sortingOrder); break;
                 case WorldText: anyText = true; break;
             }
+        }
+
+        // Opaque meshes near to far, so that the depth test skips the hidden parts of the ones behind.
+        if (_opaqueCount > 0)
+        {
+            _opaque.AsSpan(0, _opaqueCount).Sort(NearToFar);
+            for (int i = 0; i < _opaqueCount; i++)
+            {
+                var meshRenderer = (MeshRenderer)_opaque[i].item;
+                DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection);
+                _opaque[i].item = null!;
+            }
+            _opaqueCount = 0;
         }
 
         var particles = _engine.GetSystem<ParticleSimulation>().Systems;
@@ -276,6 +296,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ClearScreenBuffers();
         }
         Rlgl.DisableScissorTest();
+    }
+
+    private void AddOpaque(Renderer renderer, Matrix4x4 view, int order)
+    {
+        if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+        float distance = Vector3.Transform(renderer.bounds.center, view).Z;
+        _opaque[_opaqueCount] = new Blended { item = renderer, distance = distance, order = order, index = _opaqueCount };
+        _opaqueCount++;
     }
 
     private void AddBlended(Renderer renderer, Matrix4x4 view, int order) => AddBlended(renderer, renderer.bounds.center, view, order);

@@ -41,7 +41,7 @@ public sealed class MainMenuRoadTests : IDisposable
     {
         if (settings is not null) File.WriteAllText(Path.Combine(_folder, "settings.json"), settings);
         Reset();
-        return new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, DataFolder = _folder, LogToFile = false });
+        return new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.BuildBehindLoadingScreen, DataFolder = _folder, LogToFile = false });
     }
 
     private static int ClosedLines(HeadlessHost host)
@@ -80,6 +80,10 @@ public sealed class MainMenuRoadTests : IDisposable
         Assert.NotNull(screen);
         Assert.NotNull(screen!.GetComponent<LoadingScreenController>());
         Assert.Null(MainMenu_Manager.Instance);
+        // As in the desktop, the rest of the scene is built behind the loading screen after the first frame.
+        Assert.Null(host.World.Find("GameManager"));
+        host.Step();
+        Assert.NotNull(host.World.Find("GameManager"));
 
         float took = RunLoading(host, 8f);
         Assert.InRange(took, 1.75f, 6f);
