@@ -168,16 +168,6 @@ public static partial class CarpetContent
         return controller;
     }
 
-    private static void Part(SceneObject parent, string name, Mesh mesh, Color color, Vector3 at, Vector3? euler = null)
-    {
-        var o = new SceneObject(name);
-        o.transform.SetParent(parent.transform, false);
-        o.transform.localPosition = at;
-        if (euler is { } e) o.transform.localRotation = EulerMath.FromEuler(e);
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = name, color = color };
-    }
-
     private static T Tool<T>(SceneObject root, ConsumeType consume, bool deformer) where T : ToolBase, new()
     {
         var tool = root.AddComponent<T>();
@@ -205,9 +195,9 @@ public static partial class CarpetContent
     {
         var (root, body, target) = ToolRoot(parent, "Vacuum", 0.05f);
         var controller = SetUp(root.AddComponent<VacuumController>(), body, target);
-        Part(body, "Nozzle", MeshBuilder.CreateBox(new Vector3(0.36f, 0.06f, 0.12f)), new Color(0.95f, 0.35f, 0.25f), new Vector3(0, 0.03f, 0));
-        Part(body, "Tube", MeshBuilder.CreateCylinder(0.03f, 0.9f), new Color(0.85f, 0.85f, 0.9f), new Vector3(0, 0.5f, -0.1f), new Vector3(-20f, 0, 0));
-        Part(body, "Motor", MeshBuilder.CreateBox(new Vector3(0.22f, 0.3f, 0.16f)), new Color(0.2f, 0.6f, 0.95f), new Vector3(0, 0.95f, -0.25f));
+        Piece(body, "Nozzle", MeshBuilder.CreateBox(new Vector3(0.36f, 0.06f, 0.12f)), new Color(0.95f, 0.35f, 0.25f), new Vector3(0, 0.03f, 0));
+        Piece(body, "Tube", MeshBuilder.CreateCylinder(0.03f, 0.9f), new Color(0.85f, 0.85f, 0.9f), new Vector3(0, 0.5f, -0.1f), new Vector3(-20f, 0, 0));
+        Piece(body, "Motor", MeshBuilder.CreateBox(new Vector3(0.22f, 0.3f, 0.16f)), new Color(0.2f, 0.6f, 0.95f), new Vector3(0, 0.95f, -0.25f));
         var nozzle = new SceneObject("Suction");
         nozzle.transform.SetParent(body.transform, false);
         var field = nozzle.AddComponent<ParticleForceField>();
@@ -231,8 +221,8 @@ public static partial class CarpetContent
     {
         var (root, body, target) = ToolRoot(parent, "Hose", 0.6f);
         var controller = SetUp(root.AddComponent<HoseController>(), body, target);
-        Part(body, "Nozzle", MeshBuilder.CreateCylinder(0.05f, 0.3f), new Color(0.85f, 0.68f, 0.25f), new Vector3(0, 0.1f, 0));
-        Part(body, "Pipe", MeshBuilder.CreateCylinder(0.035f, 1.2f), new Color(0.2f, 0.7f, 0.3f), new Vector3(0.3f, 0.4f, -0.4f), new Vector3(40f, 0, -30f));
+        Piece(body, "Nozzle", MeshBuilder.CreateCylinder(0.05f, 0.3f), new Color(0.85f, 0.68f, 0.25f), new Vector3(0, 0.1f, 0));
+        Piece(body, "Pipe", MeshBuilder.CreateCylinder(0.035f, 1.2f), new Color(0.2f, 0.7f, 0.3f), new Vector3(0.3f, 0.4f, -0.4f), new Vector3(40f, 0, -30f));
         var painter = new SceneObject("Spray");
         painter.transform.SetParent(body.transform, false);
         var hit = painter.AddComponent<HitNearby>();
@@ -261,9 +251,9 @@ public static partial class CarpetContent
     {
         var (root, body, target) = ToolRoot(parent, "Detergent", 0.55f);
         var controller = SetUp(root.AddComponent<DetergentController>(), body, target);
-        Part(body, "Bottle", MeshBuilder.CreateBox(new Vector3(0.16f, 0.32f, 0.1f)), new Color(0.3f, 0.8f, 0.95f), Vector3.Zero);
-        Part(body, "Cap", MeshBuilder.CreateCylinder(0.035f, 0.08f), new Color(1f, 0.45f, 0.6f), new Vector3(0, 0.2f, 0));
-        Part(body, "Label", MeshBuilder.CreateBox(new Vector3(0.165f, 0.12f, 0.105f)), new Color(1f, 0.95f, 0.6f), Vector3.Zero);
+        Piece(body, "Bottle", MeshBuilder.CreateBox(new Vector3(0.16f, 0.32f, 0.1f)), new Color(0.3f, 0.8f, 0.95f), Vector3.Zero);
+        Piece(body, "Cap", MeshBuilder.CreateCylinder(0.035f, 0.08f), new Color(1f, 0.45f, 0.6f), new Vector3(0, 0.2f, 0));
+        Piece(body, "Label", MeshBuilder.CreateBox(new Vector3(0.165f, 0.12f, 0.105f)), new Color(1f, 0.95f, 0.6f), Vector3.Zero);
         var foam = Effect(body, "Foam", new Color(1f, 1f, 1f, 0.9f), 0.06f, 60f, down: true);
         foam.shape.angle = 20f;
         foam.collision.enabled = true;
@@ -290,8 +280,8 @@ public static partial class CarpetContent
     {
         var (root, body, target) = ToolRoot(parent, "Brush", 0.8f);
         var controller = SetUp(root.AddComponent<BrushController>(), body, target);
-        Part(body, "Block", MeshBuilder.CreateBox(new Vector3(0.3f, 0.08f, 0.14f)), new Color(0.72f, 0.5f, 0.3f), new Vector3(0, 0.08f, 0));
-        Part(body, "Bristles", MeshBuilder.CreateBox(new Vector3(0.28f, 0.05f, 0.12f)), new Color(1f, 0.85f, 0.3f), new Vector3(0, 0.025f, 0));
+        Piece(body, "Block", MeshBuilder.CreateBox(new Vector3(0.3f, 0.08f, 0.14f)), new Color(0.72f, 0.5f, 0.3f), new Vector3(0, 0.08f, 0));
+        Piece(body, "Bristles", MeshBuilder.CreateBox(new Vector3(0.28f, 0.05f, 0.12f)), new Color(1f, 0.85f, 0.3f), new Vector3(0, 0.025f, 0));
         var hit = body.AddComponent<HitNearby>();
         hit.MaxDistance = 0.3f;
         var sphere = body.AddComponent<SpherePainter>();
@@ -315,8 +305,8 @@ public static partial class CarpetContent
     {
         var (root, body, target) = ToolRoot(parent, "Squeegee", 0.8f);
         var controller = SetUp(root.AddComponent<SqueegeController>(), body, target);
-        Part(body, "Blade", MeshBuilder.CreateBox(new Vector3(0.5f, 0.05f, 0.04f)), new Color(0.15f, 0.15f, 0.2f), new Vector3(0, 0.025f, 0));
-        Part(body, "Handle", MeshBuilder.CreateCylinder(0.025f, 0.7f), new Color(0.95f, 0.8f, 0.2f), new Vector3(0, 0.35f, -0.2f), new Vector3(-35f, 0, 0));
+        Piece(body, "Blade", MeshBuilder.CreateBox(new Vector3(0.5f, 0.05f, 0.04f)), new Color(0.15f, 0.15f, 0.2f), new Vector3(0, 0.025f, 0));
+        Piece(body, "Handle", MeshBuilder.CreateCylinder(0.025f, 0.7f), new Color(0.95f, 0.8f, 0.2f), new Vector3(0, 0.35f, -0.2f), new Vector3(-35f, 0, 0));
         var hit = body.AddComponent<HitNearby>();
         hit.MaxDistance = 0.3f;
         var sphere = body.AddComponent<SpherePainter>();
