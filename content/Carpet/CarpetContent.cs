@@ -47,7 +47,7 @@ public static partial class CarpetContent
 
         var carpet = BuildCarpet(root.transform);
         Assets.Register(CarpetDataAddress, new CarpetData { Carpets = [carpet, .. CarpetShapes.BuildCarpets(root.transform)] });
-        Assets.Register(DustAddress, BuildDust(root.transform));
+        Assets.Register(DustAddress, BuildCollectible(root.transform, "Dust", DustArea.Classic, DustKind.Specks, maxParticles: 1000));
         var tools = new ToolData
         {
             Vacuum = BuildVacuum(root.transform),
@@ -115,31 +115,6 @@ public static partial class CarpetContent
         carpet.CarpetType = CarpetType.Classic;
         carpet.FillFromOwnComponents();
         return carpet;
-    }
-
-    private static CollectibleCounterBehaviour BuildDust(Transform parent)
-    {
-        var o = Inactive("Dust", parent);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.loop = false;
-        ps.duration = 1f;
-        ps.startLifetime = 100000f;
-        ps.startSpeed = 0f;
-        ps.drag = 3f;
-        ps.startSize = new MinMaxFloat(0.05f, 0.09f);
-        ps.startColor = new Color(0.55f, 0.5f, 0.45f, 1f);
-        // Local: the pieces rise with the dust object onto the carpet.
-        ps.simulationSpace = ParticleSimulationSpace.Local;
-        ps.emission.rateOverTime = 0f;
-        ps.shape.shapeType = ParticleShapeType.Box;
-        ps.shape.boxSize = new Vector3(CarpetWidth * 0.85f, 0f, CarpetDepth * 0.85f);
-        var material = new Material("Particle") { name = "Dust", transparent = true, mainTexture = CarpetTextures.Blob("Carpet/DustPiece", 32) };
-        ps.material = material;
-        var dust = o.AddComponent<CollectibleCounterBehaviour>();
-        dust._dusts = ps;
-        dust._dustMaterial = material;
-        return dust;
     }
 
     /// <summary>The parts every tool shares: root at the slide-in start, the body that follows, the finger's target.</summary>
