@@ -208,14 +208,7 @@ public static partial class CarpetContent
         clean.Opacity = 0.6f;
         clean.BlendMode = PaintBlendMode.Subtract;
         clean.Group = 1;
-        var wet = painter.AddComponent<SpherePainter>();
-        wet.Radius = 0.24f;
-        wet.Hardness = 0.4f;
-        // Replace towards a see-through tint: passing again keeps the trail at its tint instead of darkening it.
-        wet.Opacity = 0.5f;
-        wet.Color = new Color(0.1f, 0.12f, 0.2f, 0.35f);
-        wet.BlendMode = PaintBlendMode.Replace;
-        wet.Group = 4;
+        WetTrail(painter, 0.24f, 0.4f);
         hit.enabled = false;
         controller._painter = hit;
         controller._waterfallParticle = Effect(body, "Water", new Color(0.6f, 0.85f, 1f, 0.8f), 0.03f, 120f, down: true);
@@ -231,9 +224,7 @@ public static partial class CarpetContent
         Piece(body, "Label", MeshBuilder.CreateBox(new Vector3(0.165f, 0.12f, 0.105f)), new Color(1f, 0.95f, 0.6f), Vector3.Zero);
         var foam = Effect(body, "Foam", new Color(1f, 1f, 1f, 0.9f), 0.06f, 60f, down: true);
         foam.shape.angle = 20f;
-        foam.collision.enabled = true;
-        foam.collision.mode = ParticleCollisionMode.Kill;
-        foam.collision.collidesWith = 1 << CarpetLayer;
+        EndOnCarpet(foam);
         foam.gravityModifier = 1f;
         foam.sceneObject.AddComponent<ParticleHitPainter>();
         var decal = foam.sceneObject.AddComponent<DecalPainter>();
@@ -290,17 +281,54 @@ public static partial class CarpetContent
         sphere.Opacity = 0.9f;
         sphere.BlendMode = PaintBlendMode.Subtract;
         sphere.Group = 3;
-        controller._splash = Effect(body, "Splash", new Color(0.7f, 0.9f, 1f, 0.8f), 0.04f, 0f);
-        controller._splash.loop = false;
-        controller._splash.emission.SetBursts(new ParticleBurst(0f, 30));
+        controller._splash = SqueegeeSplash(body);
         controller._deformer = Magnet(body);
-        var behaviour = body.AddComponent<SqueegeBehaviour>();
-        behaviour._layerMask = 1 << CarpetLayer;
-        behaviour._splashParticle = Effect(body, "Drip", new Color(0.7f, 0.9f, 1f, 0.8f), 0.03f, 25f, down: true);
+        SqueegeeDrip(body);
         var tool = Tool<Squeegee>(root, ConsumeType.None, true);
         tool._customizablePainter = sphere;
         tool.Deformer = controller._deformer;
         return tool;
+    }
+
+    /// <summary>
+    /// The wet trail a water tool leaves on the fade layer. Replace towards a see-through tint: passing again
+    /// keeps the trail at its tint instead of darkening it.
+    /// </summary>
+    private static SpherePainter WetTrail(SceneObject painter, float radius, float hardness)
+    {
+        var wet = painter.AddComponent<SpherePainter>();
+        wet.Radius = radius;
+        wet.Hardness = hardness;
+        wet.Opacity = 0.5f;
+        wet.Color = new Color(0.1f, 0.12f, 0.2f, 0.35f);
+        wet.BlendMode = PaintBlendMode.Replace;
+        wet.Group = FadeGroup;
+        return wet;
+    }
+
+    /// <summary>Each particle of <paramref name="ps"/> ends where it touches the carpet.</summary>
+    private static void EndOnCarpet(ParticleSystem ps)
+    {
+        ps.collision.enabled = true;
+        ps.collision.mode = ParticleCollisionMode.Kill;
+        ps.collision.collidesWith = 1 << CarpetLayer;
+    }
+
+    /// <summary>A squeegee's splash: one burst of drops, not a stream.</summary>
+    private static ParticleSystem SqueegeeSplash(SceneObject body)
+    {
+        var splash = Effect(body, "Splash", new Color(0.7f, 0.9f, 1f, 0.8f), 0.04f, 0f);
+        splash.loop = false;
+        splash.emission.SetBursts(new ParticleBurst(0f, 30));
+        return splash;
+    }
+
+    /// <summary>A squeegee's behaviour on the carpet, dripping as it wipes.</summary>
+    private static void SqueegeeDrip(SceneObject body)
+    {
+        var behaviour = body.AddComponent<SqueegeBehaviour>();
+        behaviour._layerMask = 1 << CarpetLayer;
+        behaviour._splashParticle = Effect(body, "Drip", new Color(0.7f, 0.9f, 1f, 0.8f), 0.03f, 25f, down: true);
     }
 
     /// <summary>A template root: stored inactive, so that its copies start hidden.</summary>
