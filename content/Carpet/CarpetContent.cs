@@ -47,7 +47,7 @@ public static partial class CarpetContent
 
         var carpet = BuildCarpet(root.transform);
         Assets.Register(CarpetDataAddress, new CarpetData { Carpets = [carpet, .. CarpetShapes.BuildCarpets(root.transform)] });
-        Assets.Register(DustAddress, BuildDust(root.transform));
+        Assets.Register(DustAddress, BuildCollectible(root.transform, "Dust", DustArea.Classic, DustKind.Specks, maxParticles: 1000));
         var tools = new ToolData
         {
             Vacuum = BuildVacuum(root.transform),
@@ -117,31 +117,6 @@ public static partial class CarpetContent
         return carpet;
     }
 
-    private static CollectibleCounterBehaviour BuildDust(Transform parent)
-    {
-        var o = Inactive("Dust", parent);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.loop = false;
-        ps.duration = 1f;
-        ps.startLifetime = 100000f;
-        ps.startSpeed = 0f;
-        ps.drag = 3f;
-        ps.startSize = new MinMaxFloat(0.05f, 0.09f);
-        ps.startColor = new Color(0.55f, 0.5f, 0.45f, 1f);
-        // Local: the pieces rise with the dust object onto the carpet.
-        ps.simulationSpace = ParticleSimulationSpace.Local;
-        ps.emission.rateOverTime = 0f;
-        ps.shape.shapeType = ParticleShapeType.Box;
-        ps.shape.boxSize = new Vector3(CarpetWidth * 0.85f, 0f, CarpetDepth * 0.85f);
-        var material = new Material("Particle") { name = "Dust", transparent = true, mainTexture = CarpetTextures.Blob("Carpet/DustPiece", 32) };
-        ps.material = material;
-        var dust = o.AddComponent<CollectibleCounterBehaviour>();
-        dust._dusts = ps;
-        dust._dustMaterial = material;
-        return dust;
-    }
-
     /// <summary>The parts every tool shares: root at the slide-in start, the body that follows, the finger's target.</summary>
     private static (SceneObject Root, SceneObject Body, Transform Target) ToolRoot(Transform parent, string name, float bodyY)
     {
@@ -166,16 +141,6 @@ public static partial class CarpetContent
         controller._yMin = -1.4f;
         controller._yMax = 1.4f;
         return controller;
-    }
-
-    private static void Part(SceneObject parent, string name, Mesh mesh, Color color, Vector3 at, Vector3? euler = null)
-    {
-        var o = new SceneObject(name);
-        o.transform.SetParent(parent.transform, false);
-        o.transform.localPosition = at;
-        if (euler is { } e) o.transform.localRotation = EulerMath.FromEuler(e);
-        o.AddComponent<MeshFilter>().sharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = name, color = color };
     }
 
     private static T Tool<T>(SceneObject root, ConsumeType consume, bool deformer) where T : ToolBase, new()
@@ -205,9 +170,9 @@ public static partial class CarpetContent
     {
         var (root, body, target) = ToolRoot(parent, "Vacuum", 0.05f);
         var controller = SetUp(root.AddComponent<VacuumController>(), body, target);
-        Part(body, "Nozzle", MeshBuilder.CreateBox(new Vector3(0.36f, 0.06f, 0.12f)), new Color(0.95f, 0.35f, 0.25f), new Vector3(0, 0.03f, 0));
-        Part(body, "Tube", MeshBuilder.CreateCylinder(0.03f, 0.9f), new Color(0.85f, 0.85f, 0.9f), new Vector3(0, 0.5f, -0.1f), new Vector3(-20f, 0, 0));
-        Part(body, "Motor", MeshBuilder.CreateBox(new Vector3(0.22f, 0.3f, 0.16f)), new Color(0.2f, 0.6f, 0.95f), new Vector3(0, 0.95f, -0.25f));
+        Piece(body, "Nozzle", MeshBuilder.CreateBox(new Vector3(0.36f, 0.06f, 0.12f)), new Color(0.95f, 0.35f, 0.25f), new Vector3(0, 0.03f, 0));
+        Piece(body, "Tube", MeshBuilder.CreateCylinder(0.03f, 0.9f), new Color(0.85f, 0.85f, 0.9f), new Vector3(0, 0.5f, -0.1f), new Vector3(-20f, 0, 0));
+        Piece(body, "Motor", MeshBuilder.CreateBox(new Vector3(0.22f, 0.3f, 0.16f)), new Color(0.2f, 0.6f, 0.95f), new Vector3(0, 0.95f, -0.25f));
         var nozzle = new SceneObject("Suction");
         nozzle.transform.SetParent(body.transform, false);
         var field = nozzle.AddComponent<ParticleForceField>();
@@ -231,8 +196,8 @@ public static partial class CarpetContent
     {
         var (root, body, target) = ToolRoot(parent, "Hose", 0.6f);
         var controller = SetUp(root.AddComponent<HoseController>(), body, target);
-        Part(body, "Nozzle", MeshBuilder.CreateCylinder(0.05f, 0.3f), new Color(0.85f, 0.68f, 0.25f), new Vector3(0, 0.1f, 0));
-        Part(body, "Pipe", MeshBuilder.CreateCylinder(0.035f, 1.2f), new Color(0.2f, 0.7f, 0.3f), new Vector3(0.3f, 0.4f, -0.4f), new Vector3(40f, 0, -30f));
+        Piece(body, "Nozzle", MeshBuilder.CreateCylinder(0.05f, 0.3f), new Color(0.85f, 0.68f, 0.25f), new Vector3(0, 0.1f, 0));
+        Piece(body, "Pipe", MeshBuilder.CreateCylinder(0.035f, 1.2f), new Color(0.2f, 0.7f, 0.3f), new Vector3(0.3f, 0.4f, -0.4f), new Vector3(40f, 0, -30f));
         var painter = new SceneObject("Spray");
         painter.transform.SetParent(body.transform, false);
         var hit = painter.AddComponent<HitNearby>();
@@ -243,14 +208,7 @@ public static partial class CarpetContent
         clean.Opacity = 0.6f;
         clean.BlendMode = PaintBlendMode.Subtract;
         clean.Group = 1;
-        var wet = painter.AddComponent<SpherePainter>();
-        wet.Radius = 0.24f;
-        wet.Hardness = 0.4f;
-        // Replace towards a see-through tint: passing again keeps the trail at its tint instead of darkening it.
-        wet.Opacity = 0.5f;
-        wet.Color = new Color(0.1f, 0.12f, 0.2f, 0.35f);
-        wet.BlendMode = PaintBlendMode.Replace;
-        wet.Group = 4;
+        WetTrail(painter, 0.24f, 0.4f);
         hit.enabled = false;
         controller._painter = hit;
         controller._waterfallParticle = Effect(body, "Water", new Color(0.6f, 0.85f, 1f, 0.8f), 0.03f, 120f, down: true);
@@ -261,18 +219,16 @@ public static partial class CarpetContent
     {
         var (root, body, target) = ToolRoot(parent, "Detergent", 0.55f);
         var controller = SetUp(root.AddComponent<DetergentController>(), body, target);
-        Part(body, "Bottle", MeshBuilder.CreateBox(new Vector3(0.16f, 0.32f, 0.1f)), new Color(0.3f, 0.8f, 0.95f), Vector3.Zero);
-        Part(body, "Cap", MeshBuilder.CreateCylinder(0.035f, 0.08f), new Color(1f, 0.45f, 0.6f), new Vector3(0, 0.2f, 0));
-        Part(body, "Label", MeshBuilder.CreateBox(new Vector3(0.165f, 0.12f, 0.105f)), new Color(1f, 0.95f, 0.6f), Vector3.Zero);
+        Piece(body, "Bottle", MeshBuilder.CreateBox(new Vector3(0.16f, 0.32f, 0.1f)), new Color(0.3f, 0.8f, 0.95f), Vector3.Zero);
+        Piece(body, "Cap", MeshBuilder.CreateCylinder(0.035f, 0.08f), new Color(1f, 0.45f, 0.6f), new Vector3(0, 0.2f, 0));
+        Piece(body, "Label", MeshBuilder.CreateBox(new Vector3(0.165f, 0.12f, 0.105f)), new Color(1f, 0.95f, 0.6f), Vector3.Zero);
         var foam = Effect(body, "Foam", new Color(1f, 1f, 1f, 0.9f), 0.06f, 60f, down: true);
         // The bottle pours tipped on its side (turned -90 degrees about its depth axis): the foam leaves the cap
         // along the bottle's width, which then points down, so it lands under the bottle and not beside it.
         foam.transform.localPosition = new Vector3(0f, 0.2f, 0f);
         foam.transform.localRotation = EulerMath.FromEuler(new Vector3(0f, 90f, 0f));
         foam.shape.angle = 20f;
-        foam.collision.enabled = true;
-        foam.collision.mode = ParticleCollisionMode.Kill;
-        foam.collision.collidesWith = 1 << CarpetLayer;
+        EndOnCarpet(foam);
         foam.gravityModifier = 1f;
         foam.sceneObject.AddComponent<ParticleHitPainter>();
         var decal = foam.sceneObject.AddComponent<DecalPainter>();
@@ -294,8 +250,8 @@ public static partial class CarpetContent
     {
         var (root, body, target) = ToolRoot(parent, "Brush", 0.8f);
         var controller = SetUp(root.AddComponent<BrushController>(), body, target);
-        Part(body, "Block", MeshBuilder.CreateBox(new Vector3(0.3f, 0.08f, 0.14f)), new Color(0.72f, 0.5f, 0.3f), new Vector3(0, 0.08f, 0));
-        Part(body, "Bristles", MeshBuilder.CreateBox(new Vector3(0.28f, 0.05f, 0.12f)), new Color(1f, 0.85f, 0.3f), new Vector3(0, 0.025f, 0));
+        Piece(body, "Block", MeshBuilder.CreateBox(new Vector3(0.3f, 0.08f, 0.14f)), new Color(0.72f, 0.5f, 0.3f), new Vector3(0, 0.08f, 0));
+        Piece(body, "Bristles", MeshBuilder.CreateBox(new Vector3(0.28f, 0.05f, 0.12f)), new Color(1f, 0.85f, 0.3f), new Vector3(0, 0.025f, 0));
         var hit = body.AddComponent<HitNearby>();
         hit.MaxDistance = 0.3f;
         var sphere = body.AddComponent<SpherePainter>();
@@ -319,8 +275,8 @@ public static partial class CarpetContent
     {
         var (root, body, target) = ToolRoot(parent, "Squeegee", 0.8f);
         var controller = SetUp(root.AddComponent<SqueegeController>(), body, target);
-        Part(body, "Blade", MeshBuilder.CreateBox(new Vector3(0.5f, 0.05f, 0.04f)), new Color(0.15f, 0.15f, 0.2f), new Vector3(0, 0.025f, 0));
-        Part(body, "Handle", MeshBuilder.CreateCylinder(0.025f, 0.7f), new Color(0.95f, 0.8f, 0.2f), new Vector3(0, 0.35f, -0.2f), new Vector3(-35f, 0, 0));
+        Piece(body, "Blade", MeshBuilder.CreateBox(new Vector3(0.5f, 0.05f, 0.04f)), new Color(0.15f, 0.15f, 0.2f), new Vector3(0, 0.025f, 0));
+        Piece(body, "Handle", MeshBuilder.CreateCylinder(0.025f, 0.7f), new Color(0.95f, 0.8f, 0.2f), new Vector3(0, 0.35f, -0.2f), new Vector3(-35f, 0, 0));
         var hit = body.AddComponent<HitNearby>();
         hit.MaxDistance = 0.3f;
         var sphere = body.AddComponent<SpherePainter>();
@@ -329,17 +285,54 @@ public static partial class CarpetContent
         sphere.Opacity = 0.9f;
         sphere.BlendMode = PaintBlendMode.Subtract;
         sphere.Group = 3;
-        controller._splash = Effect(body, "Splash", new Color(0.7f, 0.9f, 1f, 0.8f), 0.04f, 0f);
-        controller._splash.loop = false;
-        controller._splash.emission.SetBursts(new ParticleBurst(0f, 30));
+        controller._splash = SqueegeeSplash(body);
         controller._deformer = Magnet(body);
-        var behaviour = body.AddComponent<SqueegeBehaviour>();
-        behaviour._layerMask = 1 << CarpetLayer;
-        behaviour._splashParticle = Effect(body, "Drip", new Color(0.7f, 0.9f, 1f, 0.8f), 0.03f, 25f, down: true);
+        SqueegeeDrip(body);
         var tool = Tool<Squeegee>(root, ConsumeType.None, true);
         tool._customizablePainter = sphere;
         tool.Deformer = controller._deformer;
         return tool;
+    }
+
+    /// <summary>
+    /// The wet trail a water tool leaves on the fade layer. Replace towards a see-through tint: passing again
+    /// keeps the trail at its tint instead of darkening it.
+    /// </summary>
+    private static SpherePainter WetTrail(SceneObject painter, float radius, float hardness)
+    {
+        var wet = painter.AddComponent<SpherePainter>();
+        wet.Radius = radius;
+        wet.Hardness = hardness;
+        wet.Opacity = 0.5f;
+        wet.Color = new Color(0.1f, 0.12f, 0.2f, 0.35f);
+        wet.BlendMode = PaintBlendMode.Replace;
+        wet.Group = FadeGroup;
+        return wet;
+    }
+
+    /// <summary>Each particle of <paramref name="ps"/> ends where it touches the carpet.</summary>
+    private static void EndOnCarpet(ParticleSystem ps)
+    {
+        ps.collision.enabled = true;
+        ps.collision.mode = ParticleCollisionMode.Kill;
+        ps.collision.collidesWith = 1 << CarpetLayer;
+    }
+
+    /// <summary>A squeegee's splash: one burst of drops, not a stream.</summary>
+    private static ParticleSystem SqueegeeSplash(SceneObject body)
+    {
+        var splash = Effect(body, "Splash", new Color(0.7f, 0.9f, 1f, 0.8f), 0.04f, 0f);
+        splash.loop = false;
+        splash.emission.SetBursts(new ParticleBurst(0f, 30));
+        return splash;
+    }
+
+    /// <summary>A squeegee's behaviour on the carpet, dripping as it wipes.</summary>
+    private static void SqueegeeDrip(SceneObject body)
+    {
+        var behaviour = body.AddComponent<SqueegeBehaviour>();
+        behaviour._layerMask = 1 << CarpetLayer;
+        behaviour._splashParticle = Effect(body, "Drip", new Color(0.7f, 0.9f, 1f, 0.8f), 0.03f, 25f, down: true);
     }
 
     /// <summary>A template root: stored inactive, so that its copies start hidden.</summary>

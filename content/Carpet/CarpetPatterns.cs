@@ -178,7 +178,7 @@ public static class CarpetPatterns
     public static Texture Dirt(string name, CarpetType type, Grime grime, int seed)
     {
         var tex = new Texture(Size, Size) { name = name };
-        var noise = new Noise(seed);
+        var noise = new ValueNoise(seed);
         var tone = GrimeColor(grime);
         var pixels = new Color32[Size * Size];
         Parallel.For(0, Size, y =>
@@ -250,34 +250,5 @@ public static class CarpetPatterns
         spots.MarkAllDirty();
         mask.MarkAllDirty();
         return (spots, mask);
-    }
-
-    private sealed class Noise
-    {
-        private const int Grid = 31;
-        private readonly float[] _lattice = new float[Grid * Grid];
-
-        public Noise(int seed)
-        {
-            for (int i = 0; i < _lattice.Length; i++)
-            {
-                uint h = (uint)(i * 374761393 + seed * 668265263);
-                h = (h ^ (h >> 13)) * 1274126177u;
-                _lattice[i] = (h ^ (h >> 16)) / (float)uint.MaxValue;
-            }
-        }
-
-        public float At(float u, float v, int scale)
-        {
-            float fx = u * scale, fy = v * scale;
-            int x0 = (int)fx, y0 = (int)fy;
-            float tx = fx - x0, ty = fy - y0;
-            tx = tx * tx * (3 - 2 * tx);
-            ty = ty * ty * (3 - 2 * ty);
-            float L(int x, int y) => _lattice[(y % Grid) * Grid + (x % Grid)];
-            float a = L(x0, y0) + (L(x0 + 1, y0) - L(x0, y0)) * tx;
-            float b = L(x0, y0 + 1) + (L(x0 + 1, y0 + 1) - L(x0, y0 + 1)) * tx;
-            return a + (b - a) * ty;
-        }
     }
 }

@@ -238,30 +238,4 @@ public static class CarpetTextures
         tex.MarkAllDirty();
         return tex;
     }
-
-    private sealed class ValueNoise(int seed)
-    {
-        private const int Grid = 31;
-        private readonly float[] _lattice = Enumerable.Range(0, Grid * Grid).Select(_ => 0f).ToArray().Select((_, i) => Hash(seed, i)).ToArray();
-
-        private static float Hash(int seed, int i)
-        {
-            uint h = (uint)(i * 374761393 + seed * 668265263);
-            h = (h ^ (h >> 13)) * 1274126177u;
-            return (h ^ (h >> 16)) / (float)uint.MaxValue;
-        }
-
-        public float At(float u, float v, int scale)
-        {
-            float fx = u * scale, fy = v * scale;
-            int x0 = (int)fx, y0 = (int)fy;
-            float tx = fx - x0, ty = fy - y0;
-            tx = tx * tx * (3 - 2 * tx);
-            ty = ty * ty * (3 - 2 * ty);
-            float L(int x, int y) => _lattice[(y % Grid) * Grid + (x % Grid)];
-            float a = L(x0, y0) + (L(x0 + 1, y0) - L(x0, y0)) * tx;
-            float b = L(x0, y0 + 1) + (L(x0 + 1, y0 + 1) - L(x0, y0 + 1)) * tx;
-            return a + (b - a) * ty;
-        }
-    }
 }

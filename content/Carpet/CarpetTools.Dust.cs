@@ -56,7 +56,7 @@ public static partial class CarpetContent
         return dust;
     }
 
-    private static CollectibleCounterBehaviour BuildCollectible(Transform parent, string name, DustArea area, DustKind kind)
+    private static CollectibleCounterBehaviour BuildCollectible(Transform parent, string name, DustArea area, DustKind kind, int maxParticles = 500)
     {
         var o = Inactive(name, parent);
         var ps = o.AddComponent<ParticleSystem>();
@@ -67,7 +67,7 @@ public static partial class CarpetContent
         ps.startSpeed = 0f;
         ps.simulationSpace = ParticleSimulationSpace.Local;
         ps.emission.rateOverTime = 0f;
-        ps.maxParticles = 500;
+        ps.maxParticles = maxParticles;
         bool gum = kind == DustKind.Gum;
         if (gum)
         {

@@ -122,13 +122,7 @@ public static partial class CarpetContent
         {
             var (hit, sphere) = SpherePaint(body, x < 0 ? "Jet L" : "Jet R", new Vector3(x, -0.2f, 0f), 0.6f, 0.12f, 1f, 0.9f, PaintBlendMode.Subtract, DirtGroup);
             first ??= sphere;
-            var wet = hit.sceneObject.AddComponent<SpherePainter>();
-            wet.Radius = 0.13f;
-            wet.Hardness = 0.5f;
-            wet.Opacity = 0.5f;
-            wet.Color = new Color(0.1f, 0.12f, 0.2f, 0.35f);
-            wet.BlendMode = PaintBlendMode.Replace;
-            wet.Group = FadeGroup;
+            WetTrail(hit.sceneObject, 0.13f, 0.5f);
             var spray = Effect(hit.sceneObject, "Jet Spray", new Color(0.8f, 0.93f, 1f, 0.95f), 0.035f, 120f, down: true);
             spray.playOnAwake = true;
             spray.startSpeed = 3f;
@@ -195,13 +189,7 @@ public static partial class CarpetContent
         jets.Add(hoodMist);
         controller._gameObjects = jets.ToArray();
         var (hit, sphere) = SpherePaint(body, "Clean", new Vector3(0f, 0.1f, 0f), 0.4f, 0.15f, 0.7f, 1f, PaintBlendMode.Subtract, DirtGroup);
-        var wet = hit.sceneObject.AddComponent<SpherePainter>();
-        wet.Radius = 0.22f;
-        wet.Hardness = 0.4f;
-        wet.Opacity = 0.5f;
-        wet.Color = new Color(0.1f, 0.12f, 0.2f, 0.35f);
-        wet.BlendMode = PaintBlendMode.Replace;
-        wet.Group = FadeGroup;
+        WetTrail(hit.sceneObject, 0.22f, 0.4f);
         hit.enabled = false;
         controller._p3dHitNearby = hit;
         var tool = Tool<PowerJet>(root, ConsumeType.Water, false);
@@ -269,16 +257,12 @@ public static partial class CarpetContent
         Piece(body, "Handle End", MeshBuilder.CreateSphere(0.03f, 10, 8), Paint.Rubber, new Vector3(0f, 0.7f, -0.78f));
         var (hit, sphere) = SpherePaint(body, "Wipe", Vector3.Zero, 0.3f, 0.22f, 0.85f, 0.9f, PaintBlendMode.Subtract, EmptyGroup);
         _ = hit;
-        controller._splash = Effect(body, "Splash", new Color(0.7f, 0.9f, 1f, 0.8f), 0.04f, 0f);
-        controller._splash.loop = false;
+        controller._splash = SqueegeeSplash(body);
         controller._splash.gravityModifier = 0.8f;
         controller._splash.startSpeed = new MinMaxFloat(0.8f, 1.6f);
         controller._splash.shape.angle = 40f;
-        controller._splash.emission.SetBursts(new ParticleBurst(0f, 30));
         controller._deformer = Magnet(body);
-        var behaviour = body.AddComponent<SqueegeBehaviour>();
-        behaviour._layerMask = 1 << CarpetLayer;
-        behaviour._splashParticle = Effect(body, "Drip", new Color(0.7f, 0.9f, 1f, 0.8f), 0.03f, 25f, down: true);
+        SqueegeeDrip(body);
         var tool = Tool<MetalSqueegee>(root, ConsumeType.None, true);
         tool._overridableCleaner = sphere;
         tool.Deformer = controller._deformer;
@@ -308,9 +292,7 @@ public static partial class CarpetContent
         water.gravityModifier = 1f;
         water.shape.angle = 14f;
         water.shape.radius = 0.035f;
-        water.collision.enabled = true;
-        water.collision.mode = ParticleCollisionMode.Kill;
-        water.collision.collidesWith = 1 << CarpetLayer;
+        EndOnCarpet(water);
         water.sceneObject.AddComponent<ParticleHitPainter>();
         var decal = water.sceneObject.AddComponent<DecalPainter>();
         decal.Size = new Vector3(0.22f, 0.22f, 0.22f);
@@ -394,9 +376,7 @@ public static partial class CarpetContent
         flame.colorOverLifetime.enabled = true;
         flame.colorOverLifetime.gradient = new ParticleGradient([0f, 0.4f, 1f],
             [new Color(0.7f, 0.85f, 1f, 0.9f), new Color(1f, 0.7f, 0.2f, 0.95f), new Color(1f, 0.3f, 0.1f, 0f)]);
-        flame.collision.enabled = true;
-        flame.collision.mode = ParticleCollisionMode.Kill;
-        flame.collision.collidesWith = 1 << CarpetLayer;
+        EndOnCarpet(flame);
         var smoke = Effect(flame.sceneObject, "Heat", new Color(0.5f, 0.45f, 0.42f, 0.3f), 0.08f, 18f);
         smoke.transform.localPosition = new Vector3(0f, 0f, 0.35f);
         smoke.transform.localRotation = EulerMath.FromEuler(new Vector3(180f, 0f, 0f));
@@ -485,10 +465,8 @@ public static partial class CarpetContent
         sparks.gravityModifier = 1f;
         sparks.shape.shapeType = ParticleShapeType.Box;
         sparks.shape.boxSize = new Vector3(0.28f, 0.01f, 0.01f);
-        sparks.collision.enabled = true;
         // Each spark ends where it lands: a few landings a second make the blade judder, not stick.
-        sparks.collision.mode = ParticleCollisionMode.Kill;
-        sparks.collision.collidesWith = 1 << CarpetLayer;
+        EndOnCarpet(sparks);
         sparks.colorOverLifetime.enabled = true;
         sparks.colorOverLifetime.gradient = new ParticleGradient(Color.white, new Color(1f, 0.5f, 0.2f, 0f));
         controller._scraperCollisionDetector = sparks.sceneObject.AddComponent<ScraperCollisionDetector>();

@@ -6,14 +6,9 @@ namespace Window.Tests;
 [Collection("window")]
 public class CarpetToolDemoWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-tools-{Guid.NewGuid():N}");
+    private readonly DemoWindow _window = new("tools");
 
-    public CarpetToolDemoWindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _window.Dispose();
 
     [WindowTheory]
     [InlineData("jets")]
@@ -24,7 +19,7 @@ public class CarpetToolDemoWindowTests : IDisposable
     public void The_first_tool_works_and_its_shots_show_it(string demo)
     {
         string script = Path.Combine(AppContext.BaseDirectory, "Scripts", "carpet-tools.txt");
-        string data = Path.Combine(_folder, demo);
+        string data = Path.Combine(_window.Folder, demo);
         Directory.CreateDirectory(data);
         var run = DesktopProcess.Run(["--demo", "carpet-" + demo, "--script", script, "--fixed-dt", "0.016", "--seed", "1", "--data-dir", data],
             timeoutSeconds: 300);

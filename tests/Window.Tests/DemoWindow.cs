@@ -22,6 +22,9 @@ public sealed class DemoWindow : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>The temporary folder, removed on dispose: for runs that start the desktop with arguments of their own.</summary>
+    public string Folder => _folder;
+
     /// <summary>What one run left: its shots by file name ("last.png" is the final frame) and its data folder.</summary>
     public sealed record Result(IReadOnlyDictionary<string, Texture> Shots, string DataFolder)
     {

@@ -6,25 +6,18 @@ namespace Window.Tests;
 [Collection("window")]
 public class InGamePopupWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-window-{Guid.NewGuid():N}");
+    private readonly DemoWindow _window = new("window");
 
-    public InGamePopupWindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
-
-    private static Color32 At(Texture image, int x, int y) => image.GetPixel32(x, image.height - 1 - y);
+    public void Dispose() => _window.Dispose();
 
     [CjkFontWindowFact]
     public void Chinese_text_in_a_popup_uses_the_fallback_font()
     {
-        string script = Path.Combine(_folder, "popup.txt");
+        string script = Path.Combine(_window.Folder, "popup.txt");
         File.WriteAllText(script, "at 60 key P\n");
-        string png = Path.Combine(_folder, "popup.png");
+        string png = Path.Combine(_window.Folder, "popup.png");
         var run = DesktopProcess.Run(["--demo", "ads", "--frames", "120", "--fixed-dt", "0.016667", "--screenshot", png,
-            "--data-dir", Path.Combine(_folder, "data"), "--script", script]);
+            "--data-dir", Path.Combine(_window.Folder, "data"), "--script", script]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.Contains("for other scripts", run.Errors);
 
@@ -34,7 +27,7 @@ public class InGamePopupWindowTests : IDisposable
         int ink = 0, left = int.MaxValue, right = 0;
         for (int y = 422; y < 445; y++)
             for (int x = 150; x < 390; x++)
-                if (At(image, x, y) is { r: < 120, g: < 120, b: < 120 })
+                if (DemoWindow.At(image, x, y) is { r: < 120, g: < 120, b: < 120 })
                 {
                     ink++;
                     left = Math.Min(left, x);

@@ -6,25 +6,17 @@ namespace Window.Tests;
 [Collection("window")]
 public class NoAdsOfferWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-window-{Guid.NewGuid():N}");
+    private readonly DemoWindow _window = new("window");
 
-    public NoAdsOfferWindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
-
-    /// <summary>Pixel at (x, y) counted from the top-left, as in an image viewer.</summary>
-    private static Color32 At(Texture image, int x, int y) => image.GetPixel32(x, image.height - 1 - y);
+    public void Dispose() => _window.Dispose();
 
     [WindowFact]
     public void With_the_first_customer_listed_the_special_offer_opens_over_the_dimmed_room_above_the_banner()
     {
-        string data = Path.Combine(_folder, "data");
+        string data = Path.Combine(_window.Folder, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "remote-config.json"), """{ "SpecialOfferLevelIndexList": "\"0\"" }""");
-        string png = Path.Combine(_folder, "offer.png");
+        string png = Path.Combine(_window.Folder, "offer.png");
         var run = DesktopProcess.Run(["--frames", "240", "--screenshot", png, "--fixed-dt", "0.016667", "--data-dir", data]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.DoesNotContain("Called Before SDK Initialization", run.Errors);
@@ -32,20 +24,20 @@ public class NoAdsOfferWindowTests : IDisposable
 
         var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
         // The cream window in the middle with the teal Buy button.
-        var window = At(image, 270, 520);
+        var window = DemoWindow.At(image, 270, 520);
         Assert.True(window is { r: > 240, g: > 230, b: > 210 }, $"cream offer window expected at (270, 520), found {window}");
-        var buy = At(image, 200, 600);
+        var buy = DemoWindow.At(image, 200, 600);
         Assert.True(buy.g > buy.r + 60 && buy.b > buy.r + 60, $"teal Buy button expected at (200, 600), found {buy}");
         // The room's warm wall behind is dimmed; the banner at the bottom is not covered.
-        var wall = At(image, 20, 200);
+        var wall = DemoWindow.At(image, 20, 200);
         Assert.True(wall is { r: < 130, g: < 110, b: < 90 }, $"dimmed wall expected at (20, 200), found {wall}");
-        var banner = At(image, 100, 950);
+        var banner = DemoWindow.At(image, 100, 950);
         Assert.True(banner is { r: > 240, g: > 240, b: > 240 }, $"white banner strip expected at (100, 950), found {banner}");
         // "No thanks" in light letters under the window.
         int light = 0;
         for (int y = 728; y < 752; y++)
             for (int x = 220; x < 320; x++)
-                if (At(image, x, y) is { r: > 200, g: > 200, b: > 200 }) light++;
+                if (DemoWindow.At(image, x, y) is { r: > 200, g: > 200, b: > 200 }) light++;
         Assert.True(light > 60, $"the No thanks label should show light letters under the window; found {light}");
     }
 }

@@ -7,22 +7,15 @@ namespace Window.Tests;
 [Collection("window")]
 public class RenderDemoWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-render-{Guid.NewGuid():N}");
+    private readonly DemoWindow _window = new("render");
 
-    public RenderDemoWindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
-
-    private static Color32 At(Texture image, int x, int y) => image.GetPixel32(x, image.height - 1 - y);
+    public void Dispose() => _window.Dispose();
 
     [WindowFact]
     public void Render_demo_draws_every_kind_of_renderer_and_steady_frames_allocate_nothing()
     {
-        string png = Path.Combine(_folder, "render.png");
-        string data = Path.Combine(_folder, "data");
+        string png = Path.Combine(_window.Folder, "render.png");
+        string data = Path.Combine(_window.Folder, "data");
         // The simulated ad SDK and purchase store start after the measured frames: their one-off start-up work
         // is not a steady frame.
         Directory.CreateDirectory(data);
@@ -40,12 +33,12 @@ public class RenderDemoWindowTests : IDisposable
         int shaded = 0;
         for (int y = 125; y < 235; y++)
             for (int x = 32; x < 144; x++)
-                if (At(image, x, y).r < 200) shaded++;
+                if (DemoWindow.At(image, x, y).r < 200) shaded++;
         Assert.True(shaded > 2000, $"the render texture picture looks empty ({shaded} shaded pixels)");
         // Lit red sphere on the left, sky at the top right.
-        var sphere = At(image, 60, 480);
+        var sphere = DemoWindow.At(image, 60, 480);
         Assert.True(sphere.r > 200 && sphere.g < 120, $"sphere expected at (60, 480), found {sphere}");
-        var sky = At(image, 300, 20);
+        var sky = DemoWindow.At(image, 300, 20);
         Assert.True(sky.b > sky.r + 60, $"sky expected at (300, 20), found {sky}");
     }
 }

@@ -12,14 +12,9 @@ namespace Window.Tests;
 [Collection("window")]
 public class RenderScaleWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-renderscale-{Guid.NewGuid():N}");
+    private readonly DemoWindow _window = new("renderscale");
 
-    public RenderScaleWindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _window.Dispose();
 
     [Theory]
     [InlineData(675, 1200, 540, 960, 1.25f)]
@@ -36,7 +31,7 @@ public class RenderScaleWindowTests : IDisposable
     public void Incr_and_Decr_Res_through_the_console_keep_the_window_and_set_the_render_scale()
     {
         const string id = "render-scale-tester";
-        string data = Path.Combine(_folder, "data");
+        string data = Path.Combine(_window.Folder, "data");
         Directory.CreateDirectory(Path.Combine(data, "InGameConsole"));
         string digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(id)));
         File.WriteAllText(Path.Combine(data, "InGameConsole", "Config.json"), "{\"_hashedIDFAs\": [\"" + digest + "\"]}");
@@ -45,9 +40,9 @@ public class RenderScaleWindowTests : IDisposable
         var lines = new List<string> { "at 20 click 12 948", "at 30 click 12 948", "at 100 down 270 300" };
         for (int i = 1; i <= 30; i++) lines.Add($"at {100 + i} move 270 {300 + 10 * i}");
         lines.AddRange(["at 140 up 270 600", "at 150 click 270 373", "at 160 click 270 373", "at 170 click 270 242"]);
-        string script = Path.Combine(_folder, "script.txt");
+        string script = Path.Combine(_window.Folder, "script.txt");
         File.WriteAllLines(script, lines);
-        string png = Path.Combine(_folder, "end.png");
+        string png = Path.Combine(_window.Folder, "end.png");
 
         var run = DesktopProcess.Run(["--frames", "180", "--fixed-dt", "0.016667", "--script", script, "--screenshot", png, "--data-dir", data],
             environment: new Dictionary<string, string?> { ["CARPETSHOP_DEV_AD_ID"] = id });
