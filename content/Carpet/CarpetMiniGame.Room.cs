@@ -159,6 +159,10 @@ public static partial class CarpetMiniGame
         return b;
     }
 
+    /// <summary>The album button's bottom-left corner from the screen's bottom-left, clear of the unread badge on its corner.</summary>
+    private static readonly Vector2 GalleryPosition = new(48f, 195f);
+    private static readonly Vector2 GallerySize = new(200f, 130f);
+
     /// <summary>Where the day label rests: just under the top bar's "Served" pill, above the speech bubble.</summary>
     private const float DayLabelY = -118f;
 
@@ -215,11 +219,12 @@ public static partial class CarpetMiniGame
         line._customerReferences.TextBubble = bubble.sceneObject;
         line._customerReferences.CustomerTextBubbleText = bubbleText;
 
-        var gallery = RoundButton(root, "Gallery Button", "ALBUM", new Color(0.35f, 0.5f, 0.8f), Vector2.Zero, new Vector2(230f, 130f), 46);
+        // Bottom left, beside Play and above the banner: the top corners belong to the wallets and the game panel's buttons.
+        var gallery = RoundButton(root, "Gallery Button", "ALBUM", new Color(0.35f, 0.5f, 0.8f), Vector2.Zero, GallerySize, 46);
         var grt = gallery.GetComponent<RectTransform>()!;
-        grt.anchorMin = grt.anchorMax = new Vector2(1f, 1f);
-        grt.pivot = new Vector2(1f, 1f);
-        grt.anchoredPosition = new Vector2(-40f, -60f);
+        grt.anchorMin = grt.anchorMax = Vector2.Zero;
+        grt.pivot = Vector2.Zero;
+        grt.anchoredPosition = GalleryPosition;
         ui.socialButton = gallery.sceneObject;
         return ui;
     }

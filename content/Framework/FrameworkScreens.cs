@@ -34,20 +34,39 @@ public static class FrameworkScreens
     public const float DescriptionShowLength = 3.1f;
     public const float RateUsCloseLength = 0.25f;
 
-    /// <summary>Builds the screens; the canvas goes under <paramref name="parent"/> when one is given (the framework root).</summary>
+    /// <summary>The panels' canvas: under the game's own screens (the room, the job and the menus sort at 18-30).</summary>
+    public const int PanelSortingOrder = 10;
+
+    /// <summary>
+    /// The canvas of the popups, overlays, transitions and the settings popup: above the game's own screens, under
+    /// the carpet transition (100), the input blocker (150), the no-ads offer (200), the live-ops strip (1000),
+    /// the console and the in-game popups.
+    /// </summary>
+    public const int PopupSortingOrder = 40;
+
+    /// <summary>
+    /// Builds the screens; the registry goes under <paramref name="parent"/> when one is given (the framework root).
+    /// The registry holds two root canvases: the panels' one and, sorted above the game's screens, the one of the
+    /// popups, overlays and transitions (a canvas nested in another cannot sort above a third).
+    /// </summary>
     public static UIManager Build(Transform? parent = null)
     {
-        Canvas canvas = Ui.Canvas("FrameworkUI", new Vector2(1080, 1920), 0.5f, sortingOrder: 10);
-        if (parent is not null) canvas.transform.SetParent(parent, false);
-        var manager = canvas.sceneObject.AddComponent<UIManager>();
+        var registry = new SceneObject("FrameworkUI");
+        if (parent is not null) registry.transform.SetParent(parent, false);
+        Canvas canvas = Ui.Canvas("FrameworkUI Panels", new Vector2(1080, 1920), 0.5f, PanelSortingOrder);
+        canvas.transform.SetParent(registry.transform, false);
+        Canvas popupCanvas = Ui.Canvas("FrameworkUI Popups", new Vector2(1080, 1920), 0.5f, PopupSortingOrder);
+        popupCanvas.transform.SetParent(registry.transform, false);
+        var manager = registry.AddComponent<UIManager>();
         manager._canvas = canvas;
         manager._startPanel = PanelTypes.GamePanel;
         RectTransform root = canvas.rectTransform;
+        RectTransform top = popupCanvas.rectTransform;
 
         RectTransform panels = Ui.Stretch(Ui.Rect("PanelsParent", root));
-        RectTransform popups = Ui.Stretch(Ui.Rect("PopupParent", root));
-        RectTransform overlays = Ui.Stretch(Ui.Rect("OverlaysParent", root));
-        RectTransform transitions = Ui.Stretch(Ui.Rect("TransitionParent", root));
+        RectTransform popups = Ui.Stretch(Ui.Rect("PopupParent", top));
+        RectTransform overlays = Ui.Stretch(Ui.Rect("OverlaysParent", top));
+        RectTransform transitions = Ui.Stretch(Ui.Rect("TransitionParent", top));
         manager.PanelsParent = panels;
         manager.PopupParent = popups;
         manager.OverlaysParent = overlays;
@@ -57,7 +76,7 @@ public static class FrameworkScreens
         MicroGames.MicroGameContent.BuildBalloons(manager);
         // The game panel with its counters and settings, the level-end and second-chance hosts and the transitions.
         FrameworkUi.FrameworkScreens.RegisterTemplates();
-        FrameworkUi.FrameworkScreens.GamePanel(panels, out _);
+        FrameworkUi.FrameworkScreens.GamePanel(panels, out _, popups);
         FrameworkUi.FrameworkScreens.LevelEndHost(popups);
         FrameworkUi.FrameworkScreens.SecondChanceHost(popups, skip: false);
         FrameworkUi.FrameworkScreens.SecondChanceHost(popups, skip: true);

@@ -19,8 +19,12 @@ public static partial class FrameworkScreens
     public static readonly Template PositiveParticle = new(PositiveParticleAddress, UiParticles.SparkleBurst);
     public static readonly Template NegativeParticle = new(NegativeParticleAddress, UiParticles.GreyPuff);
 
-    /// <summary>The game panel ("GamePanel" with the panel screen and its "Counters"), with a primary counter and the settings popup.</summary>
-    public static GamePanelUI GamePanel(Transform panelsParent, out GamePanelLayout layout)
+    /// <summary>
+    /// The game panel ("GamePanel" with the panel screen and its "Counters"), with a primary counter and the settings
+    /// popup; the popup goes under <paramref name="popupParent"/> when one is given (a canvas above the game's screens),
+    /// else into the panel.
+    /// </summary>
+    public static GamePanelUI GamePanel(Transform panelsParent, out GamePanelLayout layout, Transform? popupParent = null)
     {
         var l = layout = GamePanelLayout.Build(panelsParent);
         var panel = l.Screen.sceneObject.AddComponent<GamePanelUI>();
@@ -36,7 +40,7 @@ public static partial class FrameworkScreens
         panel._soundOn = l.SoundOn;
         panel._soundOff = l.SoundOff;
         panel._hideableObjects = l.Hideable.sceneObject;
-        panel._settingsPopUp = SettingsPopUp(l.Main);
+        panel._settingsPopUp = SettingsPopUp(popupParent ?? l.Main);
         Counter(l.Counters, FeedbackHandlerType.Primary);
         return panel;
     }

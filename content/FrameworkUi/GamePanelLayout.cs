@@ -17,6 +17,8 @@ public sealed class GamePanelLayout
 {
     public const float ButtonSize = 120;
     public const float TopMargin = 40;
+    public const float LevelPillX = 14;
+    public static readonly Vector2 LevelPillSize = new(330, 110);
 
     public RectTransform Parent = null!;      // "GamePanel"
     public RectTransform Screen = null!;      // carries the panel component
@@ -47,9 +49,10 @@ public sealed class GamePanelLayout
         // The sound toggle is optional (hidden unless the configuration uses sound), so it comes last in the column.
         l.Refresh = UiKit.RoundButton("Restart", l.Hideable, UiSprites.Restart, UiPalette.Coral, topRight, new Vector2(x, y - 2 * step));
 
-        var level = UiKit.Rect("LevelPill", l.Hideable, new Vector2(0.5f, 1), new Vector2(0, -TopMargin - 55), new Vector2(340, 110));
-        UiKit.Pill("Shade", level, UiPalette.CardShade, UiKit.Centre, new Vector2(0, -8), new Vector2(340, 110)).raycastTarget = false;
-        var pill = UiKit.Pill("Face", level, UiPalette.Card, UiKit.Centre, Vector2.Zero, new Vector2(340, 110));
+        // A little right of the centre line, so that it keeps clear of the wallet the game's menu shows top-left (26 to 376).
+        var level = UiKit.Rect("LevelPill", l.Hideable, new Vector2(0.5f, 1), new Vector2(LevelPillX, -TopMargin - 55), LevelPillSize);
+        UiKit.Pill("Shade", level, UiPalette.CardShade, UiKit.Centre, new Vector2(0, -8), LevelPillSize).raycastTarget = false;
+        var pill = UiKit.Pill("Face", level, UiPalette.Card, UiKit.Centre, Vector2.Zero, LevelPillSize);
         pill.raycastTarget = false;
         var badge = UiKit.Sprite("Badge", pill.rectTransform, UiSprites.Circle, UiPalette.Teal, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(92, 92));
         UiKit.Sprite("Icon", badge.rectTransform, UiSprites.Customer, Color.white, UiKit.Centre, Vector2.Zero, new Vector2(70, 70));
