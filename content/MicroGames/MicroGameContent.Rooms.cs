@@ -49,6 +49,7 @@ public static partial class MicroGameContent
         sun.transform.localRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 180f * 20f, MathF.PI / 180f * 40f, 0f);
         var canvas = Ui.Canvas("Room Canvas", new Vector2(1080, 1920), 0.5f, RoomCanvasOrder);
         canvas.transform.SetParent(main.transform, false);
+        main.AddComponent<GameScreensCover>();
         root.SetActive(false);
         return (root, holder, main, canvas.rectTransform);
     }
