@@ -8,7 +8,7 @@ namespace Content.MicroGames;
 /// Keeps the game's own screens (the shop's menus, the carpet room and job: root canvases sorted between the
 /// framework panels and the framework popups) hidden while a 3D room is open. A room draws with its camera, and a
 /// camera cannot rise above overlay canvases. Screens that show up while the room is open are hidden too; once
-/// the room closes exactly the hidden ones come back.
+/// the room closes exactly the hidden ones come back. The room's own canvas (below this object) stays.
 /// </summary>
 public sealed class GameScreensCover : Behaviour
 {
@@ -45,7 +45,7 @@ public sealed class GameScreensCover : Behaviour
         _sweep.AddRange(registry.Items);
         foreach (var canvas in _sweep)
         {
-            if (!IsGameScreen(canvas)) continue;
+            if (!IsGameScreen(canvas) || canvas.transform.IsChildOf(transform)) continue;
             canvas.enabled = false;
             if (!_hidden.Contains(canvas)) _hidden.Add(canvas);
         }

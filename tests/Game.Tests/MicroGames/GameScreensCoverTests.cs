@@ -43,6 +43,8 @@ public class GameScreensCoverTests
         Assert.False(menu.enabled);
         Assert.False(decoration.enabled);
         Assert.True(panels.enabled && nested.enabled && popups.enabled, "the framework's own canvases stay");
+        var roomButtons = room.GetComponentsInChildren<Canvas>(true).Single();
+        Assert.True(roomButtons.enabled && GameScreensCover.IsGameScreen(roomButtons), "the room's own buttons stay, under the framework popups");
 
         late.sceneObject.SetActive(true);
         game.Step();
