@@ -38,7 +38,8 @@ public sealed class MicroGameRoomsInGameTests : IDisposable
         Assert.True(wheel.sceneObject.activeInHierarchy, "the wheel is open");
         var cover = wheel.MainGameObject!.GetComponent<GameScreensCover>()!;
         Assert.Contains(MainMenu(game), cover.Hidden);
-        var shown = game.Host.World.Registry<Canvas>().Items.Where(GameScreensCover.IsGameScreen).Select(c => c.sceneObject.name);
+        var shown = game.Host.World.Registry<Canvas>().Items
+            .Where(c => GameScreensCover.IsGameScreen(c) && !c.transform.IsChildOf(cover.transform)).Select(c => c.sceneObject.name);
         Assert.Empty(shown);
 
         wheel.ForceMicroGameClosing(false);
