@@ -64,4 +64,50 @@ public sealed class MicroGameRoomsInGameTests : IDisposable
             Assert.Equal(0, capture._renderCullingMaskWithUI & floating);
         });
     }
+
+    private static (float X0, float Y0, float X1, float Y1) ScreenRect(Platform.UI.RectTransform rt)
+    {
+        var c = rt.GetWorldCorners();
+        return (c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
+    }
+
+    private static bool Overlap((float X0, float Y0, float X1, float Y1) a, (float X0, float Y0, float X1, float Y1) b) =>
+        a.X0 < b.X1 && b.X0 < a.X1 && a.Y0 < b.Y1 && b.Y0 < a.Y1;
+
+    [Fact]
+    public void The_key_slots_leave_the_carpet_game_s_progress_label_and_bar_readable()
+    {
+        Directory.CreateDirectory(_folder);
+        using var game = new PlayedGame(dataFolder: _folder);
+        game.Services.RemoteValues["KeyUsingGames"] = "A";
+        game.Step(20);
+        game.Services.CompleteRemoteConfig(true);
+        game.Step(30);
+        game.WaitForLoadingScreen();
+        var bot = new Game.Testing.CustomerBot(game.Host);
+        var play = bot.Room.UIController!._playButton!;
+        Assert.True(bot.WaitFor(() => play.sceneObject.activeInHierarchy && play.transform.localScale.X > 0.6f, 12f), "the room's Play came up");
+        bot.CloseDailyRewardPopUp();
+        var system = bot.Room.CurrentCarpetCleaningSystem!;
+        bot.Click(play);
+        Assert.True(bot.WaitFor(() => system.sceneObject.activeInHierarchy, 3f), "the job started");
+        KeySlotRect3DOverlayUIElement[] slots = [];
+        Assert.True(bot.WaitFor(() => (slots = game.Host.World.FindObjectsOfType<KeySlotRect3DOverlayUIElement>()).Length == 3, 5f), "the key slots came up");
+        game.Step(30);
+
+        // The job's HUD as shown (the carpet game's own screen, active once Play has started the job).
+        var percent = Assert.Single(game.Host.World.FindObjectsOfType<Text>(), t => t.sceneObject.name == "Percentage").rectTransform;
+        var track = Assert.Single(game.Host.World.FindObjectsOfType<Image>(), i => i.sceneObject.name == "Progress Track").rectTransform;
+        var camera = Assert.Single(game.Host.World.FindObjectsOfType<Camera>(), c => c.sceneObject.name == "OverlayCamera");
+        foreach (var slot in slots)
+        {
+            // The plate's extent on the screen, through the floating items' camera.
+            var centre = slot.transform.position;
+            var a = camera.WorldToScreenPoint(centre - new System.Numerics.Vector3(slot.RectTransform.width / 2, slot.RectTransform.height / 2, 0));
+            var b = camera.WorldToScreenPoint(centre + new System.Numerics.Vector3(slot.RectTransform.width / 2, slot.RectTransform.height / 2, 0));
+            var plate = (Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Max(a.X, b.X), Math.Max(a.Y, b.Y));
+            Assert.False(Overlap(plate, ScreenRect(percent)), $"{slot.sceneObject.name} {plate} over the label {ScreenRect(percent)}");
+            Assert.False(Overlap(plate, ScreenRect(track)), $"{slot.sceneObject.name} {plate} over the bar {ScreenRect(track)}");
+        }
+    }
 }
