@@ -145,7 +145,8 @@ public static partial class CarpetMiniGame
         Ui.Stretch(backdrop.rectTransform);
         var surface = backdrop.sceneObject.AddComponent<GenericInputHandler>();
         var listWindow = Ui.Rect("List Window", view, new Vector2(0f, 0f), new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
-        listWindow.offsetMin = new Vector2(30f, 220f);
+        // The list and the home button end above the ad banner's strip along the bottom edge (150 high), as Play does.
+        listWindow.offsetMin = new Vector2(30f, 360f);
         listWindow.offsetMax = new Vector2(-30f, -380f);
         listWindow.sceneObject.AddComponent<RectMask2D>();
         var list = Ui.Rect("Card List", listWindow, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000f, 0f), new Vector2(0.5f, 1f));
@@ -169,7 +170,7 @@ public static partial class CarpetMiniGame
         box._starScore = score;
         box._star = headerStars;
 
-        var home = RoundButton(view.GetComponent<RectTransform>()!, "Home Button", "BACK", new Color(0.35f, 0.5f, 0.8f), new Vector2(0f, 100f), new Vector2(420f, 140f), 56);
+        var home = RoundButton(view.GetComponent<RectTransform>()!, "Home Button", "BACK", new Color(0.35f, 0.5f, 0.8f), new Vector2(0f, 260f), new Vector2(420f, 140f), 56);
         var scroll = view.sceneObject.AddComponent<CustomScrollView>();
         scroll._inputHandler = surface;
         scroll._movePoint = movePoint;
@@ -197,8 +198,8 @@ public static partial class CarpetMiniGame
         gallery._galleryOperationsManager = ops;
         gallery._galleryViewParent = view.sceneObject;
         ui._homeButton = home;
-        ui.socialButton.GetComponent<Button>()!.onClick.AddListener(gallery.Open);
-        home.onClick.AddListener(gallery.Close);
+        GalleryButtonBinding.Add(ui.socialButton, gallery, closes: false);
+        GalleryButtonBinding.Add(home.sceneObject, gallery, closes: true);
         return gallery;
     }
 

@@ -68,7 +68,8 @@ public static class ScreensDemo
 
     private static void BuildButtons(UIManager registry, NoConnectionPopupUI popup)
     {
-        var canvas = Ui.Canvas("DemoButtons", new Vector2(1080, 1920), 0.5f, sortingOrder: 20);
+        // Over the framework's popups, so that the buttons stay pressable while a popup is open.
+        var canvas = Ui.Canvas("DemoButtons", new Vector2(1080, 1920), 0.5f, sortingOrder: FrameworkScreens.PopupSortingOrder + 1);
         RectTransform row = Ui.Rect("Row", canvas.rectTransform, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 70f), new Vector2(-40f, 110f));
         var layout = row.sceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 12;

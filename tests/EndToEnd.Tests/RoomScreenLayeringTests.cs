@@ -1,3 +1,4 @@
+using com.orvane.sdk;
 using System.Numerics;
 using Content;
 using Content.FrameworkUi;
@@ -25,7 +26,7 @@ namespace EndToEnd.Tests;
 public sealed class RoomScreenLayeringTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "carpetshop-layers-" + Guid.NewGuid().ToString("N"));
-    private readonly PlayedGame _game;
+    private readonly HeadlessHost _host;
     private readonly CustomerBot _bot;
 
     public RoomScreenLayeringTests()
@@ -44,21 +45,25 @@ public sealed class RoomScreenLayeringTests : IDisposable
               "GallerySave": {"type": "string", "value": "{\u0022cards\u0022:[{{{cards}}}]}"}
             }}
             """);
-        _game = new PlayedGame(dataFolder: _folder);
-        _game.Step(20);
-        _game.Services.CompleteRemoteConfig(false);
-        _game.Step(30);
-        _game.WaitForLoadingScreen();
-        _bot = new CustomerBot(_game.Host);
+        // The publishing services' own start-up on the default stand-ins, so that the ad banner shows along the bottom.
+        ServicesState.ResetAllForTests();
+        MiniGameSystem.FrameworkState.ResetAllForTests();
+        CustomerRoomManager.ResetForNewProcess();
+        _host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder, BuildScene = FrameworkScene.Build, LogToFile = false });
+        for (float t = 0; _host.World.Find("LoadingScreen") is not null && t < 15f; t += HeadlessHost.DefaultDelta) _host.Step();
+        Assert.Null(_host.World.Find("LoadingScreen"));
+        _bot = new CustomerBot(_host);
         var play = _bot.Room.UIController!._playButton!;
         Assert.True(_bot.WaitFor(() => play.sceneObject.activeInHierarchy && play.transform.localScale.X > 0.6f, 12f), "the room's Play came up");
         _bot.CloseDailyRewardPopUp();
-        _game.Host.StepSeconds(1f);
+        _host.StepSeconds(1f);
     }
 
     public void Dispose()
     {
-        _game.Dispose();
+        _host.Dispose();
+        ServicesState.ResetAllForTests();
+        MiniGameSystem.FrameworkState.ResetAllForTests();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
@@ -113,12 +118,12 @@ public sealed class RoomScreenLayeringTests : IDisposable
         var layout = PanelLayout;
         var popup = Registry.GetPanelUI<GamePanelUI>(PanelTypes.GamePanel)!._settingsPopUp!;
         var room = _bot.Room.UIController!;
-        var decorate = _game.Host.World.FindObjectOfType<MainMenu_UiStateController>()!.DecorationButtons.ButtonController!.Button;
+        var decorate = _host.World.FindObjectOfType<MainMenu_UiStateController>()!.DecorationButtons.ButtonController!.Button;
         Assert.True(decorate.sceneObject.activeInHierarchy && decorate.interactable, "the decorate button is open on this day");
         int decorateClicks = 0;
         decorate.onClick.AddListener(() => decorateClicks++);
         _bot.Click(layout.Settings);
-        _game.Host.StepSeconds(1f);
+        _host.StepSeconds(1f);
         Assert.Equal("Shown", popup._animator!.GetCurrentStateInfo(0).name);
 
         // The cross's lower part lies over the decorate button; the tap there reaches the cross.
@@ -130,16 +135,16 @@ public sealed class RoomScreenLayeringTests : IDisposable
         Assert.True(Under(TopHit(point), popup._closeButton));
         // The title over the speech bubble, and the backdrop over the wallets, Play and the game panel's gear.
         Assert.True(Under(TopHit(Centre(popup.GetComponentsInChildren<Text>().First(t => t.text == "Settings"))), popup));
-        foreach (Component below in new Component[] { room._playButton!, layout.Settings, _game.Host.World.FindObjectOfType<MainMenu_UiCoinManager>()!, room._questBubble! })
+        foreach (Component below in new Component[] { room._playButton!, layout.Settings, _host.World.FindObjectOfType<MainMenu_UiCoinManager>()!, room._questBubble! })
             Assert.True(Under(TopHit(Centre(below)), popup), below.sceneObject.name);
 
         InputSystem.Current.Simulated.Click(point);
-        _game.Host.StepSeconds(1f);
+        _host.StepSeconds(1f);
         Assert.Equal("Hidden", popup._animator.GetCurrentStateInfo(0).name);
         Assert.Equal(0, decorateClicks);
         // The gear still opens it.
         _bot.Click(layout.Settings);
-        _game.Host.StepSeconds(1f);
+        _host.StepSeconds(1f);
         Assert.Equal("Shown", popup._animator.GetCurrentStateInfo(0).name);
     }
 
@@ -163,8 +168,8 @@ public sealed class RoomScreenLayeringTests : IDisposable
         };
         int order = CanvasOf(target).sortingOrder;
         var job = _bot.Room.CurrentCarpetCleaningSystem!.GetComponentInChildren<Canvas>(true)!;
-        var menu = CanvasOf(_game.Host.World.FindObjectOfType<MainMenu_UiStateController>(true)!);
-        var daily = CanvasOf(_game.Host.World.FindObjectOfType<Tamblo.Zar.MetaContent.DailyReward.QivDailyRewardPopUp>(true)!);
+        var menu = CanvasOf(_host.World.FindObjectOfType<MainMenu_UiStateController>(true)!);
+        var daily = CanvasOf(_host.World.FindObjectOfType<Tamblo.Zar.MetaContent.DailyReward.QivDailyRewardPopUp>(true)!);
         foreach (var below in new[] { CanvasOf(_bot.Room.UIController!), job, menu, daily, Registry.Canvas! })
             Assert.True(order > below.sortingOrder, $"{screen} over {below.name}");
         // 100: the carpet job's own wipe between the room and the job.
@@ -176,16 +181,16 @@ public sealed class RoomScreenLayeringTests : IDisposable
     public void The_rate_us_card_and_the_no_connection_popup_take_the_taps_over_the_room()
     {
         Registry.OpenOverlay(OverlayTypes.AndroidRateUsOverlayUI, null);
-        _game.Host.StepSeconds(1f);
+        _host.StepSeconds(1f);
         var rateUs = Registry.GetOverlayUI<AndroidRateUs>(OverlayTypes.AndroidRateUsOverlayUI)!;
         Assert.True(rateUs._mainObject!.activeInHierarchy);
         Assert.True(Under(TopHit(Centre(rateUs._rateButton!)), rateUs._rateButton!));
         Assert.True(Under(TopHit(Centre(_bot.Room.UIController!._playButton!)), rateUs));
         Registry.CloseOverlay(OverlayTypes.AndroidRateUsOverlayUI, null);
-        _game.Host.StepSeconds(1f);
+        _host.StepSeconds(1f);
 
         Registry.ChangeToPopup(PopupTypes.NoConnectionPopup, null, null);
-        _game.Host.StepSeconds(1f);
+        _host.StepSeconds(1f);
         var noConnection = Registry.GetPopupUI<NoConnectionPopupUI>(PopupTypes.NoConnectionPopup)!;
         Assert.True(Under(TopHit(Centre(_bot.Room.UIController!._playButton!)), noConnection));
         Assert.True(Under(TopHit(Centre(PanelLayout.Settings)), noConnection));
@@ -202,17 +207,19 @@ public sealed class RoomScreenLayeringTests : IDisposable
         play.transform.localScale = Vector3.One;
         var layout = PanelLayout;
         var level = layout.LevelText.transform.parent!.parent!;
-        var coins = _game.Host.World.FindObjectOfType<MainMenu_UiCoinManager>()!.transform;
-        var stars = _game.Host.World.FindObjectOfType<MainMenu_UiStarManager>()!.transform;
+        var coins = _host.World.FindObjectOfType<MainMenu_UiCoinManager>()!.transform;
+        var stars = _host.World.FindObjectOfType<MainMenu_UiStarManager>()!.transform;
 
         var others = new List<(string Name, (Vector2, Vector2) Box)>
         {
             ("coins", Box(coins)), ("stars", Box(stars)), ("served", Box(level)), ("play", Box(play.transform)),
             ("bubble", Box(ui._questBubble!)), ("gear", Box(layout.Settings.transform)), ("vibrate", Box(layout.Vibrate.transform)),
         };
-        if (_game.Host.World.Find("Banner Strip") is { activeInHierarchy: true } banner) others.Add(("banner", Box(banner.transform)));
+        var banner = _host.World.Find("Banner Strip");
+        Assert.True(banner is { activeInHierarchy: true }, "the banner shows");
+        others.Add(("banner", Box(banner!.transform)));
         // Every other button on the room's, the menu's and the game panel's screens (the decorate and daily-reward buttons, the no-ads icon).
-        foreach (var b in _game.Host.World.FindObjectsOfType<Button>())
+        foreach (var b in _host.World.FindObjectsOfType<Button>())
             if (b.sceneObject.activeInHierarchy && !Under(b.sceneObject, album.transform) && CanvasOf(b).sortingOrder <= CanvasOf(ui).sortingOrder)
                 others.Add((b.sceneObject.name, Box(b.transform)));
 
@@ -222,6 +229,17 @@ public sealed class RoomScreenLayeringTests : IDisposable
             foreach (var (name, box) in others) Assert.False(Overlap(part, box), "the album overlaps " + name);
         }
         Assert.False(Overlap(Box(level), Box(coins)), "the served pill overlaps the coin wallet");
+        // The tap on it opens the album (the room in the game is a copy of its built tree).
+        Assert.True(Under(TopHit(Centre(album.transform)), album.transform), TopHit(Centre(album.transform)).name);
+        _bot.Click(album.transform);
+        _host.StepSeconds(1f);
+        var gallery = _bot.Room.GalleryManager!;
+        Assert.True(gallery.isOpened && gallery._galleryViewParent!.activeInHierarchy, "the album opened");
+        // Its back button sits above the banner and closes it again.
+        Assert.False(Overlap(Box(gallery._homeButton!.transform), Box(banner.transform)), "the back button under the banner");
+        _bot.Click(gallery._homeButton!);
+        _host.StepSeconds(1f);
+        Assert.False(gallery.isOpened || gallery._galleryViewParent!.activeInHierarchy, "the album closed");
         Assert.False(Overlap(Box(level), Box(layout.Settings.transform)), "the served pill overlaps the gear");
     }
 }
