@@ -44,6 +44,7 @@ public static class CarpetJob
         camera.transform.LookAt(new Vector3(0f, 0f, -0.35f));
         int uiLayer = LayerMask.NameToLayer("UI");
         if (uiLayer >= 0) camera.cullingMask &= ~(1 << uiLayer);
+        camera.cullingMask &= ~(1 << Framework.FrameworkScreens.OverlayLayer); // the floating items have a camera of their own
 
         var key = Child("Key Light").AddComponent<Light>();
         key.color = new Color(1f, 0.93f, 0.82f);

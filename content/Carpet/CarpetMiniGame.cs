@@ -69,7 +69,7 @@ public static partial class CarpetMiniGame
         camera.fieldOfView = 50f;
         camera.depth = 0;
         int uiLayer = LayerMask.NameToLayer("UI");
-        camera.cullingMask = ~((uiLayer >= 0 ? 1 << uiLayer : 0) | (1 << PreviewLayer));
+        camera.cullingMask = ~((uiLayer >= 0 ? 1 << uiLayer : 0) | (1 << PreviewLayer) | (1 << Framework.FrameworkScreens.OverlayLayer));
         cameraObject.transform.position = new Vector3(0f, 2.3f, -6.2f);
         cameraObject.transform.LookAt(new Vector3(0f, 1.2f, 1f));
         var cameraAnimator = cameraObject.AddComponent<Animator>();

@@ -18,6 +18,12 @@ namespace Content.MicroGames;
 /// <summary>The micro games that stay over the play: the toolset tray, the key system and the progression bar.</summary>
 public static partial class MicroGameContent
 {
+    /// <summary>
+    /// The key slots' offset from the top (world units): below the carpet game's progress label and bar, which
+    /// sit across the top centre, so that both read.
+    /// </summary>
+    public const float KeySlotTop = -2.5f;
+
     private static SceneObject BuildToolset()
     {
         var (root, holder, main) = Layout2D("Toolset");
@@ -151,7 +157,7 @@ public static partial class MicroGameContent
             var e = s.AddComponent<KeySlotRect3DOverlayUIElement>();
             e.Anchor = new Vector2(anchors[i], 1f);
             e.Pivot = new Vector2(0.5f, 1f);
-            e.RectTransform = new Rect(0, -1.2f, 0.9f, 0.9f);
+            e.RectTransform = new Rect(0, KeySlotTop, 0.9f, 0.9f);
             var plate = new SceneObject("Plate");
             plate.transform.SetParent(s.transform, false);
             KeyholePlate(plate);

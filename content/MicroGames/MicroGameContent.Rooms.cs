@@ -18,7 +18,13 @@ namespace Content.MicroGames;
 /// <summary>The two 3D rooms: the wheel of fortune and the chest room, each with its camera, sun, ambient colour and button canvas.</summary>
 public static partial class MicroGameContent
 {
-    public const int RoomCameraDepth = 50, RoomCanvasOrder = 500;
+    public const int RoomCameraDepth = 50;
+    /// <summary>
+    /// The rooms' button canvas: above the game's own screens (hidden while a room is open anyway) and the
+    /// framework panels, just under the framework popups, so that a toast, a transition or the settings popup
+    /// shows over the room's buttons.
+    /// </summary>
+    public const int RoomCanvasOrder = Framework.FrameworkScreens.PopupSortingOrder - 1;
     /// <summary>The rooms' own layer: their camera sees only them, whatever else stands at the origin.</summary>
     public const int RoomLayer = 12;
     public static readonly Color Cream = Rgb(255, 240, 214);
@@ -49,6 +55,7 @@ public static partial class MicroGameContent
         sun.transform.localRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 180f * 20f, MathF.PI / 180f * 40f, 0f);
         var canvas = Ui.Canvas("Room Canvas", new Vector2(1080, 1920), 0.5f, RoomCanvasOrder);
         canvas.transform.SetParent(main.transform, false);
+        main.AddComponent<GameScreensCover>();
         root.SetActive(false);
         return (root, holder, main, canvas.rectTransform);
     }

@@ -81,9 +81,9 @@ public class MicroGameDemoWindowTests : IDisposable
         }),
         ["micro-keys"] = new(185, ["at 85 shot open.png", "at 90 key Alpha1", "at 180 shot room.png"], run =>
         {
-            Pixel(run, "open.png", 270, 112, SlotKey, "key in the second slot (saved count 2)");
-            Pixel(run, "open.png", 378, 160, PlateViolet, "empty third plate");
-            Pixel(run, "open.png", 378, 135, Keyhole, "its keyhole");
+            Pixel(run, "open.png", 270, 222, SlotKey, "key in the second slot (saved count 2)");
+            Pixel(run, "open.png", 378, 270, PlateViolet, "empty third plate");
+            Pixel(run, "open.png", 378, 245, Keyhole, "its keyhole");
             Pixel(run, "room.png", 450, 835, UiPalette.InkSoft, "chest room's Leave button after the third key");
             Pixel(run, "room.png", 166, 308, KeyGold, "three fresh keys on the shelf");
         }),
