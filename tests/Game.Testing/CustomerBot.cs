@@ -55,6 +55,13 @@ public sealed class CustomerBot(HeadlessHost host)
         var system = Room.CurrentCarpetCleaningSystem!;
         var rig = CarpetRig.Attach(system);
         Click(play);
+        return FinishJob(rig, stageSeconds, claim);
+    }
+
+    /// <summary>From the job's start (after Play or a watched VIP ad) to the closed receipt.</summary>
+    public CarpetRig FinishJob(CarpetRig rig, float stageSeconds = 120f, bool claim = true)
+    {
+        var system = rig.System;
         if (!WaitFor(() => system.sceneObject.activeInHierarchy && rig.Gameplay.AddressableInitialized, 3f)) throw new InvalidOperationException("The job never started.");
         host.Step(10);
         var bot = new CarpetBot(host, rig);
