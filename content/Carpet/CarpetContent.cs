@@ -24,7 +24,7 @@ public static partial class CarpetContent
     public const string DustAddress = "Carpet/Dust";
     public const string LevelAddress = "Carpet/Levels/Level01";
     public const string CarpetLayerName = "Carpet";
-    public const int CarpetLayer = 8;
+    public const int CarpetLayer = 11;
     public const float CarpetWidth = 2f, CarpetDepth = 3f;
     public const float ToolStepSize = 0.005f;
 

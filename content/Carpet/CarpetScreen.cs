@@ -38,8 +38,8 @@ public static class CarpetScreen
         screen.ScreenshotButton = SlidingButton<ButtonBase>(root, "PHOTO", 140f);
         screen.NextButton = SlidingButton<ButtonBase>(root, "NEXT", -20f);
 
-        // Energy bar on the left.
-        var barGroup = Ui.Rect("Energy", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(56f, 620f));
+        // Energy bar on the left, below the no-ads button that the game panel keeps at the left edge.
+        var barGroup = Ui.Rect("Energy", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(70f, -140f), new Vector2(56f, 620f));
         var energyGroup = barGroup.sceneObject.AddComponent<CanvasGroup>();
         energyGroup.alpha = 0f;
         var track = Ui.Image("Track", barGroup, Panel);

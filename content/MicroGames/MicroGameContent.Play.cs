@@ -22,7 +22,7 @@ public static partial class MicroGameContent
     /// The key slots' offset from the top (world units): below the carpet game's progress label and bar, which
     /// sit across the top centre, so that both read.
     /// </summary>
-    public const float KeySlotTop = -2.5f;
+    public const float KeySlotTop = -2.6f;
 
     private static SceneObject BuildToolset()
     {

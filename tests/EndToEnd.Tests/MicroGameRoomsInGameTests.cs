@@ -62,7 +62,10 @@ public sealed class MicroGameRoomsInGameTests : IDisposable
             Assert.Equal(1 << Content.Carpet.CarpetContent.CarpetLayer, capture._renderCullingMask);
             Assert.Equal(capture._captureCamera!.cullingMask, capture._renderCullingMaskWithUI);
             Assert.Equal(0, capture._renderCullingMaskWithUI & floating);
+            // The carpet is on a layer of its own: the job's camera shows it, the floating items' camera does not.
+            Assert.NotEqual(0, capture._captureCamera.cullingMask & capture._renderCullingMask);
         });
+        Assert.NotEqual(FrameworkScreens.OverlayLayer, Content.Carpet.CarpetContent.CarpetLayer);
     }
 
     private static (float X0, float Y0, float X1, float Y1) ScreenRect(Platform.UI.RectTransform rt)
