@@ -33,49 +33,38 @@ public static class CarpetEffects
     /// <summary>A water drop, white so an image's colour tints it.</summary>
     public static Sprite Drop => _drop ??= Sprite.Create(DropTexture(64));
 
-    private static Texture DropTexture(int size)
+    private static Texture DropTexture(int size) => SoftMask("Carpet/Drop", size, (u, v) =>
     {
-        var t = new Texture(size, size) { name = "Carpet/Drop" };
-        var px = t.Pixels;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                int inside = 0;
-                for (int sy = 0; sy < 4; sy++)
-                    for (int sx = 0; sx < 4; sx++)
-                    {
-                        // A circle at the bottom, narrowing to a point at the top.
-                        float u = (x + (sx + 0.5f) / 4f) / size - 0.5f;
-                        float v = (y + (sy + 0.5f) / 4f) / size;
-                        const float r = 0.3f, cy = 0.34f;
-                        bool round = u * u + (v - cy) * (v - cy) <= r * r;
-                        float half = v > cy && v < 0.95f ? r * (0.95f - v) / (0.95f - cy) : 0f;
-                        if (round || MathF.Abs(u) <= half) inside++;
-                    }
-                px[y * size + x] = new Color(1f, 1f, 1f, inside / 16f);
-            }
-        t.MarkAllDirty();
-        return t;
-    }
+        // A circle at the bottom, narrowing to a point at the top (u centred, v from the bottom edge).
+        u -= 0.5f;
+        const float r = 0.3f, cy = 0.34f;
+        bool round = u * u + (v - cy) * (v - cy) <= r * r;
+        float half = v > cy && v < 0.95f ? r * (0.95f - v) / (0.95f - cy) : 0f;
+        return round || MathF.Abs(u) <= half;
+    });
 
-    private static Texture HeartTexture(int size)
+    private static Texture HeartTexture(int size) => SoftMask("Carpet/Heart", size, (u, v) =>
     {
-        var t = new Texture(size, size) { name = "Carpet/Heart" };
+        // (x^2 + y^2 - 1)^3 - x^2 y^3 <= 0
+        u = (u - 0.5f) * 2.6f;
+        v = (v - 0.45f) * 2.6f;
+        float a = u * u + v * v - 1f;
+        return a * a * a - u * u * v * v * v <= 0f;
+    });
+
+    /// <summary>A white shape whose alpha is the share of 4x4 samples per pixel inside it, for a soft edge.</summary>
+    private static Texture SoftMask(string name, int size, Func<float, float, bool> inside)
+    {
+        var t = new Texture(size, size) { name = name };
         var px = t.Pixels;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                // (x^2 + y^2 - 1)^3 - x^2 y^3 <= 0, sampled 4x4 per pixel for a soft edge.
-                int inside = 0;
+                int count = 0;
                 for (int sy = 0; sy < 4; sy++)
                     for (int sx = 0; sx < 4; sx++)
-                    {
-                        float u = ((x + (sx + 0.5f) / 4f) / size - 0.5f) * 2.6f;
-                        float v = ((y + (sy + 0.5f) / 4f) / size - 0.45f) * 2.6f;
-                        float a = u * u + v * v - 1f;
-                        if (a * a * a - u * u * v * v * v <= 0f) inside++;
-                    }
-                px[y * size + x] = new Color(1f, 1f, 1f, inside / 16f);
+                        if (inside((x + (sx + 0.5f) / 4f) / size, (y + (sy + 0.5f) / 4f) / size)) count++;
+                px[y * size + x] = new Color(1f, 1f, 1f, count / 16f);
             }
         t.MarkAllDirty();
         return t;
