@@ -35,31 +35,88 @@ public sealed class PreferenceStore : EngineSystem
         _values.Clear();
         var parsed = SafeFile.ReadValidated(_path, Parse, "Preferences");
         if (parsed is null) return;
-        foreach (var kv in parsed) _values[kv.Key] = kv.Value;
+        foreach (var kv in parsed.Values) _values[kv.Key] = kv.Value;
+        if (parsed.Dropped.Count > 0) KeepDamagedCopy(parsed);
     }
 
-    private static Dictionary<string, object>? Parse(byte[] bytes)
+    /// <summary>The readable entries of a preferences file, the keys of those that could not be read (with why) and the bytes read.</summary>
+    private sealed record Loaded(Dictionary<string, object> Values, List<string> Dropped, byte[] Bytes);
+
+    /// <summary>
+    /// Null when the file as a whole is not a preferences file (the safe-file load then moves it aside and tries
+    /// the backup). An entry that cannot be read (a number out of range, 12.5 for an int, an unknown type) is
+    /// dropped alone, so one bad entry never costs the others.
+    /// </summary>
+    private static Loaded? Parse(byte[] bytes)
     {
         JsonNode? root;
         try { root = JsonNode.Parse(bytes); }
         catch (JsonException) { return null; }
         if (root is not JsonObject obj || obj["values"] is not JsonObject values) return null;
         var result = new Dictionary<string, object>(StringComparer.Ordinal);
+        var dropped = new List<string>();
         foreach (var (key, node) in values)
         {
-            if (node is not JsonObject entry) return null;
-            string? type = entry["type"]?.GetValue<string>();
-            var v = entry["value"];
-            if (v is null) return null;
-            switch (type)
-            {
-                case "int": result[key] = v.GetValue<int>(); break;
-                case "float": result[key] = v.GetValue<float>(); break;
-                case "string": result[key] = v.GetValue<string>(); break;
-                default: return null;
-            }
+            if (ReadEntry(node, out string? problem) is { } value) result[key] = value;
+            else dropped.Add($"'{key}' ({problem})");
         }
-        return result;
+        return new Loaded(result, dropped, bytes);
+    }
+
+    private static object? ReadEntry(JsonNode? node, out string? problem)
+    {
+        problem = null;
+        if (node is not JsonObject entry) { problem = "not an entry"; return null; }
+        string? type = entry["type"] is JsonValue t && t.TryGetValue(out string? name) ? name : null;
+        if (entry["value"] is not JsonValue v) { problem = "no value"; return null; }
+        switch (type)
+        {
+            case "int":
+                if (v.TryGetValue(out int i)) return i;
+                problem = "not an int: " + Describe(v);
+                return null;
+            case "float":
+                if (v.TryGetValue(out float f) && float.IsFinite(f)) return f;
+                problem = "not a finite float: " + Describe(v);
+                return null;
+            case "string":
+                if (v.TryGetValue(out string? s)) return s;
+                problem = "not a string";
+                return null;
+            default:
+                problem = type is null ? "no type" : "unknown type " + Shorten(type);
+                return null;
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+
+    // Numbers are shown as they stand; other values only by their kind (a text may be anything).
+    private static string Describe(JsonValue v) =>
+        v.GetValueKind() == JsonValueKind.Number ? Shorten(v.ToJsonString()) : "a " + v.GetValueKind().ToString().ToLowerInvariant();
+
+    /// <summary>
+    /// Some entries were dropped: a copy of what was read is kept beside the file, the read file is not taken as
+    /// a good one (it will not become the backup), and the store is written again without them at the next save.
+    /// </summary>
+    private void KeepDamagedCopy(Loaded loaded)
+    {
+        string copy = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        string kept;
+        try
+        {
+            File.WriteAllBytes(copy, loaded.Bytes);
+            kept = $"a copy is kept as '{Path.GetFileName(copy)}'";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"no copy could be kept ({e.Message})";
+        }
+        SafeFile.Forget(Path.GetFullPath(_path));
+        _dirty = true;
+        Log.Warning($"Preferences: {loaded.Dropped.Count} entr{(loaded.Dropped.Count == 1 ? "y" : "ies")} of '{FileName}' cannot be read and "
+            + $"{(loaded.Dropped.Count == 1 ? "was" : "were")} dropped: {string.Join(", ", loaded.Dropped.Take(10))}{(loaded.Dropped.Count > 10 ? ", ..." : "")}; "
+            + $"the other {loaded.Values.Count} loaded; {kept}.");
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);

@@ -103,7 +103,7 @@ public static class SafeFile
         if (info.Exists) Verified[fullPath] = (info.Length, info.LastWriteTimeUtc);
     }
 
-    private static void Forget(string fullPath) => Verified.TryRemove(fullPath, out _);
+    internal static void Forget(string fullPath) => Verified.TryRemove(fullPath, out _);
 
     /// <summary>Makes the renames in <paramref name="folder"/> durable (Linux and other Unix systems; elsewhere the moves are).</summary>
     private static void FlushFolder(string? folder)

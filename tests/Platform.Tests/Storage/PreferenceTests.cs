@@ -76,7 +76,7 @@ public sealed class PreferenceTests : IDisposable
     [Theory]
     [InlineData("{ not json", true)]
     [InlineData("{ not json", false)]
-    [InlineData("{\"version\":1,\"values\":{\"Day\":{\"type\":\"int\",\"value\":\"x\"}}}", true)]
+    [InlineData("{\"version\":1,\"values\":[]}", true)]
     [InlineData("", false)]
     public void Damaged_file_is_moved_aside_then_the_backup_or_an_empty_store_is_used_and_the_reason_logged(string damaged, bool withBackup)
     {
@@ -98,6 +98,51 @@ public sealed class PreferenceTests : IDisposable
         var warnings = host.Warnings.Select(w => w.Message).ToList();
         Assert.Contains(warnings, w => w.Contains("damaged") && w.Contains("corrupt-"));
         Assert.Contains(warnings, w => w.Contains(withBackup ? "using the backup" : "starting from defaults"));
+    }
+
+    private static string PrefsJson(string badEntry) =>
+        "{\"version\":1,\"values\":{\"Coins\":{\"type\":\"int\",\"value\":248},\"Bad\":" + badEntry
+        + ",\"Day\":{\"type\":\"int\",\"value\":3},\"Volume\":{\"type\":\"float\",\"value\":0.5},\"GallerySave\":{\"type\":\"string\",\"value\":\"{}\"}}}";
+
+    [Theory]
+    [InlineData("{\"type\":\"int\",\"value\":2147483648}", "main")]
+    [InlineData("{\"type\":\"int\",\"value\":12.5}", "main")]
+    [InlineData("{\"type\":\"long\",\"value\":5}", "main")]
+    [InlineData("{\"type\":\"int\",\"value\":2147483648}", "both")]
+    [InlineData("{\"type\":\"float\",\"value\":1e39}", "both")]
+    [InlineData("{\"type\":\"int\",\"value\":\"5\"}", "backup behind a damaged main")]
+    [InlineData("{\"value\":5}", "backup behind a damaged main")]
+    [InlineData("7", "main")]
+    public void One_unreadable_entry_is_dropped_alone_logged_and_kept_aside_and_the_rest_loads(string badEntry, string where)
+    {
+        Directory.CreateDirectory(_folder);
+        string damaged = PrefsJson(badEntry);
+        File.WriteAllText(PrefsPath, where == "backup behind a damaged main" ? "{ cut off" : damaged);
+        if (where != "main") File.WriteAllText(SafeFile.BackupPath(PrefsPath), damaged);
+
+        using (var host = Host())
+        {
+            Assert.Equal(248, Preferences.GetInt("Coins"));
+            Assert.Equal(3, Preferences.GetInt("Day"));
+            Assert.Equal(0.5f, Preferences.GetFloat("Volume"));
+            Assert.Equal("{}", Preferences.GetString("GallerySave"));
+            Assert.False(Preferences.HasKey("Bad"));
+            var warning = Assert.Single(host.Warnings, w => w.Message.Contains("dropped"));
+            Assert.Contains("'Bad'", warning.Message);
+            Assert.Contains("the other 4 loaded", warning.Message);
+            Assert.Contains(Directory.GetFiles(_folder, "prefs.json.corrupt-*"), f => File.ReadAllText(f) == damaged);
+            Preferences.SetInt("Coins", 250);
+            Preferences.Save();
+        }
+        // The next save writes the store without the entry; the file that held it does not become the backup.
+        Assert.DoesNotContain("\"Bad\"", File.ReadAllText(PrefsPath));
+        if (where == "main") Assert.False(File.Exists(SafeFile.BackupPath(PrefsPath)));
+        using (var host = Host())
+        {
+            Assert.Equal(250, Preferences.GetInt("Coins"));
+            Assert.Equal(3, Preferences.GetInt("Day"));
+            Assert.DoesNotContain(host.Warnings, w => w.Message.Contains("dropped"));
+        }
     }
 
     [Fact]
