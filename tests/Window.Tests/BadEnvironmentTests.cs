@@ -63,7 +63,9 @@ public sealed class BadEnvironmentTests : IDisposable
                 0, 1, 0x86, 0xA0, 0, 1, 0x86, 0xA0, 8, 6, 0, 0, 0, 0, 0, 0, 0]);
         }
         else if (!File.Exists(path)) return;
-        var run = DesktopProcess.Run(["--check-png", path], needsWindow: false, timeoutSeconds: 60);
+        // A heap of 320 MB: the 256 MB cap plus one byte must fit, a growing buffer and its copy do not.
+        var run = DesktopProcess.Run(["--check-png", path], needsWindow: false, timeoutSeconds: 60,
+            environment: new Dictionary<string, string?> { ["DOTNET_GCHeapHardLimit"] = "0x14000000" });
         Assert.Equal(1, run.ExitCode);
         Assert.Contains(how == "endless" ? "larger than 256 MB" : "claims 100000x100000 pixels", run.Errors);
     }

@@ -80,6 +80,69 @@ public sealed class InputFileTests : IDisposable
         Assert.Contains("has no end", Assert.Throws<InputFileException>(() => InputFile.Read("/dev/zero", 1 << 20)).Message);
     }
 
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(100L)]
+    [InlineData(1L << 40)]
+    public void Whatever_length_a_file_reports_at_most_the_cap_plus_one_byte_is_read_and_held(long reported)
+    {
+        const long limit = 24 << 20;
+        var endless = new EndlessStream();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(InputFile.ReadAtMost(endless, limit, System.Math.Min(reported, limit)));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(limit + 1, endless.Position);
+        Assert.True(allocated < limit + (2 << 20), $"{allocated} bytes allocated for a cap of {limit}");
+    }
+
+    [Fact]
+    public void Reading_dev_zero_holds_no_more_than_the_cap()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        const long limit = 24 << 20;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<InputFileException>(() => InputFile.Read("/dev/zero", limit));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < limit + (2 << 20), $"{allocated} bytes allocated for a cap of {limit}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(65536)]
+    [InlineData(200000)]
+    public void A_file_within_the_cap_is_read_whole(int size)
+    {
+        var bytes = new byte[size];
+        new Random(size).NextBytes(bytes);
+        string path = Path.Combine(_folder, "input.bin");
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(bytes, InputFile.Read(path, size));
+        // a stream that reports no length (a pipe) gives the same
+        Assert.Equal(bytes, InputFile.ReadAtMost(new MemoryStream(bytes), size, 0));
+    }
+
+    /// <summary>Zeros without end, like /dev/zero; counts what was read.</summary>
+    private sealed class EndlessStream : Stream
+    {
+        private long _position;
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => _position; set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Array.Clear(buffer, offset, count);
+            _position += count;
+            return count;
+        }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
     [Fact]
     public void A_script_line_may_end_in_a_comment()
     {
