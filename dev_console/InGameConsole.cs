@@ -131,11 +131,12 @@ public sealed class InGameConsole
         if (_instance is not null)
         {
             if (ReferenceEquals(_instance._engine, engine)) return;
-            // a new engine in the same process (a new headless host) starts a fresh console
-            var source = IdSource;
+            // a new engine in the same process (a new headless host) starts a fresh console; a source set
+            // by hand is kept, the stand-ins' own one is the new engine's (the old one ended with its engine)
+            var source = _idSource;
             var scan = InGameConsoleCommandsPanel.AssembliesForScan;
             ConsoleState.ResetAllForTests();
-            IdSource = source;
+            _idSource = source;
             InGameConsoleCommandsPanel.AssembliesForScan = scan;
         }
         var console = new InGameConsole { _engine = engine };
@@ -276,6 +277,7 @@ public sealed class InGameConsole
 
     private IEnumerator AccessGate()
     {
+        if (!IsLive) yield break;
         IAdvertisingIdSource source = IdSource;
         try { source.Request(OnAdvertisingIdReceived); }
         catch (Exception e)
@@ -299,12 +301,20 @@ public sealed class InGameConsole
     /// <summary>The id callback, on any thread: the decision is taken on the main thread.</summary>
     private void OnAdvertisingIdReceived(string? id)
     {
+        if (!IsLive) return;
         try { RunCoroutineOnMainThread(() => DecideRoutine(id)); }
         catch (Exception e) { Console.Error.WriteLine("console advertising id: " + e.GetType().Name); }
     }
 
+    /// <summary>
+    /// False once this console's engine has ended or a newer console has started: an answer that arrives
+    /// then belongs to nobody and is dropped quietly.
+    /// </summary>
+    private bool IsLive => ReferenceEquals(Volatile.Read(ref _instance), this) && _engine is { } e && ReferenceEquals(Engine.Current, e);
+
     private IEnumerator DecideRoutine(string? id)
     {
+        if (!IsLive) yield break;
         Decide(id);
         yield break;
     }

@@ -23,6 +23,7 @@ public sealed class JsonLinesLog : IDisposable
     private readonly List<string> _lines = new();
     private StreamWriter? _file;
     private bool _fileFailed;
+    private bool _closed;
     private bool _open;
 
     public JsonLinesLog(string name, string? dataFolder, LogRedaction redaction)
@@ -130,7 +131,7 @@ public sealed class JsonLinesLog : IDisposable
 
     private void WriteToFile(string line)
     {
-        if (Path is null || _fileFailed) return;
+        if (Path is null || _fileFailed || _closed) return;
         try
         {
             if (_file is null)
@@ -149,10 +150,11 @@ public sealed class JsonLinesLog : IDisposable
         }
     }
 
+    /// <summary>Closes the file; a line written afterwards (a callback that comes after its engine ended) stays in memory only.</summary>
     public void Dispose()
     {
+        _closed = true;
         _file?.Dispose();
         _file = null;
-        _writer.Dispose();
     }
 }

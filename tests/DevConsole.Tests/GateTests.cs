@@ -4,6 +4,7 @@ using com.Orvane.InGameConsole.ViewElements;
 using Platform.Core;
 using Platform.Sdks;
 using Platform.Sdks.AdvertisingId;
+using Platform.Testing;
 using Platform.UI;
 
 namespace DevConsole.Tests;
@@ -115,6 +116,71 @@ public sealed class GateTests
         Assert.Contains("\"op\":\"Answered\",\"empty\":true", lines[1]);
         Assert.Contains("\"op\":\"Answered\",\"empty\":false", lines[3]);
         Assert.DoesNotContain(lines, l => l.Contains("id 7"));
+    }
+
+    /// <summary>
+    /// Engines in a row in one process, as the game's test runs start them: the console is not reset in
+    /// between, each engine's console starts over the one before.
+    /// </summary>
+    private static void EnginesInARow(params Action<HeadlessHost>[] runs)
+    {
+        ConsoleHost.ResetStatics();
+        string folder = Path.Combine(Path.GetTempPath(), "devconsole-tests-" + Guid.NewGuid().ToString("N"));
+        ConsoleHost.WriteAllowList(folder, ConsoleHost.TesterList);
+        var options = new Platform.Testing.HeadlessOptions { DataFolder = folder, Assemblies = [], LogToFile = false };
+        try
+        {
+            foreach (var run in runs)
+            {
+                using var host = new HeadlessHost(options);
+                InGameConsole.StartForTests();
+                run(host);
+            }
+        }
+        finally
+        {
+            ConsoleHost.ResetStatics();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void EachEngine_AsksItsOwnStandInsSource()
+    {
+        static void Run(HeadlessHost host)
+        {
+            host.Step(3);
+            Assert.True(InGameConsole.IsDecided);
+            Assert.Contains(SdkStandIns.Current.GetLog("advertising-id").Lines, l => l.Contains("\"op\":\"Request\"", StringComparison.Ordinal));
+        }
+        EnginesInARow(Run, Run, Run);
+    }
+
+    [Fact]
+    public void AnAnswerAfterItsEngineEnded_IsDroppedQuietly()
+    {
+        var manual = new ManualIdSource();
+        Action<string>? late = null;
+        EnginesInARow(
+            first =>
+            {
+                InGameConsole.IdSource = manual;
+                first.Step(3);
+                Assert.False(InGameConsole.IsDecided);
+                late = manual.Callback;
+                InGameConsole.IdSource = new FixedIdSource("");
+            },
+            second =>
+            {
+                // the first engine's source answers with a listed id only now
+                late!(ConsoleHost.TesterId);
+                second.Step(5);
+                Assert.True(InGameConsole.IsDecided);
+                Assert.False(InGameConsole.IsAllowed);
+                Assert.Empty(second.Errors);
+            });
+        // and after every engine has ended
+        late!(ConsoleHost.TesterId);
     }
 
     [Fact]
