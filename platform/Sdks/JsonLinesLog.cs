@@ -10,7 +10,8 @@ namespace Platform.Sdks;
 /// <summary>
 /// A stand-in's call and callback log: one JSON object a line in "logs/&lt;name&gt;.jsonl" of the data folder,
 /// <c>{"t": unscaled seconds, "frame": n, "op": ..., fields...}</c>, through the redaction, UTF-8 with relaxed
-/// escaping. The lines are also kept in memory for tests. Write a line with <see cref="Begin"/>, the field
+/// escaping; a file past 10 MB when a run first writes to it is kept as "&lt;name&gt;.1.jsonl" and a new one started.
+/// The lines are also kept in memory for tests. Write a line with <see cref="Begin"/>, the field
 /// methods and <see cref="End"/>.
 /// </summary>
 public sealed class JsonLinesLog : IDisposable
@@ -137,6 +138,7 @@ public sealed class JsonLinesLog : IDisposable
             if (_file is null)
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+                RotateIfLarge(Path);
                 _file = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
             }
             _file.Write(line);
@@ -148,6 +150,15 @@ public sealed class JsonLinesLog : IDisposable
             _fileFailed = true;
             Log.Warning($"Stand-in log '{Name}': the file cannot be written ({e.GetType().Name}); further lines stay in memory.");
         }
+    }
+
+    /// <summary>As "game.log": a file past <see cref="FileLogSink.RotateAtBytes"/> when this run opens it is kept as "NAME.1.jsonl" (replacing an older one).</summary>
+    private static void RotateIfLarge(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length <= FileLogSink.RotateAtBytes) return;
+        try { File.Move(path, FileLogSink.RotatedPath(path), overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* keep appending to the large file */ }
     }
 
     /// <summary>Closes the file; a line written afterwards (a callback that comes after its engine ended) stays in memory only.</summary>

@@ -53,6 +53,35 @@ public sealed class RemoteApplyTests
         Assert.Equal(30, OrvaneMaxSDK.Instance!.InterstitialShowGap);
     }
 
+    [Theory]
+    [InlineData("file over 1 MB")]
+    [InlineData("value over 4 KiB")]
+    public void Outside_values_are_capped_a_huge_file_fails_the_fetch_and_a_huge_value_is_skipped(string how)
+    {
+        string huge = new('c', how == "file over 1 MB" ? 1100 * 1024 : 5000);
+        using var host = new ServicesTestHost(prepareFolder: Remote("{\"InterstitialShowGap\": 45, \"ConfigID\": \"" + huge + "\"}")).Started();
+        var warnings = host.LogsAt(LogLevel.Warning).Select(w => w.Message).ToList();
+        var fetch = ServicesTestHost.Ops(host.ConfigLog, "FetchCompleted").Single();
+        if (how == "file over 1 MB")
+        {
+            Assert.Contains(warnings, w => w.Contains("'remote-config.json' is larger than 1 MB", StringComparison.Ordinal));
+            Assert.False(fetch.GetProperty("succeeded").GetBoolean());
+            Assert.Equal(30, Config(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
+        }
+        else
+        {
+            Assert.Contains(warnings, w => w.Contains("'ConfigID'", StringComparison.Ordinal) && w.Contains("longer than 4096", StringComparison.Ordinal));
+            Assert.True(fetch.GetProperty("succeeded").GetBoolean());
+            Assert.Equal(45, Config(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
+        }
+        UserData.ForceSyncSaveData();
+        Assert.Equal("Failed", UserData.Load<string>("TL_ConfigApplied", ""));
+        Assert.Equal("Failed", host.Lumen.UserProperties["TL_ConfigApplied"]);
+        Assert.DoesNotContain(host.LumenLog.Lines, l => l.Contains(huge, StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(host.DataFolder, "remote-config-active.json")) &&
+            File.ReadAllText(Path.Combine(host.DataFolder, "remote-config-active.json")).Contains(huge, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_slow_fetch_applies_twice_payload_listener_first()
     {

@@ -181,10 +181,20 @@ public sealed class SimulatedLumen : ILumen
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         if (_dataFolder is null) return values;
         string path = Path.Combine(_dataFolder, RemoteConfigFile);
+        if (Directory.Exists(path))
+        {
+            Warn($"Remote configuration stand-in: '{RemoteConfigFile}' is a folder, not a file; the fetch fails.");
+            return null;
+        }
         if (!File.Exists(path)) return values;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (ReadAtMost(path, MaxRemoteFileBytes) is not { } bytes)
+            {
+                Warn($"Remote configuration stand-in: '{RemoteConfigFile}' is larger than {MaxRemoteFileBytes >> 20} MB; it is not read and the fetch fails.");
+                return null;
+            }
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Warn($"Remote configuration stand-in: '{RemoteConfigFile}' is not a JSON object; the fetch fails.");
@@ -192,22 +202,55 @@ public sealed class SimulatedLumen : ILumen
             }
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                switch (member.Value.ValueKind)
+                string? value = member.Value.ValueKind switch
                 {
-                    case JsonValueKind.String: values[member.Name] = member.Value.GetString()!; break;
-                    case JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False: values[member.Name] = member.Value.GetRawText(); break;
-                    default:
-                        Warn($"Remote configuration stand-in: the value of '{member.Name}' in '{RemoteConfigFile}' is not a text, number or boolean; skipped.");
-                        break;
-                }
+                    JsonValueKind.String => member.Value.GetString()!,
+                    JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => member.Value.GetRawText(),
+                    _ => null,
+                };
+                if (value is null)
+                    Warn($"Remote configuration stand-in: the value of '{Shown(member.Name)}' in '{RemoteConfigFile}' is not a text, number or boolean; skipped.");
+                else if (IsTooLong(member.Name, value, RemoteConfigFile)) { }
+                else values[member.Name] = value;
             }
             return values;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Warn($"Remote configuration stand-in: '{RemoteConfigFile}' cannot be read ({e.GetType().Name}); the fetch fails.");
             return null;
         }
+    }
+
+    /// <summary>The largest "remote-config.json" read: a larger one is refused whole, as a damaged one is.</summary>
+    public const long MaxRemoteFileBytes = 1L << 20;
+
+    /// <summary>
+    /// The longest remote value (and key) taken: a value goes into user properties and the analytics lines of
+    /// every event, so a longer one is skipped.
+    /// </summary>
+    public const int MaxValueLength = 4096;
+
+    private bool IsTooLong(string key, string value, string file)
+    {
+        if (key.Length <= MaxValueLength && value.Length <= MaxValueLength) return false;
+        Warn($"Remote configuration stand-in: the value of '{Shown(key)}' in '{file}' is longer than {MaxValueLength} characters ({System.Math.Max(key.Length, value.Length)}); skipped.");
+        return true;
+    }
+
+    private static string Shown(string key) => key.Length <= 64 ? key : key[..64] + "...";
+
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/> (at most the limit plus one byte is read).</summary>
+    private static byte[]? ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        if (stream.CanSeek && stream.Length > limit) return null;
+        var buffer = new byte[limit + 1];
+        int filled = 0, read;
+        while (filled < buffer.Length && (read = stream.Read(buffer, filled, buffer.Length - filled)) > 0) filled += read;
+        if (filled > limit) return null;
+        int start = filled >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0; // a byte-order mark
+        return buffer[start..filled];
     }
 
     private void EnsureActiveLoaded()
@@ -218,7 +261,8 @@ public sealed class SimulatedLumen : ILumen
         var stored = SafeFile.ReadValidated(Path.Combine(_dataFolder, ActiveConfigFile),
             bytes => JsonSerializer.Deserialize<Dictionary<string, string>>(Encoding.UTF8.GetString(bytes)), "Remote configuration stand-in");
         if (stored is not null)
-            _active = stored.ToDictionary(p => p.Key, p => new RemoteConfigValue(p.Value), StringComparer.Ordinal);
+            _active = stored.Where(p => p.Value is null || !IsTooLong(p.Key, p.Value, ActiveConfigFile))
+                .ToDictionary(p => p.Key, p => new RemoteConfigValue(p.Value), StringComparer.Ordinal);
     }
 
     private void SaveActive(Dictionary<string, string> values)

@@ -32,6 +32,28 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(rotates, File.ReadAllText(log).StartsWith(DateTime.UtcNow.Year.ToString(), StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(FileLogSink.RotateAtBytes + 1, true)]
+    [InlineData(FileLogSink.RotateAtBytes, false)]
+    public void A_stand_in_log_past_the_limit_is_kept_as_its_1_jsonl_when_a_run_first_writes(long size, bool rotates)
+    {
+        string log = Path.Combine(_folder, "logs", "analytics-lumen.jsonl");
+        string rotated = Path.Combine(_folder, "logs", "analytics-lumen.1.jsonl");
+        Directory.CreateDirectory(Path.GetDirectoryName(log)!);
+        File.WriteAllText(rotated, "older");
+        using (var f = File.Create(log)) f.SetLength(size);
+
+        using (var lines = new Platform.Sdks.JsonLinesLog("analytics-lumen", _folder, new Platform.Sdks.LogRedaction()))
+        {
+            lines.Begin("First").End();
+            lines.Begin("Second").End();
+        }
+
+        Assert.Equal(rotates ? size : 5, new FileInfo(rotated).Length);
+        Assert.Equal(rotates, new FileInfo(log).Length < 200);
+        if (rotates) Assert.Equal(2, File.ReadAllLines(log).Count(l => l.StartsWith('{')));
+    }
+
     [Fact]
     public void A_full_disk_loses_lines_but_never_throws_from_writing_or_closing()
     {
