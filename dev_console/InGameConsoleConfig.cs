@@ -61,11 +61,18 @@ public static class InGameConsoleConfig
             {
                 try
                 {
-                    if (new FileInfo(path).Length > MaxFileBytes) return new InGameConsoleConfigObject();
-                    return InGameConsoleConfigObject.Deserialize(File.ReadAllText(path));
+                    if (new FileInfo(path).Length > MaxFileBytes)
+                    {
+                        Log.Warning($"Console: '{DataFolderFile}' is larger than {MaxFileBytes >> 10} KiB; it is not read and admits nobody.");
+                        return new InGameConsoleConfigObject();
+                    }
+                    var list = InGameConsoleConfigObject.Deserialize(File.ReadAllText(path), out bool readable);
+                    if (!readable) Log.Warning($"Console: '{DataFolderFile}' is not a list of digests; it admits nobody.");
+                    return list;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    Log.Warning($"Console: '{DataFolderFile}' cannot be read ({e.GetType().Name}); it admits nobody.");
                     return new InGameConsoleConfigObject();
                 }
             }

@@ -38,9 +38,20 @@ public class NoAdsHandler : Behaviour
         var items = OrvaneSDK.CsvToStringArray(text);
         var result = new int[items.Count];
         for (int i = 0; i < items.Count; i++)
-            if (!int.TryParse(items[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out result[i])) return [];
+            if (!int.TryParse(items[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out result[i]))
+            {
+                // Asked at every receipt: said once for each text.
+                if (!string.Equals(_refusedList, text, StringComparison.Ordinal))
+                {
+                    _refusedList = text;
+                    Platform.Core.Log.Warning($"No-ads offer: the remote \"{SpecialOfferLevelIndexListKey}\" holds an item that is not a whole number; no customer gets the offer.");
+                }
+                return [];
+            }
         return result;
     }
+
+    private static string? _refusedList;
 
     /// <summary>Fades the offer's "No thanks" button in (an animation event at the end of the offer's enter clip).</summary>
     public void PlayNoThanksAnim() => _noThanksAnim?.Play(NoThanksEntry);
@@ -48,5 +59,9 @@ public class NoAdsHandler : Behaviour
     /// <summary>Fades it out (an animation event at the start of the offer's exit clip).</summary>
     public void HideNoThanksAnim() => _noThanksAnim?.Play(NoThanksOutro);
 
-    internal static void ResetForTests() => _noThanksAnim = null;
+    internal static void ResetForTests()
+    {
+        _noThanksAnim = null;
+        _refusedList = null;
+    }
 }

@@ -79,6 +79,9 @@ public sealed class GateTests
         }
         h.StepUntil(() => InGameConsole.IsDecided);
         AssertDenied(h);
+        // a file that was there but refused says so once; an empty list or no file is no refusal
+        bool refused = content is not (null or "{\"_hashedIDFAs\": []}");
+        Assert.Equal(refused ? 1 : 0, h.Host.Warnings.Count(w => w.Message.StartsWith("Console: 'InGameConsole/Config.json'", StringComparison.Ordinal)));
     }
 
     [Fact]

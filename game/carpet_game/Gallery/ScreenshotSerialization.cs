@@ -56,6 +56,11 @@ public static class ScreenshotSerialization
         string path = SlotPath(index);
         try
         {
+            if (Directory.Exists(path))
+            {
+                Log.Warning($"The photo of slot {index} is a folder, not a file; it is not read.");
+                return null;
+            }
             var info = new FileInfo(path);
             if (!info.Exists) return null;
             if (info.Length > MaxFileBytes)

@@ -33,6 +33,15 @@ public static class QivDailyRewardDataHandler
     {
         _dailyRewardData = new DailyRewardData();
         string data = Data;
+        if (data.Length == 0 && Preferences.HasKey(DAILYREWARDDATA) && Preferences.GetString(DAILYREWARDDATA, "\0") == "\0")
+        {
+            // Kept as a number, not a text: the claims cannot be read from it.
+            float number = Preferences.GetFloat(DAILYREWARDDATA, float.NaN);
+            Corrupt("it is a number, not a text", float.IsNaN(number)
+                ? Preferences.GetInt(DAILYREWARDDATA).ToString(CultureInfo.InvariantCulture)
+                : number.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
         if (data.Length == 0)
         {
             SaveJson();
