@@ -83,6 +83,18 @@ public sealed class RemoteApplyTests
     }
 
     [Fact]
+    public void A_huge_value_kept_active_by_an_earlier_version_is_not_served()
+    {
+        string huge = new('c', 5000);
+        using var host = new ServicesTestHost(s => s.LumenSettings.FetchDelaySeconds = 60, prepareFolder: f =>
+            File.WriteAllText(Path.Combine(f, "remote-config-active.json"), "{\"InterstitialShowGap\":\"50\",\"ConfigID\":\"" + huge + "\"}"));
+        host.StepUntil(() => host.Of("Lumen_RemoteConfigInitialized").Count == 1, 20);
+        Assert.Equal(50, OrvaneSDK.RC_GetInt("InterstitialShowGap", 0));
+        Assert.Equal("none", OrvaneSDK.RC_GetString("ConfigID", "none"));
+        Assert.Contains(host.LogsAt(LogLevel.Warning), w => w.Message.Contains("'ConfigID' in 'remote-config-active.json' is longer than 4096", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_slow_fetch_applies_twice_payload_listener_first()
     {
         using var host = new ServicesTestHost(s => s.LumenSettings.FetchDelaySeconds = 15, prepareFolder: Remote("""{"InterstitialShowGap": 40}"""));
