@@ -58,7 +58,7 @@ public sealed class PreferenceStore : EngineSystem
         foreach (var (key, node) in values)
         {
             if (ReadEntry(node, out string? problem) is { } value) result[key] = value;
-            else dropped.Add($"'{key}' ({problem})");
+            else dropped.Add($"'{Shorten(key)}' ({problem})");
         }
         return new Loaded(result, dropped, bytes);
     }
