@@ -99,6 +99,7 @@ public sealed class ShopCrashTests(ITestOutputHelper output)
             Assert.True(recording.DailyCoins > 0, "the daily reward was not claimed during the recording");
             Assert.Equal(2, CarpetCleaningMinigameManager.SavedLevelIndex);
         }
+        Directory.Delete(folder, recursive: true);
         recording.Duration = clock.Elapsed;
         return recording;
     }
@@ -148,7 +149,14 @@ public sealed class ShopCrashTests(ITestOutputHelper output)
         }
         finally
         {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            // Each copy serves one row; the folder of copies goes with the last of them.
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                Directory.Delete(recording.Snapshot(point.Number), recursive: true);
+                if (!Directory.EnumerateFileSystemEntries(recording.Root).Any()) Directory.Delete(recording.Root);
+            }
+            catch (IOException) { }
         }
         output.WriteLine($"{point}: {clock.Elapsed.TotalSeconds:0.0} s (recording of {recording.Points.Count} points took {recording.Duration.TotalSeconds:0.0} s)");
     }
