@@ -1,4 +1,5 @@
 using com.orvane.sdk;
+using Game.Shop;
 using General.Customer.Scripts;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
 using Platform.Rendering;
@@ -13,8 +14,8 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// </summary>
 public sealed class CarpetCleaningMinigameManager : MiniGameManager
 {
-    public const string LevelIndexKey = "CustomerLevelIndex";
-    public const string DayKey = "Day";
+    public const string LevelIndexKey = ShopState.CustomerIndexKey;
+    public const string DayKey = ShopState.DayKey;
 
     public static CarpetCleaningMinigameManager? Instance { get; set; }
 
@@ -26,39 +27,37 @@ public sealed class CarpetCleaningMinigameManager : MiniGameManager
 
     public int LevelIndex
     {
-        get => Preferences.GetInt(LevelIndexKey, 0);
+        get => ShopState.CustomerIndex;
         set
         {
             _levelIndex = value;
-            Preferences.SetInt(LevelIndexKey, value);
-            Preferences.Save();
+            SetSavedLevelIndex(value);
         }
     }
 
     /// <summary>The saved customer index, read without a live mini game.</summary>
-    public static int SavedLevelIndex => Preferences.GetInt(LevelIndexKey, 0);
-    public static int SavedDay => Preferences.GetInt(DayKey, 0);
+    public static int SavedLevelIndex => ShopState.CustomerIndex;
+    public static int SavedDay => ShopState.Day;
 
+    /// <summary>Stores the index; inside an open shop change it is written with the rest of that change.</summary>
     public static void SetSavedLevelIndex(int value)
     {
-        Preferences.SetInt(LevelIndexKey, value);
-        Preferences.Save();
+        using var change = ShopState.Change();
+        change.CustomerIndex = value;
+        change.Commit();
     }
 
     public static void SetSavedDay(int value)
     {
-        Preferences.SetInt(DayKey, value);
-        Preferences.Save();
+        using var change = ShopState.Change();
+        change.Day = value;
+        change.Commit();
     }
 
     public int Day
     {
-        get => Preferences.GetInt(DayKey, 0);
-        set
-        {
-            Preferences.SetInt(DayKey, value);
-            Preferences.Save();
-        }
+        get => ShopState.Day;
+        set => SetSavedDay(value);
     }
 
     /// <summary>The customer's template name: the copy's name without its seven-character suffix ("" when there is none).</summary>

@@ -153,9 +153,14 @@ public sealed class PreferenceStore : EngineSystem
         _dirty = true;
     }
 
-    /// <summary>Writes the store if anything changed; throws when the write fails.</summary>
+    /// <summary>Writes the store if anything changed; throws when the write fails. Inside <see cref="DeferSaves"/> it only asks for the write.</summary>
     public void Save()
     {
+        if (_deferDepth > 0)
+        {
+            _saveDeferred = true;
+            return;
+        }
         if (!_dirty && File.Exists(_path)) return;
         var values = new JsonObject();
         foreach (var (key, value) in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
@@ -175,9 +180,67 @@ public sealed class PreferenceStore : EngineSystem
 
     private void SaveQuietly()
     {
+        if (_deferDepth > 0)
+        {
+            _saveDeferred = true;
+            return;
+        }
         try { Save(); }
         catch (Exception e) { Log.Error($"Preferences could not be saved: {e.Message}"); }
     }
 
     public IEnumerable<string> Keys => _values.Keys;
+
+    private int _deferDepth;
+    private bool _saveDeferred;
+
+    /// <summary>
+    /// Holds back every save until the returned scope ends, so that several changes reach the file in one
+    /// write: a crash then finds all of them or none. Scopes nest; the outermost one ends with
+    /// <see cref="SaveDeferred"/> (or <see cref="DropDeferred"/>).
+    /// </summary>
+    public SaveDeferral DeferSaves()
+    {
+        _deferDepth++;
+        return new SaveDeferral(this);
+    }
+
+    /// <summary>True while saves are held back.</summary>
+    public bool SavesDeferred => _deferDepth > 0;
+
+    private void EndDeferral(bool save)
+    {
+        if (_deferDepth == 0) return;
+        if (--_deferDepth > 0) return;
+        bool wanted = _saveDeferred;
+        _saveDeferred = false;
+        if (save) Save();
+        else if (wanted) SaveQuietly();
+    }
+
+    /// <summary>A scope of held-back saves; see <see cref="DeferSaves"/>.</summary>
+    public sealed class SaveDeferral : IDisposable
+    {
+        private PreferenceStore? _store;
+
+        internal SaveDeferral(PreferenceStore store) => _store = store;
+
+        /// <summary>Ends the scope and writes the store once (the outermost scope only); throws when the write fails.</summary>
+        public void SaveDeferred()
+        {
+            var store = _store;
+            _store = null;
+            store?.EndDeferral(save: true);
+        }
+
+        /// <summary>Ends the scope; the store is written only when a save was asked for inside it.</summary>
+        public void DropDeferred()
+        {
+            var store = _store;
+            _store = null;
+            store?.EndDeferral(save: false);
+        }
+
+        public void Dispose() => DropDeferred();
+    }
 }

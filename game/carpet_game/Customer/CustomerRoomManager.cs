@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using com.orvane.sdk;
 using Game.Services;
+using Game.Shop;
 using General.Gallery;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
@@ -33,8 +34,8 @@ public enum InitializeType
 /// </summary>
 public sealed class CustomerRoomManager : Behaviour
 {
-    public const string VIPCountKey = "VIPCount";
-    public const string PlayedVIPCountKey = "PlayedVIPCount";
+    public const string VIPCountKey = ShopState.VipCountKey;
+    public const string PlayedVIPCountKey = ShopState.PlayedVipCountKey;
 
     public CarpetCleaningSystem? CarpetCleaningSystem;
     public CustomerManager? _customerManager;
@@ -81,14 +82,24 @@ public sealed class CustomerRoomManager : Behaviour
 
     public static int VIPCount
     {
-        get => Preferences.GetInt(VIPCountKey, 0);
-        set { Preferences.SetInt(VIPCountKey, value); Preferences.Save(); }
+        get => ShopState.VipCount;
+        set
+        {
+            using var change = ShopState.Change();
+            change.VipCount = value;
+            change.Commit();
+        }
     }
 
     public static int PlayedVIPCount
     {
-        get => Preferences.GetInt(PlayedVIPCountKey, 0);
-        set { Preferences.SetInt(PlayedVIPCountKey, value); Preferences.Save(); }
+        get => ShopState.PlayedVipCount;
+        set
+        {
+            using var change = ShopState.Change();
+            change.PlayedVipCount = value;
+            change.Commit();
+        }
     }
 
     /// <summary>Lets a fresh process (a test host) build its room again.</summary>
@@ -204,9 +215,10 @@ public sealed class CustomerRoomManager : Behaviour
         QivDailyRewardController.RaiseCheckDeservedReward();
     }
 
-    /// <summary>Adds the pending job's card (with its photo) and clears the record.</summary>
+    /// <summary>Adds the pending job's card (with its photo) and clears the record, in one write.</summary>
     private void FinishPending(PendingReceipt pending)
     {
+        using var change = ShopState.Change();
         if (pending.AddCard && pending.Card is { } card && _galleryManager is not null)
         {
             card.CarpetImage = ScreenshotSerialization.DeserializeScreenshot(card.Slot >= 0 ? card.Slot : _galleryManager.Cards.Count);
@@ -214,6 +226,7 @@ public sealed class CustomerRoomManager : Behaviour
             _galleryManager.AddCard(card);
         }
         PendingReceipt.Clear();
+        change.Commit();
     }
 
     private void EnterRoom(CustomerData customerData)
@@ -225,7 +238,19 @@ public sealed class CustomerRoomManager : Behaviour
         if (_camera is not null) _camera.enabled = true;
     }
 
+    /// <summary>
+    /// Brings the room back after a job (or a skip). Everything it advances (the VIP counts, the customer index,
+    /// the day and the pending receipt) is written in one save, after the card's photo: a crash leaves the
+    /// customer either not yet served or served with the receipt waiting.
+    /// </summary>
     public void GoCustomerRoom(CustomerData customerData, ReceiptData? receiptData, CharacterPacket? characterPacket, bool skip)
+    {
+        using var change = ShopState.Change();
+        ReturnToRoom(customerData, receiptData, characterPacket, skip);
+        change.Commit();
+    }
+
+    private void ReturnToRoom(CustomerData customerData, ReceiptData? receiptData, CharacterPacket? characterPacket, bool skip)
     {
         Trace.Clear();
         StartRoutine(NoAdsPopupCheck());
@@ -249,12 +274,12 @@ public sealed class CustomerRoomManager : Behaviour
             Trace.Add("VIPCount");
         }
         var game = CarpetCleaningMinigameManager.Instance;
-        SetLevelIndex(CarpetCleaningMinigameManager.SavedLevelIndex + 1);
+        SetLevelIndex(ShopState.Add(CarpetCleaningMinigameManager.SavedLevelIndex, 1));
         Trace.Add("LevelIndex");
         _cardWillBeAdded = false;
         if (!skip)
         {
-            SetDay(CarpetCleaningMinigameManager.SavedDay + 1);
+            SetDay(ShopState.Add(CarpetCleaningMinigameManager.SavedDay, 1));
             Trace.Add("Day");
             int servedId = CustomerManager._goneCustomer?.ID ?? 0;
             galleryCardData = characterPacket is not null ? new GalleryCardData(characterPacket, servedId) : null;
@@ -392,6 +417,8 @@ public sealed class CustomerRoomManager : Behaviour
     {
         OrvaneSDK.TrackLevelStart();
         OrvaneSDK.TrackLevelEnd();
+        // The skip's day and its customer index are written together.
+        using var change = ShopState.Change();
         SkipPressed?.Invoke();
         isFirstCustomer = false;
         var game = _currentCarpetCleaningSystem!;
@@ -399,6 +426,7 @@ public sealed class CustomerRoomManager : Behaviour
         var data = new CustomerData(null, game.GetStory(), game.GetGoodBye(), game.IsVIP());
         var receipt = new ReceiptData(game.GetRevenue(), CarpetProgressManager.ProgressAmount, game.GetReceipt());
         GoCustomerRoom(data, receipt, null, true);
+        change.Commit();
     }
 
     public void OnGoCustomerRoom()
@@ -419,6 +447,8 @@ public sealed class CustomerRoomManager : Behaviour
         receipt.OnReceiptClosed -= ReceiptClosed;
         receipt.CoinsCredited -= PendingCoinsCredited;
         if (receipt._star is not null) receipt._star.StarsCredited -= PendingStarsCredited;
+        // The card and the cleared receipt are written together (the card's photo is already on disk).
+        using var change = ShopState.Change();
         PendingReceipt.Clear();
         _pending = null;
         MakeCustomersMove();
@@ -427,6 +457,7 @@ public sealed class CustomerRoomManager : Behaviour
             _galleryManager.isHaveNewCustomer = true;
             _galleryManager.AddCard(galleryCardData);
         }
+        change.Commit();
     }
 
     public void MakeCustomersMove()

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Game.Shop;
 using General.Gallery;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Core;
@@ -12,7 +13,7 @@ namespace General.Customer.Scripts;
 /// </summary>
 public sealed class PendingReceipt
 {
-    public const string Key = "PendingReceipt";
+    public const string Key = ShopState.PendingReceiptKey;
 
     public float Revenue { get; set; }
     public float Percentage { get; set; }
@@ -25,25 +26,28 @@ public sealed class PendingReceipt
 
     public ReceiptData ToReceiptData() => new(Revenue, Percentage, new Dictionary<ConsumeType, float>(NegativeData));
 
-    public static bool Exists => Preferences.HasKey(Key);
+    public static bool Exists => ShopState.PendingReceipt is not null;
 
+    /// <summary>Stores the record; inside an open shop change it is written with the rest of that change.</summary>
     public void Save()
     {
-        Preferences.SetString(Key, JsonSerializer.Serialize(this));
-        Preferences.Save();
+        using var change = ShopState.Change();
+        change.PendingReceipt = JsonSerializer.Serialize(this);
+        change.Commit();
     }
 
     public static void Clear()
     {
-        Preferences.DeleteKey(Key);
-        Preferences.Save();
+        using var change = ShopState.Change();
+        change.PendingReceipt = null;
+        change.Commit();
     }
 
     /// <summary>The stored record, or null; a broken one is logged, moved to "PendingReceipt_corrupt" and dropped.</summary>
     public static PendingReceipt? Load()
     {
         if (!Exists) return null;
-        string text = Preferences.GetString(Key, "");
+        string text = ShopState.PendingReceipt ?? "";
         try
         {
             var record = JsonSerializer.Deserialize<PendingReceipt>(text);

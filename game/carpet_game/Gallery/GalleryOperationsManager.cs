@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Game.Shop;
 using Platform.Core;
 using Platform.Scene;
 using Platform.Storage;
@@ -14,11 +15,20 @@ public sealed class GalleryOperationsManager : Behaviour
 
     public bool HasSave => Preferences.HasKey(_savePath);
 
+    /// <summary>Stores the record; inside an open shop change it is written with the rest of that change.</summary>
+
     public void Load() => InSaveGallery = SaveUtility.Load<GallerySave>(_savePath);
 
     public void Save()
     {
-        SaveUtility.Save(InSaveGallery, _savePath);
-        Preferences.Save();
+        if (_savePath != ShopState.GalleryKey)
+        {
+            SaveUtility.Save(InSaveGallery, _savePath);
+            Preferences.Save();
+            return;
+        }
+        using var change = ShopState.Change();
+        change.GalleryRecord = JsonSerializer.Serialize(InSaveGallery, SaveUtility.Options);
+        change.Commit();
     }
 }

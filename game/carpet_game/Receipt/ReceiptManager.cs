@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using com.orvane.sdk;
+using Game.Shop;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using Platform.Animation;
@@ -153,10 +154,15 @@ public sealed class ReceiptManager : Behaviour
     public void CloseReceipt()
     {
         _closeButton?.onClick.RemoveListener(CloseReceipt);
-        MainMenu_UiCoinManager.RaiseGetCoin(Total);
+        // The coins and the pending receipt's "credited" mark are written together: a crash leaves both or neither.
+        using (var change = ShopState.Change())
+        {
+            MainMenu_UiCoinManager.RaiseGetCoin(Total);
+            CoinsCredited?.Invoke();
+            change.Commit();
+        }
         SendLevelEndAwardsEvent(Total);
         Log.Info($"Receipt claimed: CUSTOMER #{_customerNumber}, {_earnedStarCount} stars, {Total} coins");
-        CoinsCredited?.Invoke();
         Tweens.DelayedCall(1.5f, () =>
         {
             _receiptViewRoot?.sceneObject.SetActive(false);

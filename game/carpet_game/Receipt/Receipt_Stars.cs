@@ -1,4 +1,5 @@
 using System.Collections;
+using Game.Shop;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
@@ -61,8 +62,11 @@ public sealed class Receipt_Stars : Behaviour
     private void Credit(int count)
     {
         if (count <= 0) return;
+        // The star and the pending receipt's count of credited stars are written together.
+        using var change = ShopState.Change();
         MainMenu_UiStarManager.RaiseGetStar(count);
         StarsCredited?.Invoke(count);
+        change.Commit();
     }
 
     public void ForceShowValue()

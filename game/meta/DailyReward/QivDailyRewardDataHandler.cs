@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Game.Shop;
 using Platform.Core;
 using Platform.Storage;
 
 /// <summary>The daily reward's claim list and its store under "DAILYREWARD_DATA".</summary>
 public static class QivDailyRewardDataHandler
 {
-    public const string DAILYREWARDDATA = "DAILYREWARD_DATA";
+    public const string DAILYREWARDDATA = ShopState.DailyClaimsKey;
     /// <summary>Where a stored value that cannot be read is copied before the list starts empty.</summary>
     public const string CorruptCopyKey = "DAILYREWARD_DATA_CORRUPT";
     public const string StoredFormat = "yyyy-MM-ddTHH:mm:ss";
@@ -19,11 +20,12 @@ public static class QivDailyRewardDataHandler
 
     public static string Data
     {
-        get => Preferences.GetString(DAILYREWARDDATA, "");
+        get => ShopState.DailyClaims;
         set
         {
-            Preferences.SetString(DAILYREWARDDATA, value);
-            Preferences.Save();
+            using var change = ShopState.Change();
+            change.DailyClaims = value;
+            change.Commit();
         }
     }
 

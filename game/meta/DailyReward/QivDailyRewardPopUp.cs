@@ -1,3 +1,4 @@
+using Game.Shop;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;
 using Platform.Animation;
@@ -272,12 +273,19 @@ public class QivDailyRewardPopUp : Behaviour
         var field = GetCurrentRewardUiField();
         if (field?.RewardItem is not { } reward) return;
         int position = _uiFields.IndexOf(field) + 1;
-        QivDailyRewardDataHandler.AddDateToRewardCollectDates(DateHelper.ParseStringFromDateTime(DateHelper.GetCurrentDateTime()));
-        field.SetStatus(QivDailyRewardUiState.Collected);
-        field.UpdateVisual();
-        if (reward.SubType == nameof(RewardSubType.Coin))
+        bool coins = reward.SubType == nameof(RewardSubType.Coin);
+        float wait = 0f;
+        // The claim's date and its coins are written together: a crash leaves the day unclaimed or paid.
+        using (var change = ShopState.Change())
         {
-            float wait = field.PlayCoinCollectAnimation();
+            QivDailyRewardDataHandler.AddDateToRewardCollectDates(DateHelper.ParseStringFromDateTime(DateHelper.GetCurrentDateTime()));
+            field.SetStatus(QivDailyRewardUiState.Collected);
+            field.UpdateVisual();
+            if (coins) wait = field.PlayCoinCollectAnimation();
+            change.Commit();
+        }
+        if (coins)
+        {
             Tweens.DelayedCall(wait, () =>
             {
                 HidePopUp();

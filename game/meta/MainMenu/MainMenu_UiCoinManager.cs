@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Game.Shop;
 using Platform.Animation;
 using Platform.Particles;
 using Platform.Scene;
@@ -11,13 +12,14 @@ using Zar.Tamblo.Systems.MainMenu.OldData;
 namespace Zar.Tamblo.Systems.MainMenu;
 
 /// <summary>
-/// The coin wallet and its area on the overlay. The balance lives only in the preference store; every credit
+/// The coin wallet and its area on the overlay. The balance lives only in the shop's saved state; every credit
 /// or debit goes through <see cref="OnGetCoin"/> (or <see cref="OngGetCoinWithSpecificPositions"/> for coins
-/// that fly in from a point of the world), is stored at once and shown with a short delay.
+/// that fly in from a point of the world), is stored at once (with whatever the change it belongs to marks)
+/// and shown with a short delay.
 /// </summary>
 public class MainMenu_UiCoinManager : MainMenu_UiArea
 {
-    public const string CoinKey = "MainMenu_CurrentCoinAmount";
+    public const string CoinKey = ShopState.CoinKey;
 
     public static event Action<int>? OnGetCoin;
     public static event Action<Vector3, int>? OngGetCoinWithSpecificPositions;
@@ -32,13 +34,13 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
     /// <summary>The coin balance. Every read folds the old "Total" store into it and writes the sum back.</summary>
     public static int CurrentCoinAmount
     {
-        get
+        get => ShopState.Coins;
+        set
         {
-            int sum = Wallet.Add(Preferences.GetInt(CoinKey, 0), InGame_OldData.MoneyAmount);
-            Preferences.SetInt(CoinKey, sum);
-            return sum;
+            using var change = ShopState.Change();
+            change.Coins = value;
+            change.Commit();
         }
-        set => Preferences.SetInt(CoinKey, value);
     }
 
     /// <summary>Credits (positive) or debits (negative) coins, when the wallet listens.</summary>
@@ -61,17 +63,13 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
         if (amount > 0)
         {
             int from = CurrentCoinAmount;
-            CurrentCoinAmount = Wallet.Add(CurrentCoinAmount, amount);
-            int to = CurrentCoinAmount;
-            Preferences.Save();
+            int to = Credit(amount);
             _coinAnimator?.SetTrigger("GetCoin");
             StartCount(from, to);
         }
         else if (amount < 0)
         {
-            CurrentCoinAmount = Wallet.Add(CurrentCoinAmount, amount);
-            int balance = CurrentCoinAmount;
-            Preferences.Save();
+            int balance = Credit(amount);
             ShakeContainer(() => SetLabel(balance));
         }
     }
@@ -80,12 +78,19 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
     {
         if (amount <= 0) return;
         int start = CurrentCoinAmount;
-        CurrentCoinAmount = Wallet.Add(CurrentCoinAmount, amount);
-        int end = CurrentCoinAmount;
-        Preferences.Save();
+        int end = Credit(amount);
         if (_particleImageFrom is not null) _particleImageFrom.position = from;
         _particleImage?.Play();
         StartCount(start, end);
+    }
+
+    /// <summary>Stores the credit or debit; inside an open shop change it is written with the rest of that change.</summary>
+    private static int Credit(int amount)
+    {
+        using var change = ShopState.Change();
+        int balance = change.AddCoins(amount);
+        change.Commit();
+        return balance;
     }
 
     private void StartCount(int from, int to) =>

@@ -1,4 +1,4 @@
-using Platform.Storage;
+using Game.Shop;
 using Platform.UI;
 
 namespace Zar.Tamblo.Systems.MainMenu;
@@ -6,7 +6,7 @@ namespace Zar.Tamblo.Systems.MainMenu;
 /// <summary>The star wallet and its area on the overlay; stars are earned from receipts and never spent.</summary>
 public class MainMenu_UiStarManager : MainMenu_UiArea
 {
-    public const string StarKey = "MainMenu_CurrentStarAmount";
+    public const string StarKey = ShopState.StarKey;
 
     public static event Action<int>? OngGetStar;
 
@@ -14,8 +14,13 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
 
     public static int CurrentStarAmount
     {
-        get => Preferences.GetInt(StarKey, 0);
-        set => Preferences.SetInt(StarKey, value);
+        get => ShopState.Stars;
+        set
+        {
+            using var change = ShopState.Change();
+            change.Stars = value;
+            change.Commit();
+        }
     }
 
     public static void RaiseGetStar(int count) => OngGetStar?.Invoke(count);
@@ -30,8 +35,11 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
     public void GetStar(int count)
     {
         if (count <= 0) return;
-        CurrentStarAmount = Wallet.Add(CurrentStarAmount, count);
-        Preferences.Save();
+        using (var change = ShopState.Change())
+        {
+            change.AddStars(count);
+            change.Commit();
+        }
         ShakeContainer(SetLabel);
     }
 
