@@ -55,7 +55,8 @@ public static class CarpetJob
         var floor = Child("Work Floor");
         floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreatePlane(6f, 8f, 1, 1);
         floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", color = Color.white, mainTexture = FloorTexture ??= CarpetTextures.Floor() };
-        floor.transform.position = new Vector3(0f, -0.01f, 0f);
+        // Reaching further back than forward: the camera sees well beyond the carpet's far end.
+        floor.transform.position = new Vector3(0f, -0.01f, 1f);
 
         // The shine camera draws only the shine layer over the job's view: soft glints over the wet carpet,
         // following the sheen, which end with it when the sheen's fade hides the camera's object.
