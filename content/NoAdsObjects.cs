@@ -205,7 +205,7 @@ public static class NoAdsObjects
         }
 
         var buyImage = Rounded("Buy", w, Teal);
-        buyImage.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(560, 170));
+        buyImage.rectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(560, 170));
         var buyButton = buyImage.sceneObject.AddComponent<Button>();
         buyButton.targetGraphic = buyImage;
         var buyLabel = Label("Label", buyImage.rectTransform, "BUY", 36, new Color(0.88f, 1f, 0.96f, 1f), bold: true);
@@ -216,15 +216,16 @@ public static class NoAdsObjects
         var buy = buyImage.sceneObject.AddComponent<NoAdsOfferButton>();
         buy._button = buyButton;
 
+        // Inside the card's foot, under the buy button (a sibling of the card, where the offer's animation finds it).
         var noThanksObject = Ui.Rect("No Thanks", rt);
-        noThanksObject.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -520), new Vector2(400, 100));
+        noThanksObject.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -372), new Vector2(400, 90));
         var noThanksGroup = noThanksObject.sceneObject.AddComponent<CanvasGroup>();
         noThanksGroup.alpha = 0;
         var noThanksImage = noThanksObject.sceneObject.AddComponent<Image>();
         noThanksImage.color = new Color(0, 0, 0, 0);
         var noThanksButton = noThanksObject.sceneObject.AddComponent<Button>();
         noThanksButton.targetGraphic = noThanksImage;
-        var noThanksLabel = Label("Label", noThanksObject, "No thanks", 42, new Color(1f, 1f, 1f, 0.92f));
+        var noThanksLabel = Label("Label", noThanksObject, "No thanks", 42, MutedInk);
         Ui.Stretch(noThanksLabel.rectTransform);
         var noThanks = noThanksObject.sceneObject.AddComponent<NoThanksButton>();
         noThanks._button = noThanksButton;

@@ -25,6 +25,11 @@ public static partial class CarpetContent
     public const string LevelAddress = "Carpet/Levels/Level01";
     public const string CarpetLayerName = "Carpet";
     public const int CarpetLayer = 11;
+    /// <summary>
+    /// The carpets draw after the other opaque meshes: their outline fades out in the texture's alpha, which
+    /// blends over the floor only when the floor is drawn first (else the clear colour shows in the fade).
+    /// </summary>
+    public const int CarpetRenderQueue = 2450;
     public const float CarpetWidth = 2f, CarpetDepth = 3f;
     public const float ToolStepSize = 0.005f;
 
@@ -97,7 +102,7 @@ public static partial class CarpetContent
         var o = Inactive("Classic Carpet", parent);
         o.layer = CarpetLayer;
         o.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreateGrid(CarpetWidth, CarpetDepth, 40, 90);
-        var material = new Material("Lit") { name = "Carpet" };
+        var material = new Material("Lit") { name = "Carpet", renderQueue = CarpetRenderQueue };
         material.SetColor(PaintableObject.RefractionColorProperty, new Color(1f, 1f, 1f, 0f));
         o.AddComponent<MeshRenderer>().sharedMaterial = material;
         o.AddComponent<BoxCollider>().size = new Vector3(CarpetWidth, 0.02f, CarpetDepth);

@@ -112,11 +112,29 @@ public static class CarpetEffects
     }
 
     /// <summary>Emojis floating up from the post's bottom corner while the comments scroll.</summary>
+    /// <summary>Width of the post's right-hand column that the smileys float up in, beside the comments.</summary>
+    public const float EmojiColumn = 190f;
+
+    private static Sprite? _fadeDown;
+    /// <summary>White, opaque at the top and clear at the bottom (tinted to fade out what scrolls under it).</summary>
+    public static Sprite FadeDown => _fadeDown ??= Sprite.Create(FadeDownTexture());
+
+    private static Texture FadeDownTexture()
+    {
+        var tex = new Texture(4, 32) { name = "Carpet/FadeDown" };
+        var pixels = new Color32[4 * 32];
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 4; x++) pixels[y * 4 + x] = new Color(1f, 1f, 1f, y / 31f);
+        tex.SetPixels32(pixels);
+        tex.MarkAllDirty();
+        return tex;
+    }
+
     public static ParticleSystem FloatingEmojis(RectTransform card, string name, Sprite face, Color a, Color b)
     {
-        var holder = Ui.Rect(name + " Holder", card, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-110f, 120f), Vector2.Zero);
+        var holder = Ui.Rect(name + " Holder", card, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-EmojiColumn * 0.5f - 20f, 120f), Vector2.Zero);
         var ps = UiParticles.Emitter(name, holder, face, a, b, 24, 4f, new MinMaxFloat(2.2f, 3.2f), new MinMaxFloat(220f, 380f),
-            new MinMaxFloat(52f, 84f), -8f, ParticleShapeType.Cone, angle: 10f, radius: 24f);
+            new MinMaxFloat(52f, 84f), -8f, ParticleShapeType.Cone, angle: 2f, radius: 12f);
         Quiet(ps);
         ps.emission.rateOverTime = 5f;
         ps.emission.SetBursts(new ParticleBurst(0f, 4));

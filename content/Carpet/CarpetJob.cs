@@ -41,7 +41,8 @@ public static class CarpetJob
         camera.fieldOfView = 52f;
         camera.depth = 1;
         camera.transform.position = new Vector3(0f, 4.4f, -3.0f);
-        camera.transform.LookAt(new Vector3(0f, 0f, -0.35f));
+        // Aimed at the carpet's middle (the view sits a little low on the screen), so that a tool at the carpet's far end stays under the progress bar.
+        camera.transform.LookAt(new Vector3(0f, 0f, 0f));
         int uiLayer = LayerMask.NameToLayer("UI");
         if (uiLayer >= 0) camera.cullingMask &= ~(1 << uiLayer);
         camera.cullingMask &= ~(1 << Framework.FrameworkScreens.OverlayLayer); // the floating items have a camera of their own
@@ -54,7 +55,8 @@ public static class CarpetJob
         var floor = Child("Work Floor");
         floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreatePlane(6f, 8f, 1, 1);
         floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", color = Color.white, mainTexture = FloorTexture ??= CarpetTextures.Floor() };
-        floor.transform.position = new Vector3(0f, -0.01f, 0f);
+        // Reaching further back than forward: the camera sees well beyond the carpet's far end.
+        floor.transform.position = new Vector3(0f, -0.01f, 1f);
 
         // The shine camera draws only the shine layer over the job's view: soft glints over the wet carpet,
         // following the sheen, which end with it when the sheen's fade hides the camera's object.
@@ -199,6 +201,9 @@ public static class CarpetJob
     }
 
     /// <summary>The phone-style post over the finished carpet: photo, heart and likes, scrolling comments, flash.</summary>
+    /// <summary>The post card sits a little left of the middle, clear of the top bar's column of buttons at the right.</summary>
+    private const float PostCardX = -60f;
+
     private static SocialMediaManager BuildPost(UIManager screen, ScreenCaptureBehaviour capture)
     {
         var canvas = screen.GetComponent<Canvas>()!;
@@ -211,7 +216,7 @@ public static class CarpetJob
         var card = Ui.Image("Card", postRoot, new Color(0.98f, 0.97f, 0.95f));
         card.sprite = UiSprites.Rounded;
         card.type = Image.Type.Sliced;
-        card.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(900f, 1500f));
+        card.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(PostCardX, 60f), new Vector2(860f, 1500f));
         var cardRt = card.rectTransform;
         var header = Ui.Text("Shop Name", cardRt, "<b>carpetshop</b>  · cleaned today", 40, new Color(0.2f, 0.2f, 0.25f), TextAnchor.MiddleLeft);
         header.rectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(20f, -20f), new Vector2(-80f, 80f));
@@ -219,23 +224,29 @@ public static class CarpetJob
         avatar.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(60f, 60f));
         header.rectTransform.anchoredPosition = new Vector2(70f, -20f);
         var photo = Ui.Image("Photo", cardRt, new Color(0.9f, 0.9f, 0.9f));
-        photo.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 840f));
+        photo.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 800f));
         photo.preserveAspect = true;
         var heart = Ui.Image("Heart", cardRt, new Color(0.9f, 0.2f, 0.3f));
         heart.sprite = CarpetEffects.Heart;
         heart.preserveAspect = true;
-        heart.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(35f, -968f), new Vector2(76f, 76f));
+        heart.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(35f, -928f), new Vector2(76f, 76f));
         var likes = Ui.Text("Likes", cardRt, "0", 48, new Color(0.15f, 0.15f, 0.2f), TextAnchor.MiddleLeft);
         likes.bold = true;
-        likes.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -960f), new Vector2(400f, 90f));
+        likes.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -920f), new Vector2(400f, 90f));
         var likesLabel = Ui.Text("Likes Label", cardRt, "likes", 40, new Color(0.4f, 0.4f, 0.45f), TextAnchor.MiddleLeft);
-        likesLabel.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(300f, -960f), new Vector2(200f, 90f));
-        var window = Ui.Rect("Comments Window", cardRt, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(840f, 420f), new Vector2(0.5f, 0f));
+        likesLabel.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(300f, -920f), new Vector2(200f, 90f));
+        var window = Ui.Rect("Comments Window", cardRt, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(800f, 460f), new Vector2(0.5f, 0f));
         window.sceneObject.AddComponent<RectMask2D>();
         var section = Ui.Rect("Comment Section", window, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, 2200f), new Vector2(0.5f, 1f));
         var comments = Ui.Text("Comments", section, "", 36, new Color(0.15f, 0.15f, 0.2f), TextAnchor.UpperLeft);
-        Ui.Stretch(comments.rectTransform, 10, 0, 10, 0);
+        // The right-hand column stays free for the smileys that float up out of the card's corner.
+        Ui.Stretch(comments.rectTransform, 10, 0, CarpetEffects.EmojiColumn, 0);
         comments.supportRichText = true;
+        // A line scrolling out under the likes row fades out instead of showing cut in half.
+        var fade = Ui.Image("Comments Fade", window, Color.white);
+        fade.sprite = CarpetEffects.FadeDown;
+        fade.color = new Color(0.98f, 0.97f, 0.95f);
+        fade.rectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 70f));
         var positiveEmojis = CarpetEffects.FloatingEmojis(cardRt, "Positive Emojis", Content.FrameworkUi.UiSprites.EmojiSmile, Color.white, new Color(1f, 0.9f, 0.75f));
         var negativeEmojis = CarpetEffects.FloatingEmojis(cardRt, "Negative Emojis", Content.FrameworkUi.UiSprites.EmojiSad, Color.white, new Color(0.8f, 0.85f, 1f));
         var likeBurst = CarpetEffects.LikeBurst(heart.rectTransform);

@@ -163,8 +163,8 @@ public static partial class CarpetMiniGame
     private static readonly Vector2 GalleryPosition = new(48f, 195f);
     private static readonly Vector2 GallerySize = new(200f, 130f);
 
-    /// <summary>Where the day label rests: just under the top bar's "Served" pill, above the speech bubble.</summary>
-    private const float DayLabelY = -118f;
+    /// <summary>Where the day label rests: clear under the top bar's "Served" pill, above the speech bubble.</summary>
+    private const float DayLabelY = -136f;
 
     private static CustomerUIController BuildRoomScreen(Canvas canvas, CustomerManager line, CustomerRoomManager room)
     {
@@ -174,7 +174,7 @@ public static partial class CarpetMiniGame
         var ui = canvas.sceneObject.AddComponent<CustomerUIController>();
         ui._screenGroup = root.sceneObject.AddComponent<CanvasGroup>();
         ui._customerManager = line;
-        var level = Ui.Text("Day Label", root, "DAY 1", 84, Ink);
+        var level = Ui.Text("Day Label", root, "DAY 1", 76, Ink);
         level.bold = true;
         level.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, DayLabelY), new Vector2(600f, 120f));
         ui._levelText = level;
@@ -184,13 +184,17 @@ public static partial class CarpetMiniGame
         var bubble = Ui.Image("Speech Bubble", questParent, Color.white);
         bubble.sprite = UiSprites.Rounded;
         bubble.type = Image.Type.Sliced;
-        bubble.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(820f, 260f));
+        bubble.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 459f), new Vector2(820f, 176f));
         ui._questBubble = bubble.rectTransform;
         var tail = Ui.Image("Bubble Tail", bubble.rectTransform, Color.white);
         tail.rectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(50f, 50f));
         tail.rectTransform.localEulerAngles = new Vector3(0f, 0f, 45f);
         var bubbleText = Ui.Text("Bubble Text", bubble.rectTransform, "", 48, Ink);
-        Ui.Stretch(bubbleText.rectTransform, 40, 30, 40, 30);
+        Ui.Stretch(bubbleText.rectTransform, 40, 14, 40, 14);
+        // The bubble stays between the star counter and the follower board: a long story shrinks to fit.
+        bubbleText.resizeTextForBestFit = true;
+        bubbleText.resizeTextMinSize = 30;
+        bubbleText.resizeTextMaxSize = 48;
         ui._bubbleText = bubbleText;
         ui._quest = bubble.sceneObject;
         ui._balloons = [bubble.transform];

@@ -186,13 +186,14 @@ public static partial class CarpetMiniGame
         var header = Ui.Image("Header", view, Cream);
         header.sprite = UiSprites.Rounded;
         header.type = Image.Type.Sliced;
-        header.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1000f, 290f));
+        header.rectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1000f, 300f));
         var h = header.rectTransform;
-        Label(h, "Title", "CARPET MASTER", 60, Ink, new Vector2(0f, -30f), new Vector2(900f, 80f)).bold = true;
-        var count = Label(h, "Comment Count", "0 Comments", 44, new Color(0.45f, 0.38f, 0.34f), new Vector2(-220f, -130f), new Vector2(420f, 70f));
-        var score = Label(h, "Score", "0.0", 72, Ink, new Vector2(230f, -115f), new Vector2(260f, 130f));
+        // Title, then the count and the score, then the stars, all inside the card with a margin below.
+        Label(h, "Title", "CARPET MASTER", 60, Ink, new Vector2(0f, -18f), new Vector2(900f, 80f)).bold = true;
+        var count = Label(h, "Comment Count", "0 Comments", 44, new Color(0.45f, 0.38f, 0.34f), new Vector2(-220f, -105f), new Vector2(420f, 70f));
+        var score = Label(h, "Score", "0.0", 72, Ink, new Vector2(230f, -92f), new Vector2(260f, 130f));
         score.bold = true;
-        var headerStars = StarFill(h, "Header Stars", new Vector2(0f, -215f), new Vector2(400f, 80f));
+        var headerStars = StarFill(h, "Header Stars", new Vector2(0f, -200f), new Vector2(400f, 80f));
         var box = header.sceneObject.AddComponent<CarpetMasterUIBox>();
         box._commentCountText = count;
         box._starScore = score;

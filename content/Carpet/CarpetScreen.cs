@@ -149,6 +149,9 @@ public static class CarpetScreen
         return screen;
     }
 
+    /// <summary>The gap between a shown sliding button and the screen's right edge.</summary>
+    private const float SlideMargin = 40f;
+
     private static T SlidingButton<T>(RectTransform root, string label, float y) where T : ButtonBase, new()
     {
         var holder = Ui.Rect(label + " Slot", root, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0f, 260f + y), new Vector2(0f, 0f));
@@ -157,7 +160,21 @@ public static class CarpetScreen
         var rt = button.transform as RectTransform ?? throw new InvalidOperationException("A button needs a rect transform.");
         rt.anchorMin = rt.anchorMax = new Vector2(1f, 0.5f);
         rt.pivot = new Vector2(1f, 0.5f);
-        rt.sizeDelta = new Vector2(300f, 120f);
+        // The slide moves the whole rect, which parks off screen by its width: the rounded face leaves a margin
+        // to the screen's edge inside it, so the shown button sits whole on screen like PLAY and CLAIM.
+        rt.sizeDelta = new Vector2(300f + SlideMargin, 120f);
+        var own = (Image)button.targetGraphic!;
+        own.color = new Color(0f, 0f, 0f, 0f);
+        own.raycastTarget = false;
+        var face = Ui.Image("Face", rt, Accent);
+        face.sprite = Content.Framework.UiSprites.Rounded;
+        face.type = Image.Type.Sliced;
+        Ui.Stretch(face.rectTransform, 0f, 0f, SlideMargin, 0f);
+        face.transform.SetAsFirstSibling();
+        button.targetGraphic = face;
+        var text = button.GetComponentInChildren<Text>(true)!;
+        Ui.Stretch(text.rectTransform, 0f, 0f, SlideMargin, 0f);
+        text.bold = true;
         rt.anchoredPosition = Vector2.Zero;
         var slide = button.sceneObject.AddComponent<T>();
         slide._rectTransform = rt;

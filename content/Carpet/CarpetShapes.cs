@@ -113,7 +113,7 @@ public static class CarpetShapes
         o.transform.SetParent(parent, false);
         o.layer = CarpetContent.CarpetLayer;
         o.AddComponent<MeshFilter>().sharedMesh = CutMesh(type);
-        var material = new Material("Lit") { name = "Carpet" };
+        var material = new Material("Lit") { name = "Carpet", renderQueue = CarpetContent.CarpetRenderQueue };
         material.SetColor(PaintableObject.RefractionColorProperty, new Color(1f, 1f, 1f, 0f));
         o.AddComponent<MeshRenderer>().sharedMaterial = material;
         o.AddComponent<BoxCollider>().size = new Vector3(w, 0.02f, d);

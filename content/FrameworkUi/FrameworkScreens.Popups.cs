@@ -145,11 +145,20 @@ public static partial class FrameworkScreens
     {
         var (root, screen, main, card) = VariantFrame("LevelCompleteVariant", new Vector2(820, 640));
         var label = CardWithRibbon(card, "Level", UiPalette.Teal);
-        UiKit.Label("Subtitle", card, "Level finished", 60, UiPalette.Ink, UiKit.Centre, new Vector2(0, 40), new Vector2(700, 100), shadow: new Color(0, 0, 0, 0.08f));
-        UiKit.Sprite("Check", card, UiSprites.Circle, UiPalette.Grass, UiKit.Centre, new Vector2(0, -150), new Vector2(190, 190));
-        UiKit.Sprite("Tick", card, UiSprites.Check, Color.white, UiKit.Centre, new Vector2(0, -150), new Vector2(150, 150));
+        // A won level shows a green tick, a failed one a red cross.
+        var won = UiKit.Rect("Won", card, UiKit.Centre, Vector2.Zero, card.sizeDelta);
+        UiKit.Label("Subtitle", won, "Level finished", 60, UiPalette.Ink, UiKit.Centre, new Vector2(0, 40), new Vector2(700, 100), shadow: new Color(0, 0, 0, 0.08f));
+        UiKit.Sprite("Check", won, UiSprites.Circle, UiPalette.Grass, UiKit.Centre, new Vector2(0, -150), new Vector2(190, 190));
+        UiKit.Sprite("Tick", won, UiSprites.Check, Color.white, UiKit.Centre, new Vector2(0, -150), new Vector2(150, 150));
+        var failed = UiKit.Rect("Failed", card, UiKit.Centre, Vector2.Zero, card.sizeDelta);
+        UiKit.Label("Subtitle", failed, "Level failed", 60, UiPalette.Ink, UiKit.Centre, new Vector2(0, 40), new Vector2(700, 100), shadow: new Color(0, 0, 0, 0.08f));
+        UiKit.Sprite("Mark", failed, UiSprites.Circle, UiPalette.LossRed, UiKit.Centre, new Vector2(0, -150), new Vector2(190, 190));
+        UiKit.Sprite("Cross", failed, UiSprites.Cross, Color.white, UiKit.Centre, new Vector2(0, -150), new Vector2(130, 130));
+        failed.sceneObject.SetActive(false);
 
         var v = screen.sceneObject.AddComponent<LevelCompletePopupUIVariant>();
+        v._wonLook = won.sceneObject;
+        v._failedLook = failed.sceneObject;
         v._mainObject = main.sceneObject;
         v._levelText = label;
         v._animator = AddAnimator(screen.sceneObject, Flow("LevelComplete",

@@ -78,7 +78,8 @@ public static class TrainingDayBuilder
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         Ui.Stretch(fill.rectTransform, 22, 12, 22, 12);
-        var percent = UiKit.Label("Percent", track.rectTransform, "0%", 38, Color.white, UiKit.Centre, Vector2.Zero, new Vector2(300, 60), shadow: new Color(0, 0, 0, 0.35f));
+        // Dark with a light halo: readable over the beige track and over the coloured fill alike.
+        var percent = UiKit.Label("Percent", track.rectTransform, "0%", 38, UiPalette.Ink, UiKit.Centre, Vector2.Zero, new Vector2(300, 60), shadow: new Color(1f, 1f, 1f, 0.6f));
         var bar = row.sceneObject.AddComponent<LevelEndWithAnimationBar>();
         bar._leftText = left;
         bar._rightText = right;

@@ -179,21 +179,27 @@ public static class DailyRewardUi
         v._image = Img("Image", rect, null, Color.white, last ? new Vector2(230, 230) : new Vector2(190, 190), last ? new Vector2(-250, -10) : new Vector2(0, 10));
         v._dayValue = Ui.Text("DayValue", rect, "Day", last ? 52 : 44, Ink);
         v._dayValue.bold = true;
-        v._dayValue.rectTransform.sizeDelta = new Vector2(size.X - 20, 64);
-        v._dayValue.rectTransform.anchoredPosition = last ? new Vector2(130, 80) : new Vector2(0, size.Y / 2 - 46);
+        // The last field's label sits between the picture and the padlock in the corner, shrinking to fit there.
+        var lastText = new Vector2(-120f, size.X / 2 - 95f);
+        v._dayValue.rectTransform.sizeDelta = last ? new Vector2(lastText.Y - lastText.X, 64) : new Vector2(size.X - 20, 64);
+        v._dayValue.rectTransform.anchoredPosition = last ? new Vector2((lastText.X + lastText.Y) / 2, 80) : new Vector2(0, size.Y / 2 - 46);
+        v._dayValue.resizeTextForBestFit = true;
+        v._dayValue.resizeTextMinSize = 26;
+        v._dayValue.resizeTextMaxSize = last ? 52 : 44;
         v._amount = TextShadow.Label("Amount", rect, "", last ? 48 : 50, Color.white, new Vector2(size.X - 20, 64), last ? new Vector2(130, -20) : new Vector2(0, -size.Y / 2 + 50));
         var padlock = Img("Padlock", rect, Padlock, new Color(0.45f, 0.42f, 0.42f, 1f), new Vector2(70, 70), new Vector2(size.X / 2 - 48, size.Y / 2 - 48));
         // The badge sits on the card's corner, clear of the day label.
         var tick = Img("Tick", rect, Tick, Color.white, new Vector2(76, 76), new Vector2(size.X / 2 - 22, size.Y / 2 - 22));
         v.LockedContainer.List.AddRange(new[] { lockedCard, padlock.sceneObject });
         v.LockedContainer.Font = FontStyle.Normal;
-        v.LockedContainer.FontColor = new Color(0.55f, 0.52f, 0.50f, 1f);
+        // The amounts are dark on every card (white read poorly on the yellow, grey and pale green ones).
+        v.LockedContainer.FontColor = new Color(0.36f, 0.33f, 0.31f, 1f);
         v.CollectableContainer.List.AddRange(new[] { glow.sceneObject, openCard });
         v.CollectableContainer.Font = FontStyle.Bold;
-        v.CollectableContainer.FontColor = Color.white;
+        v.CollectableContainer.FontColor = Ink;
         v.CollectedContainer.List.AddRange(new[] { doneCard, tick.sceneObject });
         v.CollectedContainer.Font = FontStyle.Normal;
-        v.CollectedContainer.FontColor = new Color(0.85f, 0.95f, 0.85f, 1f);
+        v.CollectedContainer.FontColor = new Color(0.16f, 0.45f, 0.24f, 1f);
         foreach (var o in new[] { glow.sceneObject, lockedCard, openCard, doneCard }) o.transform.SetSiblingIndex(0);
         if (field is QivDailyRewardUiLastDayField lastField)
         {

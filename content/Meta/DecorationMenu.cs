@@ -111,6 +111,9 @@ public static class DecorationMenu
         return i;
     }
 
+    /// <summary>The floating item panels are drawn a quarter larger than they are laid out.</summary>
+    private const float PanelScale = 1.3f;
+
     private static Decoration_ItemUiContainer ItemPanel(RectTransform space, ItemType type, Transform anchor, Camera? camera)
     {
         var rect = Ui.Rect(type + "Panel", space, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 120));
@@ -118,6 +121,10 @@ public static class DecorationMenu
         follow.Anchor = anchor;
         follow.Camera = camera;
         follow.Space = space;
+        // Readable at a phone's size, and kept whole on screen clear of the no-ads icon's column at the left edge,
+        // the top bar and its buttons, and the banner's strip.
+        rect.localScale = new Vector3(PanelScale, PanelScale, 1f);
+        follow.Margins = new Vector4(220f, 190f, 20f, 480f);
         var panel = rect.sceneObject.AddComponent<Decoration_ItemUiContainer>();
         var parent = Ui.Stretch(Ui.Rect("UiParent", rect));
         follow.Visual = parent.sceneObject;
@@ -243,8 +250,12 @@ public static class DecorationMenu
         button._uiWarning._shakeContainer = rect;
         button._uiWarning._shakeAmount = 0.12f;
         Img("Thumbnail", shake, StyleThumbnails.Get(type, order), Color.white, new Vector2(150, 150), new Vector2(0, 36));
-        var name = Ui.Text("Name", shake, order == ItemOrder.None ? "Classic" : order == ItemOrder.Halloween ? "Spooky" : order.ToString(), 26, MetaSprites.Ink);
+        // The seasonal style goes by the name the daily-reward calendar gives it.
+        var name = Ui.Text("Name", shake, order == ItemOrder.None ? "Classic" : order == ItemOrder.Halloween ? RoomStyles.HalloweenName(type) : order.ToString(), 26, MetaSprites.Ink);
         name.bold = true;
+        name.resizeTextForBestFit = true;
+        name.resizeTextMinSize = 16;
+        name.resizeTextMaxSize = 26;
         name.rectTransform.sizeDelta = new Vector2(190, 34);
         name.rectTransform.anchoredPosition = new Vector2(0, 106);
 

@@ -39,7 +39,7 @@ public sealed class DemoSlotsOverlay : Rect3DOverlayUI
 
 public static class FloatingDemo
 {
-    /// <summary>Floating items: one bounces between the edges, one drifts inside, three slots sit across the top; R resizes the window.</summary>
+    /// <summary>Floating items: one bounces between the edges, one drifts inside, three slots sit across the top; R asks for a smaller window (405x720).</summary>
     [DemoScene("ui-floating")]
     public static void Build()
     {
@@ -50,8 +50,8 @@ public static class FloatingDemo
         var slots = Slots(parent);
         bool opened = false;
         stage.Keys
-            .Add(KeyCode.R, () => Screen.SetResolution(720, 960, false))
-            .Caption("floating items: red on the edges, teal inside   R resize");
+            .Add(KeyCode.R, () => Screen.SetResolution(405, 720, false))
+            .Caption("floating items: red on the edges, teal inside   R smaller window");
         stage.Keys.sceneObject.AddComponent<DemoOpener>().Open = () =>
         {
             if (opened) return;

@@ -48,8 +48,8 @@ public class FrameworkSceneWindowTests : IDisposable
                 if (At(image, x, y).r < 100) dark++;
         Assert.True(dark > 800, $"the day label should put dark text under the top edge; found {dark} dark pixels");
         // The speech bubble is white; the customer's face stands at the counter; the Play button is green.
-        var bubble = At(image, 100, 160);
-        Assert.True(bubble.r > 240 && bubble.g > 240 && bubble.b > 240, $"white bubble expected at (100, 160), found {bubble}");
+        var bubble = At(image, 75, 182);
+        Assert.True(bubble.r > 240 && bubble.g > 240 && bubble.b > 240, $"white bubble expected at (75, 182), found {bubble}");
         var face = At(image, 255, 450);
         Assert.True(face.r > 180 && face.g > 120 && face.b > 90 && face.r > face.b + 40, $"a face expected at (255, 450), found {face}");
         var play = At(image, 200, 830);

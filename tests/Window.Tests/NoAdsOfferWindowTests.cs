@@ -33,11 +33,13 @@ public class NoAdsOfferWindowTests : IDisposable
         Assert.True(wall is { r: < 130, g: < 110, b: < 90 }, $"dimmed wall expected at (20, 200), found {wall}");
         var banner = DemoWindow.At(image, 100, 950);
         Assert.True(banner is { r: > 240, g: > 240, b: > 240 }, $"white banner strip expected at (100, 950), found {banner}");
-        // "No thanks" in light letters under the window.
-        int light = 0;
-        for (int y = 728; y < 752; y++)
+        // "No thanks" in dark letters inside the window's foot, under the Buy button.
+        int dark = 0;
+        for (int y = 654; y < 680; y++)
             for (int x = 220; x < 320; x++)
-                if (DemoWindow.At(image, x, y) is { r: > 200, g: > 200, b: > 200 }) light++;
-        Assert.True(light > 60, $"the No thanks label should show light letters under the window; found {light}");
+                if (DemoWindow.At(image, x, y) is { r: < 180, g: < 160 }) dark++;
+        Assert.True(dark > 60, $"the No thanks label should show dark letters inside the window's foot; found {dark}");
+        var foot = DemoWindow.At(image, 150, 688);
+        Assert.True(foot is { r: > 240, g: > 230, b: > 210 }, $"the window's cream foot expected beside No thanks at (150, 688), found {foot}");
     }
 }

@@ -50,6 +50,7 @@ public class OneCustomerWindowTests : IDisposable
     {
         Assert.Contains("Receipt claimed: CUSTOMER #1,", log);
         Assert.True(File.Exists(Path.Combine(data, "0screenshot.txt")), "the first customer's photo was not written");
+        PhotoCheck.HoldsNoOverlay(Photo(Path.Combine(data, "0screenshot.txt")));
 
         string shots = Path.Combine(data, "shots");
         foreach (var shot in Directory.GetFiles(shots, "*.png"))
@@ -63,6 +64,13 @@ public class OneCustomerWindowTests : IDisposable
         var receipt = Load(Path.Combine(shots, "receipt.png"));
         Assert.True(Brightness(receipt.GetPixel32(receipt.width / 2, receipt.height / 2)) > 200, "no paper in the middle of the receipt shot");
         Assert.True(CountNear(receipt, new Color32(77, 184, 107, 255), 60) > 500, "the receipt shows no claim button");
+    }
+
+    /// <summary>The PNG of a gallery photo file ({"x","y","bytes"}).</summary>
+    private static Texture Photo(string path)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        return ImageCodec.DecodePng(Convert.FromBase64String(json.RootElement.GetProperty("bytes").GetString()!));
     }
 
     private static Texture Load(string path) => ImageCodec.DecodePng(File.ReadAllBytes(path));

@@ -37,7 +37,12 @@ public sealed class ScreenCaptureBehaviour : Behaviour
         if (_captureCamera is not null) _captureCamera.cullingMask = social ? _renderCullingMaskWithUI : _renderCullingMask;
         yield return new WaitForEndOfFrame();
         if (social) callback?.Invoke();
-        ScreenshotTexture = ScreenCapture.CaptureScreenshotAsTexture(TextureFormat.RGB24);
+        // What the capture camera draws with the photo's mask, at the screen's size: a read of the whole screen
+        // would also hold the framework's top bar, the no-ads icon and the ad stand-ins' banner and cards,
+        // which on a phone are views of their own over the game and never in its captures.
+        ScreenshotTexture = _captureCamera is not null
+            ? ScreenCapture.CaptureCamera(_captureCamera, System.Math.Max(1, Screen.width), System.Math.Max(1, Screen.height), TextureFormat.RGB24)
+            : ScreenCapture.CaptureScreenshotAsTexture(TextureFormat.RGB24);
         var copy = new Texture(ScreenshotTexture.width, ScreenshotTexture.height, TextureFormat.RGB24) { name = social ? "Social Photo" : "Before Photo" };
         ScreenshotTexture.Pixels.CopyTo(copy.Pixels);
         copy.MarkAllDirty();

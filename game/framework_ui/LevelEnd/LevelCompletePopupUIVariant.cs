@@ -1,6 +1,7 @@
 using MiniGameSystem.UI;
 using System.Globalization;
 using MiniGameSystem.Managers;
+using Platform.Scene;
 using Platform.UI;
 
 namespace MiniGameSystem.UI.Popups;
@@ -9,12 +10,16 @@ namespace MiniGameSystem.UI.Popups;
 public sealed class LevelCompletePopupUIVariant : LevelEndPopupVariantUI
 {
     public Text? _levelText;
+    /// <summary>What the card shows for a won level and for a failed one (either may be absent).</summary>
+    public SceneObject? _wonLook, _failedLook;
 
     public override void Initialize(object? parameters)
     {
         base.Initialize(parameters);
         bool success = (bool)ResultElement(parameters, 0)!;
         if (success) GameManager.UIManager?.ShowTransition(TransitionParticleTypes.PrimarySetParticles);
+        _wonLook?.SetActive(success);
+        _failedLook?.SetActive(!success);
         if (_levelText is not null)
             _levelText.text += " " + (LevelManager.Session!.CurrentLevelIndex + 1).ToString(CultureInfo.InvariantCulture);
     }
