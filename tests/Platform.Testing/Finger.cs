@@ -46,18 +46,19 @@ public static class Finger
 
     /// <summary>
     /// A screen point where a ray of <paramref name="camera"/> meets <paramref name="target"/> before any other collider
-    /// (tried at the centre of its bounds, then on a grid over them), or null when no such point is on the screen.
+    /// (tried at the centre of its bounds, then on a grid through them), or null when no such point is on the screen.
     /// </summary>
     public static Vector2? PointOn(Platform.Rendering.Camera camera, Platform.Physics.Collider target, int layerMask = Platform.Physics.LayerMask.DefaultRaycastLayers)
     {
         var b = target.bounds;
-        for (int k = 0; k <= 5 * 5; k++)
+        const int n = 5;
+        for (int k = -1; k < n * n * n; k++)
         {
             var world = b.center;
-            if (k > 0)
+            if (k >= 0)
             {
-                int i = (k - 1) % 5, j = (k - 1) / 5;
-                world += new Vector3((i - 2) / 2.5f * b.extents.X, 0f, (j - 2) / 2.5f * b.extents.Z);
+                int i = k % n, j = k / n % n, l = k / (n * n);
+                world += new Vector3((i - 2) / 2.5f * b.extents.X, (l - 2) / 2.5f * b.extents.Y, (j - 2) / 2.5f * b.extents.Z);
             }
             var s = camera.WorldToScreenPoint(world);
             if (s.Z <= 0 || s.X < 0 || s.Y < 0 || s.X >= Platform.Rendering.Screen.width || s.Y >= Platform.Rendering.Screen.height) continue;
