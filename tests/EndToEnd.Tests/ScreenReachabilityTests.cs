@@ -391,10 +391,14 @@ public sealed class ScreenReachabilityTests(ITestOutputHelper output) : IDisposa
             var decoration = MainMenu_Manager.Instance!.Controllers.DecorationController!;
             var item = decoration.Environment!.SelectableItems.First(i => i.ItemType == type);
             var camera = MainMenu_Manager.Instance.Controllers.Camera!._currentCamera!;
-            // The room swings from side to side: the item may come into view a moment later.
+            // The room swings from side to side by itself and turns when dragged sideways: an item out of view (the
+            // door in the left wall) is brought in by a drag, one way and then the other.
             System.Numerics.Vector2? point = null;
-            Assert.True(_bot.WaitFor(() => (point = Finger.PointOn(camera, item.GetComponent<Platform.Physics.Collider>()!, decoration._inputController!._selectableObjectLayer)) is not null, 8f),
-                $"the {type} can be tapped in the room");
+            bool InView() => (point = Finger.PointOn(camera, item.GetComponent<Platform.Physics.Collider>()!, decoration._inputController!._selectableObjectLayer)) is not null;
+            var middle = new System.Numerics.Vector2(Platform.Rendering.Screen.width / 2f, Platform.Rendering.Screen.height / 2f);
+            for (int turn = 0; turn < 8 && !_bot.WaitFor(InView, 1f); turn++)
+                Finger.Drag(Host, middle, middle + new System.Numerics.Vector2(turn < 4 ? 160f : -160f, 0f), 12);
+            Assert.True(point is not null, $"the {type} can be tapped in the room");
             Finger.TapAt(Host, point!.Value);
             Host.StepSeconds(1.5f);
             Assert.Equal(item, decoration.CurrentSelectedItem);
