@@ -14,6 +14,9 @@ public static class CarpetScreen
     public static readonly Color Accent = new(0.18f, 0.74f, 0.55f);
     public static readonly Color Panel = new(0.13f, 0.15f, 0.22f, 0.85f);
 
+    /// <summary>Under the no-ads icon's canvas (9) and the framework's panels (10), which hold the top bar.</summary>
+    public const int TouchSurfaceSortingOrder = 8;
+
     private static Sprite? _disc;
     private static Sprite Disc => _disc ??= Sprite.Create(CarpetTextures.Disc("Carpet/Disc"));
 
@@ -27,7 +30,11 @@ public static class CarpetScreen
         var root = canvas.rectTransform;
         var screen = canvas.sceneObject.AddComponent<UIManager>();
 
-        var surface = Ui.Image("Touch Surface", root, new Color(0f, 0f, 0f, 0f));
+        // The touch surface takes the drags on the whole screen, on a canvas of its own under the framework's top bar
+        // and the no-ads icon, so that their buttons still answer a finger during the job.
+        var surfaceCanvas = Ui.Canvas("Carpet Touch Surface", new Vector2(1080, 1920), 0.5f, TouchSurfaceSortingOrder);
+        surfaceCanvas.transform.SetParent(parent, false);
+        var surface = Ui.Image("Touch Surface", surfaceCanvas.rectTransform, new Color(0f, 0f, 0f, 0f));
         Ui.Stretch(surface.rectTransform);
         var input = surface.sceneObject.AddComponent<GenericInputHandler>();
         input._multiTouchEnabled = false;

@@ -6,6 +6,7 @@ using Game.Testing;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using MiniGames.CarpetCleaning_Minigame.LiveOps;
 using Platform.Storage;
+using Platform.Testing;
 using Platform.UI;
 using Zar.Tamblo.Systems.MainMenu;
 
@@ -78,7 +79,7 @@ public sealed class GameLiveOpsTests
         // hidden: a tap where the buttons would be reaches none of them
         int coins = MainMenu_UiCoinManager.CurrentCoinAmount;
         resources.InputCoinAmount!.text = "100";
-        bot.Click(resources.BtnGetCoin!);
+        Finger.Tap(h.Host, resources.BtnGetCoin!);
         Assert.Equal(coins, MainMenu_UiCoinManager.CurrentCoinAmount);
         Assert.Equal(0, LogLines(h, "100"));
 

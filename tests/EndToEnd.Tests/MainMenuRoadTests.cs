@@ -123,8 +123,9 @@ public sealed class MainMenuRoadTests : IDisposable
             MainMenu_UiStateController.RaiseGameStatusChanged(GameStatus.Receipt);
             for (int i = 0; i < 3; i++) MainMenu_UiStarManager.RaiseGetStar(1);
             MainMenu_UiCoinManager.RaiseGetCoin(250);
-            MainMenu_UiStateController.RaiseGameStatusChanged(GameStatus.MainMenu);
+            // The fourth day's level, set before the main menu comes back, so the decoration button shows unlocked.
             Platform.Storage.Preferences.SetInt("CustomerLevelIndex", 3);
+            MainMenu_UiStateController.RaiseGameStatusChanged(GameStatus.MainMenu);
             host.StepSeconds(2f);
             Assert.Equal(new[] { GameStatus.GamePlay, GameStatus.Receipt, GameStatus.MainMenu }, heard.Take(3));
             Assert.Equal((250, 3), (MainMenu_UiCoinManager.CurrentCoinAmount, MainMenu_UiStarManager.CurrentStarAmount));
@@ -132,11 +133,11 @@ public sealed class MainMenuRoadTests : IDisposable
 
             // The decoration room: the mini game's camera goes off half a second after the opening and comes back after the resume.
             var miniCamera = MiniGameSystemManager.CurrentMiniGameManager!.MiniGameCamera;
-            ui.DecorationButtons.ButtonController.Button.Click();
+            Finger.TapReachable(host, ui.DecorationButtons.ButtonController.Button);
             host.StepSeconds(0.6f);
             Assert.False(miniCamera.sceneObject.activeSelf);
             Assert.True(manager.Controllers.DecorationController!._decorationContainer!.activeSelf);
-            ui.ResumeGameButton.Button.Click();
+            Finger.TapReachable(host, ui.ResumeGameButton.Button);
             host.StepSeconds(0.6f);
             Assert.True(miniCamera.sceneObject.activeSelf);
             Assert.False(manager.Controllers.DecorationController._decorationContainer.activeSelf);

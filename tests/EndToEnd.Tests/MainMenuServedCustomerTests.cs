@@ -66,17 +66,13 @@ public sealed class MainMenuServedCustomerTests : IDisposable
     public void A_customer_served_from_the_main_menu_is_paid_into_the_wallets_and_kept_across_a_restart(string? settings)
     {
         int coins, stars;
-        // The ad stand-in fills interstitials, also during the job; the player closes each one at once (the bot's
-        // drags would land on the ad otherwise).
-        using (var host = StartAtMainMenu("{\"ads\":{\"closeDelaySeconds\":0}" + settings + "}"))
+        // The ad stand-in fills interstitials, also during the job; the bot closes each one through its close button.
+        using (var host = StartAtMainMenu("{\"ads\":{}" + settings + "}"))
         {
             Assert.Equal(("0", "0"), Counters(host));
             var heard = new List<GameStatus>();
             MainMenu_UiStateController.OnGameStatusChanged += heard.Add;
             var bot = new CustomerBot(host);
-
-            var ads = (SimulatedAdMediation)SdkStandIns.Current.Ads;
-            using var closer = host.Engine.AddStageCallback(FrameStage.AfterUpdate, 0, () => ads.CloseShownAd());
 
             var rig = bot.ServeOneCustomer();
 
@@ -94,6 +90,8 @@ public sealed class MainMenuServedCustomerTests : IDisposable
             Assert.Equal(coins, MainMenu_UiCoinManager.CurrentCoinAmount);
             Assert.Equal(stars, MainMenu_UiStarManager.CurrentStarAmount);
             Assert.Equal(1, Preferences.GetInt("CustomerLevelIndex", 0));
+            // The interstitials that came up were closed by a tap on their close button.
+            Assert.Contains(SdkStandIns.Current.GetLog("ads").Records(), r => r.GetProperty("op").GetString() == "Close");
             host.StepSeconds(2f); // the coin count-up: 0.9 s delay and 0.5 s of counting
             Assert.Equal((coins.ToString(), stars.ToString()), Counters(host));
             AssertNoErrors(host);

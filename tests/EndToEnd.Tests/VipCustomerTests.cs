@@ -81,6 +81,47 @@ public class VipCustomerTests
     }
 
     [Fact]
+    public void On_the_game_s_own_ad_stand_in_the_player_watches_the_vip_video_to_its_reward_closes_it_and_serves_the_customer()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "carpetshop-vip-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "prefs.json"), System.Text.Json.JsonSerializer.Serialize(new
+            {
+                version = 1,
+                values = new Dictionary<string, object>
+                {
+                    [CarpetCleaningMinigameManager.LevelIndexKey] = new { type = "int", value = VipPosition },
+                    [CarpetCleaningMinigameManager.DayKey] = new { type = "int", value = VipPosition },
+                },
+            }));
+            ServicesState.ResetAllForTests();
+            MiniGameSystem.FrameworkState.ResetAllForTests();
+            CustomerRoomManager.ResetForNewProcess();
+            using var host = new Platform.Testing.HeadlessHost(new Platform.Testing.HeadlessOptions { DataFolder = folder, BuildScene = Content.FrameworkScene.Build, LogToFile = false });
+            for (float t = 0; host.World.Find("LoadingScreen") is not null && t < 15f; t += Platform.Testing.HeadlessHost.DefaultDelta) host.Step();
+            var bot = new CustomerBot(host);
+
+            var rig = bot.WatchVipAd();
+            var ads = Platform.Sdks.SdkStandIns.Current.GetLog("ads").Records().Select(r => (op: r.GetProperty("op").GetString(), kind: r.TryGetProperty("kind", out var k) ? k.GetString() : null)).ToList();
+            Assert.Contains(("Show", "rewarded"), ads);
+            Assert.Contains(("Close", "rewarded"), ads);
+            bot.FinishJob(rig);
+            Assert.Equal(1, CustomerRoomManager.VIPCount);
+            Assert.Equal(1, CustomerRoomManager.PlayedVIPCount);
+            Assert.Equal(VipPosition + 1, Preferences.GetInt(CarpetCleaningMinigameManager.LevelIndexKey, 0));
+            Assert.Single(bot.Room.GalleryManager!.Cards);
+        }
+        finally
+        {
+            ServicesState.ResetAllForTests();
+            MiniGameSystem.FrameworkState.ResetAllForTests();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_skipped_vip_moves_level_and_day_on_without_receipt_card_or_photo_and_walks_out_after_two_and_a_half_seconds()
     {
         using var game = Start(VipPosition);

@@ -11,7 +11,8 @@ namespace Game.Testing;
 /// <summary>
 /// Plays the rig's level through simulated touches on the real input path: unrolls the carpet, then works
 /// each stage with the front tool until it completes: lanes over the carpet's bounds for the painting tools
-/// (quick scrubs for the brush), the pieces one by one for the collecting stages.
+/// (quick scrubs for the brush), the pieces one by one for the collecting stages. A full-screen ad that comes up
+/// meanwhile is closed through its close button, as a player does.
 /// </summary>
 public sealed class CarpetBot(HeadlessHost host, CarpetRig rig)
 {
@@ -29,9 +30,23 @@ public sealed class CarpetBot(HeadlessHost host, CarpetRig rig)
 
     public void MoveBy(Vector2 pixels)
     {
+        CloseShownAd();
         _finger += pixels;
         Input.TouchMove(0, _finger);
         host.Step();
+    }
+
+    /// <summary>
+    /// A full-screen ad that came up (the interstitial after a stage's tool has left) takes the finger: lift it,
+    /// close the ad through its close button and put the finger down again.
+    /// </summary>
+    private void CloseShownAd()
+    {
+        if (Finger.ShownAd(out _) is null) return;
+        bool wasDown = _down;
+        Up();
+        Finger.CloseShownAd(host);
+        if (wasDown) Down();
     }
 
     public void Up()
@@ -62,7 +77,11 @@ public sealed class CarpetBot(HeadlessHost host, CarpetRig rig)
         var tool = rig.Tools.GetPeekTool();
         var controller = tool.ToolControllerBase!;
         // Wait for the slide-in.
-        for (int i = 0; i < 120 && !controller.IsFollowing; i++) host.Step();
+        for (int i = 0; i < 120 && !controller.IsFollowing; i++)
+        {
+            CloseShownAd();
+            host.Step();
+        }
         Down();
         float step = controller._stepSize > 0f ? controller._stepSize : 0.005f;
         int frames = (int)(seconds * 60f);

@@ -5,6 +5,8 @@ using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scene;
+using Platform.Sdks.Store;
+using com.orvane.noads;
 using Platform.Testing;
 using Platform.UI;
 
@@ -12,7 +14,9 @@ namespace Game.Testing;
 
 /// <summary>
 /// Serves customers of the shop through the real input path: Play in the room, the carpet job (unroll and every
-/// stage, as <see cref="CarpetBot"/>), Done, Photo, Next, the receipt's reveal and its claim.
+/// stage, as <see cref="CarpetBot"/>), Done, Photo, Next, the receipt's reveal and its claim. Every press is a
+/// finger's tap at the control's place on the screen; as a player, the bot closes a full-screen ad that comes up,
+/// answers the no-ads offer and watches the VIP customer's video.
 /// </summary>
 public sealed class CustomerBot(HeadlessHost host)
 {
@@ -24,14 +28,64 @@ public sealed class CustomerBot(HeadlessHost host)
 
     private SimulatedInput Input => InputSystem.Current.Simulated;
 
+    /// <summary>
+    /// Taps the centre of <paramref name="target"/> with a finger (two frames: down, up) after closing a full-screen ad
+    /// that covers the screen; throws, naming what lies over it, when the finger would not reach the control.
+    /// </summary>
     public void Click(Component target)
     {
-        var rt = target.transform as RectTransform ?? throw new InvalidOperationException($"{target.sceneObject.name} is not on a screen.");
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) / 2f;
-        Input.Click(new Vector2(centre.X, centre.Y));
+        if (Finger.ShownAd(out _) is { } ad && !target.transform.IsChildOf(ad.Panel.root.transform)) CloseShownAd();
+        if (!Finger.Reaches(target)) throw new InvalidOperationException("A finger cannot press " + Finger.DescribeCover(target));
+        Input.Tap(Finger.CentreOf(target));
         host.Step(2);
+    }
+
+    /// <summary>Closes the ad stand-in's full-screen ad, when one is shown, through its close button; true when one was.</summary>
+    public bool CloseShownAd() => Finger.CloseShownAd(host);
+
+    /// <summary>
+    /// Answers a shown no-ads offer with "No thanks" (or its Buy button and the store's Buy when
+    /// <paramref name="buy"/>); false when no offer is on screen.
+    /// </summary>
+    public bool AnswerNoAdsOffer(bool buy = false)
+    {
+        var manager = host.World.FindObjectOfType<NoAdsManager>();
+        if (manager is null) return false;
+        foreach (var (popup, anim) in new[] { (manager._standardNoAdsPopup, manager._standardOfferAnim), (manager._discountNoAdsPopup, manager._discountofferAnim) })
+        {
+            if (popup is null || anim is null || !popup.sceneObject.activeInHierarchy) continue;
+            bool Opening() => anim.GetCurrentStateInfo(0).IsName(NoAdsManager.OfferEnter);
+            if (!Opening() && !anim.GetCurrentStateInfo(0).IsName(NoAdsManager.OfferIdle)) continue;
+            WaitFor(() => anim.GetCurrentStateInfo(0).IsName(NoAdsManager.OfferIdle), 3f);
+            if (buy)
+            {
+                Click(popup.sceneObject.GetComponentInChildren<NoAdsOfferButton>()!._button!);
+                if (Platform.Core.Engine.Current!.TryGetSystem<SimulatedStore>(out var store) && store!.Dialog is { IsOpen: true } dialog)
+                    Click(dialog.Buttons[0]);
+            }
+            else Click(popup.sceneObject.GetComponentInChildren<NoThanksButton>()!._button!);
+            host.StepSeconds(0.5f);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A VIP customer's Play: taps the rewarded Play button and watches the ad stand-in's rewarded video to its
+    /// reward, then closes it; returns the job the ad unlocks (not yet finished: see <see cref="FinishJob"/>).
+    /// </summary>
+    public CarpetRig WatchVipAd()
+    {
+        var ui = Room.UIController!;
+        var vip = ui._playButtonRewarded!;
+        if (!WaitFor(() => vip.sceneObject.activeInHierarchy && vip.transform.localScale.X > 0.6f, 12f)) throw new InvalidOperationException("The VIP button never came up.");
+        CloseDailyRewardPopUp();
+        AnswerNoAdsOffer();
+        var rig = CarpetRig.Attach(Room.CurrentCarpetCleaningSystem!);
+        Click(vip);
+        if (!WaitFor(() => Finger.ShownAd(out _) is not null, 2f)) throw new InvalidOperationException("No rewarded video came up.");
+        CloseShownAd();
+        return rig;
     }
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time.</summary>
@@ -52,6 +106,7 @@ public sealed class CustomerBot(HeadlessHost host)
         var play = ui._playButton!;
         if (!WaitFor(() => play.sceneObject.activeInHierarchy && play.transform.localScale.X > 0.6f, 12f)) throw new InvalidOperationException("The Play button never came up.");
         CloseDailyRewardPopUp();
+        AnswerNoAdsOffer();
         var system = Room.CurrentCarpetCleaningSystem!;
         var rig = CarpetRig.Attach(system);
         Click(play);

@@ -104,7 +104,7 @@ public sealed partial class DecorationDailyRewardTests
         Watch(room._light!, "room light", log, Done);
         var miniGameCamera = MiniGameSystemManager.CurrentMiniGameManager!.MiniGameCamera.sceneObject;
 
-        decoration.DecorationButtonClicked();
+        Platform.Testing.Finger.TapReachable(host, overlay.DecorationButtons.ButtonController.Button);
         Assert.Equal(new[]
         {
             "container on: container",

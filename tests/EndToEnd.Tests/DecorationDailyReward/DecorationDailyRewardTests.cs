@@ -85,7 +85,7 @@ public sealed partial class DecorationDailyRewardTests : IDisposable
             Assert.True(popup.IsOpen, string.Join("\n", host.Logs.Where(l => l.Level >= Platform.Core.LogLevel.Warning).Select(l => l.Message).Take(8)));
             Assert.True(popup.ClaimButton.Container!.activeSelf);
             host.StepSeconds(2f); // the mystery box opens first; the buttons react after it
-            popup.ClaimButton.Button!.Click();
+            Finger.TapReachable(host, popup.ClaimButton.Button!);
             host.StepSeconds(1f);
             Assert.False(popup.IsOpen);
             Assert.Equal(1, QivDailyRewardDataHandler.GetRewardCollectDateTime());
@@ -93,13 +93,19 @@ public sealed partial class DecorationDailyRewardTests : IDisposable
 
             var decoration = MainMenu_Manager.Instance!.Controllers.DecorationController!;
             RunUntil(host, () => MainMenu_Manager.Instance.Controllers.UiController!.DecorationButtons.ButtonController.IsOpen, 5f);
-            decoration.DecorationButtonClicked();
+            Finger.TapReachable(host, MainMenu_Manager.Instance.Controllers.UiController!.DecorationButtons.ButtonController.Button);
             host.StepSeconds(1f);
             var table = decoration.Environment!.SelectableItems.First(i => i.ItemType == ItemType.Table);
-            table.RaiseTryToUnlock(table.RaiseSelected);
+            // A tap on the table in the room (the ray from the decoration camera meets it first).
+            var camera = MainMenu_Manager.Instance.Controllers.Camera!._currentCamera!;
+            var onTable = Finger.PointOn(camera, table.GetComponent<Platform.Physics.Collider>()!, decoration._inputController!._selectableObjectLayer);
+            Assert.NotNull(onTable);
+            Finger.TapAt(host, onTable.Value);
             host.StepSeconds(0.6f);
             Assert.Equal(table, decoration.CurrentSelectedItem);
             var barbie = decoration.UiController!._upgradeGroup.First(g => g.ItemType == ItemType.Table)._upgradeItems.First(b => b.ItemOrder == ItemOrder.Barbie);
+            // Pressed by its click: after the first item tap the main menu's full-screen input image lies over the
+            // style strip, so a finger cannot reach it yet.
             barbie._button!.Click();
             Assert.Equal(ItemOrder.Barbie, Decoration_Data.CurrentTable);
             Assert.Equal(550, MainMenu_UiCoinManager.CurrentCoinAmount);
@@ -139,7 +145,9 @@ public sealed partial class DecorationDailyRewardTests : IDisposable
         Assert.True(popup.IsOpen);
         Assert.Equal(6, QivDailyRewardDataHandler.GetRewardCollectDateTime());
         Assert.Same(popup._uiFields[6], popup.IsSomethingCollectable());
-        popup.ClaimButton.Button!.Click();
+        // The calendar opens behind the loading screen; the player claims once that has gone.
+        RunUntil(host, () => host.World.Find("LoadingScreen") is null, 20f);
+        Finger.TapReachable(host, popup.ClaimButton.Button!);
         Assert.Equal(7, QivDailyRewardDataHandler.GetRewardCollectDateTime());
         var decoration = MainMenu_Manager.Instance!.Controllers.DecorationController!;
         host.StepSeconds(3f);

@@ -73,7 +73,7 @@ public class StageFlowTests
         Assert.True(rig.DoneOffered);
         Assert.Equal(4, rig.Gameplay.EventStageIndex);
         f.StepSeconds(0.6f);
-        rig.Screen.DoneButton!.Click();
+        new CustomerBot(f.Host).Click(rig.Screen.DoneButton!._button!);
         Assert.Equal(4, rig.Gameplay.EventStageIndex);
         Assert.Single(Cheers.SelectMany(f.Playing));
         Assert.True(confetti.isPlaying);
@@ -96,7 +96,8 @@ public class StageFlowTests
         float hidden = rt.anchoredPosition.X;
         Assert.True(hidden > 0f);
 
-        rig.Screen.DoneButton!.Click();
+        var finger = new CustomerBot(f.Host);
+        finger.Click(rig.Screen.DoneButton!._button!);
         f.StepSeconds(1.95f);
         Assert.Equal(hidden, rt.anchoredPosition.X);
         f.StepSeconds(0.6f);
@@ -104,6 +105,7 @@ public class StageFlowTests
 
         CarpetProgressManager.ProgressAmount = fill;
         rig.Progress._uiComponents.Bar!.fillAmount = fill;
+        // Pressed by its handler: the fill set just above must hold at the press, and the bar re-measures every frame.
         photo.Click();
         int likes = rig.Screen.SocialMediaManager!.TargetLikes;
         if (positive) Assert.InRange(likes, 1000, 4999);
