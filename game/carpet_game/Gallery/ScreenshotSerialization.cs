@@ -60,9 +60,10 @@ public static class ScreenshotSerialization
         return read.Picture ?? Placeholder();
     }
 
-    /// <summary>Photo files decoded so far in this process (at full size or fitted).</summary>
+    /// <summary>Photo files decoded so far in this process, at full size or fitted, and of those at full size.</summary>
     public static int PhotosDecoded => _photosDecoded;
-    private static int _photosDecoded;
+    public static int FullPhotosDecoded => _fullPhotosDecoded;
+    private static int _photosDecoded, _fullPhotosDecoded;
 
     /// <summary>A photo read from its file, or no picture and why.</summary>
     public readonly record struct PhotoRead(Sprite? Picture, string? Problem);
@@ -103,6 +104,7 @@ public static class ScreenshotSerialization
                 return null;
             }
             Interlocked.Increment(ref _photosDecoded);
+            if (maxWidth <= 0) Interlocked.Increment(ref _fullPhotosDecoded);
             var texture = maxWidth > 0 ? ImageCodec.DecodePngFitted(png, maxWidth, maxHeight) : ImageCodec.DecodePng(png);
             texture.name = "Photo " + index;
             return Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(1f, 1f));
