@@ -67,6 +67,17 @@ public sealed class GalleryCard : Behaviour
         _photoOwned = false;
     }
 
+    /// <summary>A copy of a slot starts without the photo of the slot it was copied from (that one still owns it).</summary>
+    internal void ForgetCopiedPhoto()
+    {
+        PhotoToken++;
+        PhotoSlot = -1;
+        DisplayIndex = -1;
+        if (_carpetImage is not null && ReferenceEquals(_carpetImage.sprite, Photo)) _carpetImage.sprite = null;
+        Photo = null;
+        _photoOwned = false;
+    }
+
     protected override void OnDestroy() => ReleasePhoto();
 
     public void DrawStarsSingle(float rating, Image? image, bool animated)

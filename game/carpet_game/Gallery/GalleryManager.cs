@@ -161,7 +161,6 @@ public sealed class GalleryManager : Behaviour
         float scrolled = list.anchoredPosition.Y - _listBaseY;
         int first = System.Math.Max(0, (int)MathF.Floor((scrolled - _firstTop - _cardHeight) / _pitch) + 1);
         int last = System.Math.Min(count - 1, (int)MathF.Ceiling((scrolled + window - _firstTop) / _pitch) - 1);
-        if (last - first + 1 > _poolSize) last = first + _poolSize - 1;
         return (first, last);
     }
 
@@ -173,6 +172,13 @@ public sealed class GalleryManager : Behaviour
     {
         int count = cards.Count;
         var (first, last) = CardsInView(count);
+        if (last - first + 1 > _poolSize)
+        {
+            // The window has grown since the view was built (a resize): more slots, all placed anew.
+            _poolSize = last - first + 1;
+            SlotFor(_poolSize - 1);
+            foreach (var s in _galleryCards) s.DisplayIndex = -1;
+        }
         int pool = System.Math.Min(_poolSize, _galleryCards.Length);
         InitializedCardCount = 0;
         for (int k = 0; k < pool; k++)
@@ -237,6 +243,7 @@ public sealed class GalleryManager : Behaviour
             if (copy.transform is RectTransform rt && last.transform is RectTransform lr)
                 rt.anchoredPosition = lr.anchoredPosition - new System.Numerics.Vector2(0f, (i - (_galleryCards.Length - 1)) * (_customScrollView?._dragOffset ?? lr.sizeDelta.Y));
             grown[i] = copy.GetComponent<GalleryCard>()!;
+            grown[i].ForgetCopiedPhoto();
         }
         _galleryCards = grown;
         return _galleryCards[index];
