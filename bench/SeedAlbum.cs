@@ -12,9 +12,9 @@ namespace Benchmarks;
 
 /// <summary>
 /// Writes a data folder whose album holds N cards, for measuring the game with a big album: the preferences of a
-/// shop that has served N customers (the day, the customer index and the gallery record), the customer order
-/// that takes N cards (the built-in order repeated, when N is more than it holds) and N photo files in the
-/// game's format. The photo is made once (a carpet photo of the window's size, about as large as a real one)
+/// shop that has served N customers, or SERVED when given (the day, the customer index and the gallery record),
+/// the customer order that takes them (the built-in order repeated, when it holds fewer) and N photo files in the
+/// game's format. SERVED above N makes the same shop with a smaller (or empty) album, the yardstick of a big one. The photo is made once (a carpet photo of the window's size, about as large as a real one)
 /// and the other slots are hard links to it where the file system allows, copies elsewhere.
 /// </summary>
 public static class SeedAlbum
@@ -23,11 +23,14 @@ public static class SeedAlbum
 
     public static int Run(string[] args)
     {
-        if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0 || n > MaxCards)
+        int served = 0;
+        if (args.Length is not (2 or 3) || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 0 || n > MaxCards
+            || (args.Length == 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out served) || served < n || served > MaxCards)))
         {
-            Console.Error.WriteLine($"usage: seed-album DATA_DIR N   (N from 0 to {MaxCards})");
+            Console.Error.WriteLine($"usage: seed-album DATA_DIR N [SERVED]   (N cards from 0 to {MaxCards}; SERVED customers, N by default, at least N)");
             return 2;
         }
+        if (args.Length == 2) served = n;
         string folder = Path.GetFullPath(args[0]);
         if (File.Exists(folder) || (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any()))
         {
@@ -38,8 +41,9 @@ public static class SeedAlbum
         Directory.CreateDirectory(folder);
 
         var order = GameConfig.ParseAndGetLevels(GameConfig.DefaultCustomerOrder);
-        var ids = new List<int>(System.Math.Max(n, order.Count));
-        for (int i = 0; ids.Count < System.Math.Max(n, order.Count); i++) ids.Add(order[i % order.Count]);
+        int length = System.Math.Max(served, order.Count);
+        var ids = new List<int>(length);
+        for (int i = 0; ids.Count < length; i++) ids.Add(order[i % order.Count]);
 
         var save = new GallerySave();
         for (int i = 0; i < n; i++)
@@ -56,14 +60,14 @@ public static class SeedAlbum
         }
         var values = new JsonObject
         {
-            ["CustomerLevelIndex"] = Int(n),
-            ["Day"] = Int(n),
+            ["CustomerLevelIndex"] = Int(served),
+            ["Day"] = Int(served),
             ["GallerySave"] = new JsonObject { ["type"] = "string", ["value"] = JsonSerializer.Serialize(save, new JsonSerializerOptions { IncludeFields = true }) },
         };
         File.WriteAllText(Path.Combine(folder, "prefs.json"), new JsonObject { ["version"] = 1, ["values"] = values }.ToJsonString(), new UTF8Encoding(false));
-        if (n > order.Count)
+        if (served > order.Count)
         {
-            string text = "\"" + string.Join(",", ids.Take(n)) + "\"";
+            string text = "\"" + string.Join(",", ids.Take(served)) + "\"";
             File.WriteAllText(Path.Combine(folder, "remote-config.json"), new JsonObject { ["CustomerOrder"] = text }.ToJsonString(), new UTF8Encoding(false));
         }
         if (n == 0) return 0;
