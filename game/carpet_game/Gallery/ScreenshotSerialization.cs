@@ -122,7 +122,10 @@ public static class ScreenshotSerialization
     /// </summary>
     private static byte[]? ReadRecord(byte[] utf8)
     {
-        var reader = new Utf8JsonReader(utf8);
+        // This game writes no byte-order mark; one from elsewhere is passed over.
+        var text = utf8.AsSpan();
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        var reader = new Utf8JsonReader(text);
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("The photo record is not a JSON object.");
         int x = 0, y = 0;
         byte[]? png = null;
