@@ -109,6 +109,20 @@ public sealed class AlbumPhotoTests
         Assert.Equal(full, ScreenshotSerialization.FullPhotosDecoded);
     }
 
+    [Fact]
+    public void Keeping_the_cards_in_view_allocates_nothing_once_their_photos_are_shown()
+    {
+        using var game = Start();
+        AlbumView.Open(game.Host);
+        AlbumView.ScrollBy(game.Host, 300f);
+        var gallery = Gallery;
+        gallery.ShowCardsInView(gallery.Cards);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) gallery.ShowCardsInView(gallery.Cards);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(gallery.Photos.Idle);
+    }
+
     [Theory]
     [InlineData("truncated", true)]
     [InlineData("empty", true)]
