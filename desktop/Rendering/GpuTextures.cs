@@ -138,15 +138,17 @@ internal sealed unsafe class GpuTextures : IDisposable
         return e.target;
     }
 
-    /// <summary>Frees the GPU copies of released render textures and, a few a frame, of collected textures.</summary>
+    /// <summary>Frees the GPU copies of released render textures and, a few a frame, of collected or unloaded textures.</summary>
     public void Collect()
     {
         for (int n = 0; n < 8 && _entries.Count > 0; n++)
         {
             _sweep = (_sweep + 1) % _entries.Count;
             var e = _entries[_sweep];
-            if (e.owner.TryGetTarget(out _)) continue;
+            if (e.owner.TryGetTarget(out var owner) && !owner.IsUnloaded) continue;
             if (e.texture.Id != 0) Raylib.UnloadTexture(e.texture);
+            e.texture = default;
+            if (owner is not null) _textures.Remove(owner);
             _entries[_sweep] = _entries[^1];
             _entries.RemoveAt(_entries.Count - 1);
         }

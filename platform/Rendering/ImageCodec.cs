@@ -89,6 +89,54 @@ public static class ImageCodec
         texture.MarkAllDirty();
     }
 
+    /// <summary>
+    /// A new RGBA texture of the image in <paramref name="bytes"/> made to fit within <paramref name="maxWidth"/> x
+    /// <paramref name="maxHeight"/> (its shape kept, never enlarged): each pixel is the average of the image pixels
+    /// it covers. The full-size picture is never made as a texture, so only the decoder's buffer is held meanwhile.
+    /// Safe on any thread.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bytes are not an image.</exception>
+    public static Texture DecodePngFitted(byte[] bytes, int maxWidth, int maxHeight)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (maxWidth <= 0 || maxHeight <= 0) throw new ArgumentOutOfRangeException(nameof(maxWidth), "The bound must be positive.");
+        CheckClaimedSize(bytes);
+        ImageResult image;
+        try { image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is not OutOfMemoryException) { throw new InvalidDataException($"Not a readable image: {e.Message}", e); }
+        if (image is null || image.Width <= 0 || image.Height <= 0 || image.Data is null || image.Data.Length < image.Width * image.Height * 4)
+            throw new InvalidDataException("Not a readable image.");
+        int sw = image.Width, sh = image.Height;
+        double scale = System.Math.Min(1.0, System.Math.Min((double)maxWidth / sw, (double)maxHeight / sh));
+        int w = System.Math.Clamp((int)System.Math.Round(sw * scale), 1, maxWidth), h = System.Math.Clamp((int)System.Math.Round(sh * scale), 1, maxHeight);
+        var texture = new Texture(w, h);
+        var pixels = texture.Pixels;
+        var data = image.Data;
+        for (int y = 0; y < h; y++)
+        {
+            // Image rows run top-down, texture rows bottom-up.
+            int y0 = (int)((long)y * sh / h), y1 = System.Math.Max(y0 + 1, (int)((long)(y + 1) * sh / h));
+            int row = h - 1 - y;
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = (int)((long)x * sw / w), x1 = System.Math.Max(x0 + 1, (int)((long)(x + 1) * sw / w));
+                long r = 0, g = 0, b = 0, a = 0;
+                for (int sy = y0; sy < y1; sy++)
+                {
+                    int k = (sy * sw + x0) * 4;
+                    for (int sx = x0; sx < x1; sx++, k += 4)
+                    {
+                        r += data[k]; g += data[k + 1]; b += data[k + 2]; a += data[k + 3];
+                    }
+                }
+                int n = (y1 - y0) * (x1 - x0);
+                pixels[row * w + x] = new Platform.Math.Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+            }
+        }
+        texture.MarkAllDirty();
+        return texture;
+    }
+
     public static string EncodePngBase64(Texture texture) => Convert.ToBase64String(EncodePng(texture));
 
     /// <exception cref="InvalidDataException">The text is not base64 of an image.</exception>

@@ -115,6 +115,24 @@ public class Texture
         MarkAllDirty();
     }
 
+    /// <summary>True once <see cref="Unload"/> has given up the pixels; renderers then free their copy.</summary>
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>
+    /// Gives up the pixels at once instead of when the texture is collected: it becomes one transparent pixel, and
+    /// the renderers free their copy within a few frames. For big pictures that come and go (the album's photos).
+    /// </summary>
+    public void Unload()
+    {
+        if (IsUnloaded) return;
+        IsUnloaded = true;
+        Width = 1;
+        Height = 1;
+        _pixels = new Color32[1];
+        _dirty = new RectInt(0, 0, 1, 1);
+        Version++;
+    }
+
     /// <summary>
     /// Copies <paramref name="source"/> (pixels from the bottom-left) of <see cref="RenderTexture.active"/>,
     /// or of the screen as drawn so far this frame when none is active, to (<paramref name="destX"/>,

@@ -139,7 +139,9 @@ public class GalleryTests
                 again.Step(60);
                 var cards = Gallery.Cards;
                 Assert.Equal([0, 1], cards.Select(c => c.Slot));
-                Assert.All(cards, c => Assert.Equal("Photo " + c.Slot, c.CarpetImage!.texture.name));
+                new CustomerBot(again.Host).CloseDailyRewardPopUp();
+                AlbumView.Open(again.Host);
+                Assert.Equal(new Dictionary<int, string> { [0] = "Photo 0", [1] = "Photo 1" }, AlbumView.ShownPhotos());
                 Assert.Equal(7, Preferences.GetInt(CarpetCleaningMinigameManager.LevelIndexKey, 0));
             }
         }

@@ -85,10 +85,15 @@ public class ServeCustomersTests
                 var room = CustomerRoomManager.Instance!;
                 Assert.Equal("DAY 4", room.UIController!._levelText!.text);
                 Assert.Equal(3, room.GalleryManager!.Cards.Count);
-                Assert.All(room.GalleryManager.Cards, c => Assert.Equal("Photo " + c.Slot, c.CarpetImage!.texture.name));
                 Assert.Equal(coins, MainMenu_UiCoinManager.CurrentCoinAmount);
                 Assert.Equal(stars, MainMenu_UiStarManager.CurrentStarAmount);
                 Assert.True(Preferences.GetInt("CounterSave", 0) > 0);
+                new CustomerBot(again.Host).CloseDailyRewardPopUp();
+                AlbumView.Open(again.Host);
+                var shown = AlbumView.ShownPhotos();
+                AlbumView.ScrollBy(again.Host, 400f);
+                foreach (var (slot, name) in AlbumView.ShownPhotos()) shown[slot] = name;
+                Assert.Equal(new Dictionary<int, string> { [0] = "Photo 0", [1] = "Photo 1", [2] = "Photo 2" }, shown);
                 AssertNoErrors(again);
             }
         }

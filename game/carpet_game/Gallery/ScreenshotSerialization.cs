@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -11,7 +13,9 @@ namespace General.Gallery;
 /// <summary>
 /// The photo files of the gallery: one compact JSON record {"x","y","bytes"} (PNG in base64) per slot, named
 /// "&lt;slot&gt;screenshot.txt" in the data folder. Reading never throws: a damaged or missing slot falls back to
-/// slot 0, then to a built-in "photo missing" picture.
+/// slot 0, then to a built-in "photo missing" picture. The album reads its photos fitted to the card, off the main
+/// thread (<see cref="GalleryPhotoLoader"/>); nothing is held between reads, so reading and writing do not interleave
+/// on shared state, and a slot is always replaced whole (a reader sees the old file or the new one).
 /// </summary>
 public static class ScreenshotSerialization
 {
@@ -48,12 +52,42 @@ public static class ScreenshotSerialization
         }
     }
 
-    public static Sprite DeserializeScreenshot(int index) =>
-        TryRead(index) ?? (index != 0 ? TryRead(0) : null) ?? Placeholder();
-
-    private static Sprite? TryRead(int index)
+    /// <summary>The photo of slot <paramref name="index"/> at its full size (slot 0's when that file is missing or damaged).</summary>
+    public static Sprite DeserializeScreenshot(int index)
     {
-        string path = SlotPath(index);
+        var read = ReadPhoto(SlotPath(index), SlotPath(0), index, 0, 0);
+        if (read.Problem is not null) Log.Warning(read.Problem);
+        return read.Picture ?? Placeholder();
+    }
+
+    /// <summary>Photo files decoded so far in this process, at full size or fitted, and of those at full size.</summary>
+    public static int PhotosDecoded => _photosDecoded;
+    public static int FullPhotosDecoded => _fullPhotosDecoded;
+    private static int _photosDecoded, _fullPhotosDecoded;
+
+    /// <summary>A photo read from its file, or no picture and why.</summary>
+    public readonly record struct PhotoRead(Sprite? Picture, string? Problem);
+
+    /// <summary>
+    /// Reads the photo in <paramref name="path"/> (of slot <paramref name="index"/>), else the one in
+    /// <paramref name="fallbackPath"/> (slot 0's), at full size when <paramref name="maxWidth"/> is 0, else fitted
+    /// within <paramref name="maxWidth"/> x <paramref name="maxHeight"/>. Touches nothing shared, so it runs on any
+    /// thread; the caller logs the problem, if any.
+    /// </summary>
+    public static PhotoRead ReadPhoto(string path, string fallbackPath, int index, int maxWidth, int maxHeight)
+    {
+        var picture = TryRead(path, index, maxWidth, maxHeight, out string? problem);
+        if (picture is null && index != 0)
+        {
+            picture = TryRead(fallbackPath, 0, maxWidth, maxHeight, out string? fallbackProblem);
+            if (fallbackProblem is not null) problem = problem is null ? fallbackProblem : problem + " " + fallbackProblem;
+        }
+        return new PhotoRead(picture, problem);
+    }
+
+    private static Sprite? TryRead(string path, int index, int maxWidth, int maxHeight, out string? problem)
+    {
+        problem = null;
         try
         {
             if (Directory.Exists(path))
@@ -65,24 +99,67 @@ public static class ScreenshotSerialization
             if (!info.Exists) return null;
             if (info.Length > MaxFileBytes)
             {
-                Log.Warning($"The photo of slot {index} is too large ({info.Length} bytes); it is not read.");
+                problem = $"The photo of slot {index} is too large ({info.Length} bytes); it is not read.";
                 return null;
             }
-            var record = JsonSerializer.Deserialize<SerializeTexture>(File.ReadAllText(path, Encoding.UTF8));
-            if (record is null || record.x <= 0 || record.y <= 0 || record.x > MaxSide || record.y > MaxSide)
+            var png = ReadRecord(File.ReadAllBytes(path));
+            if (png is null)
             {
-                Log.Warning($"The photo of slot {index} has no usable size; it is not read.");
+                problem = $"The photo of slot {index} has no usable size; it is not read.";
                 return null;
             }
-            var texture = ImageCodec.DecodePng(Convert.FromBase64String(record.bytes));
+            Interlocked.Increment(ref _photosDecoded);
+            if (maxWidth <= 0) Interlocked.Increment(ref _fullPhotosDecoded);
+            var texture = maxWidth > 0 ? ImageCodec.DecodePngFitted(png, maxWidth, maxHeight) : ImageCodec.DecodePng(png);
             texture.name = "Photo " + index;
             return Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(1f, 1f));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidDataException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            Log.Warning($"The photo of slot {index} could not be read: {e.Message}");
+            problem = $"The photo of slot {index} could not be read: {e.Message}";
             return null;
         }
+    }
+
+    /// <summary>
+    /// The PNG bytes of a photo record, or null when its size is missing or out of range. Read straight from the
+    /// UTF-8 text, so that the photo's base64 is never held as a string as well.
+    /// </summary>
+    private static byte[]? ReadRecord(byte[] utf8)
+    {
+        // This game writes no byte-order mark; one from elsewhere is passed over.
+        var text = utf8.AsSpan();
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        var reader = new Utf8JsonReader(text);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("The photo record is not a JSON object.");
+        int x = 0, y = 0;
+        byte[]? png = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            if (reader.ValueTextEquals("x"u8)) { reader.Read(); x = reader.TryGetInt32(out int v) ? v : 0; }
+            else if (reader.ValueTextEquals("y"u8)) { reader.Read(); y = reader.TryGetInt32(out int v) ? v : 0; }
+            else if (reader.ValueTextEquals("bytes"u8))
+            {
+                reader.Read();
+                if (reader.TokenType != JsonTokenType.String) throw new JsonException("The photo's bytes are not a string.");
+                png = reader.ValueIsEscaped ? Convert.FromBase64String(reader.GetString()!) : Base64Bytes(reader.ValueSpan);
+            }
+            else reader.Skip();
+        }
+        if (x <= 0 || y <= 0 || x > MaxSide || y > MaxSide) return null;
+        return png ?? throw new JsonException("The photo record holds no bytes.");
+    }
+
+    private static byte[] Base64Bytes(ReadOnlySpan<byte> base64)
+    {
+        int padding = base64.Length % 4 != 0 || base64.Length == 0 ? 0 : base64[^1] != '=' ? 0 : base64[^2] == '=' ? 2 : 1;
+        if (base64.Length % 4 == 0)
+        {
+            var bytes = new byte[base64.Length / 4 * 3 - padding];
+            if (Base64.DecodeFromUtf8(base64, bytes, out _, out int written) == OperationStatus.Done && written == bytes.Length) return bytes;
+        }
+        // Not the compact form this game writes (white space, say): the lenient decoder decides.
+        return Convert.FromBase64String(Encoding.UTF8.GetString(base64));
     }
 
     /// <summary>A soft "photo missing" card.</summary>

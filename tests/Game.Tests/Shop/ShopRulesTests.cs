@@ -113,6 +113,24 @@ public class ShopRulesTests
         Assert.True(back.texture.Pixels.SequenceEqual(t.Pixels));
     }
 
+    [Theory]
+    [InlineData("with a byte-order mark")]
+    [InlineData("with escaped base64 and the members in another order")]
+    public void A_slot_written_by_another_json_writer_reads_back(string form)
+    {
+        using var host = Host();
+        var t = new Texture(6, 4);
+        for (int i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = new Color32((byte)(i * 9), 40, (byte)(250 - i), 255);
+        string base64 = Convert.ToBase64String(ImageCodec.EncodePng(t));
+        string text = form.StartsWith("with a byte", StringComparison.Ordinal)
+            ? "\uFEFF{\"x\":6,\"y\":4,\"bytes\":\"" + base64 + "\"}"
+            : "{\"bytes\":\"\\u0069" + base64[1..].Replace("+", "\\u002B").Replace("/", "\\/") + "\",\"note\":[1,{}],\"y\":4,\"x\":6}";
+        File.WriteAllText(ScreenshotSerialization.SlotPath(5), text, new System.Text.UTF8Encoding(false));
+        var back = ScreenshotSerialization.DeserializeScreenshot(5);
+        Assert.Equal("Photo 5", back.texture.name);
+        Assert.True(back.texture.Pixels.SequenceEqual(t.Pixels));
+    }
+
     public static TheoryData<string, Func<string>> DamagedSlots => new()
     {
         { "truncated JSON", () => "{\"x\":4,\"y\":4,\"bytes\":\"iVBO" },

@@ -102,4 +102,31 @@ public class ImageCodecTests
         var e = Assert.Throws<InvalidDataException>(() => ImageCodec.DecodePng(ClaimingPng(width, height)));
         Assert.Contains($"claims {width}x{height} pixels", e.Message);
     }
+
+    [Theory]
+    [InlineData(4, 2, 2, 2, 2, 1)]   // halved, the shape kept within a square bound
+    [InlineData(4, 2, 100, 100, 4, 2)] // never enlarged
+    [InlineData(2, 4, 1, 10, 1, 2)]  // the narrow side decides
+    public void A_fitted_decode_keeps_the_shape_and_never_enlarges(int width, int height, int maxWidth, int maxHeight, int expectedWidth, int expectedHeight)
+    {
+        var t = new Texture(width, height);
+        t.Fill(new Color32(10, 20, 30, 255));
+        var fitted = ImageCodec.DecodePngFitted(ImageCodec.EncodePng(t), maxWidth, maxHeight);
+        Assert.Equal((expectedWidth, expectedHeight), (fitted.width, fitted.height));
+        Assert.All(fitted.GetPixels32(), p => Assert.Equal(new Color32(10, 20, 30, 255), p));
+    }
+
+    [Fact]
+    public void A_fitted_decode_averages_the_pixels_it_covers_and_keeps_the_bottom_row_at_the_bottom()
+    {
+        // 4x4: the bottom half red and blue in alternate columns, the top half white.
+        var t = new Texture(4, 4);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+                t.Pixels[y * 4 + x] = y >= 2 ? new Color32(255, 255, 255, 255) : x % 2 == 0 ? new Color32(200, 0, 0, 255) : new Color32(0, 0, 100, 255);
+        var fitted = ImageCodec.DecodePngFitted(ImageCodec.EncodePng(t), 2, 2);
+        Assert.Equal(new Color32(100, 0, 50, 255), fitted.GetPixel32(0, 0));
+        Assert.Equal(new Color32(100, 0, 50, 255), fitted.GetPixel32(1, 0));
+        Assert.Equal(new Color32(255, 255, 255, 255), fitted.GetPixel32(0, 1));
+    }
 }
