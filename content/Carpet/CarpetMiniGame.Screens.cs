@@ -281,6 +281,8 @@ public static partial class CarpetMiniGame
         name.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(510f, -60f), new Vector2(470f, 100f));
         var description = Ui.Text("Comment", c, "", 42, new Color(0.35f, 0.3f, 0.28f), TextAnchor.UpperLeft);
         description.rectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(350f, -220f), new Vector2(620f, 200f));
+        // The texts take no press, so a drag that starts on them scrolls the album as one on the photo does.
+        name.raycastTarget = description.raycastTarget = false;
         var stars = StarFill(c, "Stars", new Vector2(160f, -440f), new Vector2(420f, 84f));
         var slot = card.sceneObject.AddComponent<GalleryCard>();
         slot._nameText = name;

@@ -110,6 +110,19 @@ public sealed class AlbumPhotoTests
     }
 
     [Fact]
+    public void A_drag_that_starts_on_a_cards_texts_scrolls_the_album()
+    {
+        using var game = Start();
+        AlbumView.Open(game.Host);
+        var first = AlbumView.Slots().First();
+        Assert.Equal(0, first.DisplayIndex);
+        var from = Finger.CentreOf(first._descriptionText!);
+        for (int i = 0; i < 3; i++) Finger.Drag(game.Host, from, from + new System.Numerics.Vector2(0f, 450f), 12);
+        game.Host.StepSeconds(2.5f);
+        Assert.True(AlbumView.Slots()[0].DisplayIndex >= 2, "a drag on the comment did not scroll the album");
+    }
+
+    [Fact]
     public void Keeping_the_cards_in_view_allocates_nothing_once_their_photos_are_shown()
     {
         using var game = Start();
@@ -126,7 +139,7 @@ public sealed class AlbumPhotoTests
     [Theory]
     [InlineData("truncated", true)]
     [InlineData("empty", true)]
-    [InlineData("folder", false)]
+    [InlineData("folder", true)]
     public void A_damaged_photo_of_a_card_in_view_shows_slot_zeros_photo(string damage, bool warned)
     {
         string newest = (CardCount - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "screenshot.txt";

@@ -256,6 +256,8 @@ public sealed class HostileFilesTests(TwoServedCustomersFolder served, ITestOutp
         host.StepSeconds(1f);
         Assert.Equal(expected, ProgressNow(host));
         Assert.Equal("DAY 3", CustomerRoomManager.Instance!.UIController!._levelText!.text);
+        // The album reads a card's photo only while the card is in view, so a bad slot file shows when it opens.
+        if (row.StartsWith("gallery", StringComparison.Ordinal)) AlbumView.Open(host);
 
         List<LogEntry> logs;
         lock (host.Logs) logs = host.Logs.Where(l => l.Level >= LogLevel.Warning).ToList();
