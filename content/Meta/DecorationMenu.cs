@@ -119,8 +119,11 @@ public static class DecorationMenu
         follow.Camera = camera;
         follow.Space = space;
         var panel = rect.sceneObject.AddComponent<Decoration_ItemUiContainer>();
-        var parent = Ui.Stretch(Ui.Rect("UiParent", rect));
-        follow.Visual = parent.sceneObject;
+        // The follower hides the panel behind the camera on a level of its own, so that it never shows a panel
+        // that the decoration room has hidden.
+        var inFront = Ui.Stretch(Ui.Rect("InFront", rect));
+        follow.Visual = inFront.sceneObject;
+        var parent = Ui.Stretch(Ui.Rect("UiParent", inFront));
         panel._uiParent = parent.sceneObject;
         var shake = Ui.Stretch(Ui.Rect("Shake", parent));
         panel._uiWarning = shake.sceneObject.AddComponent<MainMenu_UiWarning>();

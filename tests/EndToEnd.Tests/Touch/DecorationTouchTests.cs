@@ -43,6 +43,13 @@ public sealed class DecorationTouchTests
         game.Seconds(1f);
         Assert.Equal(table, decoration.CurrentSelectedItem);
         Assert.False(overlay.ResumeGameButton.IsOpen);
+        // The other items' labels stay hidden while the camera looks at them.
+        game.Seconds(0.5f);
+        var camera = controllers.Camera!._currentCamera!;
+        var others = decoration.Environment.SelectableItems.Where(i => i != table).ToList();
+        Assert.Contains(others, i => camera.WorldToScreenPoint(i.UiContainer!.GetComponent<Content.Meta.ScreenAnchorFollower>()!.Anchor!.position).Z > 0);
+        Assert.All(others, i => Assert.False(i.UiContainer!._uiParent!.activeInHierarchy, i.ItemType.ToString()));
+        Assert.True(table.UiContainer!._uiParent!.activeSelf);
 
         // A tap on Barbie's price pill buys it; a tap on the Classic tile wears that again.
         var strip = style._upgradeGroup.First(g => g.ItemType == ItemType.Table)._upgradeItems;
