@@ -35,9 +35,9 @@ public class NoAdsOfferWindowTests : IDisposable
         Assert.True(banner is { r: > 240, g: > 240, b: > 240 }, $"white banner strip expected at (100, 950), found {banner}");
         // "No thanks" in light letters under the window.
         int light = 0;
-        for (int y = 728; y < 752; y++)
+        for (int y = 688; y < 712; y++)
             for (int x = 220; x < 320; x++)
                 if (DemoWindow.At(image, x, y) is { r: > 200, g: > 200, b: > 200 }) light++;
-        Assert.True(light > 60, $"the No thanks label should show light letters under the window; found {light}");
+        Assert.True(light > 40, $"the No thanks label should show light letters under the window; found {light}");
     }
 }

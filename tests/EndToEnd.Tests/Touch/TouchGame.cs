@@ -44,10 +44,11 @@ public sealed class TouchGame : IDisposable
         MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager.Instance = null;
     }
 
-    /// <summary>Steps until the loading screen has gone and the customer room shows PLAY (and, when asked, the decoration button has slid in).</summary>
+    /// <summary>Steps until the loading screen has gone and the customer room shows PLAY or the VIP's play (and, when asked, the decoration button has slid in).</summary>
     public void WaitForRoom(bool decorationButton = false) => RunUntil(() =>
         Host.World.Find("LoadingScreen") is null
-        && CustomerRoomManager.Instance?.UIController?._playButton?.sceneObject.activeInHierarchy == true
+        && CustomerRoomManager.Instance?.UIController is { } ui
+        && (ui._playButton?.sceneObject.activeInHierarchy == true || ui._playButtonRewarded?.sceneObject.activeInHierarchy == true)
         && (!decorationButton || MainMenu_Manager.Instance?.Controllers.UiController?.DecorationButtons.ButtonController.IsOpen == true), 20f);
 
     /// <summary>Steps until <paramref name="done"/>, giving the services' background start-up real time as well.</summary>
