@@ -192,6 +192,7 @@ public static class FrameworkScene
         camera.cullingMask = 0;
 
         var canvas = Ui.Canvas("Transition Canvas", new Vector2(1080, 1920));
+        canvas.ignoreSafeArea = true;
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
         canvas.worldCamera = camera;
         var background = Ui.Add<RawImage>("Background", canvas.rectTransform);

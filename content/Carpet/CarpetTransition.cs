@@ -27,6 +27,7 @@ public static class CarpetTransition
     private static SceneObject Build()
     {
         var canvas = Ui.Canvas("Transition", new Vector2(1080, 1920), 0.5f, 100);
+        canvas.ignoreSafeArea = true;
         var o = canvas.sceneObject;
         o.SetActive(false);
         var black = Ui.Image("Black", canvas.rectTransform, new Color(0f, 0f, 0f, 0f));

@@ -57,8 +57,9 @@ public sealed class SettingsPopupLayout
         Platform.Rendering.Sprite on, Platform.Rendering.Sprite off)
     {
         var row = UiKit.Rect(name + "Row", card, UiKit.Centre, new Vector2(0, y), new Vector2(740, 140));
+        // The whole row is the switch's target: a press anywhere on it (label, icon, track) toggles.
         var bg = UiKit.Pill("Back", row, UiPalette.CardShade, UiKit.Centre, Vector2.Zero, new Vector2(740, 140));
-        bg.raycastTarget = false;
+        bg.raycastTarget = true;
         var iconDisc = UiKit.Sprite("IconDisc", row, UiSprites.Circle, UiPalette.Off, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(112, 112));
         var onImg = UiKit.Sprite("On", iconDisc.rectTransform, on, Color.white, UiKit.Centre, Vector2.Zero, new Vector2(84, 84));
         var offImg = UiKit.Sprite("Off", iconDisc.rectTransform, off, Color.white, UiKit.Centre, Vector2.Zero, new Vector2(84, 84));
@@ -75,6 +76,10 @@ public sealed class SettingsPopupLayout
         knob.rectTransform.sizeDelta = new Vector2(76, 76);
         var slider = sw.sceneObject.AddComponent<Slider>();
         slider.interactable = false;
+        // The slider only shows the state: it takes no press, so the row's button gets every one.
+        var look = sw.sceneObject.AddComponent<CanvasGroup>();
+        look.blocksRaycasts = false;
+        look.interactable = false;
         slider.handleRect = knob.rectTransform;
         slider.minValue = 0;
         slider.maxValue = 1;

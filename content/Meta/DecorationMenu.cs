@@ -126,8 +126,11 @@ public static class DecorationMenu
         rect.localScale = new Vector3(PanelScale, PanelScale, 1f);
         follow.Margins = new Vector4(220f, 190f, 20f, 480f);
         var panel = rect.sceneObject.AddComponent<Decoration_ItemUiContainer>();
-        var parent = Ui.Stretch(Ui.Rect("UiParent", rect));
-        follow.Visual = parent.sceneObject;
+        // The follower hides the panel behind the camera on a level of its own, so that it never shows a panel
+        // that the decoration room has hidden.
+        var inFront = Ui.Stretch(Ui.Rect("InFront", rect));
+        follow.Visual = inFront.sceneObject;
+        var parent = Ui.Stretch(Ui.Rect("UiParent", inFront));
         panel._uiParent = parent.sceneObject;
         var shake = Ui.Stretch(Ui.Rect("Shake", parent));
         panel._uiWarning = shake.sceneObject.AddComponent<MainMenu_UiWarning>();

@@ -16,6 +16,8 @@ public static class LoadingScreen
     public static LoadingScreenController Build(World world)
     {
         var canvas = Ui.Canvas("LoadingScreen", new Vector2(1080, 1920), 0.5f, SortOrder);
+        // It covers the whole surface, banner included, and has no controls.
+        canvas.ignoreSafeArea = true;
         var root = canvas.rectTransform;
 
         var background = Ui.Add<Image>("Background", root);

@@ -20,6 +20,12 @@ namespace Content.Meta;
 public static class MainMenuOverlay
 {
     public const int SortOrder = 20;
+    /// <summary>
+    /// The decoration room's pointer target has a canvas of its own under every other screen (the top bar, the
+    /// item panels, the style menu, this overlay's buttons): it takes only the presses that no control takes,
+    /// as the room behind the screens would.
+    /// </summary>
+    public const int InputSortOrder = -100;
     public static readonly Color PillColor = new(0.36f, 0.21f, 0.12f, 1f);
     public static readonly Color Grey = new(0.62f, 0.60f, 0.58f, 1f);
 
@@ -36,10 +42,12 @@ public static class MainMenuOverlay
         var root = canvas.rectTransform;
         var ui = canvas.sceneObject.AddComponent<MainMenu_UiStateController>();
 
-        // Behind the buttons: the decoration room's drag target.
-        var target = Ui.Image("InputManager", root, new Color(0, 0, 0, 0));
+        // Behind every screen: the decoration room's drag and tap target.
+        var inputCanvas = Ui.Canvas("DecorationInputCanvas", new Vector2(1080, 1920), 0.5f, InputSortOrder);
+        var target = Ui.Image("InputManager", inputCanvas.rectTransform, new Color(0, 0, 0, 0));
         Ui.Stretch(target.rectTransform);
         ui.InputManager = target.sceneObject.AddComponent<MainMenu_InputManager>();
+        FrameworkScene.SetLayer(inputCanvas.sceneObject, FrameworkScene.UiLayer);
 
         ui.CoinManager = BuildCoinArea(root);
         ui.StarManager = BuildStarArea(root);

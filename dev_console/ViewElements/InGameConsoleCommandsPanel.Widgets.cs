@@ -254,7 +254,7 @@ public sealed partial class InGameConsoleCommandsPanel
         {
             bool value = hasDefault && defaultValue is bool b && b;
             var button = CreateButton(parent, BoolText(value), _boolToggleTextColor, _boolToggleBGColor);
-            var caption = button.GetComponentInChildren<Text>()!;
+            var caption = button.GetComponentInChildren<Text>(includeInactive: true)!;
             button.onClick.AddListener(() =>
             {
                 value = !value;
@@ -298,7 +298,7 @@ public sealed partial class InGameConsoleCommandsPanel
         {
             bool value = field.GetValue(null) is true;
             var toggle = CreateButton(parent, BoolText(value), _boolToggleTextColor, _boolToggleBGColor);
-            var caption = toggle.GetComponentInChildren<Text>()!;
+            var caption = toggle.GetComponentInChildren<Text>(includeInactive: true)!;
             toggle.onClick.AddListener(() => { value = !value; caption.text = BoolText(value); });
             set = CreateButton(parent, "Set", _setButtonColor, null);
             fetch.onClick.AddListener(() => { value = field.GetValue(null) is true; caption.text = BoolText(value); });

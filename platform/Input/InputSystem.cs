@@ -49,7 +49,12 @@ public sealed class InputSystem : EngineSystem
     public Vector2 MouseDelta { get; private set; }
     public Vector2 MouseWheel { get; private set; }
     public bool MousePresent { get; private set; }
-    public bool IsGameInputBlocked => gameInputBlocked?.Invoke() ?? false;
+    /// <summary>
+    /// True while a modal is shown, and for the rest of the frame in which it closed: the key or touch that
+    /// closed it (Escape on an ad) belongs to the modal and never also reaches the game.
+    /// </summary>
+    public bool IsGameInputBlocked => _blockedAtPoll || (gameInputBlocked?.Invoke() ?? false);
+    private bool _blockedAtPoll;
     /// <summary>Characters typed this frame.</summary>
     public string TypedText => _typed;
 
@@ -86,6 +91,7 @@ public sealed class InputSystem : EngineSystem
         Array.Copy(_touches, _previous, TouchCount);
         _previousCount = TouchCount;
 
+        _blockedAtPoll = gameInputBlocked?.Invoke() ?? false;
         _raw.BeginFrame();
         try { Source.Poll(_raw); }
         catch (Exception e) { Log.Exception(e, "input source"); }

@@ -15,6 +15,35 @@ public static class Screen
     public static int height => S.height;
     public static float dpi => S.dpi;
 
+    /// <summary>
+    /// The part of the drawing area that the game's screens are laid out in, in pixels from the bottom-left: the
+    /// whole area less the strips that views drawn over the game (a banner) hold along its top and bottom
+    /// edges, as a phone leaves room for a banner view. Canvases lay their screens out in it
+    /// (<see cref="UI.Canvas.ignoreSafeArea"/> opts a full-screen cover out).
+    /// </summary>
+    public static Rect safeArea
+    {
+        get
+        {
+            var s = S;
+            float h = s.height;
+            float bottom = System.Math.Clamp(s.bottomInset, 0f, 0.5f) * h, top = System.Math.Clamp(s.topInset, 0f, 0.5f) * h;
+            return new Rect(0, bottom, s.width, System.Math.Max(h - bottom - top, 0f));
+        }
+    }
+
+    /// <summary>
+    /// Reserves a strip along the top or bottom edge for a view drawn over the game, as a fraction of the
+    /// area's height (0 frees it); the strip follows the area when the window changes size.
+    /// </summary>
+    public static void SetEdgeInset(ScreenEdge edge, float fractionOfHeight)
+    {
+        var s = S;
+        float f = float.IsFinite(fractionOfHeight) ? System.Math.Clamp(fractionOfHeight, 0f, 0.5f) : 0f;
+        if (edge == ScreenEdge.Top) s.topInset = f;
+        else s.bottomInset = f;
+    }
+
     /// <summary>The portrait resolution the game's layouts are designed for.</summary>
     public const int designWidth = 1080;
     public const int designHeight = 1920;
@@ -96,12 +125,17 @@ public sealed class ScreenState : EngineSystem
     public int windowWidth = 540;
     public int windowHeight = 960;
     public RectInt gameArea = new(0, 0, 540, 960);
+    /// <summary>The strips of <see cref="Screen.safeArea"/>, as fractions of the area's height.</summary>
+    public float topInset, bottomInset;
     public bool fullScreen;
     public Resolution display = new(1280, 720, 60);
     /// <summary>The host's handler for <see cref="Screen.SetResolution"/>; null without a window.</summary>
     public Action<int, int, bool>? resolutionRequested;
     public Action<int, int>? resolutionChanged;
 }
+
+/// <summary>An edge of the drawing area along which a view drawn over the game can hold a strip.</summary>
+public enum ScreenEdge { Top, Bottom }
 
 /// <summary>A display mode; prints as "1280 x 720 @ 60Hz".</summary>
 public readonly record struct Resolution(int width, int height, int refreshRate)

@@ -19,6 +19,12 @@ public sealed class Canvas : Behaviour
     public Component? worldCamera;
     public float planeDistance = 100f;
     public int sortingOrder;
+    /// <summary>
+    /// False (the default): a root canvas is laid out in <see cref="Rendering.Screen.safeArea"/>, so that no screen
+    /// puts a control where a banner is drawn. True for covers of the whole area (a loading screen, a full-screen
+    /// transition, the views of the platform's stand-ins themselves).
+    /// </summary>
+    public bool ignoreSafeArea;
 
     /// <summary>Canvas units to screen pixels, set from the <see cref="CanvasScaler"/> each update.</summary>
     public float scaleFactor { get; internal set; } = 1f;

@@ -61,6 +61,8 @@ public sealed class ModalLayer : EngineSystem
         world.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.isModalLayer = true;
+        // Native views (alerts, dialogs, full-screen ads) lie over the whole surface.
+        canvas.ignoreSafeArea = true;
         canvas.sortingOrder = _stack.Count;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = referenceResolution;

@@ -88,7 +88,10 @@ public sealed class UiSystem : EngineSystem
         var rt = c.rectTransform;
         var scale = new Vector3(s, s, 1);
         if (rt.localScale != scale) rt.localScale = scale;
-        rt.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(w / 2, h / 2), new Vector2(w / s, h / s));
+        // The scale follows the whole area; the screen's rectangle is the safe area (the whole area for a cover).
+        var area = c.ignoreSafeArea ? new Rect(0, 0, w, h) : Screen.safeArea;
+        rt.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(area.x + area.width / 2, area.y + area.height / 2),
+            new Vector2(area.width / s, area.height / s));
     }
 
     private void Draw()

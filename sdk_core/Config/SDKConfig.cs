@@ -90,6 +90,9 @@ public static class SDKConfig
         SDKConfigKeys.STR_ATLAS_BANNER_EVENT_ID,
     ];
 
+    /// <summary>Settings of the build that are no secrets (read like <see cref="SettingsKeys"/>, never redacted): where the banner sits.</summary>
+    public static readonly IReadOnlyList<SDKConfigKeys> PlainSettingsKeys = [SDKConfigKeys.STR_BANNER_CUSTOM_POSITION];
+
     private static Dictionary<SDKConfigKeys, object?>? _configurations;
     private static Dictionary<SDKConfigKeys, object?>? _configs;
 
@@ -125,7 +128,7 @@ public static class SDKConfig
             [SDKConfigKeys.STR_APP_NAME_CH] = "Plushmend",
         };
         var settings = SdkSettings.Load();
-        foreach (var key in SettingsKeys)
+        foreach (var key in SettingsKeys.Concat(PlainSettingsKeys))
             if (settings.TryGetValue(key.ToString(), out var value)) map[key] = value;
         return map;
     }

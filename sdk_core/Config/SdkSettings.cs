@@ -30,7 +30,7 @@ public static class SdkSettings
         if (Platform.Core.Engine.Current is not null && !string.IsNullOrEmpty(Application.persistentDataPath))
             found |= MergeFile(values, Path.Combine(Application.persistentDataPath, FileName));
 
-        foreach (var key in SDKConfig.SettingsKeys)
+        foreach (var key in SDKConfig.SettingsKeys.Concat(SDKConfig.PlainSettingsKeys))
         {
             string name = key.ToString();
             string? fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentPrefix + name);

@@ -283,3 +283,38 @@ public sealed class FactoryTests
         Assert.Equal(32767, dropdown.listCanvas.sortingOrder);
     }
 }
+
+/// <summary>The commands panel's value boxes pressed by a finger.</summary>
+[Collection("engine")]
+public sealed class CommandsPanelTouchTests
+{
+    [Fact]
+    public void A_tap_on_a_parameters_False_box_flips_it_to_True_and_back()
+    {
+        using var h = CommandsPanelTests.Built(() => [typeof(MiniGames.CarpetCleaning_Minigame.LiveOps.InGame_Controller).Assembly, typeof(InGameConsole).Assembly]);
+        var container = CommandsPanelTests.Container(h, "Set Tracking Log Types");
+        var box = container.GetComponentInChildren<GridLayoutGroup>(true)!.GetComponentsInChildren<Button>(true).First();
+        var caption = box.GetComponentInChildren<Text>(true)!;
+        Assert.Equal("False", caption.text);
+        // Scrolled so that the box is on the screen, as a tester drags the list.
+        var scroll = h.Find("~CommandItemsScrollRect")!.GetComponent<ScrollRect>()!;
+        for (int i = 0; i < 200 && !OnScreen(box.rectTransform); i++)
+        {
+            scroll.verticalNormalizedPosition = 1f - i / 200f;
+            h.Step();
+        }
+        Assert.True(OnScreen(box.rectTransform));
+        int errors = h.Host.Logs.Count(l => l.Level >= LogLevel.Error);
+        h.Tap(ViewTests.Center(box.rectTransform));
+        Assert.Equal("True", caption.text);
+        h.Tap(ViewTests.Center(box.rectTransform));
+        Assert.Equal("False", caption.text);
+        Assert.Equal(errors, h.Host.Logs.Count(l => l.Level >= LogLevel.Error));
+    }
+
+    private static bool OnScreen(RectTransform rt)
+    {
+        var c = ViewTests.Center(rt);
+        return c.Y > 40 && c.Y < Platform.Rendering.Screen.height - 120 && c.X > 0 && c.X < Platform.Rendering.Screen.width;
+    }
+}

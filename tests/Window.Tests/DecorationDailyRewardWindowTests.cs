@@ -56,8 +56,8 @@ public class DecorationDailyRewardWindowTests : IDisposable
         var run = DesktopProcess.Run(["--frames", "580", "--fixed-dt", "0.016667", "--seed", "1", "--script", script, "--data-dir", Data]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var image = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(Data, "shots", "focus.png")));
-        Near(Green, At(image, 203, 840), 40, "Barbie's price (affordable)");
-        Near(Red, At(image, 408, 840), 40, "Royal's price (too dear)");
+        Near(Green, At(image, 203, 759), 40, "Barbie's price (affordable)");
+        Near(Red, At(image, 408, 759), 40, "Royal's price (too dear)");
     }
 
     [WindowFact]
@@ -73,11 +73,11 @@ public class DecorationDailyRewardWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.Contains("{\"k\":\"SubType\",\"type\":\"text\",\"v\":\"TableHalloween\"}", File.ReadAllText(Path.Combine(Data, "logs", "analytics-lumen.jsonl")));
         var opened = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(Data, "shots", "box-open.png")));
-        Near(new Color32(183, 163, 199, 255), At(opened, 145, 660), 40, "the reward picture where the box was");
+        Near(new Color32(183, 163, 199, 255), At(opened, 145, 620), 40, "the reward picture where the box was");
         var claim = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(Data, "shots", "claim.png")));
-        Near(new Color32(183, 163, 199, 255), At(claim, 190, 470), 40, "the claimed picture growing to the centre");
+        Near(new Color32(183, 163, 199, 255), At(claim, 190, 430), 40, "the claimed picture growing to the centre");
         var after = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(Data, "shots", "reveal-after.png")));
         Near(new Color32(150, 60, 190, 255), At(after, 270, 540), 50, "the seasonal cloth on the table");
-        Near(new Color32(240, 160, 40, 255), At(after, 478, 847), 50, "the seasonal style worn");
+        Near(new Color32(240, 160, 40, 255), At(after, 478, 766), 50, "the seasonal style worn");
     }
 }

@@ -111,8 +111,8 @@ public class DemoWindowTests : IDisposable
     public void Screens_demo_shows_the_popup_over_its_blocker_and_the_toast_and_scripted_buttons_open_the_other_screens()
     {
         var (run, image) = RunDemo("screens", 60);
-        Near(Content.Framework.FrameworkScreens.Cream, At(image, 100, 620), "no-connection card");
-        var toast = At(image, 80, 760);
+        Near(Content.Framework.FrameworkScreens.Cream, At(image, 100, 580), "no-connection card");
+        var toast = At(image, 80, 680);
         Assert.True(toast.r < 60 && toast.g < 60 && toast.b < 60, $"the dark toast strip expected in the lower third, found {toast}");
         // Besides the build-revision line, only the placeholders of services asked before they have started log errors.
         Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[Error]", StringComparison.Ordinal)

@@ -52,8 +52,8 @@ public class FrameworkSceneWindowTests : IDisposable
         Assert.True(bubble.r > 240 && bubble.g > 240 && bubble.b > 240, $"white bubble expected at (75, 182), found {bubble}");
         var face = At(image, 255, 450);
         Assert.True(face.r > 180 && face.g > 120 && face.b > 90 && face.r > face.b + 40, $"a face expected at (255, 450), found {face}");
-        var play = At(image, 200, 830);
-        Assert.True(play.g > play.r + 60 && play.g > play.b + 60, $"green Play button expected at (200, 830), found {play}");
+        var play = At(image, 200, 749);
+        Assert.True(play.g > play.r + 60 && play.g > play.b + 60, $"green Play button expected at (200, 749), found {play}");
     }
 
     [WindowFact]

@@ -22,8 +22,8 @@ public class FrameworkUiDemoWindowTests : IDisposable
     public void The_panel_shows_its_counter_and_buttons_and_the_gear_opens_the_settings()
     {
         var image = Run("ui-panel", 290, ("Alpha4", 240));
-        Near(UiPalette.Teal, At(image, 170, 268), "settings header");
-        Near(SettingsPopupLayout.OnColor, At(image, 360, 385), "vibration switch track (on)");
+        Near(UiPalette.Teal, At(image, 170, 228), "settings header");
+        Near(SettingsPopupLayout.OnColor, At(image, 360, 345), "vibration switch track (on)");
         var panel = Run("ui-panel", 262, ("Alpha1", 240));
         Near(Color.white, At(panel, 150, 28), "counter pill");
         Near(UiPalette.Purple, At(panel, 478, 36), "settings gear button");
@@ -33,8 +33,8 @@ public class FrameworkUiDemoWindowTests : IDisposable
     [WindowFact]
     public void The_level_end_card_and_the_x3_card_show_their_ribbons()
     {
-        Near(UiPalette.Teal, At(Run("ui-levelend", 330, ("F", 240)), 90, 320), "level-complete ribbon");
-        Near(UiPalette.Coral, At(Run("ui-levelend", 330, ("X", 235), ("F", 240)), 90, 250), "x3 ribbon");
+        Near(UiPalette.Teal, At(Run("ui-levelend", 330, ("F", 240)), 90, 280), "level-complete ribbon");
+        Near(UiPalette.Coral, At(Run("ui-levelend", 330, ("X", 235), ("F", 240)), 90, 210), "x3 ribbon");
     }
 
     [WindowFact]
@@ -42,15 +42,15 @@ public class FrameworkUiDemoWindowTests : IDisposable
     {
         var image = Run("ui-trainingday", 560, ("F", 240));
         Near(UiPalette.Purple, At(image, 90, 60), "training-day ribbon");
-        Near(UiPalette.Coral, At(image, 180, 243), "brain bar fill");
-        Near(UiPalette.Grass, At(image, 200, 810), "continue button");
+        Near(UiPalette.Coral, At(image, 180, 203), "brain bar fill");
+        Near(UiPalette.Grass, At(image, 200, 770), "continue button");
     }
 
     [WindowFact]
     public void The_second_chance_shows_the_retry_and_the_skip_forms()
     {
-        Near(UiPalette.Sky, At(Run("ui-secondchance", 360, ("G", 240)), 90, 250), "retry ribbon");
-        Near(UiPalette.Purple, At(Run("ui-secondchance", 360, ("S", 240)), 90, 250), "skip ribbon");
+        Near(UiPalette.Sky, At(Run("ui-secondchance", 360, ("G", 240)), 90, 210), "retry ribbon");
+        Near(UiPalette.Purple, At(Run("ui-secondchance", 360, ("S", 240)), 90, 210), "skip ribbon");
     }
 
     [WindowFact]

@@ -25,7 +25,7 @@ public class InGamePopupWindowTests : IDisposable
         // times the dark ink of the row of question marks that stands in for characters no font has.
         var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
         int ink = 0, left = int.MaxValue, right = 0;
-        for (int y = 422; y < 445; y++)
+        for (int y = 382; y < 405; y++)
             for (int x = 150; x < 390; x++)
                 if (DemoWindow.At(image, x, y) is { r: < 120, g: < 120, b: < 120 })
                 {

@@ -58,8 +58,8 @@ public class MainMenuWindowTests : IDisposable
         // The layout holds at the smaller scale (0.75 of 540x960): the coin icon at the game area's top left, the
         // green Play button at the bottom middle.
         Assert.True(AnyGold(image, left + 20, 20, left + 55, 55), "no gold pixel inside the coin icon");
-        var play = At(image, 587, 622);
-        Assert.True(play.g > play.r + 60 && play.g > play.b + 60, $"green Play button expected at (587, 622), found {play}");
+        var play = At(image, 587, 561);
+        Assert.True(play.g > play.r + 60 && play.g > play.b + 60, $"green Play button expected at (587, 561), found {play}");
     }
 
     private static string SourceScript([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Scripts", "main-menu.txt");
@@ -96,8 +96,8 @@ public class MainMenuWindowTests : IDisposable
         // The main menu: the coin icon at the top left and the green Play button.
         var menu = Shot("main-menu.png");
         Assert.True(AnyGold(menu, 28, 30, 70, 70), "no gold pixel inside the coin icon");
-        var play = At(menu, 200, 830);
-        Assert.True(play.g > play.r + 60 && play.g > play.b + 60, $"green Play button expected at (200, 830), found {play}");
+        var play = At(menu, 200, 749);
+        Assert.True(play.g > play.r + 60 && play.g > play.b + 60, $"green Play button expected at (200, 749), found {play}");
 
         // The cleaning stage: the wallets have slid out of the top left and the stage's progress bar has begun to fill.
         var cleaning = Shot("cleaning.png");

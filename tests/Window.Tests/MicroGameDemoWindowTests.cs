@@ -38,12 +38,12 @@ public class MicroGameDemoWindowTests : IDisposable
     {
         ["micro-wheel"] = new(470, ["at 85 shot open.png", "at 90 key Alpha1", "at 120 shot spin.png", "at 465 shot mega.png"], run =>
         {
-            Pixel(run, "open.png", 170, 790, MicroGameContent.Coral, "SPIN! button");
+            Pixel(run, "open.png", 170, 709, MicroGameContent.Coral, "SPIN! button");
             Pixel(run, "open.png", 200, 400, Cream, "cream slice at rest");
-            Pixel(run, "spin.png", 170, 790, WheelWall, "wall where the pressed SPIN! button was");
+            Pixel(run, "spin.png", 170, 709, WheelWall, "wall where the pressed SPIN! button was");
             Pixel(run, "spin.png", 200, 400, WheelCoral, "coral slice turned under the same point");
             Pixel(run, "mega.png", 60, 480, MegaGold, "rewarded wheel's gold rim");
-            Pixel(run, "mega.png", 170, 750, UiPalette.Teal, "Spin the Mega Wheel button");
+            Pixel(run, "mega.png", 170, 669, UiPalette.Teal, "Spin the Mega Wheel button");
         }),
         ["micro-chestroom"] = new(175, ["at 85 shot open.png", "at 90 key Alpha1", "at 95 key Alpha2", "at 170 shot two.png"], run =>
         {
@@ -53,38 +53,38 @@ public class MicroGameDemoWindowTests : IDisposable
             Pixel(run, "two.png", 166, 308, KeyGold, "third key still on the shelf");
             Pixel(run, "two.png", 110, 445, RoomWall, "wall behind the first chest's open lid");
             Pixel(run, "two.png", 430, 445, ChestWood, "closed lid of the third chest");
-            Pixel(run, "two.png", 450, 835, UiPalette.InkSoft, "Leave button");
-            Pixel(run, "two.png", 66, 835, UiPalette.Teal, "3 more keys button");
+            Pixel(run, "two.png", 450, 754, UiPalette.InkSoft, "Leave button");
+            Pixel(run, "two.png", 66, 754, UiPalette.Teal, "3 more keys button");
         }),
         ["micro-itempopup"] = new(170, ["at 85 shot open.png", "at 90 key Alpha1", "at 130 key Escape", "at 160 shot reveal.png"], run =>
         {
             Pixel(run, "open.png", 100, 300, UiPalette.Card, "card face");
-            Pixel(run, "open.png", 200, 585, UiPalette.Teal, "Get it button");
-            Pixel(run, "reveal.png", 200, 585, UiPalette.Card, "card face where the buttons made way for the reveal");
-            Assert.True(DemoWindow.Anywhere(run["reveal.png"], MicroGameContent.Green, 180, 545, 360, 565, tolerance: 6), "reveal.png: the green \"Unlocked!\"");
+            Pixel(run, "open.png", 200, 545, UiPalette.Teal, "Get it button");
+            Pixel(run, "reveal.png", 200, 545, UiPalette.Card, "card face where the buttons made way for the reveal");
+            Assert.True(DemoWindow.Anywhere(run["reveal.png"], MicroGameContent.Green, 180, 505, 360, 525, tolerance: 6), "reveal.png: the green \"Unlocked!\"");
         }),
         ["micro-mysterybox"] = new(170, ["at 85 shot open.png", "at 90 key Alpha1", "at 130 key Escape", "at 160 shot reveal.png"], run =>
         {
             Pixel(run, "open.png", 225, 430, MicroGameContent.Coral, "gift box");
-            Pixel(run, "open.png", 270, 345, LidCoral, "its lid");
-            Pixel(run, "open.png", 200, 585, UiPalette.Teal, "Open it button");
-            Pixel(run, "reveal.png", 270, 345, MicroGameContent.Gold, "the item lifted out where the lid was");
-            Pixel(run, "reveal.png", 200, 585, UiPalette.Card, "card face where the buttons were");
+            Pixel(run, "open.png", 270, 305, LidCoral, "its lid");
+            Pixel(run, "open.png", 200, 545, UiPalette.Teal, "Open it button");
+            Pixel(run, "reveal.png", 270, 305, MicroGameContent.Gold, "the item lifted out where the lid was");
+            Pixel(run, "reveal.png", 200, 545, UiPalette.Card, "card face where the buttons were");
         }),
         ["micro-toolset"] = new(155, ["at 90 key M", "at 93 key M", "at 96 key Alpha2", "at 150 shot bought.png"], run =>
         {
             Pixel(run, "bought.png", 230, 795, UiPalette.Card, "tray");
-            Pixel(run, "bought.png", 330, 740, SelectedFrame, "bought slot's selected frame");
+            Pixel(run, "bought.png", 330, 659, SelectedFrame, "bought slot's selected frame");
             Pixel(run, "bought.png", 235, 700, UiPalette.Card, "first slot's frame back to the regular colour");
             Pixel(run, "bought.png", 370, 790, UiPalette.Card, "tray where the bought slot's price tag was");
-            Pixel(run, "bought.png", 440, 790, UiPalette.Teal, "watch-ad tag of the third slot");
+            Pixel(run, "bought.png", 440, 709, UiPalette.Teal, "watch-ad tag of the third slot");
         }),
         ["micro-keys"] = new(185, ["at 85 shot open.png", "at 90 key Alpha1", "at 180 shot room.png"], run =>
         {
             Pixel(run, "open.png", 270, 222, SlotKey, "key in the second slot (saved count 2)");
             Pixel(run, "open.png", 378, 270, PlateViolet, "empty third plate");
             Pixel(run, "open.png", 378, 245, Keyhole, "its keyhole");
-            Pixel(run, "room.png", 450, 835, UiPalette.InkSoft, "chest room's Leave button after the third key");
+            Pixel(run, "room.png", 450, 754, UiPalette.InkSoft, "chest room's Leave button after the third key");
             Pixel(run, "room.png", 166, 308, KeyGold, "three fresh keys on the shelf");
         }),
         ["micro-progression"] = new(395, ["at 85 shot open.png", "at 90 key F", "at 310 key F", "at 390 shot badge.png"], run =>
@@ -106,7 +106,7 @@ public class MicroGameDemoWindowTests : IDisposable
         ["micro-character"] = new(245, ["at 85 shot open.png", "at 90 key Alpha1", "at 130 key Escape", "at 240 shot worn.png"], run =>
         {
             Pixel(run, "open.png", 100, 300, UiPalette.Card, "\"New look!\" card");
-            Pixel(run, "open.png", 200, 585, UiPalette.Teal, "Get it button");
+            Pixel(run, "open.png", 200, 545, UiPalette.Teal, "Get it button");
             Pixel(run, "worn.png", 270, 265, LitCap, "the mascot's new blue cap");
         }),
     };

@@ -30,15 +30,17 @@ public static class OneCustomerScript
     private const float LaneDy = 7f;          // 88 x 7 = 616 px, more than the 560 px of the depth range
     private const float LaneSideStep = 30f;   // 0.15 of carpet a lane, under the smallest tool's reach
 
-    // Buttons, in game-area pixels from the bottom-left of the 540x960 window.
-    public static readonly (int X, int Y) Play = (270, 130);
-    public static readonly (int X, int Y) Done = (465, 280);
-    public static readonly (int X, int Y) Photo = (465, 200);
-    public static readonly (int X, int Y) Next = (465, 120);
-    public static readonly (int X, int Y) Claim = (270, 242);
-    public static readonly (int X, int Y) DailyClaim = (270, 155);
+    // Buttons, in game-area pixels from the bottom-left of the 540x960 window, laid out above the banner at the
+    // bottom (the screens leave its 81 px strip free: the buttons at the bottom edge sit 81 px higher, the centred
+    // cards half of that).
+    public static readonly (int X, int Y) Play = (270, 211);
+    public static readonly (int X, int Y) Done = (465, 361);
+    public static readonly (int X, int Y) Photo = (465, 281);
+    public static readonly (int X, int Y) Next = (465, 201);
+    public static readonly (int X, int Y) Claim = (270, 282);
+    public static readonly (int X, int Y) DailyClaim = (270, 195);
     // The album button at the room's bottom left, beside Play.
-    public static readonly (int X, int Y) Gallery = (74, 130);
+    public static readonly (int X, int Y) Gallery = (74, 211);
 
     public static string Build()
     {

@@ -108,6 +108,15 @@ public sealed class CustomerManager : Behaviour
         previewCustomer = Spawn(model, preview.ReferancePoint, preview.Parent ?? preview.transform);
     }
 
+    /// <summary>Takes the waiting customer and its preview out of the room, for the room to show another in their place.</summary>
+    public void RemoveWaitingCustomer()
+    {
+        if (_currentCustomer is not null && _currentCustomer.sceneObject.IsAlive) sceneObject.world.Destroy(_currentCustomer.sceneObject);
+        _currentCustomer = null;
+        _goneCustomer = null;
+        DestroyPreviewCustomer();
+    }
+
     public void DestroyPreviewCustomer()
     {
         if (previewCustomer is not null && previewCustomer.sceneObject.IsAlive) sceneObject.world.Destroy(previewCustomer.sceneObject);

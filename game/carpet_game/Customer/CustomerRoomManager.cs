@@ -172,6 +172,26 @@ public sealed class CustomerRoomManager : Behaviour
         QivDailyRewardController.RaiseCheckDeservedReward();
     }
 
+    /// <summary>
+    /// Shows the customer that the saved index names in place of the waiting one, as a restart would (a level jump
+    /// of the live-operations strip made in the room): the customer, its job, story and buttons, the day and the
+    /// served count. Nothing happens during a customer's play, whose Next button takes the jump.
+    /// </summary>
+    public void ShowSavedCustomer()
+    {
+        if (_currentCarpetCleaningSystem is { } current)
+        {
+            if (current.sceneObject.activeInHierarchy) return;
+            sceneObject.world.Destroy(current.sceneObject);
+            _currentCarpetCleaningSystem = null;
+        }
+        CustomerManager.RemoveWaitingCustomer();
+        isFirstCustomer = true;
+        _loadReceipt = false;
+        GoCustomerRoomForFirstTime();
+        GameManager.UIManager?.FindPanelUI<GamePanelUI>(PanelTypes.GamePanel)?.UpdateLevelText();
+    }
+
     private void ShowPendingReceipt(PendingReceipt pending, CustomerData data)
     {
         _pending = pending;

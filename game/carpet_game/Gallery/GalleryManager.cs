@@ -36,13 +36,15 @@ public sealed class GalleryManager : Behaviour
 
     public void Initialize()
     {
+        WireButtons();
         if (!GameConfig.UseGallery)
         {
+            // A gallery that is off shows nothing: neither its button nor its view, which would lie over the room.
             _socialButton?.SetActive(false);
+            _galleryViewParent?.SetActive(false);
             return;
         }
         _customerRoom = CustomerRoomManager.Instance;
-        WireButtons();
         HandleGallerySaveLoad();
         ConstructGallery(Cards);
         Close();

@@ -7,7 +7,7 @@ using Zar.Tamblo.Systems.MainMenu;
 
 namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 
-/// <summary>The receipt's star strip: fills to the progress and credits each earned star once.</summary>
+/// <summary>The receipt's star strip: fills to the stars earned and credits each earned star once.</summary>
 public sealed class Receipt_Stars : Behaviour
 {
     public Image? _star;
@@ -23,7 +23,9 @@ public sealed class Receipt_Stars : Behaviour
 
     public void SetValues(float dataPercentage, int starCount, Action action)
     {
-        _targetPercentage = dataPercentage;
+        // The strip of three stars fills to the stars earned, so that the stars drawn are the stars credited (the
+        // progress alone would draw none for a job left early, which still earns its one star).
+        _targetPercentage = System.Math.Clamp(starCount / 3f, 0f, 1f);
         _targetStarCount = starCount + MainMenu_UiStarManager.CurrentStarAmount;
         if (_star is not null) _star.fillAmount = 0f;
         _endAction = action;
@@ -36,7 +38,7 @@ public sealed class Receipt_Stars : Behaviour
     {
         if (_star is not null) _star.fillAmount = 0f;
         _routine = StartRoutine(StarAnimation(starCount));
-        if (_star is not null) _star.TweenFill(dataPercentage, _fillDuration).From(0f).SetEase(Ease.Linear).SetTarget(this).SetLink(this);
+        if (_star is not null) _star.TweenFill(_targetPercentage, _fillDuration).From(0f).SetEase(Ease.Linear).SetTarget(this).SetLink(this);
     }
 
     public IEnumerator StarAnimation(int starCount)

@@ -27,15 +27,25 @@ public sealed class SettingsPopUp : Behaviour
 
     public void Initialize()
     {
-        ShowSwitch(GameDataManager.IsVibrateEnabled, _vibrateOn, _vibrateOff, _vibrationImage, _vibrationSlider);
-        ShowSwitch(GameDataManager.IsSoundEnabled, _soundOn, _soundOff, _soundImage, _soundSlider);
+        ShowCurrentStates();
         _restoreButton?.onClick.AddListener(OnRestoreButtonClicked);
         _closeButton?.onClick.AddListener(OnCloseButtonClicked);
         _vibrationButton?.onClick.AddListener(OnVibrationClicked);
         _soundButton?.onClick.AddListener(OnSoundClicked);
     }
 
-    public void OpenSettingsPanel() => _animator?.Play("Enter");
+    /// <summary>Slides the popup in showing the stored states (the top bar's buttons may have changed them since).</summary>
+    public void OpenSettingsPanel()
+    {
+        ShowCurrentStates();
+        _animator?.Play("Enter");
+    }
+
+    private void ShowCurrentStates()
+    {
+        ShowSwitch(GameDataManager.IsVibrateEnabled, _vibrateOn, _vibrateOff, _vibrationImage, _vibrationSlider);
+        ShowSwitch(GameDataManager.IsSoundEnabled, _soundOn, _soundOff, _soundImage, _soundSlider);
+    }
 
     public void OnCloseButtonClicked() => _animator?.Play("Exit");
 

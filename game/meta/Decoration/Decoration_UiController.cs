@@ -1,4 +1,5 @@
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+using Platform.Input;
 using Platform.Scene;
 using Zar.Tamblo.Systems.MainMenu;
 
@@ -30,6 +31,21 @@ public class Decoration_UiController : Behaviour
         _watchAndReward?.Init();
         OnUpgradeTabsOpened += open => _watchAndReward?.Activate(open);
         CheckDecorationIndicator += CheckAnyItemBuyable;
+    }
+
+    /// <summary>
+    /// The device's back key (Escape on the desktop) steps back as the screen's own buttons do: with an item
+    /// selected it is the close button, otherwise the overlay's back arrow while it is shown.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        var controllers = MainMenu_Manager.Instance?.Controllers;
+        if (controllers?.DecorationController?._decorationContainer is not { activeSelf: true }) return;
+        if (_tableCloseButton is { _button: { } close } && close.sceneObject.activeInHierarchy && close.interactable)
+            close.onClick.Invoke();
+        else if (controllers.UiController is { ResumeGameButton: { IsOpen: true } resume } overlay && resume.Button.interactable)
+            overlay.ResumeGameClicked();
     }
 
     public void RaiseUpgradeTabsOpened(bool open) => OnUpgradeTabsOpened?.Invoke(open);

@@ -150,6 +150,23 @@ public static class AdVisuals
         };
     }
 
+    /// <summary>The banner strip's height on the 1080x1920 design canvas.</summary>
+    public const float BannerDesignHeight = 150f;
+
+    /// <summary>
+    /// The part of the area's height the game leaves free for a banner at the top or bottom: the strip and a
+    /// small gap, so that no control touches it.
+    /// </summary>
+    public const float BannerInset = (BannerDesignHeight + 12f) / 1920f;
+
+    /// <summary>The edge a banner position holds a strip along, or null for a banner in the middle.</summary>
+    public static ScreenEdge? Edge(BannerPosition position) => position switch
+    {
+        BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight => ScreenEdge.Top,
+        BannerPosition.Centered or BannerPosition.CenterLeft or BannerPosition.CenterRight => null,
+        _ => ScreenEdge.Bottom,
+    };
+
     /// <summary>The banner strip on its own canvas above the game's canvases (the modal layer stays above it).</summary>
     public static (SceneObject Root, RectTransform Strip, Image Background) BuildBanner(World world, BannerPosition position, Color background, Action onClick)
     {
@@ -157,13 +174,14 @@ public static class AdVisuals
         world.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 30000;
+        canvas.ignoreSafeArea = true;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1080, 1920);
         scaler.matchWidthOrHeight = 0.5f;
 
         var strip = Ui.Image("Banner Strip", canvas.rectTransform, background);
         var (anchor, _) = Anchor(position);
-        strip.rectTransform.Set(anchor, anchor, anchor, Vector2.Zero, new Vector2(960, 150));
+        strip.rectTransform.Set(anchor, anchor, anchor, Vector2.Zero, new Vector2(960, BannerDesignHeight));
         strip.sceneObject.AddComponent<AdClickTarget>().clicked = onClick;
 
         var badge = RoundedImage("Ad Badge", strip.rectTransform, BadgeColor);

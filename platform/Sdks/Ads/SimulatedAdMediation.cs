@@ -382,6 +382,23 @@ public sealed partial class SimulatedAdMediation : IAdMediation
         if (!_banners.TryGetValue(adUnit, out var b)) return;
         b.Visible = true;
         b.Root?.SetActive(true);
+        ReserveBannerStrips();
+    }
+
+    /// <summary>The screens leave the strip of every shown banner free (see <see cref="Screen.safeArea"/>).</summary>
+    private void ReserveBannerStrips()
+    {
+        if (Engine.Current is null) return;
+        bool top = false, bottom = false;
+        foreach (var b in _banners.Values)
+        {
+            if (!b.Visible || b.Root is null) continue;
+            var edge = AdVisuals.Edge(b.Position);
+            top |= edge == ScreenEdge.Top;
+            bottom |= edge == ScreenEdge.Bottom;
+        }
+        Screen.SetEdgeInset(ScreenEdge.Top, top ? AdVisuals.BannerInset : 0f);
+        Screen.SetEdgeInset(ScreenEdge.Bottom, bottom ? AdVisuals.BannerInset : 0f);
     }
 
     public void HideBanner(string adUnit)
@@ -390,6 +407,7 @@ public sealed partial class SimulatedAdMediation : IAdMediation
         if (!_banners.TryGetValue(adUnit, out var b)) return;
         b.Visible = false;
         b.Root?.SetActive(false);
+        ReserveBannerStrips();
     }
 
     public void DestroyBanner(string adUnit)
@@ -410,6 +428,7 @@ public sealed partial class SimulatedAdMediation : IAdMediation
             root.world.Destroy(root);
         }
         b.Root = null;
+        ReserveBannerStrips();
     }
 
     /// <summary>A click on the banner strip.</summary>

@@ -99,6 +99,22 @@ public class ReceiptTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 1)]     // a job left early (a level jump) still earns its one star
+    [InlineData(0.3f, 1)]
+    [InlineData(0.5f, 2)]
+    [InlineData(0.85f, 3)]
+    public void The_star_strip_draws_as_many_stars_as_are_credited(float progress, int stars)
+    {
+        var (host, receipt) = Receipt();
+        using var _ = host;
+        receipt.ShowReceipt(Data(progress, 1f, 1f, 1f), 1);
+        host.StepSeconds(6f);
+        Assert.Equal(stars, MainMenu_UiStarManager.CurrentStarAmount);
+        // Three stars side by side, filled from the left: a whole star per credited one.
+        Assert.Equal(stars / 3f, receipt._star!._star!.fillAmount, 3);
+    }
+
+    [Theory]
     [InlineData(1.0f)] // during the water line
     [InlineData(3.0f)] // while the stars fill
     public void A_forced_finish_credits_every_earned_star_once(float at)
