@@ -184,7 +184,7 @@ public static partial class CarpetMiniGame
         var bubble = Ui.Image("Speech Bubble", questParent, Color.white);
         bubble.sprite = UiSprites.Rounded;
         bubble.type = Image.Type.Sliced;
-        bubble.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 459f), new Vector2(820f, 176f));
+        bubble.rectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(0f, 379f), new Vector2(820f, 176f));
         ui._questBubble = bubble.rectTransform;
         var tail = Ui.Image("Bubble Tail", bubble.rectTransform, Color.white);
         tail.rectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(50f, 50f));

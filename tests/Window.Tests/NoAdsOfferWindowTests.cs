@@ -35,11 +35,11 @@ public class NoAdsOfferWindowTests : IDisposable
         Assert.True(banner is { r: > 240, g: > 240, b: > 240 }, $"white banner strip expected at (100, 950), found {banner}");
         // "No thanks" in dark letters inside the window's foot, under the Buy button.
         int dark = 0;
-        for (int y = 654; y < 680; y++)
+        for (int y = 612; y < 638; y++)
             for (int x = 220; x < 320; x++)
                 if (DemoWindow.At(image, x, y) is { r: < 180, g: < 160 }) dark++;
         Assert.True(dark > 60, $"the No thanks label should show dark letters inside the window's foot; found {dark}");
-        var foot = DemoWindow.At(image, 150, 688);
-        Assert.True(foot is { r: > 240, g: > 230, b: > 210 }, $"the window's cream foot expected beside No thanks at (150, 688), found {foot}");
+        var foot = DemoWindow.At(image, 150, 646);
+        Assert.True(foot is { r: > 240, g: > 230, b: > 210 }, $"the window's cream foot expected beside No thanks at (150, 646), found {foot}");
     }
 }
