@@ -90,7 +90,6 @@ public sealed class BadEnvironmentTests : IDisposable
     }
 }
 
-[Collection("window")]
 public sealed class BadEnvironmentWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-envwin-{Guid.NewGuid():N}");

@@ -4,7 +4,6 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The carpet demo played to its end in a real window by the committed script.</summary>
-[Collection("window")]
 public class CarpetDemoWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-carpet-{Guid.NewGuid():N}");

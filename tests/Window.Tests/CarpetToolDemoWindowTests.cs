@@ -3,7 +3,6 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The carpet tool demos in a real window: the first tool slides in and works under a held, moving finger.</summary>
-[Collection("window")]
 public class CarpetToolDemoWindowTests : IDisposable
 {
     private readonly DemoWindow _window = new("tools");

@@ -5,7 +5,6 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The game's main road in the window: the main menu letterboxed in a wide window, and the start script into the first cleaning stage.</summary>
-[Collection("window")]
 public class MainMenuWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-main-menu-{Guid.NewGuid():N}");

@@ -10,7 +10,6 @@ namespace Window.Tests;
 /// objects' screen points, and a few pixels of each micro game's own colours are checked at its opening and after
 /// its main key (seeded, so the pictures repeat).
 /// </summary>
-[Collection("window")]
 public class MicroGameDemoWindowTests : IDisposable
 {
     private readonly DemoWindow _window = new("micro");

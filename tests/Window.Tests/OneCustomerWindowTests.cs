@@ -5,7 +5,6 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The first customer of a fresh game served in a real window by the committed script.</summary>
-[Collection("window")]
 public class OneCustomerWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-customer-{Guid.NewGuid():N}");
