@@ -15,6 +15,7 @@ public class CarpetDemoWindowTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
+    [LongRun]
     [WindowFact]
     public void The_script_plays_every_stage_and_its_shots_show_the_job()
     {

@@ -9,6 +9,7 @@ public class CarpetToolDemoWindowTests : IDisposable
 
     public void Dispose() => _window.Dispose();
 
+    [LongRun]
     [WindowTheory]
     [InlineData("jets")]
     [InlineData("blower")]

@@ -74,6 +74,7 @@ public class MainMenuWindowTests : IDisposable
     }
 
     /// <summary>The script's start only: the customer's own run to the receipt is the one-customer window test's.</summary>
+    [LongRun]
     [WindowFact]
     public void The_start_script_goes_from_the_loading_screen_through_the_main_menu_into_the_first_cleaning_stage()
     {

@@ -112,6 +112,7 @@ public class MicroGameDemoWindowTests : IDisposable
 
     public static TheoryData<string> FamilyNames => new(Families.Keys);
 
+    [LongRun]
     [WindowTheory]
     [MemberData(nameof(FamilyNames))]
     public void Each_micro_game_shows_its_own_colours_at_its_opening_and_after_its_main_key(string demo)

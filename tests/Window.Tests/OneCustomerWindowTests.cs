@@ -30,6 +30,7 @@ public class OneCustomerWindowTests : IDisposable
         Assert.True(committed == generated, "Scripts/one-customer.txt differs from OneCustomerScript.Build(); write it again with CARPETSHOP_WRITE_SCRIPTS=1.");
     }
 
+    [LongRun]
     [WindowFact]
     public void The_script_serves_the_first_customer_to_the_claimed_receipt()
     {
