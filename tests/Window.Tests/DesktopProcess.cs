@@ -38,9 +38,10 @@ public static class DesktopProcess
             : "No display and no Xvfb: install xvfb (apt-get install -y xvfb) to run the window tests.";
 
     /// <param name="needsWindow">False for runs that end before a window opens (bad command lines).</param>
+    /// <param name="timeoutSeconds">A guard against a hung run: window runs share the machine with each other, so it is generous.</param>
     /// <param name="withoutDisplay">Runs with no display at all, as on a machine without a screen.</param>
     /// <param name="environment">Variables to set (a null value removes one) for the program.</param>
-    public static Result Run(IEnumerable<string> args, bool needsWindow = true, int timeoutSeconds = 120, bool withoutDisplay = false,
+    public static Result Run(IEnumerable<string> args, bool needsWindow = true, int timeoutSeconds = 600, bool withoutDisplay = false,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
         using var process = Start(args, needsWindow, withoutDisplay, environment);

@@ -81,7 +81,7 @@ public class MainMenuWindowTests : IDisposable
         string script = Path.Combine(AppContext.BaseDirectory, "Scripts", "main-menu.txt");
         string data = Path.Combine(_folder, "data");
         var run = DesktopProcess.Run(["--script", script, "--frames", (MainMenuScript.CleaningShot + 2).ToString(), "--fixed-dt", "0.016", "--seed", "1", "--data-dir", data],
-            timeoutSeconds: 300);
+            timeoutSeconds: 600);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.Contains("Loading screen closed after", run.Errors);
         Assert.DoesNotContain("[Exception]", run.Errors);
