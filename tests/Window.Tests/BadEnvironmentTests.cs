@@ -92,7 +92,6 @@ public sealed class BadEnvironmentTests : IDisposable
     }
 }
 
-[Collection("window")]
 public sealed class BadEnvironmentWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-envwin-{Guid.NewGuid():N}");
@@ -139,16 +138,17 @@ public sealed class BadEnvironmentWindowTests : IDisposable
         var errors = process.StandardError.ReadToEndAsync();
         try
         {
-            var until = DateTime.UtcNow.AddSeconds(60);
+            // Generous: the window runs of other tests share the machine.
+            var until = DateTime.UtcNow.AddSeconds(300);
             while (!(File.Exists(log) && ReadShared(log).Contains("signal probe: preference set")))
             {
                 if (process.HasExited) Assert.Fail($"the program ended early: {errors.Result}");
-                Assert.True(DateTime.UtcNow < until, "the game did not start within 60 s");
+                Assert.True(DateTime.UtcNow < until, "the game did not start within 300 s");
                 Thread.Sleep(50);
             }
             int pid = DesktopProcess.ProgramProcessId(process) ?? throw new InvalidOperationException("the program's process was not found");
             Assert.Equal(0, kill(pid, signal));
-            Assert.True(process.WaitForExit(30_000), "the program did not quit within 30 s of the signal");
+            Assert.True(process.WaitForExit(120_000), "the program did not quit within 120 s of the signal");
         }
         finally
         {

@@ -4,7 +4,6 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The carpet demo played to its end in a real window by the committed script.</summary>
-[Collection("window")]
 public class CarpetDemoWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-carpet-{Guid.NewGuid():N}");
@@ -16,6 +15,7 @@ public class CarpetDemoWindowTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
+    [LongRun]
     [WindowFact]
     public void The_script_plays_every_stage_and_its_shots_show_the_job()
     {

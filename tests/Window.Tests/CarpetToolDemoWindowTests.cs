@@ -3,13 +3,13 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The carpet tool demos in a real window: the first tool slides in and works under a held, moving finger.</summary>
-[Collection("window")]
 public class CarpetToolDemoWindowTests : IDisposable
 {
     private readonly DemoWindow _window = new("tools");
 
     public void Dispose() => _window.Dispose();
 
+    [LongRun]
     [WindowTheory]
     [InlineData("jets")]
     [InlineData("blower")]
@@ -22,7 +22,7 @@ public class CarpetToolDemoWindowTests : IDisposable
         string data = Path.Combine(_window.Folder, demo);
         Directory.CreateDirectory(data);
         var run = DesktopProcess.Run(["--demo", "carpet-" + demo, "--script", script, "--fixed-dt", "0.016", "--seed", "1", "--data-dir", data],
-            timeoutSeconds: 300);
+            timeoutSeconds: 600);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         string log = run.Output + run.Errors;
         Assert.Contains($"carpet showcase: {demo}", log);

@@ -5,7 +5,6 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The daily popup opening by itself and the decoration room's style strip, in the real window.</summary>
-[Collection("window")]
 public class DecorationDailyRewardWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-window-{Guid.NewGuid():N}");

@@ -6,7 +6,6 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The UI and paint demos in a real window: their pictures, and scripted input reaching them.</summary>
-[Collection("window")]
 public class DemoWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-demos-{Guid.NewGuid():N}");

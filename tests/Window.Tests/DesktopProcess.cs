@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Window.Tests;
 
-/// <summary>Runs the built desktop program as a child process, under xvfb-run when there is no display.</summary>
+/// <summary>Runs the built desktop program as a child process, its window on the test run's <see cref="SharedDisplay"/>.</summary>
 public static class DesktopProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
@@ -16,12 +16,15 @@ public static class DesktopProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static string? XvfbRun()
+    /// <summary>The xvfb-run program on the PATH, or null (window runs no longer go through it: see <see cref="SharedDisplay"/>).</summary>
+    public static string? XvfbRun() => FindOnPath("xvfb-run");
+
+    public static string? FindOnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
             if (dir.Length == 0) continue;
-            var candidate = Path.Combine(dir, "xvfb-run");
+            var candidate = Path.Combine(dir, program);
             if (File.Exists(candidate)) return candidate;
         }
         return null;
@@ -31,13 +34,14 @@ public static class DesktopProcess
 
     /// <summary>Why window tests cannot run here, or null when they can. In CI they must run, so there it is always null.</summary>
     public static string? SkipReason =>
-        HasDisplay || XvfbRun() is not null || InCi ? null
-            : "No display and no xvfb-run: install xvfb and xauth (apt-get install -y xvfb xauth) to run the window tests.";
+        HasDisplay || SharedDisplay.Xvfb() is not null || InCi ? null
+            : "No display and no Xvfb: install xvfb (apt-get install -y xvfb) to run the window tests.";
 
     /// <param name="needsWindow">False for runs that end before a window opens (bad command lines).</param>
+    /// <param name="timeoutSeconds">A guard against a hung run: window runs share the machine with each other, so it is generous.</param>
     /// <param name="withoutDisplay">Runs with no display at all, as on a machine without a screen.</param>
     /// <param name="environment">Variables to set (a null value removes one) for the program.</param>
-    public static Result Run(IEnumerable<string> args, bool needsWindow = true, int timeoutSeconds = 120, bool withoutDisplay = false,
+    public static Result Run(IEnumerable<string> args, bool needsWindow = true, int timeoutSeconds = 600, bool withoutDisplay = false,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
         using var process = Start(args, needsWindow, withoutDisplay, environment);
@@ -52,21 +56,14 @@ public static class DesktopProcess
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 
-    /// <summary>Starts the program (under xvfb-run when needed) with standard output and error redirected.</summary>
+    /// <summary>Starts the program (its window on the shared display) with standard output and error redirected.</summary>
     public static Process Start(IEnumerable<string> args, bool needsWindow = true, bool withoutDisplay = false,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (needsWindow && !HasDisplay && !withoutDisplay)
-        {
-            psi.FileName = XvfbRun() ?? throw new InvalidOperationException("There is no display and xvfb-run is not installed (apt-get install -y xvfb xauth).");
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add(dotnet);
-        }
-        else psi.FileName = dotnet;
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (needsWindow && !withoutDisplay)
+            foreach (var (name, value) in SharedDisplay.Environment()) psi.Environment[name] = value;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");
@@ -82,7 +79,7 @@ public static class DesktopProcess
         return Process.Start(psi) ?? throw new InvalidOperationException("The desktop program did not start.");
     }
 
-    /// <summary>The process id of the desktop program itself: <paramref name="started"/>, or its descendant when xvfb-run started it.</summary>
+    /// <summary>The process id of the desktop program itself: <paramref name="started"/>, or its descendant when a wrapper started it.</summary>
     public static int? ProgramProcessId(Process started)
     {
         if (!OperatingSystem.IsLinux()) return started.Id;
@@ -130,6 +127,14 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>Window runs one at a time: parallel xvfb-run -a starts can race for the same display number.</summary>
-[CollectionDefinition("window", DisableParallelization = true)]
+/// <summary>
+/// Window runs that must not overlap one another run in this collection, one at a time (beside the other test
+/// classes). Window runs that share no state need no collection: each test class is one and they run in parallel
+/// on the shared display.
+/// </summary>
+[CollectionDefinition("window")]
 public sealed class WindowCollection;
+
+/// <summary>Tests that start an engine in this process share its static state, so they run one at a time.</summary>
+[CollectionDefinition("engine")]
+public sealed class EngineCollection;

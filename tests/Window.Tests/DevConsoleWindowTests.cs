@@ -5,7 +5,6 @@ using Platform.Rendering;
 
 namespace Window.Tests;
 
-[Collection("window")]
 public class DevConsoleWindowTests : IDisposable
 {
     private const string IdVariable = "CARPETSHOP_DEV_AD_ID";

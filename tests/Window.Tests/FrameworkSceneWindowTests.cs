@@ -3,7 +3,6 @@ using Platform.Rendering;
 
 namespace Window.Tests;
 
-[Collection("window")]
 public class FrameworkSceneWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-window-{Guid.NewGuid():N}");

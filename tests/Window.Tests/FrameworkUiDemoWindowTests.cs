@@ -5,7 +5,6 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The framework screens' demos in a real window: a few pixels of each screen's own colours, and a clean log.</summary>
-[Collection("window")]
 public class FrameworkUiDemoWindowTests : IDisposable
 {
     private readonly DemoWindow _window = new("fwui");

@@ -3,7 +3,6 @@ using Platform.Rendering;
 
 namespace Window.Tests;
 
-[Collection("window")]
 public class InGamePopupWindowTests : IDisposable
 {
     private readonly DemoWindow _window = new("window");

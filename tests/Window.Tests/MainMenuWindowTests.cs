@@ -5,7 +5,6 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The game's main road in the window: the main menu letterboxed in a wide window, and the start script into the first cleaning stage.</summary>
-[Collection("window")]
 public class MainMenuWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-main-menu-{Guid.NewGuid():N}");
@@ -75,13 +74,14 @@ public class MainMenuWindowTests : IDisposable
     }
 
     /// <summary>The script's start only: the customer's own run to the receipt is the one-customer window test's.</summary>
+    [LongRun]
     [WindowFact]
     public void The_start_script_goes_from_the_loading_screen_through_the_main_menu_into_the_first_cleaning_stage()
     {
         string script = Path.Combine(AppContext.BaseDirectory, "Scripts", "main-menu.txt");
         string data = Path.Combine(_folder, "data");
         var run = DesktopProcess.Run(["--script", script, "--frames", (MainMenuScript.CleaningShot + 2).ToString(), "--fixed-dt", "0.016", "--seed", "1", "--data-dir", data],
-            timeoutSeconds: 300);
+            timeoutSeconds: 600);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.Contains("Loading screen closed after", run.Errors);
         Assert.DoesNotContain("[Exception]", run.Errors);

@@ -10,7 +10,6 @@ namespace Window.Tests;
 /// objects' screen points, and a few pixels of each micro game's own colours are checked at its opening and after
 /// its main key (seeded, so the pictures repeat).
 /// </summary>
-[Collection("window")]
 public class MicroGameDemoWindowTests : IDisposable
 {
     private readonly DemoWindow _window = new("micro");
@@ -113,6 +112,7 @@ public class MicroGameDemoWindowTests : IDisposable
 
     public static TheoryData<string> FamilyNames => new(Families.Keys);
 
+    [LongRun]
     [WindowTheory]
     [MemberData(nameof(FamilyNames))]
     public void Each_micro_game_shows_its_own_colours_at_its_opening_and_after_its_main_key(string demo)

@@ -3,7 +3,6 @@ using Platform.Rendering;
 
 namespace Window.Tests;
 
-[Collection("window")]
 public class NoAdsOfferWindowTests : IDisposable
 {
     private readonly DemoWindow _window = new("window");

@@ -5,13 +5,14 @@ namespace Window.Tests;
 
 /// <summary>
 /// Writes Scripts/one-customer.txt: the first customer of a fresh game served in the window, blind (no feedback
-/// from the game), so it works whatever level the first customer brings. Each tool stage is worked by the same
+/// from the game), so it does not depend on the tools the first customer's level brings. Each tool stage is worked by the same
 /// dense sweep over the whole tool range: lanes along the carpet's depth that push past its near and far
 /// limits (the tool is clamped there, so every lane ends at a known edge whatever the tool's start; the brush
 /// cleans only while it keeps moving along the depth), each lane a fraction of a tool's reach to the side of
 /// the last, running past the side limits before turning back. The finger is lifted between lanes and Escape
-/// closes any interstitial once its close button is on. The sweeps run for a fixed time that holds the longest
-/// level; then Done, Photo, Next, the receipt's claim and the gallery follow at fixed times.
+/// closes any interstitial once its close button is on. The sweeps run for a fixed number of passes, about one
+/// and a half more than the first customer's level needs (its last stage is done in the fifth); then Done, Photo,
+/// Next, the receipt's claim and the gallery follow at fixed times.
 /// </summary>
 public static class OneCustomerScript
 {
@@ -23,11 +24,13 @@ public static class OneCustomerScript
     /// <summary>Lanes in each pass; enough to cross the whole side-to-side range from either limit.</summary>
     public const int LanesPerPass = 15;
     /// <summary>Passes over the carpet (each crossing it from side to side once).</summary>
-    public const int Passes = 10;
+    public const int Passes = 6;
 
-    private const int LaneMoves = 88;
+    // A lane of 30 long moves cleans about as much as one of 88 short ones (the work follows the distance swept),
+    // in a third of the frames; with 22 moves the tools no longer keep up.
+    private const int LaneMoves = 30;
     private const float LaneLow = 170f;
-    private const float LaneDy = 7f;          // 88 x 7 = 616 px, more than the 560 px of the depth range
+    private const float LaneDy = 20.6f;       // 30 x 20.6 = 618 px, more than the 560 px of the depth range
     private const float LaneSideStep = 30f;   // 0.15 of carpet a lane, under the smallest tool's reach
 
     // Buttons, in game-area pixels from the bottom-left of the 540x960 window, laid out above the banner at the

@@ -5,7 +5,6 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>The first customer of a fresh game served in a real window by the committed script.</summary>
-[Collection("window")]
 public class OneCustomerWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-customer-{Guid.NewGuid():N}");
@@ -31,6 +30,7 @@ public class OneCustomerWindowTests : IDisposable
         Assert.True(committed == generated, "Scripts/one-customer.txt differs from OneCustomerScript.Build(); write it again with CARPETSHOP_WRITE_SCRIPTS=1.");
     }
 
+    [LongRun]
     [WindowFact]
     public void The_script_serves_the_first_customer_to_the_claimed_receipt()
     {

@@ -5,8 +5,8 @@ using Platform.Rendering;
 
 namespace Window.Tests;
 
-// Shares the engine's static state, so it runs with the window tests, one at a time.
-[Collection("window")]
+// Shares the engine's static state with the other tests that start an engine here.
+[Collection("engine")]
 public class RaylibInputSourceTests
 {
     [Theory]

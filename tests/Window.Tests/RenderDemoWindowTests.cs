@@ -4,7 +4,6 @@ using Platform.Rendering;
 
 namespace Window.Tests;
 
-[Collection("window")]
 public class RenderDemoWindowTests : IDisposable
 {
     private readonly DemoWindow _window = new("render");

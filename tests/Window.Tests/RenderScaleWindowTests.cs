@@ -9,7 +9,6 @@ namespace Window.Tests;
 /// The console's "Incr Res" and "Decr Res" ask for a full-screen resolution; the desktop window keeps its
 /// size and draws the game area at that resolution as a render scale.
 /// </summary>
-[Collection("window")]
 public class RenderScaleWindowTests : IDisposable
 {
     private readonly DemoWindow _window = new("renderscale");

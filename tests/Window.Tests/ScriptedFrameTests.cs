@@ -5,6 +5,8 @@ using Platform.Input;
 
 namespace Window.Tests;
 
+// Shares the engine's static state with the other tests that start an engine here.
+[Collection("engine")]
 public class ScriptedFrameTests
 {
     /// <summary>Counts the lines written on the test's own thread: tests of other classes run beside this one and log too.</summary>
