@@ -106,7 +106,11 @@ public sealed class ShopChange : IDisposable
 
     private PreferenceStore Store => _transaction.Store;
 
-    private void SetInt(string key, int value)
+    /// <summary>
+    /// Another saved value that belongs to this change (a decoration's price, the style an item wears): written
+    /// with the rest of it, and put back with the rest when the change is abandoned.
+    /// </summary>
+    public void SetInt(string key, int value)
     {
         Remember(key, isInt: true);
         Store.SetInt(key, value);

@@ -17,4 +17,6 @@ public static class Preferences
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
+    /// <summary>Holds back every save until the scope ends, so that several changes reach the file in one write (see <see cref="PreferenceStore.DeferSaves"/>).</summary>
+    public static PreferenceStore.SaveDeferral DeferSaves() => S.DeferSaves();
 }

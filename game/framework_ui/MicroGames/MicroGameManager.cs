@@ -7,6 +7,7 @@ using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
 using Platform.Scene;
+using Platform.Storage;
 using Platform.UI;
 
 namespace MiniGameSystem.MicroGames;
@@ -244,8 +245,13 @@ public abstract partial class MicroGameManager : Behaviour, ILightAndShadowSetti
         HandleMoneyButtonEvent();
         if (!GameDataManager.DoesPlayerHaveXPrimaryMoney(_prize)) return;
         VibrationManager.Vibrate(HapticTypes.SoftImpact);
-        GameDataManager.OnSpendMoney(_prize);
-        DoOnBoughtWithMoney();
+        // The debit and what it buys reach the preferences in one write: a crash never keeps the one without the other.
+        using (var saves = Preferences.DeferSaves())
+        {
+            GameDataManager.OnSpendMoney(_prize);
+            DoOnBoughtWithMoney();
+            saves.SaveDeferred();
+        }
         if (OrvaneSDK.IsInterstitialAdReady() && !OrvaneSDK.IsInterstitialInGap()) OrvaneSDK.ShowInterstitialAd(null);
         if (_stayOpen) return;
         SetButtonsDeactive();

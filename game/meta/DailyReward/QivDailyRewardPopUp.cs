@@ -275,10 +275,11 @@ public class QivDailyRewardPopUp : Behaviour
         int position = _uiFields.IndexOf(field) + 1;
         bool coins = reward.SubType == nameof(RewardSubType.Coin);
         float wait = 0f;
-        // The claim's date and its coins are written together: a crash leaves the day unclaimed or paid.
+        // The claim's date and its coins or style are written together: a crash leaves the day unclaimed or paid.
         using (var change = ShopState.Change())
         {
             QivDailyRewardDataHandler.AddDateToRewardCollectDates(DateHelper.ParseStringFromDateTime(DateHelper.GetCurrentDateTime()));
+            QivRewardManager.StoreStyle(reward);
             field.SetStatus(QivDailyRewardUiState.Collected);
             field.UpdateVisual();
             if (coins) wait = field.PlayCoinCollectAnimation();

@@ -8,8 +8,9 @@ using Zar.Tamblo.Systems.MainMenu;
 namespace Tamblo.Zar.MetaContent.DailyReward;
 
 /// <summary>
-/// Applies claimed rewards. Coins are already credited by the popup; a seasonal style is revealed in the
-/// decoration room: a transition, the room opening on the item, and the item changing to its new style.
+/// Applies claimed rewards. Coins and a seasonal style are already stored by the popup's claim; a seasonal
+/// style is then revealed in the decoration room: a transition, the room opening on the item, and the item
+/// changing to its new style.
 /// </summary>
 public class QivRewardManager : RewardManager
 {
@@ -30,19 +31,31 @@ public class QivRewardManager : RewardManager
     public override void OnGiveReward(RewardItem rewardItem)
     {
         if (rewardItem.Type != nameof(RewardType.DailyReward) || rewardItem is not QivRewardItem item) return;
-        ItemType? type = item.SubType switch
-        {
-            nameof(RewardSubType.TableHalloween) => ItemType.Table,
-            nameof(RewardSubType.WallHalloween) => ItemType.Wall,
-            nameof(RewardSubType.FloorHalloween) => ItemType.Floor,
-            nameof(RewardSubType.DoorHalloween) => ItemType.Door,
-            nameof(RewardSubType.LoungeHalloween) => ItemType.Lounge,
-            _ => null,
-        };
-        if (type is null) return;
-        _newItem = type.Value;
+        if (StyleOf(item) is not { } type) return;
+        _newItem = type;
         _newOrder = ItemOrder.Halloween;
         OnDecorationItemGiven?.Invoke(_newItem);
+    }
+
+    /// <summary>The room item whose seasonal style <paramref name="item"/> gives, or null for a reward of coins.</summary>
+    public static ItemType? StyleOf(QivRewardItem item) => item.SubType switch
+    {
+        nameof(RewardSubType.TableHalloween) => ItemType.Table,
+        nameof(RewardSubType.WallHalloween) => ItemType.Wall,
+        nameof(RewardSubType.FloorHalloween) => ItemType.Floor,
+        nameof(RewardSubType.DoorHalloween) => ItemType.Door,
+        nameof(RewardSubType.LoungeHalloween) => ItemType.Lounge,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Stores the seasonal style a claimed day gives as the style its item wears; the claim calls it inside its own
+    /// change, so the claim and its style are one write. The reveal later shows the change (and stores it again,
+    /// which writes nothing).
+    /// </summary>
+    public static void StoreStyle(QivRewardItem item)
+    {
+        if (StyleOf(item) is { } type) Decoration_Data.SetCurrent(type, ItemOrder.Halloween);
     }
 
     public void GiveDecorationItem(ItemType itemType)

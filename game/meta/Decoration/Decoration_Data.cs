@@ -1,3 +1,4 @@
+using Game.Shop;
 using Platform.Storage;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 
@@ -46,9 +47,12 @@ public static class Decoration_Data
         return Enum.IsDefined(typeof(ItemOrder), value) ? (ItemOrder)value : ItemOrder.None;
     }
 
+    /// <summary>Stored as a change of the shop's state: inside a purchase or a claim it is written with it.</summary>
     private static void Set(string key, ItemOrder value)
     {
-        Preferences.SetInt(key, (int)value);
-        Preferences.Save();
+        if (Preferences.HasKey(key) && Preferences.GetInt(key, 0) == (int)value) return;
+        using var change = ShopState.Change();
+        change.SetInt(key, (int)value);
+        change.Commit();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using com.orvane.sdk;
+using Game.Shop;
 using MiniGameSystem.UI;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
@@ -33,13 +34,21 @@ public class Decoration_UiUpgradeItem : Decoration_UiUpgradeItemBase
     public int _currentPrice
     {
         get => Preferences.GetInt(ItemName, _costTemp);
-        set { Preferences.SetInt(ItemName, value); Preferences.Save(); }
+        set => Store(ItemName, value);
     }
 
     public int _currentRewarded
     {
         get => Preferences.GetInt(ItemRewardedName, _rewardedTemp);
-        set { Preferences.SetInt(ItemRewardedName, value); Preferences.Save(); }
+        set => Store(ItemRewardedName, value);
+    }
+
+    /// <summary>The item's prices are part of the shop's state: a purchase writes them with its debit.</summary>
+    private static void Store(string key, int value)
+    {
+        using var change = ShopState.Change();
+        change.SetInt(key, value);
+        change.Commit();
     }
 
     public bool IsPurchased => _isPurchased;
@@ -152,10 +161,16 @@ public class Decoration_UiUpgradeItem : Decoration_UiUpgradeItemBase
             ["ItemType"] = ItemType.ToString(),
             ["ItemOrder"] = ItemOrder.ToString(),
         }, null);
-        MainMenu_UiCoinManager.RaiseGetCoin(-cost);
+        // The debit, the item's unlock and the style it now wears reach the file in one write.
+        using (var change = ShopState.Change())
+        {
+            MainMenu_UiCoinManager.RaiseGetCoin(-cost);
+            _currentPrice = 0;
+            _currentRewarded = 0;
+            Decoration_Data.SetCurrent(ItemType, ItemOrder);
+            change.Commit();
+        }
         _isPurchased = true;
-        _currentPrice = 0;
-        _currentRewarded = 0;
         SendItemSelectedEvent();
         Select();
         UpdateUi();
@@ -197,15 +212,26 @@ public class Decoration_UiUpgradeItem : Decoration_UiUpgradeItemBase
 
     public void Earn()
     {
-        _currentRewarded = _currentRewarded - 1;
-        WriteRewarded();
-        if (_currentRewarded <= 0)
+        int left = _currentRewarded - 1;
+        if (left <= 0)
         {
+            // The last watch unlocks the item: its count, its price and the style it now wears in one write.
+            using (var change = ShopState.Change())
+            {
+                _currentRewarded = 0;
+                _currentPrice = 0;
+                Decoration_Data.SetCurrent(ItemType, ItemOrder);
+                change.Commit();
+            }
+            WriteRewarded();
             _isPurchased = true;
-            _currentPrice = 0;
-            _currentRewarded = 0;
             SendItemSelectedEvent();
             Select();
+        }
+        else
+        {
+            _currentRewarded = left;
+            WriteRewarded();
         }
         if (_button is not null) _button.interactable = true;
         UpdateButtonEvent();

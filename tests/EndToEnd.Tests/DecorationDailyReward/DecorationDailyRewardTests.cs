@@ -153,11 +153,13 @@ public sealed partial class DecorationDailyRewardTests : IDisposable
         host.StepSeconds(3f);
         Assert.True(decoration._decorationContainer!.activeSelf);
         Assert.Equal(ItemType.Table, decoration.CurrentSelectedItem?.ItemType);
-        Assert.Equal(ItemOrder.None, Decoration_Data.CurrentTable);
-        host.StepSeconds(2f);
+        // The style is stored with the claim; the room shows it only when the reveal changes the item.
         Assert.Equal(ItemOrder.Halloween, Decoration_Data.CurrentTable);
         var table = decoration.Environment!.SelectableItems.First(i => i.ItemType == ItemType.Table);
-        Assert.True(table._groupContainers.First(g => g.ItemOrder == ItemOrder.Halloween).Container!.activeSelf);
+        var halloween = table._groupContainers.First(g => g.ItemOrder == ItemOrder.Halloween).Container!;
+        Assert.False(halloween.activeSelf);
+        host.StepSeconds(2f);
+        Assert.True(halloween.activeSelf);
         var spooky = decoration.UiController!._upgradeGroup.First(g => g.ItemType == ItemType.Table)._upgradeItems.First(b => b.ItemOrder == ItemOrder.Halloween);
         Assert.True(spooky._selectedContainer!.activeSelf);
         AssertCustomerRoomWears(ItemType.Table, ItemOrder.Halloween);

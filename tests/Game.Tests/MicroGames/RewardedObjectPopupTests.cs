@@ -98,9 +98,24 @@ public class RewardedObjectPopupTests
         Assert.False(popup._rewardedButton!.sceneObject.activeSelf);
         Assert.True(popup._buyMoneyButton!.sceneObject.activeSelf);
         Assert.True(popup._showMoneyInPanel);
+        var writes = new List<string>();
+        m.Game.Host.InjectFileFaultAtEveryStep((path, step) =>
+        {
+            if (step == Platform.Storage.SafeFileStep.MainReplaced && Path.GetFileName(path) == Platform.Storage.PreferenceStore.FileName) writes.Add(File.ReadAllText(path));
+        });
         popup._buyMoneyButton.Click();
+        m.Game.Host.InjectFileFaultAtEveryStep(null);
         Assert.Equal(350, GameDataManager.Score);
         Assert.Equal(ItemStatus.Selected, GameDataManager.GetRewardedItemData(MiniGameTypes.CarpetCleaning, 3));
+        // The debit, the old item's release and the bought item reach the file in one write.
+        var write = Assert.Single(writes);
+        using (var saved = System.Text.Json.JsonDocument.Parse(write))
+        {
+            var values = saved.RootElement.GetProperty("values");
+            Assert.Equal(350, values.GetProperty(MiniGameSystem.GameData.GameDataBase.SCOREKEY).GetProperty("value").GetInt32());
+            Assert.Equal((int)ItemStatus.Selected, values.GetProperty("CarpetCleaning_RewardedItem_3").GetProperty("value").GetInt32());
+            Assert.Equal((int)ItemStatus.Unlock, values.GetProperty("CarpetCleaning_RewardedItem_0").GetProperty("value").GetInt32());
+        }
         popup._animEventTrigger!.OnAnimEvent("FinishWatched");
         Assert.Equal(new[] { true }, m.Finished);
         Assert.Contains("UI_Button_Item_Buy", m.Events);

@@ -64,6 +64,7 @@ public class ShopStateTests
             change.AddCoins(5);
             change.Day = 3;
             change.PendingReceipt = "{}";
+            change.SetInt("Decoration_Table_1", 0);
             using (var inner = ShopState.Change())
             {
                 inner.CustomerIndex = 7;
@@ -76,6 +77,7 @@ public class ShopStateTests
         Assert.Equal(0, ShopState.CustomerIndex);
         Assert.Null(ShopState.PendingReceipt);
         Assert.False(Preferences.HasKey(ShopState.CustomerIndexKey));
+        Assert.False(Preferences.HasKey("Decoration_Table_1"));
         Assert.Single(writes);
         // The store is not left holding its saves back.
         Preferences.SetInt("Other", 1);

@@ -3,6 +3,7 @@ using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;
 using Platform.Core;
+using Platform.Storage;
 using Platform.Rendering;
 using Platform.UI;
 
@@ -30,12 +31,17 @@ internal static class RewardedItemChoice
         return ids.Count == 0 ? -1 : ids.PickRandom();
     }
 
-    /// <summary>The selected item becomes unlocked, then <paramref name="item"/> becomes the selected one.</summary>
+    /// <summary>
+    /// The selected item becomes unlocked, then <paramref name="item"/> becomes the selected one, in one write of
+    /// the preferences: a crash between the two would leave the won item locked.
+    /// </summary>
     public static void Select(MiniGameTypes type, int item)
     {
+        using var saves = Preferences.DeferSaves();
         int selected = GameDataManager.GetSelectedRewardedItem(type);
         if (selected >= 0) GameDataManager.SetRewardedItemData(type, selected, ItemStatus.Unlock);
         GameDataManager.SetRewardedItemData(type, item, ItemStatus.Selected);
+        saves.SaveDeferred();
     }
 
     /// <summary>Item k ≥ 1 shows picture k − 1 (item 0 is the default item, never locked); the label gets the picture's name.</summary>

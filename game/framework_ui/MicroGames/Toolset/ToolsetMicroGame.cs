@@ -8,6 +8,7 @@ using MiniGameSystem.Utilities;
 using Platform.Animation;
 using Platform.Math;
 using Platform.Scene;
+using Platform.Storage;
 using Platform.UI;
 
 namespace MiniGameSystem.GameMechBehaviours.MicroGames;
@@ -149,9 +150,13 @@ public class ToolsetMicroGame : MicroGameManager, ISaltScripts
         else Select(2, null);
     }
 
-    /// <summary>The previous tool becomes unlocked, <paramref name="target"/> selected; <paramref name="between"/> runs between the two.</summary>
+    /// <summary>
+    /// The previous tool becomes unlocked, <paramref name="target"/> selected, in one write of the preferences (a
+    /// crash between the two would leave a won or bought tool locked); <paramref name="between"/> runs between the two.
+    /// </summary>
     private void Select(int target, Action? between)
     {
+        using var saves = Preferences.DeferSaves();
         int current = GameDataManager.GetSelectedRewardedItem(GameType);
         if (current >= 0)
         {
@@ -161,6 +166,7 @@ public class ToolsetMicroGame : MicroGameManager, ISaltScripts
         between?.Invoke();
         GameDataManager.SetRewardedItemData(GameType, target, ItemStatus.Selected);
         SetSelected(GameDataManager.GetSelectedRewardedItem(GameType));
+        saves.SaveDeferred();
     }
 
     protected override void HandleRewardedButtonEvent() => OrvaneSDK.SendAnalyticEvent("UI_Button_Rewarded_ToolBox_Get", null, _options);
