@@ -166,10 +166,11 @@ public static class DesktopHost
             renderer.Present();
             stats?.PresentDone();
             if (frame == 1 && stats is not null) stats.FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            if (script is not null) WriteShots(script, game.DataFolder);
             // The quit frame also runs the quit notifications: it is not a steady frame.
             if (running) stats?.End();
             else stats?.EndUnsampled();
+            // A script's shots (read back and encoded as PNG) are the test's work, not the game's: left out of the stats.
+            if (script is not null) WriteShots(script, game.DataFolder);
             // The screenshot reads the frame as drawn off-screen, which presenting leaves as it was.
             if (!running && options.Screenshot is { } path && !SaveScreenshot(path)) return 1;
             if (!running) break;

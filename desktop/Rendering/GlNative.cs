@@ -4,7 +4,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The GL calls the renderer needs beyond Raylib: clearing only the depth buffer (a camera that
-/// draws over the ones below it), and waiting for the GPU when frames are profiled. When no GL library can be found, depth-only clears are skipped.
+/// draws over the ones below it), uploads of part of a picture's rows, and waiting for the GPU when frames are profiled. When no GL library can be found, depth-only clears are skipped.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -13,12 +13,23 @@ internal static unsafe class GlNative
 
     private static readonly delegate* unmanaged<uint, void> ClearFn = (delegate* unmanaged<uint, void>)Resolve("glClear");
     private static readonly delegate* unmanaged<void> FinishFn = (delegate* unmanaged<void>)Resolve("glFinish");
+    private static readonly delegate* unmanaged<uint, int, void> PixelStoreFn = (delegate* unmanaged<uint, int, void>)Resolve("glPixelStorei");
+
+    public const uint UnpackRowLength = 0x0CF2;
 
     public static bool Available => ClearFn != null;
 
     public static void Clear(uint mask)
     {
         if (ClearFn != null) ClearFn(mask);
+    }
+
+    public static bool CanSetRowLength => PixelStoreFn != null;
+
+    /// <summary>Sets a pixel-transfer mode (the row length of uploads from a larger picture).</summary>
+    public static void PixelStore(uint name, int value)
+    {
+        if (PixelStoreFn != null) PixelStoreFn(name, value);
     }
 
     /// <summary>Waits until the GPU has done the work sent so far (frame profiling).</summary>
