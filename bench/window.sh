@@ -86,7 +86,8 @@ figures() {
          /peak memory/ { for (i = 1; i <= NF; i++) if ($i == "memory") k = $(i+1) }
          END { print m, p, b, k }' "$1"
 }
-median() { sort -g | awk '{a[NR] = $1} END {if (NR == 0) print "-"; else if (NR % 2) print a[(NR+1)/2]; else print (a[NR/2] + a[NR/2+1]) / 2}'; }
+median() { sort -g | awk '{a[NR] = $1} END {if (NR == 0) print "-"; else if (NR % 2) print a[(NR+1)/2]; else printf "%.2f\n", (a[NR/2] + a[NR/2+1]) / 2}'; }
+whole() { awk '{ if ($1 == "-") print; else printf "%.0f\n", $1 }'; }
 
 echo "load before: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores; display $display; ${rounds} rounds; runs in $out"
 ran=()
@@ -109,14 +110,14 @@ for name in "${ran[@]}"; do for round in $(seq "$rounds"); do all_blank+=("$out/
 if [ ${#all_blank[@]} -gt 0 ]; then
     b=$(for f in "${all_blank[@]}"; do figures "$f"; done)
     printf '%-12s %9s %9s %12s %9s   %9s %9s %9s\n' blank "$(column_of 1 <<<"$b" | median)" "$(column_of 2 <<<"$b" | median)" \
-        "$(column_of 3 <<<"$b" | sort -g | tail -1)" "$(column_of 4 <<<"$b" | median)" 1 1 1
+        "$(column_of 3 <<<"$b" | sort -g | tail -1)" "$(column_of 4 <<<"$b" | median | whole)" 1 1 1
 fi
 for name in "${ran[@]}"; do
     c=$(for round in $(seq "$rounds"); do figures "$out/$name-$round.txt"; done)
     pairs=$(for round in $(seq "$rounds"); do echo "$(figures "$out/$name-$round.txt") $(figures "$out/$name-$round-blank.txt")"; done)
     ratio() { awk -v a="$1" -v b="$2" '{printf "%.2f\n", $a / $b}' <<<"$pairs" | median; }
     printf '%-12s %9s %9s %12s %9s   %9s %9s %9s\n' "$name" "$(column_of 1 <<<"$c" | median)" "$(column_of 2 <<<"$c" | median)" \
-        "$(column_of 3 <<<"$c" | sort -g | tail -1)" "$(column_of 4 <<<"$c" | median)" "$(ratio 1 5)" "$(ratio 2 6)" "$(ratio 4 8)"
+        "$(column_of 3 <<<"$c" | sort -g | tail -1)" "$(column_of 4 <<<"$c" | median | whole)" "$(ratio 1 5)" "$(ratio 2 6)" "$(ratio 4 8)"
 done
 echo
 echo "Times are medians over the rounds; ratios are medians of the per-round ratios against the blank run just before;"
