@@ -24,9 +24,11 @@ public static class DesktopHost
     {
         // Everything that can be wrong with the command line is found before the window opens.
         Action? demo = null;
+        bool bare = false;
         if (options.Demo is { } demoName)
         {
             demo = DemoCatalog.Find(demoName);
+            bare = DemoCatalog.IsBare(demoName);
             if (demo is null)
             {
                 var names = string.Join(", ", DemoCatalog.All().Keys);
@@ -54,6 +56,8 @@ public static class DesktopHost
             Clock = manualClock,
             Seed = options.Seed,
             BuildScene = demo is not null ? _ => demo() : FrameworkScene.BuildBehindLoadingScreen,
+            // A bare demo runs none of the start-up hooks: no services, no banner, nothing but its scene.
+            Assemblies = bare ? [] : null,
         });
         var engine = game.Engine;
         using var signals = QuitSignals.Catch();
@@ -134,7 +138,12 @@ public static class DesktopHost
         WindowRelay window, InputScript? script, IInputInjector? injector, QuitSignals signals)
     {
         var engine = game.Engine;
-        var stats = options.FrameStats ? new FrameStats(100_000) : null;
+        var stats = options.FrameStats ? new FrameStats(100_000, options.WarmUp) : null;
+        if (stats is not null)
+        {
+            renderer.Profile = stats.Profile;
+            stats.UploadedBytes = () => renderer.UploadedPixels * 4;
+        }
         int frame = 0;
         Raylib.SetTargetFPS(0); // paced here, so that frame stats see the work without the wait
         while (true)
@@ -152,13 +161,16 @@ public static class DesktopHost
             if (options.Frames is { } n && frame >= n) Application.Quit();
             // A quit asked for during the frame (by the game, the script or --frames) is carried out after it.
             bool running = game.Step();
+            stats?.StepDone();
 
             renderer.Present();
+            stats?.PresentDone();
             if (frame == 1 && stats is not null) stats.FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            if (script is not null) WriteShots(script, game.DataFolder);
             // The quit frame also runs the quit notifications: it is not a steady frame.
             if (running) stats?.End();
             else stats?.EndUnsampled();
+            // A script's shots (read back and encoded as PNG) are the test's work, not the game's: left out of the stats.
+            if (script is not null) WriteShots(script, game.DataFolder);
             // The screenshot reads the frame as drawn off-screen, which presenting leaves as it was.
             if (!running && options.Screenshot is { } path && !SaveScreenshot(path)) return 1;
             if (!running) break;

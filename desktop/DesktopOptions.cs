@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public string? CheckPng { get; private set; }
     /// <summary>Prints the median and 95th-percentile frame work time and the bytes allocated per steady frame at exit.</summary>
     public bool FrameStats { get; private set; }
+    /// <summary>The frames at the start that frame stats leave out (the loading screen, a scene's set-up).</summary>
+    public int WarmUp { get; private set; } = Desktop.FrameStats.DefaultWarmUpFrames;
     /// <summary>The window's size at start; the game is letterboxed inside it at its 9:16 shape.</summary>
     public (int Width, int Height)? Window { get; private set; }
     public bool Help { get; private set; }
@@ -35,7 +37,9 @@ public sealed class DesktopOptions
           --demo NAME            run a demo scene instead of the game
           --script FILE          timed input, one event a line: "at FRAME click X Y"
           --check-png FILE       exit 0 when FILE is a PNG that is not a single colour, else 1
-          --frame-stats          print frame time (median, 95th percentile) and allocation per frame at exit
+          --frame-stats          print frame time (median, 95th percentile), allocation per frame, peak memory
+                                 and where the frame goes (update, cameras, canvases, present) at exit
+          --warm-up N            leave the first N frames out of the frame stats (default 60)
           --window WIDTHxHEIGHT  open the window at this size (default 540x960); the game is letterboxed in it
           --help                 show this text
         """;
@@ -65,6 +69,7 @@ public sealed class DesktopOptions
                 case "--script": o.Script = NonEmpty(name, Value()); break;
                 case "--check-png": o.CheckPng = NonEmpty(name, Value()); break;
                 case "--frame-stats": o.FrameStats = true; break;
+                case "--warm-up": o.WarmUp = PositiveInt(name, Value()); break;
                 case "--window": o.Window = WindowSize(name, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"Unknown option '{name}'.");

@@ -4,10 +4,13 @@ using Platform.Scene;
 
 namespace Desktop.Demos;
 
-/// <summary>A bare window: one camera clearing the screen, the yardstick of start-up measurements.</summary>
+/// <summary>
+/// A bare window: one camera clearing the screen, without the services (no ads, no banner, no console), the
+/// yardstick of start-up and frame measurements.
+/// </summary>
 public static class BlankDemo
 {
-    [DemoScene("blank")]
+    [DemoScene("blank", Bare = true)]
     public static void Build()
     {
         var camera = new SceneObject(World.Current, "Camera").AddComponent<Camera>();

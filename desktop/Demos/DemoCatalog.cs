@@ -18,6 +18,10 @@ public static class DemoCatalog
         return found;
     }
 
+    /// <summary>True when the named demo runs bare (<see cref="DemoSceneAttribute.Bare"/>).</summary>
+    public static bool IsBare(string name) =>
+        All().TryGetValue(name, out var method) && method.GetCustomAttribute<DemoSceneAttribute>()!.Bare;
+
     /// <summary>The builder of the named demo, or null.</summary>
     public static Action? Find(string name) =>
         All().TryGetValue(name, out var method) ? () => method.Invoke(null, null) : null;

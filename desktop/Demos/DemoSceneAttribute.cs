@@ -8,4 +8,7 @@ namespace Desktop.Demos;
 public sealed class DemoSceneAttribute(string name) : Attribute
 {
     public string Name { get; } = name;
+
+    /// <summary>Runs without the start-up hooks of the game's assemblies: no services, no ads, no console.</summary>
+    public bool Bare { get; init; }
 }

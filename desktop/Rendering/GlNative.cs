@@ -3,15 +3,19 @@ using System.Runtime.InteropServices;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The one GL call the renderer needs beyond Raylib: clearing only the depth buffer (a camera that
-/// draws over the ones below it). When no GL library can be found, depth-only clears are skipped.
+/// The GL calls the renderer needs beyond Raylib: clearing only the depth buffer (a camera that
+/// draws over the ones below it), uploads of part of a picture's rows, and waiting for the GPU when frames are profiled. When no GL library can be found, depth-only clears are skipped.
 /// </summary>
 internal static unsafe class GlNative
 {
     public const uint DepthBufferBit = 0x00000100;
     public const uint ColorBufferBit = 0x00004000;
 
-    private static readonly delegate* unmanaged<uint, void> ClearFn = Resolve();
+    private static readonly delegate* unmanaged<uint, void> ClearFn = (delegate* unmanaged<uint, void>)Resolve("glClear");
+    private static readonly delegate* unmanaged<void> FinishFn = (delegate* unmanaged<void>)Resolve("glFinish");
+    private static readonly delegate* unmanaged<uint, int, void> PixelStoreFn = (delegate* unmanaged<uint, int, void>)Resolve("glPixelStorei");
+
+    public const uint UnpackRowLength = 0x0CF2;
 
     public static bool Available => ClearFn != null;
 
@@ -20,14 +24,28 @@ internal static unsafe class GlNative
         if (ClearFn != null) ClearFn(mask);
     }
 
-    private static delegate* unmanaged<uint, void> Resolve()
+    public static bool CanSetRowLength => PixelStoreFn != null;
+
+    /// <summary>Sets a pixel-transfer mode (the row length of uploads from a larger picture).</summary>
+    public static void PixelStore(uint name, int value)
+    {
+        if (PixelStoreFn != null) PixelStoreFn(name, value);
+    }
+
+    /// <summary>Waits until the GPU has done the work sent so far (frame profiling).</summary>
+    public static void Finish()
+    {
+        if (FinishFn != null) FinishFn();
+    }
+
+    private static void* Resolve(string function)
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
         foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glClear", out var fn))
-                return (delegate* unmanaged<uint, void>)fn;
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, function, out var fn))
+                return (void*)fn;
         return null;
     }
 }

@@ -33,7 +33,6 @@ internal sealed unsafe class GpuTextures : IDisposable
     private readonly List<Entry> _entries = new();
     private int _sweep;
     private readonly Dictionary<PRenderTexture, TargetEntry> _targets = new(ReferenceEqualityComparer.Instance);
-    private Color32[] _staging = new Color32[64 * 64];
     private Texture2D _white;
 
     /// <summary>Pixels sent to the GPU since start, for the benchmarks.</summary>
@@ -85,21 +84,25 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private void Upload(Texture2D gpu, PTexture texture, RectInt dirty)
     {
-        var rec = new Rectangle(dirty.x, dirty.y, dirty.width, dirty.height);
-        UploadedPixels += (long)dirty.width * dirty.height;
         var pixels = texture.Pixels;
-        if (dirty.width == texture.width)
+        if (dirty.width == texture.width || !GlNative.CanSetRowLength)
         {
-            fixed (Color32* p = pixels.Slice(dirty.y * texture.width, dirty.width * dirty.height))
-                Raylib.UpdateTextureRec(gpu, rec, p);
+            // Whole rows are one block of the picture (without the row-length mode, the rows the rectangle spans).
+            UploadedPixels += (long)texture.width * dirty.height;
+            fixed (Color32* p = pixels.Slice(dirty.y * texture.width, texture.width * dirty.height))
+                Raylib.UpdateTextureRec(gpu, new Rectangle(0, dirty.y, texture.width, dirty.height), p);
             return;
         }
-        int count = dirty.width * dirty.height;
-        if (_staging.Length < count) _staging = new Color32[System.Math.Max(count, _staging.Length * 2)];
-        for (int y = 0; y < dirty.height; y++)
-            pixels.Slice((dirty.y + y) * texture.width + dirty.x, dirty.width).CopyTo(_staging.AsSpan(y * dirty.width));
-        fixed (Color32* p = _staging)
+        var rec = new Rectangle(dirty.x, dirty.y, dirty.width, dirty.height);
+        UploadedPixels += (long)dirty.width * dirty.height;
+        // Rows of the dirty rectangle straight from the picture: GL steps over the rest of each row, so nothing
+        // is copied or allocated however large the rectangle grows.
+        fixed (Color32* p = pixels.Slice(dirty.y * texture.width + dirty.x))
+        {
+            GlNative.PixelStore(GlNative.UnpackRowLength, texture.width);
             Raylib.UpdateTextureRec(gpu, rec, p);
+            GlNative.PixelStore(GlNative.UnpackRowLength, 0);
+        }
     }
 
     private static void ApplySampling(Entry e, PTexture texture, bool force)

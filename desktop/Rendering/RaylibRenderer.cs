@@ -45,6 +45,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private int _clipDepth;
     private RlRenderTexture _game;
     private RlRenderTexture _scene;
+    private bool _depthClearSkipped;
+
+    private RlRenderTexture SceneTarget => _scene.Id != 0 ? _scene : _game;
 
     /// <summary>A renderer waiting for its turn in a sorted pass (opaque or blended), or a particle system (drawn like a blended one).</summary>
     private struct Blended
@@ -92,43 +95,98 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public long UploadedPixels => _textures.UploadedPixels;
 
+    /// <summary>Set for <c>--frame-stats</c>: its profiled frames are counted and timed pass by pass.</summary>
+    public FrameProfile? Profile { get; set; }
+
+    private bool Profiling => Profile is { Active: true };
+
+    private void BeginPass(FrameProfile.PassKind kind, object? owner, string name) => Profile?.BeginPass(kind, owner, name);
+
+    /// <summary>Ends a timed pass; in a profiled frame the GPU's work is waited for first, so that the pass is charged with it.</summary>
+    private void EndPass()
+    {
+        if (!Profiling) return;
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        Profile!.EndPass();
+    }
+
+    private void CountDraw(int n = 1) { if (Profiling) Profile!.CountDraw(n); }
+
+    private void CountCleared(long pixels) { if (Profiling) Profile!.CountCleared(pixels); }
+
     // ---- the frame ----
 
     private void RenderFrame()
     {
+        Profile?.BeginRender();
         EnsureTargets();
         _textures.Collect();
         _meshes.Collect();
         var sceneTarget = _scene.Id != 0 ? _scene : _game;
-        Raylib.BeginTextureMode(sceneTarget);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        Raylib.EndTextureMode();
+        Camera.GetAllCameras(_cameras);
+        _depthClearSkipped = false;
+        // A software renderer pays for every cleared pixel: the black under the cameras is left out when
+        // the first camera on the screen clears all of it anyway.
+        if (!FirstScreenCameraClearsAll())
+        {
+            BeginPass(FrameProfile.PassKind.Clear, null, "of the frame's target");
+            Raylib.BeginTextureMode(sceneTarget);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            Raylib.EndTextureMode();
+            CountCleared((long)sceneTarget.Texture.Width * sceneTarget.Texture.Height);
+            EndPass();
+        }
 
         var list = Presentation.Current.DrawList;
         float sceneScale = _scene.Id != 0 ? _scene.Texture.Height / (float)_game.Texture.Height : 1f;
-        Camera.GetAllCameras(_cameras);
         for (int i = 0; i < _cameras.Count; i++)
         {
             var camera = _cameras[i];
+            string name = camera.sceneObject.name;
             if (camera.targetTexture is { } rt)
             {
-                if (rt.IsCreated) DrawCamera(camera, _textures.Target(rt));
+                if (!rt.IsCreated) continue;
+                BeginPass(FrameProfile.PassKind.Camera, camera, name);
+                DrawCamera(camera, _textures.Target(rt));
+                EndPass();
             }
             else
             {
+                BeginPass(FrameProfile.PassKind.Camera, camera, name);
                 DrawCamera(camera, sceneTarget);
+                EndPass();
+                BeginPass(FrameProfile.PassKind.Canvas, camera, name);
                 DrawCameraCanvases(list, camera, sceneTarget, sceneScale);
+                EndPass();
             }
         }
 
+        BeginPass(FrameProfile.PassKind.Overlay, null, "(over every camera)");
         Raylib.BeginTextureMode(_game);
         if (_scene.Id != 0)
         {
             var src = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
             Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, _game.Texture.Width, _game.Texture.Height), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+            CountDraw();
         }
         Draw2D(list, list.OverlayStart, list.CommandCount, _game.Texture.Height, 1f);
         Raylib.EndTextureMode();
+        EndPass();
+        Profile?.EndRender();
+    }
+
+    private bool FirstScreenCameraClearsAll()
+    {
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (camera.targetTexture is not null) continue;
+            var r = camera.rect;
+            return camera.clearFlags is not (CameraClearFlags.Nothing or CameraClearFlags.Depth)
+                && r.xMin <= 0 && r.yMin <= 0 && r.xMax >= 1 && r.yMax >= 1;
+        }
+        return false;
     }
 
     /// <summary>The canvases of a camera, drawn over its 3D into the same target (scaled with the render scale).</summary>
@@ -148,16 +206,25 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Shows the finished frame letterboxed in the window and swaps buffers (this also polls the window's events).</summary>
     public void Present()
     {
+        BeginPass(FrameProfile.PassKind.Present, null, "(the frame letterboxed into the window, and the swap)");
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        var area = Screen.gameArea;
+        // The black bars only: a game area that fills the window covers every pixel the clear would set.
+        bool fills = _game.Id != 0 && area.x <= 0 && area.y <= 0 && area.width >= Screen.windowWidth && area.height >= Screen.windowHeight;
+        if (!fills)
+        {
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+            CountCleared((long)Screen.windowWidth * Screen.windowHeight);
+        }
         if (_game.Id != 0)
         {
-            var area = Screen.gameArea;
+            CountDraw();
             var src = new Rectangle(0, 0, _game.Texture.Width, -_game.Texture.Height);
             var dest = new Rectangle(area.x, Screen.windowHeight - area.y - area.height, area.width, area.height);
             Raylib.DrawTexturePro(_game.Texture, src, dest, Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
         }
         Raylib.EndDrawing();
+        EndPass();
     }
 
     private void EnsureTargets()
@@ -192,20 +259,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int vw = (int)MathF.Round(System.Math.Clamp(r.xMax, 0, 1) * tw) - vx, vh = (int)MathF.Round(System.Math.Clamp(r.yMax, 0, 1) * th) - vy;
         if (vw <= 0 || vh <= 0) return;
 
-        Raylib.BeginTextureMode(target);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(vx, vy, vw, vh);
-        Clear(camera, vx, vy, vw, vh);
-
         var view = camera.worldToCameraMatrix;
         var projection = camera.Projection(vw / (float)vh);
         var viewProjection = view * projection;
-        SetSceneUniforms(camera);
-
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
 
         _blendedCount = 0;
         bool anyText = false;
@@ -225,6 +281,42 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 case WorldText: anyText = true; break;
             }
         }
+        var particles = _engine.GetSystem<ParticleSimulation>().Systems;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var system = particles[i];
+            if (system.renderSpace == ParticleRenderSpace.World && system.particleCount > 0 && camera.IsLayerVisible(system.sceneObject.layer))
+                AddBlended(system, system.transform.position, view, 0);
+        }
+
+        bool drawsNothing = _opaqueCount == 0 && _blendedCount == 0 && !anyText;
+        Raylib.BeginTextureMode(target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        if (drawsNothing && camera.clearFlags == CameraClearFlags.Depth && target.Id == SceneTarget.Id)
+        {
+            // Clearing the depth of a camera that draws no 3D costs a full-screen fill and changes nothing,
+            // unless a later camera draws without clearing: that one clears it then.
+            _depthClearSkipped = true;
+            Raylib.EndTextureMode();
+            return;
+        }
+        if (_depthClearSkipped && target.Id == SceneTarget.Id && camera.clearFlags == CameraClearFlags.Nothing && !drawsNothing && GlNative.Available)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, vy, vw, vh);
+            GlNative.Clear(GlNative.DepthBufferBit);
+            Rlgl.DisableScissorTest();
+            CountCleared((long)vw * vh);
+        }
+        if (camera.clearFlags != CameraClearFlags.Nothing) _depthClearSkipped = false;
+        Clear(camera, vx, vy, vw, vh);
+        SetSceneUniforms(camera);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
 
         // Opaque meshes near to far, so that the depth test skips the hidden parts of the ones behind.
         if (_opaqueCount > 0)
@@ -237,14 +329,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 _opaque[i].item = null!;
             }
             _opaqueCount = 0;
-        }
-
-        var particles = _engine.GetSystem<ParticleSimulation>().Systems;
-        for (int i = 0; i < particles.Count; i++)
-        {
-            var system = particles[i];
-            if (system.renderSpace == ParticleRenderSpace.World && system.particleCount > 0 && camera.IsLayerVisible(system.sceneObject.layer))
-                AddBlended(system, system.transform.position, view, 0);
         }
 
         if (_blendedCount > 0)
@@ -282,10 +366,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private static void Clear(Camera camera, int x, int y, int w, int h)
+    private void Clear(Camera camera, int x, int y, int w, int h)
     {
         if (camera.clearFlags == CameraClearFlags.Nothing) return;
         if (camera.clearFlags == CameraClearFlags.Depth && !GlNative.Available) return;
+        CountCleared((long)w * h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         if (camera.clearFlags == CameraClearFlags.Depth) GlNative.Clear(GlNative.DepthBufferBit);
@@ -373,6 +458,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         bool mirrored = model.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
+        CountDraw();
         if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
@@ -383,6 +469,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (items.Length == 0) return;
         var texture = _textures.Get(system.texture);
         Rlgl.DrawRenderBatchActive();
+        CountDraw();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableBackfaceCulling();
@@ -440,6 +527,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         float width = _fonts.MeasureWidth(label.text, size, label.fontStyle);
         float left = label.anchor switch { TextAnchor3D.Left => sx, TextAnchor3D.Right => sx - width, _ => sx - width * 0.5f };
         float lineHeight = _fonts.LineHeight(size);
+        CountDraw();
         _fonts.Draw(label.text, new Vector2(left, targetHeight - (sy + lineHeight * 0.5f)), size, label.fontStyle, ToRl(label.color));
     }
 
@@ -461,11 +549,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             switch (cmd.kind)
             {
                 case DrawCommandKind.Triangles:
+                    CountDraw();
                     DrawTriangles(vertices.Slice(cmd.vertexStart, cmd.vertexCount), cmd.texture, height);
                     break;
                 case DrawCommandKind.Text:
-                    if (cmd.text is not null)
-                        _fonts.Draw(cmd.text, new Vector2(cmd.position.X, height - cmd.position.Y), cmd.fontSize, cmd.fontStyle, ToRl(cmd.color));
+                    if (cmd.text is null || cmd.color.a == 0) break;
+                    CountDraw();
+                    _fonts.Draw(cmd.text, new Vector2(cmd.position.X, height - cmd.position.Y), cmd.fontSize, cmd.fontStyle, ToRl(cmd.color));
                     break;
                 case DrawCommandKind.PushClip:
                     var clip = _clipDepth > 0 ? cmd.clip.Intersect(_clips[_clipDepth - 1]) : cmd.clip;
@@ -519,6 +609,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.Begin((int)DrawMode.Quads);
             for (int i = 0; i < part.Length; i += 3)
             {
+                // Blending leaves the picture as it was under a fully transparent triangle (a faded-out veil),
+                // but a software renderer would still fill it.
+                if ((part[i].color.a | part[i + 1].color.a | part[i + 2].color.a) == 0) continue;
+                if (Profiling) Profile!.CountFilled(Area(part[i].position, part[i + 1].position, part[i + 2].position));
                 Vertex(part[i], height);
                 Vertex(part[i + 1], height);
                 Vertex(part[i + 2], height);
@@ -528,6 +622,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.SetTexture(0);
         }
     }
+
+    private static float Area(Vector2 a, Vector2 b, Vector2 c) => MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
 
     private static void Vertex(in UiVertex v, int height)
     {

@@ -56,7 +56,8 @@ public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjecto
     public void Key(string key)
     {
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: key {key}");
-        if (ParseKey(key) is { } code) input.KeyPress(code);
+        if (!KnownKeys.TryGetValue(key, out var parsed)) KnownKeys[key] = parsed = ParseKey(key);
+        if (parsed is { } code) input.KeyPress(code);
         else Log.Warning($"script: there is no key named '{key}'.");
     }
 
@@ -65,6 +66,9 @@ public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjecto
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: type {text}");
         input.Type(text);
     }
+
+    // Parsed once per name: a key pressed every second would otherwise allocate its lower-cased name each time.
+    private static readonly Dictionary<string, KeyCode?> KnownKeys = new(StringComparer.Ordinal);
 
     /// <summary>A key code by its name ("A", "Space", "F5") or a common alias ("Enter", "Esc", "Up", "0").</summary>
     public static KeyCode? ParseKey(string name) => name.ToLowerInvariant() switch

@@ -40,7 +40,7 @@ public sealed class TouchTrackingUtility : Behaviour
             Guard(handlers, count, what);
             return;
         }
-        foreach (var d in handlers.GetInvocationList()) Guard((Action<int>)d, count, what);
+        foreach (var d in Delegate.EnumerateInvocationList(handlers)) Guard(d, count, what);
     }
 
     private static void Guard(Action<int> handler, int count, string what)

@@ -19,8 +19,9 @@ public class RenderDemoWindowTests : IDisposable
         // is not a steady frame.
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), """{"ads": {"initDelaySeconds": 30}, "store": {"initDelaySeconds": 30}}""");
+        // The count covers every thread; tiered compilation's background recompiles would add to it now and then.
         var run = DesktopProcess.Run(["--demo", "render", "--frames", "150", "--fixed-dt", "0.016667", "--frame-stats",
-            "--screenshot", png, "--data-dir", data]);
+            "--screenshot", png, "--data-dir", data], environment: new Dictionary<string, string?> { ["DOTNET_TieredCompilation"] = "0" });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
 
         var stats = Regex.Match(run.Output, @"allocated (\d+) bytes per frame");

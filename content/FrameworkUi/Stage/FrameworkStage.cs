@@ -130,11 +130,12 @@ public static class FrameworkStage
         var camObject = new SceneObject("Stage Camera");
         camObject.transform.SetParent(root.transform, false);
         var camera = camObject.AddComponent<Camera>();
-        // Drawn over the backdrop camera, which shows the floor and the sky.
+        // Drawn over the backdrop camera, which shows the floor and the sky: those are left to it, so that the
+        // software renderer does not fill the whole screen with them twice.
         camera.clearFlags = CameraClearFlags.Depth;
         camera.fieldOfView = 50;
         camera.depth = 0;
-        camera.cullingMask = ~(1 << FrameworkScreens.FloatingLayer);
+        camera.cullingMask = ~((1 << FrameworkScreens.FloatingLayer) | (1 << BackdropLayer));
         camObject.transform.position = CameraPosition;
         camObject.transform.rotation = CameraRotation;
         game._camera = camera;
@@ -172,12 +173,13 @@ public static class FrameworkStage
         camera.backgroundColor = new Color(0.72f, 0.86f, 0.95f, 1f);
         camera.fieldOfView = 50;
         camera.depth = -10;
-        camera.cullingMask = ~(1 << FrameworkScreens.FloatingLayer);
+        camera.cullingMask = 1 << BackdropLayer;
         camObject.transform.position = CameraPosition;
         camObject.transform.rotation = CameraRotation;
 
         var sky = new SceneObject("Sky");
         sky.transform.SetParent(root.transform, false);
+        sky.layer = BackdropLayer;
         sky.transform.position = new Vector3(0, 8, 18);
         sky.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreateQuad(80, 30);
         sky.AddComponent<MeshRenderer>().sharedMaterial = new Material("Unlit") { name = "Sky", mainTexture = SkyTexture() };
@@ -190,11 +192,15 @@ public static class FrameworkStage
         sun.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0);
 
         var floor = new SceneObject("Floor");
+        floor.layer = BackdropLayer;
         floor.transform.SetParent(root.transform, false);
         floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreatePlane(40, 40, 1, 1);
         floor.AddComponent<MeshRenderer>().sharedMaterial = new Material("Lit") { name = "Floor", mainTexture = FloorTexture() };
 
     }
+
+    /// <summary>The layer of the floor and the sky, which only the backdrop camera shows.</summary>
+    public const int BackdropLayer = 13;
 
     private static readonly System.Numerics.Vector3 CameraPosition = new(0, 6.5f, -8.5f);
     private static readonly Quaternion CameraRotation = Quaternion.CreateFromYawPitchRoll(0, 35f * MathF.PI / 180f, 0);

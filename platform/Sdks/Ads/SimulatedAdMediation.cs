@@ -275,17 +275,20 @@ public sealed partial class SimulatedAdMediation : IAdMediation
     {
         bool displayed = !double.IsNaN(s.DisplayedAt);
         double elapsed = displayed ? Time.unscaledTimeAsDouble - s.DisplayedAt : 0;
-        if (s.Kind == AdKind.Rewarded && displayed && !s.RewardGiven && elapsed >= _settings.RewardSeconds - 1e-9)
-        {
-            s.RewardGiven = true;
-            _scheduler.Schedule(0, () =>
-            {
-                LogInfo("RewardReceived", s.Kind, s.Info);
-                RewardedReceivedReward?.Invoke(s.AdUnit, s.Info);
-            });
-        }
+        if (s.Kind == AdKind.Rewarded && displayed && !s.RewardGiven && elapsed >= _settings.RewardSeconds - 1e-9) GrantReward(s);
         UpdateView(s, displayed, elapsed);
         if (CloseEnabled(s) && InputSystem.Current.GetKeyDown(KeyCode.Escape)) CloseShownAd();
+    }
+
+    // Its own method as well: a lambda that captures a parameter allocates its closure on entry to the method.
+    private void GrantReward(Shown s)
+    {
+        s.RewardGiven = true;
+        _scheduler.Schedule(0, () =>
+        {
+            LogInfo("RewardReceived", s.Kind, s.Info);
+            RewardedReceivedReward?.Invoke(s.AdUnit, s.Info);
+        });
     }
 
     private void UpdateView(Shown s, bool displayed, double elapsed)
