@@ -144,11 +144,13 @@ public sealed class ShopCrashTests(ITestOutputHelper output)
             Assert.Equal(served, CarpetCleaningMinigameManager.SavedDay);
             var cards = room.GalleryManager!.Cards;
             Assert.Equal(served, cards.Count);
-            for (int i = 0; i < cards.Count; i++)
-            {
-                Assert.Equal(i, cards[i].Slot);
-                Assert.Equal("Photo " + i, cards[i].CarpetImage!.texture.name);
-            }
+            for (int i = 0; i < cards.Count; i++) Assert.Equal(i, cards[i].Slot);
+            if (served == 0) return;
+            // The album reads a card's photo only while it is in view: each card shows its own customer's photo.
+            bot.CloseDailyRewardPopUp();
+            AlbumView.Open(host);
+            var shown = AlbumView.ShownPhotos();
+            for (int i = 0; i < cards.Count; i++) Assert.Equal("Photo " + i, shown[i]);
         });
 
     [Theory]
