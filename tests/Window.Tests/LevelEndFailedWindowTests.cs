@@ -14,10 +14,10 @@ public class LevelEndFailedWindowTests : IDisposable
     [WindowFact]
     public void A_failed_level_shows_a_red_cross_and_a_won_one_a_green_tick()
     {
-        // The mark sits in the card's middle, 150 units under its centre (at 540x960: about x 270, y 535).
+        // The mark sits in the card's middle, 150 units under its centre (at 540x960 over the banner: about x 270, y 495; read just above its centre).
         Texture failed = _window.Run("ui-levelend", 300, ("L", 240));
-        DemoWindow.Near(UiPalette.LossRed, DemoWindow.At(failed, 230, 535), "the failed card's red mark", tolerance: 30);
+        DemoWindow.Near(UiPalette.LossRed, DemoWindow.At(failed, 270, 462), "the failed card's red mark", tolerance: 30);
         Texture won = _window.Run("ui-levelend", 300, ("F", 240));
-        DemoWindow.Near(UiPalette.Grass, DemoWindow.At(won, 230, 535), "the won card's green mark", tolerance: 30);
+        DemoWindow.Near(UiPalette.Grass, DemoWindow.At(won, 270, 462), "the won card's green mark", tolerance: 30);
     }
 }

@@ -23,10 +23,10 @@ public class NoAdsOfferWindowTests : IDisposable
 
         var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
         // The cream window in the middle with the teal Buy button.
-        var window = DemoWindow.At(image, 270, 520);
-        Assert.True(window is { r: > 240, g: > 230, b: > 210 }, $"cream offer window expected at (270, 520), found {window}");
-        var buy = DemoWindow.At(image, 200, 600);
-        Assert.True(buy.g > buy.r + 60 && buy.b > buy.r + 60, $"teal Buy button expected at (200, 600), found {buy}");
+        var window = DemoWindow.At(image, 270, 478);
+        Assert.True(window is { r: > 240, g: > 230, b: > 210 }, $"cream offer window expected at (270, 478), found {window}");
+        var buy = DemoWindow.At(image, 200, 560);
+        Assert.True(buy.g > buy.r + 60 && buy.b > buy.r + 60, $"teal Buy button expected at (200, 560), found {buy}");
         // The room's warm wall behind is dimmed; the banner at the bottom is not covered.
         var wall = DemoWindow.At(image, 20, 200);
         Assert.True(wall is { r: < 130, g: < 110, b: < 90 }, $"dimmed wall expected at (20, 200), found {wall}");

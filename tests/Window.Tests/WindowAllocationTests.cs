@@ -46,20 +46,23 @@ public class WindowAllocationTests : IDisposable
     {
         // The demo script's unroll and first press, then the finger stays down and sweeps a widening lane of the
         // carpet: the vacuum works the whole time without finishing its stage.
-        var lines = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "carpet-demo.txt"))
-            .TakeWhile(l => !l.StartsWith("at ", StringComparison.Ordinal) || int.Parse(l.Split(' ')[1], CultureInfo.InvariantCulture) <= 543)
+        var all = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "carpet-demo.txt"));
+        // The fifth press is the first stroke of the first stage.
+        string firstStroke = all.Where(l => l.StartsWith("at ", StringComparison.Ordinal) && l.Split(' ')[2] == "down").ElementAt(4);
+        int press = int.Parse(firstStroke.Split(' ')[1], CultureInfo.InvariantCulture), end = press + 957;
+        var lines = all.TakeWhile(l => !l.StartsWith("at ", StringComparison.Ordinal) || int.Parse(l.Split(' ')[1], CultureInfo.InvariantCulture) <= press)
             .ToList();
-        Assert.Contains("at 543 down 150 864", lines);
-        for (int f = 544; f < 1500; f++)
+        Assert.Contains(firstStroke, lines);
+        for (int f = press + 1; f < end; f++)
         {
-            double t = (f - 544) / 30.0, lane = 40 + 90 * (f - 544) / 956.0;
+            double t = (f - press - 1) / 30.0, lane = 40 + 90 * (f - press - 1) / 956.0;
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"at {f} move {270 + lane * Math.Sin(t * 0.3):F0} {480 + 330 * Math.Sin(t):F0}"));
         }
-        lines.Add("at 1500 quit");
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"at {end} quit"));
         string script = Path.Combine(_folder, "sweep.txt");
         File.WriteAllLines(script, lines);
 
-        var run = DesktopProcess.Run(["--demo", "carpet", "--script", script, "--warm-up", "800", "--fixed-dt", "0.016667", "--seed", "1",
+        var run = DesktopProcess.Run(["--demo", "carpet", "--script", script, "--warm-up", (press + 257).ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.016667", "--seed", "1",
             "--frame-stats", "--data-dir", Path.Combine(_folder, "data")], timeoutSeconds: 240, environment: FullyCompiled);
         var (bytes, frames) = Allocated(run);
         Assert.True(frames >= 600, $"only {frames} steady frames");
