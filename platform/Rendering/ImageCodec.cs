@@ -68,17 +68,25 @@ public static class ImageCodec
             throw new InvalidDataException($"The image claims {width}x{height} pixels, more than {MaxSide}x{MaxSide}.");
     }
 
-    /// <summary>Replaces the texture's size and pixels with the image in <paramref name="bytes"/>.</summary>
-    /// <exception cref="InvalidDataException">The bytes are not an image; the texture is left as it was.</exception>
-    public static void LoadInto(Texture texture, byte[] bytes)
+    /// <summary>The image in <paramref name="bytes"/> as RGBA rows, top row first, after the claimed-size check.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not an image.</exception>
+    private static ImageResult DecodeRgba(byte[] bytes)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
         CheckClaimedSize(bytes);
         ImageResult image;
         try { image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e) when (e is not OutOfMemoryException) { throw new InvalidDataException($"Not a readable image: {e.Message}", e); }
         if (image is null || image.Width <= 0 || image.Height <= 0 || image.Data is null || image.Data.Length < image.Width * image.Height * 4)
             throw new InvalidDataException("Not a readable image.");
+        return image;
+    }
+
+    /// <summary>Replaces the texture's size and pixels with the image in <paramref name="bytes"/>.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not an image; the texture is left as it was.</exception>
+    public static void LoadInto(Texture texture, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var image = DecodeRgba(bytes);
         int w = image.Width, h = image.Height;
         if (texture.width != w || texture.height != h) texture.Reinitialize(w, h);
         var pixels = texture.Pixels;
@@ -100,12 +108,7 @@ public static class ImageCodec
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (maxWidth <= 0 || maxHeight <= 0) throw new ArgumentOutOfRangeException(nameof(maxWidth), "The bound must be positive.");
-        CheckClaimedSize(bytes);
-        ImageResult image;
-        try { image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception e) when (e is not OutOfMemoryException) { throw new InvalidDataException($"Not a readable image: {e.Message}", e); }
-        if (image is null || image.Width <= 0 || image.Height <= 0 || image.Data is null || image.Data.Length < image.Width * image.Height * 4)
-            throw new InvalidDataException("Not a readable image.");
+        var image = DecodeRgba(bytes);
         int sw = image.Width, sh = image.Height;
         double scale = System.Math.Min(1.0, System.Math.Min((double)maxWidth / sw, (double)maxHeight / sh));
         int w = System.Math.Clamp((int)System.Math.Round(sw * scale), 1, maxWidth), h = System.Math.Clamp((int)System.Math.Round(sh * scale), 1, maxHeight);
