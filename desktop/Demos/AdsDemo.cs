@@ -152,8 +152,8 @@ public sealed class AdsDemoController : Behaviour
         var noAdsValue = GlobalData.Contains("NoAdsPurchased") ? GlobalData.Get("NoAdsPurchased").GetData<object>() : null;
         Line("No ads bought", noAdsValue is bool b ? YesNo(b) : "—");
         _text.Append("<color=#9fb3d9>Keys:</color>  N no-ads · O offer · P popup · S rate · C consent\n");
-        string text = _text.ToString();
-        if (status.text != text) status.text = text;
+        // Built every frame, but a new string only when the status changed.
+        if (!_text.Equals(status.text.AsSpan())) status.text = _text.ToString();
     }
 
     private static string YesNo(bool value) => value ? "yes" : "no";

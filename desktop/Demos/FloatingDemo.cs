@@ -16,16 +16,29 @@ public sealed class DemoFloatingBall : Floating3DItemOverlayUIElement
 {
     public int Hits, Taps;
 
+    // The balls hit borders all the time: their flashes come from the tween pool with the ball's own delegates
+    // (nothing keeps a reference to a flash once it is started).
+    private Func<Vector3>? _readScale;
+    private Action<Vector3>? _writeScale;
+
     public override void OnHitToBorder()
     {
         Hits++;
-        transform.TweenScale(new Vector3(0.8f, 1.25f, 1f), 0.08f).SetUpdate(true).SetLoops(2, LoopType.Yoyo);
+        Flash(new Vector3(0.8f, 1.25f, 1f), 0.08f);
     }
 
     public override void OnTappedOnTheItem()
     {
         Taps++;
-        transform.TweenScale(1.5f, 0.12f).SetUpdate(true).SetLoops(2, LoopType.Yoyo);
+        Flash(new Vector3(1.5f), 0.12f);
+    }
+
+    private void Flash(Vector3 scale, float seconds)
+    {
+        var t = transform;
+        _readScale ??= () => t.localScale;
+        _writeScale ??= v => t.localScale = v;
+        Tweens.To(_readScale, _writeScale, scale, seconds).SetTarget(t).SetRecyclable(true).SetUpdate(true).SetLoops(2, LoopType.Yoyo);
     }
 }
 

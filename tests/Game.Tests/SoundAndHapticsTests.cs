@@ -5,6 +5,7 @@ using Platform.Audio;
 using Platform.Haptics;
 using Platform.Scene;
 using Platform.Storage;
+using Platform.Tweening;
 
 namespace Game.Tests;
 
@@ -150,6 +151,32 @@ public class SoundManagerTests
         SoundManager.PlayOneShot(SoundTypes.Brush, volumeMultiplier: 0.5f);
         f.Host.StepSeconds(1f);
         Assert.Equal(0.4f, m.sourceList[0].source.volume, 4);
+    }
+
+    [Fact]
+    public void Fades_reuse_pooled_tweens_allocate_nothing_and_never_touch_a_tween_handed_on()
+    {
+        using var f = new GameFixture();
+        var m = Start(f, pool: 1, volume: 0.8f);
+        void PressAndRelease()
+        {
+            SoundManager.PlayWithFadeIn(SoundTypes.Hose, 1f, true, true, 0.1f, 0.6f);
+            f.Step(3);
+            SoundManager.StopSound(SoundTypes.Hose, fadeOut: true, fadeDuration: 0.1f);
+            f.Step(20);
+        }
+        for (int i = 0; i < 3; i++) PressAndRelease();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PressAndRelease();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The finished fade went back to the pool; the tween made next may be that very object. Stopping the
+        // entry again must leave it running.
+        Assert.False(m.sourceList[0].HasVolumeTween);
+        float seen = 0f;
+        var other = Tweens.To(() => seen, v => seen = v, 1f, 1f).SetRecyclable(true);
+        SoundManager.StopSound(SoundTypes.Hose);
+        Assert.True(other.IsActive());
     }
 
     [Fact]

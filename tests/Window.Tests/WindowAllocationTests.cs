@@ -5,7 +5,7 @@ namespace Window.Tests;
 
 /// <summary>
 /// Steady frames in the real window allocate nothing, counted by --frame-stats over every thread of the process:
-/// the main menu idle, and the carpet job while a tool works under a script.
+/// the main menu idle, the daily reward popup, the decoration room, and the carpet job while a tool works under a script.
 /// </summary>
 [Collection("window")]
 public class WindowAllocationTests : IDisposable
@@ -31,14 +31,32 @@ public class WindowAllocationTests : IDisposable
         return (long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
-    [WindowFact]
-    public void The_main_menu_idle_allocates_nothing_per_frame()
+    // A fresh start's main menu; the calendar popup that opens by itself on a second start; the decoration room
+    // (opened after claiming the calendar's day, its camera swinging and its panels following their items).
+    [WindowTheory]
+    [InlineData("main menu idle", 0, 900, 400, null)]
+    [InlineData("daily reward popup", 1, 500, 250, null)]
+    [InlineData("decoration room", 3, 900, 420, "decoration-frame-stats.txt")]
+    public void A_steady_screen_of_the_game_allocates_nothing_per_frame(string screen, int stored, int framesRun, int warmUp, string? script)
     {
-        var run = DesktopProcess.Run(["--frames", "900", "--warm-up", "400", "--fixed-dt", "0.016667", "--seed", "1", "--frame-stats",
-            "--data-dir", Path.Combine(_folder, "data")], timeoutSeconds: 240, environment: FullyCompiled);
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        // stored: 0 a first start; 1 a second start; 3 a second start at the fourth customer with stars and coins.
+        if (stored > 0)
+        {
+            string values = "\"AppOpenCount\":{\"type\":\"int\",\"value\":1}";
+            if (stored == 3)
+                values += ",\"CustomerLevelIndex\":{\"type\":\"int\",\"value\":3},\"MainMenu_CurrentStarAmount\":{\"type\":\"int\",\"value\":12}," +
+                    "\"MainMenu_CurrentCoinAmount\":{\"type\":\"int\",\"value\":900}";
+            File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"values\":{" + values + "}}");
+        }
+        List<string> args = ["--frames", framesRun.ToString(CultureInfo.InvariantCulture), "--warm-up", warmUp.ToString(CultureInfo.InvariantCulture),
+            "--fixed-dt", "0.016667", "--seed", "1", "--frame-stats", "--data-dir", data];
+        if (script is not null) args.AddRange(["--script", Path.Combine(AppContext.BaseDirectory, "Scripts", script)]);
+        var run = DesktopProcess.Run(args, timeoutSeconds: 240, environment: FullyCompiled);
         var (bytes, frames) = Allocated(run);
-        Assert.True(frames >= 400, $"only {frames} steady frames");
-        Assert.True(bytes == 0, $"the main menu allocated {bytes} bytes in {frames} steady frames");
+        Assert.True(frames >= framesRun - warmUp - 1, $"only {frames} steady frames");
+        Assert.True(bytes == 0, $"the {screen} allocated {bytes} bytes in {frames} steady frames");
     }
 
     [WindowFact]

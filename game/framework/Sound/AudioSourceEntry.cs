@@ -20,6 +20,9 @@ public sealed class _AudioSource
     private Tween? _tween;
     private readonly Action<float> _writeVolume;
     private readonly Action _resetAction;
+    private readonly Func<float> _readFadeStart;
+    private readonly Action _forgetTween;
+    private float _fadeStart;
     private static int s_nextTweenId;
 
     public _AudioSource(AudioSource source)
@@ -27,6 +30,8 @@ public sealed class _AudioSource
         this.source = source;
         _writeVolume = v => this.source.volume = v;
         _resetAction = Reset;
+        _readFadeStart = () => _fadeStart;
+        _forgetTween = () => _tween = null;
     }
 
     /// <summary>Whether the entry's volume tween is still running.</summary>
@@ -80,7 +85,12 @@ public sealed class _AudioSource
     private void StartVolumeTween(float from, float to, float duration, Action? onComplete)
     {
         _tweenId = ++s_nextTweenId;
-        _tween = Tweens.Virtual(from, to, duration, _writeVolume).OnComplete(onComplete);
+        _fadeStart = from;
+        // Every press and release of a tool fades a sound, so the fade comes from the tween pool and its
+        // delegates are the entry's own. The entry forgets the tween the moment it is killed (completed,
+        // cancelled, or killed from outside), so it never keeps one that the pool has handed on.
+        _tween = Tweens.To(_readFadeStart, _writeVolume, to, duration).ChangeStartValue(from)
+            .SetRecyclable(true).OnKill(_forgetTween).OnComplete(onComplete);
     }
 
     private void CancelTween()
