@@ -16,6 +16,12 @@ public static class DecorationRoom
     public static readonly Vector3 Offset = new(100f, 0f, 0f);
     /// <summary>A visible swing: about 4 degrees per second, some 16 s from limit to limit (the code default is far slower).</summary>
     public const float SwingSpeed = 4f;
+    /// <summary>
+    /// Degrees of turn per pixel of drag per second of frame time: at 60 frames a second a 160-pixel drag turns the room
+    /// about 13 degrees and a drag across the screen most of the way from one limit to the other. The code default (0.02)
+    /// turns it by a twentieth of a degree, so the items at the sides (the door in the left wall) never came into view.
+    /// </summary>
+    public const float DragSensitivity = 5f;
     public const float CameraDepth = 5f;
     public const float StartPitch = 12f;
 
@@ -79,6 +85,7 @@ public static class DecorationRoom
         control._rotateCamera = pivot.transform;
         control._currentCamera = camera;
         control._rotateSpeed = SwingSpeed;
+        control._dragSensivityX = DragSensitivity;
         built.Camera = control;
         return built;
     }

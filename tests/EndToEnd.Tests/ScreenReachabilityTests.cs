@@ -93,9 +93,6 @@ public sealed class ScreenReachabilityTests(ITestOutputHelper output) : IDisposa
         ["chest room"] = new(p => p.MicroRoom<MiniGameSystem.GameMechBehaviours.MicroGames.ChestroomMicroGame>(), Remote: new() { ["LevelOrder"] = "8Aa", ["KeyUsingGames"] = "A" }),
     };
 
-
-    private const string DoorOutOfView = "the door in the left wall never comes into view: sideways drags barely turn the decoration room";
-
     [Theory]
     [InlineData("room: first customer", Banner.Bottom)]
     [InlineData("room: first customer", Banner.Top)]
@@ -129,8 +126,8 @@ public sealed class ScreenReachabilityTests(ITestOutputHelper output) : IDisposa
     [InlineData("decoration: wall styles", Banner.Top)]
     [InlineData("decoration: floor styles", Banner.Bottom)]
     [InlineData("decoration: floor styles", Banner.Top)]
-    [InlineData("decoration: door styles", Banner.Bottom, Skip = DoorOutOfView)]
-    [InlineData("decoration: door styles", Banner.Top, Skip = DoorOutOfView)]
+    [InlineData("decoration: door styles", Banner.Bottom)]
+    [InlineData("decoration: door styles", Banner.Top)]
     [InlineData("decoration: lounge styles", Banner.Bottom)]
     [InlineData("decoration: lounge styles", Banner.Top)]
     [InlineData("daily reward", Banner.Bottom)]

@@ -9,11 +9,12 @@ public sealed class CameraTests
 {
     private const float StartPitch = Content.Meta.DecorationRoom.StartPitch;
 
-    /// <summary>The rig with the camera at its code defaults (the scene sets a faster swing), the room opened.</summary>
+    /// <summary>The rig with the camera at its code defaults (the scene sets a faster swing and a stronger drag), the room opened.</summary>
     private static MetaRig Opened()
     {
         var rig = new MetaRig(init: false);
         rig.Camera._rotateSpeed = 0.04f;
+        rig.Camera._dragSensivityX = 0.02f;
         rig.Init();
         rig.Decoration.DecorationButtonClicked();
         rig.Step();
