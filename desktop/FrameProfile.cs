@@ -25,7 +25,7 @@ internal sealed class FrameProfile
         public object? owner;
         public string name = "";
         public double milliseconds;
-        public long draws, pixelsCleared;
+        public long draws, pixelsCleared, triangles;
         public double pixelsFilled;
         public int frames, lastFrame = -1;
     }
@@ -119,6 +119,12 @@ internal sealed class FrameProfile
         if (_current is not null) _current.draws += n;
     }
 
+    /// <summary>Counts the triangles of a mesh drawn in 3D, to tell a pass bound by its vertices from one bound by its fill.</summary>
+    public void CountTriangles(long triangles)
+    {
+        if (Active && _current is not null) _current.triangles += triangles;
+    }
+
     public void CountCleared(long pixels)
     {
         if (!Active) return;
@@ -156,6 +162,7 @@ internal sealed class FrameProfile
             };
             sb.AppendLine();
             sb.Append(ci, $"  {kind} {p.name}: {p.milliseconds / n:F2} ms, {p.draws / n:F1} draw calls, {p.pixelsCleared / n:F0} pixels cleared");
+            if (p.triangles > 0) sb.Append(ci, $", {p.triangles / n:F0} mesh triangles");
             if (p.pixelsFilled > 0) sb.Append(ci, $", {p.pixelsFilled / n:F0} pixels filled in 2D");
             if (p.frames < _frames) sb.Append(ci, $" (drawn in {p.frames} of the {_frames} frames)");
         }

@@ -2,7 +2,9 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Lambert lighting from one directional light plus hemisphere ambient and linear fog. Matrices are the
-/// platform's row-vector matrices, multiplied as v * M.
+/// platform's row-vector matrices, multiplied as v * M. The fragment shader comes in variants with and without
+/// the sheen and the fog: a software renderer runs both sides of a branch for every pixel, so a disabled effect
+/// still costs its full price unless its code is left out.
 /// </summary>
 internal static class LitShader
 {
@@ -30,7 +32,14 @@ internal static class LitShader
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>The fragment shader with the sheen's and the fog's code only where they are wanted.</summary>
+    public static string Fragment(bool sheen, bool fog)
+    {
+        int afterVersion = FragmentSource.IndexOf('\n') + 1;
+        return FragmentSource.Insert(afterVersion, $"#define SHEEN {(sheen ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n");
+    }
+
+    private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -59,6 +68,7 @@ internal static class LitShader
                 vec3 ambient = n.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, n.y) : mix(uAmbientEquator, uAmbientGround, -n.y);
                 float lambert = max(dot(n, -uLightDir), 0.0);
                 c = albedo.rgb * (ambient + uLightColor * lambert);
+        #if SHEEN
                 if (uSheen.a > 0.0)
                 {
                     // wet sheen: a soft highlight band that moves with the view, scaled by the sheen's alpha
@@ -67,7 +77,9 @@ internal static class LitShader
                     float band = pow(max(dot(n, h), 0.0), 12.0) * 0.55 + pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
                     c = c * (1.0 - 0.12 * uSheen.a) + uSheen.rgb * uLightColor * band * uSheen.a;
                 }
+        #endif
             }
+        #if FOG
             if (uFog.x > 0.5)
             {
                 float d = distance(fragWorld, uCameraPos);
@@ -77,6 +89,7 @@ internal static class LitShader
                 else f = (uFog.z - d) / max(uFog.z - uFog.y, 0.0001);
                 c = mix(uFogColor, c, clamp(f, 0.0, 1.0));
             }
+        #endif
             finalColor = vec4(c, albedo.a);
         }
         """;

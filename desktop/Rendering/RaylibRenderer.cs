@@ -29,10 +29,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly FontSet _fonts;
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
-    private readonly Shader _shader;
+    // The lit shader's variants, by (sheen ? 1 : 0) | (fog ? 2 : 0).
+    private readonly LitProgram[] _programs = new LitProgram[4];
+    private bool _fogOn;
     private RlMaterial _material;
-    private readonly int _locMvp, _locModel, _locNormal, _locUvRect, _locLit, _locLightDir, _locLightColor,
-        _locAmbientSky, _locAmbientEquator, _locAmbientGround, _locCameraPos, _locFog, _locFogColor, _locSheen;
     private readonly IDisposable _stage;
     private readonly List<Camera> _cameras = new(8);
     private readonly Platform.Rendering.Mesh _quad = MeshBuilder.CreateQuad();
@@ -69,24 +69,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _engine = engine;
         _fonts = fonts;
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lit shader did not compile.");
-        _locMvp = Raylib.GetShaderLocation(_shader, "uMvp");
-        _locModel = Raylib.GetShaderLocation(_shader, "uModel");
-        _locNormal = Raylib.GetShaderLocation(_shader, "uNormal");
-        _locUvRect = Raylib.GetShaderLocation(_shader, "uUvRect");
-        _locLit = Raylib.GetShaderLocation(_shader, "uLit");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "uLightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "uLightColor");
-        _locAmbientSky = Raylib.GetShaderLocation(_shader, "uAmbientSky");
-        _locAmbientEquator = Raylib.GetShaderLocation(_shader, "uAmbientEquator");
-        _locAmbientGround = Raylib.GetShaderLocation(_shader, "uAmbientGround");
-        _locCameraPos = Raylib.GetShaderLocation(_shader, "uCameraPos");
-        _locFog = Raylib.GetShaderLocation(_shader, "uFog");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "uFogColor");
-        _locSheen = Raylib.GetShaderLocation(_shader, "uSheen");
+        for (int v = 0; v < _programs.Length; v++) _programs[v] = new LitProgram(sheen: (v & 1) != 0, fog: (v & 2) != 0);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _programs[0].shader;
         _stage = engine.AddStageCallback(FrameStage.Render, 1000, RenderFrame);
     }
 
@@ -403,16 +388,21 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void SetSceneUniforms(Camera camera)
     {
         var l = RenderSettings.CurrentLighting(_engine.World);
-        SetVec3(_locLightDir, l.LightDirection);
-        SetVec3(_locLightColor, ToVec3(l.LightColor));
-        SetVec3(_locAmbientSky, ToVec3(l.AmbientSky));
-        SetVec3(_locAmbientEquator, ToVec3(l.AmbientEquator));
-        SetVec3(_locAmbientGround, ToVec3(l.AmbientGround));
-        SetVec3(_locCameraPos, camera.transform.position);
         // x: 0 off, 1 linear, 2 exponential, 3 exponential squared; y, z: linear start and end; w: density.
         var fog = new Vector4(l.Fog ? (int)l.FogMode : 0, l.FogStart, l.FogEnd, l.FogDensity);
-        Raylib.SetShaderValue(_shader, _locFog, &fog, ShaderUniformDataType.Vec4);
-        SetVec3(_locFogColor, ToVec3(l.FogColor));
+        _fogOn = fog.X > 0.5f;
+        for (int v = 0; v < _programs.Length; v++)
+        {
+            var p = _programs[v];
+            p.SetVec3(p.lightDir, l.LightDirection);
+            p.SetVec3(p.lightColor, ToVec3(l.LightColor));
+            p.SetVec3(p.ambientSky, ToVec3(l.AmbientSky));
+            p.SetVec3(p.ambientEquator, ToVec3(l.AmbientEquator));
+            p.SetVec3(p.ambientGround, ToVec3(l.AmbientGround));
+            p.SetVec3(p.cameraPos, camera.transform.position);
+            Raylib.SetShaderValue(p.shader, p.fog, &fog, ShaderUniformDataType.Vec4);
+            p.SetVec3(p.fogColor, ToVec3(l.FogColor));
+        }
     }
 
     private void DrawMeshRenderer(MeshRenderer renderer, PMaterial material, Matrix4x4 viewProjection)
@@ -444,14 +434,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawGpuMesh(Raylib_cs.Mesh gpu, Matrix4x4 model, Matrix4x4 viewProjection, PColor color, PTexture? texture, bool lit, Vector4 uvRect,
         Vector4 sheen = default)
     {
-        Raylib.SetShaderValue(_shader, _locSheen, &sheen, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValueMatrix(_shader, _locMvp, model * viewProjection);
-        Raylib.SetShaderValueMatrix(_shader, _locModel, model);
+        // The sheen's code only runs lit; the variant without it draws the same picture for less per pixel.
+        var p = _programs[(lit && sheen.W > 0f ? 1 : 0) | (_fogOn ? 2 : 0)];
+        _material.Shader = p.shader;
+        Raylib.SetShaderValue(p.shader, p.sheen, &sheen, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueMatrix(p.shader, p.mvp, model * viewProjection);
+        Raylib.SetShaderValueMatrix(p.shader, p.model, model);
         var normal = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
-        Raylib.SetShaderValueMatrix(_shader, _locNormal, normal);
-        Raylib.SetShaderValue(_shader, _locUvRect, &uvRect, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueMatrix(p.shader, p.normal, normal);
+        Raylib.SetShaderValue(p.shader, p.uvRect, &uvRect, ShaderUniformDataType.Vec4);
         float litValue = lit ? 1f : 0f;
-        Raylib.SetShaderValue(_shader, _locLit, &litValue, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.shader, p.lit, &litValue, ShaderUniformDataType.Float);
         _material.Maps[0].Color = ToRl(color);
         _material.Maps[0].Texture = _textures.Get(texture);
         // A mirroring transform (negative scale) turns the winding around.
@@ -459,6 +452,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (mirrored) Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
         CountDraw();
+        if (Profiling) Profile!.CountTriangles(gpu.TriangleCount);
         if (mirrored) Rlgl.SetCullFace(CullFront);
     }
 
@@ -658,8 +652,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     // ---- helpers ----
 
-    private void SetVec3(int location, Vector3 value) => Raylib.SetShaderValue(_shader, location, &value, ShaderUniformDataType.Vec3);
-
     private static Vector3 ToVec3(PColor c) => new(c.r, c.g, c.b);
 
     private static RlColor ToRl(PColor c)
@@ -677,6 +669,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _textures.Dispose();
         if (_game.Id != 0) Raylib.UnloadRenderTexture(_game);
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
-        Raylib.UnloadShader(_shader);
+        foreach (var p in _programs) Raylib.UnloadShader(p.shader);
     }
 }
