@@ -247,10 +247,8 @@ public sealed class ShopCrashTests(ITestOutputHelper output)
         Assert.True(bot.WaitFor(() => halloween.activeSelf, 6f), "the seasonal table was not revealed");
         game.Host.StepSeconds(0.5f);
         var style = BoughtStyle();
-        // The room's input layer still covers its style strip (its layering is being reworked apart from this
-        // test): the style is tapped where a finger reaches it, else pressed through its button.
-        if (Finger.Reaches(style._button!)) Finger.Tap(game.Host, style._button!);
-        else style._button!.Click();
+        Assert.True(Finger.Reaches(style._button!), Finger.DescribeCover(style._button!));
+        Finger.Tap(game.Host, style._button!);
         game.Host.StepSeconds(1f);
         Assert.Equal(BoughtOrder, Decoration_Data.CurrentTable);
         recording.StyleCost = SeventhDayCoins - MainMenu_UiCoinManager.CurrentCoinAmount;

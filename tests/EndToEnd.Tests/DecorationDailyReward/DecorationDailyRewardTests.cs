@@ -104,9 +104,8 @@ public sealed partial class DecorationDailyRewardTests : IDisposable
             host.StepSeconds(0.6f);
             Assert.Equal(table, decoration.CurrentSelectedItem);
             var barbie = decoration.UiController!._upgradeGroup.First(g => g.ItemType == ItemType.Table)._upgradeItems.First(b => b.ItemOrder == ItemOrder.Barbie);
-            // Pressed by its click: after the first item tap the main menu's full-screen input image lies over the
-            // style strip, so a finger cannot reach it yet.
-            barbie._button!.Click();
+            Assert.True(Finger.Reaches(barbie._button!), Finger.DescribeCover(barbie._button!));
+            Finger.Tap(host, barbie._button!);
             Assert.Equal(ItemOrder.Barbie, Decoration_Data.CurrentTable);
             Assert.Equal(550, MainMenu_UiCoinManager.CurrentCoinAmount);
             AssertCustomerRoomWears(ItemType.Table, ItemOrder.Barbie);
