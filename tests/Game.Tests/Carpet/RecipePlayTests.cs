@@ -7,16 +7,11 @@ namespace Game.Tests.Carpet;
 [Collection("engine")]
 public class RecipePlayTests
 {
+    /// <summary>Every level recipe, with the variant of the eighth.</summary>
+    public static TheoryData<string> Recipes => new() { "1", "2", "3", "4", "5", "6", "7", "8", "8b" };
+
     [Theory]
-    [InlineData("1")]
-    [InlineData("2")]
-    [InlineData("3")]
-    [InlineData("4")]
-    [InlineData("5")]
-    [InlineData("6")]
-    [InlineData("7")]
-    [InlineData("8")]
-    [InlineData("8b")]
+    [MemberData(nameof(Recipes))]
     public void The_bot_cleans_the_recipe_through_every_stage(string recipe)
     {
         using var f = new CarpetFixture();

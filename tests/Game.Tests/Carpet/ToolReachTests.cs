@@ -15,15 +15,7 @@ namespace Game.Tests.Carpet;
 public class ToolReachTests
 {
     [Theory]
-    [InlineData("1")]
-    [InlineData("2")]
-    [InlineData("3")]
-    [InlineData("4")]
-    [InlineData("5")]
-    [InlineData("6")]
-    [InlineData("7")]
-    [InlineData("8")]
-    [InlineData("8b")]
+    [MemberData(nameof(RecipePlayTests.Recipes), MemberType = typeof(RecipePlayTests))]
     public void Each_painting_stage_counts_only_texels_its_tool_s_painter_reaches(string recipe)
     {
         using var f = new CarpetFixture();
