@@ -50,7 +50,11 @@ public static partial class CarpetMiniGame
     {
         var holder = Ui.Rect("Receipt", root);
         Ui.Stretch(holder);
-        var view = Ui.Rect("Receipt View", holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 1300f));
+        // The card comes to rest a little under the middle, so that it leaves the coin and star counters in view.
+        var place = Ui.Rect("Receipt Place", holder);
+        Ui.Stretch(place);
+        place.offsetMax = new Vector2(0f, -160f);
+        var view = Ui.Rect("Receipt View", place, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 1300f));
         view.localPosition = new Vector3(0f, -1800f, 0f);
         var dim = Ui.Image("Dim", holder, new Color(0f, 0f, 0f, 0.35f));
         Ui.Stretch(dim.rectTransform);

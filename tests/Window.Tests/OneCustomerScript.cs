@@ -40,7 +40,7 @@ public static class OneCustomerScript
     public static readonly (int X, int Y) Done = (465, 361);
     public static readonly (int X, int Y) Photo = (465, 281);
     public static readonly (int X, int Y) Next = (465, 201);
-    public static readonly (int X, int Y) Claim = (270, 282);
+    public static readonly (int X, int Y) Claim = (270, 242);
     public static readonly (int X, int Y) DailyClaim = (270, 195);
     // The album button at the room's bottom left, beside Play.
     public static readonly (int X, int Y) Gallery = (74, 211);
