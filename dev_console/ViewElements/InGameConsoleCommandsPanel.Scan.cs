@@ -72,18 +72,19 @@ public sealed partial class InGameConsoleCommandsPanel
         var properties = new List<(MemberInfo Member, string Label, string Group)>();
         var fields = new List<(MemberInfo Member, string Label, string Group)>();
         string consoleName = typeof(InGameConsoleBindMethodAttribute).Assembly.GetName().Name ?? "";
-        var ordered = assemblies.Distinct()
-            .OrderBy(a => Rank(a.GetName().Name, consoleName))
-            .ThenBy(a => a.GetName().Name, StringComparer.Ordinal);
-        foreach (var assembly in ordered)
+        // The game's assemblies ("Game" and "Game.*") are one group whose types sort together, as in one assembly.
+        var groups = assemblies.Distinct()
+            .GroupBy(a => GroupName(a.GetName().Name))
+            .OrderBy(g => Rank(g.Key, consoleName))
+            .ThenBy(g => g.Key, StringComparer.Ordinal);
+        foreach (var group in groups)
         {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-            catch (Exception e)
+            var types = new List<Type>();
+            foreach (var assembly in group)
             {
-                Console.Error.WriteLine($"console command scan: {assembly.GetName().Name}: {e.Message}");
-                continue;
+                try { types.AddRange(assembly.GetTypes()); }
+                catch (ReflectionTypeLoadException e) { types.AddRange(e.Types.Where(t => t is not null)!); }
+                catch (Exception e) { Console.Error.WriteLine($"console command scan: {assembly.GetName().Name}: {e.Message}"); }
             }
             foreach (var type in types.OrderBy(t => t.FullName ?? t.Name, StringComparer.Ordinal))
             {
@@ -131,8 +132,11 @@ public sealed partial class InGameConsoleCommandsPanel
         }
     }
 
-    private static int Rank(string? assemblyName, string consoleName) =>
-        assemblyName == "Game" ? 0 : assemblyName == consoleName ? 1 : 2;
+    private static int Rank(string groupName, string consoleName) =>
+        groupName == "Game" ? 0 : groupName == consoleName ? 1 : 2;
+
+    private static string GroupName(string? assemblyName) =>
+        assemblyName is null ? "" : assemblyName.StartsWith("Game.", StringComparison.Ordinal) ? "Game" : assemblyName;
 
     private static void ResetScanForTests()
     {

@@ -13,6 +13,7 @@ public sealed class Engine : IDisposable
 
     private static Engine? _current;
     private readonly Dictionary<Type, EngineSystem> _systems = new();
+    private readonly Dictionary<Type, object> _locals = new();
     private readonly List<EngineSystem> _systemOrder = new();
     private readonly StageCallback[][] _stages;
     private long _callbackSeq;
@@ -65,6 +66,18 @@ public sealed class Engine : IDisposable
         system.Install();
         return system;
     }
+
+    /// <summary>This engine's instance of a static face's state (see <see cref="EngineLocal{T}"/>), made on first use.</summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (_locals.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = new T();
+        _locals[typeof(T)] = made;
+        return made;
+    }
+
+    public T? LocalOrNull<T>() where T : class =>
+        _locals.TryGetValue(typeof(T), out var existing) ? (T)existing : null;
 
     public bool TryGetSystem<T>(out T? system) where T : EngineSystem
     {

@@ -4,12 +4,13 @@ namespace Platform.Core;
 
 /// <summary>
 /// Finds the start-up hooks of our assemblies and runs them phase by phase. Inside a phase the order is
-/// fixed: by assembly (Platform, then SdkCore, Services, DevConsole, Game, Content, then any other by name),
+/// fixed: by assembly (Platform, then SdkCore, Services, DevConsole, the game's, Content, then any other by name),
 /// then by type full name, then by method name (ordinal). A throwing hook is logged and the others still run.
 /// </summary>
 public sealed class StartupHooks
 {
-    public static readonly string[] AssemblyOrder = ["SdkCore", "Services", "DevConsole", "Game", "Content"];
+    public static readonly string[] AssemblyOrder =
+        ["SdkCore", "Services", "DevConsole", "Game.Shop", "Game.Framework", "Game.Meta", "Game.Carpet", "Game.LiveOps", "Content"];
 
     private readonly List<(LoadPhase Phase, MethodInfo Method)> _hooks = new();
 
@@ -21,14 +22,23 @@ public sealed class StartupHooks
 
     public StartupHooks(IEnumerable<Assembly> assemblies)
     {
-        var ordered = assemblies.Distinct()
-            .OrderBy(a => Rank(a.GetName().Name ?? ""))
-            .ThenBy(a => a.GetName().Name, StringComparer.Ordinal);
-        foreach (var assembly in ordered)
+        // The game's assemblies ("Game.*") share one rank and their hooks sort together, as in one assembly.
+        var groups = assemblies.Distinct()
+            .GroupBy(a => GroupName(a.GetName().Name ?? ""))
+            .OrderBy(g => Rank(g.Key))
+            .ThenBy(g => g.Key, StringComparer.Ordinal);
+        foreach (var group in groups)
         {
-            var scan = Scans.GetOrAdd(assembly, ScanAssembly);
-            foreach (var problem in scan.Problems) Log.Error(problem);
-            foreach (var hook in scan.Hooks) _hooks.Add((hook.Phase, hook.Method));
+            var hooks = new List<Found>();
+            foreach (var assembly in group.OrderBy(a => a.GetName().Name, StringComparer.Ordinal))
+            {
+                var scan = Scans.GetOrAdd(assembly, ScanAssembly);
+                foreach (var problem in scan.Problems) Log.Error(problem);
+                hooks.AddRange(scan.Hooks);
+            }
+            foreach (var hook in hooks.OrderBy(h => h.Method.DeclaringType?.FullName ?? "", StringComparer.Ordinal)
+                         .ThenBy(h => h.Method.Name, StringComparer.Ordinal))
+                _hooks.Add((hook.Phase, hook.Method));
         }
     }
 
@@ -96,10 +106,13 @@ public sealed class StartupHooks
         }
     }
 
-    private static int Rank(string assemblyName)
+    private static string GroupName(string assemblyName) =>
+        assemblyName.StartsWith("Game.", StringComparison.Ordinal) ? "Game" : assemblyName;
+
+    private static int Rank(string groupName)
     {
-        if (assemblyName == typeof(StartupHooks).Assembly.GetName().Name) return -1;
-        int i = Array.IndexOf(AssemblyOrder, assemblyName);
+        if (groupName == typeof(StartupHooks).Assembly.GetName().Name) return -1;
+        int i = Array.IndexOf(AssemblyOrder, groupName == "Game" ? "Game.Shop" : groupName);
         return i < 0 ? AssemblyOrder.Length : i;
     }
 }

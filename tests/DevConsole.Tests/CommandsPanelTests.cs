@@ -23,7 +23,7 @@ public sealed class CommandsPanelTests
         return h;
     }
 
-    private static ConsoleHost SystemPanel() => Built(() => [typeof(MiniGames.CarpetCleaning_Minigame.LiveOps.InGame_Controller).Assembly, typeof(InGameConsole).Assembly]);
+    private static ConsoleHost SystemPanel() => Built(() => [.. Game.Testing.GameAssemblies.All, typeof(InGameConsole).Assembly]);
 
     /// <summary>The command container whose label starts with the given text.</summary>
     internal static SceneObject Container(ConsoleHost h, string label) =>
@@ -66,7 +66,7 @@ public sealed class CommandsPanelTests
     public void RowsAreBuiltOneStepPerFrame_AndCanBeSeenMeanwhile()
     {
         var h = new ConsoleHost(new FixedIdSource(ConsoleHost.TesterId), ConsoleHost.TesterList,
-            scan: () => [typeof(MiniGames.CarpetCleaning_Minigame.LiveOps.InGame_Controller).Assembly, typeof(InGameConsole).Assembly]);
+            scan: () => [.. Game.Testing.GameAssemblies.All, typeof(InGameConsole).Assembly]);
         using (h)
         {
             h.StepUntil(() => InGameConsole.IsAllowed);
@@ -291,7 +291,7 @@ public sealed class CommandsPanelTouchTests
     [Fact]
     public void A_tap_on_a_parameters_False_box_flips_it_to_True_and_back()
     {
-        using var h = CommandsPanelTests.Built(() => [typeof(MiniGames.CarpetCleaning_Minigame.LiveOps.InGame_Controller).Assembly, typeof(InGameConsole).Assembly]);
+        using var h = CommandsPanelTests.Built(() => [.. Game.Testing.GameAssemblies.All, typeof(InGameConsole).Assembly]);
         var container = CommandsPanelTests.Container(h, "Set Tracking Log Types");
         var box = container.GetComponentInChildren<GridLayoutGroup>(true)!.GetComponentsInChildren<Button>(true).First();
         var caption = box.GetComponentInChildren<Text>(true)!;

@@ -59,7 +59,7 @@ public sealed class ConsoleHost : IDisposable
     private static readonly Assembly[] GameAssemblies =
     [
         typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(InGameConsole).Assembly,
-        typeof(InGame_Controller).Assembly, typeof(Content.FrameworkScene).Assembly,
+        .. Game.Testing.GameAssemblies.All, typeof(Content.FrameworkScene).Assembly,
     ];
 
     public Sdk.Testing.ScriptedServices? Services { get; private set; }

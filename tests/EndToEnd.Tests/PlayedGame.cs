@@ -42,7 +42,7 @@ public sealed class PlayedGame : IDisposable
 
     /// <summary>Every game assembly whose start-up hooks run in the desktop, the publishing services' excepted (the double stands in for them).</summary>
     private static IReadOnlyList<Assembly> GameAssemblies() =>
-        [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(MiniGameSystem.Managers.GameManager).Assembly, typeof(FrameworkScene).Assembly];
+        [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, .. Game.Testing.GameAssemblies.All, typeof(FrameworkScene).Assembly];
 
     public HeadlessHost Host { get; }
     public ScriptedServices Services { get; }

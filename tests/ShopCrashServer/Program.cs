@@ -23,7 +23,7 @@ if (args.Length != 1)
 using var host = new HeadlessHost(new HeadlessOptions
 {
     BuildScene = FrameworkScene.Build,
-    Assemblies = [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, typeof(MiniGameSystem.Managers.GameManager).Assembly, typeof(FrameworkScene).Assembly],
+    Assemblies = [typeof(Engine).Assembly, typeof(OrvaneSDK).Assembly, .. Game.Testing.GameAssemblies.All, typeof(FrameworkScene).Assembly],
     LogToFile = false,
     DataFolder = args[0],
     LogLevel = LogLevel.Info,

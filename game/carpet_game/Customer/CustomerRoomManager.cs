@@ -16,7 +16,6 @@ using Platform.Storage;
 using Platform.Tweening;
 using Platform.UI;
 using Tamblo.Zar.MetaContent.DailyReward;
-using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 using Zar.Tamblo.Systems.MainMenu;
 
 namespace General.Customer.Scripts;
@@ -121,13 +120,8 @@ public sealed class CustomerRoomManager : Behaviour
             sceneObject.world.Destroy(sceneObject);
             return;
         }
-        if (MainMenu_Manager.Instance?.Controllers.DecorationController is { } decoration)
-        {
-            decoration.DecorationMetaOpened += () => _light?.SetActive(false);
-            decoration.DecorationMetaOpened += () => _customerUIController?.SetScreenShown(false);
-            decoration.DecorationMetaClosed += () => _light?.SetActive(true);
-            decoration.DecorationMetaClosed += () => _customerUIController?.SetScreenShown(true);
-        }
+        ShopSignals.DecorationOpened += OnDecorationOpened;
+        ShopSignals.DecorationClosed += OnDecorationClosed;
         _loadReceipt = loadReceipt;
         Instance = this;
         CustomerManager.Initialize();
@@ -146,9 +140,26 @@ public sealed class CustomerRoomManager : Behaviour
         if (_previewController is not null && _previewController.sceneObject.IsAlive) _previewController.ShowEmoji();
     }
 
+    private void OnDecorationOpened()
+    {
+        _light?.SetActive(false);
+        _customerUIController?.SetScreenShown(false);
+    }
+
+    private void OnDecorationClosed()
+    {
+        _light?.SetActive(true);
+        _customerUIController?.SetScreenShown(true);
+    }
+
     protected override void OnDestroy()
     {
         Customer.EmojiWanted -= ShowEmoji;
+        if (Engine.Current is not null)
+        {
+            ShopSignals.DecorationOpened -= OnDecorationOpened;
+            ShopSignals.DecorationClosed -= OnDecorationClosed;
+        }
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -169,7 +180,7 @@ public sealed class CustomerRoomManager : Behaviour
         }
         GoCustomerRoom(data, null, null, false);
         isFirstCustomer = true;
-        QivDailyRewardController.RaiseCheckDeservedReward();
+        ShopSignals.RaiseCheckDeservedReward();
     }
 
     /// <summary>
@@ -232,7 +243,7 @@ public sealed class CustomerRoomManager : Behaviour
         _customerData = null;
         GoCustomerRoom(data, null, null, false);
         isFirstCustomer = true;
-        QivDailyRewardController.RaiseCheckDeservedReward();
+        ShopSignals.RaiseCheckDeservedReward();
     }
 
     /// <summary>Adds the pending job's card (with its photo) and clears the record, in one write.</summary>
@@ -508,7 +519,7 @@ public sealed class CustomerRoomManager : Behaviour
         _onScreenBlack = () =>
         {
             if (_camera is not null) _camera.enabled = false;
-            MainMenu_UiStateController.RaiseGameStatusChanged(GameStatus.GamePlay);
+            ShopSignals.RaiseGameStatusChanged(GameStatus.GamePlay);
             _disposableParent?.SetActive(false);
             if (system.IsAlive()) system.sceneObject.SetActive(true);
         };
@@ -527,7 +538,7 @@ public sealed class CustomerRoomManager : Behaviour
 
     public void UpdateMoney(ReceiptData data)
     {
-        if (_receiptManager is not null) MainMenu_UiCoinManager.RaiseGetCoin(_receiptManager.Total);
+        if (_receiptManager is not null) Wallets.Coins.Credit(_receiptManager.Total);
     }
 }
 

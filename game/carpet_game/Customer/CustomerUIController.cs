@@ -1,3 +1,4 @@
+using Game.Shop;
 using System.Numerics;
 using MiniGameSystem.GameData;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
@@ -110,7 +111,7 @@ public sealed class CustomerUIController : Behaviour
         _playButtonRewarded?.sceneObject.SetActive(false);
         if (CarpetCleaningMinigameManager.Instance is { } game) game.Day += 1;
         else CarpetCleaningMinigameManager.SetSavedDay(CarpetCleaningMinigameManager.SavedDay + 1);
-        MainMenu_UiStateController.RaiseRequiredLevelReached();
+        ShopSignals.RaiseRequiredLevelReached();
     }
 
     public void OnCustomerHeadOfTheLine()

@@ -1,3 +1,4 @@
+using Game.Shop;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
@@ -253,7 +254,7 @@ public sealed class GalleryManager : Behaviour
 
     public void Open()
     {
-        MainMenu_UiStateController.RaiseGameStatusChanged(GameStatus.Gallery);
+        ShopSignals.RaiseGameStatusChanged(GameStatus.Gallery);
         isOpened = true;
         _galleryViewParent?.SetActive(true);
         _galleryNotificationsController?.ClearNotifications();
@@ -266,7 +267,7 @@ public sealed class GalleryManager : Behaviour
 
     public void Close()
     {
-        MainMenu_UiStateController.RaiseGameStatusChanged(GameStatus.MainMenu);
+        ShopSignals.RaiseGameStatusChanged(GameStatus.MainMenu);
         _galleryViewParent?.SetActive(false);
         _customScrollView?.DisableDrag();
         _homeButton?.onClick.RemoveListener(FireOnGalleryCloseEvent);

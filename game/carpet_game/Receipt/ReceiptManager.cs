@@ -103,7 +103,7 @@ public sealed class ReceiptManager : Behaviour
             OnReceiptClosed?.Invoke();
             return;
         }
-        MainMenu_UiStateController.RaiseGameStatusChanged(GameStatus.Receipt);
+        ShopSignals.RaiseGameStatusChanged(GameStatus.Receipt);
         _customerNumber = level;
         var root = _receiptViewRoot!;
         root.sceneObject.SetActive(true);
@@ -157,7 +157,7 @@ public sealed class ReceiptManager : Behaviour
         // The coins and the pending receipt's "credited" mark are written together: a crash leaves both or neither.
         using (var change = ShopState.Change())
         {
-            MainMenu_UiCoinManager.RaiseGetCoin(Total);
+            Wallets.Coins.Credit(Total);
             CoinsCredited?.Invoke();
             change.Commit();
         }
@@ -167,9 +167,9 @@ public sealed class ReceiptManager : Behaviour
         {
             _receiptViewRoot?.sceneObject.SetActive(false);
             OnReceiptClosed?.Invoke();
-            MainMenu_UiStateController.RaiseGameStatusChanged(GameStatus.MainMenu);
+            ShopSignals.RaiseGameStatusChanged(GameStatus.MainMenu);
             ResetComponent();
-            QivDailyRewardController.RaiseCheckDeservedReward();
+            ShopSignals.RaiseCheckDeservedReward();
         });
     }
 
@@ -181,8 +181,8 @@ public sealed class ReceiptManager : Behaviour
             ["GD_LevelIndex"] = levelIndex,
             ["StarCount"] = _earnedStarCount,
             ["CoinCount"] = total,
-            ["TotalStarCount"] = MainMenu_UiStarManager.CurrentStarAmount,
-            ["TotalCoinCount"] = MainMenu_UiCoinManager.CurrentCoinAmount,
+            ["TotalStarCount"] = Wallets.Stars.Balance,
+            ["TotalCoinCount"] = Wallets.Coins.Balance,
         }, null);
     }
 

@@ -26,7 +26,7 @@ public sealed class Receipt_Stars : Behaviour
         // The strip of three stars fills to the stars earned, so that the stars drawn are the stars credited (the
         // progress alone would draw none for a job left early, which still earns its one star).
         _targetPercentage = System.Math.Clamp(starCount / 3f, 0f, 1f);
-        _targetStarCount = starCount + MainMenu_UiStarManager.CurrentStarAmount;
+        _targetStarCount = starCount + Wallets.Stars.Balance;
         if (_star is not null) _star.fillAmount = 0f;
         _endAction = action;
     }
@@ -66,7 +66,7 @@ public sealed class Receipt_Stars : Behaviour
         if (count <= 0) return;
         // The star and the pending receipt's count of credited stars are written together.
         using var change = ShopState.Change();
-        MainMenu_UiStarManager.RaiseGetStar(count);
+        Wallets.Stars.Credit(count);
         StarsCredited?.Invoke(count);
         change.Commit();
     }
@@ -80,7 +80,7 @@ public sealed class Receipt_Stars : Behaviour
         }
         Tweens.Kill(this);
         if (_star is not null) _star.fillAmount = _targetPercentage;
-        int have = MainMenu_UiStarManager.CurrentStarAmount;
+        int have = Wallets.Stars.Balance;
         if (have < _targetStarCount) Credit(_targetStarCount - have);
         _endAction?.Invoke();
     }

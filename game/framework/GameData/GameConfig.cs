@@ -89,7 +89,7 @@ public static class GameConfig
         _showIntButton = false;
         NoAdsButtonOnBanner = false;
         CustomLevelOrderNotParsed = DefaultCustomerOrder;
-        DailyRewardItemsInitializer = new QivDailyRewardItemsInitializer();
+        _dailyRewardItemsInitializer = null;
         _customizableCharacterRewardedItemUnlockOrder = new List<Enum>();
     }
 
@@ -141,7 +141,15 @@ public static class GameConfig
     public static void SetNoAdsButtonOnBanner(bool value) => NoAdsButtonOnBanner = value;
     /// <summary>The customer order as text (quoted, comma-separated ids); parsed with <see cref="ParseAndGetLevels"/>.</summary>
     public static string CustomLevelOrderNotParsed { get; set; } = DefaultCustomerOrder;
-    public static QivDailyRewardItemsInitializer DailyRewardItemsInitializer { get; set; } = null!;
+    private static DailyRewardItemsInitializer? _dailyRewardItemsInitializer;
+
+    /// <summary>The one daily-reward table, made by the registered factory when first read.</summary>
+    public static DailyRewardItemsInitializer DailyRewardItemsInitializer
+    {
+        get => _dailyRewardItemsInitializer ??= DailyRewardItemsInitializer.Factory?.Invoke()
+            ?? throw new InvalidOperationException("No daily-reward table is registered.");
+        set => _dailyRewardItemsInitializer = value;
+    }
 
     // Descriptions and per-game settings
 

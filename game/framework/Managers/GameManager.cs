@@ -8,8 +8,6 @@ using Platform.Assets;
 using Platform.Core;
 using Platform.Scene;
 using Platform.Tweening;
-using Tamblo.Zar.MetaContent;
-using Zar.Tamblo.Systems.MainMenu;
 
 namespace MiniGameSystem.Managers;
 
@@ -40,8 +38,8 @@ public sealed class GameManager : Behaviour
     private SoundManager? _soundManager;
     private MGSBridge? _MGSBridge;
     private ConnectionCheckerManager? _connectionCheckerManager;
-    private MainMenu_Manager? _mainMenuManager;
-    private MetaManager? _metaManager;
+    private IMetaStartUp? _mainMenuManager;
+    private IMetaStartUp? _metaManager;
 
     public static Action? AfterMiniGameLevelsLoaded;
 
@@ -116,8 +114,12 @@ public sealed class GameManager : Behaviour
         _soundManager = sceneObject.GetComponentInChildren<SoundManager>();
         _MGSBridge = sceneObject.GetComponentInChildren<MGSBridge>();
         _connectionCheckerManager = sceneObject.GetComponentInChildren<ConnectionCheckerManager>();
-        _mainMenuManager = sceneObject.GetComponentInChildren<MainMenu_Manager>();
-        _metaManager = sceneObject.GetComponentInChildren<MetaManager>();
+        _mainMenuManager = _metaManager = null;
+        foreach (var meta in sceneObject.GetComponentsInChildren<IMetaStartUp>())
+        {
+            if (meta.StartsAfterUi) _mainMenuManager ??= meta;
+            else _metaManager ??= meta;
+        }
         _isCallableMGS = _MGSBridge is not null;
 
         if (!Step("MetaManager", _metaManager, m => m.Init())) return;

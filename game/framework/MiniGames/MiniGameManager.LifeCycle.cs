@@ -68,7 +68,7 @@ public abstract partial class MiniGameManager : ILightAndShadowSettingsOverridab
 
     private Tween? _delayedFinishTween;
     private bool _gameEndScoreGained;
-    public Decoration_InLevelEnvironment? _decorationInLevelEnvironment;
+    public InLevelDecoration? _decorationInLevelEnvironment;
     private int _stageIndex;
     private float _lastStageCompletedTime;
     private AttributeLevels _attributeLevels = new(0, 0, 0, 0, 0, 0);
@@ -113,7 +113,7 @@ public abstract partial class MiniGameManager : ILightAndShadowSettingsOverridab
     public MiniGameTypes GameType => _gameType;
     public List<Sprite> RewardedObjectSprites => RewardedObjectSpritesHideable.Object;
     public List<SceneObject> RewardedGameObjects => RewardedGameObjectsHideable.Object;
-    public Decoration_InLevelEnvironment? DecorationInLevel => _decorationInLevelEnvironment;
+    public InLevelDecoration? DecorationInLevel => _decorationInLevelEnvironment;
     public AttributeLevels AttributeLevels => _attributeLevels;
 
     internal bool IsFinished => _isFinished;

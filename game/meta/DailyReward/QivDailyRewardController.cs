@@ -1,3 +1,4 @@
+using Game.Shop;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;
@@ -15,13 +16,13 @@ public class QivDailyRewardController : MetaController
     public const string AppOpenCountKey = "AppOpenCount";
 
     /// <summary>Raised by the customer room when the first customer of a run is shown and after each receipt.</summary>
-    public static event Action? CheckDeservedReward;
+    public static event Action? CheckDeservedReward { add => ShopSignals.CheckDeservedReward += value; remove => ShopSignals.CheckDeservedReward -= value; }
 
     public QivDailyRewardButton? DailyRewardButton;
     public QivDailyRewardPopUp? DailyRewardPopUp;
     public QivDailyRewardTimer? PopUpTimer;
 
-    public QivDailyRewardItemsInitializer DataInitializer => GameConfig.DailyRewardItemsInitializer;
+    public QivDailyRewardItemsInitializer DataInitializer => QivDailyRewardItemsInitializer.Current;
     public List<QivRewardItem> DailyRewardsList => DataInitializer.dailyRewards;
 
     /// <summary>How many times the game has started; any write adds one to the stored count.</summary>
@@ -35,7 +36,7 @@ public class QivDailyRewardController : MetaController
         }
     }
 
-    public static void RaiseCheckDeservedReward() => EventGuard.Raise(CheckDeservedReward, nameof(CheckDeservedReward));
+    public static void RaiseCheckDeservedReward() => ShopSignals.RaiseCheckDeservedReward();
 
     public override void Init()
     {
@@ -105,5 +106,5 @@ public class QivDailyRewardController : MetaController
         return QivDailyRewardDataHandler.GetRewardCollectDateTime() < DailyRewardsList.Count;
     }
 
-    internal static void ResetStaticsForTests() => CheckDeservedReward = null;
+    internal static void ResetStaticsForTests() { }
 }

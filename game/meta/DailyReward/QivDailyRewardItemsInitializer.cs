@@ -1,3 +1,5 @@
+using MiniGameSystem.GameData;
+using Game.Shop;
 using System.Text.Json;
 using MiniGameSystem.Utilities;
 using Platform.Core;
@@ -14,7 +16,17 @@ public partial class QivDailyRewardItemsInitializer : DailyRewardItemsInitialize
     /// <summary>Raised when a table text was set; nothing subscribes to it in this game.</summary>
     public static event Action? OnItemValuesSet;
 
-    public string ItemsData = DefaultItemsData;
+    public QivDailyRewardItemsInitializer() => ItemsData = DefaultItemsData;
+
+    /// <summary>The game configuration's one table (<see cref="GameConfig.DailyRewardItemsInitializer"/>).</summary>
+    public static QivDailyRewardItemsInitializer Current => (QivDailyRewardItemsInitializer)GameConfig.DailyRewardItemsInitializer;
+
+    // The framework holds the one table but cannot name this type, so the table registers itself: at start-up
+    // (the game's hooks load this assembly) and, for hosts that run no hooks, when this assembly is first used.
+    [StartupHook(LoadPhase.SubsystemRegistration)]
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "Registers the table type with the framework below.")]
+    internal static void RegisterFactory() => Factory = static () => new QivDailyRewardItemsInitializer();
 
     /// <summary>The parsed table, in the text's order until the popup sorts it by day.</summary>
     public List<QivRewardItem> dailyRewards = new();

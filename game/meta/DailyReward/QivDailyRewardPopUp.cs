@@ -1,3 +1,4 @@
+using Platform.Core;
 using Game.Shop;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;

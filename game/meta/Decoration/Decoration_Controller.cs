@@ -1,3 +1,5 @@
+using Platform.Core;
+using Game.Shop;
 using com.orvane.sdk;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
@@ -113,8 +115,17 @@ public class Decoration_Controller : Behaviour
     }
 
     /// <summary>Opens the room: every listener runs under its own guard, in subscription order.</summary>
-    public void RaiseDecorationMetaOpened() => EventGuard.Raise(DecorationMetaOpened, nameof(DecorationMetaOpened));
-    public void RaiseDecorationMetaClosed() => EventGuard.Raise(DecorationMetaClosed, nameof(DecorationMetaClosed));
+    public void RaiseDecorationMetaOpened()
+    {
+        EventGuard.Raise(DecorationMetaOpened, nameof(DecorationMetaOpened));
+        ShopSignals.RaiseDecorationOpened();
+    }
+
+    public void RaiseDecorationMetaClosed()
+    {
+        EventGuard.Raise(DecorationMetaClosed, nameof(DecorationMetaClosed));
+        ShopSignals.RaiseDecorationClosed();
+    }
     public void RaiseNothingSelected() => EventGuard.Raise(OnNothingSelected, nameof(OnNothingSelected));
     public void RaiseSomethingSelected() => EventGuard.Raise(OnSomethingSelected, nameof(OnSomethingSelected));
     public void RaiseMoneyAmountChanged() => EventGuard.Raise(OnMoneyAmountChanged, nameof(OnMoneyAmountChanged));

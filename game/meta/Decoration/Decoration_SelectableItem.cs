@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Numerics;
 using MiniGameSystem.Utilities;
 using Platform.Scene;

@@ -19,7 +19,7 @@ public class Decoration_UiDailyItem : Decoration_UiUpgradeItemBase
     public override void Init()
     {
         _uiWarning?.Init();
-        _targetDay = GameConfig.DailyRewardItemsInitializer.GetDayOfDailyReward(ItemType, ItemOrder);
+        _targetDay = QivDailyRewardItemsInitializer.Current.GetDayOfDailyReward(ItemType, ItemOrder);
         _uiContainers.Add(_lockedContainer);
         _uiContainers.Add(_selectContainer);
         _uiContainers.Add(_selectedContainer);

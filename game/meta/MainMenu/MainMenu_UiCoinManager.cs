@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Game.Shop;
 using Platform.Animation;
+using Platform.Core;
 using Platform.Particles;
 using Platform.Scene;
 using Platform.Storage;
@@ -12,17 +13,21 @@ using Zar.Tamblo.Systems.MainMenu.OldData;
 namespace Zar.Tamblo.Systems.MainMenu;
 
 /// <summary>
-/// The coin wallet and its area on the overlay. The balance lives only in the shop's saved state; every credit
-/// or debit goes through <see cref="OnGetCoin"/> (or <see cref="OngGetCoinWithSpecificPositions"/> for coins
-/// that fly in from a point of the world), is stored at once (with whatever the change it belongs to marks)
-/// and shown with a short delay.
+/// The coin counter on the overlay. The balance is the shop's coin wallet (<see cref="Wallets.Coins"/>): every
+/// credit or debit is stored there at once (with whatever the change it belongs to marks); this area only shows
+/// it, counting up after a short delay. <see cref="OnGetCoin"/> and <see cref="OngGetCoinWithSpecificPositions"/>
+/// (coins that fly in from a point of the world) tell of every credit.
 /// </summary>
 public class MainMenu_UiCoinManager : MainMenu_UiArea
 {
     public const string CoinKey = ShopState.CoinKey;
 
-    public static event Action<int>? OnGetCoin;
-    public static event Action<Vector3, int>? OngGetCoinWithSpecificPositions;
+    public static event Action<int>? OnGetCoin { add => Wallets.Coins.Credited += value; remove => Wallets.Coins.Credited -= value; }
+    public static event Action<Vector3, int>? OngGetCoinWithSpecificPositions
+    {
+        add => Wallets.Coins.CreditedFrom += value;
+        remove => Wallets.Coins.CreditedFrom -= value;
+    }
 
     public ParticleSystem? _particleImage;
     public Transform? _particleImageFrom;
@@ -30,6 +35,7 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
     public Animator? _coinAnimator;
 
     private Action<float>? _writeCount;
+    private Action<WalletChange>? _show;
 
     /// <summary>The coin balance. Every read folds the old "Total" store into it and writes the sum back.</summary>
     public static int CurrentCoinAmount
@@ -43,55 +49,48 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
         }
     }
 
-    /// <summary>Credits (positive) or debits (negative) coins, when the wallet listens.</summary>
-    public static void RaiseGetCoin(int amount) => OnGetCoin?.Invoke(amount);
+    /// <summary>Credits (positive) or debits (negative) coins.</summary>
+    public static void RaiseGetCoin(int amount) => Wallets.Coins.Credit(amount);
 
-    public static void RaiseGetCoinWithSpecificPositions(Vector3 from, int amount) =>
-        OngGetCoinWithSpecificPositions?.Invoke(from, amount);
+    public static void RaiseGetCoinWithSpecificPositions(Vector3 from, int amount) => Wallets.Coins.CreditFrom(from, amount);
 
     public override void Init()
     {
         base.Init();
         _writeCount = WriteCount;
         SetLabel(CurrentCoinAmount);
-        OnGetCoin += GetCoin;
-        OngGetCoinWithSpecificPositions += GetCoinWithSpecificPositions;
+        _show ??= Show;
+        // A second Init must not show every credit twice.
+        Wallets.Coins.Changed -= _show;
+        Wallets.Coins.Changed += _show;
     }
 
-    public void GetCoin(int amount)
+    protected override void OnDestroy()
     {
-        if (amount > 0)
+        if (_show is not null && Engine.Current is not null) Wallets.Coins.Changed -= _show;
+        base.OnDestroy();
+    }
+
+    private void Show(WalletChange change)
+    {
+        if (change.From is { } from)
         {
-            int from = CurrentCoinAmount;
-            int to = Credit(amount);
+            if (_particleImageFrom is not null) _particleImageFrom.position = from;
+            _particleImage?.Play();
+            StartCount(change.Before, change.After);
+        }
+        else if (change.Amount > 0)
+        {
             _coinAnimator?.SetTrigger("GetCoin");
-            StartCount(from, to);
+            StartCount(change.Before, change.After);
         }
-        else if (amount < 0)
-        {
-            int balance = Credit(amount);
-            ShakeContainer(() => SetLabel(balance));
-        }
+        else ShakeContainer(() => SetLabel(change.After));
     }
 
-    public void GetCoinWithSpecificPositions(Vector3 from, int amount)
-    {
-        if (amount <= 0) return;
-        int start = CurrentCoinAmount;
-        int end = Credit(amount);
-        if (_particleImageFrom is not null) _particleImageFrom.position = from;
-        _particleImage?.Play();
-        StartCount(start, end);
-    }
+    /// <summary>Credits (positive) or debits (negative) coins; the counter shows it when it listens.</summary>
+    public void GetCoin(int amount) => Wallets.Coins.Credit(amount);
 
-    /// <summary>Stores the credit or debit; inside an open shop change it is written with the rest of that change.</summary>
-    private static int Credit(int amount)
-    {
-        using var change = ShopState.Change();
-        int balance = change.AddCoins(amount);
-        change.Commit();
-        return balance;
-    }
+    public void GetCoinWithSpecificPositions(Vector3 from, int amount) => Wallets.Coins.CreditFrom(from, amount);
 
     private void StartCount(int from, int to) =>
         Tweens.Virtual(from, to, 0.5f, _writeCount ??= WriteCount).SetDelay(0.9f).SetTarget(sceneObject);
@@ -108,7 +107,5 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
 
     internal static void ResetStaticsForTests()
     {
-        OnGetCoin = null;
-        OngGetCoinWithSpecificPositions = null;
     }
 }

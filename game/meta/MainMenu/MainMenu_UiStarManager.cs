@@ -1,4 +1,5 @@
 using Game.Shop;
+using Platform.Core;
 using Platform.UI;
 
 namespace Zar.Tamblo.Systems.MainMenu;
@@ -8,7 +9,9 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
 {
     public const string StarKey = ShopState.StarKey;
 
-    public static event Action<int>? OngGetStar;
+    public static event Action<int>? OngGetStar { add => Wallets.Stars.Credited += value; remove => Wallets.Stars.Credited -= value; }
+
+    private Action<WalletChange>? _show;
 
     public Text? _starTmp;
 
@@ -23,30 +26,31 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
         }
     }
 
-    public static void RaiseGetStar(int count) => OngGetStar?.Invoke(count);
+    /// <summary>Credits stars; 0 or less changes nothing.</summary>
+    public static void RaiseGetStar(int count) => Wallets.Stars.Credit(count);
 
     public override void Init()
     {
         base.Init();
         SetLabel();
-        OngGetStar += GetStar;
+        _show ??= _ => ShakeContainer(SetLabel);
+        // A second Init must not show every credit twice.
+        Wallets.Stars.Changed -= _show;
+        Wallets.Stars.Changed += _show;
     }
 
-    public void GetStar(int count)
+    protected override void OnDestroy()
     {
-        if (count <= 0) return;
-        using (var change = ShopState.Change())
-        {
-            change.AddStars(count);
-            change.Commit();
-        }
-        ShakeContainer(SetLabel);
+        if (_show is not null && Engine.Current is not null) Wallets.Stars.Changed -= _show;
+        base.OnDestroy();
     }
+
+    public void GetStar(int count) => Wallets.Stars.Credit(count);
 
     private void SetLabel()
     {
         if (_starTmp is not null) _starTmp.text = NumberText.Of(CurrentStarAmount);
     }
 
-    internal static void ResetStaticsForTests() => OngGetStar = null;
+    internal static void ResetStaticsForTests() { }
 }

@@ -1,3 +1,4 @@
+using Game.Shop;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Utilities;
 using Platform.Storage;
@@ -12,9 +13,9 @@ namespace Zar.Tamblo.Systems.MainMenu;
 public class MainMenu_UiStateController : MainMenu_UiController
 {
     /// <summary>The only channel for status changes.</summary>
-    public static event Action<GameStatus>? OnGameStatusChanged;
+    public static event Action<GameStatus>? OnGameStatusChanged { add => ShopSignals.GameStatusChanged += value; remove => ShopSignals.GameStatusChanged -= value; }
     /// <summary>The decoration level has been reached (a skipped customer).</summary>
-    public static event Action? OnRequiredLevelReached;
+    public static event Action? OnRequiredLevelReached { add => ShopSignals.RequiredLevelReached += value; remove => ShopSignals.RequiredLevelReached -= value; }
 
     public const string CustomerLevelIndexKey = "CustomerLevelIndex";
 
@@ -22,13 +23,11 @@ public class MainMenu_UiStateController : MainMenu_UiController
     private GameStatus _lastStatus = GameStatus.None;
 
     /// <summary>Raises <see cref="OnGameStatusChanged"/>, each listener under its own guard, when it has listeners.</summary>
-    public static void RaiseGameStatusChanged(GameStatus status) =>
-        EventGuard.Raise(OnGameStatusChanged, status, nameof(OnGameStatusChanged));
+    public static void RaiseGameStatusChanged(GameStatus status) => ShopSignals.RaiseGameStatusChanged(status);
 
-    public static void RaiseRequiredLevelReached() =>
-        EventGuard.Raise(OnRequiredLevelReached, nameof(OnRequiredLevelReached));
+    public static void RaiseRequiredLevelReached() => ShopSignals.RaiseRequiredLevelReached();
 
-    public static bool HasStatusListeners => OnGameStatusChanged is not null;
+    public static bool HasStatusListeners => ShopSignals.HasGameStatusListeners;
 
     public override void Initialize()
     {
@@ -119,7 +118,5 @@ public class MainMenu_UiStateController : MainMenu_UiController
 
     internal static void ResetStaticsForTests()
     {
-        OnGameStatusChanged = null;
-        OnRequiredLevelReached = null;
     }
 }

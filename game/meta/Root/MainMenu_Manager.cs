@@ -9,8 +9,10 @@ namespace Zar.Tamblo.Systems.MainMenu;
 /// The root of the shop room's main menu, which start-up initialises after the screen registry: it wires the
 /// overlay, the decoration controller and the decoration camera together.
 /// </summary>
-public sealed class MainMenu_Manager : Behaviour
+public sealed class MainMenu_Manager : Behaviour, IMetaStartUp
 {
+    bool IMetaStartUp.StartsAfterUi => true;
+
     public static MainMenu_Manager? Instance { get; private set; }
 
     public MainMenuControllers Controllers = new();

@@ -1,11 +1,14 @@
+using MiniGameSystem.Managers;
 using Platform.Scene;
 using Tamblo.Zar.MetaContent.DailyReward;
 
 namespace Tamblo.Zar.MetaContent;
 
 /// <summary>The root of the shop room's meta content: start-up initialises it first, and it starts its controllers in order.</summary>
-public sealed class MetaManager : Behaviour
+public sealed class MetaManager : Behaviour, IMetaStartUp
 {
+    bool IMetaStartUp.StartsAfterUi => false;
+
     public static MetaManager? Instance { get; private set; }
 
     public QivRewardManager? RewardManager;

@@ -68,7 +68,7 @@ public sealed partial class DecorationDailyRewardTests : IDisposable
     /// <summary>The customer room's copy of the shop shows exactly the given look of the item.</summary>
     private static void AssertCustomerRoomWears(ItemType type, ItemOrder style)
     {
-        var copy = MiniGameSystemManager.CurrentMiniGameManager!.DecorationInLevel!;
+        var copy = (Decoration_InLevelEnvironment)MiniGameSystemManager.CurrentMiniGameManager!.DecorationInLevel!;
         var looks = copy._itemGroups.Single(g => g.ItemType == type)._groupContainers;
         Assert.Equal(Enum.GetValues<ItemOrder>(), looks.Select(g => g.ItemOrder));
         Assert.Equal(new[] { style }, looks.Where(g => g.Container!.activeSelf).Select(g => g.ItemOrder));

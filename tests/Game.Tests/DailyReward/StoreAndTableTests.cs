@@ -64,7 +64,7 @@ public sealed class StoreAndTableTests
     public void The_default_table_and_the_seasonal_days()
     {
         using var game = new GameFixture();
-        var table = GameConfig.DailyRewardItemsInitializer;
+        var table = QivDailyRewardItemsInitializer.Current;
         table.InitItems();
         Assert.Equal(35, table.dailyRewards.Count);
         Assert.Equal(new[] { 150, 150, 550, 300, 175, 450 }, table.dailyRewards.Take(6).Select(r => r.Amount));
@@ -78,7 +78,7 @@ public sealed class StoreAndTableTests
     public void Remote_tables_keep_their_order_miss_styles_and_fall_back_when_invalid()
     {
         using var game = new GameFixture();
-        var table = GameConfig.DailyRewardItemsInitializer;
+        var table = QivDailyRewardItemsInitializer.Current;
         table.SetItemsData("{\"DailyRewardItems\":[{\"SubType\":\"Coin\",\"Amount\":5,\"Day\":2},{\"SubType\":\"TableHalloween\",\"Amount\":1,\"Day\":1}]}");
         table.InitItems();
         Assert.Equal(new[] { 2, 1 }, table.dailyRewards.Select(r => r.Day));

@@ -1,3 +1,4 @@
+using Game.Shop;
 using System.Text.Json;
 using Platform.Core;
 

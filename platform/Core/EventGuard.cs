@@ -1,6 +1,4 @@
-using Platform.Core;
-
-namespace MiniGameSystem.Utilities;
+namespace Platform.Core;
 
 /// <summary>
 /// Raises a static event so that each subscriber runs under its own guard: a throw is logged and the

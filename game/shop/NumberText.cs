@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Zar.Tamblo.Systems.MainMenu;
+namespace Game.Shop;
 
 /// <summary>Decimal texts of counter values; the small ones are cached so that counting allocates nothing per frame.</summary>
-internal static class NumberText
+public static class NumberText
 {
     private const int CacheSize = 65536;
     private static readonly string?[] Cache = new string?[CacheSize];

@@ -1,7 +1,9 @@
 using System.Text.Json;
 
+namespace Game.Shop;
+
 /// <summary>Small checks shared by the remote tables: parse a JSON object and read non-negative integers.</summary>
-internal static class JsonTables
+public static class JsonTables
 {
     public static bool TryOpen(string? text, out JsonDocument? doc, out string reason)
     {

@@ -1,0 +1,14 @@
+using Platform.Scene;
+
+namespace MiniGameSystem.GameMechBehaviours.MiniGames;
+
+/// <summary>
+/// The decorated room inside a mini game as the framework sees it: the mini game refreshes it when it
+/// activates, and the decoration menu after every style choice. The meta game supplies the room.
+/// </summary>
+public abstract class InLevelDecoration : Behaviour
+{
+    public virtual void Init() => UpdateItems();
+
+    public abstract void UpdateItems();
+}

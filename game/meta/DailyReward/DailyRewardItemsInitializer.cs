@@ -1,8 +1,0 @@
-namespace Tamblo.Zar.MetaContent.DailyReward;
-
-/// <summary>Keeps a daily-reward table text and turns it into reward records.</summary>
-public abstract partial class DailyRewardItemsInitializer
-{
-    public abstract void SetItemsData(string data);
-    public abstract void InitItems();
-}
