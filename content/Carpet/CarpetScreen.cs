@@ -1,3 +1,4 @@
+using Game.Carpet;
 using System.Numerics;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Math;

@@ -1,3 +1,4 @@
+using Game.Carpet;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Math;

@@ -1,3 +1,4 @@
+using Game.Carpet;
 using com.orvane.sdk;
 using Game.Shop;
 using General.Customer.Scripts;

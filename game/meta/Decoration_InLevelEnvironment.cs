@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 

@@ -1,3 +1,4 @@
+using Game.Carpet;
 using Content.Carpet;
 using General.Customer.Scripts;
 using General.Gallery;

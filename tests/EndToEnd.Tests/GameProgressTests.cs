@@ -1,3 +1,4 @@
+using Game.Carpet;
 using com.orvane.sdk;
 using Content;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;

@@ -1,3 +1,4 @@
+using Game.Carpet;
 using com.orvane.sdk;
 using General.Customer.Scripts;
 using General.Gallery;

@@ -1,3 +1,4 @@
+using Game.Carpet;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;

@@ -1,3 +1,4 @@
+using Game.Carpet;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;

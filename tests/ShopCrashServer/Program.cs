@@ -1,3 +1,4 @@
+using Game.Carpet;
 using System.Globalization;
 using System.Text.Json;
 using com.orvane.sdk;

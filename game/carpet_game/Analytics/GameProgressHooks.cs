@@ -1,8 +1,9 @@
+using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using com.orvane.sdk;
 using Platform.Core;
 using Platform.Storage;
 
-namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+namespace Game.Carpet;
 
 /// <summary>
 /// The carpet game's answers to the analytics' game-progress questions, registered at start-up: the level is

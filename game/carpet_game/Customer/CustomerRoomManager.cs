@@ -1,3 +1,4 @@
+using Game.Carpet;
 using System.Collections;
 using System.Numerics;
 using com.orvane.sdk;

@@ -1,3 +1,4 @@
+using General.Customer.Scripts;
 using System.Text.Json;
 using Game.Shop;
 using General.Gallery;
@@ -5,7 +6,7 @@ using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Core;
 using Platform.Storage;
 
-namespace General.Customer.Scripts;
+namespace Game.Carpet;
 
 /// <summary>
 /// A served customer's receipt not yet closed, kept in the preference store ("PendingReceipt") so that the

@@ -1,8 +1,9 @@
+using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Platform.Rendering;
 
-namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+namespace Game.Carpet;
 
 /// <summary>
 /// Reads and writes <see cref="LevelData"/> as JSON. Textures, meshes and sprites are written as the

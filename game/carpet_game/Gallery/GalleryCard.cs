@@ -1,3 +1,4 @@
+using Game.Carpet;
 using System.Numerics;
 using Platform.Rendering;
 using Platform.Scene;

@@ -1,7 +1,8 @@
+using General.Gallery;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace General.Gallery;
+namespace Game.Carpet;
 
 /// <summary>
 /// Reads the album's photos for the card slots in view: one file at a time on a worker thread, fitted to the card

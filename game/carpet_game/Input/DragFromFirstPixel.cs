@@ -1,7 +1,8 @@
+using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Scene;
 using Platform.UI.Events;
 
-namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+namespace Game.Carpet;
 
 /// <summary>On the carpet screen's touch surface a drag starts with the first pixel of movement, so the tool moves at once.</summary>
 public sealed class DragFromFirstPixel : Behaviour, IInitializePotentialDragHandler

@@ -1,3 +1,4 @@
+using Game.Framework;
 using System.Globalization;
 using MiniGameSystem.Utilities;
 using Platform.Core;

@@ -1,4 +1,5 @@
-namespace MiniGameSystem.Managers;
+using MiniGameSystem.Managers;
+namespace Game.Framework;
 
 /// <summary>
 /// A manager of the shop room's meta game that the game manager starts from below the game root: the meta data

@@ -1,6 +1,7 @@
+using MiniGameSystem.GameMechBehaviours.MiniGames;
 using Platform.Scene;
 
-namespace MiniGameSystem.GameMechBehaviours.MiniGames;
+namespace Game.Framework;
 
 /// <summary>
 /// The decorated room inside a mini game as the framework sees it: the mini game refreshes it when it

@@ -1,3 +1,4 @@
+using Game.Framework;
 using System.Numerics;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Interfaces;

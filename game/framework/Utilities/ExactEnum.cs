@@ -1,4 +1,5 @@
-namespace MiniGameSystem.Utilities;
+using MiniGameSystem.Utilities;
+namespace Game.Framework;
 
 /// <summary>
 /// Reads an enumeration value from its exact name only: no numbers, no comma lists, no blanks, no case folding.

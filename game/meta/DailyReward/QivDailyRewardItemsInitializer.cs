@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.GameData;
 using Game.Shop;
 using System.Text.Json;

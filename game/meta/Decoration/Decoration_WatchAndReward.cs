@@ -1,3 +1,4 @@
+using Game.Meta;
 using System.Globalization;
 using com.orvane.sdk;
 using MiniGameSystem.GameData;

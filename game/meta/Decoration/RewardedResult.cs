@@ -1,4 +1,5 @@
-namespace Zar.Tamblo.Systems.DecorationMenu.Scripts;
+using Zar.Tamblo.Systems.DecorationMenu.Scripts;
+namespace Game.Meta;
 
 /// <summary>Reads the rewarded-ad result payload: a pair of the placement and whether the ad rewarded.</summary>
 internal static class RewardedResult

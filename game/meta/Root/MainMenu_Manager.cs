@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using Platform.Scene;

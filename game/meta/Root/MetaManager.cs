@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.Managers;
 using Platform.Scene;
 using Tamblo.Zar.MetaContent.DailyReward;

@@ -1,3 +1,4 @@
+using Game.Carpet;
 using Content.Carpet;
 using MiniGameSystem.GameData;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;

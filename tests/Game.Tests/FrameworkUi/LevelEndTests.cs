@@ -1,3 +1,4 @@
+using Game.Meta;
 using Content.FrameworkUi;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;

@@ -1,3 +1,4 @@
+using Game.Meta;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;

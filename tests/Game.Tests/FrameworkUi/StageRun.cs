@@ -1,3 +1,4 @@
+using Game.Meta;
 using com.orvane.sdk;
 using Content.FrameworkUi;
 using Content.FrameworkUi.Stage;

@@ -1,3 +1,4 @@
+using Game.Meta;
 using Game.Tests.FrameworkUi;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MicroGames;

@@ -1,3 +1,4 @@
+using Game.Carpet;
 using Game.Shop;
 using Platform.Storage;
 using Platform.Testing;

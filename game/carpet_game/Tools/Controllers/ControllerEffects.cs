@@ -1,10 +1,11 @@
+using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using Platform.Deformers;
 using Platform.Scene;
 using Platform.Tweening;
 
-namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
+namespace Game.Carpet;
 
 /// <summary>The sound, haptic and deformer switches the controllers share.</summary>
 internal static class ControllerEffects

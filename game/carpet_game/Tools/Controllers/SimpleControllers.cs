@@ -1,3 +1,4 @@
+using Game.Carpet;
 using System.Numerics;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
@@ -9,7 +10,7 @@ using Platform.Rendering;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI.Events;
-using static MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.ControllerEffects;
+using static Game.Carpet.ControllerEffects;
 
 namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 

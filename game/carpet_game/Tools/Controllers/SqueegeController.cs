@@ -1,3 +1,4 @@
+using Game.Carpet;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using System.Numerics;

@@ -1,6 +1,7 @@
+using MiniGameSystem.UI;
 using Platform.Scene;
 
-namespace MiniGameSystem.UI;
+namespace Game.Framework;
 
 /// <summary>
 /// The show/hide convention of the screens: the main object is <c>_mainObject</c>, the parent object is the scene

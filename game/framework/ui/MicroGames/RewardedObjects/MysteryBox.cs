@@ -1,3 +1,4 @@
+using Game.Framework;
 using com.orvane.sdk;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Utilities;

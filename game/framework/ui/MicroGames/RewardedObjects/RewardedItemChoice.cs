@@ -1,3 +1,4 @@
+using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.Managers;
@@ -9,7 +10,7 @@ using Platform.UI;
 
 using MiniGameSystem.MicroGames;
 
-namespace MiniGameSystem.GameMechBehaviours.MicroGames;
+namespace Game.Framework;
 
 /// <summary>The offered-item steps that the item popup, the mystery box and the wheel share.</summary>
 internal static class RewardedItemChoice

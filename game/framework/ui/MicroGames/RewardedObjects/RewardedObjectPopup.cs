@@ -1,3 +1,4 @@
+using Game.Framework;
 using System.Globalization;
 using com.orvane.sdk;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
