@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Shop;
 using MiniGameSystem.GameData;
 using Platform.Animation;
 using Platform.Scene;
@@ -21,7 +22,7 @@ public class QivDailyRewardUiLastDayField : QivDailyRewardUiDayBase
     public Text? _tmpReach;
     public string _textReach = "Reach Day {0}";
 
-    private static int _currentCustomerIndex => Preferences.GetInt("CustomerLevelIndex", 0) + 1;
+    private static int _currentCustomerIndex => ShopState.CustomerIndex + 1;
     private static bool _activateMysteryBox => GameConfig.DecorationActivateLevel < _currentCustomerIndex;
 
     private static bool _isLastDayBoxAnimPlayed

@@ -14,7 +14,14 @@ namespace Tamblo.Zar.MetaContent.DailyReward;
 /// </summary>
 public class QivRewardManager : RewardManager
 {
-    public static event Action<ItemType>? OnDecorationItemGiven;
+    private sealed class State
+    {
+        public Action<ItemType>? OnDecorationItemGiven;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action<ItemType>? OnDecorationItemGiven { add => S.OnDecorationItemGiven += value; remove => S.OnDecorationItemGiven -= value; }
 
     public ItemType _newItem;
     public ItemOrder _newOrder;
@@ -34,7 +41,7 @@ public class QivRewardManager : RewardManager
         if (StyleOf(item) is not { } type) return;
         _newItem = type;
         _newOrder = ItemOrder.Halloween;
-        OnDecorationItemGiven?.Invoke(_newItem);
+        S.OnDecorationItemGiven?.Invoke(_newItem);
     }
 
     /// <summary>The room item whose seasonal style <paramref name="item"/> gives, or null for a reward of coins.</summary>
@@ -90,6 +97,4 @@ public class QivRewardManager : RewardManager
         if (MiniGameSystemManager.CurrentMiniGameManager is { } game && World.IsAlive(game)) game.DecorationInLevel?.UpdateItems();
         Decoration?.UiController?.UpdateAllUisAndEvents();
     }
-
-    internal static void ResetStaticsForTests() => OnDecorationItemGiven = null;
 }

@@ -41,7 +41,12 @@ public class MainMenu_Camera : Behaviour
     private float _cameraDefaultX;
     private bool _pauseRotateControl;
 
-    private static int _nextTweenId;
+    // The speed tween's id counts per engine, as the tweens do.
+    private sealed class State
+    {
+        public int NextTweenId;
+    }
+
     private Action? _checkIdle;
     private Action? _clicked;
     private Action<PointerEventData>? _released;
@@ -131,7 +136,8 @@ public class MainMenu_Camera : Behaviour
     {
         _currentRotateSpeed = 0f;
         KillSpeedTween();
-        _rotateSpeedTweenId = ++_nextTweenId == 0 ? ++_nextTweenId : _nextTweenId;
+        var ids = EngineLocal<State>.Value;
+        _rotateSpeedTweenId = ++ids.NextTweenId == 0 ? ++ids.NextTweenId : ids.NextTweenId;
         Tweens.Virtual(0f, _rotateSpeed, 0.5f, v => _currentRotateSpeed = v).SetEase(Ease.InQuad).SetId(_rotateSpeedTweenId);
     }
 

@@ -104,8 +104,4 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
 
     /// <summary>The label's text of a balance; cached for small values so that a count-up allocates nothing.</summary>
     public static string Format(int value) => NumberText.Of(value);
-
-    internal static void ResetStaticsForTests()
-    {
-    }
 }

@@ -51,6 +51,4 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
     {
         if (_starTmp is not null) _starTmp.text = NumberText.Of(CurrentStarAmount);
     }
-
-    internal static void ResetStaticsForTests() { }
 }
