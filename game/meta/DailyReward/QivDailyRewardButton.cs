@@ -19,10 +19,10 @@ public class QivDailyRewardButton : MainMenu_Button
 
     public static event Action<bool>? OnShineActivityChanged { add => S.OnShineActivityChanged += value; remove => S.OnShineActivityChanged -= value; }
 
-    public RectTransform? _shine;
-    public float _shineRotateSpeed = 45f;
-    public Text? _timeTmp;
-    public SceneObject? _indicator;
+    internal RectTransform? _shine;
+    internal float _shineRotateSpeed = 45f;
+    internal Text? _timeTmp;
+    internal SceneObject? _indicator;
 
     private Action<string>? _updateTime;
     private Action<bool>? _activateShine;

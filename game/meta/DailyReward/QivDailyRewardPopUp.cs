@@ -30,15 +30,15 @@ public class QivDailyRewardPopUp : Behaviour
 
     public ButtonStruct CloseButton = new();
     public ButtonStruct ClaimButton = new();
-    public Text? _timeTmp;
-    public SceneObject? _claimYourReward;
-    public SceneObject? _clockImage;
-    public QivDailyRewardSprites? _dailyRewardSprites;
-    public List<QivDailyRewardUiDayBase> _uiFields = new();
-    public Animator? _popUpAnimator;
-    public Image? _decorationAnimationImage;
-    public List<QivRewardItem> _rewardList = new();
-    public bool _isOpen;
+    internal Text? _timeTmp;
+    internal SceneObject? _claimYourReward;
+    internal SceneObject? _clockImage;
+    internal QivDailyRewardSprites? _dailyRewardSprites;
+    internal List<QivDailyRewardUiDayBase> _uiFields = new();
+    internal Animator? _popUpAnimator;
+    internal Image? _decorationAnimationImage;
+    internal List<QivRewardItem> _rewardList = new();
+    internal bool _isOpen;
 
     public sealed class ButtonStruct
     {

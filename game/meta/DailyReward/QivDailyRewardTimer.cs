@@ -18,9 +18,9 @@ public class QivDailyRewardTimer : Behaviour
     public event Action<string>? OnLeftTimeChanged;
 
     public float timer;
-    public float _timeUpdateFrequency = 1f;
-    public DateTime _nextRewardDateTime;
-    public bool _enable;
+    internal float _timeUpdateFrequency = 1f;
+    internal DateTime _nextRewardDateTime;
+    internal bool _enable;
 
     private Action<DateTime>? _setNext;
 

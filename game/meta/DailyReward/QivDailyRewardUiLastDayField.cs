@@ -17,10 +17,10 @@ public class QivDailyRewardUiLastDayField : QivDailyRewardUiDayBase
 {
     public const string BoxPlayedKey = "ZxDailyRewardUiLastDayFieldAnim";
 
-    public SceneObject? _mysteryBox;
-    public Animator? _mysteryBoxAnimator;
-    public Text? _tmpReach;
-    public string _textReach = "Reach Day {0}";
+    internal SceneObject? _mysteryBox;
+    internal Animator? _mysteryBoxAnimator;
+    internal Text? _tmpReach;
+    internal string _textReach = "Reach Day {0}";
 
     private static int _currentCustomerIndex => ShopState.CustomerIndex + 1;
     private static bool _activateMysteryBox => GameConfig.DecorationActivateLevel < _currentCustomerIndex;

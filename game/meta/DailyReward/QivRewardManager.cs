@@ -23,8 +23,8 @@ public class QivRewardManager : RewardManager
 
     public static event Action<ItemType>? OnDecorationItemGiven { add => S.OnDecorationItemGiven += value; remove => S.OnDecorationItemGiven -= value; }
 
-    public ItemType _newItem;
-    public ItemOrder _newOrder;
+    internal ItemType _newItem;
+    internal ItemOrder _newOrder;
 
     private static Decoration_Controller? Decoration => MainMenu_Manager.Instance?.Controllers.DecorationController;
 

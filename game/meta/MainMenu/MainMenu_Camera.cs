@@ -17,15 +17,15 @@ public class MainMenu_Camera : Behaviour
     public event Action<Decoration_SelectableItem?>? OnFocusCamera;
     public event Action? onUpdate;
 
-    public Camera? _currentCamera;
-    public Transform? _rotateCamera;
-    public float _idleDuration = 1.5f;
-    public float _rotateSpeed = 0.04f;
-    public float _minAngleX = -24.3f;
-    public float _maxAngleX = 40.161f;
-    public float _dragSensivityX = 0.02f;
-    public float _cameraMinX = -3f;
-    public float _cameraMaxX = 3f;
+    internal Camera? _currentCamera;
+    internal Transform? _rotateCamera;
+    internal float _idleDuration = 1.5f;
+    internal float _rotateSpeed = 0.04f;
+    internal float _minAngleX = -24.3f;
+    internal float _maxAngleX = 40.161f;
+    internal float _dragSensivityX = 0.02f;
+    internal float _cameraMinX = -3f;
+    internal float _cameraMaxX = 3f;
 
     private MainMenu_InputManager? _inputManager;
     private Vector3 _cameraTempRotation;

@@ -15,8 +15,8 @@ public class MainMenu_FeedbackManager : Behaviour
 
     public static event Action<string>? ShowNewFeedback { add => S.ShowNewFeedback += value; remove => S.ShowNewFeedback -= value; }
 
-    public MainMenu_Feedback? _feedbackTemp;
-    public int _maxFeedbackCount = 3;
+    internal MainMenu_Feedback? _feedbackTemp;
+    internal int _maxFeedbackCount = 3;
     private Queue<MainMenu_Feedback> _feedbacks = new();
 
     public IReadOnlyCollection<MainMenu_Feedback> Feedbacks => _feedbacks;

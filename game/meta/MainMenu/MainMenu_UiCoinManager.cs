@@ -29,10 +29,10 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
         remove => Wallets.Coins.CreditedFrom -= value;
     }
 
-    public ParticleSystem? _particleImage;
-    public Transform? _particleImageFrom;
-    public Text? _coinAmountTmp;
-    public Animator? _coinAnimator;
+    internal ParticleSystem? _particleImage;
+    internal Transform? _particleImageFrom;
+    internal Text? _coinAmountTmp;
+    internal Animator? _coinAnimator;
 
     private Action<float>? _writeCount;
     private Action<WalletChange>? _show;

@@ -13,7 +13,7 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
 
     private Action<WalletChange>? _show;
 
-    public Text? _starTmp;
+    internal Text? _starTmp;
 
     public static int CurrentStarAmount
     {
