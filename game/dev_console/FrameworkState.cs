@@ -3,13 +3,10 @@ using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
-using Tamblo.Zar.MetaContent.DailyReward;
 using Managers;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.MainWorld;
 using MiniGameSystem.UI.Popups;
-using Tamblo.Zar.MetaContent;
-using Zar.Tamblo.Systems.MainMenu;
 
 namespace MiniGameSystem;
 
@@ -37,15 +34,6 @@ internal static class FrameworkState
         ChestBehaviour.ResetStaticsForTests();
         ChestroomMicroGame.ResetStaticsForTests();
         Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
-        QivDailyRewardItemsInitializer.ResetStaticsForTests();
-        QivDailyRewardController.ResetStaticsForTests();
-        QivDailyRewardPopUp.ResetStaticsForTests();
-        QivDailyRewardButton.ResetStaticsForTests();
-        QivDailyRewardTimer.ResetStaticsForTests();
-        QivRewardManager.ResetStaticsForTests();
-        QivTestDayOffset.ResetStaticsForTests();
-        QivDailyRewardDataHandler.ResetForTests();
-        DateHelper.ResetForTests();
         General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         GameManager.ResetStaticsForTests();
         MiniGameSystemManager.ResetStaticsForTests();
@@ -60,12 +48,6 @@ internal static class FrameworkState
         ConnectionCheckerManager.ResetStaticsForTests();
         ResolutionOptimizer.ResetStaticsForTests();
         MGSBridge.ResetStaticsForTests();
-        MetaManager.ResetStaticsForTests();
-        MainMenu_Manager.ResetStaticsForTests();
-        MainMenu_UiStateController.ResetStaticsForTests();
-        MainMenu_UiCoinManager.ResetStaticsForTests();
-        MainMenu_UiStarManager.ResetStaticsForTests();
-        MainMenu_FeedbackManager.ResetStaticsForTests();
         General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         AnimationController.ResetStaticsForTests();
         RewardedOptionPopupUI.ResetStaticsForTests();

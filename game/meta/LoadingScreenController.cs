@@ -19,8 +19,8 @@ public class LoadingScreenController : Behaviour
     public const string FetchCompletedEvent = "RConf_FetchingCompleted";
     public const string NoTrackingWarning = "no tracking result after 12 s; the loading screen closes without it";
 
-    public Image? _fillingBar;
-    public float _fetchWaitDuration = 12f;
+    internal Image? _fillingBar;
+    internal float _fetchWaitDuration = 12f;
 
     private bool _gameLoaded;
     private bool? _fetchComplete;

@@ -6,6 +6,7 @@ namespace Game.Shop;
 public static class NumberText
 {
     private const int CacheSize = 65536;
+    // Texts only, the same for every engine: shared by the process.
     private static readonly string?[] Cache = new string?[CacheSize];
 
     public static string Of(int value)

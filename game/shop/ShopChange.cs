@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Storage;
 
 namespace Game.Shop;
@@ -9,7 +10,11 @@ namespace Game.Shop;
 /// </summary>
 public sealed class ShopChange : IDisposable
 {
-    [ThreadStatic] private static Transaction? _open;
+    // The change open on an engine's store; a change's end clears it on the engine it was opened on.
+    private sealed class State
+    {
+        public Transaction? Open;
+    }
 
     private readonly Transaction _transaction;
     private bool _committed;
@@ -17,12 +22,14 @@ public sealed class ShopChange : IDisposable
 
     private ShopChange(Transaction transaction) => _transaction = transaction;
 
-    internal static bool IsOpen(PreferenceStore store) => _open is { } t && ReferenceEquals(t.Store, store);
+    internal static bool IsOpen(PreferenceStore store) =>
+        EngineLocal<State>.Existing?.Open is { } t && ReferenceEquals(t.Store, store);
 
     internal static ShopChange Open(PreferenceStore store)
     {
-        if (_open is not { } transaction || !ReferenceEquals(transaction.Store, store))
-            _open = transaction = new Transaction(store, store.DeferSaves());
+        var state = EngineLocal<State>.Value;
+        if (state.Open is not { } transaction || !ReferenceEquals(transaction.Store, store))
+            state.Open = transaction = new Transaction(state, store, store.DeferSaves());
         transaction.Depth++;
         return new ShopChange(transaction);
     }
@@ -95,7 +102,7 @@ public sealed class ShopChange : IDisposable
         var t = _transaction;
         if (!_committed) t.Abandoned = true;
         if (--t.Depth > 0) return;
-        if (ReferenceEquals(_open, t)) _open = null;
+        if (ReferenceEquals(t.Owner.Open, t)) t.Owner.Open = null;
         if (t.Abandoned)
         {
             t.Restore();
@@ -128,8 +135,9 @@ public sealed class ShopChange : IDisposable
         _transaction.Remember(key, isInt);
     }
 
-    private sealed class Transaction(PreferenceStore store, PreferenceStore.SaveDeferral deferral)
+    private sealed class Transaction(State owner, PreferenceStore store, PreferenceStore.SaveDeferral deferral)
     {
+        public readonly State Owner = owner;
         public readonly PreferenceStore Store = store;
         public readonly PreferenceStore.SaveDeferral Deferral = deferral;
         public int Depth;

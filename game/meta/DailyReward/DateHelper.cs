@@ -11,18 +11,21 @@ public class DateHelper : Behaviour
 {
     public const string TextFormat = "yyyy-MM-dd HH:mm:ss";
 
-    private static Func<DateTime>? _localClock;
+    private sealed class State
+    {
+        public Func<DateTime>? LocalClock;
+    }
 
     /// <summary>The local wall clock: the engine's UTC time in the local time zone, or a source set by tests.</summary>
     public static DateTime LocalNow()
     {
-        if (_localClock is not null) return _localClock();
+        if (Engine.Current is not null && EngineLocal<State>.Value.LocalClock is { } clock) return clock();
         DateTime utc = Engine.Current is not null ? Time.UtcNow : DateTime.UtcNow;
         return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), TimeZoneInfo.Local), DateTimeKind.Unspecified);
     }
 
     /// <summary>Replaces the local clock (none restores the engine's).</summary>
-    public static void SetLocalClock(Func<DateTime>? clock) => _localClock = clock;
+    public static void SetLocalClock(Func<DateTime>? clock) => EngineLocal<State>.Value.LocalClock = clock;
 
     public static DateTime GetCurrentDateTime() => AddClamped(LocalNow(), QivTestDayOffset.Offset);
 
@@ -54,6 +57,4 @@ public class DateHelper : Behaviour
         if (add < 0 && ticks < DateTime.MinValue.Ticks - add) return DateTime.SpecifyKind(DateTime.MinValue, date.Kind);
         return new DateTime(ticks + add, date.Kind);
     }
-
-    internal static void ResetForTests() => _localClock = null;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
@@ -9,17 +10,24 @@ namespace Tamblo.Zar.MetaContent.DailyReward;
 /// <summary>The main menu's daily-reward button: the countdown under it, a rotating shine and an attention dot.</summary>
 public class QivDailyRewardButton : MainMenu_Button
 {
-    public static event Action<bool>? OnShineActivityChanged;
+    private sealed class State
+    {
+        public Action<bool>? OnShineActivityChanged;
+    }
 
-    public RectTransform? _shine;
-    public float _shineRotateSpeed = 45f;
-    public Text? _timeTmp;
-    public SceneObject? _indicator;
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action<bool>? OnShineActivityChanged { add => S.OnShineActivityChanged += value; remove => S.OnShineActivityChanged -= value; }
+
+    internal RectTransform? _shine;
+    internal float _shineRotateSpeed = 45f;
+    internal Text? _timeTmp;
+    internal SceneObject? _indicator;
 
     private Action<string>? _updateTime;
     private Action<bool>? _activateShine;
 
-    public static void RaiseShineActivityChanged(bool active) => OnShineActivityChanged?.Invoke(active);
+    public static void RaiseShineActivityChanged(bool active) => S.OnShineActivityChanged?.Invoke(active);
 
     public void Init(QivDailyRewardTimer timer)
     {
@@ -57,6 +65,4 @@ public class QivDailyRewardButton : MainMenu_Button
     }
 
     public void UpdateIndicator(bool isActive) => _indicator?.SetActive(isActive);
-
-    internal static void ResetStaticsForTests() => OnShineActivityChanged = null;
 }

@@ -100,11 +100,9 @@ public class QivDailyRewardController : MetaController
     /// <summary>Whether the daily reward is offered: not in the first run before the first customers, not when switched off, not when all is collected.</summary>
     public bool IsAvailable()
     {
-        if (AppOpenTime == 1 && Preferences.GetInt(MainMenu_UiStateController.CustomerLevelIndexKey, 0) + 1 < GameConfig.FirstOpenDailyLvl)
+        if (AppOpenTime == 1 && ShopState.CustomerIndex + 1 < GameConfig.FirstOpenDailyLvl)
             return false;
         if (!GameConfig.IsDailyRewardActive) return false;
         return QivDailyRewardDataHandler.GetRewardCollectDateTime() < DailyRewardsList.Count;
     }
-
-    internal static void ResetStaticsForTests() { }
 }

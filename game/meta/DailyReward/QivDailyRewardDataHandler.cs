@@ -16,7 +16,15 @@ public static class QivDailyRewardDataHandler
     private const string _dailyRewardDataGroup = "DailyRewardData";
     private const string _rewardCollectDatesGroup = "RewardCollectDates";
 
-    private static DailyRewardData _dailyRewardData = new();
+    private sealed class State
+    {
+        public DailyRewardData Data = new();
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    /// <summary>The claim list in memory, made by <see cref="Init"/>.</summary>
+    private static DailyRewardData _dailyRewardData { get => S.Data; set => S.Data = value; }
 
     public static string Data
     {
@@ -106,10 +114,11 @@ public static class QivDailyRewardDataHandler
     public static void SaveJson()
     {
         var sb = new StringBuilder("{\"" + _dailyRewardDataGroup + "\":{\"" + _rewardCollectDatesGroup + "\":[");
-        for (int i = 0; i < _dailyRewardData.RewardCollectDates.Count; i++)
+        var dates = _dailyRewardData.RewardCollectDates;
+        for (int i = 0; i < dates.Count; i++)
         {
             if (i > 0) sb.Append(',');
-            sb.Append('"').Append(_dailyRewardData.RewardCollectDates[i].ToString(StoredFormat, CultureInfo.InvariantCulture)).Append('"');
+            sb.Append('"').Append(dates[i].ToString(StoredFormat, CultureInfo.InvariantCulture)).Append('"');
         }
         sb.Append("]}}");
         Data = sb.ToString();
@@ -128,6 +137,4 @@ public static class QivDailyRewardDataHandler
         var list = _dailyRewardData.RewardCollectDates;
         return list.Count == 0 ? "" : DateHelper.ParseStringFromDateTime(list[^1]);
     }
-
-    internal static void ResetForTests() => _dailyRewardData = new DailyRewardData();
 }

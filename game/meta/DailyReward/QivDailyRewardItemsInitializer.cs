@@ -15,7 +15,14 @@ public partial class QivDailyRewardItemsInitializer : DailyRewardItemsInitialize
         "{\"DailyRewardItems\":[{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":1},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":2},{\"SubType\":\"Coin\",\"Amount\":550,\"Day\":3},{\"SubType\":\"Coin\",\"Amount\":300,\"Day\":4},{\"SubType\":\"Coin\",\"Amount\":175,\"Day\":5},{\"SubType\":\"Coin\",\"Amount\":450,\"Day\":6},{\"SubType\":\"TableHalloween\",\"Amount\":1,\"Day\":7},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":8},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":9},{\"SubType\":\"Coin\",\"Amount\":550,\"Day\":10},{\"SubType\":\"Coin\",\"Amount\":300,\"Day\":11},{\"SubType\":\"Coin\",\"Amount\":175,\"Day\":12},{\"SubType\":\"Coin\",\"Amount\":450,\"Day\":13},{\"SubType\":\"WallHalloween\",\"Amount\":1,\"Day\":14},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":15},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":16},{\"SubType\":\"Coin\",\"Amount\":550,\"Day\":17},{\"SubType\":\"Coin\",\"Amount\":300,\"Day\":18},{\"SubType\":\"Coin\",\"Amount\":175,\"Day\":19},{\"SubType\":\"Coin\",\"Amount\":450,\"Day\":20},{\"SubType\":\"FloorHalloween\",\"Amount\":1,\"Day\":21},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":22},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":23},{\"SubType\":\"Coin\",\"Amount\":550,\"Day\":24},{\"SubType\":\"Coin\",\"Amount\":300,\"Day\":25},{\"SubType\":\"Coin\",\"Amount\":175,\"Day\":26},{\"SubType\":\"Coin\",\"Amount\":450,\"Day\":27},{\"SubType\":\"DoorHalloween\",\"Amount\":1,\"Day\":28},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":29},{\"SubType\":\"Coin\",\"Amount\":150,\"Day\":30},{\"SubType\":\"Coin\",\"Amount\":550,\"Day\":31},{\"SubType\":\"Coin\",\"Amount\":300,\"Day\":32},{\"SubType\":\"Coin\",\"Amount\":175,\"Day\":33},{\"SubType\":\"Coin\",\"Amount\":450,\"Day\":34},{\"SubType\":\"LoungeHalloween\",\"Amount\":1,\"Day\":35}]}";
 
     /// <summary>Raised when a table text was set; nothing subscribes to it in this game.</summary>
-    public static event Action? OnItemValuesSet;
+    public static event Action? OnItemValuesSet { add => S.OnItemValuesSet += value; remove => S.OnItemValuesSet -= value; }
+
+    private sealed class State
+    {
+        public Action? OnItemValuesSet;
+    }
+
+    private static State S => EngineLocal<State>.Value;
 
     public QivDailyRewardItemsInitializer() => ItemsData = DefaultItemsData;
 
@@ -42,7 +49,7 @@ public partial class QivDailyRewardItemsInitializer : DailyRewardItemsInitialize
             ItemsData = data;
         else
             Log.Error("rejected remote DailyRewardItemValues: " + reason + "; the previous table is kept.");
-        OnItemValuesSet?.Invoke();
+        S.OnItemValuesSet?.Invoke();
     }
 
     /// <summary>
@@ -123,6 +130,4 @@ public partial class QivDailyRewardItemsInitializer : DailyRewardItemsInitialize
         ItemType.Lounge => nameof(RewardSubType.LoungeHalloween),
         _ => null,
     };
-
-    internal static void ResetStaticsForTests() => OnItemValuesSet = null;
 }

@@ -17,20 +17,28 @@ namespace Tamblo.Zar.MetaContent.DailyReward;
 /// </summary>
 public class QivDailyRewardPopUp : Behaviour
 {
-    public static event Action? OnUpdateUiFields;
-    public static event Action<Sprite?>? OnGetDecorationReward;
+    private sealed class State
+    {
+        public Action? OnUpdateUiFields;
+        public Action<Sprite?>? OnGetDecorationReward;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action? OnUpdateUiFields { add => S.OnUpdateUiFields += value; remove => S.OnUpdateUiFields -= value; }
+    public static event Action<Sprite?>? OnGetDecorationReward { add => S.OnGetDecorationReward += value; remove => S.OnGetDecorationReward -= value; }
 
     public ButtonStruct CloseButton = new();
     public ButtonStruct ClaimButton = new();
-    public Text? _timeTmp;
-    public SceneObject? _claimYourReward;
-    public SceneObject? _clockImage;
-    public QivDailyRewardSprites? _dailyRewardSprites;
-    public List<QivDailyRewardUiDayBase> _uiFields = new();
-    public Animator? _popUpAnimator;
-    public Image? _decorationAnimationImage;
-    public List<QivRewardItem> _rewardList = new();
-    public bool _isOpen;
+    internal Text? _timeTmp;
+    internal SceneObject? _claimYourReward;
+    internal SceneObject? _clockImage;
+    internal QivDailyRewardSprites? _dailyRewardSprites;
+    internal List<QivDailyRewardUiDayBase> _uiFields = new();
+    internal Animator? _popUpAnimator;
+    internal Image? _decorationAnimationImage;
+    internal List<QivRewardItem> _rewardList = new();
+    internal bool _isOpen;
 
     public sealed class ButtonStruct
     {
@@ -45,8 +53,8 @@ public class QivDailyRewardPopUp : Behaviour
 
     private QivDailyRewardTimer? _timer;
 
-    public static void RaiseUpdateUiFields() => EventGuard.Raise(OnUpdateUiFields, nameof(OnUpdateUiFields));
-    public static void RaiseGetDecorationReward(Sprite? sprite) => OnGetDecorationReward?.Invoke(sprite);
+    public static void RaiseUpdateUiFields() => EventGuard.Raise(S.OnUpdateUiFields, nameof(OnUpdateUiFields));
+    public static void RaiseGetDecorationReward(Sprite? sprite) => S.OnGetDecorationReward?.Invoke(sprite);
 
     public void Init(QivDailyRewardTimer timer)
     {
@@ -316,11 +324,5 @@ public class QivDailyRewardPopUp : Behaviour
         _popUpAnimator?.SetTrigger("Claim");
         _isOpen = false;
         RemovePopupButtonsEvents();
-    }
-
-    internal static void ResetStaticsForTests()
-    {
-        OnUpdateUiFields = null;
-        OnGetDecorationReward = null;
     }
 }

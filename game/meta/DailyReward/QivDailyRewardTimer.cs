@@ -7,17 +7,24 @@ namespace Tamblo.Zar.MetaContent.DailyReward;
 /// <summary>Counts down, once a second of game time, to the moment the next daily reward can be claimed.</summary>
 public class QivDailyRewardTimer : Behaviour
 {
-    public static event Action<DateTime>? OnUpdateNextReward;
+    private sealed class State
+    {
+        public Action<DateTime>? OnUpdateNextReward;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action<DateTime>? OnUpdateNextReward { add => S.OnUpdateNextReward += value; remove => S.OnUpdateNextReward -= value; }
     public event Action<string>? OnLeftTimeChanged;
 
     public float timer;
-    public float _timeUpdateFrequency = 1f;
-    public DateTime _nextRewardDateTime;
-    public bool _enable;
+    internal float _timeUpdateFrequency = 1f;
+    internal DateTime _nextRewardDateTime;
+    internal bool _enable;
 
     private Action<DateTime>? _setNext;
 
-    public static void RaiseUpdateNextReward(DateTime next) => OnUpdateNextReward?.Invoke(next);
+    public static void RaiseUpdateNextReward(DateTime next) => S.OnUpdateNextReward?.Invoke(next);
 
     public void Init()
     {
@@ -71,6 +78,4 @@ public class QivDailyRewardTimer : Behaviour
         if (span.Minutes <= 0 && span.Seconds <= 0) return "";
         return string.Format(c, "{0}m {1}s", span.Minutes, span.Seconds);
     }
-
-    internal static void ResetStaticsForTests() => OnUpdateNextReward = null;
 }

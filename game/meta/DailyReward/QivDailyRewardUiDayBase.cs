@@ -8,18 +8,18 @@ namespace Tamblo.Zar.MetaContent.DailyReward;
 /// <summary>One day field of the daily-reward popup: its day, amount, picture and state.</summary>
 public abstract class QivDailyRewardUiDayBase : Behaviour
 {
-    public Visual _visual = new();
-    public QivRewardItem? _rewardItem;
-    public QivDailyRewardUiState _state;
-    public Sprite? _activeSprite;
-    public Sprite? _deActiveSprite;
-    public List<SceneObject> _uiObjectsList = new();
+    internal Visual _visual = new();
+    internal QivRewardItem? _rewardItem;
+    internal QivDailyRewardUiState _state;
+    internal Sprite? _activeSprite;
+    internal Sprite? _deActiveSprite;
+    internal List<SceneObject> _uiObjectsList = new();
 
     public sealed class Visual
     {
-        public Image? _image;
-        public Text? _dayValue;
-        public Text? _amount;
+        internal Image? _image;
+        internal Text? _dayValue;
+        internal Text? _amount;
         public StateContainer LockedContainer = new();
         public StateContainer CollectableContainer = new();
         public StateContainer CollectedContainer = new();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Shop;
 using MiniGameSystem.GameData;
 using Platform.Animation;
 using Platform.Scene;
@@ -16,12 +17,12 @@ public class QivDailyRewardUiLastDayField : QivDailyRewardUiDayBase
 {
     public const string BoxPlayedKey = "ZxDailyRewardUiLastDayFieldAnim";
 
-    public SceneObject? _mysteryBox;
-    public Animator? _mysteryBoxAnimator;
-    public Text? _tmpReach;
-    public string _textReach = "Reach Day {0}";
+    internal SceneObject? _mysteryBox;
+    internal Animator? _mysteryBoxAnimator;
+    internal Text? _tmpReach;
+    internal string _textReach = "Reach Day {0}";
 
-    private static int _currentCustomerIndex => Preferences.GetInt("CustomerLevelIndex", 0) + 1;
+    private static int _currentCustomerIndex => ShopState.CustomerIndex + 1;
     private static bool _activateMysteryBox => GameConfig.DecorationActivateLevel < _currentCustomerIndex;
 
     private static bool _isLastDayBoxAnimPlayed

@@ -14,10 +14,17 @@ namespace Tamblo.Zar.MetaContent.DailyReward;
 /// </summary>
 public class QivRewardManager : RewardManager
 {
-    public static event Action<ItemType>? OnDecorationItemGiven;
+    private sealed class State
+    {
+        public Action<ItemType>? OnDecorationItemGiven;
+    }
 
-    public ItemType _newItem;
-    public ItemOrder _newOrder;
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action<ItemType>? OnDecorationItemGiven { add => S.OnDecorationItemGiven += value; remove => S.OnDecorationItemGiven -= value; }
+
+    internal ItemType _newItem;
+    internal ItemOrder _newOrder;
 
     private static Decoration_Controller? Decoration => MainMenu_Manager.Instance?.Controllers.DecorationController;
 
@@ -34,7 +41,7 @@ public class QivRewardManager : RewardManager
         if (StyleOf(item) is not { } type) return;
         _newItem = type;
         _newOrder = ItemOrder.Halloween;
-        OnDecorationItemGiven?.Invoke(_newItem);
+        S.OnDecorationItemGiven?.Invoke(_newItem);
     }
 
     /// <summary>The room item whose seasonal style <paramref name="item"/> gives, or null for a reward of coins.</summary>
@@ -90,6 +97,4 @@ public class QivRewardManager : RewardManager
         if (MiniGameSystemManager.CurrentMiniGameManager is { } game && World.IsAlive(game)) game.DecorationInLevel?.UpdateItems();
         Decoration?.UiController?.UpdateAllUisAndEvents();
     }
-
-    internal static void ResetStaticsForTests() => OnDecorationItemGiven = null;
 }

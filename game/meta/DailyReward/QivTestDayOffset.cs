@@ -1,4 +1,5 @@
 using com.Orvane.InGameConsole;
+using Platform.Core;
 using Platform.Scene;
 using Platform.Storage;
 
@@ -9,7 +10,15 @@ public class QivTestDayOffset : Behaviour
 {
     public const string OffsetKey = "ZxTestDayOffset";
 
-    public static QivTestDayOffset? _instance;
+    private sealed class State
+    {
+        public QivTestDayOffset? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    /// <summary>The running component, set when it starts.</summary>
+    internal static QivTestDayOffset? _instance { get => S.Instance; set => S.Instance = value; }
 
     public SceneObject? Container;
 
@@ -39,6 +48,4 @@ public class QivTestDayOffset : Behaviour
     }
 
     public static void IncrementOffset() => OffsetDayCount = OffsetDayCount + 1;
-
-    internal static void ResetStaticsForTests() => _instance = null;
 }

@@ -24,11 +24,11 @@ public class Decoration_Controller : Behaviour
     public event Action<ItemType>? OnNewItemSelected;
     public event Action<ItemType>? OnEnvironmentUpdated;
 
-    public SceneObject? _decorationContainer;
-    public Decoration_UiController? _uiController;
-    public Decoration_Environment? _environment;
-    public Decoration_InputController? _inputController;
-    public Decoration_SelectableItem? _currentSelectedItem;
+    internal SceneObject? _decorationContainer;
+    internal Decoration_UiController? _uiController;
+    internal Decoration_Environment? _environment;
+    internal Decoration_InputController? _inputController;
+    internal Decoration_SelectableItem? _currentSelectedItem;
 
     public Decoration_UiController? UiController => _uiController;
     public Decoration_Environment? Environment => _environment;

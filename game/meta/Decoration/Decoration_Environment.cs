@@ -10,7 +10,7 @@ public class Decoration_Environment : Behaviour
 {
     public event Action? CheckIndicator;
 
-    public List<Decoration_SelectableItem> _selectableItems = new();
+    internal List<Decoration_SelectableItem> _selectableItems = new();
 
     public IReadOnlyList<Decoration_SelectableItem> SelectableItems => _selectableItems;
 

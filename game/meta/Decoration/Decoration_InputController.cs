@@ -13,12 +13,12 @@ public class Decoration_InputController : Behaviour
 {
     public const float RayLength = 250f;
 
-    public int _selectableObjectLayer = 1 << Decoration_SelectableItem.SelectableLayer;
-    public Camera? _camera;
-    public MainMenu_InputManager? _inputManager;
-    public float _selectDuration = 0.15f;
-    public float _dragDuration;
-    public bool _isHold;
+    internal int _selectableObjectLayer = 1 << Decoration_SelectableItem.SelectableLayer;
+    internal Camera? _camera;
+    internal MainMenu_InputManager? _inputManager;
+    internal float _selectDuration = 0.15f;
+    internal float _dragDuration;
+    internal bool _isHold;
 
     public void Init()
     {

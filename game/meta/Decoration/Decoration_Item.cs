@@ -6,7 +6,7 @@ namespace Zar.Tamblo.Systems.DecorationMenu.Scripts;
 public class Decoration_Item : Behaviour
 {
     public ItemType ItemType;
-    public List<GroupContainer> _groupContainers = new();
+    internal List<GroupContainer> _groupContainers = new();
 
     [Platform.Scene.ClonedRecord]
     public sealed class GroupContainer

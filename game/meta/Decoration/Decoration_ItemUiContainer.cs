@@ -17,16 +17,16 @@ public class Decoration_ItemUiContainer : Behaviour
 
     public event Action? OnUnlock;
 
-    public MainMenu_UiWarning? _uiWarning;
-    public Text? _priceTmp;
-    public SceneObject? _uiParent;
-    public SceneObject? _warningIndicator;
-    public SceneObject? _buyableNotEnoughContainer;
-    public SceneObject? _buyableEnoughContainer;
-    public SceneObject? _boughtEnoughContainer;
-    public Image? _fillStarBg;
+    internal MainMenu_UiWarning? _uiWarning;
+    internal Text? _priceTmp;
+    internal SceneObject? _uiParent;
+    internal SceneObject? _warningIndicator;
+    internal SceneObject? _buyableNotEnoughContainer;
+    internal SceneObject? _buyableEnoughContainer;
+    internal SceneObject? _boughtEnoughContainer;
+    internal Image? _fillStarBg;
     public ItemType ItemType;
-    public int _price;
+    internal int _price;
 
     private string _itemName => LockKeyPrefix + ItemType;
 

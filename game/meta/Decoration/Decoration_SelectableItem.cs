@@ -18,10 +18,10 @@ public class Decoration_SelectableItem : Decoration_Item
     public event Action<Decoration_SelectableItem?>? OnUiActivate;
     public event Action<bool>? OnIndicatorActivate;
 
-    public Decoration_ItemUiContainer? _itemUiContainer;
-    public SceneObject? _buyParticle;
-    public Transform? _cameraFocusPos;
-    public bool _isSelected;
+    internal Decoration_ItemUiContainer? _itemUiContainer;
+    internal SceneObject? _buyParticle;
+    internal Transform? _cameraFocusPos;
+    internal bool _isSelected;
 
     public Decoration_ItemUiContainer? UiContainer => _itemUiContainer;
     public bool IsSelected => _isSelected;

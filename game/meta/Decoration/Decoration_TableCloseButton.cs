@@ -7,7 +7,7 @@ namespace Zar.Tamblo.Systems.DecorationMenu.Scripts;
 /// <summary>Drops the selection; on screen exactly while a room item is selected.</summary>
 public class Decoration_TableCloseButton : Behaviour
 {
-    public Button? _button;
+    internal Button? _button;
 
     public void Init()
     {

@@ -15,11 +15,11 @@ public class Decoration_UiController : Behaviour
     public event Action? CheckDecorationIndicator;
     public event Action? OnSceneChange;
 
-    public List<Decoration_UiGroupBase> _upgradeGroup = new();
-    public Decoration_TableCloseButton? _tableCloseButton;
-    public Decoration_WatchAndReward? _watchAndReward;
-    public TransitionManager? _transitionManager;
-    public SceneObject? _decorationIndicator;
+    internal List<Decoration_UiGroupBase> _upgradeGroup = new();
+    internal Decoration_TableCloseButton? _tableCloseButton;
+    internal Decoration_WatchAndReward? _watchAndReward;
+    internal TransitionManager? _transitionManager;
+    internal SceneObject? _decorationIndicator;
 
     private static Decoration_Environment? Environment => MainMenu_Manager.Instance?.Controllers.DecorationController?.Environment;
 

@@ -10,8 +10,8 @@ public class Decoration_UiDailyItem : Decoration_UiUpgradeItemBase
 {
     public const string DailyOnlyText = "Only available in daily reward!";
 
-    public int _targetDay;
-    public bool _isLocked;
+    internal int _targetDay;
+    internal bool _isLocked;
 
     public int TargetDay => _targetDay;
     public bool IsLocked => _isLocked;

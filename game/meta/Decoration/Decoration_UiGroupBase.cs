@@ -5,9 +5,9 @@ namespace Zar.Tamblo.Systems.DecorationMenu.Scripts;
 /// <summary>The style buttons of one item type, on one scrolling strip.</summary>
 public abstract class Decoration_UiGroupBase : Behaviour
 {
-    public SceneObject? _scrollbar;
+    internal SceneObject? _scrollbar;
     public ItemType ItemType;
-    public List<Decoration_UiUpgradeItemBase> _upgradeItems = new();
+    internal List<Decoration_UiUpgradeItemBase> _upgradeItems = new();
 
     public abstract void Init();
     public abstract void OnObjectSelected(ItemType type);

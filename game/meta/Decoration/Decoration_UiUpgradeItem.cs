@@ -17,15 +17,15 @@ public class Decoration_UiUpgradeItem : Decoration_UiUpgradeItemBase
 {
     public const string WatchToBuyPlacement = "Decoration_WatchToBuyItem";
 
-    public SceneObject? _buyWithMoneyContainer;
-    public SceneObject? _buyWithRwContainer;
-    public SceneObject? _moneyEnoughContainer;
-    public SceneObject? _moneyNotEnoughContainer;
-    public Text? _moneyTmp;
-    public Text? _rewardedTmp;
-    public bool _isPurchased;
-    public int _costTemp;
-    public int _rewardedTemp;
+    internal SceneObject? _buyWithMoneyContainer;
+    internal SceneObject? _buyWithRwContainer;
+    internal SceneObject? _moneyEnoughContainer;
+    internal SceneObject? _moneyNotEnoughContainer;
+    internal Text? _moneyTmp;
+    internal Text? _rewardedTmp;
+    internal bool _isPurchased;
+    internal int _costTemp;
+    internal int _rewardedTemp;
 
     private Action<object>? _onWatched;
 

@@ -12,15 +12,15 @@ public abstract class Decoration_UiUpgradeItemBase : Behaviour
 {
     public ItemType ItemType;
     public ItemOrder ItemOrder;
-    public MainMenu_UiWarning? _uiWarning;
-    public SceneObject? _lockedContainer;
-    public SceneObject? _selectContainer;
-    public SceneObject? _selectedContainer;
-    public Button? _button;
-    public bool _isSpecial;
-    public SceneObject? _specialLogo;
-    public SceneObject? _specialLogoLocked;
-    public List<SceneObject?> _uiContainers = new();
+    internal MainMenu_UiWarning? _uiWarning;
+    internal SceneObject? _lockedContainer;
+    internal SceneObject? _selectContainer;
+    internal SceneObject? _selectedContainer;
+    internal Button? _button;
+    internal bool _isSpecial;
+    internal SceneObject? _specialLogo;
+    internal SceneObject? _specialLogoLocked;
+    internal List<SceneObject?> _uiContainers = new();
 
     protected static Decoration_Controller? Controller => MainMenu_Manager.Instance?.Controllers.DecorationController;
 

@@ -15,8 +15,8 @@ public class Decoration_WatchAndReward : Behaviour
 {
     public const string Placement = "Decoration_WatchAndReward";
 
-    public Text? _earnAmountTmp;
-    public Button? _button;
+    internal Text? _earnAmountTmp;
+    internal Button? _button;
 
     private Action<object>? _onWatched;
 

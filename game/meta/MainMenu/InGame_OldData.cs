@@ -1,3 +1,4 @@
+using Game.Shop;
 using Platform.Storage;
 
 namespace Zar.Tamblo.Systems.MainMenu.OldData;
@@ -5,7 +6,7 @@ namespace Zar.Tamblo.Systems.MainMenu.OldData;
 /// <summary>The coin store of an older version, folded into the current balance on every read.</summary>
 public static class InGame_OldData
 {
-    public const string MoneyKey = "Total";
+    public const string MoneyKey = ShopState.OldCoinKey;
 
     /// <summary>Reading gives the old balance and clears it.</summary>
     public static int MoneyAmount

@@ -9,11 +9,11 @@ namespace Zar.Tamblo.Systems.MainMenu;
 public class MainMenu_Button : Behaviour
 {
     public Button Button = null!;
-    public Ease _buttonMoveEase = Ease.InOutBack;
-    public float _buttonMoveDuration = 0.3f;
-    public float _buttonHideAmount = 500f;
-    public bool _isOpen;
-    public Vector2 _tempPos;
+    internal Ease _buttonMoveEase = Ease.InOutBack;
+    internal float _buttonMoveDuration = 0.3f;
+    internal float _buttonHideAmount = 500f;
+    internal bool _isOpen;
+    internal Vector2 _tempPos;
 
     private RectTransform Rect => (RectTransform)transform;
 

@@ -17,15 +17,15 @@ public class MainMenu_Camera : Behaviour
     public event Action<Decoration_SelectableItem?>? OnFocusCamera;
     public event Action? onUpdate;
 
-    public Camera? _currentCamera;
-    public Transform? _rotateCamera;
-    public float _idleDuration = 1.5f;
-    public float _rotateSpeed = 0.04f;
-    public float _minAngleX = -24.3f;
-    public float _maxAngleX = 40.161f;
-    public float _dragSensivityX = 0.02f;
-    public float _cameraMinX = -3f;
-    public float _cameraMaxX = 3f;
+    internal Camera? _currentCamera;
+    internal Transform? _rotateCamera;
+    internal float _idleDuration = 1.5f;
+    internal float _rotateSpeed = 0.04f;
+    internal float _minAngleX = -24.3f;
+    internal float _maxAngleX = 40.161f;
+    internal float _dragSensivityX = 0.02f;
+    internal float _cameraMinX = -3f;
+    internal float _cameraMaxX = 3f;
 
     private MainMenu_InputManager? _inputManager;
     private Vector3 _cameraTempRotation;
@@ -41,7 +41,12 @@ public class MainMenu_Camera : Behaviour
     private float _cameraDefaultX;
     private bool _pauseRotateControl;
 
-    private static int _nextTweenId;
+    // The speed tween's id counts per engine, as the tweens do.
+    private sealed class State
+    {
+        public int NextTweenId;
+    }
+
     private Action? _checkIdle;
     private Action? _clicked;
     private Action<PointerEventData>? _released;
@@ -131,7 +136,8 @@ public class MainMenu_Camera : Behaviour
     {
         _currentRotateSpeed = 0f;
         KillSpeedTween();
-        _rotateSpeedTweenId = ++_nextTweenId == 0 ? ++_nextTweenId : _nextTweenId;
+        var ids = EngineLocal<State>.Value;
+        _rotateSpeedTweenId = ++ids.NextTweenId == 0 ? ++ids.NextTweenId : ids.NextTweenId;
         Tweens.Virtual(0f, _rotateSpeed, 0.5f, v => _currentRotateSpeed = v).SetEase(Ease.InQuad).SetId(_rotateSpeedTweenId);
     }
 

@@ -7,8 +7,8 @@ namespace Zar.Tamblo.Systems.MainMenu;
 /// <summary>One short feedback text whose animator plays its appearance when the object activates.</summary>
 public class MainMenu_Feedback : Behaviour
 {
-    public Text? _tmp;
-    public Animator? _animator;
+    internal Text? _tmp;
+    internal Animator? _animator;
 
     public void Stop()
     {

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Scene;
 
 namespace Zar.Tamblo.Systems.MainMenu;
@@ -5,15 +6,22 @@ namespace Zar.Tamblo.Systems.MainMenu;
 /// <summary>A small pool of feedback texts; a new text reuses the oldest one.</summary>
 public class MainMenu_FeedbackManager : Behaviour
 {
-    public static event Action<string>? ShowNewFeedback;
+    private sealed class State
+    {
+        public Action<string>? ShowNewFeedback;
+    }
 
-    public MainMenu_Feedback? _feedbackTemp;
-    public int _maxFeedbackCount = 3;
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action<string>? ShowNewFeedback { add => S.ShowNewFeedback += value; remove => S.ShowNewFeedback -= value; }
+
+    internal MainMenu_Feedback? _feedbackTemp;
+    internal int _maxFeedbackCount = 3;
     private Queue<MainMenu_Feedback> _feedbacks = new();
 
     public IReadOnlyCollection<MainMenu_Feedback> Feedbacks => _feedbacks;
 
-    public static void RaiseShowNewFeedback(string text) => ShowNewFeedback?.Invoke(text);
+    public static void RaiseShowNewFeedback(string text) => S.ShowNewFeedback?.Invoke(text);
 
     public void Init()
     {
@@ -46,6 +54,4 @@ public class MainMenu_FeedbackManager : Behaviour
         feedback.Play();
         _feedbacks.Enqueue(feedback);
     }
-
-    internal static void ResetStaticsForTests() => ShowNewFeedback = null;
 }

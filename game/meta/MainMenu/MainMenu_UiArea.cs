@@ -8,14 +8,14 @@ namespace Zar.Tamblo.Systems.MainMenu;
 /// <summary>A counter area of the overlay that slides out to the left edge and pulses on a change.</summary>
 public class MainMenu_UiArea : Behaviour
 {
-    public bool _isOpen = true;
-    public Transform? _container;
-    public Ease _buttonMoveEase = Ease.InOutBack;
-    public float _buttonMoveDuration = 0.3f;
-    public float _buttonHideAmount = -500f;
-    public RectTransform? _rectTransform;
-    public Vector2 _tempPos;
-    public Vector2 _hidePos;
+    internal bool _isOpen = true;
+    internal Transform? _container;
+    internal Ease _buttonMoveEase = Ease.InOutBack;
+    internal float _buttonMoveDuration = 0.3f;
+    internal float _buttonHideAmount = -500f;
+    internal RectTransform? _rectTransform;
+    internal Vector2 _tempPos;
+    internal Vector2 _hidePos;
 
     public bool IsOpen => _isOpen;
 

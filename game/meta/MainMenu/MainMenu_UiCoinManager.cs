@@ -29,10 +29,10 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
         remove => Wallets.Coins.CreditedFrom -= value;
     }
 
-    public ParticleSystem? _particleImage;
-    public Transform? _particleImageFrom;
-    public Text? _coinAmountTmp;
-    public Animator? _coinAnimator;
+    internal ParticleSystem? _particleImage;
+    internal Transform? _particleImageFrom;
+    internal Text? _coinAmountTmp;
+    internal Animator? _coinAnimator;
 
     private Action<float>? _writeCount;
     private Action<WalletChange>? _show;
@@ -104,8 +104,4 @@ public class MainMenu_UiCoinManager : MainMenu_UiArea
 
     /// <summary>The label's text of a balance; cached for small values so that a count-up allocates nothing.</summary>
     public static string Format(int value) => NumberText.Of(value);
-
-    internal static void ResetStaticsForTests()
-    {
-    }
 }

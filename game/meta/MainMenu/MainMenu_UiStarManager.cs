@@ -13,7 +13,7 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
 
     private Action<WalletChange>? _show;
 
-    public Text? _starTmp;
+    internal Text? _starTmp;
 
     public static int CurrentStarAmount
     {
@@ -51,6 +51,4 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
     {
         if (_starTmp is not null) _starTmp.text = NumberText.Of(CurrentStarAmount);
     }
-
-    internal static void ResetStaticsForTests() { }
 }

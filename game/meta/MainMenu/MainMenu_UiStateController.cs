@@ -1,7 +1,6 @@
 using Game.Shop;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Utilities;
-using Platform.Storage;
 using Tamblo.Zar.MetaContent;
 
 namespace Zar.Tamblo.Systems.MainMenu;
@@ -17,7 +16,7 @@ public class MainMenu_UiStateController : MainMenu_UiController
     /// <summary>The decoration level has been reached (a skipped customer).</summary>
     public static event Action? OnRequiredLevelReached { add => ShopSignals.RequiredLevelReached += value; remove => ShopSignals.RequiredLevelReached -= value; }
 
-    public const string CustomerLevelIndexKey = "CustomerLevelIndex";
+    public const string CustomerLevelIndexKey = ShopState.CustomerIndexKey;
 
     private GameStatus _currentStatus = GameStatus.None;
     private GameStatus _lastStatus = GameStatus.None;
@@ -108,15 +107,11 @@ public class MainMenu_UiStateController : MainMenu_UiController
     /// <summary>Whether the decoration room is open to the player now.</summary>
     public static bool IsDecorationUnlocked() =>
         GameConfig.IsMainMenuActive && GameConfig.IsDecorationMenuActive &&
-        Preferences.GetInt(CustomerLevelIndexKey, 0) >= GameConfig.DecorationActivateLevel;
+        ShopState.CustomerIndex >= GameConfig.DecorationActivateLevel;
 
     protected override void ShowMenu()
     {
         DecorationButtons.SetUnlock(IsDecorationUnlocked());
         MainMenu_Manager.Instance?.Controllers.DecorationController?.UiController?.RaiseCheckDecorationIndicator();
-    }
-
-    internal static void ResetStaticsForTests()
-    {
     }
 }

@@ -9,14 +9,14 @@ namespace Zar.Tamblo.Systems.MainMenu;
 public class MainMenu_UiWarning : Behaviour
 {
     public event Action? Warn;
-    public bool _withShake = true;
-    public Transform? _shakeContainer;
-    public Ease _shakeEase = Ease.Linear;
-    public float _shakeAmount = 0.1f;
-    public float _shakeDuration = 0.25f;
-    public Vector3 _tempScale = Vector3.One;
-    public bool _withHaptic = true;
-    public HapticTypes _hapticType = HapticTypes.Warning;
+    internal bool _withShake = true;
+    internal Transform? _shakeContainer;
+    internal Ease _shakeEase = Ease.Linear;
+    internal float _shakeAmount = 0.1f;
+    internal float _shakeDuration = 0.25f;
+    internal Vector3 _tempScale = Vector3.One;
+    internal bool _withHaptic = true;
+    internal HapticTypes _hapticType = HapticTypes.Warning;
 
     public void Init()
     {

@@ -1,6 +1,7 @@
 using Game.Framework;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
+using Platform.Core;
 using Platform.Scene;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 
@@ -14,7 +15,14 @@ public sealed class MainMenu_Manager : Behaviour, IMetaStartUp
 {
     bool IMetaStartUp.StartsAfterUi => true;
 
-    public static MainMenu_Manager? Instance { get; private set; }
+    private sealed class State
+    {
+        public MainMenu_Manager? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static MainMenu_Manager? Instance { get => S.Instance; private set => S.Instance = value; }
 
     public MainMenuControllers Controllers = new();
 
@@ -46,11 +54,5 @@ public sealed class MainMenu_Manager : Behaviour, IMetaStartUp
     private void ActivateOverlay(bool restarted)
     {
         if (Controllers.UiController is { } ui && World.IsAlive(ui)) ui.sceneObject.SetActive(true);
-    }
-
-    internal static void ResetStaticsForTests()
-    {
-        if (Instance is not null) LevelManager.LevelDataLoaded -= Instance.ActivateOverlay;
-        Instance = null;
     }
 }

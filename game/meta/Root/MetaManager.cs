@@ -1,4 +1,5 @@
 using Game.Framework;
+using Platform.Core;
 using MiniGameSystem.Managers;
 using Platform.Scene;
 using Tamblo.Zar.MetaContent.DailyReward;
@@ -10,7 +11,14 @@ public sealed class MetaManager : Behaviour, IMetaStartUp
 {
     bool IMetaStartUp.StartsAfterUi => false;
 
-    public static MetaManager? Instance { get; private set; }
+    private sealed class State
+    {
+        public MetaManager? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static MetaManager? Instance { get => S.Instance; private set => S.Instance = value; }
 
     public QivRewardManager? RewardManager;
     public QivDailyRewardController? DailyRewardController;
@@ -26,6 +34,4 @@ public sealed class MetaManager : Behaviour, IMetaStartUp
         if (DailyRewardController is not null) MetaControllers.Add(DailyRewardController);
         foreach (var controller in MetaControllers) controller.Init();
     }
-
-    internal static void ResetStaticsForTests() => Instance = null;
 }

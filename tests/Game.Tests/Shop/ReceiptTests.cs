@@ -13,15 +13,8 @@ namespace Game.Tests.Shop;
 
 /// <summary>The receipt on its own screen: the reveal's timing, the expenses, the claim and a forced finish.</summary>
 [Collection("engine")]
-public class ReceiptTests : IDisposable
+public class ReceiptTests
 {
-    // The wallet areas' handlers are static: none may outlive a test.
-    public void Dispose()
-    {
-        MainMenu_UiCoinManager.ResetStaticsForTests();
-        MainMenu_UiStarManager.ResetStaticsForTests();
-    }
-
     private static (HeadlessHost Host, ReceiptManager Receipt) Receipt(bool useReceipt = true)
     {
         GameConfig.ResetForTests();
@@ -29,8 +22,6 @@ public class ReceiptTests : IDisposable
         Screen.SetSize(540, 960);
         CarpetRig.SetUpFramework();
         // The wallets credit through their areas' handlers, as the main menu sets them up.
-        MainMenu_UiCoinManager.ResetStaticsForTests();
-        MainMenu_UiStarManager.ResetStaticsForTests();
         foreach (var wallet in new[] { "CoinArea", "StarArea" })
         {
             var o = new Platform.Scene.SceneObject(wallet);
