@@ -3,6 +3,7 @@ using com.orvane.sdk;
 using Game.Shop;
 using General.Customer.Scripts;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
+using Platform.Core;
 using Platform.Rendering;
 using Platform.Storage;
 using Platform.UI;
@@ -18,7 +19,14 @@ public sealed class CarpetCleaningMinigameManager : MiniGameManager
     public const string LevelIndexKey = ShopState.CustomerIndexKey;
     public const string DayKey = ShopState.DayKey;
 
-    public static CarpetCleaningMinigameManager? Instance { get; set; }
+    private sealed class State
+    {
+        public CarpetCleaningMinigameManager? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static CarpetCleaningMinigameManager? Instance { get => S.Instance; set => S.Instance = value; }
 
     public Camera? _miniGameCamera;
     public Canvas? _miniGameCanvas;

@@ -46,16 +46,10 @@ internal static class FrameworkState
         QivTestDayOffset.ResetStaticsForTests();
         QivDailyRewardDataHandler.ResetForTests();
         DateHelper.ResetForTests();
-        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         GameManager.ResetStaticsForTests();
         MiniGameSystemManager.ResetStaticsForTests();
         MicroGameSystemManager.ResetStaticsForTests();
         TutorialManager.ResetStaticsForTests();
-        // The carpet game's process-wide state: its room and the job's measured progress.
-        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
-        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager.Instance = null;
-        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.ReceiptManager.Instance = null;
-        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetProgressManager.ProgressAmount = 0f;
         RateUsManager.Instance = null;
         ConnectionCheckerManager.ResetStaticsForTests();
         ResolutionOptimizer.ResetStaticsForTests();
@@ -66,7 +60,6 @@ internal static class FrameworkState
         MainMenu_UiCoinManager.ResetStaticsForTests();
         MainMenu_UiStarManager.ResetStaticsForTests();
         MainMenu_FeedbackManager.ResetStaticsForTests();
-        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         AnimationController.ResetStaticsForTests();
         RewardedOptionPopupUI.ResetStaticsForTests();
         LevelEndPopupUI.ResetStaticsForTests();

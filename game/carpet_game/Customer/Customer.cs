@@ -100,13 +100,20 @@ public sealed class Customer : Behaviour
     }
 
     /// <summary>Raised at each face idle after the first (the room shows an emoji).</summary>
-    public static event Action? EmojiWanted;
+    public static event Action? EmojiWanted { add => S.EmojiWanted += value; remove => S.EmojiWanted -= value; }
+
+    private sealed class State
+    {
+        public Action? EmojiWanted;
+    }
+
+    private static State S => EngineLocal<State>.Value;
 
     public void TriggerFaceIdle()
     {
         int r = RandomSource.Current.NextInt(0, 3);
         _animator?.SetTrigger(r == 0 ? FaceIdle : FaceIdle + r);
-        if (!emojiFirstTime) EmojiWanted?.Invoke();
+        if (!emojiFirstTime) S.EmojiWanted?.Invoke();
         emojiFirstTime = false;
         float delay = 14f + RandomSource.Current.NextFloat() * 2f;
         Tweens.DelayedCall(delay, TriggerFaceIdle).SetLink(sceneObject);

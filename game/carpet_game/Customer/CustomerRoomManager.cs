@@ -50,8 +50,16 @@ public sealed class CustomerRoomManager : Behaviour
     public Camera? _camera;
     public Button? _nextLevelButton;
     public InitializeType InitializeType = InitializeType.ViaScript;
-    private static bool isAlreadyInitialized;
-    public static CustomerRoomManager? Instance;
+    private sealed class State
+    {
+        public bool isAlreadyInitialized;
+        public CustomerRoomManager? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static bool isAlreadyInitialized { get => S.isAlreadyInitialized; set => S.isAlreadyInitialized = value; }
+    public static CustomerRoomManager? Instance { get => S.Instance; set => S.Instance = value; }
     private CarpetCleaningSystem? _currentCarpetCleaningSystem;
     private CustomerData? _customerData;
     private CustomerData? _lastCustomerData;
@@ -100,13 +108,6 @@ public sealed class CustomerRoomManager : Behaviour
             change.PlayedVipCount = value;
             change.Commit();
         }
-    }
-
-    /// <summary>Lets a fresh process (a test host) build its room again.</summary>
-    public static void ResetForNewProcess()
-    {
-        isAlreadyInitialized = false;
-        Instance = null;
     }
 
     protected override void Start()

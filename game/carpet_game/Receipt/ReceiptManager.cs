@@ -20,7 +20,14 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// </summary>
 public sealed class ReceiptManager : Behaviour
 {
-    public static ReceiptManager? Instance;
+    private sealed class State
+    {
+        public ReceiptManager? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static ReceiptManager? Instance { get => S.Instance; set => S.Instance = value; }
     public int Total;
     public int _totalMoney;
     public Transform? _receiptViewRoot;
