@@ -28,8 +28,8 @@ public sealed class CarpetCleaningMinigameManager : MiniGameManager
 
     public static CarpetCleaningMinigameManager? Instance { get => S.Instance; set => S.Instance = value; }
 
-    public Camera? _miniGameCamera;
-    public Canvas? _miniGameCanvas;
+    internal Camera? _miniGameCamera;
+    internal Canvas? _miniGameCanvas;
     public string CurrentCustomerName = "";
     public event Action? OnVIPCustomerAdWatched;
     private int _levelIndex;
@@ -80,7 +80,7 @@ public sealed class CarpetCleaningMinigameManager : MiniGameManager
     public override bool HasOwnKeyCollectionImplementation => false;
     public override bool HasOwnRestartSystem => false;
 
-    public CustomerRoomManager? _customerRoomManager;
+    internal CustomerRoomManager? _customerRoomManager;
 
     protected override void OnJustBeforeMiniGameActivated(int minigameLevelIndex)
     {

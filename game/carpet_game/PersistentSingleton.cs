@@ -8,18 +8,18 @@ public class PersistentSingleton<T> : Behaviour where T : Behaviour
 {
     private sealed class State
     {
-        public T? _instance;
-        public bool isAlreadyInitialized;
+        public T? Instance;
+        public bool IsAlreadyInitialized;
     }
 
     private static State S => EngineLocal<State>.Value;
 
-    protected static bool isAlreadyInitialized { get => S.isAlreadyInitialized; set => S.isAlreadyInitialized = value; }
+    protected static bool isAlreadyInitialized { get => S.IsAlreadyInitialized; set => S.IsAlreadyInitialized = value; }
 
     public static T? Instance
     {
-        get => S._instance;
-        set => S._instance = value;
+        get => S.Instance;
+        set => S.Instance = value;
     }
 
     public virtual void Initialize()

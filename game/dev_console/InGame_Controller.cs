@@ -28,8 +28,8 @@ public sealed class InGame_Controller : Behaviour
     public static event Action? ActivateResourceButtons { add => S.ActivateResourceButtons += value; remove => S.ActivateResourceButtons -= value; }
     public static event Action? DeactivateResourceButtons { add => S.DeactivateResourceButtons += value; remove => S.DeactivateResourceButtons -= value; }
 
-    public LevelOpenHelper? _levelOpenHelper;
-    public ResourceHelp? _resourceHelper;
+    internal LevelOpenHelper? _levelOpenHelper;
+    internal ResourceHelp? _resourceHelper;
 
     private bool _isActive;
 

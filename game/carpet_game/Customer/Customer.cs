@@ -11,7 +11,7 @@ namespace General.Customer.Scripts;
 public sealed class Customer : Behaviour
 {
     public int ID;
-    public Animator? _animator;
+    internal Animator? _animator;
     public SpeechBubbleDirection BubbleDirection;
     public Vector3 Position;
     public Vector3 Rotation;

@@ -38,27 +38,27 @@ public sealed class CustomerRoomManager : Behaviour
     public const string PlayedVIPCountKey = ShopState.PlayedVipCountKey;
 
     public CarpetCleaningSystem? CarpetCleaningSystem;
-    public CustomerManager? _customerManager;
-    public CharacterPreviewController? _previewController;
-    public ReceiptManager? _receiptManager;
-    public GalleryManager? _galleryManager;
-    public FollowTableController? _followTableController;
-    public Animator? _doorAnimator;
-    public CustomerUIController? _customerUIController;
-    public SceneObject? _disposableParent;
-    public SceneObject? _light;
-    public Camera? _camera;
-    public Button? _nextLevelButton;
+    internal CustomerManager? _customerManager;
+    internal CharacterPreviewController? _previewController;
+    internal ReceiptManager? _receiptManager;
+    internal GalleryManager? _galleryManager;
+    internal FollowTableController? _followTableController;
+    internal Animator? _doorAnimator;
+    internal CustomerUIController? _customerUIController;
+    internal SceneObject? _disposableParent;
+    internal SceneObject? _light;
+    internal Camera? _camera;
+    internal Button? _nextLevelButton;
     public InitializeType InitializeType = InitializeType.ViaScript;
     private sealed class State
     {
-        public bool isAlreadyInitialized;
+        public bool IsAlreadyInitialized;
         public CustomerRoomManager? Instance;
     }
 
     private static State S => EngineLocal<State>.Value;
 
-    private static bool isAlreadyInitialized { get => S.isAlreadyInitialized; set => S.isAlreadyInitialized = value; }
+    private static bool isAlreadyInitialized { get => S.IsAlreadyInitialized; set => S.IsAlreadyInitialized = value; }
     public static CustomerRoomManager? Instance { get => S.Instance; set => S.Instance = value; }
     private CarpetCleaningSystem? _currentCarpetCleaningSystem;
     private CustomerData? _customerData;

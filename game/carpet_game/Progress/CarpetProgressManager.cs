@@ -16,7 +16,7 @@ public sealed class CarpetProgressManager : Behaviour
 {
     public event Action? OnProgressCompleted;
     public ChangeCounterBehaviour? ChangeCounterBehaviour;
-    public CollectibleCounterBehaviour? _collectibleCounterBehaviour;
+    internal CollectibleCounterBehaviour? _collectibleCounterBehaviour;
     private sealed class State
     {
         public float ProgressAmount;
@@ -28,8 +28,8 @@ public sealed class CarpetProgressManager : Behaviour
     public static float ProgressAmount { get => S.ProgressAmount; set => S.ProgressAmount = value; }
     public float ErrorPercentage { get; set; }
     public bool EnableRefraction { get; set; }
-    public UI_Components _uiComponents = new();
-    public RefractionBehaviour? _refractionBehaviour;
+    internal UI_Components _uiComponents = new();
+    internal RefractionBehaviour? _refractionBehaviour;
     private int _pixelOffset;
     private float _totalValue;
     private float _startValue;

@@ -19,17 +19,17 @@ public sealed class RollingController : Behaviour
 {
     public event Action? OnComplete;
     public BendDeformer? BendDeformer;
-    public GenericInputHandler? _inputManager;
-    public SceneObject? _movingObject;
-    public Transform? _targetPosWithoutLerp;
-    public Animator? _tutorialAnimator;
-    public float _sensitivity = 10f;
-    public float _stepSize = 0.1f;
-    public float _xMin = -1f, _xMax = 1f;
-    public float _yMin = -1f, _yMax = 1f;
-    public Vector3 _objectPosition;
-    public Vector3 _velocity;
-    public Vector3 _offset;
+    internal GenericInputHandler? _inputManager;
+    internal SceneObject? _movingObject;
+    internal Transform? _targetPosWithoutLerp;
+    internal Animator? _tutorialAnimator;
+    internal float _sensitivity = 10f;
+    internal float _stepSize = 0.1f;
+    internal float _xMin = -1f, _xMax = 1f;
+    internal float _yMin = -1f, _yMax = 1f;
+    internal Vector3 _objectPosition;
+    internal Vector3 _velocity;
+    internal Vector3 _offset;
     private bool _enabled;
     private bool _firstSoundPlayed;
 

@@ -18,15 +18,15 @@ public abstract class ToolControllerBase : Behaviour
     public const string AdHiddenEvent = "MediationInt_OnAdHiddenEvent";
     public const string AdDisplayFailedEvent = "MediationInt_OnAdDisplayFailedEvent";
 
-    public GenericInputHandler? _inputManager;
-    public SceneObject? _movingObject;
-    public Transform? _targetPosWithoutLerp;
-    public float _sensitivity = 10f;
-    public float _stepSize = 0.1f;
-    public float _xMin = -1f, _xMax = 1f;
-    public float _yMin = -1f, _yMax = 1f;
-    public Vector3 _objectPosition;
-    public Vector3 _velocity;
+    internal GenericInputHandler? _inputManager;
+    internal SceneObject? _movingObject;
+    internal Transform? _targetPosWithoutLerp;
+    internal float _sensitivity = 10f;
+    internal float _stepSize = 0.1f;
+    internal float _xMin = -1f, _xMax = 1f;
+    internal float _yMin = -1f, _yMax = 1f;
+    internal Vector3 _objectPosition;
+    internal Vector3 _velocity;
     protected bool _enabled;
 
     private readonly Action<PointerEventData> _move, _selected, _released, _firstTouch;

@@ -18,7 +18,7 @@ public class NoAdsHandler : Behaviour
     public const string SpecialOfferLevelIndexListKey = "SpecialOfferLevelIndexList";
     public const string NoThanksEntry = "NoThanks_Entry", NoThanksOutro = "NoThanks_Outro";
 
-    public Animator? _noThanksButtonAnim;
+    internal Animator? _noThanksButtonAnim;
 
     private sealed class State
     {
