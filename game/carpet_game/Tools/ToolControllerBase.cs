@@ -1,7 +1,6 @@
+using Game.Carpet;
 using System.Numerics;
 using com.orvane.sdk;
-using Platform.Core;
-using Platform.Math;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI.Events;
@@ -63,30 +62,20 @@ public abstract class ToolControllerBase : Behaviour
             _inputManager.OnSelect += _firstTouch;
             _inputManager.OnRelease += _released;
         }
-        if (_targetPosWithoutLerp is not null && _movingObject is not null) _targetPosWithoutLerp.position = _movingObject.transform.position;
+        DragFollow.Align(_targetPosWithoutLerp, _movingObject);
         if (_inputManager is { IsFingerTouching: true }) OnFingerTouchingAtInitialize();
         _enabled = true;
     }
 
     public virtual void MoveTargetWithLerp()
     {
-        if (_movingObject is null || _targetPosWithoutLerp is null) return;
-        var t = _movingObject.transform;
-        t.position = SmoothDamp.Step(t.position, _targetPosWithoutLerp.position, ref _velocity,
-            SmoothDamp.TimeForSensitivity(_sensitivity), Time.deltaTime);
+        DragFollow.Follow(_movingObject, _targetPosWithoutLerp, ref _velocity, _sensitivity);
     }
 
     public virtual void Move(PointerEventData e)
     {
         if (_targetPosWithoutLerp is null) return;
-        float dx = System.Math.Clamp(e.delta.X, -75f, 75f);
-        float dy = System.Math.Clamp(e.delta.Y, -75f, 75f);
-        var p = _targetPosWithoutLerp.position;
-        _objectPosition = new Vector3(
-            System.Math.Clamp(p.X + dx * _stepSize, _xMin, _xMax),
-            p.Y,
-            System.Math.Clamp(p.Z + dy * _stepSize, _yMin, _yMax));
-        _targetPosWithoutLerp.position = _objectPosition;
+        _objectPosition = DragFollow.Drag(_targetPosWithoutLerp, e.delta, _stepSize, _xMin, _xMax, _yMin, _yMax);
     }
 
     public virtual void OnObjectRelease(PointerEventData e) { }
