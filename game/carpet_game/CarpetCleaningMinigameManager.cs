@@ -103,6 +103,4 @@ public sealed class CarpetCleaningMinigameManager : MiniGameManager
     protected override void OnJustAfterMiniGameActivated() { }
     protected override void OnJustBeforeMiniGameDeActivated() { }
     protected override void OnJustAfterMiniGameDeActivated() { }
-
-    internal void RaiseVipCustomerAdWatched() => OnVIPCustomerAdWatched?.Invoke();
 }

@@ -30,8 +30,6 @@ public sealed class Customer : Behaviour
     /// <summary>Called when a walk with destroy-on-reach arrives, before the object goes.</summary>
     public Action? OnReleased;
 
-    public bool IsMoving => _isMoving;
-
     public void Initialize() { }
 
     public void Go(Transform pos, float time, bool destroyOnReach)

@@ -34,9 +34,6 @@ public enum InitializeType
 /// </summary>
 public sealed class CustomerRoomManager : Behaviour
 {
-    public const string VIPCountKey = ShopState.VipCountKey;
-    public const string PlayedVIPCountKey = ShopState.PlayedVipCountKey;
-
     public CarpetCleaningSystem? CarpetCleaningSystem;
     internal CustomerManager? _customerManager;
     internal CharacterPreviewController? _previewController;

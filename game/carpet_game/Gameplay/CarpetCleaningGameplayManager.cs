@@ -38,7 +38,6 @@ public sealed class CarpetCleaningGameplayManager : Behaviour
 
     public ToolManager? ToolManager => _toolManager;
     public LevelData? CurrentLevel => _currentLevel;
-    public int LevelDataIndex => _levelIndex;
 
     /// <summary>Raised after each stage completes with its 1-based number and the stage count.</summary>
     public event Action<int, int>? StageFinished;

@@ -137,9 +137,4 @@ public abstract class ToolControllerBase : Behaviour
     }
 
     private void Hide() => sceneObject.SetActive(false);
-
-    protected static void PlayWithChildren(Platform.Particles.ParticleSystem? system)
-    {
-        system?.Play(true);
-    }
 }
