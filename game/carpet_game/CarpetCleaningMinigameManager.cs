@@ -3,6 +3,7 @@ using com.orvane.sdk;
 using Game.Shop;
 using General.Customer.Scripts;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
+using Platform.Core;
 using Platform.Rendering;
 using Platform.Storage;
 using Platform.UI;
@@ -18,10 +19,17 @@ public sealed class CarpetCleaningMinigameManager : MiniGameManager
     public const string LevelIndexKey = ShopState.CustomerIndexKey;
     public const string DayKey = ShopState.DayKey;
 
-    public static CarpetCleaningMinigameManager? Instance { get; set; }
+    private sealed class State
+    {
+        public CarpetCleaningMinigameManager? Instance;
+    }
 
-    public Camera? _miniGameCamera;
-    public Canvas? _miniGameCanvas;
+    private static State S => EngineLocal<State>.Value;
+
+    public static CarpetCleaningMinigameManager? Instance { get => S.Instance; set => S.Instance = value; }
+
+    internal Camera? _miniGameCamera;
+    internal Canvas? _miniGameCanvas;
     public string CurrentCustomerName = "";
     public event Action? OnVIPCustomerAdWatched;
     private int _levelIndex;
@@ -72,7 +80,7 @@ public sealed class CarpetCleaningMinigameManager : MiniGameManager
     public override bool HasOwnKeyCollectionImplementation => false;
     public override bool HasOwnRestartSystem => false;
 
-    public CustomerRoomManager? _customerRoomManager;
+    internal CustomerRoomManager? _customerRoomManager;
 
     protected override void OnJustBeforeMiniGameActivated(int minigameLevelIndex)
     {
@@ -95,6 +103,4 @@ public sealed class CarpetCleaningMinigameManager : MiniGameManager
     protected override void OnJustAfterMiniGameActivated() { }
     protected override void OnJustBeforeMiniGameDeActivated() { }
     protected override void OnJustAfterMiniGameDeActivated() { }
-
-    internal void RaiseVipCustomerAdWatched() => OnVIPCustomerAdWatched?.Invoke();
 }

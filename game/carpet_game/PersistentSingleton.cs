@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Scene;
 
 namespace General;
@@ -5,13 +6,20 @@ namespace General;
 /// <summary>A scene component of which one instance lives at the scene root.</summary>
 public class PersistentSingleton<T> : Behaviour where T : Behaviour
 {
-    private static T? _instance;
-    protected static bool isAlreadyInitialized;
+    private sealed class State
+    {
+        public T? Instance;
+        public bool IsAlreadyInitialized;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    protected static bool isAlreadyInitialized { get => S.IsAlreadyInitialized; set => S.IsAlreadyInitialized = value; }
 
     public static T? Instance
     {
-        get => _instance;
-        set => _instance = value;
+        get => S.Instance;
+        set => S.Instance = value;
     }
 
     public virtual void Initialize()

@@ -34,21 +34,14 @@ internal static class FrameworkState
         ChestBehaviour.ResetStaticsForTests();
         ChestroomMicroGame.ResetStaticsForTests();
         Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
-        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         GameManager.ResetStaticsForTests();
         MiniGameSystemManager.ResetStaticsForTests();
         MicroGameSystemManager.ResetStaticsForTests();
         TutorialManager.ResetStaticsForTests();
-        // The carpet game's process-wide state: its room and the job's measured progress.
-        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
-        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager.Instance = null;
-        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.ReceiptManager.Instance = null;
-        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetProgressManager.ProgressAmount = 0f;
         RateUsManager.Instance = null;
         ConnectionCheckerManager.ResetStaticsForTests();
         ResolutionOptimizer.ResetStaticsForTests();
         MGSBridge.ResetStaticsForTests();
-        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         AnimationController.ResetStaticsForTests();
         RewardedOptionPopupUI.ResetStaticsForTests();
         LevelEndPopupUI.ResetStaticsForTests();

@@ -10,15 +10,26 @@ namespace MiniGames.CarpetCleaning_Minigame.LiveOps;
 /// </summary>
 public sealed class InGame_Controller : Behaviour
 {
-    private static InGame_Controller? _instance;
+    private sealed class State
+    {
+        public InGame_Controller? Instance;
+        public Action? ActivateLevelJump;
+        public Action? DeactivateLevelJump;
+        public Action? ActivateResourceButtons;
+        public Action? DeactivateResourceButtons;
+    }
 
-    public static event Action? ActivateLevelJump;
-    public static event Action? DeactivateLevelJump;
-    public static event Action? ActivateResourceButtons;
-    public static event Action? DeactivateResourceButtons;
+    private static State S => EngineLocal<State>.Value;
 
-    public LevelOpenHelper? _levelOpenHelper;
-    public ResourceHelp? _resourceHelper;
+    private static InGame_Controller? _instance { get => S.Instance; set => S.Instance = value; }
+
+    public static event Action? ActivateLevelJump { add => S.ActivateLevelJump += value; remove => S.ActivateLevelJump -= value; }
+    public static event Action? DeactivateLevelJump { add => S.DeactivateLevelJump += value; remove => S.DeactivateLevelJump -= value; }
+    public static event Action? ActivateResourceButtons { add => S.ActivateResourceButtons += value; remove => S.ActivateResourceButtons -= value; }
+    public static event Action? DeactivateResourceButtons { add => S.DeactivateResourceButtons += value; remove => S.DeactivateResourceButtons -= value; }
+
+    internal LevelOpenHelper? _levelOpenHelper;
+    internal ResourceHelp? _resourceHelper;
 
     private bool _isActive;
 
@@ -35,15 +46,16 @@ public sealed class InGame_Controller : Behaviour
                 return;
             }
             controller._isActive = value;
+            var state = S;
             if (value)
             {
-                ActivateLevelJump?.Invoke();
-                ActivateResourceButtons?.Invoke();
+                state.ActivateLevelJump?.Invoke();
+                state.ActivateResourceButtons?.Invoke();
             }
             else
             {
-                DeactivateLevelJump?.Invoke();
-                DeactivateResourceButtons?.Invoke();
+                state.DeactivateLevelJump?.Invoke();
+                state.DeactivateResourceButtons?.Invoke();
             }
         }
     }
@@ -64,14 +76,5 @@ public sealed class InGame_Controller : Behaviour
             resources.Init();
         }
         AreLevelJumpButtonsEnabled = false;
-    }
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        ActivateLevelJump = null;
-        DeactivateLevelJump = null;
-        ActivateResourceButtons = null;
-        DeactivateResourceButtons = null;
     }
 }

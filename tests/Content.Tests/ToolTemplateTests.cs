@@ -140,9 +140,10 @@ public class ToolTemplateTests
     private static IEnumerable<(Type Owner, string Field, object? Value)> References(Component component)
     {
         for (var type = component.GetType(); type is not null && type != typeof(Behaviour) && type != typeof(ToolBase); type = type.BaseType)
-            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (RuntimeFields.Contains(field.Name)) continue;
+                // The fields content sets: public or internal ones.
+                if (!(field.IsPublic || field.IsAssembly) || RuntimeFields.Contains(field.Name)) continue;
                 var t = field.FieldType.IsArray ? field.FieldType.GetElementType()! : field.FieldType;
                 if (!typeof(Component).IsAssignableFrom(t) && t != typeof(SceneObject)) continue;
                 yield return (type, field.Name, field.GetValue(component));

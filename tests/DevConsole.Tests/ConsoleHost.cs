@@ -39,11 +39,7 @@ public sealed class ConsoleHost : IDisposable
         _ownsFolder = dataFolder is null;
         Directory.CreateDirectory(DataFolder);
         if (allowList is not null) WriteAllowList(DataFolder, allowList);
-        if (mode == Mode.Game)
-        {
-            MiniGameSystem.FrameworkState.ResetAllForTests();
-            General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
-        }
+        if (mode == Mode.Game) MiniGameSystem.FrameworkState.ResetAllForTests();
         Host = new HeadlessHost(new HeadlessOptions
         {
             DataFolder = DataFolder,
@@ -98,7 +94,6 @@ public sealed class ConsoleHost : IDisposable
     {
         SdkState.ResetAllForTests();
         ConsoleState.ResetAllForTests();
-        InGame_Controller.ResetForTests();
     }
 
     public void Step(int frames = 1, float dt = HeadlessHost.DefaultDelta) => Host.Step(frames, dt);

@@ -16,7 +16,6 @@ public sealed class GameProgressTests
     {
         ServicesState.ResetAllForTests();
         MiniGameSystem.FrameworkState.ResetAllForTests();
-        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         using var host = new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, LogToFile = false });
         try
         {

@@ -85,7 +85,6 @@ public sealed class HostileFilesTests(TwoServedCustomersFolder served, ITestOutp
     {
         com.orvane.sdk.ServicesState.ResetAllForTests();
         MiniGameSystem.FrameworkState.ResetAllForTests();
-        CustomerRoomManager.ResetForNewProcess();
     }
 
     public void Dispose()

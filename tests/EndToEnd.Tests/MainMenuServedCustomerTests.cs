@@ -30,7 +30,6 @@ public sealed class MainMenuServedCustomerTests : IDisposable
     {
         com.orvane.sdk.ServicesState.ResetAllForTests();
         MiniGameSystem.FrameworkState.ResetAllForTests();
-        CustomerRoomManager.ResetForNewProcess();
     }
 
     public void Dispose()

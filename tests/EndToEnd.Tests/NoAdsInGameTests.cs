@@ -49,7 +49,6 @@ public sealed class NoAdsInGameTests : IDisposable
     {
         ServicesState.ResetAllForTests();
         MiniGameSystem.FrameworkState.ResetAllForTests();
-        CustomerRoomManager.ResetForNewProcess();
         var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder, BuildScene = FrameworkScene.Build, LogToFile = false });
         for (float t = 0; host.World.Find("LoadingScreen") is not null && t < 15f; t += HeadlessHost.DefaultDelta) host.Step();
         Assert.Null(host.World.Find("LoadingScreen"));

@@ -18,7 +18,6 @@ public sealed class PlayedGame : IDisposable
     {
         SdkTesting.ResetAll();
         MiniGameSystem.FrameworkState.ResetAllForTests();
-        General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         Host = new HeadlessHost(new HeadlessOptions
         {
             BuildScene = scene ?? FrameworkScene.Build,

@@ -48,7 +48,6 @@ public sealed class RoomScreenLayeringTests : IDisposable
         // The publishing services' own start-up on the default stand-ins, so that the ad banner shows along the bottom.
         ServicesState.ResetAllForTests();
         MiniGameSystem.FrameworkState.ResetAllForTests();
-        CustomerRoomManager.ResetForNewProcess();
         _host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder, BuildScene = FrameworkScene.Build, LogToFile = false });
         for (float t = 0; _host.World.Find("LoadingScreen") is not null && t < 15f; t += HeadlessHost.DefaultDelta) _host.Step();
         Assert.Null(_host.World.Find("LoadingScreen"));

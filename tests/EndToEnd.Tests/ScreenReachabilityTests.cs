@@ -211,7 +211,6 @@ public sealed class ScreenReachabilityTests(ITestOutputHelper output) : IDisposa
     {
         ServicesState.ResetAllForTests();
         MiniGameSystem.FrameworkState.ResetAllForTests();
-        CustomerRoomManager.ResetForNewProcess();
         ConsoleState.ResetAllForTests();
     }
 

@@ -99,7 +99,6 @@ public class VipCustomerTests
             }));
             ServicesState.ResetAllForTests();
             MiniGameSystem.FrameworkState.ResetAllForTests();
-            CustomerRoomManager.ResetForNewProcess();
             using var host = new Platform.Testing.HeadlessHost(new Platform.Testing.HeadlessOptions { DataFolder = folder, BuildScene = Content.FrameworkScene.Build, LogToFile = false });
             for (float t = 0; host.World.Find("LoadingScreen") is not null && t < 15f; t += Platform.Testing.HeadlessHost.DefaultDelta) host.Step();
             var bot = new CustomerBot(host);

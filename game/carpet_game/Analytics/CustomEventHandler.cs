@@ -1,4 +1,5 @@
 using com.orvane.sdk;
+using Platform.Core;
 using Platform.Storage;
 
 namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
@@ -9,7 +10,14 @@ public static class CustomEventHandler
     public const string FirstTouchEvent = "Custom_GD_Level_FirstTouch ";
 
     /// <summary>The first touch of this carpet has been reported; cleared at every level install.</summary>
-    public static bool IsFirstTouch { get; set; }
+    public static bool IsFirstTouch { get => S.IsFirstTouch; set => S.IsFirstTouch = value; }
+
+    private sealed class State
+    {
+        public bool IsFirstTouch;
+    }
+
+    private static State S => EngineLocal<State>.Value;
 
     public static void UIButtonPlay(CarpetCleaningMinigameManager? manager) => Send("Custom_UI_Button_Play", manager);
     public static void UIButtonDone(CarpetCleaningMinigameManager? manager) => Send("Custom_UI_Button_Done", manager);

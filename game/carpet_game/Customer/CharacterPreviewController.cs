@@ -12,8 +12,8 @@ public sealed class CharacterPreviewController : Behaviour
     public Transform? Parent;
     public Camera? PreviewCamera;
     public SceneObject? EmojiParent;
-    public SpriteRenderer? _emojiSpriteRenderer;
-    public Sprite[] _emojiSprites = [];
+    internal SpriteRenderer? _emojiSpriteRenderer;
+    internal Sprite[] _emojiSprites = [];
     public Platform.Animation.Animator? EmojiAnimator;
 
     public void ShowEmoji()

@@ -11,7 +11,7 @@ namespace General.Customer.Scripts;
 public sealed class Customer : Behaviour
 {
     public int ID;
-    public Animator? _animator;
+    internal Animator? _animator;
     public SpeechBubbleDirection BubbleDirection;
     public Vector3 Position;
     public Vector3 Rotation;
@@ -29,8 +29,6 @@ public sealed class Customer : Behaviour
     public event Action? Arrived;
     /// <summary>Called when a walk with destroy-on-reach arrives, before the object goes.</summary>
     public Action? OnReleased;
-
-    public bool IsMoving => _isMoving;
 
     public void Initialize() { }
 
@@ -100,13 +98,20 @@ public sealed class Customer : Behaviour
     }
 
     /// <summary>Raised at each face idle after the first (the room shows an emoji).</summary>
-    public static event Action? EmojiWanted;
+    public static event Action? EmojiWanted { add => S.EmojiWanted += value; remove => S.EmojiWanted -= value; }
+
+    private sealed class State
+    {
+        public Action? EmojiWanted;
+    }
+
+    private static State S => EngineLocal<State>.Value;
 
     public void TriggerFaceIdle()
     {
         int r = RandomSource.Current.NextInt(0, 3);
         _animator?.SetTrigger(r == 0 ? FaceIdle : FaceIdle + r);
-        if (!emojiFirstTime) EmojiWanted?.Invoke();
+        if (!emojiFirstTime) S.EmojiWanted?.Invoke();
         emojiFirstTime = false;
         float delay = 14f + RandomSource.Current.NextFloat() * 2f;
         Tweens.DelayedCall(delay, TriggerFaceIdle).SetLink(sceneObject);

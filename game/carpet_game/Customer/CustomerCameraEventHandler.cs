@@ -7,8 +7,8 @@ namespace General.Customer.Scripts;
 /// <summary>Plays the room camera's intro for the first customer who comes in.</summary>
 public sealed class CustomerCameraEventHandler : Behaviour
 {
-    public Animator? _cameraAnimator;
-    public CustomerManager? _customerManager;
+    internal Animator? _cameraAnimator;
+    internal CustomerManager? _customerManager;
 
     protected override void Start()
     {

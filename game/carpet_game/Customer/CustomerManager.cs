@@ -11,20 +11,20 @@ namespace General.Customer.Scripts;
 /// <summary>The customer line: loads each customer, walks the served one out and the next one up.</summary>
 public sealed class CustomerManager : Behaviour
 {
-    public CustomerReferences _customerReferences = new();
-    public Transform[] _bezierList = [];
-    public CustomerOrderManager? _customerOrderManager;
-    public Customer? _currentCustomer;
-    public Customer? _goneCustomer;
+    internal CustomerReferences _customerReferences = new();
+    internal Transform[] _bezierList = [];
+    internal CustomerOrderManager? _customerOrderManager;
+    internal Customer? _currentCustomer;
+    internal Customer? _goneCustomer;
     public event Action? OnNextCustomer;
     public event Action? OnFirstCustomer;
     public event Action? Goodbye;
     public event Action? OnNewCustomerHeadOfTheLine;
     public event Action<SpeechBubbleDirection, Vector2, bool>? OnCustomerSpeechBubbleShown;
-    public bool _lastCustomerFlag;
+    internal bool _lastCustomerFlag;
     public bool buttonSemaphore;
     public Customer? previewCustomer;
-    public AssetHandle<SceneObject>? _nextCustomerHandle;
+    internal AssetHandle<SceneObject>? _nextCustomerHandle;
     public string? currentCustomerAssetReferenceGameObject;
     public string? previousCustomerAssetReferenceGameObject;
 

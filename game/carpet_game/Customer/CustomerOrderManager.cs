@@ -10,10 +10,10 @@ public sealed class CustomerOrderManager : Behaviour
 {
     public const int MaxOrderLength = 1000;
 
-    public CustomerList? _defaultCustomerList;
-    public string[] _reorderedCustomerList = [];
-    public List<int> _levelOrder = new();
-    public int _customerCount;
+    internal CustomerList? _defaultCustomerList;
+    internal string[] _reorderedCustomerList = [];
+    internal List<int> _levelOrder = new();
+    internal int _customerCount;
     /// <summary>The number of customer configurations the ids must also index (0: not checked).</summary>
     public int ConfigCount;
 

@@ -14,7 +14,7 @@ public sealed class CustomerReferences
     public SceneObject? TextBubble;
     public Button? PlayButton;
     public Button? PlayButtonRewarded;
-    public Button? _skipButton;
+    internal Button? _skipButton;
     public Text? CustomerTextBubbleText;
     public Animator? CameraAnimator;
 }

@@ -34,24 +34,29 @@ public enum InitializeType
 /// </summary>
 public sealed class CustomerRoomManager : Behaviour
 {
-    public const string VIPCountKey = ShopState.VipCountKey;
-    public const string PlayedVIPCountKey = ShopState.PlayedVipCountKey;
-
     public CarpetCleaningSystem? CarpetCleaningSystem;
-    public CustomerManager? _customerManager;
-    public CharacterPreviewController? _previewController;
-    public ReceiptManager? _receiptManager;
-    public GalleryManager? _galleryManager;
-    public FollowTableController? _followTableController;
-    public Animator? _doorAnimator;
-    public CustomerUIController? _customerUIController;
-    public SceneObject? _disposableParent;
-    public SceneObject? _light;
-    public Camera? _camera;
-    public Button? _nextLevelButton;
+    internal CustomerManager? _customerManager;
+    internal CharacterPreviewController? _previewController;
+    internal ReceiptManager? _receiptManager;
+    internal GalleryManager? _galleryManager;
+    internal FollowTableController? _followTableController;
+    internal Animator? _doorAnimator;
+    internal CustomerUIController? _customerUIController;
+    internal SceneObject? _disposableParent;
+    internal SceneObject? _light;
+    internal Camera? _camera;
+    internal Button? _nextLevelButton;
     public InitializeType InitializeType = InitializeType.ViaScript;
-    private static bool isAlreadyInitialized;
-    public static CustomerRoomManager? Instance;
+    private sealed class State
+    {
+        public bool IsAlreadyInitialized;
+        public CustomerRoomManager? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static bool isAlreadyInitialized { get => S.IsAlreadyInitialized; set => S.IsAlreadyInitialized = value; }
+    public static CustomerRoomManager? Instance { get => S.Instance; set => S.Instance = value; }
     private CarpetCleaningSystem? _currentCarpetCleaningSystem;
     private CustomerData? _customerData;
     private CustomerData? _lastCustomerData;
@@ -100,13 +105,6 @@ public sealed class CustomerRoomManager : Behaviour
             change.PlayedVipCount = value;
             change.Commit();
         }
-    }
-
-    /// <summary>Lets a fresh process (a test host) build its room again.</summary>
-    public static void ResetForNewProcess()
-    {
-        isAlreadyInitialized = false;
-        Instance = null;
     }
 
     protected override void Start()

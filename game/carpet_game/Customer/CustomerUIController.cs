@@ -14,21 +14,21 @@ namespace General.Customer.Scripts;
 public sealed class CustomerUIController : Behaviour
 {
     public TransitionManager? TransitionManager;
-    public CustomerManager? _customerManager;
-    public SceneObject? _quest;
+    internal CustomerManager? _customerManager;
+    internal SceneObject? _quest;
     public SceneObject? socialButton;
-    public Button? _playButton;
-    public Button? _homeButton;
-    public Button? _playButtonRewarded;
-    public Button? _skipButton;
-    public Text? _bubbleText;
-    public Text? _levelText;
-    public Transform[] _balloons = [];
-    public RectTransform? _questParent;
-    public RectTransform? _questBubble;
-    public Animator? _animator;
+    internal Button? _playButton;
+    internal Button? _homeButton;
+    internal Button? _playButtonRewarded;
+    internal Button? _skipButton;
+    internal Text? _bubbleText;
+    internal Text? _levelText;
+    internal Transform[] _balloons = [];
+    internal RectTransform? _questParent;
+    internal RectTransform? _questBubble;
+    internal Animator? _animator;
     /// <summary>The room's screen as a whole (label, bubble, buttons), hidden while the decoration room is open.</summary>
-    public CanvasGroup? _screenGroup;
+    internal CanvasGroup? _screenGroup;
     public const string Intro = "Intro", ShowQuest = "ShowQuest", Over = "Over";
     private string tempGoodbyeText = "";
     private string lastGoodByeText = "";

@@ -7,10 +7,10 @@ namespace General.Customer.Scripts;
 /// <summary>Gives a generic customer model a random head, top, trousers, colours and maybe a beard.</summary>
 public sealed class CustomerViewRandomizer : Behaviour
 {
-    public List<Skin> _skins = new();
-    public Transform? _beard;
-    public Material[] _materials = [];
-    public Material[] _bodySkinMaterials = [];
+    internal List<Skin> _skins = new();
+    internal Transform? _beard;
+    internal Material[] _materials = [];
+    internal Material[] _bodySkinMaterials = [];
     public int seed;
 
     public enum SkinType

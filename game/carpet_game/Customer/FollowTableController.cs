@@ -12,17 +12,17 @@ namespace General.Customer.Scripts;
 /// <summary>The shop's follower count: grows with each gallery card and drifts while the player is in the room.</summary>
 public sealed class FollowTableController : Behaviour
 {
-    public WorldText? _textMeshPro;
-    public string _counterSave = "CounterSave";
-    public int _followerMultiplierPerStar = 20;
+    internal WorldText? _textMeshPro;
+    internal string _counterSave = "CounterSave";
+    internal int _followerMultiplierPerStar = 20;
     public int randomizeOffset = 5;
-    public float _timer;
-    public float _gainFollowerRandomlyInSecs = 6f;
-    public int _gainFollowerRandomlyCount = 2;
-    public AnimationCurve _gainCurve = AnimationCurve.Linear(0f, 1f, 1f, 3f);
-    public CustomerOrderManager? _orderManager;
+    internal float _timer;
+    internal float _gainFollowerRandomlyInSecs = 6f;
+    internal int _gainFollowerRandomlyCount = 2;
+    internal AnimationCurve _gainCurve = AnimationCurve.Linear(0f, 1f, 1f, 3f);
+    internal CustomerOrderManager? _orderManager;
     public int currentFollower;
-    public bool _idleGainActive;
+    internal bool _idleGainActive;
     private Tween? _count;
 
     public int Saved => Preferences.GetInt(_counterSave, 0);

@@ -42,7 +42,7 @@ public sealed class LevelData
     public class StageInfo
     {
         // Kept from the authoring tool; the game never reads it.
-        public bool _showInfo;
+        internal bool _showInfo;
         public string Info = "";
         public StageType StageType;
     }

@@ -7,9 +7,9 @@ namespace General.Gallery;
 /// <summary>The gallery's header: the number of comments and the average rating.</summary>
 public sealed class CarpetMasterUIBox : Behaviour
 {
-    public Text? _commentCountText;
-    public Text? _starScore;
-    public Image? _star;
+    internal Text? _commentCountText;
+    internal Text? _starScore;
+    internal Image? _star;
 
     public void UpdateUI(GallerySave record)
     {

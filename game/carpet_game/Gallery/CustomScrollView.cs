@@ -10,14 +10,14 @@ namespace General.Gallery;
 /// <summary>Scrolls the gallery's card list by finger drag, eased by a smooth follow.</summary>
 public sealed class CustomScrollView : Behaviour
 {
-    public GenericInputHandler? _inputHandler;
-    public RectTransform? _movePoint;
-    public Transform? _target;
+    internal GenericInputHandler? _inputHandler;
+    internal RectTransform? _movePoint;
+    internal Transform? _target;
     public float smoothTime = 0.3f;
     public Vector3 velocity;
-    public float _maxy;
-    public float _speed = 1f;
-    public float _dragOffset;
+    internal float _maxy;
+    internal float _speed = 1f;
+    internal float _dragOffset;
     public bool isFollowing;
     public float scrollLenght;
     private bool _subscribed;

@@ -10,12 +10,12 @@ namespace General.Gallery;
 /// <summary>One card slot of the gallery view.</summary>
 public sealed class GalleryCard : Behaviour
 {
-    public Text? _nameText;
-    public Text? _descriptionText;
-    public Image? _carpetImage;
-    public Image? _profilePictureImage;
-    public Image? _star;
-    public float _rating;
+    internal Text? _nameText;
+    internal Text? _descriptionText;
+    internal Image? _carpetImage;
+    internal Image? _profilePictureImage;
+    internal Image? _star;
+    internal float _rating;
 
     /// <summary>The place in the view (0 the newest card) of the card this slot shows; -1 when it shows none.</summary>
     public int DisplayIndex = -1;

@@ -15,21 +15,21 @@ namespace General.Gallery;
 /// <summary>The album of served customers: one card each, newest first, with the header and the unread badge.</summary>
 public sealed class GalleryManager : Behaviour
 {
-    public GalleryNotificationsController? _galleryNotificationsController;
-    public GalleryCard[] _galleryCards = [];
-    public Sprite[] _profileSprites = [];
-    public Sprite? _defaultProfileSprite;
-    public SceneObject? _socialButton;
-    public Button? _homeButton;
-    public FollowTableController? _followTableController;
-    public CarpetMasterUIBox? _carpetMasterUIBox;
-    public CustomScrollView? _customScrollView;
-    public GalleryOperationsManager? _galleryOperationsManager;
-    public SceneObject? _galleryViewParent;
+    internal GalleryNotificationsController? _galleryNotificationsController;
+    internal GalleryCard[] _galleryCards = [];
+    internal Sprite[] _profileSprites = [];
+    internal Sprite? _defaultProfileSprite;
+    internal SceneObject? _socialButton;
+    internal Button? _homeButton;
+    internal FollowTableController? _followTableController;
+    internal CarpetMasterUIBox? _carpetMasterUIBox;
+    internal CustomScrollView? _customScrollView;
+    internal GalleryOperationsManager? _galleryOperationsManager;
+    internal SceneObject? _galleryViewParent;
     public event Action? OnGalleryClosed;
     public bool isHaveNewCustomer;
     public int InitializedCardCount;
-    public CustomerRoomManager? _customerRoom;
+    internal CustomerRoomManager? _customerRoom;
     public bool isOpened;
     private bool _isUsingSound;
 

@@ -12,8 +12,8 @@ public sealed class GalleryNotificationsController : Behaviour
 {
     public const string UnreadKey = "UnreadCount";
 
-    public NotificationReferences _bigReferences = new();
-    public NotificationReferences _smallReferences = new();
+    internal NotificationReferences _bigReferences = new();
+    internal NotificationReferences _smallReferences = new();
 
     [Platform.Scene.ClonedRecord]
     public sealed class NotificationReferences

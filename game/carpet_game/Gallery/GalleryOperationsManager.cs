@@ -11,7 +11,7 @@ namespace General.Gallery;
 public sealed class GalleryOperationsManager : Behaviour
 {
     public GallerySave InSaveGallery = new();
-    public string _savePath = "GallerySave";
+    internal string _savePath = "GallerySave";
 
     public bool HasSave => Preferences.HasKey(_savePath);
 

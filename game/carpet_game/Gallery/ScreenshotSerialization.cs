@@ -30,7 +30,13 @@ public static class ScreenshotSerialization
     }
 
     private static readonly UTF8Encoding Utf8NoBom = new(false);
-    private static Sprite? _placeholder;
+
+    // The "photo missing" card, one per engine (its texture belongs to that engine's renderer). The decode counters
+    // below stay process-wide: the album's reads bump them off the main thread.
+    private sealed class State
+    {
+        public Sprite? Placeholder;
+    }
 
     public static string SlotPath(int index) => Path.Combine(Application.persistentDataPath, index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "screenshot.txt");
 
@@ -165,7 +171,8 @@ public static class ScreenshotSerialization
     /// <summary>A soft "photo missing" card.</summary>
     public static Sprite Placeholder()
     {
-        if (_placeholder is not null) return _placeholder;
+        var state = EngineLocal<State>.Value;
+        if (state.Placeholder is not null) return state.Placeholder;
         const int w = 96, h = 160;
         var t = new Texture(w, h) { name = "Photo Missing" };
         var px = t.Pixels;
@@ -180,6 +187,6 @@ public static class ScreenshotSerialization
                 px[y * w + x] = frame || mark ? line : paper;
             }
         t.MarkAllDirty();
-        return _placeholder = Sprite.Create(t, new Rect(0, 0, w, h), new Vector2(1f, 1f));
+        return state.Placeholder = Sprite.Create(t, new Rect(0, 0, w, h), new Vector2(1f, 1f));
     }
 }

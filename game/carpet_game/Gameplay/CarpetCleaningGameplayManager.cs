@@ -13,16 +13,16 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 public sealed class CarpetCleaningGameplayManager : Behaviour
 {
     public bool AddressableInitialized { get; set; }
-    public CarpetData? _carpetData;
-    public CharacterConfigData[] _characterConfigData = [];
-    public string[] _assetReferenceTLevelData = [];
-    public string _assetReferenceTToolData = "";
-    public PaintableTextureInstanceLoader? _paintableTextureInstanceLoader;
-    public StageManager? _stageManager;
-    public CarpetProgressManager? _carpetProgressManager;
-    public ToolManager? _toolManager;
-    public RollingManager? _rollingManager;
-    public ScreenCaptureBehaviour? _screenCaptureBehaviour;
+    internal CarpetData? _carpetData;
+    internal CharacterConfigData[] _characterConfigData = [];
+    internal string[] _assetReferenceTLevelData = [];
+    internal string _assetReferenceTToolData = "";
+    internal PaintableTextureInstanceLoader? _paintableTextureInstanceLoader;
+    internal StageManager? _stageManager;
+    internal CarpetProgressManager? _carpetProgressManager;
+    internal ToolManager? _toolManager;
+    internal RollingManager? _rollingManager;
+    internal ScreenCaptureBehaviour? _screenCaptureBehaviour;
     private int _levelIndex;
     private int _stageIndex;
     private int _eventStageIndex;
@@ -38,7 +38,6 @@ public sealed class CarpetCleaningGameplayManager : Behaviour
 
     public ToolManager? ToolManager => _toolManager;
     public LevelData? CurrentLevel => _currentLevel;
-    public int LevelDataIndex => _levelIndex;
 
     /// <summary>Raised after each stage completes with its 1-based number and the stage count.</summary>
     public event Action<int, int>? StageFinished;

@@ -27,6 +27,6 @@ public sealed class CharacterPacket
 /// <summary>An authoring record pairing levels and customers; nothing reads it in the game.</summary>
 public sealed class LevelToCharTestScriptEditor
 {
-    public LevelData[] _levelData = [];
-    public CharacterConfigData[] _characterConfigData = [];
+    internal LevelData[] _levelData = [];
+    internal CharacterConfigData[] _characterConfigData = [];
 }

@@ -13,7 +13,7 @@ public sealed class StageManager : Behaviour
 {
     public ProgressIndicatorManager? ProgressIndicatorManager;
     public Animator? BeforeAfterAnimator;
-    public ParticleSystem? _stagePositiveFeedback;
+    internal ParticleSystem? _stagePositiveFeedback;
 
     public void StageCompleted()
     {

@@ -12,7 +12,7 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// </summary>
 public sealed class GenericInputHandler : PlayerInputBase
 {
-    public bool _multiTouchEnabled;
+    internal bool _multiTouchEnabled;
 
     public Action<PointerEventData>? OnDrag;
     public Action<PointerEventData>? OnSelect;

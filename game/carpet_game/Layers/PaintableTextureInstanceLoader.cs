@@ -10,11 +10,11 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// </summary>
 public sealed class PaintableTextureInstanceLoader : Behaviour
 {
-    public CarpetProgressManager? _carpetProgressManager;
-    public PaintableObject? _paintable;
+    internal CarpetProgressManager? _carpetProgressManager;
+    internal PaintableObject? _paintable;
     public LayeredTexturesInOrder LayeredTextures = new();
-    public GradualFade? _graduallyFade;
-    public PaintableTextureLayer[] _p3dPaintableTextures = [];
+    internal GradualFade? _graduallyFade;
+    internal PaintableTextureLayer[] _p3dPaintableTextures = [];
 
     public Carpet? CurrentCarpet { get; set; }
 

@@ -16,13 +16,20 @@ public sealed class CarpetProgressManager : Behaviour
 {
     public event Action? OnProgressCompleted;
     public ChangeCounterBehaviour? ChangeCounterBehaviour;
-    public CollectibleCounterBehaviour? _collectibleCounterBehaviour;
+    internal CollectibleCounterBehaviour? _collectibleCounterBehaviour;
+    private sealed class State
+    {
+        public float ProgressAmount;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
     /// <summary>The latest stage's measure, 0 to 1; read at Next as the receipt's percentage.</summary>
-    public static float ProgressAmount;
+    public static float ProgressAmount { get => S.ProgressAmount; set => S.ProgressAmount = value; }
     public float ErrorPercentage { get; set; }
     public bool EnableRefraction { get; set; }
-    public UI_Components _uiComponents = new();
-    public RefractionBehaviour? _refractionBehaviour;
+    internal UI_Components _uiComponents = new();
+    internal RefractionBehaviour? _refractionBehaviour;
     private int _pixelOffset;
     private float _totalValue;
     private float _startValue;

@@ -13,8 +13,8 @@ public sealed class CollectibleCounterBehaviour : Behaviour
 {
     public event Action? OnCollectEnd;
     public int TotalCollectible { get; set; }
-    public ParticleSystem? _dusts;
-    public Material? _dustMaterial;
+    internal ParticleSystem? _dusts;
+    internal Material? _dustMaterial;
     private bool _enabled;
     private int _lastParticleCount;
 

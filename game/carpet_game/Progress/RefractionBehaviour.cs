@@ -10,7 +10,7 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 public sealed class RefractionBehaviour : Behaviour
 {
     public Camera? RenderCamera;
-    public PaintableObject? _carpetMesh;
+    internal PaintableObject? _carpetMesh;
     /// <summary>The sheen colour property of the carpet's first material.</summary>
     public static readonly string RefractionColor = PaintableObject.RefractionColorProperty;
     private bool _disabled;

@@ -20,27 +20,34 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// </summary>
 public sealed class ReceiptManager : Behaviour
 {
-    public static ReceiptManager? Instance;
+    private sealed class State
+    {
+        public ReceiptManager? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static ReceiptManager? Instance { get => S.Instance; set => S.Instance = value; }
     public int Total;
-    public int _totalMoney;
-    public Transform? _receiptViewRoot;
-    public Animator? _receiptViewRootAnimator;
-    public Animator? _closeButtonAnimator;
-    public Text? _revenue;
-    public Text? _customer;
-    public Text? _total;
-    public Button? _closeButton;
-    public float _introAnimationTime = 0.5f;
-    public float _numberAnimationTime;
-    public Ease _easeType = Ease.OutBack;
-    public ExpenseLine? _electricExpenseLine;
-    public ExpenseLine? _waterExpenseLine;
-    public ExpenseLine? _detergentExpenseLine;
-    public Receipt_Stars? _star;
-    public int _earnedStarCount;
-    public float _totalPositive;
-    public float _totalNegative;
-    public Vector3 _startPos;
+    internal int _totalMoney;
+    internal Transform? _receiptViewRoot;
+    internal Animator? _receiptViewRootAnimator;
+    internal Animator? _closeButtonAnimator;
+    internal Text? _revenue;
+    internal Text? _customer;
+    internal Text? _total;
+    internal Button? _closeButton;
+    internal float _introAnimationTime = 0.5f;
+    internal float _numberAnimationTime;
+    internal Ease _easeType = Ease.OutBack;
+    internal ExpenseLine? _electricExpenseLine;
+    internal ExpenseLine? _waterExpenseLine;
+    internal ExpenseLine? _detergentExpenseLine;
+    internal Receipt_Stars? _star;
+    internal int _earnedStarCount;
+    internal float _totalPositive;
+    internal float _totalNegative;
+    internal Vector3 _startPos;
     public bool isDisposed;
     public const string Idle = "Idle";
     public event Action? OnReceiptClosed;

@@ -10,12 +10,12 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>The receipt's star strip: fills to the stars earned and credits each earned star once.</summary>
 public sealed class Receipt_Stars : Behaviour
 {
-    public Image? _star;
-    public float _fillDuration = 0.5f;
-    public List<Image> _particles = new();
-    public int _targetStarCount;
-    public float _targetPercentage;
-    public Action? _endAction;
+    internal Image? _star;
+    internal float _fillDuration = 0.5f;
+    internal List<Image> _particles = new();
+    internal int _targetStarCount;
+    internal float _targetPercentage;
+    internal Action? _endAction;
     private Routine? _routine;
 
     /// <summary>Raised at each star credit with the count credited (the pending receipt records it).</summary>

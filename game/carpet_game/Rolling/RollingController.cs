@@ -1,10 +1,9 @@
+using Game.Carpet;
 using System.Numerics;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using Platform.Animation;
-using Platform.Core;
 using Platform.Deformers;
-using Platform.Math;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI.Events;
@@ -19,17 +18,17 @@ public sealed class RollingController : Behaviour
 {
     public event Action? OnComplete;
     public BendDeformer? BendDeformer;
-    public GenericInputHandler? _inputManager;
-    public SceneObject? _movingObject;
-    public Transform? _targetPosWithoutLerp;
-    public Animator? _tutorialAnimator;
-    public float _sensitivity = 10f;
-    public float _stepSize = 0.1f;
-    public float _xMin = -1f, _xMax = 1f;
-    public float _yMin = -1f, _yMax = 1f;
-    public Vector3 _objectPosition;
-    public Vector3 _velocity;
-    public Vector3 _offset;
+    internal GenericInputHandler? _inputManager;
+    internal SceneObject? _movingObject;
+    internal Transform? _targetPosWithoutLerp;
+    internal Animator? _tutorialAnimator;
+    internal float _sensitivity = 10f;
+    internal float _stepSize = 0.1f;
+    internal float _xMin = -1f, _xMax = 1f;
+    internal float _yMin = -1f, _yMax = 1f;
+    internal Vector3 _objectPosition;
+    internal Vector3 _velocity;
+    internal Vector3 _offset;
     private bool _enabled;
     private bool _firstSoundPlayed;
 
@@ -53,30 +52,20 @@ public sealed class RollingController : Behaviour
         _inputManager.OnDrag += _disposeTutorial;
         _inputManager.OnSelect += _selected;
         _inputManager.OnRelease += _released;
-        if (_targetPosWithoutLerp is not null && _movingObject is not null) _targetPosWithoutLerp.position = _movingObject.transform.position;
+        DragFollow.Align(_targetPosWithoutLerp, _movingObject);
         if (_inputManager.IsFingerTouching) OnFingerTouchingAtInitialize();
         _enabled = true;
     }
 
     public void MoveTargetWithLerp()
     {
-        if (_movingObject is null || _targetPosWithoutLerp is null) return;
-        var t = _movingObject.transform;
-        t.position = SmoothDamp.Step(t.position, _targetPosWithoutLerp.position, ref _velocity,
-            SmoothDamp.TimeForSensitivity(_sensitivity), Time.deltaTime);
+        DragFollow.Follow(_movingObject, _targetPosWithoutLerp, ref _velocity, _sensitivity);
     }
 
     public void Move(PointerEventData eventData)
     {
         if (_targetPosWithoutLerp is null) return;
-        float dx = System.Math.Clamp(eventData.delta.X, -75f, 75f);
-        float dy = System.Math.Clamp(eventData.delta.Y, -75f, 75f);
-        var p = _targetPosWithoutLerp.position;
-        _objectPosition = new Vector3(
-            System.Math.Clamp(p.X + dx * _stepSize, _xMin, _xMax),
-            p.Y,
-            System.Math.Clamp(p.Z + dy * _stepSize, _yMin, _yMax));
-        _targetPosWithoutLerp.position = _objectPosition;
+        _objectPosition = DragFollow.Drag(_targetPosWithoutLerp, eventData.delta, _stepSize, _xMin, _xMax, _yMin, _yMax);
     }
 
     public void OnObjectRelease(PointerEventData eventData) { }

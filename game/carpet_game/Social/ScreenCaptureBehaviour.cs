@@ -10,11 +10,11 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>Takes the before photo and the social photo of the carpet at the end of a frame.</summary>
 public sealed class ScreenCaptureBehaviour : Behaviour
 {
-    public Image? _beforePhoto;
-    public Image? _socialMediaPhoto;
-    public Camera? _captureCamera;
-    public int _renderCullingMask = -1;
-    public int _renderCullingMaskWithUI = -1;
+    internal Image? _beforePhoto;
+    internal Image? _socialMediaPhoto;
+    internal Camera? _captureCamera;
+    internal int _renderCullingMask = -1;
+    internal int _renderCullingMaskWithUI = -1;
     private int _initialLayerMask;
     public Texture? ScreenshotTexture { get; set; }
     public Sprite? ScreenshotSprite;

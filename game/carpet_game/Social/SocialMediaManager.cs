@@ -15,12 +15,12 @@ public sealed class SocialMediaManager : Behaviour
     public const int CommentCount = 15;
     public const float ScrollTargetY = 1750f;
 
-    public CanvasGroup? _canvasGroup;
-    public SocialMediaComments _commentSection = new();
-    public LikeSection _likeSection = new();
-    public ObjectsToDisable _objectsToDisable = new();
-    public ScreenCaptureBehaviour? _screenCaptureBehaviour;
-    public Image? _flashEffect;
+    internal CanvasGroup? _canvasGroup;
+    internal SocialMediaComments _commentSection = new();
+    internal LikeSection _likeSection = new();
+    internal ObjectsToDisable _objectsToDisable = new();
+    internal ScreenCaptureBehaviour? _screenCaptureBehaviour;
+    internal Image? _flashEffect;
     private bool _commentsPositive;
 
     /// <summary>The likes the counter runs to (set when the post opens).</summary>

@@ -71,7 +71,4 @@ public abstract class ToolBase : Behaviour
 
     public void OnSelect(PointerEventData eventData) => _onEnergyConsume = true;
     public void OnRelease(PointerEventData eventData) => _onEnergyConsume = false;
-
-    /// <summary>Whether a finger is down for this tool's spending.</summary>
-    public bool IsConsuming => _onEnergyConsume;
 }

@@ -1,7 +1,6 @@
+using Game.Carpet;
 using System.Numerics;
 using com.orvane.sdk;
-using Platform.Core;
-using Platform.Math;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI.Events;
@@ -18,15 +17,15 @@ public abstract class ToolControllerBase : Behaviour
     public const string AdHiddenEvent = "MediationInt_OnAdHiddenEvent";
     public const string AdDisplayFailedEvent = "MediationInt_OnAdDisplayFailedEvent";
 
-    public GenericInputHandler? _inputManager;
-    public SceneObject? _movingObject;
-    public Transform? _targetPosWithoutLerp;
-    public float _sensitivity = 10f;
-    public float _stepSize = 0.1f;
-    public float _xMin = -1f, _xMax = 1f;
-    public float _yMin = -1f, _yMax = 1f;
-    public Vector3 _objectPosition;
-    public Vector3 _velocity;
+    internal GenericInputHandler? _inputManager;
+    internal SceneObject? _movingObject;
+    internal Transform? _targetPosWithoutLerp;
+    internal float _sensitivity = 10f;
+    internal float _stepSize = 0.1f;
+    internal float _xMin = -1f, _xMax = 1f;
+    internal float _yMin = -1f, _yMax = 1f;
+    internal Vector3 _objectPosition;
+    internal Vector3 _velocity;
     protected bool _enabled;
 
     private readonly Action<PointerEventData> _move, _selected, _released, _firstTouch;
@@ -63,30 +62,20 @@ public abstract class ToolControllerBase : Behaviour
             _inputManager.OnSelect += _firstTouch;
             _inputManager.OnRelease += _released;
         }
-        if (_targetPosWithoutLerp is not null && _movingObject is not null) _targetPosWithoutLerp.position = _movingObject.transform.position;
+        DragFollow.Align(_targetPosWithoutLerp, _movingObject);
         if (_inputManager is { IsFingerTouching: true }) OnFingerTouchingAtInitialize();
         _enabled = true;
     }
 
     public virtual void MoveTargetWithLerp()
     {
-        if (_movingObject is null || _targetPosWithoutLerp is null) return;
-        var t = _movingObject.transform;
-        t.position = SmoothDamp.Step(t.position, _targetPosWithoutLerp.position, ref _velocity,
-            SmoothDamp.TimeForSensitivity(_sensitivity), Time.deltaTime);
+        DragFollow.Follow(_movingObject, _targetPosWithoutLerp, ref _velocity, _sensitivity);
     }
 
     public virtual void Move(PointerEventData e)
     {
         if (_targetPosWithoutLerp is null) return;
-        float dx = System.Math.Clamp(e.delta.X, -75f, 75f);
-        float dy = System.Math.Clamp(e.delta.Y, -75f, 75f);
-        var p = _targetPosWithoutLerp.position;
-        _objectPosition = new Vector3(
-            System.Math.Clamp(p.X + dx * _stepSize, _xMin, _xMax),
-            p.Y,
-            System.Math.Clamp(p.Z + dy * _stepSize, _yMin, _yMax));
-        _targetPosWithoutLerp.position = _objectPosition;
+        _objectPosition = DragFollow.Drag(_targetPosWithoutLerp, e.delta, _stepSize, _xMin, _xMax, _yMin, _yMax);
     }
 
     public virtual void OnObjectRelease(PointerEventData e) { }
@@ -148,9 +137,4 @@ public abstract class ToolControllerBase : Behaviour
     }
 
     private void Hide() => sceneObject.SetActive(false);
-
-    protected static void PlayWithChildren(Platform.Particles.ParticleSystem? system)
-    {
-        system?.Play(true);
-    }
 }

@@ -21,7 +21,7 @@ public sealed class ToolManager : Behaviour
         [ConsumeType.None] = 0f,
     };
     public event Action<float>? OnEnergyConsuming;
-    public Transform? _initialPosition;
+    internal Transform? _initialPosition;
     private ToolBase? _currentTool;
     private Queue<ToolBase>? _toolsQueue;
     private float _totalEnergyConsumed;

@@ -7,8 +7,8 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>A keyboard test aid: W brings the squeegee in, E the rotary.</summary>
 public sealed class ToolTransitioner : Behaviour
 {
-    public SceneObject? _squeegeParent;
-    public SceneObject? _rotaryObject;
+    internal SceneObject? _squeegeParent;
+    internal SceneObject? _rotaryObject;
 
     protected override void Update()
     {

@@ -13,11 +13,11 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// </summary>
 public class ButtonBase : Behaviour
 {
-    public RectTransform? _rectTransform;
-    public Button? _button;
+    internal RectTransform? _rectTransform;
+    internal Button? _button;
 
     /// <summary>The hidden position on x: the button's width.</summary>
-    public float _startPoint => _rectTransform?.rect.width ?? 0f;
+    internal float _startPoint => _rectTransform?.rect.width ?? 0f;
 
     protected override void Awake()
     {

@@ -7,9 +7,9 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>Pans the camera sideways after a target that leaves a central band, and back to the middle when it returns.</summary>
 public sealed class CameraFollow : Behaviour
 {
-    public Transform? _target;
-    public float _boundX = 0.6f;
-    public float _speed = 3f;
+    internal Transform? _target;
+    internal float _boundX = 0.6f;
+    internal float _speed = 3f;
 
     protected override void Update()
     {

@@ -7,7 +7,7 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>One expense of the receipt, counted up from 0 to its value.</summary>
 public sealed class ExpenseLine : Behaviour
 {
-    public Text? _expenseValueText;
+    internal Text? _expenseValueText;
     public float ExpenseValue { get; set; }
 
     public void ShowValue(Action? callback)

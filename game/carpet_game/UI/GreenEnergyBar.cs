@@ -7,13 +7,13 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>The energy left for this job: a filled bar with an icon riding its level.</summary>
 public sealed class GreenEnergyBar : Behaviour
 {
-    public CanvasGroup? _canvasGroup;
-    public Image? _icon;
-    public Image? _fillBar;
-    public float _iconPositionY;
-    public float _iconPositionFinishOffset = 1f;
-    public float _energy = 1f;
-    public float _consumePower = 0.25f;
+    internal CanvasGroup? _canvasGroup;
+    internal Image? _icon;
+    internal Image? _fillBar;
+    internal float _iconPositionY;
+    internal float _iconPositionFinishOffset = 1f;
+    internal float _energy = 1f;
+    internal float _consumePower = 0.25f;
 
     public void Activate() => _canvasGroup?.TweenFade(1f, 0.5f).SetDelay(1f).SetLink(this);
 

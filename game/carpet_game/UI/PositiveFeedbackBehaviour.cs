@@ -8,8 +8,8 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>A praise text that floats up.</summary>
 public sealed class PositiveFeedbackBehaviour : Behaviour
 {
-    public Text? _feedbackText;
-    public ParticleSystem? _particle;
+    internal Text? _feedbackText;
+    internal ParticleSystem? _particle;
 
     public void Play()
     {

@@ -9,7 +9,7 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 public sealed class ProgressIndicator : Behaviour
 {
     public RectTransform? RectTransform;
-    public Image? _inside;
+    internal Image? _inside;
 
     public void Activate(Color color)
     {

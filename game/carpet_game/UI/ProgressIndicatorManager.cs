@@ -8,20 +8,20 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>The row of stage dots: the current stage's dot lights up, finished ones grow, and the stars show with one left.</summary>
 public sealed class ProgressIndicatorManager : Behaviour
 {
-    public CanvasGroup? _canvasGroup;
-    public Color _activatedColor = Color.white;
-    public Color _deactivatedColor = new(0.5f, 0.5f, 0.5f, 1f);
-    public ProgressIndicator[] _progressIndicators = [];
-    public SuccessStarSection _successStarSection = new();
+    internal CanvasGroup? _canvasGroup;
+    internal Color _activatedColor = Color.white;
+    internal Color _deactivatedColor = new(0.5f, 0.5f, 0.5f, 1f);
+    internal ProgressIndicator[] _progressIndicators = [];
+    internal SuccessStarSection _successStarSection = new();
     private Queue<ProgressIndicator>? _progressIndicatorQueue;
-    public float _range = 110f;
+    internal float _range = 110f;
 
     [Platform.Scene.ClonedRecord]
     public sealed class SuccessStarSection
     {
-        public CanvasGroup? _canvasGroup;
-        public Image[] _stars = [];
-        public int _index;
+        internal CanvasGroup? _canvasGroup;
+        internal Image[] _stars = [];
+        internal int _index;
 
         public void Activate() => _canvasGroup?.TweenFade(1f, 0.5f);
     }

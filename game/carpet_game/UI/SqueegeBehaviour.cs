@@ -8,8 +8,8 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>Off the carpet the squeegee's water runs off in a splash.</summary>
 public sealed class SqueegeBehaviour : Behaviour
 {
-    public int _layerMask = LayerMask.DefaultRaycastLayers;
-    public ParticleSystem? _splashParticle;
+    internal int _layerMask = LayerMask.DefaultRaycastLayers;
+    internal ParticleSystem? _splashParticle;
     public bool InCarpetArea;
     public bool Cooldown;
 

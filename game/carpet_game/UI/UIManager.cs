@@ -1,5 +1,6 @@
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
+using Platform.Core;
 using Platform.Scene;
 
 namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
@@ -8,7 +9,14 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 public sealed class UIManager : Behaviour
 {
     /// <summary>The screen of the instance started last.</summary>
-    public static UIManager? Instance { get; private set; }
+    public static UIManager? Instance { get => S.Instance; private set => S.Instance = value; }
+
+    private sealed class State
+    {
+        public UIManager? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
 
     public GenericInputHandler? GenericInputHandler;
     public GreenEnergyBar? GreenEnergyBar;

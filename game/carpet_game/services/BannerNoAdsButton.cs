@@ -18,10 +18,10 @@ public class BannerNoAdsButton : Behaviour
 {
     public const float ShowSeconds = 0.1f;
 
-    public Button? _button;
-    public RectTransform? _buttonRect;
-    public float _bannerHeight;
-    public bool _isBannerReady;
+    internal Button? _button;
+    internal RectTransform? _buttonRect;
+    internal float _bannerHeight;
+    internal bool _isBannerReady;
 
     private bool _wired;
     private bool _listeningToFetch;

@@ -2,6 +2,7 @@ using System.Globalization;
 using com.orvane.sdk;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Animation;
+using Platform.Core;
 using Platform.Scene;
 
 namespace Game.Services;
@@ -17,9 +18,17 @@ public class NoAdsHandler : Behaviour
     public const string SpecialOfferLevelIndexListKey = "SpecialOfferLevelIndexList";
     public const string NoThanksEntry = "NoThanks_Entry", NoThanksOutro = "NoThanks_Outro";
 
-    public Animator? _noThanksButtonAnim;
+    internal Animator? _noThanksButtonAnim;
 
-    private static Animator? _noThanksAnim;
+    private sealed class State
+    {
+        public Animator? NoThanksAnim;
+        public string? RefusedList;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static Animator? _noThanksAnim { get => S.NoThanksAnim; set => S.NoThanksAnim = value; }
 
     protected override void Awake() => _noThanksAnim = _noThanksButtonAnim;
 
@@ -44,24 +53,18 @@ public class NoAdsHandler : Behaviour
                 if (!string.Equals(_refusedList, text, StringComparison.Ordinal))
                 {
                     _refusedList = text;
-                    Platform.Core.Log.Warning($"No-ads offer: the remote \"{SpecialOfferLevelIndexListKey}\" holds an item that is not a whole number; no customer gets the offer.");
+                    Log.Warning($"No-ads offer: the remote \"{SpecialOfferLevelIndexListKey}\" holds an item that is not a whole number; no customer gets the offer.");
                 }
                 return [];
             }
         return result;
     }
 
-    private static string? _refusedList;
+    private static string? _refusedList { get => S.RefusedList; set => S.RefusedList = value; }
 
     /// <summary>Fades the offer's "No thanks" button in (an animation event at the end of the offer's enter clip).</summary>
     public void PlayNoThanksAnim() => _noThanksAnim?.Play(NoThanksEntry);
 
     /// <summary>Fades it out (an animation event at the start of the offer's exit clip).</summary>
     public void HideNoThanksAnim() => _noThanksAnim?.Play(NoThanksOutro);
-
-    internal static void ResetForTests()
-    {
-        _noThanksAnim = null;
-        _refusedList = null;
-    }
 }

@@ -31,8 +31,6 @@ public sealed partial class DecorationDailyRewardTests : IDisposable
     {
         ServicesState.ResetAllForTests();
         MiniGameSystem.FrameworkState.ResetAllForTests();
-        // The carpet game's own instance is not part of the framework's reset.
-        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager.Instance = null;
     }
 
     public void Dispose()

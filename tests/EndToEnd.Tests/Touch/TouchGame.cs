@@ -41,7 +41,6 @@ public sealed class TouchGame : IDisposable
     {
         com.orvane.sdk.ServicesState.ResetAllForTests();
         MiniGameSystem.FrameworkState.ResetAllForTests();
-        MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager.Instance = null;
     }
 
     /// <summary>Steps until the loading screen has gone and the customer room shows PLAY or the VIP's play (and, when asked, the decoration button has slid in).</summary>

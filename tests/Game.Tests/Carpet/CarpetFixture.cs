@@ -48,9 +48,6 @@ public sealed class CarpetFixture : IDisposable
         SoundManager.ResetForTests();
         VibrationManager.ResetForTests();
         GameConfig.ResetForTests();
-        CustomEventHandler.IsFirstTouch = false;
-        CarpetCleaningMinigameManager.Instance = null;
-        CarpetProgressManager.ProgressAmount = 0f;
     }
 
     public SimulatedInput Input => InputSystem.Current.Simulated;

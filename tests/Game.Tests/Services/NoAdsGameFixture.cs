@@ -17,9 +17,7 @@ public sealed class NoAdsGameFixture : IDisposable
     public NoAdsGameFixture()
     {
         ServicesState.ResetAllForTests();
-        Game.Services.NoAdsHandler.ResetForTests();
         GameConfig.NoAdsButtonOnBanner = false;
-        CarpetCleaningMinigameManager.Instance = null;
         Host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         ContentResources.Register();
         Store.Settings.InitDelaySeconds = 0.1;
@@ -52,6 +50,5 @@ public sealed class NoAdsGameFixture : IDisposable
         Host.Dispose();
         ServicesState.ResetAllForTests();
         GameConfig.NoAdsButtonOnBanner = false;
-        CarpetCleaningMinigameManager.Instance = null;
     }
 }

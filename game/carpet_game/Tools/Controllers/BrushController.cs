@@ -14,19 +14,19 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>The brush cleans (and foams) only while it is scrubbed back and forth quickly.</summary>
 public sealed class BrushController : ToolControllerBase
 {
-    public ParticleSystem? _particleSystem;
-    public SpherePainter? _painter;
-    public MagnetDeformer? _deformer;
-    public Vector3 _lastPosition;
-    public float _threshold = 0.025f;
-    public float _fingerOldThreshold = 0.15f;
-    public float _fingerFrequencyThreshold = 0.05f;
-    public int _maxFrequency = 10;
-    public bool _soundCooldown;
-    public bool _isSoundPlaying;
-    public float _timer;
-    public float _frequencyTimer;
-    public int _frequency;
+    internal ParticleSystem? _particleSystem;
+    internal SpherePainter? _painter;
+    internal MagnetDeformer? _deformer;
+    internal Vector3 _lastPosition;
+    internal float _threshold = 0.025f;
+    internal float _fingerOldThreshold = 0.15f;
+    internal float _fingerFrequencyThreshold = 0.05f;
+    internal int _maxFrequency = 10;
+    internal bool _soundCooldown;
+    internal bool _isSoundPlaying;
+    internal float _timer;
+    internal float _frequencyTimer;
+    internal int _frequency;
 
     private readonly Action _clearCooldown;
 

@@ -9,8 +9,8 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>The scraper stalls and jitters when its particles hit something.</summary>
 public sealed class ScraperController : ToolControllerBase
 {
-    public ScraperCollisionDetector? _scraperCollisionDetector;
-    public int _tweenID;
+    internal ScraperCollisionDetector? _scraperCollisionDetector;
+    internal int _tweenID;
     private Tween? _stall;
 
     protected override void Start()

@@ -36,8 +36,8 @@ public abstract class UsingToolController : ToolControllerBase
 
 public sealed class HoseController : UsingToolController
 {
-    public ParticleSystem? _waterfallParticle;
-    public HitNearby? _painter;
+    internal ParticleSystem? _waterfallParticle;
+    internal HitNearby? _painter;
 
     public override void Use()
     {
@@ -64,7 +64,7 @@ public sealed class HoseController : UsingToolController
 
 public sealed class DetergentController : UsingToolController
 {
-    public ParticleSystem? _detergentParticle;
+    internal ParticleSystem? _detergentParticle;
 
     public override void OnObjectSelected(PointerEventData e)
     {
@@ -96,7 +96,7 @@ public sealed class DetergentController : UsingToolController
 
 public sealed class WateringCanController : UsingToolController
 {
-    public ParticleSystem? _waterParticle;
+    internal ParticleSystem? _waterParticle;
 
     public override void OnObjectSelected(PointerEventData e)
     {
@@ -128,9 +128,9 @@ public sealed class WateringCanController : UsingToolController
 
 public sealed class RotaryController : UsingToolController
 {
-    public SceneObject? _holder;
-    public HitNearby? _p3dHitNearby;
-    public bool _soundStarted;
+    internal SceneObject? _holder;
+    internal HitNearby? _p3dHitNearby;
+    internal bool _soundStarted;
 
     public override void OnObjectSelected(PointerEventData e)
     {
@@ -184,7 +184,7 @@ public sealed class RotaryController : UsingToolController
 
 public sealed class WaterJetController : UsingToolController
 {
-    public SceneObject[] _gameObjects = [];
+    internal SceneObject[] _gameObjects = [];
 
     public override void Use()
     {
@@ -216,9 +216,9 @@ public sealed class WaterJetController : UsingToolController
 
 public sealed class PowerJetController : UsingToolController
 {
-    public ParticleSystem[] _gameObjects = [];
-    public HitNearby? _p3dHitNearby;
-    public SceneObject? _trigger;
+    internal ParticleSystem[] _gameObjects = [];
+    internal HitNearby? _p3dHitNearby;
+    internal SceneObject? _trigger;
 
     public override void Use()
     {
@@ -255,9 +255,9 @@ public sealed class PowerJetController : UsingToolController
 
 public sealed class OxygenBoosterController : UsingToolController
 {
-    public ParticleSystem? _soapParticle;
-    public HitNearby? _painter;
-    public SceneObject? _roll;
+    internal ParticleSystem? _soapParticle;
+    internal HitNearby? _painter;
+    internal SceneObject? _roll;
 
     public override void Use()
     {
@@ -293,8 +293,8 @@ public sealed class OxygenBoosterController : UsingToolController
 
 public sealed class FlameThrowerController : UsingToolController
 {
-    public ParticleSystem? _flameParticle;
-    public SceneObject? _particleCollider;
+    internal ParticleSystem? _flameParticle;
+    internal SceneObject? _particleCollider;
 
     public override void Use()
     {
@@ -322,8 +322,8 @@ public sealed class FlameThrowerController : UsingToolController
 
 public sealed class BlowerController : UsingToolController
 {
-    public ParticleSystem? _blowParticle;
-    public ParticleForceField? _forceField;
+    internal ParticleSystem? _blowParticle;
+    internal ParticleForceField? _forceField;
 
     public override void Use()
     {
@@ -350,11 +350,11 @@ public sealed class BlowerController : UsingToolController
 
 public sealed class TysonController : UsingToolController
 {
-    public ParticleForceField? _forceField;
-    public ParticleSystem? _airEffect;
-    public MagnetDeformer? _deformer;
-    public SceneObject? _holder;
-    public SpriteRenderer? _light;
+    internal ParticleForceField? _forceField;
+    internal ParticleSystem? _airEffect;
+    internal MagnetDeformer? _deformer;
+    internal SceneObject? _holder;
+    internal SpriteRenderer? _light;
 
     public override void Use()
     {
@@ -403,9 +403,9 @@ public sealed class TysonController : UsingToolController
 
 public sealed class VacuumController : UsingToolController
 {
-    public ParticleForceField? _forceField;
-    public ParticleSystem? _airEffect;
-    public MagnetDeformer? _deformer;
+    internal ParticleForceField? _forceField;
+    internal ParticleSystem? _airEffect;
+    internal MagnetDeformer? _deformer;
 
     public override void Use()
     {

@@ -16,16 +16,16 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// </summary>
 public class SqueegeController : ToolControllerBase
 {
-    public ParticleSystem? _splash;
-    public MagnetDeformer? _deformer;
-    public Vector3 _lastPosition;
-    public float _threshold = 0.025f;
-    public float _fingerFrequencyThreshold = 0.05f;
-    public int _maxFrequency = 10;
-    public float _frequencyTimer;
-    public int _frequency;
-    public bool _continuousPlaying;
-    public bool _soundPlayable = true;
+    internal ParticleSystem? _splash;
+    internal MagnetDeformer? _deformer;
+    internal Vector3 _lastPosition;
+    internal float _threshold = 0.025f;
+    internal float _fingerFrequencyThreshold = 0.05f;
+    internal int _maxFrequency = 10;
+    internal float _frequencyTimer;
+    internal int _frequency;
+    internal bool _continuousPlaying;
+    internal bool _soundPlayable = true;
 
     /// <summary>Whether a step away from the viewer can throw the splash.</summary>
     protected virtual bool SplashOnPush => true;

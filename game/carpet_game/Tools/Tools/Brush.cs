@@ -5,7 +5,7 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools;
 
 public sealed class Brush : ToolBase
 {
-    public SpherePainter? _paintSphere;
+    internal SpherePainter? _paintSphere;
 
     public override void OverrideBlendMode(PaintBlendMode blendMode)
     {

@@ -5,8 +5,8 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools;
 
 public sealed class Detergent : ToolBase
 {
-    public DecalPainter? _customizableDecal;
-    public ParticleSystem? _detergentParticle;
+    internal DecalPainter? _customizableDecal;
+    internal ParticleSystem? _detergentParticle;
 
     public override void OverrideBlendMode(PaintBlendMode blendMode)
     {

@@ -5,7 +5,7 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools;
 
 public sealed class OxygenBooster : ToolBase
 {
-    public SpherePainter? _overridableCleaner;
+    internal SpherePainter? _overridableCleaner;
 
     public override void OverrideBlendMode(PaintBlendMode blendMode)
     {

@@ -5,7 +5,7 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools;
 
 public sealed class Squeegee : ToolBase
 {
-    public SpherePainter? _customizablePainter;
+    internal SpherePainter? _customizablePainter;
 
     public override void OverrideBlendMode(PaintBlendMode blendMode)
     {
