@@ -40,7 +40,6 @@ public class LoadingScreenController : Behaviour
     internal Action? FillStepHookForTests;
 
     public bool? FetchComplete => _fetchComplete;
-    public bool MainSceneLoadedFlag => _mainSceneLoaded;
     public bool GameLoaded => _gameLoaded;
 
     protected override void Awake()

@@ -47,7 +47,6 @@ public static class ShopState
     /// <summary>The stored pending receipt's text, or null when there is none.</summary>
     public static string? PendingReceipt => Store.HasKey(PendingReceiptKey) ? Store.GetString(PendingReceiptKey, "") : null;
 
-    public static bool HasGalleryRecord => Store.HasKey(GalleryKey);
     public static string GalleryRecord => Store.GetString(GalleryKey, "");
     public static string DailyClaims => Store.GetString(DailyClaimsKey, "");
 

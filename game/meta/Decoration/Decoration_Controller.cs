@@ -129,6 +129,14 @@ public class Decoration_Controller : Behaviour
     public void RaiseNothingSelected() => EventGuard.Raise(OnNothingSelected, nameof(OnNothingSelected));
     public void RaiseSomethingSelected() => EventGuard.Raise(OnSomethingSelected, nameof(OnSomethingSelected));
     public void RaiseMoneyAmountChanged() => EventGuard.Raise(OnMoneyAmountChanged, nameof(OnMoneyAmountChanged));
+
+    /// <summary>After coins were spent or won: the style buttons, the room's indicators and the menu's indicator look again.</summary>
+    internal void RaiseCoinsChanged()
+    {
+        RaiseMoneyAmountChanged();
+        _environment?.RaiseCheckIndicator();
+        _uiController?.RaiseCheckDecorationIndicator();
+    }
     public void RaiseNewItemSelected(ItemType type) => EventGuard.Raise(OnNewItemSelected, type, nameof(OnNewItemSelected));
     public void RaiseEnvironmentUpdated(ItemType type) => EventGuard.Raise(OnEnvironmentUpdated, type, nameof(OnEnvironmentUpdated));
 }

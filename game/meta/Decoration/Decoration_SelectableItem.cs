@@ -24,7 +24,6 @@ public class Decoration_SelectableItem : Decoration_Item
     internal bool _isSelected;
 
     public Decoration_ItemUiContainer? UiContainer => _itemUiContainer;
-    public bool IsSelected => _isSelected;
 
     public void RaiseSelected() => EventGuard.Raise(OnSelected, this, nameof(OnSelected));
     public void RaiseTryToUnlock(Action? action) => OnTryToUnlock?.Invoke(action);

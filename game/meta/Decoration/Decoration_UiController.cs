@@ -91,10 +91,4 @@ public class Decoration_UiController : Behaviour
         foreach (var group in _upgradeGroup)
             foreach (var button in group._upgradeItems) button.UpdateUi();
     }
-
-    public IEnumerable<Decoration_UiUpgradeItemBase> AllButtons()
-    {
-        foreach (var group in _upgradeGroup)
-            foreach (var button in group._upgradeItems) yield return button;
-    }
 }

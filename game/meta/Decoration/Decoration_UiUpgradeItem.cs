@@ -2,9 +2,7 @@ using Game.Meta;
 using System.Globalization;
 using com.orvane.sdk;
 using Game.Shop;
-using MiniGameSystem.UI;
 using MiniGameSystem.GameData;
-using MiniGameSystem.Managers;
 using Platform.Scene;
 using Platform.Storage;
 using Platform.UI;
@@ -51,8 +49,6 @@ public class Decoration_UiUpgradeItem : Decoration_UiUpgradeItemBase
         change.SetInt(key, value);
         change.Commit();
     }
-
-    public bool IsPurchased => _isPurchased;
 
     public override void Init()
     {
@@ -175,25 +171,12 @@ public class Decoration_UiUpgradeItem : Decoration_UiUpgradeItemBase
         SendItemSelectedEvent();
         Select();
         UpdateUi();
-        var controller = Controller;
-        controller?.RaiseMoneyAmountChanged();
-        controller?.Environment?.RaiseCheckIndicator();
-        controller?.UiController?.RaiseCheckDecorationIndicator();
+        Controller?.RaiseCoinsChanged();
     }
 
     public void WatchToBuy()
     {
-        if (OrvaneSDK.IsRewardedAdReady())
-        {
-            _onWatched ??= OnWatched;
-            OrvaneSDK.AddListener(RewardedResult.EventName, _onWatched);
-            OrvaneSDK.ShowRewardedAd(WatchToBuyPlacement);
-        }
-        else
-        {
-            GameManager.UIManager?.GetOverlayUI<FeedbackUI>(OverlayTypes.FeedBackOverlay)?.ShowFeedBackText("No video available!");
-            if (_button is not null) _button.interactable = true;
-        }
+        if (!RewardedResult.TryShow(WatchToBuyPlacement, _onWatched ??= OnWatched) && _button is not null) _button.interactable = true;
     }
 
     public void OnWatched(object resultTupleAsObj)

@@ -2,8 +2,6 @@ using Game.Meta;
 using System.Globalization;
 using com.orvane.sdk;
 using MiniGameSystem.GameData;
-using MiniGameSystem.Managers;
-using MiniGameSystem.UI;
 using Platform.Scene;
 using Platform.UI;
 using Zar.Tamblo.Systems.MainMenu;
@@ -31,17 +29,7 @@ public class Decoration_WatchAndReward : Behaviour
     public void EarnMoney()
     {
         if (_button is not null) _button.interactable = false;
-        if (OrvaneSDK.IsRewardedAdReady())
-        {
-            _onWatched ??= OnWatched;
-            OrvaneSDK.AddListener(RewardedResult.EventName, _onWatched);
-            OrvaneSDK.ShowRewardedAd(Placement);
-        }
-        else
-        {
-            GameManager.UIManager?.GetOverlayUI<FeedbackUI>(OverlayTypes.FeedBackOverlay)?.ShowFeedBackText("No video available!");
-            if (_button is not null) _button.interactable = true;
-        }
+        if (!RewardedResult.TryShow(Placement, _onWatched ??= OnWatched) && _button is not null) _button.interactable = true;
     }
 
     public void OnWatched(object resultTupleAsObj)
@@ -51,9 +39,6 @@ public class Decoration_WatchAndReward : Behaviour
         if (_button is not null) _button.interactable = true;
         if (!rewarded) return;
         MainMenu_UiCoinManager.RaiseGetCoin(GameConfig.RewardedButtonEarnAmount);
-        var controller = MainMenu_Manager.Instance?.Controllers.DecorationController;
-        controller?.RaiseMoneyAmountChanged();
-        controller?.Environment?.RaiseCheckIndicator();
-        controller?.UiController?.RaiseCheckDecorationIndicator();
+        MainMenu_Manager.Instance?.Controllers.DecorationController?.RaiseCoinsChanged();
     }
 }

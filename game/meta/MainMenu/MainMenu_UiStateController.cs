@@ -26,8 +26,6 @@ public class MainMenu_UiStateController : MainMenu_UiController
 
     public static void RaiseRequiredLevelReached() => ShopSignals.RaiseRequiredLevelReached();
 
-    public static bool HasStatusListeners => ShopSignals.HasGameStatusListeners;
-
     public override void Initialize()
     {
         base.Initialize();
