@@ -27,16 +27,7 @@ internal static class FrameworkState
         VibrationManager.ResetForTests();
         CoroutineManager.ResetForTests();
         UIManager.ResetStaticsForTests();
-        OverlayUI.ResetUpdatedForTests();
-        GamePanelUI.ResetStaticsForTests();
-        Floating3DItemOverlayUIsHandler.ResetStaticsForTests();
-        MiniGameDescriptionOverlayUI.ResetStaticsForTests();
         InputEventHandler.ResetStaticsForTests();
-        ChestroomKeySystemMicroGame.ResetStaticEventsForTests();
-        BaseChestBehaviour.ResetStaticEventsForTests();
-        ChestBehaviour.ResetStaticsForTests();
-        ChestroomMicroGame.ResetStaticsForTests();
-        Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
         QivDailyRewardItemsInitializer.ResetStaticsForTests();
         QivDailyRewardController.ResetStaticsForTests();
         QivDailyRewardPopUp.ResetStaticsForTests();
@@ -67,9 +58,6 @@ internal static class FrameworkState
         MainMenu_UiStarManager.ResetStaticsForTests();
         MainMenu_FeedbackManager.ResetStaticsForTests();
         General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
-        AnimationController.ResetStaticsForTests();
-        RewardedOptionPopupUI.ResetStaticsForTests();
-        LevelEndPopupUI.ResetStaticsForTests();
         MiniGameManager.PanelFeedbackLengthForTests = null;
     }
 }

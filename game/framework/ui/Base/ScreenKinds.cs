@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.UI;
 
 namespace MiniGameSystem.UI;
@@ -24,11 +25,16 @@ public abstract class OverlayUI : BaseUI
     public OverlayTypes _type;
     public OverlayTypes OverlayType => _type;
 
-    public static event Action? Updated;
+    private sealed class State
+    {
+        public Action? Updated;
+    }
 
-    public static void UpdateOverlays() => Updated?.Invoke();
+    private static State S => EngineLocal<State>.Value;
 
-    internal static void ResetUpdatedForTests() => Updated = null;
+    public static event Action? Updated { add => S.Updated += value; remove => S.Updated -= value; }
+
+    public static void UpdateOverlays() => S.Updated?.Invoke();
 }
 
 /// <summary>A transition screen, filed by its kind; it closes itself when its effect has run. Each transition supplies all four hooks.</summary>

@@ -4,6 +4,7 @@ using MiniGameSystem.GameMechBehaviours.Interfaces;
 using System.Globalization;
 using com.orvane.sdk;
 using MiniGameSystem.Managers;
+using Platform.Core;
 using Platform.Scene;
 using Platform.Storage;
 using Platform.UI;
@@ -32,9 +33,18 @@ public sealed class GamePanelUI : PanelUI, ISaltScripts
     private GamePanelFeedbackHandler? _primaryFeedbackHandler;
     private GamePanelFeedbackHandler? _secondaryFeedbackHandler;
 
-    public static event Action? VibrationButtonClicked;
-    public static event Action? SoundButtonClicked;
-    public static event Action? RestartLevelClicked;
+    private sealed class State
+    {
+        public Action? VibrationButtonClicked;
+        public Action? SoundButtonClicked;
+        public Action? RestartLevelClicked;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action? VibrationButtonClicked { add => S.VibrationButtonClicked += value; remove => S.VibrationButtonClicked -= value; }
+    public static event Action? SoundButtonClicked { add => S.SoundButtonClicked += value; remove => S.SoundButtonClicked -= value; }
+    public static event Action? RestartLevelClicked { add => S.RestartLevelClicked += value; remove => S.RestartLevelClicked -= value; }
 
     public SceneObject? ParentGameObject => transform.parent?.sceneObject;
     public SceneObject? MainGameObject => _mainObject;
@@ -189,26 +199,19 @@ public sealed class GamePanelUI : PanelUI, ISaltScripts
 
     private void HideMenuOnLevelComplete() => CloseHideableObjects(false);
 
-    internal static void RaiseRestartLevelClicked() => RestartLevelClicked?.Invoke();
-    internal static void RaiseVibrationButtonClicked() => VibrationButtonClicked?.Invoke();
-    internal static void RaiseSoundButtonClicked() => SoundButtonClicked?.Invoke();
-
-    internal static void ResetStaticsForTests()
-    {
-        RestartLevelClicked = null;
-        VibrationButtonClicked = null;
-        SoundButtonClicked = null;
-    }
+    internal static void RaiseRestartLevelClicked() => S.RestartLevelClicked?.Invoke();
+    internal static void RaiseVibrationButtonClicked() => S.VibrationButtonClicked?.Invoke();
+    internal static void RaiseSoundButtonClicked() => S.SoundButtonClicked?.Invoke();
 
     private void OnVibrateButtonPressed()
     {
-        VibrationButtonClicked?.Invoke();
+        S.VibrationButtonClicked?.Invoke();
         RefreshToggles();
     }
 
     private void OnSoundButtonPressed()
     {
-        SoundButtonClicked?.Invoke();
+        S.SoundButtonClicked?.Invoke();
         RefreshToggles();
     }
 

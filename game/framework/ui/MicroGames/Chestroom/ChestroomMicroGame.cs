@@ -4,6 +4,7 @@ using MiniGameSystem.Managers;
 using MiniGameSystem.MicroGames;
 using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
+using Platform.Core;
 using Platform.Scene;
 using Platform.Tweening;
 
@@ -26,10 +27,18 @@ public class ChestroomMicroGame : MicroGameManager, ISaltScripts
     private TweenWrapper? _leaveDelay;
     private bool _subscribed;
 
+    private sealed class State
+    {
+        public int SessionScoreOnlyNonRewarded;
+        public int SessionSecondaryScoreOnlyNonRewarded;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
     /// <summary>Primary money paid by regular chests in this app run.</summary>
-    public static int SessionScoreOnlyNonRewarded { get; private set; }
+    public static int SessionScoreOnlyNonRewarded { get => S.SessionScoreOnlyNonRewarded; private set => S.SessionScoreOnlyNonRewarded = value; }
     /// <summary>Secondary money paid by regular chests in this app run.</summary>
-    public static int SessionSecondaryScoreOnlyNonRewarded { get; private set; }
+    public static int SessionSecondaryScoreOnlyNonRewarded { get => S.SessionSecondaryScoreOnlyNonRewarded; private set => S.SessionSecondaryScoreOnlyNonRewarded = value; }
 
     public SceneObject? ParentGameObject => transform.parent?.sceneObject;
     public SceneObject? MainGameObject => _mainObject;
@@ -139,11 +148,5 @@ public class ChestroomMicroGame : MicroGameManager, ISaltScripts
         SetButtonsDeactive();
         IsClosing = true;
         _HandleMicroGameClosing(false);
-    }
-
-    internal static void ResetStaticsForTests()
-    {
-        SessionScoreOnlyNonRewarded = 0;
-        SessionSecondaryScoreOnlyNonRewarded = 0;
     }
 }
