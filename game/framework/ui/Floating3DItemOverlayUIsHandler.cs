@@ -11,8 +11,8 @@ namespace MiniGameSystem.UI;
 /// </summary>
 public partial class Floating3DItemOverlayUIsHandler : Behaviour
 {
-    public Camera? _camera;
-    public Transform? _overlaysParent;
+    internal Camera? _camera;
+    internal Transform? _overlaysParent;
 
     private sealed class State
     {

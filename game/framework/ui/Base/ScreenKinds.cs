@@ -6,16 +6,16 @@ namespace MiniGameSystem.UI;
 /// <summary>A panel screen, filed by its kind.</summary>
 public abstract class PanelUI : BaseUI
 {
-    public PanelTypes _type;
+    internal PanelTypes _type;
     public PanelTypes PanelType => _type;
 }
 
 /// <summary>A popup screen, filed by its kind.</summary>
 public abstract class PopupUI : BaseUI
 {
-    public PopupTypes _type;
+    internal PopupTypes _type;
     /// <summary>The image that blocks input behind the popup; set on the scene object.</summary>
-    public Image? _backGroundInputBlocker;
+    internal Image? _backGroundInputBlocker;
     public PopupTypes PopupType => _type;
 }
 
@@ -40,7 +40,7 @@ public abstract class OverlayUI : BaseUI
 /// <summary>A transition screen, filed by its kind; it closes itself when its effect has run. Each transition supplies all four hooks.</summary>
 public abstract class TransitionUI : BaseUI
 {
-    public TransitionParticleTypes _type;
+    internal TransitionParticleTypes _type;
     public TransitionParticleTypes TransitionType => _type;
 
     protected override void OnBeforeOpen(object? parameters) => throw new NotImplementedException("not implemented");

@@ -22,13 +22,13 @@ public sealed class GamePanelUI : PanelUI, ISaltScripts
 
     public const string CustomerLevelIndexKey = "CustomerLevelIndex";
 
-    public SceneObject? _mainObject;
-    public Text? _levelText;
-    public string _levelTextDefault = "";
-    public Button? _refreshLevelButton, _vibrateButton, _soundButton, _settingsButton;
-    public SceneObject? _vibrateOn, _vibrateOff, _soundOn, _soundOff;
-    public SceneObject? _hideableObjects;
-    public SettingsPopUp? _settingsPopUp;
+    internal SceneObject? _mainObject;
+    internal Text? _levelText;
+    internal string _levelTextDefault = "";
+    internal Button? _refreshLevelButton, _vibrateButton, _soundButton, _settingsButton;
+    internal SceneObject? _vibrateOn, _vibrateOff, _soundOn, _soundOff;
+    internal SceneObject? _hideableObjects;
+    internal SettingsPopUp? _settingsPopUp;
     private GamePanelFeedbackHandler[] _feedbackHandlers = [];
     private GamePanelFeedbackHandler? _primaryFeedbackHandler;
     private GamePanelFeedbackHandler? _secondaryFeedbackHandler;

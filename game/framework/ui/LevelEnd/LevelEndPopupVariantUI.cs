@@ -14,9 +14,9 @@ namespace MiniGameSystem.UI.Popups;
 /// </summary>
 public class LevelEndPopupVariantUI : Behaviour, ISaltScripts
 {
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
-    public SceneObject? _mainObject;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal SceneObject? _mainObject;
 
     public virtual SceneObject? ParentGameObject => transform.parent?.sceneObject;
     public virtual SceneObject? MainGameObject => _mainObject;

@@ -19,11 +19,11 @@ public partial class MiniGameDescriptionOverlayUI : OverlayUI, ISaltScripts
     public const string ShowTrigger = "Show";
     public const string ClosedEvent = "Closed";
 
-    public SceneObject? _mainObject;
-    public Text? _descriptionText;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
-    public List<Graphic> _maskableGraphics = new();
+    internal SceneObject? _mainObject;
+    internal Text? _descriptionText;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal List<Graphic> _maskableGraphics = new();
 
     private sealed class State
     {

@@ -16,10 +16,10 @@ namespace MiniGameSystem.UI;
 /// </summary>
 public sealed class TutorialHandOverlayUI : OverlayUI, ISaltScripts
 {
-    public SceneObject? _mainObject;
-    public RectTransform? _handTransform;
-    public Animator? _handAnimator;
-    public List<Graphic> _handGraphics = new();
+    internal SceneObject? _mainObject;
+    internal RectTransform? _handTransform;
+    internal Animator? _handAnimator;
+    internal List<Graphic> _handGraphics = new();
     private Tween? _tweenWrapper;
 
     public SceneObject? ParentGameObject => transform.parent?.sceneObject;

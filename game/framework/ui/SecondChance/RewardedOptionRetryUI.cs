@@ -7,7 +7,7 @@ namespace MiniGameSystem.UI.Popups;
 /// <summary>The retry form: watch an ad to try the level again.</summary>
 public sealed class RewardedOptionRetryUI : RewardedOptionPopupVariantUI, ISaltScripts
 {
-    public SceneObject? _mainObject;
+    internal SceneObject? _mainObject;
 
     public SceneObject? ParentGameObject => transform.parent?.sceneObject;
     public SceneObject? MainGameObject => _mainObject;

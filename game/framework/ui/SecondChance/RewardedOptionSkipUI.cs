@@ -7,7 +7,7 @@ namespace MiniGameSystem.UI.Popups;
 /// <summary>The skip form: watch an ad to skip the level; declining retries it.</summary>
 public sealed class RewardedOptionSkipUI : RewardedOptionPopupVariantUI, ISaltScripts
 {
-    public SceneObject? _mainObject;
+    internal SceneObject? _mainObject;
 
     public SceneObject? ParentGameObject => transform.parent?.sceneObject;
     public SceneObject? MainGameObject => _mainObject;

@@ -8,8 +8,8 @@ namespace MiniGameSystem.UI;
 /// <summary>The particle transition of a won level: shown through its main and parent objects; the effect plays when it becomes active.</summary>
 public sealed class MinigameTransitionParticleUI : TransitionParticleUI, ISaltScripts
 {
-    public SceneObject? _mainObject;
-    public ParticleSystem? _particleSystem;
+    internal SceneObject? _mainObject;
+    internal ParticleSystem? _particleSystem;
 
     /// <summary>The effect's duration plus the upper end of its start lifetime.</summary>
     public override float MaxParticleLifeTime =>

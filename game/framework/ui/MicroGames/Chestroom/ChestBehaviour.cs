@@ -6,8 +6,8 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames;
 /// <summary>A regular chest: a key opens it and it pays a random amount of primary or secondary money.</summary>
 public class ChestBehaviour : BaseChestBehaviour
 {
-    public bool _isPrimaryScore = true;
-    public bool _isOpened;
+    internal bool _isPrimaryScore = true;
+    internal bool _isOpened;
 
     private sealed class State
     {

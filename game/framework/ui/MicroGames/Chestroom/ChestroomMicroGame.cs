@@ -18,11 +18,11 @@ public class ChestroomMicroGame : MicroGameManager, ISaltScripts
 {
     public const float AutoLeaveSeconds = 1f;
 
-    public SceneObject? _mainObject;
+    internal SceneObject? _mainObject;
     public event Action? ChestGameFinished;
-    public List<BaseChestBehaviour> _chests = new();
+    internal List<BaseChestBehaviour> _chests = new();
     public Transform[] _chestParents = [];
-    public KeyBehaviour[] _keyBehaviours = [];
+    internal KeyBehaviour[] _keyBehaviours = [];
     protected bool _x3KeysAreUsed;
     private TweenWrapper? _leaveDelay;
     private bool _subscribed;

@@ -17,13 +17,13 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames.CustomizableCharacterPopu
 /// </summary>
 public class CustomizableCharacterPopup : MicroGameManager, ISaltScripts
 {
-    public SceneObject? _mainObject;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTrigger;
-    public Image? _changeableShowRewardedObjectImage;
-    public Text? _changeableShowRewardedObjectName;
-    public Text? _moneyText;
-    public int _itemToChange;
+    internal SceneObject? _mainObject;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTrigger;
+    internal Image? _changeableShowRewardedObjectImage;
+    internal Text? _changeableShowRewardedObjectName;
+    internal Text? _moneyText;
+    internal int _itemToChange;
 
     public SceneObject? ParentGameObject => transform.parent?.sceneObject;
     public SceneObject? MainGameObject => _mainObject;

@@ -13,10 +13,10 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
 /// </summary>
 public class ProgressionSystemMicroGame : MicroGameManager
 {
-    public static readonly string _prefKey = GameDataManager.PROGRESSIONKEY;
+    internal static readonly string _prefKey = GameDataManager.PROGRESSIONKEY;
 
-    public ProgressionSystemUI? _progressionUI;
-    public List<Sprite> _sprites = new();
+    internal ProgressionSystemUI? _progressionUI;
+    internal List<Sprite> _sprites = new();
     protected int _currentOpenedPointsCount;
     protected int _allPointsCount;
     protected int _finishedAchievementCount;

@@ -13,12 +13,12 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames;
 /// <summary>A gift box holding one random locked item: a watched rewarded ad opens it and selects the item.</summary>
 public class MysteryBox : MicroGameManager, ISaltScripts
 {
-    public SceneObject? _mainObject;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTrigger;
-    public Image? _changeableShowRewardedObjectImage;
-    public Text? _changeableShowRewardedObjectName;
-    public int _itemToChange;
+    internal SceneObject? _mainObject;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTrigger;
+    internal Image? _changeableShowRewardedObjectImage;
+    internal Text? _changeableShowRewardedObjectName;
+    internal int _itemToChange;
 
     public SceneObject? ParentGameObject => transform.parent?.sceneObject;
     public SceneObject? MainGameObject => _mainObject;

@@ -18,12 +18,12 @@ public class WheelOfFortuneManager : MicroGameManager, ISaltScripts
 {
     public const string LastSpinEvent = "GD_Wheel_LastSpin_Completed";
 
-    public SceneObject? _mainObject;
-    public WheelOfFortuneLevelManager? _currentLevel;
+    internal SceneObject? _mainObject;
+    internal WheelOfFortuneLevelManager? _currentLevel;
     public Button? _freeSpinButton;
     protected Wheel? _currentWheel;
     protected bool _currentIsRewarded;
-    public int _itemToChange;
+    internal int _itemToChange;
 
     public SceneObject? ParentGameObject => transform.parent?.sceneObject;
     public SceneObject? MainGameObject => _mainObject;
