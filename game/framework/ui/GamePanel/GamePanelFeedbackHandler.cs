@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using System.Globalization;
 using MiniGameSystem.Managers;
@@ -43,7 +44,7 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
     private int _targetScore;
     private int _shownScore = int.MinValue;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
 
     public void Initialize()
@@ -65,16 +66,11 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
 
     public void Enable()
     {
-        _mainObject?.SetActive(true);
-        ParentGameObject?.SetActive(true);
+        SaltScreen.Set(_mainObject, ParentGameObject, true);
         SetCurrentUIScoreText();
     }
 
-    public void Disable()
-    {
-        _mainObject?.SetActive(false);
-        ParentGameObject?.SetActive(false);
-    }
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     /// <summary>Shows the session score, once start-up is done.</summary>
     public void SetCurrentUIScoreText()

@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.UI.Popups;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
@@ -46,20 +47,12 @@ public sealed class GamePanelUI : PanelUI, ISaltScripts
     public static event Action? SoundButtonClicked { add => S.SoundButtonClicked += value; remove => S.SoundButtonClicked -= value; }
     public static event Action? RestartLevelClicked { add => S.RestartLevelClicked += value; remove => S.RestartLevelClicked -= value; }
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
 
-    public void Enable()
-    {
-        _mainObject?.SetActive(true);
-        ParentGameObject?.SetActive(true);
-    }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
 
-    public void Disable()
-    {
-        _mainObject?.SetActive(false);
-        ParentGameObject?.SetActive(false);
-    }
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     protected override void OnInitialize()
     {

@@ -1,3 +1,4 @@
+using Game.Framework;
 using com.orvane.sdk;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
@@ -40,10 +41,10 @@ public class ChestroomMicroGame : MicroGameManager, ISaltScripts
     /// <summary>Secondary money paid by regular chests in this app run.</summary>
     public static int SessionSecondaryScoreOnlyNonRewarded { get => S.SessionSecondaryScoreOnlyNonRewarded; private set => S.SessionSecondaryScoreOnlyNonRewarded = value; }
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
-    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
-    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     protected override void OnJustBeforeMicroGameActivated()
     {

@@ -1,3 +1,4 @@
+using Game.Framework;
 using System.Globalization;
 using com.orvane.sdk;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
@@ -25,10 +26,10 @@ public class CustomizableCharacterPopup : MicroGameManager, ISaltScripts
     internal Text? _moneyText;
     internal int _itemToChange;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
-    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
-    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     private bool IsMoney => MicroGameType == MicroGameTypes.CustomizableCharacterPopupWithMoney;
     private bool IsRewarded => MicroGameType == MicroGameTypes.CustomizableCharacterPopupRW;

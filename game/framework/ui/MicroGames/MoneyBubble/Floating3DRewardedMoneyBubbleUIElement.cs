@@ -33,7 +33,6 @@ public partial class Floating3DRewardedMoneyBubbleUIElement : Floating3DItemOver
     public bool Blocked => _blocked;
     public SceneObject? MoneyBubble => _moneyBubble;
     public IReadOnlyList<Collider> Colliders => _colliders;
-    public Animator? BubbleAnimator => _animator;
 
     protected override void OnEnable()
     {

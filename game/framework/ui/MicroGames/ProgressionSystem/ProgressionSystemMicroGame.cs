@@ -22,7 +22,6 @@ public class ProgressionSystemMicroGame : MicroGameManager
     protected int _finishedAchievementCount;
     private Action<MiniGameTypes, object>? _badgeHandler;
 
-    public int CurrentOpenedPointsCount => _currentOpenedPointsCount;
     public int FinishedAchievementCount => _finishedAchievementCount;
 
     /// <summary>The badge picture for the badges earned so far; the last picture once the list runs out.</summary>

@@ -38,10 +38,10 @@ public class ToolsetMicroGame : MicroGameManager, ISaltScripts
     internal Color _selectedColor = new(1f, 0.78f, 0.2f, 1f);
     private bool _slotsSubscribed;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
-    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
-    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     private MiniGameSystem.GameData.MiniGameTypes GameType => _miniGameManager!.GameType;
 
