@@ -24,16 +24,7 @@ internal static class FrameworkState
         VibrationManager.ResetForTests();
         CoroutineManager.ResetForTests();
         UIManager.ResetStaticsForTests();
-        OverlayUI.ResetUpdatedForTests();
-        GamePanelUI.ResetStaticsForTests();
-        Floating3DItemOverlayUIsHandler.ResetStaticsForTests();
-        MiniGameDescriptionOverlayUI.ResetStaticsForTests();
         InputEventHandler.ResetStaticsForTests();
-        ChestroomKeySystemMicroGame.ResetStaticEventsForTests();
-        BaseChestBehaviour.ResetStaticEventsForTests();
-        ChestBehaviour.ResetStaticsForTests();
-        ChestroomMicroGame.ResetStaticsForTests();
-        Floating3DRewardedMoneyBubbleUIElement.ResetStaticEventsForTests();
         GameManager.ResetStaticsForTests();
         MiniGameSystemManager.ResetStaticsForTests();
         MicroGameSystemManager.ResetStaticsForTests();
@@ -42,9 +33,6 @@ internal static class FrameworkState
         ConnectionCheckerManager.ResetStaticsForTests();
         ResolutionOptimizer.ResetStaticsForTests();
         MGSBridge.ResetStaticsForTests();
-        AnimationController.ResetStaticsForTests();
-        RewardedOptionPopupUI.ResetStaticsForTests();
-        LevelEndPopupUI.ResetStaticsForTests();
         MiniGameManager.PanelFeedbackLengthForTests = null;
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Scene;
 
 namespace MiniGameSystem.UI;
@@ -8,8 +9,14 @@ namespace MiniGameSystem.UI;
 /// </summary>
 public sealed partial class AnimationController
 {
-    private static AnimationController? _instance;
-    public static AnimationController? Instance => _instance;
+    private sealed class State
+    {
+        public AnimationController? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static AnimationController? Instance => S.Instance;
 
     public readonly WaitForEndOfFrame EndOfFrame;
     internal readonly Host RoutineHost;
@@ -20,11 +27,9 @@ public sealed partial class AnimationController
         var hostObject = new SceneObject(World.Current, "AnimationController");
         World.Current.DontDestroyOnLoad(hostObject);
         RoutineHost = hostObject.AddComponent<Host>();
-        _instance = this;
+        S.Instance = this;
     }
 
     /// <summary>The behaviour the controller's routines run on.</summary>
     internal sealed class Host : Behaviour { }
-
-    internal static void ResetStaticsForTests() => _instance = null;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Core;
 using Platform.Rendering;
 using Platform.Scene;
 
@@ -10,61 +11,62 @@ namespace MiniGameSystem.UI;
 /// </summary>
 public partial class Floating3DItemOverlayUIsHandler : Behaviour
 {
-    public Camera? _camera;
-    public Transform? _overlaysParent;
+    internal Camera? _camera;
+    internal Transform? _overlaysParent;
 
-    private static Camera? _cameraStatic;
-    private static Transform? _overlaysParentStatic;
-    private static float _resStartWidth;
-    private static Vector3 _defaultScale = Vector3.One;
+    private sealed class State
+    {
+        public Camera? Camera;
+        public Transform? OverlaysParent;
+        public float ResStartWidth;
+        public Vector3 DefaultScale = Vector3.One;
+        public Vector3 ViewportTopLeft;
+        public Vector3 ViewportBottomRight;
+        public Vector3 ViewportHalfBottomRight;
+        public float CurrentResolutionRatio = 1f;
+    }
 
-    public static Vector3 ViewportTopLeft { get; private set; }
-    public static Vector3 ViewportBottomRight { get; private set; }
-    public static Vector3 ViewportHalfBottomRight { get; private set; }
-    public static float CurrentResolutionRatio { get; private set; } = 1f;
-    public static Vector3 DefaultScale => _defaultScale;
+    private static State S => EngineLocal<State>.Value;
+
+    public static Vector3 ViewportTopLeft { get => S.ViewportTopLeft; private set => S.ViewportTopLeft = value; }
+    public static Vector3 ViewportBottomRight { get => S.ViewportBottomRight; private set => S.ViewportBottomRight = value; }
+    public static Vector3 ViewportHalfBottomRight { get => S.ViewportHalfBottomRight; private set => S.ViewportHalfBottomRight = value; }
+    public static float CurrentResolutionRatio { get => S.CurrentResolutionRatio; private set => S.CurrentResolutionRatio = value; }
+    public static Vector3 DefaultScale => S.DefaultScale;
 
     public void Initialize()
     {
-        _cameraStatic = _camera;
-        _overlaysParentStatic = _overlaysParent;
-        ComputeCorners();
-        _resStartWidth = Screen.width;
-        _defaultScale = transform.localScale;
+        var state = S;
+        state.Camera = _camera;
+        state.OverlaysParent = _overlaysParent;
+        ComputeCorners(state);
+        state.ResStartWidth = Screen.width;
+        state.DefaultScale = transform.localScale;
     }
 
     /// <summary>Recomputes the corners and the resolution ratio after a resolution change.</summary>
     public static void UpdateBorders()
     {
-        ComputeCorners();
-        CurrentResolutionRatio = _resStartWidth > 0f ? Screen.width / _resStartWidth : 1f;
+        var state = S;
+        ComputeCorners(state);
+        state.CurrentResolutionRatio = state.ResStartWidth > 0f ? Screen.width / state.ResStartWidth : 1f;
     }
 
-    private static void ComputeCorners()
+    private static void ComputeCorners(State state)
     {
-        if (_cameraStatic is null || _overlaysParentStatic is null) return;
-        float d = Vector3.Distance(_cameraStatic.transform.position, _overlaysParentStatic.position);
-        ViewportTopLeft = _cameraStatic.ViewportToWorldPoint(new Vector3(0f, 1f, d));
-        ViewportBottomRight = _cameraStatic.ViewportToWorldPoint(new Vector3(1f, 0f, d));
-        ViewportHalfBottomRight = _cameraStatic.ViewportToWorldPoint(new Vector3(1f, 0.5f, d));
+        if (state.Camera is not { } camera || state.OverlaysParent is not { } parent) return;
+        float d = Vector3.Distance(camera.transform.position, parent.position);
+        state.ViewportTopLeft = camera.ViewportToWorldPoint(new Vector3(0f, 1f, d));
+        state.ViewportBottomRight = camera.ViewportToWorldPoint(new Vector3(1f, 0f, d));
+        state.ViewportHalfBottomRight = camera.ViewportToWorldPoint(new Vector3(1f, 0.5f, d));
     }
 
     /// <summary>The overlay camera's screen-to-world point.</summary>
     public static Vector3 ScreenPointToOverlayUIPoint(Vector3 position) =>
-        _cameraStatic?.ScreenToWorldPoint(position) ?? position;
+        S.Camera?.ScreenToWorldPoint(position) ?? position;
 
     /// <summary>Activates or deactivates the parent of the floating items.</summary>
-    public static void SetActiveCurrentFloatingObject(bool active) => _overlaysParentStatic?.sceneObject.SetActive(active);
+    public static void SetActiveCurrentFloatingObject(bool active) => S.OverlaysParent?.sceneObject.SetActive(active);
 
-    public static Vector3 CameraUp => _cameraStatic?.transform.up ?? Vector3.UnitY;
-
-    internal static void ResetStaticsForTests()
-    {
-        _cameraStatic = null;
-        _overlaysParentStatic = null;
-        _resStartWidth = 0f;
-        _defaultScale = Vector3.One;
-        ViewportTopLeft = ViewportBottomRight = ViewportHalfBottomRight = Vector3.Zero;
-        CurrentResolutionRatio = 1f;
-    }
+    public static Vector3 CameraUp => S.Camera?.transform.up ?? Vector3.UnitY;
 }

@@ -9,7 +9,7 @@ public sealed class TransitionManager : Behaviour
 {
     public event Action? OnTransitionCompleted;
     public event Action? OnScreenBlack;
-    public Animator? _animator;
+    internal Animator? _animator;
 
     public void DoTransition()
     {

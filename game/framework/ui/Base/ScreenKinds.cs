@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.UI;
 
 namespace MiniGameSystem.UI;
@@ -5,16 +6,16 @@ namespace MiniGameSystem.UI;
 /// <summary>A panel screen, filed by its kind.</summary>
 public abstract class PanelUI : BaseUI
 {
-    public PanelTypes _type;
+    internal PanelTypes _type;
     public PanelTypes PanelType => _type;
 }
 
 /// <summary>A popup screen, filed by its kind.</summary>
 public abstract class PopupUI : BaseUI
 {
-    public PopupTypes _type;
+    internal PopupTypes _type;
     /// <summary>The image that blocks input behind the popup; set on the scene object.</summary>
-    public Image? _backGroundInputBlocker;
+    internal Image? _backGroundInputBlocker;
     public PopupTypes PopupType => _type;
 }
 
@@ -24,17 +25,22 @@ public abstract class OverlayUI : BaseUI
     public OverlayTypes _type;
     public OverlayTypes OverlayType => _type;
 
-    public static event Action? Updated;
+    private sealed class State
+    {
+        public Action? Updated;
+    }
 
-    public static void UpdateOverlays() => Updated?.Invoke();
+    private static State S => EngineLocal<State>.Value;
 
-    internal static void ResetUpdatedForTests() => Updated = null;
+    public static event Action? Updated { add => S.Updated += value; remove => S.Updated -= value; }
+
+    public static void UpdateOverlays() => S.Updated?.Invoke();
 }
 
 /// <summary>A transition screen, filed by its kind; it closes itself when its effect has run. Each transition supplies all four hooks.</summary>
 public abstract class TransitionUI : BaseUI
 {
-    public TransitionParticleTypes _type;
+    internal TransitionParticleTypes _type;
     public TransitionParticleTypes TransitionType => _type;
 
     protected override void OnBeforeOpen(object? parameters) => throw new NotImplementedException("not implemented");

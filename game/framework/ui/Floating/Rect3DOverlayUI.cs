@@ -3,7 +3,7 @@ namespace MiniGameSystem.UI;
 /// <summary>An overlay that keeps rectangle-anchored items in place in the floating items' rectangle when the screen changes.</summary>
 public abstract class Rect3DOverlayUI : OverlayUI
 {
-    public bool _update;
+    internal bool _update;
 
     protected override void OnInitialize() => Updated += UpdateRectTransforms;
 

@@ -12,11 +12,6 @@ public class Rect3DOverlayUIElement : Behaviour
     public Rect RectTransform = new(0, 0, 1, 1);
     public Vector2 Anchor = HalfVector;
     public Vector2 Pivot = HalfVector;
-    private Vector2 _defaultSize;
-
-    public Vector2 DefaultSize => _defaultSize;
-
-    protected override void Awake() => _defaultSize = RectTransform.size;
 
     public void UpdatePositionInWorldRect(Vector3 topLeftCorner, Vector3 bottomRightCorner)
     {

@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using System.Globalization;
 using MiniGameSystem.Managers;
@@ -22,28 +23,28 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
     public const string PositiveImageParticleClip = "PositiveImageParticleFeedbackAnimation";
 
     public bool EnabledInGame;
-    public SceneObject? _mainObject;
+    internal SceneObject? _mainObject;
     public FeedbackHandlerType FeedbackHandlerType = FeedbackHandlerType.Primary;
-    public Animator? _uiScoreAnimator;
-    public Text? _currentScoreText;
-    public Text? _gainedScoreText, _lostScoreText;
-    public Template? _positiveParticleSystem, _negativeParticleSystem;
-    public string[] _positiveFeedbackTexts = [];
-    public string[] _negativeFeedbackTexts = [];
-    public Animator? _positiveTextFeedbackAnimator;
-    public Text? _positiveTextFeedbackUGUI;
-    public Animator? _negativeTextFeedbackAnimator;
-    public Text? _negativeTextFeedbackUGUI;
-    public Animator? _positiveImageParticleAnimator, _negativeImageParticleAnimator;
-    public Animator? _positiveEmojiFeedbackAnimator, _negativeEmojiFeedbackAnimator;
-    public AnimEventTriggerDetector? _positiveTextRelay, _negativeTextRelay, _positiveImageRelay, _negativeImageRelay,
+    internal Animator? _uiScoreAnimator;
+    internal Text? _currentScoreText;
+    internal Text? _gainedScoreText, _lostScoreText;
+    internal Template? _positiveParticleSystem, _negativeParticleSystem;
+    internal string[] _positiveFeedbackTexts = [];
+    internal string[] _negativeFeedbackTexts = [];
+    internal Animator? _positiveTextFeedbackAnimator;
+    internal Text? _positiveTextFeedbackUGUI;
+    internal Animator? _negativeTextFeedbackAnimator;
+    internal Text? _negativeTextFeedbackUGUI;
+    internal Animator? _positiveImageParticleAnimator, _negativeImageParticleAnimator;
+    internal Animator? _positiveEmojiFeedbackAnimator, _negativeEmojiFeedbackAnimator;
+    internal AnimEventTriggerDetector? _positiveTextRelay, _negativeTextRelay, _positiveImageRelay, _negativeImageRelay,
         _positiveEmojiRelay, _negativeEmojiRelay;
 
     private TweenWrapper? _uiScoreTween;
     private int _targetScore;
     private int _shownScore = int.MinValue;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
 
     public void Initialize()
@@ -65,16 +66,11 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
 
     public void Enable()
     {
-        _mainObject?.SetActive(true);
-        ParentGameObject?.SetActive(true);
+        SaltScreen.Set(_mainObject, ParentGameObject, true);
         SetCurrentUIScoreText();
     }
 
-    public void Disable()
-    {
-        _mainObject?.SetActive(false);
-        ParentGameObject?.SetActive(false);
-    }
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     /// <summary>Shows the session score, once start-up is done.</summary>
     public void SetCurrentUIScoreText()

@@ -1,9 +1,11 @@
+using Game.Framework;
 using MiniGameSystem.UI.Popups;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using System.Globalization;
 using com.orvane.sdk;
 using MiniGameSystem.Managers;
+using Platform.Core;
 using Platform.Scene;
 using Platform.Storage;
 using Platform.UI;
@@ -21,35 +23,36 @@ public sealed class GamePanelUI : PanelUI, ISaltScripts
 
     public const string CustomerLevelIndexKey = "CustomerLevelIndex";
 
-    public SceneObject? _mainObject;
-    public Text? _levelText;
-    public string _levelTextDefault = "";
-    public Button? _refreshLevelButton, _vibrateButton, _soundButton, _settingsButton;
-    public SceneObject? _vibrateOn, _vibrateOff, _soundOn, _soundOff;
-    public SceneObject? _hideableObjects;
-    public SettingsPopUp? _settingsPopUp;
+    internal SceneObject? _mainObject;
+    internal Text? _levelText;
+    internal string _levelTextDefault = "";
+    internal Button? _refreshLevelButton, _vibrateButton, _soundButton, _settingsButton;
+    internal SceneObject? _vibrateOn, _vibrateOff, _soundOn, _soundOff;
+    internal SceneObject? _hideableObjects;
+    internal SettingsPopUp? _settingsPopUp;
     private GamePanelFeedbackHandler[] _feedbackHandlers = [];
     private GamePanelFeedbackHandler? _primaryFeedbackHandler;
     private GamePanelFeedbackHandler? _secondaryFeedbackHandler;
 
-    public static event Action? VibrationButtonClicked;
-    public static event Action? SoundButtonClicked;
-    public static event Action? RestartLevelClicked;
+    private sealed class State
+    {
+        public Action? VibrationButtonClicked;
+        public Action? SoundButtonClicked;
+        public Action? RestartLevelClicked;
+    }
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action? VibrationButtonClicked { add => S.VibrationButtonClicked += value; remove => S.VibrationButtonClicked -= value; }
+    public static event Action? SoundButtonClicked { add => S.SoundButtonClicked += value; remove => S.SoundButtonClicked -= value; }
+    public static event Action? RestartLevelClicked { add => S.RestartLevelClicked += value; remove => S.RestartLevelClicked -= value; }
+
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
 
-    public void Enable()
-    {
-        _mainObject?.SetActive(true);
-        ParentGameObject?.SetActive(true);
-    }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
 
-    public void Disable()
-    {
-        _mainObject?.SetActive(false);
-        ParentGameObject?.SetActive(false);
-    }
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     protected override void OnInitialize()
     {
@@ -189,26 +192,19 @@ public sealed class GamePanelUI : PanelUI, ISaltScripts
 
     private void HideMenuOnLevelComplete() => CloseHideableObjects(false);
 
-    internal static void RaiseRestartLevelClicked() => RestartLevelClicked?.Invoke();
-    internal static void RaiseVibrationButtonClicked() => VibrationButtonClicked?.Invoke();
-    internal static void RaiseSoundButtonClicked() => SoundButtonClicked?.Invoke();
-
-    internal static void ResetStaticsForTests()
-    {
-        RestartLevelClicked = null;
-        VibrationButtonClicked = null;
-        SoundButtonClicked = null;
-    }
+    internal static void RaiseRestartLevelClicked() => S.RestartLevelClicked?.Invoke();
+    internal static void RaiseVibrationButtonClicked() => S.VibrationButtonClicked?.Invoke();
+    internal static void RaiseSoundButtonClicked() => S.SoundButtonClicked?.Invoke();
 
     private void OnVibrateButtonPressed()
     {
-        VibrationButtonClicked?.Invoke();
+        S.VibrationButtonClicked?.Invoke();
         RefreshToggles();
     }
 
     private void OnSoundButtonPressed()
     {
-        SoundButtonClicked?.Invoke();
+        S.SoundButtonClicked?.Invoke();
         RefreshToggles();
     }
 

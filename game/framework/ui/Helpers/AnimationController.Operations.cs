@@ -46,7 +46,7 @@ public sealed partial class AnimationController
 
         animator.Play(animationName, 0, 0f);
 
-        var instance = _instance ?? new AnimationController();
+        var instance = S.Instance ?? new AnimationController();
         instance.Start(instance.WaitUntilPercentageReached(animationName, animator, animationPercentage, onPercentageReached));
         instance.Start(instance.WaitUntilAnimFinish(animationName, animator, onAnimationFinished));
     }

@@ -9,9 +9,9 @@ namespace MiniGameSystem.UI.Popups;
 /// <summary>The plain level-complete card: a won level opens the particle transition; the label gets the level number.</summary>
 public sealed class LevelCompletePopupUIVariant : LevelEndPopupVariantUI
 {
-    public Text? _levelText;
+    internal Text? _levelText;
     /// <summary>What the card shows for a won level and for a failed one (either may be absent).</summary>
-    public SceneObject? _wonLook, _failedLook;
+    internal SceneObject? _wonLook, _failedLook;
 
     public override void Initialize(object? parameters)
     {

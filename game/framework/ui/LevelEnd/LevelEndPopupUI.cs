@@ -2,6 +2,7 @@ using MiniGameSystem.MainWorld;
 using MiniGameSystem.UI;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
+using Platform.Core;
 using Platform.Scene;
 using Platform.UI;
 using System.Numerics;
@@ -18,11 +19,16 @@ public sealed class LevelEndPopupUI : PopupUI
     private LevelEndPopupVariantUI? _currentPopupObject;
 
     /// <summary>Raised each time the popup opens.</summary>
-    public static event Action? OnLevelEndPopUpOpening;
+    public static event Action? OnLevelEndPopUpOpening { add => S.OnLevelEndPopUpOpening += value; remove => S.OnLevelEndPopUpOpening -= value; }
+
+    private sealed class State
+    {
+        public Action? OnLevelEndPopUpOpening;
+    }
+
+    private static State S => EngineLocal<State>.Value;
 
     public LevelEndPopupVariantUI? CurrentVariant => _currentPopupObject;
-
-    internal static void ResetStaticsForTests() => OnLevelEndPopUpOpening = null;
 
     protected override void OnInitialize() => sceneObject.SetActive(false);
 
@@ -40,7 +46,7 @@ public sealed class LevelEndPopupUI : PopupUI
             parentRect.sizeDelta = hostRect.rect.size;
         }
         _currentPopupObject.transform.localPosition = Vector3.Zero;
-        OnLevelEndPopUpOpening?.Invoke();
+        S.OnLevelEndPopUpOpening?.Invoke();
     }
 
     protected override void OnAfterOpen(object? parameters) => _currentPopupObject!.Initialize(parameters);

@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.UI;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
@@ -14,24 +15,16 @@ namespace MiniGameSystem.UI.Popups;
 /// </summary>
 public class LevelEndPopupVariantUI : Behaviour, ISaltScripts
 {
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
-    public SceneObject? _mainObject;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal SceneObject? _mainObject;
 
-    public virtual SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public virtual SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public virtual SceneObject? MainGameObject => _mainObject;
 
-    public virtual void Enable()
-    {
-        _mainObject?.SetActive(true);
-        ParentGameObject?.SetActive(true);
-    }
+    public virtual void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
 
-    public virtual void Disable()
-    {
-        _mainObject?.SetActive(false);
-        ParentGameObject?.SetActive(false);
-    }
+    public virtual void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     public virtual void Initialize(object? parameters)
     {

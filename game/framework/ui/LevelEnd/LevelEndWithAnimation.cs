@@ -19,11 +19,11 @@ public sealed class LevelEndWithAnimation : LevelEndPopupVariantUI
 {
     public const int DaysInCycle = 30;
 
-    public Text? _levelText;
-    public LevelEndWithAnimationBar? _brain, _muscle, _charisma;
-    public EasyInputManager? _easyInputManager;
-    public Animator? _buttonAnimator;
-    public AnimEventTriggerDetector? _buttonAnimatorEvent;
+    internal Text? _levelText;
+    internal LevelEndWithAnimationBar? _brain, _muscle, _charisma;
+    internal EasyInputManager? _easyInputManager;
+    internal Animator? _buttonAnimator;
+    internal AnimEventTriggerDetector? _buttonAnimatorEvent;
     private PassSign[] _days = [];
     private AttributeLevels? _newLevels;
     private int _filledBarCount;

@@ -16,8 +16,8 @@ namespace MiniGameSystem.UI.Popups;
 /// </summary>
 public sealed class LevelEndWithAnimationBar : Behaviour
 {
-    public Text? _leftText, _rightText, _percentText;
-    public Image? _image;
+    internal Text? _leftText, _rightText, _percentText;
+    internal Image? _image;
     private Animator? _animator;
     private TweenWrapper? _fillTween;
     private float _fromPercentage, _toPercentage;

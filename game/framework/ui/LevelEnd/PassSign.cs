@@ -8,8 +8,8 @@ namespace MiniGameSystem.UI.Popups;
 /// <summary>One day of the 30-day cycle: ticks or crosses, already done or animated in.</summary>
 public sealed class PassSign : Behaviour
 {
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEvent;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEvent;
 
     public event Action<PassSign>? CrossFinished;
 

@@ -14,7 +14,7 @@ public sealed class x3CollectPopupUIVariant : LevelEndPopupVariantUI
     public const string Placement = "x3CollectPopup";
     public const string RewardedResultEvent = "MediationRVHandle_OnRewardedResulted";
 
-    public Button? _x3Button, _noThanksButton;
+    internal Button? _x3Button, _noThanksButton;
     private bool _clickEnabled = true;
     private int _score;
     private bool _listeningToResult;

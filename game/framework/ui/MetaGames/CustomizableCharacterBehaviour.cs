@@ -15,7 +15,7 @@ public sealed class CustomizableCharacterBehaviour : Behaviour
         public List<SceneObject> ItemObject = new();
     }
 
-    public List<CharItemsWrapper> _headItems = new();
+    internal List<CharItemsWrapper> _headItems = new();
 
     /// <summary>Shows the items of the saved head slot.</summary>
     public void UpdateCharacterView() => SetStateForItems(_headItems, GameDataManager.HeadSlotType);

@@ -6,8 +6,8 @@ namespace MiniGameSystem.MainWorld;
 /// <summary>The host main world of the framework's callable mode: its camera, its light and four hooks (empty here).</summary>
 public class CallableMGSMainWorld : Behaviour
 {
-    public Camera? _camera;
-    public Light? _light;
+    internal Camera? _camera;
+    internal Light? _light;
 
     public Camera? Camera => _camera;
     public Light? Light => _light;

@@ -43,13 +43,13 @@ public abstract partial class MicroGameManager : Behaviour, ILightAndShadowSetti
     public float _fogEnd;
     public float _fogStrength;
 
-    public bool _stayOpen;
+    internal bool _stayOpen;
     public Button? _rewardedButton, _buyMoneyButton, _noThanksButton;
-    public SceneObject? _rewardedButtonGameObject, _buyMoneyButtonGameObject, _noThanksButtonGameObject;
-    public float _timeScale;
+    internal SceneObject? _rewardedButtonGameObject, _buyMoneyButtonGameObject, _noThanksButtonGameObject;
+    internal float _timeScale;
     protected float _timeScaleFromBefore = 1f;
-    public bool _hideGamePanel;
-    public bool _showMoneyInPanel;
+    internal bool _hideGamePanel;
+    internal bool _showMoneyInPanel;
 
     protected MiniGameManager? _miniGameManager;
     protected int _prize;

@@ -10,8 +10,8 @@ public sealed class MicroGameManipulator : Behaviour
     public SceneObject? MicroManagerObject;
     public MiniGameManager? MiniGameManager;
     public GameDataManager? GameDataManager;
-    public Transform? _2dCanvas;
-    public MicroGameManager? _manager;
+    internal Transform? _2dCanvas;
+    internal MicroGameManager? _manager;
 
     protected override void Awake()
     {

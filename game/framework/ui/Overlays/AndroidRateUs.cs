@@ -18,12 +18,12 @@ public class AndroidRateUs : OverlayUI, ISaltScripts
     public const string RATEDKEY = "__RATEUSANDROID__";
     public const string FinishedEvent = "Finished";
 
-    public SceneObject? _mainObject;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
-    public Button? _noThanksButton;
-    public Button? _rateButton;
-    public int _maxShowCount = int.MaxValue;
+    internal SceneObject? _mainObject;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal Button? _noThanksButton;
+    internal Button? _rateButton;
+    internal int _maxShowCount = int.MaxValue;
     private bool _enabled;
 
     public AndroidRateUs() => _type = OverlayTypes.AndroidRateUsOverlayUI;

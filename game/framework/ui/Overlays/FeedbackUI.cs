@@ -12,9 +12,9 @@ public class FeedbackUI : OverlayUI, ISaltScripts
 {
     public const string ShowTrigger = "Show";
 
-    public SceneObject? _mainObject;
-    public Text? _feedbackText;
-    public Animator? _feedbackAnimator;
+    internal SceneObject? _mainObject;
+    internal Text? _feedbackText;
+    internal Animator? _feedbackAnimator;
 
     public FeedbackUI() => _type = OverlayTypes.FeedBackOverlay;
 

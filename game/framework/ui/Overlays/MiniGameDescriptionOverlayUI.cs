@@ -4,6 +4,7 @@ using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;
 using Platform.Animation;
+using Platform.Core;
 using Platform.Scene;
 using Platform.UI;
 
@@ -18,19 +19,24 @@ public partial class MiniGameDescriptionOverlayUI : OverlayUI, ISaltScripts
     public const string ShowTrigger = "Show";
     public const string ClosedEvent = "Closed";
 
-    public SceneObject? _mainObject;
-    public Text? _descriptionText;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
-    public List<Graphic> _maskableGraphics = new();
+    internal SceneObject? _mainObject;
+    internal Text? _descriptionText;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal List<Graphic> _maskableGraphics = new();
 
-    private static MiniGameDescriptionOverlayUI? _instance;
-    private static bool _isAlreadyFinished;
+    private sealed class State
+    {
+        public MiniGameDescriptionOverlayUI? Instance;
+        public bool IsAlreadyFinished;
+    }
+
+    private static State S => EngineLocal<State>.Value;
 
     public MiniGameDescriptionOverlayUI() => _type = OverlayTypes.MiniGameDescriptionOverlayUI;
 
-    public static MiniGameDescriptionOverlayUI? Instance => _instance;
-    public static bool IsAlreadyFinished => _isAlreadyFinished;
+    public static MiniGameDescriptionOverlayUI? Instance => S.Instance;
+    public static bool IsAlreadyFinished => S.IsAlreadyFinished;
 
     public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
@@ -41,7 +47,7 @@ public partial class MiniGameDescriptionOverlayUI : OverlayUI, ISaltScripts
 
     protected override void OnInitialize()
     {
-        _instance = this;
+        S.Instance = this;
         Disable();
         SubscribeMicroGames();
         if (_animEventTriggerDetector is not null) _animEventTriggerDetector.AnimEventOccured += OnAnimEventOccured;
@@ -74,22 +80,24 @@ public partial class MiniGameDescriptionOverlayUI : OverlayUI, ISaltScripts
 
     public static void ShowDescription(string? description)
     {
-        if (!GameConfig.IsDescriptionsActive || string.IsNullOrEmpty(description) || _instance is null) return;
-        _isAlreadyFinished = false;
-        _instance.Registry?.OpenOverlay(OverlayTypes.MiniGameDescriptionOverlayUI, null);
-        if (_instance._descriptionText is not null) _instance._descriptionText.text = description;
-        _instance._animator?.SetTrigger(ShowTrigger);
+        if (!GameConfig.IsDescriptionsActive || string.IsNullOrEmpty(description)) return;
+        var state = S;
+        if (state.Instance is not { } instance) return;
+        state.IsAlreadyFinished = false;
+        instance.Registry?.OpenOverlay(OverlayTypes.MiniGameDescriptionOverlayUI, null);
+        if (instance._descriptionText is not null) instance._descriptionText.text = description;
+        instance._animator?.SetTrigger(ShowTrigger);
     }
 
     public static void RestartDescription()
     {
-        if (_isAlreadyFinished || LevelManager.Session is not { } session) return;
+        if (S.IsAlreadyFinished || LevelManager.Session is not { } session) return;
         ShowDescription(session.GameDescription);
     }
 
     private void OnAnimEventOccured(string eventKey)
     {
-        if (eventKey == ClosedEvent) _isAlreadyFinished = true;
+        if (eventKey == ClosedEvent) S.IsAlreadyFinished = true;
     }
 
     /// <summary>A micro game opened: hide the description's graphics.</summary>
@@ -101,11 +109,5 @@ public partial class MiniGameDescriptionOverlayUI : OverlayUI, ISaltScripts
     private void SetMasked(bool masked)
     {
         foreach (Graphic g in _maskableGraphics) g.enabled = !masked;
-    }
-
-    internal static void ResetStaticsForTests()
-    {
-        _instance = null;
-        _isAlreadyFinished = false;
     }
 }

@@ -1,3 +1,4 @@
+using Game.Framework;
 using System.Numerics;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
@@ -16,26 +17,18 @@ namespace MiniGameSystem.UI;
 /// </summary>
 public sealed class TutorialHandOverlayUI : OverlayUI, ISaltScripts
 {
-    public SceneObject? _mainObject;
-    public RectTransform? _handTransform;
-    public Animator? _handAnimator;
-    public List<Graphic> _handGraphics = new();
+    internal SceneObject? _mainObject;
+    internal RectTransform? _handTransform;
+    internal Animator? _handAnimator;
+    internal List<Graphic> _handGraphics = new();
     private Tween? _tweenWrapper;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject MainGameObject => _mainObject ?? sceneObject;
 
-    public void Enable()
-    {
-        MainGameObject.SetActive(true);
-        ParentGameObject?.SetActive(true);
-    }
+    public void Enable() => SaltScreen.Set(MainGameObject, ParentGameObject, true);
 
-    public void Disable()
-    {
-        MainGameObject.SetActive(false);
-        ParentGameObject?.SetActive(false);
-    }
+    public void Disable() => SaltScreen.Set(MainGameObject, ParentGameObject, false);
 
     protected override void OnInitialize()
     {

@@ -17,7 +17,7 @@ public class NoConnectionPopupUI : PopupUI
     public const string CloseEvent = "NoConnectionPopUp_Close";
     public const float ScaleDuration = 0.2f;
 
-    public Transform? _popupParent;
+    internal Transform? _popupParent;
     private bool _isOpen;
     private Vector3 _initScale = Vector3.One;
     private bool _openEventSent;

@@ -1,6 +1,7 @@
 using MiniGameSystem.UI;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using System.Numerics;
+using Platform.Core;
 using Platform.Scene;
 using Platform.UI;
 
@@ -15,11 +16,20 @@ public sealed class RewardedOptionPopupUI : PopupUI
     public Template? Prefab;
     private RewardedOptionPopupVariantUI? _currentPopupObject;
 
-    public static event Action? OnRewardedOptionPopUpOpening;
+    private sealed class State
+    {
+        public Action? OnRewardedOptionPopUpOpening;
+        public Action? WatchRewardedButtonClicked;
+        public Action? NoThanksClicked;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action? OnRewardedOptionPopUpOpening { add => S.OnRewardedOptionPopUpOpening += value; remove => S.OnRewardedOptionPopUpOpening -= value; }
     /// <summary>The player chose the rewarded option while an ad was ready.</summary>
-    public static event Action? WatchRewardedButtonClicked;
+    public static event Action? WatchRewardedButtonClicked { add => S.WatchRewardedButtonClicked += value; remove => S.WatchRewardedButtonClicked -= value; }
     /// <summary>The player declined (or the countdown ran out), after the variant's exit.</summary>
-    public static event Action? NoThanksClicked;
+    public static event Action? NoThanksClicked { add => S.NoThanksClicked += value; remove => S.NoThanksClicked -= value; }
 
     public RewardedOptionPopupVariantUI? CurrentVariant => _currentPopupObject;
 
@@ -43,7 +53,7 @@ public sealed class RewardedOptionPopupUI : PopupUI
         else _currentPopupObject.sceneObject.SetActive(true);
         _currentPopupObject.RetryButtonClicked += RaiseWatchRewardedButtonClicked;
         _currentPopupObject.NoThanksButtonClicked += RaiseNoThanksClicked;
-        OnRewardedOptionPopUpOpening?.Invoke();
+        S.OnRewardedOptionPopUpOpening?.Invoke();
     }
 
     protected override void OnAfterOpen(object? parameters) => _currentPopupObject!.Initialize();
@@ -62,17 +72,10 @@ public sealed class RewardedOptionPopupUI : PopupUI
         _currentPopupObject = null;
     }
 
-    private static void RaiseWatchRewardedButtonClicked() => WatchRewardedButtonClicked?.Invoke();
+    private static void RaiseWatchRewardedButtonClicked() => S.WatchRewardedButtonClicked?.Invoke();
 
-    private static void RaiseNoThanksClicked() => NoThanksClicked?.Invoke();
+    private static void RaiseNoThanksClicked() => S.NoThanksClicked?.Invoke();
 
-    internal static void RaiseWatchRewardedButtonClickedForTests() => WatchRewardedButtonClicked?.Invoke();
-    internal static void RaiseNoThanksClickedForTests() => NoThanksClicked?.Invoke();
-
-    internal static void ResetStaticsForTests()
-    {
-        OnRewardedOptionPopUpOpening = null;
-        WatchRewardedButtonClicked = null;
-        NoThanksClicked = null;
-    }
+    internal static void RaiseWatchRewardedButtonClickedForTests() => RaiseWatchRewardedButtonClicked();
+    internal static void RaiseNoThanksClickedForTests() => RaiseNoThanksClicked();
 }

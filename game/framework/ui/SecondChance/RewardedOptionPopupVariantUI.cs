@@ -16,10 +16,10 @@ namespace MiniGameSystem.UI.Popups;
 /// </summary>
 public class RewardedOptionPopupVariantUI : Behaviour
 {
-    public Animator? _animator;
-    public Button? _retryButton;
-    public Button? _noThanksButton;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal Animator? _animator;
+    internal Button? _retryButton;
+    internal Button? _noThanksButton;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
     private int _selectedOption;
 
     public event Action? RetryButtonClicked;

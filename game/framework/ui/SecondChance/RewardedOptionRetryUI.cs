@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.UI;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using Platform.Scene;
@@ -7,20 +8,12 @@ namespace MiniGameSystem.UI.Popups;
 /// <summary>The retry form: watch an ad to try the level again.</summary>
 public sealed class RewardedOptionRetryUI : RewardedOptionPopupVariantUI, ISaltScripts
 {
-    public SceneObject? _mainObject;
+    internal SceneObject? _mainObject;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
 
-    public void Enable()
-    {
-        _mainObject?.SetActive(true);
-        ParentGameObject?.SetActive(true);
-    }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
 
-    public void Disable()
-    {
-        _mainObject?.SetActive(false);
-        ParentGameObject?.SetActive(false);
-    }
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 }

@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.UI;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using Platform.Scene;
@@ -7,22 +8,14 @@ namespace MiniGameSystem.UI.Popups;
 /// <summary>The skip form: watch an ad to skip the level; declining retries it.</summary>
 public sealed class RewardedOptionSkipUI : RewardedOptionPopupVariantUI, ISaltScripts
 {
-    public SceneObject? _mainObject;
+    internal SceneObject? _mainObject;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
 
-    public void Enable()
-    {
-        _mainObject?.SetActive(true);
-        ParentGameObject?.SetActive(true);
-    }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
 
-    public void Disable()
-    {
-        _mainObject?.SetActive(false);
-        ParentGameObject?.SetActive(false);
-    }
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     public override void SendRewButtonEvent() => Send("UI_Button_FailScreen_Skip");
 

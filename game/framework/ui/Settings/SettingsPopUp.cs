@@ -14,13 +14,13 @@ namespace MiniGameSystem.UI;
 /// </summary>
 public sealed class SettingsPopUp : Behaviour
 {
-    public Button? _restoreButton, _closeButton, _vibrationButton, _soundButton;
-    public Slider? _vibrationSlider, _soundSlider;
-    public Image? _vibrationImage, _soundImage;
-    public SceneObject? _vibrateOff, _vibrateOn, _soundOff, _soundOn;
-    public Color32 _onColor = new(64, 201, 110, 255);
-    public Color32 _offColor = new(184, 187, 196, 255);
-    public Animator? _animator;
+    internal Button? _restoreButton, _closeButton, _vibrationButton, _soundButton;
+    internal Slider? _vibrationSlider, _soundSlider;
+    internal Image? _vibrationImage, _soundImage;
+    internal SceneObject? _vibrateOff, _vibrateOn, _soundOff, _soundOn;
+    internal Color32 _onColor = new(64, 201, 110, 255);
+    internal Color32 _offColor = new(184, 187, 196, 255);
+    internal Animator? _animator;
 
     public event Action? OnVibrationButtonClicked;
     public event Action? OnSoundButtonClicked;

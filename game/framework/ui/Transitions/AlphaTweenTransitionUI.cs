@@ -13,7 +13,7 @@ public sealed class AlphaTweenTransitionUI : TweenTrasitionUI
     public const float ShownAlpha = 230f / 255f;
     public const float FadeSeconds = 0.3f;
 
-    public Image? _image;
+    internal Image? _image;
     private TweenWrapper? _alphaTween;
 
     /// <summary>The image has faded in.</summary>

@@ -1,3 +1,4 @@
+using Game.Framework;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
 using Platform.Particles;
@@ -8,8 +9,8 @@ namespace MiniGameSystem.UI;
 /// <summary>The particle transition of a won level: shown through its main and parent objects; the effect plays when it becomes active.</summary>
 public sealed class MinigameTransitionParticleUI : TransitionParticleUI, ISaltScripts
 {
-    public SceneObject? _mainObject;
-    public ParticleSystem? _particleSystem;
+    internal SceneObject? _mainObject;
+    internal ParticleSystem? _particleSystem;
 
     /// <summary>The effect's duration plus the upper end of its start lifetime.</summary>
     public override float MaxParticleLifeTime =>
@@ -17,18 +18,10 @@ public sealed class MinigameTransitionParticleUI : TransitionParticleUI, ISaltSc
 
     protected override void OnInitialize() => Disable();
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
 
-    public void Enable()
-    {
-        _mainObject?.SetActive(true);
-        ParentGameObject?.SetActive(true);
-    }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
 
-    public void Disable()
-    {
-        _mainObject?.SetActive(false);
-        ParentGameObject?.SetActive(false);
-    }
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 }

@@ -6,8 +6,8 @@ namespace MiniGameSystem.UI;
 /// <summary>A transition that plays "Play" on its animator and closes on the clip's "AnimFinish" event.</summary>
 public sealed class TransitionAnimationUI : TransitionUI
 {
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
 
     protected override void OnBeforeOpen(object? parameters)
     {

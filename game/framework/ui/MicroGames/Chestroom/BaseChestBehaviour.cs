@@ -13,10 +13,10 @@ public abstract partial class BaseChestBehaviour : Behaviour, IPointerClickHandl
 {
     public const string OpenTrigger = "Open", OpenedEvent = "Opened";
 
-    public WorldText? _moneyAmountText;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
-    public int _containingMoney;
+    internal WorldText? _moneyAmountText;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal int _containingMoney;
     private bool _subscribed;
 
     public int ContainingMoney => _containingMoney;

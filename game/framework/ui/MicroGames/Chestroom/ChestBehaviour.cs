@@ -6,10 +6,17 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames;
 /// <summary>A regular chest: a key opens it and it pays a random amount of primary or secondary money.</summary>
 public class ChestBehaviour : BaseChestBehaviour
 {
-    public bool _isPrimaryScore = true;
-    public bool _isOpened;
+    internal bool _isPrimaryScore = true;
+    internal bool _isOpened;
 
-    public static event Action<ChestBehaviour>? ChestClicked;
+    private sealed class State
+    {
+        public Action<ChestBehaviour>? ChestClicked;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action<ChestBehaviour>? ChestClicked { add => S.ChestClicked += value; remove => S.ChestClicked -= value; }
 
     public bool IsOpened => _isOpened;
     public override bool IsRewarded => false;
@@ -18,7 +25,7 @@ public class ChestBehaviour : BaseChestBehaviour
     public override void OnClicked()
     {
         if (_isOpened) return;
-        ChestClicked?.Invoke(this);
+        S.ChestClicked?.Invoke(this);
     }
 
     public override void ResetChest() => _isOpened = false;
@@ -29,6 +36,4 @@ public class ChestBehaviour : BaseChestBehaviour
         SetMoneyAmount(RandomSource.Current.NextIntInclusive(GameConfig.NormalChestMinScore, GameConfig.NormalChestMaxScore));
         PlayOpenAnimation();
     }
-
-    internal static void ResetStaticsForTests() => ChestClicked = null;
 }

@@ -19,7 +19,7 @@ public partial class ChestroomKeySystemMicroGame : MicroGameManager
     public const int ChestroomKeyCount = 3;
 
     public Floating3DRewardedKeyBubbleOverlayUI? _keyBubbleOverlayUI;
-    public KeySlotsRect3DOverlayUI? _keySlots;
+    internal KeySlotsRect3DOverlayUI? _keySlots;
     protected TweenWrapper? _transformSyncWrapper;
     protected bool _thisLevelCollected;
     private bool _chestroomOpening;

@@ -1,9 +1,11 @@
+using Game.Framework;
 using com.orvane.sdk;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
 using MiniGameSystem.MicroGames;
 using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
+using Platform.Core;
 using Platform.Scene;
 using Platform.Tweening;
 
@@ -17,24 +19,32 @@ public class ChestroomMicroGame : MicroGameManager, ISaltScripts
 {
     public const float AutoLeaveSeconds = 1f;
 
-    public SceneObject? _mainObject;
+    internal SceneObject? _mainObject;
     public event Action? ChestGameFinished;
-    public List<BaseChestBehaviour> _chests = new();
+    internal List<BaseChestBehaviour> _chests = new();
     public Transform[] _chestParents = [];
-    public KeyBehaviour[] _keyBehaviours = [];
+    internal KeyBehaviour[] _keyBehaviours = [];
     protected bool _x3KeysAreUsed;
     private TweenWrapper? _leaveDelay;
     private bool _subscribed;
 
-    /// <summary>Primary money paid by regular chests in this app run.</summary>
-    public static int SessionScoreOnlyNonRewarded { get; private set; }
-    /// <summary>Secondary money paid by regular chests in this app run.</summary>
-    public static int SessionSecondaryScoreOnlyNonRewarded { get; private set; }
+    private sealed class State
+    {
+        public int SessionScoreOnlyNonRewarded;
+        public int SessionSecondaryScoreOnlyNonRewarded;
+    }
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    private static State S => EngineLocal<State>.Value;
+
+    /// <summary>Primary money paid by regular chests in this app run.</summary>
+    public static int SessionScoreOnlyNonRewarded { get => S.SessionScoreOnlyNonRewarded; private set => S.SessionScoreOnlyNonRewarded = value; }
+    /// <summary>Secondary money paid by regular chests in this app run.</summary>
+    public static int SessionSecondaryScoreOnlyNonRewarded { get => S.SessionSecondaryScoreOnlyNonRewarded; private set => S.SessionSecondaryScoreOnlyNonRewarded = value; }
+
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
-    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
-    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     protected override void OnJustBeforeMicroGameActivated()
     {
@@ -139,11 +149,5 @@ public class ChestroomMicroGame : MicroGameManager, ISaltScripts
         SetButtonsDeactive();
         IsClosing = true;
         _HandleMicroGameClosing(false);
-    }
-
-    internal static void ResetStaticsForTests()
-    {
-        SessionScoreOnlyNonRewarded = 0;
-        SessionSecondaryScoreOnlyNonRewarded = 0;
     }
 }

@@ -14,11 +14,11 @@ public class Floating3DRewardedKeyBubbleUIElement : Floating3DItemOverlayUIEleme
     public const string PopEvent = "GD_KeyBalloon_Pop";
 
     public event Action<Floating3DItemOverlayUIElement, Action?>? Popped;
-    public SceneObject? _keyObject;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
-    public List<Collider> _colliders = new();
-    public bool _blocked;
+    internal SceneObject? _keyObject;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal List<Collider> _colliders = new();
+    internal bool _blocked;
     private bool _subscribed;
 
     public bool IsInGamePopped { get; private set; }

@@ -8,7 +8,7 @@ public class KeyBehaviour : Behaviour
 {
     public const string ResetTrigger = "Reset", UseTrigger = "Use";
 
-    public Animator? _animator;
+    internal Animator? _animator;
     public bool IsUsed { get; private set; }
 
     public void ResetKey()

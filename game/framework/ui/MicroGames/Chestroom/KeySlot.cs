@@ -5,7 +5,7 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames;
 /// <summary>One keyhole plate: a filled slot shows its key.</summary>
 public class KeySlot : Behaviour
 {
-    public SceneObject? _activeKey;
+    internal SceneObject? _activeKey;
 
     public bool IsFilled => _activeKey is { activeSelf: true };
 

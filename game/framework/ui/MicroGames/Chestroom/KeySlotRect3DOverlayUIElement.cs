@@ -10,8 +10,8 @@ public class KeySlotRect3DOverlayUIElement : Rect3DOverlayUIElement
 {
     public const float FlightSeconds = 0.5f, ForcedFlightSeconds = 0.1f;
 
-    public KeySlot? _keySlot;
-    public TweenWrapper? _moveTween;
+    internal KeySlot? _keySlot;
+    internal TweenWrapper? _moveTween;
 
     private KeySlot? Slot => _keySlot ??= GetComponentInChildren<KeySlot>(true);
 

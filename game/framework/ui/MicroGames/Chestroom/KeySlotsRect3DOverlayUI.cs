@@ -8,8 +8,8 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames;
 /// <summary>The row of key slots at the top of the play; placed keys fly into the slot at the key count.</summary>
 public class KeySlotsRect3DOverlayUI : Rect3DOverlayUI
 {
-    public Transform? _movingKey;
-    public KeySlotRect3DOverlayUIElement[] _keySlots = [];
+    internal Transform? _movingKey;
+    internal KeySlotRect3DOverlayUIElement[] _keySlots = [];
 
     public KeySlotsRect3DOverlayUI() => _type = OverlayTypes.ChestKeySystemOverlayUI;
 

@@ -10,8 +10,8 @@ public class RewardedChestBehaviour : BaseChestBehaviour
 {
     public const string Placement = "RewardedChest";
 
-    public bool _isPrimaryScore = true;
-    public bool _clickBlock;
+    internal bool _isPrimaryScore = true;
+    internal bool _clickBlock;
     private bool _listening;
 
     public override bool IsRewarded => true;

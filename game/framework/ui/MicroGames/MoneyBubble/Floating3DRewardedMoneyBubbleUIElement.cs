@@ -17,9 +17,9 @@ public partial class Floating3DRewardedMoneyBubbleUIElement : Floating3DItemOver
     public const string PopTrigger = "Pop", HitTrigger = "Hit", PopEvent = "GD_Rewarded_PrizeBalloon_Pop";
     private static readonly FeedbackType[] PopFeedback = [FeedbackType.ImageParticleFeedback];
 
-    public int _rewardAmount;
-    public OverlayTypes _moneyBubbleType = OverlayTypes.Floating3DRewardedPrimaryMoneyOverlayUI;
-    public Template? _moneyBubblePrefab;
+    internal int _rewardAmount;
+    internal OverlayTypes _moneyBubbleType = OverlayTypes.Floating3DRewardedPrimaryMoneyOverlayUI;
+    internal Template? _moneyBubblePrefab;
     protected SceneObject? _moneyBubble;
     protected Animator? _animator;
     protected AnimEventTriggerDetector? _animEventTriggerDetector;
@@ -33,7 +33,6 @@ public partial class Floating3DRewardedMoneyBubbleUIElement : Floating3DItemOver
     public bool Blocked => _blocked;
     public SceneObject? MoneyBubble => _moneyBubble;
     public IReadOnlyList<Collider> Colliders => _colliders;
-    public Animator? BubbleAnimator => _animator;
 
     protected override void OnEnable()
     {

@@ -9,13 +9,13 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
 /// <summary>The large badge that scales in, shines and flies to the bar; "Closed" ends it.</summary>
 public class ProgressionSystemAchievement : Behaviour
 {
-    public static readonly string _open = "Open";
+    internal static readonly string _open = "Open";
     public const string ClosedEvent = "Closed";
 
     public event Action? AnimClosingFinished;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
-    public Image? _image;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal Image? _image;
 
     public void Initialize(Sprite? sprite)
     {

@@ -8,9 +8,9 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
 public class ProgressionSystemBar : Behaviour
 {
     public event Action<bool>? PointClosed;
-    public Template? _progressionSystemProgressionPointPrefab;
-    public Template? _progressionSystemProgressionEndPointPrefab;
-    public List<ProgressionSystemProgressionPoint> _barPoints = new();
+    internal Template? _progressionSystemProgressionPointPrefab;
+    internal Template? _progressionSystemProgressionEndPointPrefab;
+    internal List<ProgressionSystemProgressionPoint> _barPoints = new();
 
     public void Initialize(int pointCountEndIncluded, Sprite? endPointSprite)
     {

@@ -6,7 +6,7 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
 /// <summary>The last point of the bar, showing the cycle's badge.</summary>
 public class ProgressionSystemBarEndPoint : ProgressionSystemProgressionPoint
 {
-    public Image? _image;
+    internal Image? _image;
 
     public override void Initialize(Sprite? endPointSprite)
     {

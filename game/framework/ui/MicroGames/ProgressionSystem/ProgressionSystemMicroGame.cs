@@ -13,16 +13,15 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
 /// </summary>
 public class ProgressionSystemMicroGame : MicroGameManager
 {
-    public static readonly string _prefKey = GameDataManager.PROGRESSIONKEY;
+    internal static readonly string _prefKey = GameDataManager.PROGRESSIONKEY;
 
-    public ProgressionSystemUI? _progressionUI;
-    public List<Sprite> _sprites = new();
+    internal ProgressionSystemUI? _progressionUI;
+    internal List<Sprite> _sprites = new();
     protected int _currentOpenedPointsCount;
     protected int _allPointsCount;
     protected int _finishedAchievementCount;
     private Action<MiniGameTypes, object>? _badgeHandler;
 
-    public int CurrentOpenedPointsCount => _currentOpenedPointsCount;
     public int FinishedAchievementCount => _finishedAchievementCount;
 
     /// <summary>The badge picture for the badges earned so far; the last picture once the list runs out.</summary>

@@ -11,8 +11,8 @@ public class ProgressionSystemProgressionPoint : Behaviour
     public const string StartOpenedTrigger = "StartOpened", OpenTrigger = "Open", ClosedEvent = "Closed";
 
     public event Action<ProgressionSystemProgressionPoint>? PointClosed;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
     private bool _subscribed;
 
     public bool IsOpened { get; private set; }

@@ -7,11 +7,11 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
 public class ProgressionSystemUI : Behaviour
 {
     public event Action? UIAnimationsFinished;
-    public Template? _achievementPrefab;
-    public ProgressionSystemAchievement? _achievement;
-    public ProgressionSystemBar? _progressionBar;
-    public Sprite? _endSprite;
-    public bool _speedUpForForceClose;
+    internal Template? _achievementPrefab;
+    internal ProgressionSystemAchievement? _achievement;
+    internal ProgressionSystemBar? _progressionBar;
+    internal Sprite? _endSprite;
+    internal bool _speedUpForForceClose;
     private bool _listeningToBar;
 
     public void Initialize(int pointCountEndIncluded, Sprite? endPointSprite)

@@ -13,17 +13,17 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames;
 /// <summary>A gift box holding one random locked item: a watched rewarded ad opens it and selects the item.</summary>
 public class MysteryBox : MicroGameManager, ISaltScripts
 {
-    public SceneObject? _mainObject;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTrigger;
-    public Image? _changeableShowRewardedObjectImage;
-    public Text? _changeableShowRewardedObjectName;
-    public int _itemToChange;
+    internal SceneObject? _mainObject;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTrigger;
+    internal Image? _changeableShowRewardedObjectImage;
+    internal Text? _changeableShowRewardedObjectName;
+    internal int _itemToChange;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
-    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
-    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     protected override void OnJustBeforeMicroGameActivated()
     {

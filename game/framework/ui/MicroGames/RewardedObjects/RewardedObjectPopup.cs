@@ -21,18 +21,18 @@ public class RewardedObjectPopup : MicroGameManager, ISaltScripts
     public const string StartTrigger = "Start", OpenTrigger = "Open", CloseTrigger = "Close";
     public const string FinishWatchedEvent = "FinishWatched", FinishUnwatchedEvent = "FinishUnwatched";
 
-    public SceneObject? _mainObject;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTrigger;
-    public Image? _changeableShowRewardedObjectImage;
-    public Text? _changeableShowRewardedObjectName;
-    public Text? _moneyText;
-    public int _itemToChange;
+    internal SceneObject? _mainObject;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTrigger;
+    internal Image? _changeableShowRewardedObjectImage;
+    internal Text? _changeableShowRewardedObjectName;
+    internal Text? _moneyText;
+    internal int _itemToChange;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
-    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
-    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     public bool IsMoneyVariant => MicroGameType is MicroGameTypes.RewardedObjectPopupItemWithMoney or MicroGameTypes.RewardedObjectPopupCharacterWithMoney;
 

@@ -23,25 +23,25 @@ public class ToolsetMicroGame : MicroGameManager, ISaltScripts
     public const string OpenTrigger = "Open", CloseTrigger = "Close", BuyPaidTrigger = "BuyPaid", GetRewardedTrigger = "GetRewarded",
         PlayTrigger = "Play", ClosedEvent = "Closed";
 
-    public SceneObject? _mainObject;
-    public Image?[] _rewardedObjectImages = new Image?[3];
+    internal SceneObject? _mainObject;
+    internal Image?[] _rewardedObjectImages = new Image?[3];
     public Button? _toolsetRewardedButton, _toolsetBuyMoneyButton, _toolsetNoThanksButton;
-    public SceneObject?[] _locks = new SceneObject?[3];
-    public SceneObject?[] _tags = new SceneObject?[3];
-    public Image?[] _selectedFrameRenderers = new Image?[3];
-    public Text? _coinItemPriceAvailable, _coinItemPriceLocked;
-    public SceneObject? _priceTagAvailable, _priceTagLocked;
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
-    public Animator? _rewardedAnimator;
-    public Color _regularColor = Color.white;
-    public Color _selectedColor = new(1f, 0.78f, 0.2f, 1f);
+    internal SceneObject?[] _locks = new SceneObject?[3];
+    internal SceneObject?[] _tags = new SceneObject?[3];
+    internal Image?[] _selectedFrameRenderers = new Image?[3];
+    internal Text? _coinItemPriceAvailable, _coinItemPriceLocked;
+    internal SceneObject? _priceTagAvailable, _priceTagLocked;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal Animator? _rewardedAnimator;
+    internal Color _regularColor = Color.white;
+    internal Color _selectedColor = new(1f, 0.78f, 0.2f, 1f);
     private bool _slotsSubscribed;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
-    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
-    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     private MiniGameSystem.GameData.MiniGameTypes GameType => _miniGameManager!.GameType;
 

@@ -15,7 +15,7 @@ public class MainSlice : Slice
 {
     public const string PlayTrigger = "Play", FinishedEvent = "Finished";
 
-    public Animator? _animator;
+    internal Animator? _animator;
     public AnimEventTriggerDetector? animEventTriggerDetector;
 
     public override void OnSelected(Action onFinished)

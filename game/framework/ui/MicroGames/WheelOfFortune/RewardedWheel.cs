@@ -9,9 +9,9 @@ public class RewardedWheel : Wheel
 {
     public const string DirectionParameter = "Direction", ShineState = "Mega_Wheel_Gold_Shine";
 
-    public Animator? _animator;
-    public MainSlice? _mainSlice;
-    public bool _notPickedYet;
+    internal Animator? _animator;
+    internal MainSlice? _mainSlice;
+    internal bool _notPickedYet;
 
     public override void RotateWheel()
     {

@@ -14,13 +14,13 @@ public class Slice : Behaviour
     public static readonly Vector3 HighlightPosition = new(0f, 2f, -10f);
 
     public event Action<int>? SliceGot;
-    public int _money;
-    public bool _playSelectedAnimNotTween;
+    internal int _money;
+    internal bool _playSelectedAnimNotTween;
     protected Vector3 _beforePos, _beforeRot;
     protected TweenWrapper? _moveTween, _scaleTween, _rotateTween, _delayTween;
-    public SceneObject? _obj;
-    public SpriteRenderer? _objImage;
-    public WorldText? _text;
+    internal SceneObject? _obj;
+    internal SpriteRenderer? _objImage;
+    internal WorldText? _text;
     protected Action? onFinishedAction;
 
     public int Money => _money;

@@ -9,9 +9,9 @@ public class Wheel3DButton : Behaviour
 {
     public const string OpenTrigger = "Open", CloseTrigger = "Close", SpinTrigger = "Spin", StartDeactivatedTrigger = "StartDeactivated", ClosedEvent = "Closed";
 
-    public Animator? _animator;
-    public AnimEventTriggerDetector? _animEventTriggerDetector;
-    public bool _enabled;
+    internal Animator? _animator;
+    internal AnimEventTriggerDetector? _animEventTriggerDetector;
+    internal bool _enabled;
     private bool _subscribed;
 
     public void Initialize()

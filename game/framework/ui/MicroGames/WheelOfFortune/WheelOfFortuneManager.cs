@@ -18,17 +18,17 @@ public class WheelOfFortuneManager : MicroGameManager, ISaltScripts
 {
     public const string LastSpinEvent = "GD_Wheel_LastSpin_Completed";
 
-    public SceneObject? _mainObject;
-    public WheelOfFortuneLevelManager? _currentLevel;
+    internal SceneObject? _mainObject;
+    internal WheelOfFortuneLevelManager? _currentLevel;
     public Button? _freeSpinButton;
     protected Wheel? _currentWheel;
     protected bool _currentIsRewarded;
-    public int _itemToChange;
+    internal int _itemToChange;
 
-    public SceneObject? ParentGameObject => transform.parent?.sceneObject;
+    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
-    public void Enable() { _mainObject?.SetActive(true); ParentGameObject?.SetActive(true); }
-    public void Disable() { _mainObject?.SetActive(false); ParentGameObject?.SetActive(false); }
+    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
+    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     public Wheel? CurrentWheel => _currentWheel;
     public bool CurrentIsRewarded => _currentIsRewarded;
