@@ -18,20 +18,10 @@ internal static class FrameworkState
 {
     internal static void ResetAllForTests()
     {
-        GameConfig.ResetForTests();
-        RCClientSetup.ResetForTests();
-        GamesThatHaveRewardedObjects.ResetForTests();
-        LevelManager.ResetStaticsForTests();
-        GameDataManager.ResetStaticsForTests();
-        SoundManager.ResetForTests();
-        VibrationManager.ResetForTests();
-        CoroutineManager.ResetForTests();
-        UIManager.ResetStaticsForTests();
         OverlayUI.ResetUpdatedForTests();
         GamePanelUI.ResetStaticsForTests();
         Floating3DItemOverlayUIsHandler.ResetStaticsForTests();
         MiniGameDescriptionOverlayUI.ResetStaticsForTests();
-        InputEventHandler.ResetStaticsForTests();
         ChestroomKeySystemMicroGame.ResetStaticEventsForTests();
         BaseChestBehaviour.ResetStaticEventsForTests();
         ChestBehaviour.ResetStaticsForTests();
@@ -47,19 +37,11 @@ internal static class FrameworkState
         QivDailyRewardDataHandler.ResetForTests();
         DateHelper.ResetForTests();
         General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
-        GameManager.ResetStaticsForTests();
-        MiniGameSystemManager.ResetStaticsForTests();
-        MicroGameSystemManager.ResetStaticsForTests();
-        TutorialManager.ResetStaticsForTests();
         // The carpet game's process-wide state: its room and the job's measured progress.
         General.Customer.Scripts.CustomerRoomManager.ResetForNewProcess();
         MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetCleaningMinigameManager.Instance = null;
         MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.ReceiptManager.Instance = null;
         MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.CarpetProgressManager.ProgressAmount = 0f;
-        RateUsManager.Instance = null;
-        ConnectionCheckerManager.ResetStaticsForTests();
-        ResolutionOptimizer.ResetStaticsForTests();
-        MGSBridge.ResetStaticsForTests();
         MetaManager.ResetStaticsForTests();
         MainMenu_Manager.ResetStaticsForTests();
         MainMenu_UiStateController.ResetStaticsForTests();
@@ -70,6 +52,5 @@ internal static class FrameworkState
         AnimationController.ResetStaticsForTests();
         RewardedOptionPopupUI.ResetStaticsForTests();
         LevelEndPopupUI.ResetStaticsForTests();
-        MiniGameManager.PanelFeedbackLengthForTests = null;
     }
 }

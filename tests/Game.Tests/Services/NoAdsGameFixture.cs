@@ -1,7 +1,6 @@
 using com.orvane.sdk;
 using Content;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
-using MiniGameSystem.GameData;
 using Platform.Core;
 using Platform.Sdks.Store;
 using Platform.Testing;
@@ -18,7 +17,6 @@ public sealed class NoAdsGameFixture : IDisposable
     {
         ServicesState.ResetAllForTests();
         Game.Services.NoAdsHandler.ResetForTests();
-        GameConfig.NoAdsButtonOnBanner = false;
         CarpetCleaningMinigameManager.Instance = null;
         Host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         ContentResources.Register();
@@ -51,7 +49,6 @@ public sealed class NoAdsGameFixture : IDisposable
     {
         Host.Dispose();
         ServicesState.ResetAllForTests();
-        GameConfig.NoAdsButtonOnBanner = false;
         CarpetCleaningMinigameManager.Instance = null;
     }
 }

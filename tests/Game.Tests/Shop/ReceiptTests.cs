@@ -24,7 +24,6 @@ public class ReceiptTests : IDisposable
 
     private static (HeadlessHost Host, ReceiptManager Receipt) Receipt(bool useReceipt = true)
     {
-        GameConfig.ResetForTests();
         var host = new HeadlessHost(new HeadlessOptions { Assemblies = [] });
         Screen.SetSize(540, 960);
         CarpetRig.SetUpFramework();
