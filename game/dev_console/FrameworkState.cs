@@ -15,24 +15,5 @@ internal static class FrameworkState
 {
     internal static void ResetAllForTests()
     {
-        GameConfig.ResetForTests();
-        RCClientSetup.ResetForTests();
-        GamesThatHaveRewardedObjects.ResetForTests();
-        LevelManager.ResetStaticsForTests();
-        GameDataManager.ResetStaticsForTests();
-        SoundManager.ResetForTests();
-        VibrationManager.ResetForTests();
-        CoroutineManager.ResetForTests();
-        UIManager.ResetStaticsForTests();
-        InputEventHandler.ResetStaticsForTests();
-        GameManager.ResetStaticsForTests();
-        MiniGameSystemManager.ResetStaticsForTests();
-        MicroGameSystemManager.ResetStaticsForTests();
-        TutorialManager.ResetStaticsForTests();
-        RateUsManager.Instance = null;
-        ConnectionCheckerManager.ResetStaticsForTests();
-        ResolutionOptimizer.ResetStaticsForTests();
-        MGSBridge.ResetStaticsForTests();
-        MiniGameManager.PanelFeedbackLengthForTests = null;
     }
 }

@@ -41,6 +41,18 @@ public sealed class AssetHandle<T> : CustomYieldInstruction where T : class
         remove => _completed -= value;
     }
 
+    /// <summary>
+    /// Runs <paramref name="then"/> once, when the load ends: at once (unguarded, as a plain call) for a finished
+    /// handle, else on the main thread when it completes; a handle released first never calls it. There is
+    /// nothing to unsubscribe: a completing handle lets its listeners go. Adds no delegate of its own.
+    /// </summary>
+    public void WhenDone(Action<AssetHandle<T>> then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        if (IsDone) then(this);
+        else _completed += then;
+    }
+
     internal void Complete(T? result, string? error)
     {
         if (IsDone || !IsValid) return;

@@ -1,6 +1,7 @@
 using com.orvane.sdk;
 using MiniGameSystem.GameData;
 using Tamblo.Zar.MetaContent.DailyReward;
+using Platform.Testing;
 
 namespace Game.Tests;
 
@@ -49,7 +50,7 @@ public class GameConfigTests
     [Fact]
     public void Local_level_order_is_used_only_when_none_is_set()
     {
-        using var f = new GameFixture();
+        var f = new GameFixture();
         GameConfig.LevelOrderParser(null);
         GameConfig.LevelOrderParser("");
         Assert.Empty(f.Errors);
@@ -57,7 +58,7 @@ public class GameConfigTests
         Assert.Equal(new[] { LevelIDs.Aa }, GameConfig.LevelOrder);
         Assert.Equal(new[] { -1 }, GameConfig.FrontMicroGameOrder);
 
-        GameConfig.ResetForTests();
+        using var restarted = f.Restart();
         GameConfig.LevelOrderParser("\"Ac\"");
         GameConfig.LevelOrderParse();
         Assert.Equal(new[] { LevelIDs.Ac }, GameConfig.LevelOrder);
@@ -85,7 +86,7 @@ public class GameConfigTests
     [Fact]
     public void List_getters_hand_out_copies()
     {
-        GameConfig.ResetForTests();
+        using var host = new HeadlessHost(new HeadlessOptions { Assemblies = [] });
         GameConfig.SetKeyUsingGames(new[] { "A" });
         GameConfig.GamesHavingKeyBubble.Add("B");
         GameConfig.LevelOrder.Add(LevelIDs.Ab);

@@ -2,6 +2,7 @@ using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
+using Platform.Core;
 using Platform.Rendering;
 using Platform.Scene;
 
@@ -13,9 +14,13 @@ namespace MiniGameSystem.MainWorld;
 /// </summary>
 public class MGSBridge : Behaviour
 {
-    public static MGSBridge? Instance { get; private set; }
+    private sealed class State { public MGSBridge? instance; }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static MGSBridge? Instance { get => S.instance; private set => S.instance = value; }
     public GameManager? GameManager;
-    public CallableMGSMainWorld? _callableMGSMainWorld;
+    internal CallableMGSMainWorld? _callableMGSMainWorld;
 
     private CallableMGSMainWorld World => _callableMGSMainWorld ?? throw new InvalidOperationException("The bridge has no main world set in the scene.");
 
@@ -82,6 +87,4 @@ public class MGSBridge : Behaviour
         RenderSettings.customReflection = MiniGameSystemManager.DefaultRenderSettings.Cubemap;
         RenderSettings.ambientLight = MiniGameSystemManager.DefaultRenderSettings.AmbientColor;
     }
-
-    internal static void ResetStaticsForTests() => Instance = null;
 }

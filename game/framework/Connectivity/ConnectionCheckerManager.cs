@@ -7,13 +7,11 @@ namespace Managers;
 /// <summary>Answers whether the device reports internet reachability, and opens or closes the no-connection popup directly.</summary>
 public sealed class ConnectionCheckerManager : Behaviour
 {
-    private static ConnectionCheckerManager? _instance;
     /// <summary>The no-connection popup; set in the scene (the fallback finds only an active one).</summary>
-    public NoConnectionPopupUI? _noConnectionPopupUI;
+    internal NoConnectionPopupUI? _noConnectionPopupUI;
 
     public void Initialize()
     {
-        _instance = this;
         _noConnectionPopupUI ??= world.FindObjectOfType<NoConnectionPopupUI>();
     }
 
@@ -24,6 +22,4 @@ public sealed class ConnectionCheckerManager : Behaviour
     private NoConnectionPopupUI Popup => _noConnectionPopupUI ?? throw new InvalidOperationException("No no-connection popup is set in the scene.");
 
     public bool CheckIsConnectionValid() => Application.internetReachability != NetworkReachability.NotReachable;
-
-    internal static void ResetStaticsForTests() => _instance = null;
 }

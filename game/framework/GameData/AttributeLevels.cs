@@ -47,8 +47,6 @@ public sealed class AttributeLevels
     /// <summary>The player's stored record: values read lazily from their keys, every write written through.</summary>
     public static AttributeLevels FromStorage() => new(stored: true);
 
-    public bool IsStored => _stored;
-
     public int BrainLevel { get => Read(ref _brainLevel, BRAINLEVELKEY); set => Write(ref _brainLevel, BRAINLEVELKEY, value); }
     public int MuscleLevel { get => Read(ref _muscleLevel, MUSCLELEVELKEY); set => Write(ref _muscleLevel, MUSCLELEVELKEY, value); }
     public int CharismaLevel { get => Read(ref _charismaLevel, CHARISMALEVELKEY); set => Write(ref _charismaLevel, CHARISMALEVELKEY, value); }

@@ -8,213 +8,180 @@ namespace MiniGameSystem.GameData;
 
 /// <summary>
 /// The game's static configuration: feature switches, thresholds, per-game feature lists, the level order with
-/// its micro-game orders, the customer order and the shop's tables. Every value starts at its built-in default;
-/// the remote-configuration client overwrites them once per run. List getters hand out copies.
+/// its micro-game orders, the customer order and the shop's tables, one set per engine. Every value starts at its
+/// built-in default; the remote-configuration client overwrites them once per run. List getters hand out copies.
 /// </summary>
 public static class GameConfig
 {
     public const string LevelIdsMismatchedMessage = "Remote LevelIDs are mismatched! Please Try Updating The Application";
     public const string DefaultCustomerOrder = "\"3,0,11,2,7,21,18,17,25,6,22,1,5,12,16,10,9,20,14,13,8,4,26,15,23,24,27,19,28,29\"";
 
-    private static string _localLevelOrderParsedString = "";
-    private static readonly List<string> STRINGSEPERATOR = new() { "\",\"" };
-    private static bool _isNoConnectionPopupActive;
-    private static Dictionary<string, string> _levelDescriptions = null!;
-    private static List<string> _localLevelOrderArray = null!;
-    private static List<LevelIDs> _levelOrder = null!;
-    private static Dictionary<MiniGameTypes, Dictionary<string, string>> _miniGameConfigs = null!;
-    private static List<int> _frontMicroGameOrder = null!;
-    private static List<int> _endMicroGameOrder = null!;
-    private static List<string> _gamesHavingPrimaryMoneyBubble = null!;
-    private static List<string> _gamesHavingSecondaryMoneyBubble = null!;
-    private static List<string> _gamesHavingKeyBubble = null!;
-    private static List<string> _gamesHavingToolset = null!;
-    private static List<string> _gamesHavingTutorialHand = null!;
-    private static bool _useSound;
-    private static bool _useSkipFailScreen;
-    private static bool _useDelayForFail;
-    private static bool _isDescriptionsActive;
-    private static int _rateUsShowInEachXCall;
-    private static int _showRateUsAfterLevel;
-    private static int _normalChestMinScore;
-    private static int _normalChestMaxScore;
-    private static int _megaChestMinScore;
-    private static int _megaChestMaxScore;
-    private static int _progressionCycle;
-    private static bool _useCalendarEnd;
-    private static bool _useReceipt;
-    private static bool _useVIP;
-    private static bool _useGallery;
-    private static bool _showIntButton;
-    private static List<Enum> _customizableCharacterRewardedItemUnlockOrder = null!;
+    private static readonly string[] STRINGSEPERATOR = { "\",\"" };
 
-    static GameConfig() => SetDefaults();
-
-    private static void SetDefaults()
+    /// <summary>This engine's configuration, at the built-in defaults until the remote configuration overwrites it.</summary>
+    private sealed class State
     {
-        _localLevelOrderParsedString = "";
-        _isNoConnectionPopupActive = false;
-        _levelDescriptions = new Dictionary<string, string> { ["A"] = "" };
-        _localLevelOrderArray = new List<string> { "Aa" };
-        _levelOrder = new List<LevelIDs>();
-        _miniGameConfigs = new Dictionary<MiniGameTypes, Dictionary<string, string>>();
-        _frontMicroGameOrder = new List<int>();
-        _endMicroGameOrder = new List<int>();
-        _gamesHavingPrimaryMoneyBubble = new List<string>();
-        _gamesHavingSecondaryMoneyBubble = new List<string>();
-        _gamesHavingKeyBubble = new List<string>();
-        _gamesHavingToolset = new List<string>();
-        _gamesHavingTutorialHand = new List<string>();
-        _useSound = false;
-        _useSkipFailScreen = false;
-        _useDelayForFail = false;
-        _isDescriptionsActive = false;
-        _rateUsShowInEachXCall = 9999;
-        _showRateUsAfterLevel = 9999;
-        _normalChestMinScore = 50;
-        _normalChestMaxScore = 500;
-        _megaChestMinScore = 750;
-        _megaChestMaxScore = 1500;
-        _progressionCycle = 0;
-        _useCalendarEnd = false;
-        _useReceipt = true;
-        _useVIP = true;
-        DecorationActivateLevel = 3;
-        IsMainMenuActive = true;
-        IsDecorationMenuActive = true;
-        MainMenuDataController = new MainMenu_DataController();
-        RewardedButtonEarnAmount = 250;
-        FirstOpenDailyLvl = 2;
-        IsDailyRewardActive = true;
-        _useGallery = true;
-        _showIntButton = false;
-        NoAdsButtonOnBanner = false;
-        CustomLevelOrderNotParsed = DefaultCustomerOrder;
-        _dailyRewardItemsInitializer = null;
-        _customizableCharacterRewardedItemUnlockOrder = new List<Enum>();
+        public string localLevelOrderParsedString = "";
+        public bool isNoConnectionPopupActive;
+        public readonly Dictionary<string, string> levelDescriptions = new() { ["A"] = "" };
+        public readonly List<string> localLevelOrderArray = new() { "Aa" };
+        public List<LevelIDs> levelOrder = new();
+        public readonly Dictionary<MiniGameTypes, Dictionary<string, string>> miniGameConfigs = new();
+        public List<int> frontMicroGameOrder = new();
+        public List<int> endMicroGameOrder = new();
+        public List<string> gamesHavingPrimaryMoneyBubble = new();
+        public List<string> gamesHavingSecondaryMoneyBubble = new();
+        public List<string> gamesHavingKeyBubble = new();
+        public List<string> gamesHavingToolset = new();
+        public List<string> gamesHavingTutorialHand = new();
+        public bool useSound;
+        public bool useSkipFailScreen;
+        public bool useDelayForFail;
+        public bool isDescriptionsActive;
+        public int rateUsShowInEachXCall = 9999;
+        public int showRateUsAfterLevel = 9999;
+        public int normalChestMinScore = 50;
+        public int normalChestMaxScore = 500;
+        public int megaChestMinScore = 750;
+        public int megaChestMaxScore = 1500;
+        public int progressionCycle;
+        public bool useCalendarEnd;
+        public bool useReceipt = true;
+        public bool useVIP = true;
+        public bool useGallery = true;
+        public bool showIntButton;
+        public int decorationActivateLevel = 3;
+        public bool isMainMenuActive = true;
+        public bool isDecorationMenuActive = true;
+        public MainMenu_DataController mainMenuDataController = new();
+        public int rewardedButtonEarnAmount = 250;
+        public int firstOpenDailyLvl = 2;
+        public bool isDailyRewardActive = true;
+        public bool noAdsButtonOnBanner;
+        public string customLevelOrderNotParsed = DefaultCustomerOrder;
+        public DailyRewardItemsInitializer? dailyRewardItemsInitializer;
+        public List<Enum> customizableCharacterRewardedItemUnlockOrder = new();
     }
 
-    /// <summary>Back to the built-in defaults, as at a new process start.</summary>
-    internal static void ResetForTests() => SetDefaults();
+    private static State S => EngineLocal<State>.Value;
 
     // Switches and thresholds
 
-    public static bool IsNoConnectionPopupActive => _isNoConnectionPopupActive;
-    public static void SetNoConnectionPopupActive(bool value) => _isNoConnectionPopupActive = value;
-    public static bool UseSound => _useSound;
-    public static void SetUseSound(bool value) => _useSound = value;
-    public static void SetSound(bool value) => _useSound = value;
-    public static bool UseSkipFailScreen => _useSkipFailScreen;
-    public static void SetUseSkipFailScreen(bool value) => _useSkipFailScreen = value;
-    public static bool UseDelayForFail => _useDelayForFail;
-    public static void SetUseDelayForFail(bool value) => _useDelayForFail = value;
-    public static bool IsDescriptionsActive => _isDescriptionsActive;
-    public static void SetDescriptionStatus(bool value) => _isDescriptionsActive = value;
-    public static int RateUsShowInEachXCall => _rateUsShowInEachXCall;
-    public static void SetRateUsShowInEachXCall(int value) => _rateUsShowInEachXCall = value;
-    public static int ShowRateUsAfterLevel => _showRateUsAfterLevel;
-    public static void SetShowRateUsAfterLevel(int value) => _showRateUsAfterLevel = value;
-    public static int NormalChestMinScore => _normalChestMinScore;
-    public static int NormalChestMaxScore => _normalChestMaxScore;
-    public static int MegaChestMinScore => _megaChestMinScore;
-    public static int MegaChestMaxScore => _megaChestMaxScore;
-    public static int ProgressionCycle => _progressionCycle;
-    public static void SetProgressionCycle(int value) => _progressionCycle = value;
-    public static bool UseCalendarEnd => _useCalendarEnd;
-    public static void SetUseCalendarEnd(bool value) => _useCalendarEnd = value;
-    public static bool UseReceipt => _useReceipt;
-    public static void SetUseReceipt(bool value) => _useReceipt = value;
-    public static bool UseVIP => _useVIP;
-    public static void SetUseVIP(bool value) => _useVIP = value;
-    public static bool UseGallery => _useGallery;
-    public static void SetUseGallery(bool value) => _useGallery = value;
-    public static bool ShowIntButton => _showIntButton;
-    public static void SetUseShowIntButton(bool value) => _showIntButton = value;
+    public static bool IsNoConnectionPopupActive => S.isNoConnectionPopupActive;
+    public static void SetNoConnectionPopupActive(bool value) => S.isNoConnectionPopupActive = value;
+    public static bool UseSound => S.useSound;
+    public static void SetUseSound(bool value) => S.useSound = value;
+    public static void SetSound(bool value) => S.useSound = value;
+    public static bool UseSkipFailScreen => S.useSkipFailScreen;
+    public static void SetUseSkipFailScreen(bool value) => S.useSkipFailScreen = value;
+    public static bool UseDelayForFail => S.useDelayForFail;
+    public static void SetUseDelayForFail(bool value) => S.useDelayForFail = value;
+    public static bool IsDescriptionsActive => S.isDescriptionsActive;
+    public static void SetDescriptionStatus(bool value) => S.isDescriptionsActive = value;
+    public static int RateUsShowInEachXCall => S.rateUsShowInEachXCall;
+    public static void SetRateUsShowInEachXCall(int value) => S.rateUsShowInEachXCall = value;
+    public static int ShowRateUsAfterLevel => S.showRateUsAfterLevel;
+    public static void SetShowRateUsAfterLevel(int value) => S.showRateUsAfterLevel = value;
+    public static int NormalChestMinScore => S.normalChestMinScore;
+    public static int NormalChestMaxScore => S.normalChestMaxScore;
+    public static int MegaChestMinScore => S.megaChestMinScore;
+    public static int MegaChestMaxScore => S.megaChestMaxScore;
+    public static int ProgressionCycle => S.progressionCycle;
+    public static void SetProgressionCycle(int value) => S.progressionCycle = value;
+    public static bool UseCalendarEnd => S.useCalendarEnd;
+    public static void SetUseCalendarEnd(bool value) => S.useCalendarEnd = value;
+    public static bool UseReceipt => S.useReceipt;
+    public static void SetUseReceipt(bool value) => S.useReceipt = value;
+    public static bool UseVIP => S.useVIP;
+    public static void SetUseVIP(bool value) => S.useVIP = value;
+    public static bool UseGallery => S.useGallery;
+    public static void SetUseGallery(bool value) => S.useGallery = value;
+    public static bool ShowIntButton => S.showIntButton;
+    public static void SetUseShowIntButton(bool value) => S.showIntButton = value;
 
-    public static int DecorationActivateLevel { get; set; }
-    public static bool IsMainMenuActive { get; set; }
-    public static bool IsDecorationMenuActive { get; set; }
-    public static MainMenu_DataController MainMenuDataController { get; set; } = null!;
-    public static int RewardedButtonEarnAmount { get; set; }
-    public static int FirstOpenDailyLvl { get; set; }
-    public static bool IsDailyRewardActive { get; set; }
-    public static bool NoAdsButtonOnBanner { get; set; }
+    public static int DecorationActivateLevel { get => S.decorationActivateLevel; set => S.decorationActivateLevel = value; }
+    public static bool IsMainMenuActive { get => S.isMainMenuActive; set => S.isMainMenuActive = value; }
+    public static bool IsDecorationMenuActive { get => S.isDecorationMenuActive; set => S.isDecorationMenuActive = value; }
+    public static MainMenu_DataController MainMenuDataController { get => S.mainMenuDataController; set => S.mainMenuDataController = value; }
+    public static int RewardedButtonEarnAmount { get => S.rewardedButtonEarnAmount; set => S.rewardedButtonEarnAmount = value; }
+    public static int FirstOpenDailyLvl { get => S.firstOpenDailyLvl; set => S.firstOpenDailyLvl = value; }
+    public static bool IsDailyRewardActive { get => S.isDailyRewardActive; set => S.isDailyRewardActive = value; }
+    public static bool NoAdsButtonOnBanner { get => S.noAdsButtonOnBanner; set => S.noAdsButtonOnBanner = value; }
     public static void SetNoAdsButtonOnBanner(bool value) => NoAdsButtonOnBanner = value;
     /// <summary>The customer order as text (quoted, comma-separated ids); parsed with <see cref="ParseAndGetLevels"/>.</summary>
-    public static string CustomLevelOrderNotParsed { get; set; } = DefaultCustomerOrder;
-    private static DailyRewardItemsInitializer? _dailyRewardItemsInitializer;
+    public static string CustomLevelOrderNotParsed { get => S.customLevelOrderNotParsed; set => S.customLevelOrderNotParsed = value; }
 
     /// <summary>The one daily-reward table, made by the registered factory when first read.</summary>
     public static DailyRewardItemsInitializer DailyRewardItemsInitializer
     {
-        get => _dailyRewardItemsInitializer ??= DailyRewardItemsInitializer.Factory?.Invoke()
+        get => S.dailyRewardItemsInitializer ??= DailyRewardItemsInitializer.Factory?.Invoke()
             ?? throw new InvalidOperationException("No daily-reward table is registered.");
-        set => _dailyRewardItemsInitializer = value;
+        set => S.dailyRewardItemsInitializer = value;
     }
 
     // Descriptions and per-game settings
 
     /// <summary>The description of a game type; the type must be in the description table.</summary>
-    public static string GetMiniGameDescription(string label) => _levelDescriptions[label];
+    public static string GetMiniGameDescription(string label) => S.levelDescriptions[label];
 
     /// <summary>The key-value settings of a mini-game type, or null when none were set.</summary>
     public static Dictionary<string, string>? GetMiniGameConfig(MiniGameTypes type) =>
-        _miniGameConfigs.TryGetValue(type, out var map) ? map : null;
+        S.miniGameConfigs.TryGetValue(type, out var map) ? map : null;
 
     public static void SetMiniGameConfig(MiniGameTypes type, string key, string value)
     {
-        if (!_miniGameConfigs.TryGetValue(type, out var map))
-            _miniGameConfigs[type] = map = new Dictionary<string, string>();
+        if (!S.miniGameConfigs.TryGetValue(type, out var map))
+            S.miniGameConfigs[type] = map = new Dictionary<string, string>();
         map[key] = value;
     }
 
     // Per-game feature lists
 
-    public static List<string> GamesHavingPrimaryMoneyBubble => new(_gamesHavingPrimaryMoneyBubble);
-    public static void SetPrimaryMoneyBubbleGames(IEnumerable<string> games) => _gamesHavingPrimaryMoneyBubble = new List<string>(games);
-    public static bool CanGameShowPrimaryMoneyBubble(string gameType) => _gamesHavingPrimaryMoneyBubble.Contains(gameType);
+    public static List<string> GamesHavingPrimaryMoneyBubble => new(S.gamesHavingPrimaryMoneyBubble);
+    public static void SetPrimaryMoneyBubbleGames(IEnumerable<string> games) => S.gamesHavingPrimaryMoneyBubble = new List<string>(games);
+    public static bool CanGameShowPrimaryMoneyBubble(string gameType) => S.gamesHavingPrimaryMoneyBubble.Contains(gameType);
 
-    public static List<string> GamesHavingSecondaryMoneyBubble => new(_gamesHavingSecondaryMoneyBubble);
-    public static void SetSecondaryMoneyBubbleGames(IEnumerable<string> games) => _gamesHavingSecondaryMoneyBubble = new List<string>(games);
-    public static bool CanGameShowSecondaryMoneyBubble(string gameType) => _gamesHavingSecondaryMoneyBubble.Contains(gameType);
+    public static List<string> GamesHavingSecondaryMoneyBubble => new(S.gamesHavingSecondaryMoneyBubble);
+    public static void SetSecondaryMoneyBubbleGames(IEnumerable<string> games) => S.gamesHavingSecondaryMoneyBubble = new List<string>(games);
+    public static bool CanGameShowSecondaryMoneyBubble(string gameType) => S.gamesHavingSecondaryMoneyBubble.Contains(gameType);
 
-    public static List<string> GamesHavingKeyBubble => new(_gamesHavingKeyBubble);
-    public static void SetKeyUsingGames(IEnumerable<string> games) => _gamesHavingKeyBubble = new List<string>(games);
-    public static bool CanGameShowCollectableKeys(string gameType) => _gamesHavingKeyBubble.Contains(gameType);
+    public static List<string> GamesHavingKeyBubble => new(S.gamesHavingKeyBubble);
+    public static void SetKeyUsingGames(IEnumerable<string> games) => S.gamesHavingKeyBubble = new List<string>(games);
+    public static bool CanGameShowCollectableKeys(string gameType) => S.gamesHavingKeyBubble.Contains(gameType);
 
-    public static List<string> GamesHavingToolset => new(_gamesHavingToolset);
-    public static void SetToolsetUsingGames(IEnumerable<string> games) => _gamesHavingToolset = new List<string>(games);
-    public static bool CanGameShowToolset(string gameType) => _gamesHavingToolset.Contains(gameType);
+    public static List<string> GamesHavingToolset => new(S.gamesHavingToolset);
+    public static void SetToolsetUsingGames(IEnumerable<string> games) => S.gamesHavingToolset = new List<string>(games);
+    public static bool CanGameShowToolset(string gameType) => S.gamesHavingToolset.Contains(gameType);
 
-    public static List<string> GamesHavingTutorialHand => new(_gamesHavingTutorialHand);
-    public static void SetTutorialHandGames(IEnumerable<string> games) => _gamesHavingTutorialHand = new List<string>(games);
-    public static bool CanGameTutorialHand(string gameType) => _gamesHavingTutorialHand.Contains(gameType);
+    public static List<string> GamesHavingTutorialHand => new(S.gamesHavingTutorialHand);
+    public static void SetTutorialHandGames(IEnumerable<string> games) => S.gamesHavingTutorialHand = new List<string>(games);
+    public static bool CanGameTutorialHand(string gameType) => S.gamesHavingTutorialHand.Contains(gameType);
 
     // Customisable character
 
     /// <summary>The item at <paramref name="index"/> of the unlock order, or null outside the list.</summary>
     public static Enum? GetCustomizableCharacterRewardedItemAtLevel(int index) =>
-        index >= 0 && index < _customizableCharacterRewardedItemUnlockOrder.Count ? _customizableCharacterRewardedItemUnlockOrder[index] : null;
+        index >= 0 && index < S.customizableCharacterRewardedItemUnlockOrder.Count ? S.customizableCharacterRewardedItemUnlockOrder[index] : null;
 
     /// <summary>Replaces the character's unlock order (empty in this game).</summary>
     public static void SetCustomizableCharacterRewardedItemUnlockOrder(IEnumerable<Enum> order) =>
-        _customizableCharacterRewardedItemUnlockOrder = new List<Enum>(order);
+        S.customizableCharacterRewardedItemUnlockOrder = new List<Enum>(order);
 
     // Level order
 
-    public static List<LevelIDs> LevelOrder => new(_levelOrder);
-    public static void SetLevelOrder(IEnumerable<LevelIDs> order) => _levelOrder = new List<LevelIDs>(order);
-    public static List<int> FrontMicroGameOrder => new(_frontMicroGameOrder);
-    public static void SetFrontMicroGameOrder(IEnumerable<int> order) => _frontMicroGameOrder = new List<int>(order);
-    public static List<int> EndMicroGameOrder => new(_endMicroGameOrder);
-    public static void SetEndMicroGameOrder(IEnumerable<int> order) => _endMicroGameOrder = new List<int>(order);
+    public static List<LevelIDs> LevelOrder => new(S.levelOrder);
+    public static void SetLevelOrder(IEnumerable<LevelIDs> order) => S.levelOrder = new List<LevelIDs>(order);
+    public static List<int> FrontMicroGameOrder => new(S.frontMicroGameOrder);
+    public static void SetFrontMicroGameOrder(IEnumerable<int> order) => S.frontMicroGameOrder = new List<int>(order);
+    public static List<int> EndMicroGameOrder => new(S.endMicroGameOrder);
+    public static void SetEndMicroGameOrder(IEnumerable<int> order) => S.endMicroGameOrder = new List<int>(order);
 
     /// <summary>Builds the level order from the local list, unless a level order is already set.</summary>
     public static void LevelOrderParse()
     {
-        if (_levelOrder.Count > 0) return;
-        _localLevelOrderParsedString = string.Join(",", _localLevelOrderArray.Select(e => "\"" + e + "\""));
-        LevelOrderParser(_localLevelOrderParsedString);
+        if (S.levelOrder.Count > 0) return;
+        S.localLevelOrderParsedString = string.Join(",", S.localLevelOrderArray.Select(e => "\"" + e + "\""));
+        LevelOrderParser(S.localLevelOrderParsedString);
     }
 
     /// <summary>
@@ -240,9 +207,9 @@ public static class GameConfig
             fronts.Add(front);
             ends.Add(end);
         }
-        _levelOrder = levels;
-        _frontMicroGameOrder = fronts;
-        _endMicroGameOrder = ends;
+        S.levelOrder = levels;
+        S.frontMicroGameOrder = fronts;
+        S.endMicroGameOrder = ends;
     }
 
     private static bool TryParseLevelEntry(string entry, out LevelIDs id, out int front, out int end)
@@ -269,7 +236,7 @@ public static class GameConfig
     public static List<string> CSVToStringArray(string commaSeparatedValues)
     {
         string trimmed = commaSeparatedValues.Trim('"');
-        return trimmed.Split(STRINGSEPERATOR.ToArray(), StringSplitOptions.None).ToList();
+        return trimmed.Split(STRINGSEPERATOR, StringSplitOptions.None).ToList();
     }
 
     /// <summary>

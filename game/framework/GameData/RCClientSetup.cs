@@ -14,7 +14,10 @@ public static class RCClientSetup
 {
     public const string ParseErrorPrefix = "Remote Config Parse Error in ";
 
-    private static bool _applied;
+    // Applied once per engine: a new engine is a new run.
+    private sealed class State { public bool applied; }
+
+    private static State S => EngineLocal<State>.Value;
 
     [StartupHook(LoadPhase.BeforeSceneLoad)]
     public static void OnInit()
@@ -27,8 +30,9 @@ public static class RCClientSetup
 
     public static void ApplySettingsOnApplicationStart()
     {
-        if (_applied) return;
-        _applied = true;
+        var state = S;
+        if (state.applied) return;
+        state.applied = true;
 
         Apply("MGConfigs", () =>
         {
@@ -136,6 +140,4 @@ public static class RCClientSetup
             Log.Error($"[RC] key {key}: {e.GetType().Name}: {e.Message}; the current value is kept.");
         }
     }
-
-    internal static void ResetForTests() => _applied = false;
 }

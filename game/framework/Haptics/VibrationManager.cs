@@ -16,14 +16,20 @@ public static class VibrationManager
     public const string ContinuousNotSupportedMessage =
         "Continuous haptics are not supported on this platform; check the haptics setup.";
 
-    private static int _androidVibrating = -1;
-    private static float _intensity;
-    private static float _sharpness;
-    private static TweenWrapper? _triggerWrapper;
-    private static TweenWrapper? _androidDelayWrapper;
-    private static TweenWrapper? _delayWrapper;
-    private static TweenWrapper? _continuousTransientWrapper;
-    private static TweenWrapper? _continuousTransientDelayWrapper;
+    private sealed class State { public int androidVibrating = -1; }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static int _androidVibrating { get => S.androidVibrating; set => S.androidVibrating = value; }
+
+    // Nothing on this platform starts a timed haptic or changes the continuous one, so these never change.
+    private static readonly float _intensity = 0f;
+    private static readonly float _sharpness = 0f;
+    private static readonly TweenWrapper? _triggerWrapper = null;
+    private static readonly TweenWrapper? _androidDelayWrapper = null;
+    private static readonly TweenWrapper? _delayWrapper = null;
+    private static readonly TweenWrapper? _continuousTransientWrapper = null;
+    private static readonly TweenWrapper? _continuousTransientDelayWrapper = null;
 
     private static IHaptics Device => DeviceHaptics.Current;
 
@@ -90,12 +96,4 @@ public static class VibrationManager
     public static void ManifestAdder() => Device.Vibrate();
 
     internal static (int androidVibrating, float intensity, float sharpness) StateForTests => (_androidVibrating, _intensity, _sharpness);
-
-    internal static void ResetForTests()
-    {
-        _androidVibrating = -1;
-        _intensity = 0f;
-        _sharpness = 0f;
-        _triggerWrapper = _androidDelayWrapper = _delayWrapper = _continuousTransientWrapper = _continuousTransientDelayWrapper = null;
-    }
 }

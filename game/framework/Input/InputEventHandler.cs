@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Scene;
 using Platform.UI.Events;
 
@@ -10,28 +11,30 @@ public class InputEventHandler : Behaviour, IPointerDownHandler, IPointerUpHandl
     public event Action<PointerEventData>? PointerDragged;
     public event Action<PointerEventData>? PointerUpped;
 
-    public static event Action<PointerEventData>? PointerDownStatic;
-    public static event Action<PointerEventData>? PointerUpStatic;
+    private sealed class State
+    {
+        public Action<PointerEventData>? pointerDownStatic;
+        public Action<PointerEventData>? pointerUpStatic;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action<PointerEventData>? PointerDownStatic { add => S.pointerDownStatic += value; remove { if (EngineLocal<State>.Existing is { } s) s.pointerDownStatic -= value; } }
+    public static event Action<PointerEventData>? PointerUpStatic { add => S.pointerUpStatic += value; remove { if (EngineLocal<State>.Existing is { } s) s.pointerUpStatic -= value; } }
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         PointerDowned?.Invoke(eventData);
-        PointerDownStatic?.Invoke(eventData);
+        S.pointerDownStatic?.Invoke(eventData);
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         PointerUpped?.Invoke(eventData);
-        PointerUpStatic?.Invoke(eventData);
+        S.pointerUpStatic?.Invoke(eventData);
     }
 
     public virtual void OnDrag(PointerEventData eventData) => PointerDragged?.Invoke(eventData);
-
-    internal static void ResetStaticsForTests()
-    {
-        PointerDownStatic = null;
-        PointerUpStatic = null;
-    }
 }
 
 /// <summary>An <see cref="InputEventHandler"/> that also re-raises pointer enter and exit.</summary>

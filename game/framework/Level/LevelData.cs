@@ -6,10 +6,10 @@ namespace MiniGameSystem.GameMechBehaviours.Level;
 [Serializable]
 public sealed class LevelData
 {
-    public string _levelName = "";
-    public int _miniGameLevelIndex;
-    public LevelIDs _levelID;
-    public MiniGameTypes _miniGameType;
+    internal string _levelName = "";
+    internal int _miniGameLevelIndex;
+    internal LevelIDs _levelID;
+    internal MiniGameTypes _miniGameType;
 
     public LevelData() { }
 

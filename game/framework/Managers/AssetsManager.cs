@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Scene;
 
 namespace MiniGameSystem.Managers;
@@ -5,7 +6,11 @@ namespace MiniGameSystem.Managers;
 /// <summary>An empty framework component kept for the managers' access pattern: it only registers itself.</summary>
 public sealed class AssetsManager : Behaviour
 {
-    public static AssetsManager? _instance;
+    private sealed class State { public AssetsManager? instance; }
+
+    private static State S => EngineLocal<State>.Value;
+
+    internal static AssetsManager? _instance { get => S.instance; set => S.instance = value; }
 
     public void Initialize() => _instance = this;
 }

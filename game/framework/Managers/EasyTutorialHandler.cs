@@ -22,7 +22,7 @@ public sealed class EasyTutorialHandler : Behaviour
             new(RenderingCamera!, HandActionType, FromObject!.position, ToObject!.position, LoopType, Time);
     }
 
-    public List<HandMovementDataWithTransforms> _tutorialPhases = new();
+    internal List<HandMovementDataWithTransforms> _tutorialPhases = new();
     private Tween? _tweenWrapper;
 
     /// <summary>Shows phase <paramref name="index"/> after <paramref name="delay"/> seconds; its objects are read when the delay ends.</summary>

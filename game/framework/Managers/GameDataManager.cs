@@ -22,16 +22,29 @@ public partial class GameDataManager : Behaviour
     public const string OLDPROGRESSIONKEY = "__BADGE";
     public const string PROGRESSIONKEY = "__PROGRESSION_DATA__";
 
-    private static GameDataManager? _instance;
+    private sealed class State
+    {
+        public GameDataManager? instance;
+        public readonly Dictionary<MiniGameTypes, List<ItemStatus>> rewardedObjectsData = new();
+        public Action<int, FeedbackType[]?>? realScoreUpdated;
+        public Action<int, FeedbackType[]?>? realSecondaryScoreUpdated;
+        public Action? keyCountUpdated;
+        public Action? selectedObjectChanged;
+        public Action? characterSlotsUpdated;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static GameDataManager? _instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>Primary money changed by the amount; the feedback kinds (may be null) tell the panel how to show it.</summary>
-    public static event Action<int, FeedbackType[]?>? RealScoreUpdated;
-    public static event Action<int, FeedbackType[]?>? RealSecondaryScoreUpdated;
-    public static event Action? KeyCountUpdated;
-    public static event Action? SelectedObjectChanged;
-    public static event Action? CharacterSlotsUpdated;
+    public static event Action<int, FeedbackType[]?>? RealScoreUpdated { add => S.realScoreUpdated += value; remove { if (EngineLocal<State>.Existing is { } s) s.realScoreUpdated -= value; } }
+    public static event Action<int, FeedbackType[]?>? RealSecondaryScoreUpdated { add => S.realSecondaryScoreUpdated += value; remove { if (EngineLocal<State>.Existing is { } s) s.realSecondaryScoreUpdated -= value; } }
+    public static event Action? KeyCountUpdated { add => S.keyCountUpdated += value; remove { if (EngineLocal<State>.Existing is { } s) s.keyCountUpdated -= value; } }
+    public static event Action? SelectedObjectChanged { add => S.selectedObjectChanged += value; remove { if (EngineLocal<State>.Existing is { } s) s.selectedObjectChanged -= value; } }
+    public static event Action? CharacterSlotsUpdated { add => S.characterSlotsUpdated += value; remove { if (EngineLocal<State>.Existing is { } s) s.characterSlotsUpdated -= value; } }
 
-    private static readonly Dictionary<MiniGameTypes, List<ItemStatus>> _rewardedObjectsData = new();
+    private static Dictionary<MiniGameTypes, List<ItemStatus>> _rewardedObjectsData => S.rewardedObjectsData;
 
     private readonly GameDataClass _gameData = new();
     private int _currentSessionScore;
@@ -160,13 +173,13 @@ public partial class GameDataManager : Behaviour
     private static void BankPrimary(int amount, FeedbackType[]? feedback)
     {
         GameData.Score = Add(GameData.Score, amount);
-        RealScoreUpdated?.Invoke(amount, feedback);
+        S.realScoreUpdated?.Invoke(amount, feedback);
     }
 
     private static void BankSecondary(int amount, FeedbackType[]? feedback)
     {
         GameData.SecondaryScore = Add(GameData.SecondaryScore, amount);
-        RealSecondaryScoreUpdated?.Invoke(amount, feedback);
+        S.realSecondaryScoreUpdated?.Invoke(amount, feedback);
     }
 
     public static void OnBonusGameScored(int gainedScore) => BankPrimary(gainedScore, null);
@@ -186,7 +199,7 @@ public partial class GameDataManager : Behaviour
     public static void OnSpendMoney(int price)
     {
         GameData.Score = Add(GameData.Score, -price);
-        RealScoreUpdated?.Invoke(-price, null);
+        S.realScoreUpdated?.Invoke(-price, null);
     }
 
     // Level-session handlers
@@ -224,13 +237,13 @@ public partial class GameDataManager : Behaviour
     {
         _gameData.CurrentKeyCount = Add(_gameData.CurrentKeyCount, 1);
         Preferences.SetInt(COLLECTEDTHISLEVEL, 1);
-        KeyCountUpdated?.Invoke();
+        S.keyCountUpdated?.Invoke();
     }
 
     private void ResetChestroomKeys()
     {
         _gameData.CurrentKeyCount = 0;
-        KeyCountUpdated?.Invoke();
+        S.keyCountUpdated?.Invoke();
     }
 
     private void OnChestOpened(int gainedMoneyAmount, bool isRewarded, bool gainedPrimaryScore)
@@ -265,7 +278,7 @@ public partial class GameDataManager : Behaviour
             return;
         }
         if (itemId >= 0 && itemId < statuses.Count) statuses[itemId] = status;
-        if (status == ItemStatus.Selected) SelectedObjectChanged?.Invoke();
+        if (status == ItemStatus.Selected) S.selectedObjectChanged?.Invoke();
     }
 
     public static int GetRewardedItemCount(MiniGameTypes miniGameType) =>
@@ -328,7 +341,7 @@ public partial class GameDataManager : Behaviour
         _characterData.SetSlot(item, () =>
         {
             _characterData.RewardLevelIndex = GetNextAvailableCustomizableCharacterRewardedItemIndex();
-            CharacterSlotsUpdated?.Invoke();
+            S.characterSlotsUpdated?.Invoke();
         });
     }
 
@@ -340,15 +353,4 @@ public partial class GameDataManager : Behaviour
 
     public static bool IsCustomizableCharacterSlotNotEqual(Type slotType, Enum enumm) =>
         Instance._characterData.IsSlotNotEqual(slotType, enumm);
-
-    internal static void ResetStaticsForTests()
-    {
-        _instance = null;
-        RealScoreUpdated = null;
-        RealSecondaryScoreUpdated = null;
-        KeyCountUpdated = null;
-        SelectedObjectChanged = null;
-        CharacterSlotsUpdated = null;
-        _rewardedObjectsData.Clear();
-    }
 }

@@ -19,14 +19,23 @@ namespace MiniGameSystem.Managers;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    private static GameManager? _instance;
-    public static bool Initialized { get; private set; }
+    private sealed class State
+    {
+        public GameManager? instance;
+        public bool initialized;
+        public Action? afterMiniGameLevelsLoaded;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static GameManager? _instance { get => S.instance; set => S.instance = value; }
+    public static bool Initialized { get => S.initialized; private set => S.initialized = value; }
 
     public AssetReference MiniGamesPrefabListAssetReference = new();
     public AssetReference MicroGamesPrefabListAssetReference = new();
     public LevelDataList LevelManagerLevelList = new();
     public SoundManagerSoundsList? SoundManagerSoundsList;
-    public ReelEventKeyHolder? _reelEventKeyHolder;
+    internal ReelEventKeyHolder? _reelEventKeyHolder;
 
     private AssetsManager? _assetsManager;
     private GameDataManager? _gameDataManager;
@@ -42,7 +51,7 @@ public sealed class GameManager : Behaviour
     private IMetaStartUp? _mainMenuManager;
     private IMetaStartUp? _metaManager;
 
-    public static Action? AfterMiniGameLevelsLoaded;
+    public static Action? AfterMiniGameLevelsLoaded { get => S.afterMiniGameLevelsLoaded; set => S.afterMiniGameLevelsLoaded = value; }
 
     private AssetHandle<MiniGamesPrefabList>? _miniGameLoadHandle;
     private AssetHandle<MicroGamesPrefabList>? _microGameLoadHandle;
@@ -145,14 +154,12 @@ public sealed class GameManager : Behaviour
             return;
         }
         _miniGameLoadHandle = MiniGamesPrefabListAssetReference.LoadAssetAsync<MiniGamesPrefabList>();
-        if (_miniGameLoadHandle.IsDone) OnMiniGamePrefabListLoaded(_miniGameLoadHandle);
-        else _miniGameLoadHandle.Completed += OnMiniGamePrefabListLoaded;
+        _miniGameLoadHandle.WhenDone(OnMiniGamePrefabListLoaded);
 
         if (MicroGamesPrefabListAssetReference.RuntimeKeyIsValid())
         {
             _microGameLoadHandle = MicroGamesPrefabListAssetReference.LoadAssetAsync<MicroGamesPrefabList>();
-            if (_microGameLoadHandle.IsDone) OnMicroGamePrefabListLoaded(_microGameLoadHandle);
-            else _microGameLoadHandle.Completed += OnMicroGamePrefabListLoaded;
+            _microGameLoadHandle.WhenDone(OnMicroGamePrefabListLoaded);
         }
         else
         {
@@ -187,7 +194,6 @@ public sealed class GameManager : Behaviour
 
     private void OnMiniGamePrefabListLoaded(AssetHandle<MiniGamesPrefabList> handle)
     {
-        handle.Completed -= OnMiniGamePrefabListLoaded;
         if (handle.Status != AssetStatus.Succeeded || handle.Result is null)
         {
             Log.Error("Loading asset from reference was not succeded!");
@@ -202,7 +208,6 @@ public sealed class GameManager : Behaviour
 
     private void OnMicroGamePrefabListLoaded(AssetHandle<MicroGamesPrefabList> handle)
     {
-        handle.Completed -= OnMicroGamePrefabListLoaded;
         if (handle.Status != AssetStatus.Succeeded || handle.Result is null)
         {
             Log.Error("Loading asset from reference was not succeded!");
@@ -244,13 +249,5 @@ public sealed class GameManager : Behaviour
         LevelManager.LevelSessionStarted -= OnLevelSessionStarted;
         if (_listening) OrvaneSDK.RemoveListener(OrvaneEvent.RemoteConfig.FETCHING_COMPLETED, SetLevelOrderAndInitialize);
         if (ReferenceEquals(_instance, this)) _instance = null;
-    }
-
-    internal static void ResetStaticsForTests()
-    {
-        _instance = null;
-        Initialized = false;
-        AfterMiniGameLevelsLoaded = null;
-        AssetsManager._instance = null;
     }
 }

@@ -128,8 +128,7 @@ public partial class LevelManager
         var handle = reference.LoadAssetAsync<Template>();
         _loadHandle = handle;
         onManagerLoaded = h => StartRoutine(LevelLoadRoutine(h, levelIndex, restarted));
-        if (handle.IsDone) onManagerLoaded(handle);
-        else handle.Completed += onManagerLoaded;
+        handle.WhenDone(onManagerLoaded);
     }
 
     private AssetReference? ReferenceFor(LevelData record)
@@ -163,7 +162,6 @@ public partial class LevelManager
 
     private System.Collections.IEnumerator LevelLoadRoutine(AssetHandle<Template> handle, int levelIndex, bool restarted)
     {
-        if (onManagerLoaded is not null) handle.Completed -= onManagerLoaded;
         if (handle.Status != AssetStatus.Succeeded || handle.Result is null)
         {
             Log.Error("Loading asset from reference was not succeded!");
@@ -213,7 +211,7 @@ public partial class LevelManager
     private static void AnnounceLevelStart(bool restarted)
     {
         OrvaneSDK.TrackLevelStart();
-        EventGuard.Raise(LevelDataLoaded, restarted, nameof(LevelDataLoaded));
+        EventGuard.Raise(S.levelDataLoaded, restarted, nameof(LevelDataLoaded));
     }
 
     /// <summary>Shows an interstitial, then starts the level when it is hidden or fails to show, or after a time-out.</summary>
@@ -269,13 +267,13 @@ public partial class LevelManager
     {
         MiniGameSystemManager.MiniGameStarted -= OnMiniGameStartedCallback;
         if (_currentSession is { } s) Log.Info($"Level session started: {s.MiniGameType} {s.CurrentLevelId} (level {s.CurrentLevelIndex})");
-        EventGuard.Raise(LevelSessionStarted, nameof(LevelSessionStarted));
+        EventGuard.Raise(S.levelSessionStarted, nameof(LevelSessionStarted));
     }
 
     private void OnMiniGameFinishedCallback(MiniGameTypes type, object parameters)
     {
         MiniGameSystemManager.MiniGameFinished -= OnMiniGameFinishedCallback;
-        EventGuard.Raise(LevelSessionCompleted, parameters, nameof(LevelSessionCompleted));
+        EventGuard.Raise(S.levelSessionCompleted, parameters, nameof(LevelSessionCompleted));
     }
 
     private void OnLevelSessionCompleted(object parameters)
@@ -290,25 +288,25 @@ public partial class LevelManager
     private void OnMiniGameScored(int amount, FeedbackType[] feedback)
     {
         if (_currentSession is { } s) s.Score += amount;
-        Scored?.Invoke(amount, new List<FeedbackType>(feedback));
+        S.scored?.Invoke(amount, new List<FeedbackType>(feedback));
     }
 
     private void OnMiniGameSecondaryScored(int amount, FeedbackType[] feedback)
     {
         if (_currentSession is { } s) s.SecondaryScore += amount;
-        SecondaryScored?.Invoke(amount, new List<FeedbackType>(feedback));
+        S.secondaryScored?.Invoke(amount, new List<FeedbackType>(feedback));
     }
 
     private void OnRealScoreUpdated(int amount, FeedbackType[]? feedback)
     {
         if (_currentSession is { } s) s.Score += amount;
-        NonMiniGameRelatedScoreUpdated?.Invoke(amount, feedback is null ? null : new List<FeedbackType>(feedback));
+        S.nonMiniGameRelatedScoreUpdated?.Invoke(amount, feedback is null ? null : new List<FeedbackType>(feedback));
     }
 
     private void OnRealSecondaryScoreUpdated(int amount, FeedbackType[]? feedback)
     {
         if (_currentSession is { } s) s.SecondaryScore += amount;
-        NonMiniGameRelatedSecondaryScoreUpdated?.Invoke(amount, feedback is null ? null : new List<FeedbackType>(feedback));
+        S.nonMiniGameRelatedSecondaryScoreUpdated?.Invoke(amount, feedback is null ? null : new List<FeedbackType>(feedback));
     }
 
     // ---- restarts ----
@@ -319,19 +317,19 @@ public partial class LevelManager
 
     private void RestartCurrentLevel()
     {
-        EventGuard.Raise(LevelRestarted, nameof(LevelRestarted));
+        EventGuard.Raise(S.levelRestarted, nameof(LevelRestarted));
         UnsubscribeSession();
         LoadLevel(_currentSession?.CurrentLevelIndex ?? 0, true);
     }
 
-    private void OnMiniGameRestartedWithHasOwnRestartOption() => EventGuard.Raise(LevelRestarted, nameof(LevelRestarted));
+    private void OnMiniGameRestartedWithHasOwnRestartOption() => EventGuard.Raise(S.levelRestarted, nameof(LevelRestarted));
 
     // ---- callable mode ----
 
     public void RestartLevelForCallableMGS(MiniGameTypes type, int levelIndex)
     {
         if (!GameManager.IsCallableMGS) return;
-        EventGuard.Raise(LevelRestarted, nameof(LevelRestarted));
+        EventGuard.Raise(S.levelRestarted, nameof(LevelRestarted));
         UnsubscribeSession();
         LoadLevelForCallableMGS(type, levelIndex, true);
     }
@@ -357,10 +355,8 @@ public partial class LevelManager
         }
         var handle = reference.LoadAssetAsync<Template>();
         _loadHandle = handle;
-        Action<AssetHandle<Template>>? onLoaded = null;
-        onLoaded = h =>
+        handle.WhenDone(h =>
         {
-            h.Completed -= onLoaded;
             if (h.Status != AssetStatus.Succeeded || h.Result is null)
             {
                 Log.Error("Loading asset from reference was not succeded!");
@@ -374,8 +370,6 @@ public partial class LevelManager
                 return;
             }
             OpenSession(levelIndex, record, manager, restarted, withConnectionWait: false);
-        };
-        if (handle.IsDone) onLoaded(handle);
-        else handle.Completed += onLoaded;
+        });
     }
 }

@@ -14,15 +14,25 @@ namespace MiniGameSystem.Managers;
 /// </summary>
 public sealed class MicroGameSystemManager : Behaviour
 {
+    private sealed class State
+    {
+        public Action<MicroGameManager>? microGameStarted;
+        public Action? allMicroGamesFinished;
+        public Action<bool>? microGameFinished;
+        public Action<MicroGameTypes>? microGameOpenFailed;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
     private readonly List<MicroGameManager> _openMicroGames = new();
     private List<AssetReference> _microGames = new();
-    public static event Action<MicroGameManager>? MicroGameStarted;
-    public static event Action? AllMicroGamesFinished;
-    public static event Action<bool>? MicroGameFinished;
+    public static event Action<MicroGameManager>? MicroGameStarted { add => S.microGameStarted += value; remove { if (EngineLocal<State>.Existing is { } s) s.microGameStarted -= value; } }
+    public static event Action? AllMicroGamesFinished { add => S.allMicroGamesFinished += value; remove { if (EngineLocal<State>.Existing is { } s) s.allMicroGamesFinished -= value; } }
+    public static event Action<bool>? MicroGameFinished { add => S.microGameFinished += value; remove { if (EngineLocal<State>.Existing is { } s) s.microGameFinished -= value; } }
     /// <summary>A micro game could not be created (invalid address or failed load); waiting sequences go on as if it finished without a reward.</summary>
-    internal static event Action<MicroGameTypes>? MicroGameOpenFailed;
+    internal static event Action<MicroGameTypes>? MicroGameOpenFailed { add => S.microGameOpenFailed += value; remove { if (EngineLocal<State>.Existing is { } s) s.microGameOpenFailed -= value; } }
     private AssetHandle<Template>? _loadHandle;
-    public List<MicroGameConditionWrapper> _microGameConditions = new();
+    internal List<MicroGameConditionWrapper> _microGameConditions = new();
     private readonly HashSet<MicroGameTypes> _reportedInvalid = new();
 
     public List<MicroGameManager> OpenMicroGames => _openMicroGames;
@@ -84,25 +94,21 @@ public sealed class MicroGameSystemManager : Behaviour
         if (reference is null || !reference.RuntimeKeyIsValid())
         {
             Log.Error("Address of micro game is not valid");
-            MicroGameOpenFailed?.Invoke(microType);
+            S.microGameOpenFailed?.Invoke(microType);
             return;
         }
         var handle = reference.LoadAssetAsync<Template>();
         _loadHandle = handle;
-        Action<AssetHandle<Template>>? onLoaded = null;
-        onLoaded = h =>
+        handle.WhenDone(h =>
         {
-            h.Completed -= onLoaded;
             if (h.Status != AssetStatus.Succeeded || h.Result is null)
             {
                 Log.Error("Loading asset from reference was not succeded!");
-                MicroGameOpenFailed?.Invoke(microType);
+                S.microGameOpenFailed?.Invoke(microType);
                 return;
             }
             Create(h.Result, minigameManager, microType, beforeActivation, afterActivation, beforeDectivation, afterDeactivation);
-        };
-        if (handle.IsDone) onLoaded(handle);
-        else handle.Completed += onLoaded;
+        });
     }
 
     private void Create(Template template, MiniGameManager minigameManager, MicroGameTypes microType, Action? beforeActivation, Action? afterActivation,
@@ -114,7 +120,7 @@ public sealed class MicroGameSystemManager : Behaviour
         {
             Log.Error($"The template of micro game {microType} carries no micro-game manager.");
             world.Destroy(copy);
-            MicroGameOpenFailed?.Invoke(microType);
+            S.microGameOpenFailed?.Invoke(microType);
             return;
         }
         micro.MicroGameType = microType;
@@ -147,14 +153,14 @@ public sealed class MicroGameSystemManager : Behaviour
     private void OnMicroGameStarted(MicroGameManager manager)
     {
         manager.Started -= OnMicroGameStarted;
-        MicroGameStarted?.Invoke(manager);
+        S.microGameStarted?.Invoke(manager);
     }
 
     private void OnMicroGameFinished(MicroGameManager manager, bool rewardedWatched)
     {
         manager.Finished -= OnMicroGameFinished;
         _openMicroGames.Remove(manager);
-        MicroGameFinished?.Invoke(rewardedWatched);
+        S.microGameFinished?.Invoke(rewardedWatched);
         world.Destroy(RootOf(manager));
     }
 
@@ -217,7 +223,7 @@ public sealed class MicroGameSystemManager : Behaviour
     {
         if (_openMicroGames.Count == 0)
         {
-            AllMicroGamesFinished?.Invoke();
+            S.allMicroGamesFinished?.Invoke();
             return;
         }
         var types = GetMicroGamesClosedOnMiniGameDelayedFinish();
@@ -232,14 +238,6 @@ public sealed class MicroGameSystemManager : Behaviour
     private void CloseMicroGamesOnComplete(MicroGameManager manager, bool rewardedWatched)
     {
         manager.Finished -= CloseMicroGamesOnComplete;
-        if (_openMicroGames.Count == 0) AllMicroGamesFinished?.Invoke();
-    }
-
-    internal static void ResetStaticsForTests()
-    {
-        MicroGameStarted = null;
-        AllMicroGamesFinished = null;
-        MicroGameFinished = null;
-        MicroGameOpenFailed = null;
+        if (_openMicroGames.Count == 0) S.allMicroGamesFinished?.Invoke();
     }
 }

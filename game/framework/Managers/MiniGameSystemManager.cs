@@ -24,11 +24,11 @@ namespace MiniGameSystem.Managers;
 /// </summary>
 public sealed class MiniGameSystemManager : Behaviour
 {
-    public Camera? _transitionCamera;
-    public Camera? _snapshotCamera;
-    public RawImage? _backgroundImage;
-    public List<AssetReference> _minigameAssetReferenceList = new();
-    public RenderTexture? _renderTexture;
+    internal Camera? _transitionCamera;
+    internal Camera? _snapshotCamera;
+    internal RawImage? _backgroundImage;
+    internal List<AssetReference> _minigameAssetReferenceList = new();
+    internal RenderTexture? _renderTexture;
     private List<OverlayTypes> _toBeClosedOverlaysList = new();
     internal float _gamePlayTime;
     internal float _gamePlayStartTime;
@@ -36,75 +36,80 @@ public sealed class MiniGameSystemManager : Behaviour
     private int _miniGameLevelIndex;
     private bool _isSuccessful;
 
-    public static MiniGameManager? CurrentMiniGameManager { get; private set; }
+    private sealed class State
+    {
+        public MiniGameManager? currentMiniGameManager;
+        public readonly Dictionary<string, object> options = new() { ["WithGameProgress"] = true };
+        // The shadow distance is the custom one, always used.
+        public readonly LightAndShadowSettings defaults = new() { UseCustomShadowDistance = true, CustomShadowDistance = 0f };
+        public Action<MiniGameTypes>? miniGameStarted;
+        public Action<MiniGameTypes, object>? miniGameFinished;
+        public Action? miniGameStartedWithHideRestartOption;
+        public Action? miniGameFinishedWithHideRestartOption;
+        public Action? miniGameRestartedWithoutOwnRestartOption;
+        public Action? miniGameRestartedWithHasOwnRestartOption;
+        public Action<int, FeedbackType[]>? miniGameScored;
+        public Action<int, FeedbackType[]>? miniGameSecondaryScored;
+        public Action<Vector3, Quaternion>? miniGameInGameKeyCollected;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static MiniGameManager? CurrentMiniGameManager { get => S.currentMiniGameManager; private set => S.currentMiniGameManager = value; }
 
     /// <summary>The overlays a pause closed, in order (an overlay closed by two pauses is listed twice).</summary>
     internal IReadOnlyList<OverlayTypes> ToBeClosedOverlays => _toBeClosedOverlaysList;
 
-    private static Dictionary<string, object>? _options;
-    private static Dictionary<string, object> Options => _options ??= new Dictionary<string, object> { ["WithGameProgress"] = true };
+    private static Dictionary<string, object> Options => S.options;
 
-    public static event Action<MiniGameTypes>? MiniGameStarted;
-    public static event Action<MiniGameTypes, object>? MiniGameFinished;
-    public static event Action? MiniGameStartedWithHideRestartOption;
-    public static event Action? MiniGameFinishedWithHideRestartOption;
-    public static event Action? MiniGameRestartedWithoutOwnRestartOption;
-    public static event Action? MiniGameRestartedWithHasOwnRestartOption;
-    public static event Action<int, FeedbackType[]>? MiniGameScored;
-    public static event Action<int, FeedbackType[]>? MiniGameSecondaryScored;
-    public static event Action<Vector3, Quaternion>? MiniGameInGameKeyCollected;
+    public static event Action<MiniGameTypes>? MiniGameStarted { add => S.miniGameStarted += value; remove { if (EngineLocal<State>.Existing is { } s) s.miniGameStarted -= value; } }
+    public static event Action<MiniGameTypes, object>? MiniGameFinished { add => S.miniGameFinished += value; remove { if (EngineLocal<State>.Existing is { } s) s.miniGameFinished -= value; } }
+    public static event Action? MiniGameStartedWithHideRestartOption { add => S.miniGameStartedWithHideRestartOption += value; remove { if (EngineLocal<State>.Existing is { } s) s.miniGameStartedWithHideRestartOption -= value; } }
+    public static event Action? MiniGameFinishedWithHideRestartOption { add => S.miniGameFinishedWithHideRestartOption += value; remove { if (EngineLocal<State>.Existing is { } s) s.miniGameFinishedWithHideRestartOption -= value; } }
+    public static event Action? MiniGameRestartedWithoutOwnRestartOption { add => S.miniGameRestartedWithoutOwnRestartOption += value; remove { if (EngineLocal<State>.Existing is { } s) s.miniGameRestartedWithoutOwnRestartOption -= value; } }
+    public static event Action? MiniGameRestartedWithHasOwnRestartOption { add => S.miniGameRestartedWithHasOwnRestartOption += value; remove { if (EngineLocal<State>.Existing is { } s) s.miniGameRestartedWithHasOwnRestartOption -= value; } }
+    public static event Action<int, FeedbackType[]>? MiniGameScored { add => S.miniGameScored += value; remove { if (EngineLocal<State>.Existing is { } s) s.miniGameScored -= value; } }
+    public static event Action<int, FeedbackType[]>? MiniGameSecondaryScored { add => S.miniGameSecondaryScored += value; remove { if (EngineLocal<State>.Existing is { } s) s.miniGameSecondaryScored -= value; } }
+    public static event Action<Vector3, Quaternion>? MiniGameInGameKeyCollected { add => S.miniGameInGameKeyCollected += value; remove { if (EngineLocal<State>.Existing is { } s) s.miniGameInGameKeyCollected -= value; } }
 
-    /// <summary>The scene's own render settings, used wherever a mini game or micro game leaves a setting to the default.</summary>
+    /// <summary>The scene's own render settings, used wherever a mini game or micro game leaves a setting to the default (one set per engine).</summary>
     public static class DefaultRenderSettings
     {
-        public static Material? Skybox;
-        public static Light? SunSource;
-        public static bool UseSkyboxAsEnvironmentLightning;
-        public static Color AmbientColor;
-        public static Cubemap? Cubemap;
-        public static bool UseDefaultCubeMap = true;
-        public static bool UseCustomShadowDistance = true;
-        public static float ShadowDistance;
-        public static bool UseFog;
-        public static Color FogColor;
-        public static FogMode FogMode = FogMode.Linear;
-        public static float FogStart;
-        public static float FogEnd;
-        public static float FogStrength;
+        private static LightAndShadowSettings D => S.defaults;
+
+        public static Material? Skybox { get => D.Skybox; set => D.Skybox = value; }
+        public static Light? SunSource { get => D.SunSource; set => D.SunSource = value; }
+        public static bool UseSkyboxAsEnvironmentLightning { get => D.UseSkyboxAsEnvironmentLightning; set => D.UseSkyboxAsEnvironmentLightning = value; }
+        public static Color AmbientColor { get => D.AmbientColor; set => D.AmbientColor = value; }
+        public static Cubemap? Cubemap { get => D.Cubemap; set => D.Cubemap = value; }
+        public static bool UseDefaultCubeMap { get => D.UseDefaultCubeMap; set => D.UseDefaultCubeMap = value; }
+        public static bool UseCustomShadowDistance { get => D.UseCustomShadowDistance; set => D.UseCustomShadowDistance = value; }
+        public static float ShadowDistance { get => D.CustomShadowDistance; set => D.CustomShadowDistance = value; }
+        public static bool UseFog { get => D.UseFog; set => D.UseFog = value; }
+        public static Color FogColor { get => D.FogColor; set => D.FogColor = value; }
+        public static FogMode FogMode { get => D.FogMode; set => D.FogMode = value; }
+        public static float FogStart { get => D.FogStart; set => D.FogStart = value; }
+        public static float FogEnd { get => D.FogEnd; set => D.FogEnd = value; }
+        public static float FogStrength { get => D.FogStrength; set => D.FogStrength = value; }
 
         /// <summary>Takes the renderer's current settings as the defaults.</summary>
         public static void Capture()
         {
-            Skybox = RenderSettings.skybox;
-            SunSource = RenderSettings.sun;
-            UseSkyboxAsEnvironmentLightning = RenderSettings.ambientMode == AmbientMode.Trilight;
-            AmbientColor = RenderSettings.ambientLight;
-            Cubemap = RenderSettings.customReflection;
-            UseDefaultCubeMap = true;
-            UseCustomShadowDistance = true;
-            ShadowDistance = RenderSettings.shadowDistance;
-            UseFog = RenderSettings.fog;
-            FogColor = RenderSettings.fogColor;
-            FogMode = RenderSettings.fogMode;
-            FogStart = RenderSettings.fogStartDistance;
-            FogEnd = RenderSettings.fogEndDistance;
-            FogStrength = RenderSettings.fogDensity;
-        }
-
-        internal static void Reset()
-        {
-            Skybox = null;
-            SunSource = null;
-            UseSkyboxAsEnvironmentLightning = false;
-            AmbientColor = default;
-            Cubemap = null;
-            UseDefaultCubeMap = true;
-            UseCustomShadowDistance = true;
-            ShadowDistance = 0;
-            UseFog = false;
-            FogColor = default;
-            FogMode = FogMode.Linear;
-            FogStart = FogEnd = FogStrength = 0;
+            var d = D;
+            d.Skybox = RenderSettings.skybox;
+            d.SunSource = RenderSettings.sun;
+            d.UseSkyboxAsEnvironmentLightning = RenderSettings.ambientMode == AmbientMode.Trilight;
+            d.AmbientColor = RenderSettings.ambientLight;
+            d.Cubemap = RenderSettings.customReflection;
+            d.UseDefaultCubeMap = true;
+            d.UseCustomShadowDistance = true;
+            d.CustomShadowDistance = RenderSettings.shadowDistance;
+            d.UseFog = RenderSettings.fog;
+            d.FogColor = RenderSettings.fogColor;
+            d.FogMode = RenderSettings.fogMode;
+            d.FogStart = RenderSettings.fogStartDistance;
+            d.FogEnd = RenderSettings.fogEndDistance;
+            d.FogStrength = RenderSettings.fogDensity;
         }
     }
 
@@ -290,8 +295,8 @@ public sealed class MiniGameSystemManager : Behaviour
     {
         if (CurrentMiniGameManager is not { } game) return;
         if (_transitionCamera is not null) _transitionCamera.enabled = false;
-        EventGuard.Raise(MiniGameStarted, game.GameType, nameof(MiniGameStarted));
-        if (game.HideRestartButton) MiniGameStartedWithHideRestartOption?.Invoke();
+        EventGuard.Raise(S.miniGameStarted, game.GameType, nameof(MiniGameStarted));
+        if (game.HideRestartButton) S.miniGameStartedWithHideRestartOption?.Invoke();
     }
 
     public void OnLevelSessionStarted() { }
@@ -381,9 +386,9 @@ public sealed class MiniGameSystemManager : Behaviour
         world.Destroy(game.sceneObject);
         CurrentMiniGameManager = null;
         if (!isFinished) return;
-        if (MiniGameFinished is not null)
-            EventGuard.Raise(MiniGameFinished, type, (object)new object[] { isSuccesful, false, attributes, endScore, feedback }, nameof(MiniGameFinished));
-        if (hideRestart) MiniGameFinishedWithHideRestartOption?.Invoke();
+        if (S.miniGameFinished is not null)
+            EventGuard.Raise(S.miniGameFinished, type, (object)new object[] { isSuccesful, false, attributes, endScore, feedback }, nameof(MiniGameFinished));
+        if (hideRestart) S.miniGameFinishedWithHideRestartOption?.Invoke();
     }
 
     private static void RestoreDefaultRenderSettings()
@@ -405,8 +410,8 @@ public sealed class MiniGameSystemManager : Behaviour
 
     public void OnRestartedInternally()
     {
-        if (CurrentMiniGameManager is { HasOwnRestartSystem: true }) MiniGameRestartedWithHasOwnRestartOption?.Invoke();
-        else MiniGameRestartedWithoutOwnRestartOption?.Invoke();
+        if (CurrentMiniGameManager is { HasOwnRestartSystem: true }) S.miniGameRestartedWithHasOwnRestartOption?.Invoke();
+        else S.miniGameRestartedWithoutOwnRestartOption?.Invoke();
     }
 
     public void OnLevelRestarted()
@@ -448,8 +453,9 @@ public sealed class MiniGameSystemManager : Behaviour
 
     public static void OpenLightAndShadowSettingsOverridedPrefab(ILightAndShadowSettingsOverridable s)
     {
-        RenderSettings.skybox = s.Skybox ?? DefaultRenderSettings.Skybox;
-        var defaultSun = DefaultRenderSettings.SunSource is { } d && World.IsAlive(d) ? d : null;
+        var defaults = S.defaults;
+        RenderSettings.skybox = s.Skybox ?? defaults.Skybox;
+        var defaultSun = defaults.SunSource is { } d && World.IsAlive(d) ? d : null;
         if (s.SunSource is null)
         {
             RenderSettings.sun = defaultSun;
@@ -461,10 +467,10 @@ public sealed class MiniGameSystemManager : Behaviour
             if (defaultSun is not null && !ReferenceEquals(defaultSun, s.SunSource)) defaultSun.sceneObject.SetActive(false);
         }
         RenderSettings.ambientMode = s.UseSkyboxAsEnvironmentLightning ? AmbientMode.Trilight : AmbientMode.Flat;
-        RenderSettings.ambientLight = IsOpaqueBlack(s.AmbientColor) ? DefaultRenderSettings.AmbientColor : s.AmbientColor;
+        RenderSettings.ambientLight = IsOpaqueBlack(s.AmbientColor) ? defaults.AmbientColor : s.AmbientColor;
         RenderSettings.defaultReflectionMode = DefaultReflectionMode.Custom;
-        RenderSettings.customReflection = s.Cubemap ?? (s.UseDefaultCubeMap ? DefaultRenderSettings.Cubemap : null);
-        RenderSettings.shadowDistance = s.UseCustomShadowDistance ? s.CustomShadowDistance : DefaultRenderSettings.ShadowDistance;
+        RenderSettings.customReflection = s.Cubemap ?? (s.UseDefaultCubeMap ? defaults.Cubemap : null);
+        RenderSettings.shadowDistance = s.UseCustomShadowDistance ? s.CustomShadowDistance : defaults.CustomShadowDistance;
         if (s.UseFog)
         {
             RenderSettings.fog = true;
@@ -476,12 +482,12 @@ public sealed class MiniGameSystemManager : Behaviour
         }
         else
         {
-            RenderSettings.fog = DefaultRenderSettings.UseFog;
-            RenderSettings.fogMode = DefaultRenderSettings.FogMode;
-            RenderSettings.fogColor = DefaultRenderSettings.FogColor;
-            RenderSettings.fogStartDistance = DefaultRenderSettings.FogStart;
-            RenderSettings.fogEndDistance = DefaultRenderSettings.FogEnd;
-            RenderSettings.fogDensity = DefaultRenderSettings.FogStrength;
+            RenderSettings.fog = defaults.UseFog;
+            RenderSettings.fogMode = defaults.FogMode;
+            RenderSettings.fogColor = defaults.FogColor;
+            RenderSettings.fogStartDistance = defaults.FogStart;
+            RenderSettings.fogEndDistance = defaults.FogEnd;
+            RenderSettings.fogDensity = defaults.FogStrength;
         }
         RenderSettings.RefreshEnvironment();
     }
@@ -577,24 +583,10 @@ public sealed class MiniGameSystemManager : Behaviour
         }
     }
 
-    public void OnMiniGameScored(int score, FeedbackType[] feedbackList) => MiniGameScored?.Invoke(score, feedbackList);
-    public void OnMiniGameSecondaryScored(int score, FeedbackType[] feedbackList) => MiniGameSecondaryScored?.Invoke(score, feedbackList);
-    public void OnMiniGameInGameKeyCollected(Vector3 inMiniGameKeyPosition, Quaternion inMiniGameKeyRotation) =>
-        MiniGameInGameKeyCollected?.Invoke(inMiniGameKeyPosition, inMiniGameKeyRotation);
+    internal static void RaiseMiniGameFinished(MiniGameTypes type, object parameters) => S.miniGameFinished?.Invoke(type, parameters);
 
-    internal static void ResetStaticsForTests()
-    {
-        CurrentMiniGameManager = null;
-        _options = null;
-        MiniGameStarted = null;
-        MiniGameFinished = null;
-        MiniGameStartedWithHideRestartOption = null;
-        MiniGameFinishedWithHideRestartOption = null;
-        MiniGameRestartedWithoutOwnRestartOption = null;
-        MiniGameRestartedWithHasOwnRestartOption = null;
-        MiniGameScored = null;
-        MiniGameSecondaryScored = null;
-        MiniGameInGameKeyCollected = null;
-        DefaultRenderSettings.Reset();
-    }
+    public void OnMiniGameScored(int score, FeedbackType[] feedbackList) => S.miniGameScored?.Invoke(score, feedbackList);
+    public void OnMiniGameSecondaryScored(int score, FeedbackType[] feedbackList) => S.miniGameSecondaryScored?.Invoke(score, feedbackList);
+    public void OnMiniGameInGameKeyCollected(Vector3 inMiniGameKeyPosition, Quaternion inMiniGameKeyRotation) =>
+        S.miniGameInGameKeyCollected?.Invoke(inMiniGameKeyPosition, inMiniGameKeyRotation);
 }

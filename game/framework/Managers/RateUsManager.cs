@@ -1,5 +1,6 @@
 using MiniGameSystem.GameData;
 using com.orvane.sdk;
+using Platform.Core;
 using Platform.Scene;
 using Platform.Storage;
 
@@ -11,7 +12,11 @@ public sealed class RateUsManager : Behaviour
     public const string SessionKey = "__RATEUSSESSION__";
     public const string AttemptKey = "__RATEUSIOSATTEMPTCOUNT__";
 
-    public static RateUsManager? Instance { get; internal set; }
+    private sealed class State { public RateUsManager? instance; }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static RateUsManager? Instance { get => S.instance; internal set => S.instance = value; }
 
     private static int _sessionCount
     {

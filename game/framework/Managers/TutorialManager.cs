@@ -2,6 +2,7 @@ using System.Numerics;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.UI;
+using Platform.Core;
 using Platform.Rendering;
 using Platform.Scene;
 
@@ -20,12 +21,17 @@ public sealed class TutorialManager : Behaviour, ISaltScripts
     /// <summary>One hand movement: a gesture between two world points as seen by a camera.</summary>
     public sealed record HandMovementData(Camera RenderingCam, HandActionTypes HandActionType, Vector3 StartWorldPos, Vector3 EndWorldPos, LoopTypes LoopType, float Time);
 
-    public SceneObject? _mainObject;
+    internal SceneObject? _mainObject;
     private TutorialHandOverlayUI? _tutorialHandOverlayUi;
-    private static TutorialManager? _instance;
-    private static bool _isInitialized;
-    private static bool _isAlreadyFinished;
-    private static HandMovementData? _lastHand;
+    private sealed class State
+    {
+        public TutorialManager? instance;
+        public bool isInitialized;
+        public bool isAlreadyFinished;
+        public HandMovementData? lastHand;
+    }
+
+    private static State S => EngineLocal<State>.Value;
 
     public SceneObject? ParentGameObject => transform.parent?.sceneObject;
     public SceneObject MainGameObject => _mainObject ?? sceneObject;
@@ -44,12 +50,13 @@ public sealed class TutorialManager : Behaviour, ISaltScripts
 
     public void Initialize()
     {
-        _instance = this;
+        var s = S;
+        s.instance = this;
         var ui = GameManager.UIManager;
         _tutorialHandOverlayUi = ui?.GetOverlayUI<TutorialHandOverlayUI>(OverlayTypes.TutorialHandOverlayUI);
         ui?.OpenOverlay(OverlayTypes.TutorialHandOverlayUI, null);
         LevelManager.LevelSessionStarted += OnLevelSessionStarted;
-        _isInitialized = true;
+        s.isInitialized = true;
         HideHand();
     }
 
@@ -57,38 +64,33 @@ public sealed class TutorialManager : Behaviour, ISaltScripts
 
     public static void ShowHand(HandMovementData data)
     {
-        if (!_isInitialized || _instance is null) return;
+        var s = S;
+        if (!s.isInitialized || s.instance is null) return;
         if (LevelManager.Session is not { } session || !GameConfig.CanGameTutorialHand(session.GameType)) return;
-        _isAlreadyFinished = false;
+        s.isAlreadyFinished = false;
         GameManager.UIManager?.OpenOverlay(OverlayTypes.TutorialHandOverlayUI, null);
-        _instance._tutorialHandOverlayUi?.DoHandMovement(data);
-        _lastHand = data;
+        s.instance._tutorialHandOverlayUi?.DoHandMovement(data);
+        s.lastHand = data;
     }
 
     public static void HideHand()
     {
-        if (!_isInitialized || _instance is null) return;
-        _isAlreadyFinished = true;
-        _instance._tutorialHandOverlayUi?.HideHand();
+        var s = S;
+        if (!s.isInitialized || s.instance is null) return;
+        s.isAlreadyFinished = true;
+        s.instance._tutorialHandOverlayUi?.HideHand();
     }
 
     public static void RestartTutorialHand()
     {
-        if (_lastHand is { } hand && World.IsAlive(hand.RenderingCam) && !_isAlreadyFinished) ShowHand(hand);
+        var s = S;
+        if (s.lastHand is { } hand && World.IsAlive(hand.RenderingCam) && !s.isAlreadyFinished) ShowHand(hand);
     }
 
     private void OnLevelSessionStarted()
     {
-        if (LevelManager.Session is not { } session || !GameConfig.CanGameTutorialHand(session.GameType)) _lastHand = null;
+        if (LevelManager.Session is not { } session || !GameConfig.CanGameTutorialHand(session.GameType)) S.lastHand = null;
     }
 
-    internal static HandMovementData? LastHand => _lastHand;
-
-    internal static void ResetStaticsForTests()
-    {
-        _instance = null;
-        _isInitialized = false;
-        _isAlreadyFinished = false;
-        _lastHand = null;
-    }
+    internal static HandMovementData? LastHand => S.lastHand;
 }

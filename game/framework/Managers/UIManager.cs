@@ -15,10 +15,10 @@ public sealed class UIManager : Behaviour
 {
     public const string PopupProblemMessage = "THERE IS A POPUP PROBLEM HERE, PLEASE LET TORVEL KNOW!!!";
 
-    public PanelTypes _startPanel = PanelTypes.GamePanel;
-    public List<TransitionParticleTypes> _defaultTransitions = new();
-    public Canvas? _canvas;
-    public Floating3DItemOverlayUIsHandler? _floating3DItemOverlayUIsHandler;
+    internal PanelTypes _startPanel = PanelTypes.GamePanel;
+    internal List<TransitionParticleTypes> _defaultTransitions = new();
+    internal Canvas? _canvas;
+    internal Floating3DItemOverlayUIsHandler? _floating3DItemOverlayUIsHandler;
     public RectTransform? OverlaysParent;
     public Transform? Floating3DItemOverlayUIsHandlerParent;
     public Transform? PanelsParent;
@@ -29,13 +29,22 @@ public sealed class UIManager : Behaviour
     private readonly Dictionary<PopupTypes, PopupUI> _popups = new();
     private readonly Dictionary<OverlayTypes, OverlayUI> _overlays = new();
 
-    private static List<OverlayTypes> _activeOverlayTypes = new();
+    private sealed class State
+    {
+        public PanelTypes? activePanelType;
+        public PopupTypes? activePopupType;
+        public readonly List<OverlayTypes> activeOverlayTypes = new();
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static List<OverlayTypes> _activeOverlayTypes => S.activeOverlayTypes;
 
     public Dictionary<TransitionParticleTypes, TransitionUI> Transitions { get; } = new();
     public Canvas? Canvas => _canvas;
 
-    public static PanelTypes? ActivePanelType { get; set; }
-    public static PopupTypes? ActivePopupType { get; set; }
+    public static PanelTypes? ActivePanelType { get => S.activePanelType; set => S.activePanelType = value; }
+    public static PopupTypes? ActivePopupType { get => S.activePopupType; set => S.activePopupType = value; }
     public static List<OverlayTypes> ActiveOverlayTypes => new(_activeOverlayTypes);
 
     public static bool IsOverlayOpen(OverlayTypes overlayType) => _activeOverlayTypes.Contains(overlayType);
@@ -202,12 +211,5 @@ public sealed class UIManager : Behaviour
         r.localScale = System.Numerics.Vector3.One;
         LayoutRebuilder.ForceRebuildLayoutImmediate(r);
         Canvas.ForceUpdateCanvases();
-    }
-
-    internal static void ResetStaticsForTests()
-    {
-        ActivePanelType = null;
-        ActivePopupType = null;
-        _activeOverlayTypes = new List<OverlayTypes>();
     }
 }

@@ -8,13 +8,13 @@ namespace MiniGameSystem.GameMechBehaviours.MiniGames;
 /// <summary>Initialises the game data of a creative scene; its other fields are authoring settings not read at run time.</summary>
 public sealed class CreativeSceneManipulator : Behaviour
 {
-    public static string _sObjectsLocation = "Framework/Data";
-    public MiniGameManager? _manager;
+    internal const string _sObjectsLocation = "Framework/Data";
+    internal MiniGameManager? _manager;
     public GameDataManager? GameDataManager;
-    public LevelIDs _targetLevel;
-    public bool _useLevelID = true;
-    public MiniGameTypes _gameType;
-    public int _miniGameIndex;
+    internal LevelIDs _targetLevel;
+    internal bool _useLevelID = true;
+    internal MiniGameTypes _gameType;
+    internal int _miniGameIndex;
 
     protected override void Awake() => GameDataManager?.Initialize();
 

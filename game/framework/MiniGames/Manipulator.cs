@@ -6,8 +6,8 @@ namespace MiniGameSystem.GameMechBehaviours.MiniGames;
 /// <summary>Plays a mini game placed directly in a scene, without a level manager, and removes it when it closes.</summary>
 public sealed class Manipulator : Behaviour
 {
-    public MiniGameManager? _manager;
-    public int _miniGameLevelIndex;
+    internal MiniGameManager? _manager;
+    internal int _miniGameLevelIndex;
 
     protected override void Awake()
     {

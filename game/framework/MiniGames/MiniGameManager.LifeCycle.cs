@@ -8,6 +8,7 @@ using MiniGameSystem.UI;
 using MiniGameSystem.UI.Popups;
 using MiniGameSystem.Utilities;
 using com.orvane.sdk;
+using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
 using Platform.Scene;
@@ -21,35 +22,21 @@ namespace MiniGameSystem.GameMechBehaviours.MiniGames;
 /// and its side of the framework's life cycle. Each step raises an event that the mini-game system
 /// manager has subscribed to, so the system manager sets the order of a start or a finish.
 /// </summary>
-public abstract partial class MiniGameManager : ILightAndShadowSettingsOverridable
+public abstract partial class MiniGameManager
 {
-    public Material? _skybox;
     /// <summary>For content authors only: a skybox changed while playing is not rendered; use the manipulator to refresh the cube map.</summary>
     public string Notes = "A skybox changed while playing is not rendered; refresh the cube map through the scene manipulator.";
-    public Light? _sunSource;
-    public bool _useSkyboxAsEnvironmentLightning;
-    public Color _ambientColor = Color.black;
-    public Cubemap? _cubemap;
-    public bool _useDefaultCubeMap = true;
-    public bool _useCustomShadowDistance;
-    public float _customShadowDistance = 30f;
-    public bool _useFog;
-    public Color _fogColor = Color.gray;
-    public FogMode _fogMode = FogMode.Linear;
-    public float _fogStart;
-    public float _fogEnd = 300f;
-    public float _fogStrength = 0.01f;
-    public bool _hasRewardedObjects;
+    internal bool _hasRewardedObjects;
     public int ObjectPrizeForRewardedObjectPopupWithMoney;
     public bool RewardedObjectsShowIs2D;
     public bool RewardedObjectsShowIs3D;
     public HideableSpriteList RewardedObjectSpritesHideable = new();
     public HideableGameObjectList RewardedGameObjectsHideable = new();
     private Dictionary<string, object>? _finishParameters;
-    public MiniGameTypes _gameType;
-    public int _endGameScore;
-    public FeedbackType[] _gainScoreFeedbackTypes = [];
-    public FeedbackType[] _endgameGainScoreFeedbackTypes = [FeedbackType.ImageParticleFeedback];
+    internal MiniGameTypes _gameType;
+    internal int _endGameScore;
+    internal FeedbackType[] _gainScoreFeedbackTypes = [];
+    internal FeedbackType[] _endgameGainScoreFeedbackTypes = [FeedbackType.ImageParticleFeedback];
     private bool _isRestarted;
     private bool _isFinished;
     private bool _isFinishedSuccessfully;
@@ -69,31 +56,32 @@ public abstract partial class MiniGameManager : ILightAndShadowSettingsOverridab
 
     private Tween? _delayedFinishTween;
     private bool _gameEndScoreGained;
-    public InLevelDecoration? _decorationInLevelEnvironment;
+    internal InLevelDecoration? _decorationInLevelEnvironment;
     private int _stageIndex;
     private float _lastStageCompletedTime;
     private AttributeLevels _attributeLevels = new(0, 0, 0, 0, 0, 0);
     private readonly List<CustomizableCharacterBehaviour> _characters = new();
 
     /// <summary>Stands in for the game panel's positive feedback length in tests, until the panel has its feedback handler.</summary>
-    internal static float? PanelFeedbackLengthForTests;
+    private sealed class TestHooks { public float? panelFeedbackLength; }
 
-    // ---- light and shadow settings ----
+    internal static float? PanelFeedbackLengthForTests
+    {
+        get => EngineLocal<TestHooks>.Existing?.panelFeedbackLength;
+        set => EngineLocal<TestHooks>.Value.panelFeedbackLength = value;
+    }
 
-    public virtual Material? Skybox => _skybox;
-    public virtual Light? SunSource => _sunSource;
-    public virtual bool UseSkyboxAsEnvironmentLightning => _useSkyboxAsEnvironmentLightning;
-    public virtual bool UseDefaultCubeMap => _useDefaultCubeMap;
-    public virtual Color AmbientColor => _ambientColor;
-    public virtual Cubemap? Cubemap => _cubemap;
-    public virtual bool UseCustomShadowDistance => _useCustomShadowDistance;
-    public virtual float CustomShadowDistance => _customShadowDistance;
-    public virtual bool UseFog => _useFog;
-    public virtual Color FogColor => _fogColor;
-    public virtual FogMode FogMode => _fogMode;
-    public virtual float FogStart => _fogStart;
-    public virtual float FogEnd => _fogEnd;
-    public virtual float FogStrength => _fogStrength;
+    // ---- light and shadow settings: a mini game starts with opaque black ambient (the default's) and grey fog ----
+
+    protected MiniGameManager() : base(new LightAndShadowSettings
+    {
+        AmbientColor = Color.black,
+        FogColor = Color.gray,
+        FogEnd = 300f,
+        FogStrength = 0.01f,
+    })
+    {
+    }
 
     // ---- what each game answers ----
 
@@ -116,8 +104,6 @@ public abstract partial class MiniGameManager : ILightAndShadowSettingsOverridab
     public List<SceneObject> RewardedGameObjects => RewardedGameObjectsHideable.Object;
     public InLevelDecoration? DecorationInLevel => _decorationInLevelEnvironment;
     public AttributeLevels AttributeLevels => _attributeLevels;
-
-    internal bool IsFinished => _isFinished;
 
     // ---- activation ----
 

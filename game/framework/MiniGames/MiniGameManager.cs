@@ -1,4 +1,4 @@
-using Platform.Scene;
+using MiniGameSystem.GameMechBehaviours.Interfaces;
 
 namespace MiniGameSystem.GameMechBehaviours.MiniGames;
 
@@ -6,6 +6,6 @@ namespace MiniGameSystem.GameMechBehaviours.MiniGames;
 /// Abstract base of every mini game. Only the type is declared here, so the level session can hold its
 /// template's manager; the life cycle and hooks are added in the other part of this class.
 /// </summary>
-public abstract partial class MiniGameManager : Behaviour
+public abstract partial class MiniGameManager : LightAndShadowSettingsOwner
 {
 }

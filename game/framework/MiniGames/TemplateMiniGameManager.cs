@@ -6,8 +6,8 @@ namespace MiniGameSystem.GameMechBehaviours.MiniGames;
 /// <summary>The smallest complete mini game: its own camera and canvas, no fail screen, no own restart or key system.</summary>
 public sealed class TemplateMiniGameManager : MiniGameManager
 {
-    public Camera? _camera;
-    public Canvas? _canvas;
+    internal Camera? _camera;
+    internal Canvas? _canvas;
 
     public override Camera MiniGameCamera => _camera ?? throw new InvalidOperationException("The template mini game has no camera set.");
     public override Canvas? MiniGameCanvas => _canvas;

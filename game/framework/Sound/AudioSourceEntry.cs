@@ -15,7 +15,7 @@ public sealed class _AudioSource
     public readonly AudioSource source;
     public bool IsPlayingSequence;
     public SoundTypes currentSound;
-    public int _tweenId;
+    internal int _tweenId;
 
     private Tween? _tween;
     private readonly Action<float> _writeVolume;
@@ -23,7 +23,8 @@ public sealed class _AudioSource
     private readonly Func<float> _readFadeStart;
     private readonly Action _forgetTween;
     private float _fadeStart;
-    private static int s_nextTweenId;
+    // The fade ids count per engine, as the tweens they name live in one engine's pool.
+    private sealed class FadeIds { public int next; }
 
     public _AudioSource(AudioSource source)
     {
@@ -84,7 +85,7 @@ public sealed class _AudioSource
 
     private void StartVolumeTween(float from, float to, float duration, Action? onComplete)
     {
-        _tweenId = ++s_nextTweenId;
+        _tweenId = ++EngineLocal<FadeIds>.Value.next;
         _fadeStart = from;
         // Every press and release of a tool fades a sound, so the fade comes from the tween pool and its
         // delegates are the entry's own. The entry forgets the tween the moment it is killed (completed,

@@ -2,6 +2,7 @@ using System.Collections;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Utilities;
 using Platform.Audio;
+using Platform.Core;
 using Platform.Scene;
 
 namespace MiniGameSystem.Managers;
@@ -14,6 +15,7 @@ namespace MiniGameSystem.Managers;
 public sealed class SoundManager : Behaviour
 {
     public int maxSoundPlaySimultaneously = 10;
+    // Public: the desktop demos set it, and the desktop does not see the game's internals.
     public float _defaultMasterVolume = 1f;
 
     private List<AudioClip> _audioClips = new();
@@ -24,7 +26,11 @@ public sealed class SoundManager : Behaviour
     private bool _sequenceStarts;
     private float _time;
 
-    public static SoundManager? Instance { get; private set; }
+    private sealed class State { public SoundManager? instance; }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static SoundManager? Instance { get => S.instance; private set => S.instance = value; }
 
     private static SoundManager? Live => Instance is { IsAlive: true } i ? i : null;
 
@@ -185,6 +191,4 @@ public sealed class SoundManager : Behaviour
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
-
-    internal static void ResetForTests() => Instance = null;
 }

@@ -9,7 +9,11 @@ public sealed class CoroutineManager : Behaviour
 {
     public const string ObjectName = "CoroutineManager";
 
-    private static CoroutineManager? instance;
+    private sealed class State { public CoroutineManager? instance; }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static CoroutineManager? instance { get => S.instance; set => S.instance = value; }
 
     /// <summary>The live host; creates a scene object carrying one when none exists.</summary>
     public static CoroutineManager Instance
@@ -103,6 +107,4 @@ public sealed class CoroutineManager : Behaviour
         lerpAction(1f);
         completedAction?.Invoke();
     }
-
-    internal static void ResetForTests() => instance = null;
 }

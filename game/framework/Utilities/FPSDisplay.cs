@@ -11,7 +11,7 @@ namespace MiniGameSystem.Utilities;
 /// <summary>Prints frame time, frame rate, resolution, the optimizer's average ratio and the build; drops the quality once when the game runs slowly at start.</summary>
 public sealed class FPSDisplay : GuiBehaviour
 {
-    public string _buildNote = "T1_32_2";
+    internal string _buildNote = "T1_32_2";
     private float _deltaTime;
     private float _fps;
     private string _testName = "";

@@ -13,8 +13,8 @@ namespace MiniGameSystem.Utilities;
 /// </summary>
 public sealed class ResolutionOptimizer : Behaviour
 {
-    public float _minRatio = 0.5f;
-    public int _targetFrameRate = 60;
+    internal float _minRatio = 0.5f;
+    internal int _targetFrameRate = 60;
     private bool _isFirstLevel = true;
     private float _minSetRatio = float.MaxValue;
     private float _width, _height;
@@ -24,12 +24,18 @@ public sealed class ResolutionOptimizer : Behaviour
     private float _frameRate;
     private int _avg_ratioItemCount;
 
-    public static float AverageRatio { get; set; }
-    public static float CurrentSetRatio { get; set; } = 1f;
-    private static Action? _onUpdateCalls;
+    private sealed class State
+    {
+        public float averageRatio;
+        public float currentSetRatio = 1f;
+        public Action? onUpdateCalls;
+    }
 
-    internal float TargetWidth => _targetWidth;
-    internal float TargetHeight => _targetHeight;
+    private static State S => EngineLocal<State>.Value;
+
+    public static float AverageRatio { get => S.averageRatio; set => S.averageRatio = value; }
+    public static float CurrentSetRatio { get => S.currentSetRatio; set => S.currentSetRatio = value; }
+    private static Action? _onUpdateCalls { get => S.onUpdateCalls; set => S.onUpdateCalls = value; }
 
     protected override void Awake()
     {
@@ -99,12 +105,5 @@ public sealed class ResolutionOptimizer : Behaviour
         QualitySettings.renderScale = _width > 0 ? (int)_targetWidth / _width : ratio;
         _avg_ratioItemCount = 0;
         Tweens.DelayedCall(0.1f, () => _onUpdateCalls?.Invoke()).SetLink(sceneObject);
-    }
-
-    internal static void ResetStaticsForTests()
-    {
-        AverageRatio = 0;
-        CurrentSetRatio = 1f;
-        _onUpdateCalls = null;
     }
 }

@@ -8,8 +8,8 @@ public sealed class SerializableEnum
 {
     private static readonly ConcurrentDictionary<string, Type?> TypesByName = new(StringComparer.Ordinal);
 
-    public int _value;
-    public string _type = "";
+    internal int _value;
+    internal string _type = "";
 
     public SerializableEnum() { }
 

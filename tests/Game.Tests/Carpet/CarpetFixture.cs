@@ -44,10 +44,6 @@ public sealed class CarpetFixture : IDisposable
     private static void ResetStatics()
     {
         SdkTesting.ResetAll();
-        GameDataManager.ResetStaticsForTests();
-        SoundManager.ResetForTests();
-        VibrationManager.ResetForTests();
-        GameConfig.ResetForTests();
     }
 
     public SimulatedInput Input => InputSystem.Current.Simulated;

@@ -19,7 +19,6 @@ public class LevelFlowTests
     [InlineData(25, true, 0, 25)]    // a test instance always installs the first level
     public void The_order_index_picks_the_level_modulo_the_assets_and_its_own_story_and_price(int index, bool test, int level, int row)
     {
-        GameConfig.ResetForTests();
         using var host = new HeadlessHost(new HeadlessOptions { Assemblies = [] });
         CarpetRig.SetUpFramework();
         CarpetContent.Register();

@@ -1,4 +1,3 @@
-using System.Reflection;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
 using MiniGameSystem.Managers;
@@ -66,11 +65,7 @@ public class ProgressionTests
 
     private static List<ProgressionSystemProgressionPoint> Points(ProgressionSystemMicroGame m) => m._progressionUI!._progressionBar!._barPoints;
 
-    private static void RaiseMiniGameFinished()
-    {
-        var field = typeof(MiniGameSystemManager).GetField(nameof(MiniGameSystemManager.MiniGameFinished), BindingFlags.NonPublic | BindingFlags.Static)!;
-        ((Action<MiniGameTypes, object>?)field.GetValue(null))?.Invoke(MiniGameTypes.CarpetCleaning, true);
-    }
+    private static void RaiseMiniGameFinished() => MiniGameSystemManager.RaiseMiniGameFinished(MiniGameTypes.CarpetCleaning, true);
 
     [Fact]
     public void Level_twelve_of_a_five_cycle_starts_with_two_filled_and_closing_fills_the_third_without_a_badge()

@@ -1,7 +1,6 @@
 using com.orvane.sdk;
 using Content;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
-using MiniGameSystem.GameData;
 using Platform.Core;
 using Platform.Sdks.Store;
 using Platform.Testing;
@@ -17,7 +16,6 @@ public sealed class NoAdsGameFixture : IDisposable
     public NoAdsGameFixture()
     {
         ServicesState.ResetAllForTests();
-        GameConfig.NoAdsButtonOnBanner = false;
         Host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         ContentResources.Register();
         Store.Settings.InitDelaySeconds = 0.1;
@@ -49,6 +47,5 @@ public sealed class NoAdsGameFixture : IDisposable
     {
         Host.Dispose();
         ServicesState.ResetAllForTests();
-        GameConfig.NoAdsButtonOnBanner = false;
     }
 }

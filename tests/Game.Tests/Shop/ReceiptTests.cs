@@ -17,7 +17,6 @@ public class ReceiptTests
 {
     private static (HeadlessHost Host, ReceiptManager Receipt) Receipt(bool useReceipt = true)
     {
-        GameConfig.ResetForTests();
         var host = new HeadlessHost(new HeadlessOptions { Assemblies = [] });
         Screen.SetSize(540, 960);
         CarpetRig.SetUpFramework();

@@ -17,7 +17,6 @@ public class ShopRulesTests
 {
     private static HeadlessHost Host()
     {
-        GameConfig.ResetForTests();
         return new HeadlessHost(new HeadlessOptions { Assemblies = [] });
     }
 

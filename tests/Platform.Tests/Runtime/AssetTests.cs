@@ -121,4 +121,29 @@ public class AssetTests
         Assert.Null(Resources.Load<string>("Data/Levels"));
         Assert.Null(Resources.LoadText("Missing/File"));
     }
+
+    [Fact]
+    public void When_done_runs_once_on_completion_at_once_when_finished_and_never_after_a_release()
+    {
+        using var host = new HeadlessHost();
+        Assets.Register("data/levels", new Levels());
+        var pending = Assets.LoadAsync<Levels>("data/levels");
+        int calls = 0;
+        pending.WhenDone(_ => calls++);
+        Assert.Equal(0, calls);
+        host.Step(3);
+        Assert.Equal(1, calls);
+
+        int late = 0;
+        pending.WhenDone(h => { late++; Assert.Equal(AssetStatus.Succeeded, h.Status); });
+        Assert.Equal(1, late);
+
+        var released = Assets.LoadAsync<Levels>("data/levels");
+        int never = 0;
+        released.WhenDone(_ => never++);
+        Assets.Release(released);
+        host.Step(3);
+        Assert.Equal(0, never);
+        Assert.Equal(1, calls);
+    }
 }

@@ -18,7 +18,7 @@ namespace MiniGameSystem.MicroGames;
 /// It owns the time scale while open, the light override of a 3D micro game, the three standard buttons
 /// (rewarded ad, buy with money, no thanks) and the closing protocol that subclasses refine.
 /// </summary>
-public abstract partial class MicroGameManager : Behaviour, ILightAndShadowSettingsOverridable
+public abstract partial class MicroGameManager : LightAndShadowSettingsOwner
 {
     public const string NoVideoMessage = "No video available!";
     public const string LevelCompleteEvent = "GD_LevelComplete";
@@ -26,22 +26,12 @@ public abstract partial class MicroGameManager : Behaviour, ILightAndShadowSetti
     protected static readonly Dictionary<string, object> _options = new() { ["WithGameProgress"] = true };
 
     public bool Is2DGame;
-    public Material? _skybox;
-    public Light? _sunSource;
-    public bool _useSkyboxAsEnvironmentLightning;
-    /// <summary>Transparent black by default; only opaque black means "keep the default ambient colour".</summary>
-    public Color _ambientColor = new(0f, 0f, 0f, 0f);
     public DefaultReflectionMode _defaultReflectionMode;
-    public Cubemap? _cubemap;
-    public bool _useDefaultCubeMap = true;
-    public bool _useCustomShadowDistance;
-    public float _customShadowDistance = 30f;
-    public bool _useFog;
-    public Color _fogColor;
-    public FogMode _fogMode = FogMode.Linear;
-    public float _fogStart;
-    public float _fogEnd;
-    public float _fogStrength;
+
+    /// <summary>The settings' own defaults: transparent black ambient (only opaque black keeps the default ambient colour), no fog.</summary>
+    protected MicroGameManager() : base(new LightAndShadowSettings())
+    {
+    }
 
     internal bool _stayOpen;
     public Button? _rewardedButton, _buyMoneyButton, _noThanksButton;
@@ -71,20 +61,6 @@ public abstract partial class MicroGameManager : Behaviour, ILightAndShadowSetti
     public event Action? BeforeDeactivatedFinished;
     public event Action? AfterDeactivatedFinished;
 
-    public virtual Material? Skybox => _skybox;
-    public virtual Light? SunSource => _sunSource;
-    public virtual bool UseSkyboxAsEnvironmentLightning => _useSkyboxAsEnvironmentLightning;
-    public virtual bool UseDefaultCubeMap => _useDefaultCubeMap;
-    public virtual Color AmbientColor => _ambientColor;
-    public virtual Cubemap? Cubemap => _cubemap;
-    public virtual bool UseCustomShadowDistance => _useCustomShadowDistance;
-    public virtual float CustomShadowDistance => _customShadowDistance;
-    public virtual bool UseFog => _useFog;
-    public virtual Color FogColor => _fogColor;
-    public virtual FogMode FogMode => _fogMode;
-    public virtual float FogStart => _fogStart;
-    public virtual float FogEnd => _fogEnd;
-    public virtual float FogStrength => _fogStrength;
     public DefaultReflectionMode EnvironmentReflectionsSource => _defaultReflectionMode;
 
     /// <summary>The rewarded placement: the mini game's type name followed by this micro game's type name.</summary>
