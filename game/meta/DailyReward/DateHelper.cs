@@ -17,7 +17,7 @@ public class DateHelper : Behaviour
     public static DateTime LocalNow()
     {
         if (_localClock is not null) return _localClock();
-        DateTime utc = Engine.Current is not null ? Time.UtcNow : DateTime.UtcNow;
+        DateTime utc = Time.UtcNow;
         return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), TimeZoneInfo.Local), DateTimeKind.Unspecified);
     }
 
