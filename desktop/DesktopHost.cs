@@ -49,7 +49,9 @@ public static class DesktopHost
         }
         if (options.Screenshot is { } shot) CheckScreenshotFolder(shot);
 
+#pragma warning disable RS0030 // the fixed-step clock is made here and starts at the machine's date
         ManualClock? manualClock = options.FixedDt is not null ? new ManualClock(DateTime.UtcNow) : null;
+#pragma warning restore RS0030
         using var game = new GameBootstrap(new GameOptions
         {
             DataFolder = options.DataDir,
@@ -165,7 +167,9 @@ public static class DesktopHost
 
             renderer.Present();
             stats?.PresentDone();
+#pragma warning disable RS0030 // the system gives the process's start in local wall time: the first frame is measured from it
             if (frame == 1 && stats is not null) stats.FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+#pragma warning restore RS0030
             // The quit frame also runs the quit notifications: it is not a steady frame.
             if (running) stats?.End();
             else stats?.EndUnsampled();

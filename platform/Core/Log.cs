@@ -58,7 +58,9 @@ public static class Log
     public static void Write(LogLevel level, string message, string stackTrace)
     {
         if (level < MinimumLevel) return;
+#pragma warning disable RS0030 // an entry carries the machine's time: messages come from any thread, also while no engine runs
         var entry = new LogEntry(level, message, stackTrace, DateTime.UtcNow, Environment.CurrentManagedThreadId);
+#pragma warning restore RS0030
         ILogSink[] sinks = _sinks;
         foreach (var sink in sinks)
         {

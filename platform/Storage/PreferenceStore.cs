@@ -101,7 +101,9 @@ public sealed class PreferenceStore : EngineSystem
     /// </summary>
     private void KeepDamagedCopy(Loaded loaded)
     {
+#pragma warning disable RS0030 // the copy's name tells when, on the machine, the damage was found (storage runs without an engine)
         string copy = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+#pragma warning restore RS0030
         string kept;
         try
         {

@@ -197,7 +197,9 @@ public static class SafeFile
 
     private static bool MoveAside(string path, out string aside, out string? failure)
     {
+#pragma warning disable RS0030 // the name tells when, on the machine, the damage was found (writes run off the main thread, without an engine)
         aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+#pragma warning restore RS0030
         try
         {
             Fault?.Invoke(path, SafeFileStep.MoveAside);

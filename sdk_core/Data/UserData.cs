@@ -250,10 +250,11 @@ public sealed class UserData
     {
         Writer[] pending;
         lock (_writerThreads) pending = _writerThreads.ToArray();
-        var deadline = DateTime.UtcNow + ShutdownWait;
+        // real elapsed time: the writers are threads, and a wall clock set back would stretch the wait
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         foreach (var w in pending)
         {
-            var left = deadline - DateTime.UtcNow;
+            var left = ShutdownWait - waited.Elapsed;
             if (left <= TimeSpan.Zero || !w.Thread.Join(left))
             {
                 Log.Warning("Player data: the last write did not finish before shutdown.");

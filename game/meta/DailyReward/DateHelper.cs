@@ -20,7 +20,7 @@ public class DateHelper : Behaviour
     public static DateTime LocalNow()
     {
         if (Engine.Current is not null && EngineLocal<State>.Value.LocalClock is { } clock) return clock();
-        DateTime utc = Engine.Current is not null ? Time.UtcNow : DateTime.UtcNow;
+        DateTime utc = Time.UtcNow;
         return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), TimeZoneInfo.Local), DateTimeKind.Unspecified);
     }
 

@@ -75,7 +75,7 @@ public sealed class NetworkReachabilityStandIn : EngineSystem
         {
             var logs = Path.Combine(folder, "logs");
             Directory.CreateDirectory(logs);
-            var time = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+            var time = Time.UtcNow.ToString("o", CultureInfo.InvariantCulture);
             File.AppendAllText(Path.Combine(logs, LogName + ".jsonl"),
                 $"{{\"time\":\"{time}\",\"op\":\"reachability\",\"state\":\"{state}\"}}\n");
         }
