@@ -38,7 +38,6 @@ public class FrameworkBenchmarks
     public void Setup()
     {
         SdkState.ResetAllForTests();
-        FrameworkState.ResetAllForTests();
         _host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         OrvaneSDK.Init();
         new SceneObject("GameDataManager").AddComponent<GameDataManager>().Initialize();
@@ -64,7 +63,6 @@ public class FrameworkBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        FrameworkState.ResetAllForTests();
         SdkState.ResetAllForTests();
     }
 

@@ -19,7 +19,6 @@ internal static class GameSceneHost
     public static HeadlessHost Start(Action<Dictionary<string, object?>>? remoteValues = null, bool trackingResult = false, bool fetchSucceeded = false)
     {
         SdkTesting.ResetAll();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         var host = new HeadlessHost(new HeadlessOptions
         {
             BuildScene = FrameworkScene.Build,

@@ -19,7 +19,6 @@ public sealed class CarpetShopContent : IDisposable
 {
     public CarpetShopContent()
     {
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         Host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false, Assemblies = [] });
         Root = CarpetMiniGame.Build();
         Gameplay = Root.GetComponentInChildren<CarpetCleaningGameplayManager>(true)!;
@@ -55,7 +54,6 @@ public sealed class CarpetShopContent : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
     }
 }
 

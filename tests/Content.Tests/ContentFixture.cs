@@ -18,7 +18,6 @@ public sealed class ContentFixture : IDisposable
     public ContentFixture(bool initialise = true)
     {
         SdkTesting.ResetAll();
-        FrameworkState.ResetAllForTests();
         Host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         Screen.SetSize(540, 960);
         OrvaneSDK.Init();
@@ -42,7 +41,6 @@ public sealed class ContentFixture : IDisposable
 
     public void Dispose()
     {
-        FrameworkState.ResetAllForTests();
         SdkTesting.ResetAll();
         Host.Dispose();
     }

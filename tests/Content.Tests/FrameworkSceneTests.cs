@@ -20,7 +20,6 @@ public class FrameworkSceneTests
 {
     private static HeadlessHost Scene()
     {
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         return new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, RunStartup = false, LogToFile = false });
     }
 

@@ -39,7 +39,6 @@ public sealed class ConsoleHost : IDisposable
         _ownsFolder = dataFolder is null;
         Directory.CreateDirectory(DataFolder);
         if (allowList is not null) WriteAllowList(DataFolder, allowList);
-        if (mode == Mode.Game) MiniGameSystem.FrameworkState.ResetAllForTests();
         Host = new HeadlessHost(new HeadlessOptions
         {
             DataFolder = DataFolder,
@@ -138,7 +137,6 @@ public sealed class ConsoleHost : IDisposable
     {
         ResetStatics();
         Host.Dispose();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         if (_ownsFolder)
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -15,7 +15,6 @@ public sealed class GameProgressTests
     public void The_registered_hooks_give_the_customer_number_and_model_name_and_no_extras()
     {
         ServicesState.ResetAllForTests();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         using var host = new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, LogToFile = false });
         try
         {
@@ -43,7 +42,6 @@ public sealed class GameProgressTests
         finally
         {
             ServicesState.ResetAllForTests();
-            MiniGameSystem.FrameworkState.ResetAllForTests();
         }
     }
 }

@@ -18,7 +18,6 @@ public sealed class GameStartTests
     public void The_game_starts_the_store_creates_no_ads_false_and_interstitials_and_the_banner_load()
     {
         ServicesState.ResetAllForTests();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         using var host = new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, LogToFile = false });
         try
         {
@@ -39,7 +38,6 @@ public sealed class GameStartTests
         finally
         {
             ServicesState.ResetAllForTests();
-            MiniGameSystem.FrameworkState.ResetAllForTests();
         }
     }
 }

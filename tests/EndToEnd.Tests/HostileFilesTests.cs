@@ -84,7 +84,6 @@ public sealed class HostileFilesTests(TwoServedCustomersFolder served, ITestOutp
     internal static void Reset()
     {
         com.orvane.sdk.ServicesState.ResetAllForTests();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
     }
 
     public void Dispose()

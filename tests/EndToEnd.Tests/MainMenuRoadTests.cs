@@ -28,7 +28,6 @@ public sealed class MainMenuRoadTests : IDisposable
     private static void Reset()
     {
         ServicesState.ResetAllForTests();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
     }
 
     public void Dispose()

@@ -29,7 +29,6 @@ public sealed class MainMenuServedCustomerTests : IDisposable
     private static void Reset()
     {
         com.orvane.sdk.ServicesState.ResetAllForTests();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
     }
 
     public void Dispose()

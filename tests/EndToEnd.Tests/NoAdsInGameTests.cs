@@ -28,7 +28,6 @@ public sealed class NoAdsInGameTests : IDisposable
     public void Dispose()
     {
         ServicesState.ResetAllForTests();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         foreach (var f in _folders)
             try { Directory.Delete(f, true); } catch (IOException) { }
     }
@@ -48,7 +47,6 @@ public sealed class NoAdsInGameTests : IDisposable
     private static HeadlessHost Start(string folder)
     {
         ServicesState.ResetAllForTests();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder, BuildScene = FrameworkScene.Build, LogToFile = false });
         for (float t = 0; host.World.Find("LoadingScreen") is not null && t < 15f; t += HeadlessHost.DefaultDelta) host.Step();
         Assert.Null(host.World.Find("LoadingScreen"));

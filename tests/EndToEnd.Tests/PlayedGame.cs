@@ -17,7 +17,6 @@ public sealed class PlayedGame : IDisposable
     public PlayedGame(Action<Platform.Scene.World>? scene = null, string? dataFolder = null)
     {
         SdkTesting.ResetAll();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         Host = new HeadlessHost(new HeadlessOptions
         {
             BuildScene = scene ?? FrameworkScene.Build,
@@ -51,7 +50,6 @@ public sealed class PlayedGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         SdkTesting.ResetAll();
     }
 }

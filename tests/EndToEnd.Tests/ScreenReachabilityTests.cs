@@ -210,7 +210,6 @@ public sealed class ScreenReachabilityTests(ITestOutputHelper output) : IDisposa
     private static void Reset()
     {
         ServicesState.ResetAllForTests();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         ConsoleState.ResetAllForTests();
     }
 

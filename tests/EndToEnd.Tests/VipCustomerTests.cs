@@ -98,7 +98,6 @@ public class VipCustomerTests
                 },
             }));
             ServicesState.ResetAllForTests();
-            MiniGameSystem.FrameworkState.ResetAllForTests();
             using var host = new Platform.Testing.HeadlessHost(new Platform.Testing.HeadlessOptions { DataFolder = folder, BuildScene = Content.FrameworkScene.Build, LogToFile = false });
             for (float t = 0; host.World.Find("LoadingScreen") is not null && t < 15f; t += Platform.Testing.HeadlessHost.DefaultDelta) host.Step();
             var bot = new CustomerBot(host);
@@ -116,7 +115,6 @@ public class VipCustomerTests
         finally
         {
             ServicesState.ResetAllForTests();
-            MiniGameSystem.FrameworkState.ResetAllForTests();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }

@@ -22,7 +22,6 @@ public sealed class GameFixture : IDisposable
     public GameFixture(string? dataFolder = null)
     {
         SdkTesting.ResetAll();
-        FrameworkState.ResetAllForTests();
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -78,7 +77,6 @@ public sealed class GameFixture : IDisposable
 
     private void Dispose(bool deleteFolder)
     {
-        FrameworkState.ResetAllForTests();
         SdkTesting.ResetAll();
         Host.Dispose();
         if (deleteFolder)

@@ -30,7 +30,6 @@ public sealed partial class DecorationDailyRewardTests : IDisposable
     private static void Reset()
     {
         ServicesState.ResetAllForTests();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
     }
 
     public void Dispose()

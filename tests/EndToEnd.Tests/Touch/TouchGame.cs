@@ -40,7 +40,6 @@ public sealed class TouchGame : IDisposable
     private static void Reset()
     {
         com.orvane.sdk.ServicesState.ResetAllForTests();
-        MiniGameSystem.FrameworkState.ResetAllForTests();
     }
 
     /// <summary>Steps until the loading screen has gone and the customer room shows PLAY or the VIP's play (and, when asked, the decoration button has slid in).</summary>

@@ -16,7 +16,6 @@ public class ContentValidationTests
 {
     private static HeadlessHost Scene()
     {
-        MiniGameSystem.FrameworkState.ResetAllForTests();
         var host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         using (host.World.BeginBuild()) FrameworkScene.Build(host.World);
         return host;
