@@ -16,7 +16,7 @@ public sealed class SoundManager : Behaviour
 {
     public int maxSoundPlaySimultaneously = 10;
     // Public: the desktop demos set it, and the desktop does not see the game's internals.
-    public float _defaultMasterVolume = 1f;
+    internal float _defaultMasterVolume = 1f;
 
     private List<AudioClip> _audioClips = new();
     public readonly Dictionary<SoundTypes, AudioClip> AudioClips = new();

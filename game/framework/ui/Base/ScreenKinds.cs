@@ -22,7 +22,7 @@ public abstract class PopupUI : BaseUI
 /// <summary>An overlay screen, filed by its kind. <see cref="Updated"/> tells floating overlays to recompute after a resolution change.</summary>
 public abstract class OverlayUI : BaseUI
 {
-    public OverlayTypes _type;
+    internal OverlayTypes _type;
     public OverlayTypes OverlayType => _type;
 
     private sealed class State

@@ -6,7 +6,7 @@ namespace MiniGameSystem.UI;
 /// <summary>An overlay that holds one floating item: opening starts its drift from the parent's centre.</summary>
 public class Floating3DItemOverlayUI : OverlayUI
 {
-    public Floating3DItemOverlayUIElement? _floating3DItemOverlayUiElement;
+    internal Floating3DItemOverlayUIElement? _floating3DItemOverlayUiElement;
 
     protected override void OnInitialize()
     {

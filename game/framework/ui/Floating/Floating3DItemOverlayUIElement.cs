@@ -15,10 +15,10 @@ namespace MiniGameSystem.UI;
 /// </summary>
 public abstract class Floating3DItemOverlayUIElement : Behaviour, IPointerDownHandler
 {
-    public float _speed = 1f;
-    public AnimationCurve? _movementCurve;
-    public SphereCollider? _collider;
-    public bool _onlyBounceFromEdges;
+    internal float _speed = 1f;
+    internal AnimationCurve? _movementCurve;
+    internal SphereCollider? _collider;
+    internal bool _onlyBounceFromEdges;
     protected TweenWrapper? _tweenWrapper;
     private Func<Vector3>? _getRandomPos;
     private Edges _lastContactEdge;

@@ -26,7 +26,7 @@ public abstract partial class MicroGameManager : LightAndShadowSettingsOwner
     protected static readonly Dictionary<string, object> _options = new() { ["WithGameProgress"] = true };
 
     public bool Is2DGame;
-    public DefaultReflectionMode _defaultReflectionMode;
+    internal DefaultReflectionMode _defaultReflectionMode;
 
     /// <summary>The settings' own defaults: transparent black ambient (only opaque black keeps the default ambient colour), no fog.</summary>
     protected MicroGameManager() : base(new LightAndShadowSettings())
@@ -34,7 +34,7 @@ public abstract partial class MicroGameManager : LightAndShadowSettingsOwner
     }
 
     internal bool _stayOpen;
-    public Button? _rewardedButton, _buyMoneyButton, _noThanksButton;
+    internal Button? _rewardedButton, _buyMoneyButton, _noThanksButton;
     internal SceneObject? _rewardedButtonGameObject, _buyMoneyButtonGameObject, _noThanksButtonGameObject;
     internal float _timeScale;
     protected float _timeScaleFromBefore = 1f;

@@ -18,7 +18,7 @@ public partial class ChestroomKeySystemMicroGame : MicroGameManager
 {
     public const int ChestroomKeyCount = 3;
 
-    public Floating3DRewardedKeyBubbleOverlayUI? _keyBubbleOverlayUI;
+    internal Floating3DRewardedKeyBubbleOverlayUI? _keyBubbleOverlayUI;
     internal KeySlotsRect3DOverlayUI? _keySlots;
     protected TweenWrapper? _transformSyncWrapper;
     protected bool _thisLevelCollected;

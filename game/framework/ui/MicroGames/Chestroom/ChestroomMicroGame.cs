@@ -22,7 +22,7 @@ public class ChestroomMicroGame : MicroGameManager, ISaltScripts
     internal SceneObject? _mainObject;
     public event Action? ChestGameFinished;
     internal List<BaseChestBehaviour> _chests = new();
-    public Transform[] _chestParents = [];
+    internal Transform[] _chestParents = [];
     internal KeyBehaviour[] _keyBehaviours = [];
     protected bool _x3KeysAreUsed;
     private TweenWrapper? _leaveDelay;

@@ -5,7 +5,7 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames;
 /// <summary>The overlay of the key balloon: it hides the balloon's key when popped and passes the pop on.</summary>
 public class Floating3DRewardedKeyBubbleOverlayUI : Floating3DItemOverlayUI
 {
-    public Floating3DRewardedKeyBubbleUIElement? _keyBubble;
+    internal Floating3DRewardedKeyBubbleUIElement? _keyBubble;
 
     public event Action<Floating3DRewardedKeyBubbleUIElement, Action?>? BubblePopped;
 

@@ -25,7 +25,7 @@ public class ToolsetMicroGame : MicroGameManager, ISaltScripts
 
     internal SceneObject? _mainObject;
     internal Image?[] _rewardedObjectImages = new Image?[3];
-    public Button? _toolsetRewardedButton, _toolsetBuyMoneyButton, _toolsetNoThanksButton;
+    internal Button? _toolsetRewardedButton, _toolsetBuyMoneyButton, _toolsetNoThanksButton;
     internal SceneObject?[] _locks = new SceneObject?[3];
     internal SceneObject?[] _tags = new SceneObject?[3];
     internal Image?[] _selectedFrameRenderers = new Image?[3];

@@ -20,7 +20,7 @@ public class WheelOfFortuneManager : MicroGameManager, ISaltScripts
 
     internal SceneObject? _mainObject;
     internal WheelOfFortuneLevelManager? _currentLevel;
-    public Button? _freeSpinButton;
+    internal Button? _freeSpinButton;
     protected Wheel? _currentWheel;
     protected bool _currentIsRewarded;
     internal int _itemToChange;
