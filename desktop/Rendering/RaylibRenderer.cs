@@ -158,8 +158,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_scene.Id != 0)
         {
             var src = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
-            Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, _game.Texture.Width, _game.Texture.Height), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
-            CountDraw();
+            CopyWithoutBlending(_scene.Texture, src, new Rectangle(0, 0, _game.Texture.Width, _game.Texture.Height));
         }
         Draw2D(list, list.OverlayStart, list.CommandCount, _game.Texture.Height, 1f);
         Raylib.EndTextureMode();
@@ -209,14 +208,32 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (_game.Id != 0)
         {
-            CountDraw();
             var src = new Rectangle(0, 0, _game.Texture.Width, -_game.Texture.Height);
             var dest = new Rectangle(area.x, Screen.windowHeight - area.y - area.height, area.width, area.height);
-            Raylib.DrawTexturePro(_game.Texture, src, dest, Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+            CopyWithoutBlending(_game.Texture, src, dest);
         }
         Raylib.EndDrawing();
         EndPass();
     }
+
+    /// <summary>
+    /// Copies a whole picture over its destination: blending would only mix in what was there before (where
+    /// the picture's alpha is below 1), and a software renderer reads every destination pixel to do it.
+    /// </summary>
+    private void CopyWithoutBlending(Texture2D texture, Rectangle source, Rectangle destination)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        CountDraw();
+    }
+
+    // A render scale just under 1 (a frame rate measured a hair under its target asks for 539 x 958 of
+    // 540 x 960) would save less drawing than the copy to the game area costs, and blur the picture a little;
+    // the game area is drawn at full size then.
+    private const float NearlyFullScale = 0.975f;
 
     private void EnsureTargets()
     {
@@ -228,7 +245,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         float scale = QualitySettings.renderScale;
         int sw = System.Math.Max(1, (int)MathF.Round(w * scale)), sh = System.Math.Max(1, (int)MathF.Round(h * scale));
-        bool wantScene = MathF.Abs(scale - 1f) > 0.001f;
+        bool wantScene = scale < NearlyFullScale || scale > 1.001f;
         if (!wantScene || _scene.Id == 0 || _scene.Texture.Width != sw || _scene.Texture.Height != sh)
         {
             if (_scene.Id != 0) { Raylib.UnloadRenderTexture(_scene); _scene = default; }
