@@ -48,6 +48,13 @@ prefs() { # KEY=INT ... -> prefs.json in the folder $data
 job_script=$scratch/job.txt
 awk '/^at / && $2 > 2400 {exit} {print}' "$root/tests/Window.Tests/Scripts/carpet-demo.txt" >"$job_script"
 echo "at 2400 quit" >>"$job_script"
+# The decoration room: the calendar's day claimed (its Claim button 195 px from the bottom), then the room opened.
+decoration_script=$scratch/decoration.txt
+cat >"$decoration_script" <<'EOS'
+at 205 click 270 195
+at 320 click 478 630
+at 2000 quit
+EOS
 # The framework screen: a gain, a gain with sparkles and a loss in turn, every two seconds.
 panel_script=$scratch/panel.txt
 for f in $(seq 200 120 1400); do
@@ -67,7 +74,7 @@ run_case() {
         job) args+=(--demo carpet --script "$job_script" --warm-up 600) ;;
         decoration)
             prefs AppOpenCount=1 CustomerLevelIndex=3 MainMenu_CurrentStarAmount=12 MainMenu_CurrentCoinAmount=900
-            args+=(--script "$root/tests/Window.Tests/Scripts/decoration-frame-stats.txt" --warm-up 420) ;;
+            args+=(--script "$decoration_script" --warm-up 420) ;;
         ui-panel) args+=(--demo ui-panel --script "$panel_script" --frames 1500 --warm-up 200) ;;
         album-*)
             [ -x "$root/bench/seed-album.sh" ] || return 3

@@ -20,6 +20,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public int vertexCount;
         public bool colors;
         public bool indexed;
+        public bool flat;
         public WeakReference<PMesh> owner = null!;
     }
 
@@ -28,9 +29,16 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private int _sweep;
 
     /// <summary>The uploaded mesh, or false when the mesh has nothing to draw.</summary>
-    public bool TryGet(PMesh mesh, out Mesh gpu)
+    public bool TryGet(PMesh mesh, out Mesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>
+    /// The uploaded mesh and whether it is flat: every triangle has one normal at its three corners, so that
+    /// light from a direction is the same over the whole triangle.
+    /// </summary>
+    public bool TryGet(PMesh mesh, out Mesh gpu, out bool flat)
     {
         gpu = default;
+        flat = false;
         if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return false;
         if (!_meshes.TryGetValue(mesh, out var e))
         {
@@ -45,8 +53,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
             if (sameShape) Refresh(e, mesh);
             else Upload(e, mesh);
             e.version = mesh.Version;
+            e.flat = IsFlat(mesh);
         }
         gpu = e.mesh;
+        flat = e.flat;
         return true;
     }
 
@@ -116,6 +126,21 @@ internal sealed unsafe class GpuMeshes : IDisposable
             }
         }
     }
+
+    private static bool IsFlat(PMesh mesh)
+    {
+        var normals = mesh.normals;
+        if (normals.Length != mesh.vertexCount) return true; // drawn with one normal, straight up
+        var tris = mesh.triangles;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            var a = normals[tris[t]];
+            if (!Same(a, normals[tris[t + 1]]) || !Same(a, normals[tris[t + 2]])) return false;
+        }
+        return true;
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y) + MathF.Abs(a.Z - b.Z) < 1e-4f;
 
     /// <summary>Frees, a few a frame, the GPU copies of meshes that the game dropped.</summary>
     public void Collect()

@@ -10,9 +10,10 @@ internal sealed unsafe class LitProgram
     public readonly int mvp, model, normal, uvRect, lit, lightDir, lightColor, ambientSky, ambientEquator, ambientGround,
         cameraPos, fog, fogColor, sheen;
 
-    public LitProgram(bool sheen, bool fog)
+    public LitProgram(bool pixelLight, bool textured, bool sheen, bool fog)
     {
-        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment(sheen, fog));
+        shader = Raylib.LoadShaderFromMemory(LitShader.Variant(LitShader.VertexSource, pixelLight, textured, sheen, fog),
+            LitShader.Variant(LitShader.FragmentSource, pixelLight, textured, sheen, fog));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lit shader did not compile.");
         mvp = Raylib.GetShaderLocation(shader, "uMvp");
         model = Raylib.GetShaderLocation(shader, "uModel");

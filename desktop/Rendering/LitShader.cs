@@ -2,13 +2,27 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Lambert lighting from one directional light plus hemisphere ambient and linear fog. Matrices are the
-/// platform's row-vector matrices, multiplied as v * M. The fragment shader comes in variants with and without
-/// the sheen and the fog: a software renderer runs both sides of a branch for every pixel, so a disabled effect
-/// still costs its full price unless its code is left out.
+/// platform's row-vector matrices, multiplied as v * M. The shader comes in variants, since a software
+/// renderer pays for every instruction on every pixel, a branch that is off included:
+/// <list type="bullet">
+/// <item>lit per vertex or per pixel: a mesh whose triangles are flat (the same normal at their three corners)
+/// has the same light over each triangle, so the vertex shader works it out once per corner and the picture is
+/// the same; smooth meshes and the wet sheen (which follows the view over the triangle) are lit per pixel;</item>
+/// <item>with or without the texture, which is left unread when the material has none (white);</item>
+/// <item>with or without the sheen's and the fog's code.</item>
+/// </list>
 /// </summary>
 internal static class LitShader
 {
-    public const string Vertex = """
+    /// <summary>The vertex or fragment source with the variant's switches defined after the version line.</summary>
+    public static string Variant(string source, bool pixelLight, bool textured, bool sheen, bool fog)
+    {
+        int afterVersion = source.IndexOf('\n') + 1;
+        return source.Insert(afterVersion,
+            $"#define PIXEL_LIGHT {(pixelLight ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define SHEEN {(sheen ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n");
+    }
+
+    public const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -18,35 +32,61 @@ internal static class LitShader
         uniform mat4 uModel;
         uniform mat4 uNormal;
         uniform vec4 uUvRect;
+        uniform vec4 colDiffuse;
+        uniform float uLit;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientEquator;
+        uniform vec3 uAmbientGround;
+        #if TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
+        #if PIXEL_LIGHT
         out vec3 fragNormal;
+        #endif
+        #if PIXEL_LIGHT || FOG
         out vec3 fragWorld;
+        #endif
         void main()
         {
+        #if TEXTURED
             fragTexCoord = uUvRect.xy + vertexTexCoord * uUvRect.zw;
-            fragColor = vertexColor;
-            fragNormal = (vec4(vertexNormal, 0.0) * uNormal).xyz;
+        #endif
+            fragColor = vertexColor * colDiffuse;
+            vec3 normal = (vec4(vertexNormal, 0.0) * uNormal).xyz;
+        #if PIXEL_LIGHT
+            fragNormal = normal;
+        #else
+            if (uLit > 0.5)
+            {
+                vec3 n = normalize(normal);
+                vec3 ambient = n.y >= 0.0 ? mix(uAmbientEquator, uAmbientSky, n.y) : mix(uAmbientEquator, uAmbientGround, -n.y);
+                float lambert = max(dot(n, -uLightDir), 0.0);
+                fragColor.rgb *= ambient + uLightColor * lambert;
+            }
+        #endif
+        #if PIXEL_LIGHT || FOG
             fragWorld = (vec4(vertexPosition, 1.0) * uModel).xyz;
+        #endif
             gl_Position = vec4(vertexPosition, 1.0) * uMvp;
         }
         """;
 
-    /// <summary>The fragment shader with the sheen's and the fog's code only where they are wanted.</summary>
-    public static string Fragment(bool sheen, bool fog)
-    {
-        int afterVersion = FragmentSource.IndexOf('\n') + 1;
-        return FragmentSource.Insert(afterVersion, $"#define SHEEN {(sheen ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n");
-    }
-
-    private const string FragmentSource = """
+    public const string FragmentSource = """
         #version 330
+        #if TEXTURED
         in vec2 fragTexCoord;
+        #endif
         in vec4 fragColor;
+        #if PIXEL_LIGHT
         in vec3 fragNormal;
+        #endif
+        #if PIXEL_LIGHT || FOG
         in vec3 fragWorld;
+        #endif
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform float uLit;
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
@@ -60,8 +100,13 @@ internal static class LitShader
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #if TEXTURED
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+        #else
+            vec4 albedo = fragColor;
+        #endif
             vec3 c = albedo.rgb;
+        #if PIXEL_LIGHT
             if (uLit > 0.5)
             {
                 vec3 n = normalize(fragNormal);
@@ -79,6 +124,7 @@ internal static class LitShader
                 }
         #endif
             }
+        #endif
         #if FOG
             if (uFog.x > 0.5)
             {

@@ -29,8 +29,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly FontSet _fonts;
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
-    // The lit shader's variants, by (sheen ? 1 : 0) | (fog ? 2 : 0).
-    private readonly LitProgram[] _programs = new LitProgram[4];
+    // The lit shader's variants, by (sheen ? 1 : 0) | (fog ? 2 : 0) | (textured ? 4 : 0) | (lit per pixel ? 8 : 0);
+    // the sheen only comes lit per pixel.
+    private const int SheenBit = 1, FogBit = 2, TexturedBit = 4, PixelLightBit = 8;
+    private readonly LitProgram?[] _programs = new LitProgram?[16];
     private bool _fogOn;
     private RlMaterial _material;
     private readonly IDisposable _stage;
@@ -69,9 +71,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _engine = engine;
         _fonts = fonts;
-        for (int v = 0; v < _programs.Length; v++) _programs[v] = new LitProgram(sheen: (v & 1) != 0, fog: (v & 2) != 0);
+        for (int v = 0; v < _programs.Length; v++)
+        {
+            if ((v & SheenBit) != 0 && (v & PixelLightBit) == 0) continue;
+            _programs[v] = new LitProgram(pixelLight: (v & PixelLightBit) != 0, textured: (v & TexturedBit) != 0, sheen: (v & SheenBit) != 0, fog: (v & FogBit) != 0);
+        }
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _programs[0].shader;
+        _material.Shader = _programs[TexturedBit]!.shader;
         _stage = engine.AddStageCallback(FrameStage.Render, 1000, RenderFrame);
     }
 
@@ -152,8 +158,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_scene.Id != 0)
         {
             var src = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
-            Raylib.DrawTexturePro(_scene.Texture, src, new Rectangle(0, 0, _game.Texture.Width, _game.Texture.Height), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
-            CountDraw();
+            CopyWithoutBlending(_scene.Texture, src, new Rectangle(0, 0, _game.Texture.Width, _game.Texture.Height));
         }
         Draw2D(list, list.OverlayStart, list.CommandCount, _game.Texture.Height, 1f);
         Raylib.EndTextureMode();
@@ -203,14 +208,32 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (_game.Id != 0)
         {
-            CountDraw();
             var src = new Rectangle(0, 0, _game.Texture.Width, -_game.Texture.Height);
             var dest = new Rectangle(area.x, Screen.windowHeight - area.y - area.height, area.width, area.height);
-            Raylib.DrawTexturePro(_game.Texture, src, dest, Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+            CopyWithoutBlending(_game.Texture, src, dest);
         }
         Raylib.EndDrawing();
         EndPass();
     }
+
+    /// <summary>
+    /// Copies a whole picture over its destination: blending would only mix in what was there before (where
+    /// the picture's alpha is below 1), and a software renderer reads every destination pixel to do it.
+    /// </summary>
+    private void CopyWithoutBlending(Texture2D texture, Rectangle source, Rectangle destination)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        CountDraw();
+    }
+
+    // A render scale just under 1 (a frame rate measured a hair under its target asks for 539 x 958 of
+    // 540 x 960) would save less drawing than the copy to the game area costs, and blur the picture a little;
+    // the game area is drawn at full size then.
+    private const float NearlyFullScale = 0.975f;
 
     private void EnsureTargets()
     {
@@ -222,7 +245,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         float scale = QualitySettings.renderScale;
         int sw = System.Math.Max(1, (int)MathF.Round(w * scale)), sh = System.Math.Max(1, (int)MathF.Round(h * scale));
-        bool wantScene = MathF.Abs(scale - 1f) > 0.001f;
+        bool wantScene = scale < NearlyFullScale || scale > 1.001f;
         if (!wantScene || _scene.Id == 0 || _scene.Texture.Width != sw || _scene.Texture.Height != sh)
         {
             if (_scene.Id != 0) { Raylib.UnloadRenderTexture(_scene); _scene = default; }
@@ -393,7 +416,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _fogOn = fog.X > 0.5f;
         for (int v = 0; v < _programs.Length; v++)
         {
-            var p = _programs[v];
+            if (_programs[v] is not { } p) continue;
             p.SetVec3(p.lightDir, l.LightDirection);
             p.SetVec3(p.lightColor, ToVec3(l.LightColor));
             p.SetVec3(p.ambientSky, ToVec3(l.AmbientSky));
@@ -408,14 +431,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawMeshRenderer(MeshRenderer renderer, PMaterial material, Matrix4x4 viewProjection)
     {
         var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
-        if (mesh is null || !_meshes.TryGet(mesh, out var gpu)) return;
+        if (mesh is null || !_meshes.TryGet(mesh, out var gpu, out bool flat)) return;
         var model = renderer.transform.localToWorldMatrix;
         // Materials that carry the carpet's sheen colour draw its wet highlight, scaled by the colour's alpha.
         var sheen = material.HasProperty(Platform.Painting.PaintableObject.RefractionColorProperty)
             ? material.GetColor(Platform.Painting.PaintableObject.RefractionColorProperty)
             : default;
         DrawGpuMesh(gpu, model, viewProjection, material.color, material.mainTexture, material.shader != "Unlit", new Vector4(0, 0, 1, 1),
-            new Vector4(sheen.r, sheen.g, sheen.b, sheen.a));
+            new Vector4(sheen.r, sheen.g, sheen.b, sheen.a), flat);
     }
 
     private void DrawSprite(SpriteRenderer renderer, Matrix4x4 viewProjection)
@@ -432,10 +455,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     private void DrawGpuMesh(Raylib_cs.Mesh gpu, Matrix4x4 model, Matrix4x4 viewProjection, PColor color, PTexture? texture, bool lit, Vector4 uvRect,
-        Vector4 sheen = default)
+        Vector4 sheen = default, bool flat = true)
     {
-        // The sheen's code only runs lit; the variant without it draws the same picture for less per pixel.
-        var p = _programs[(lit && sheen.W > 0f ? 1 : 0) | (_fogOn ? 2 : 0)];
+        // The cheapest variant that draws the same picture: the sheen's code only runs lit, a flat or unlit
+        // mesh is lit per vertex, and a material without a texture reads none.
+        bool sheenOn = lit && sheen.W > 0f;
+        bool pixelLight = sheenOn || (lit && !flat);
+        var p = _programs[(sheenOn ? SheenBit : 0) | (_fogOn ? FogBit : 0) | (texture is not null ? TexturedBit : 0) | (pixelLight ? PixelLightBit : 0)]!;
         _material.Shader = p.shader;
         Raylib.SetShaderValue(p.shader, p.sheen, &sheen, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueMatrix(p.shader, p.mvp, model * viewProjection);
@@ -669,6 +695,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _textures.Dispose();
         if (_game.Id != 0) Raylib.UnloadRenderTexture(_game);
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
-        foreach (var p in _programs) Raylib.UnloadShader(p.shader);
+        foreach (var p in _programs) if (p is not null) Raylib.UnloadShader(p.shader);
     }
 }
