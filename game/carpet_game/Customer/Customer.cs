@@ -102,14 +102,19 @@ public sealed class Customer : Behaviour
     /// <summary>Raised at each face idle after the first (the room shows an emoji).</summary>
     public static event Action? EmojiWanted;
 
+    private static readonly string[] FaceIdles = [FaceIdle, FaceIdle + 1, FaceIdle + 2];
+    private Action? _nextFaceIdle;
+
     public void TriggerFaceIdle()
     {
         int r = RandomSource.Current.NextInt(0, 3);
-        _animator?.SetTrigger(r == 0 ? FaceIdle : FaceIdle + r);
+        _animator?.SetTrigger(FaceIdles[r]);
         if (!emojiFirstTime) EmojiWanted?.Invoke();
         emojiFirstTime = false;
         float delay = 14f + RandomSource.Current.NextFloat() * 2f;
-        Tweens.DelayedCall(delay, TriggerFaceIdle).SetLink(sceneObject);
+        // The customer idles at the counter for as long as the player likes: the next face idle reuses one
+        // callback and a pooled delay (nothing keeps a reference to it).
+        Tweens.DelayedCall(delay, _nextFaceIdle ??= TriggerFaceIdle).SetLink(sceneObject).SetRecyclable(true);
     }
 
     protected override void Update()
