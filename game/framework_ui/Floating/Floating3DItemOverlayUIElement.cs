@@ -50,8 +50,8 @@ public abstract class Floating3DItemOverlayUIElement : Behaviour, IPointerDownHa
 
     // One leg after the other for as long as the item floats: the move, its handle and the callback that starts
     // the next leg are made once and reused, so that floating allocates nothing from leg to leg.
-    private Tweener<Vector3>? _leg;
-    private TweenWrapper? _legHandle;
+    [NonCloned] private Tweener<Vector3>? _leg;
+    [NonCloned] private TweenWrapper? _legHandle;
     private Action? _legDone;
 
     private void NextLeg()
