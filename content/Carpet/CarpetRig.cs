@@ -57,9 +57,9 @@ public sealed class CarpetRig
         }
         // Until the ad service is there, interstitials report "not ready" as its placeholders do (without their error).
         if (!OrvaneSDK.FunctionBinder.ContainsKey(SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY))
-            OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, (Func<object?>)(() => false));
+            OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, (Func<object?>)(() => OrvaneSDK.FunctionBinder.Box(false)));
         if (!OrvaneSDK.FunctionBinder.ContainsKey(SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP))
-            OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, (Func<object?>)(() => false));
+            OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, (Func<object?>)(() => OrvaneSDK.FunctionBinder.Box(false)));
     }
 
     /// <summary>A job on the demo level (or the level at <paramref name="levelAddress"/>), started at once (as its stand-alone starter does).</summary>

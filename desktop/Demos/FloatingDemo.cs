@@ -35,10 +35,10 @@ public sealed class DemoFloatingBall : Floating3DItemOverlayUIElement
 
     private void Flash(Vector3 scale, float seconds)
     {
-        var t = transform;
-        _readScale ??= () => t.localScale;
-        _writeScale ??= v => t.localScale = v;
-        Tweens.To(_readScale, _writeScale, scale, seconds).SetTarget(t).SetRecyclable(true).SetUpdate(true).SetLoops(2, LoopType.Yoyo);
+        // The delegates read the transform through this ball: a captured local would cost a closure on every flash.
+        _readScale ??= () => transform.localScale;
+        _writeScale ??= v => transform.localScale = v;
+        Tweens.To(_readScale, _writeScale, scale, seconds).SetTarget(transform).SetRecyclable(true).SetUpdate(true).SetLoops(2, LoopType.Yoyo);
     }
 }
 

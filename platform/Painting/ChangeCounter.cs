@@ -25,6 +25,7 @@ public sealed class ChangeCounter : Behaviour
     public bool MaskReaderDirty = true;
 
     [NonCloned] private byte[] _mask = [];
+    [NonCloned] private byte[] _inside = [];
     [NonCloned] private int[] _runStarts = [];
     [NonCloned] private int[] _runLengths = [];
     [NonCloned] private int _runCount;
@@ -139,9 +140,11 @@ public sealed class ChangeCounter : Behaviour
         }
         else if (MaskMesh is { } mm)
         {
-            var inside = new byte[n];
-            UvRasterizer.Rasterize(mm, w, h, inside);
-            for (int i = 0; i < n; i++) _mask[i] &= inside[i];
+            // Rebuilt for each stage's layer: the mesh's coverage is drawn into a buffer kept for the next time.
+            if (_inside.Length != n) _inside = new byte[n];
+            else Array.Clear(_inside);
+            UvRasterizer.Rasterize(mm, w, h, _inside);
+            for (int i = 0; i < n; i++) _mask[i] &= _inside[i];
         }
 
         // row runs of consecutive mask texels

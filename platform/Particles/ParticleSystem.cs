@@ -55,6 +55,33 @@ public sealed class ParticleSystem : Behaviour
     [NonCloned] private float _emitAccumulator;
     [NonCloned] private bool _firstStep;
     [NonCloned] private Random? _random;
+    // A level's copy of a system gets its buffers and random source when it is cloned (at the level's load),
+    // not on the frame it first plays.
+    private Reserved _reserved;
+
+    public ParticleSystem() => _reserved = new Reserved(this);
+
+    /// <summary>Made when the system is cloned: buffers at the size of <see cref="maxParticles"/> and the seeded random source.</summary>
+    private sealed class Reserved(ParticleSystem owner) : ICloneableState
+    {
+        public Particle[]? Particles;
+        public ParticleBillboard[]? Billboards;
+        public Random? Random;
+        public int Seed;
+
+        public object CloneState(Func<object?, object?> remap)
+        {
+            var copy = remap(owner) as ParticleSystem;
+            int max = System.Math.Max(0, owner.maxParticles);
+            return new Reserved(copy ?? owner)
+            {
+                Particles = new Particle[max],
+                Billboards = new ParticleBillboard[max],
+                Random = new Random(owner.randomSeed),
+                Seed = owner.randomSeed,
+            };
+        }
+    }
     [NonCloned] private readonly List<IParticleCollisionHandler> _hitHandlers = new();
     [NonCloned] private readonly List<IParticleEmitterCollisionHandler> _emitterHandlers = new();
     [NonCloned] private readonly List<ParticleSystem> _children = new();
@@ -71,7 +98,14 @@ public sealed class ParticleSystem : Behaviour
     public ReadOnlySpan<ParticleBillboard> Billboards => _billboards.AsSpan(0, _count);
     public Texture? texture => material?.mainTexture ?? particleTexture;
 
-    private Random Rng => _random ??= new Random(randomSeed);
+    private Random Rng => _random ??= TakeReservedRandom() ?? new Random(randomSeed);
+
+    private Random? TakeReservedRandom()
+    {
+        var r = _reserved.Random;
+        _reserved.Random = null;
+        return r is not null && _reserved.Seed == randomSeed ? r : null;
+    }
 
     protected internal override void OnEnable()
     {
@@ -169,6 +203,14 @@ public sealed class ParticleSystem : Behaviour
     {
         int max = System.Math.Max(0, maxParticles);
         if (_particles.Length == max) return;
+        if (_particles.Length == 0 && _reserved.Particles is { } p && p.Length == max && _reserved.Billboards is { } b)
+        {
+            _particles = p;
+            _billboards = b;
+            _reserved.Particles = null;
+            _reserved.Billboards = null;
+            return;
+        }
         Array.Resize(ref _particles, max);
         Array.Resize(ref _billboards, max);
         if (_count > max) _count = max;

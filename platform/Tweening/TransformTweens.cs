@@ -8,59 +8,59 @@ namespace Platform.Tweening;
 public static class TransformTweens
 {
     public static Tweener<Vector3> TweenMove(this Transform t, Vector3 end, float duration) =>
-        Tweens.To(() => t.position, v => t.position = v, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Vector3, t, static o => ((Transform)o).position, static (o, v) => ((Transform)o).position = v, end, duration).SetTarget(t);
 
     public static Tweener<Vector3> TweenLocalMove(this Transform t, Vector3 end, float duration) =>
-        Tweens.To(() => t.localPosition, v => t.localPosition = v, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Vector3, t, static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenMoveX(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.position.X, x => { var p = t.position; p.X = x; t.position = p; }, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Float, t, static o => ((Transform)o).position.X, static (o, x) => { var p = ((Transform)o).position; p.X = x; ((Transform)o).position = p; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenMoveY(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.position.Y, y => { var p = t.position; p.Y = y; t.position = p; }, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Float, t, static o => ((Transform)o).position.Y, static (o, y) => { var p = ((Transform)o).position; p.Y = y; ((Transform)o).position = p; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenMoveZ(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.position.Z, z => { var p = t.position; p.Z = z; t.position = p; }, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Float, t, static o => ((Transform)o).position.Z, static (o, z) => { var p = ((Transform)o).position; p.Z = z; ((Transform)o).position = p; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenLocalMoveX(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.localPosition.X, x => { var p = t.localPosition; p.X = x; t.localPosition = p; }, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Float, t, static o => ((Transform)o).localPosition.X, static (o, x) => { var p = ((Transform)o).localPosition; p.X = x; ((Transform)o).localPosition = p; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenLocalMoveY(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.localPosition.Y, y => { var p = t.localPosition; p.Y = y; t.localPosition = p; }, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Float, t, static o => ((Transform)o).localPosition.Y, static (o, y) => { var p = ((Transform)o).localPosition; p.Y = y; ((Transform)o).localPosition = p; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenLocalMoveZ(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.localPosition.Z, z => { var p = t.localPosition; p.Z = z; t.localPosition = p; }, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Float, t, static o => ((Transform)o).localPosition.Z, static (o, z) => { var p = ((Transform)o).localPosition; p.Z = z; ((Transform)o).localPosition = p; }, end, duration).SetTarget(t);
 
     /// <summary>Rotates to Euler angles (degrees) in world space.</summary>
     public static Tween TweenRotate(this Transform t, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) =>
         mode == RotateMode.Fast
-            ? Tweens.To(() => t.rotation, q => t.rotation = q, EulerMath.FromEuler(endEuler), duration).SetTarget(t)
-            : Tweens.To(() => t.eulerAngles, v => t.eulerAngles = v, endEuler, duration).SetTarget(t);
+            ? Tweens.To(TweenMaths.Quaternion, t, static o => ((Transform)o).rotation, static (o, q) => ((Transform)o).rotation = q, EulerMath.FromEuler(endEuler), duration).SetTarget(t)
+            : Tweens.To(TweenMaths.Vector3, t, static o => ((Transform)o).eulerAngles, static (o, v) => ((Transform)o).eulerAngles = v, endEuler, duration).SetTarget(t);
 
     public static Tween TweenLocalRotate(this Transform t, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Fast) =>
         mode == RotateMode.Fast
-            ? Tweens.To(() => t.localRotation, q => t.localRotation = q, EulerMath.FromEuler(endEuler), duration).SetTarget(t)
-            : Tweens.To(() => t.localEulerAngles, v => t.localEulerAngles = v, endEuler, duration).SetTarget(t);
+            ? Tweens.To(TweenMaths.Quaternion, t, static o => ((Transform)o).localRotation, static (o, q) => ((Transform)o).localRotation = q, EulerMath.FromEuler(endEuler), duration).SetTarget(t)
+            : Tweens.To(TweenMaths.Vector3, t, static o => ((Transform)o).localEulerAngles, static (o, v) => ((Transform)o).localEulerAngles = v, endEuler, duration).SetTarget(t);
 
     public static Tweener<Quaternion> TweenRotateQuaternion(this Transform t, Quaternion end, float duration) =>
-        Tweens.To(() => t.rotation, q => t.rotation = q, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Quaternion, t, static o => ((Transform)o).rotation, static (o, q) => ((Transform)o).rotation = q, end, duration).SetTarget(t);
 
     public static Tweener<Quaternion> TweenLocalRotateQuaternion(this Transform t, Quaternion end, float duration) =>
-        Tweens.To(() => t.localRotation, q => t.localRotation = q, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Quaternion, t, static o => ((Transform)o).localRotation, static (o, q) => ((Transform)o).localRotation = q, end, duration).SetTarget(t);
 
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 end, float duration) =>
-        Tweens.To(() => t.localScale, v => t.localScale = v, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Vector3, t, static o => ((Transform)o).localScale, static (o, v) => ((Transform)o).localScale = v, end, duration).SetTarget(t);
 
     public static Tweener<Vector3> TweenScale(this Transform t, float end, float duration) => t.TweenScale(new Vector3(end), duration);
 
     public static Tweener<float> TweenScaleX(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.localScale.X, x => { var s = t.localScale; s.X = x; t.localScale = s; }, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Float, t, static o => ((Transform)o).localScale.X, static (o, x) => { var s = ((Transform)o).localScale; s.X = x; ((Transform)o).localScale = s; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenScaleY(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.localScale.Y, y => { var s = t.localScale; s.Y = y; t.localScale = s; }, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Float, t, static o => ((Transform)o).localScale.Y, static (o, y) => { var s = ((Transform)o).localScale; s.Y = y; ((Transform)o).localScale = s; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenScaleZ(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.localScale.Z, z => { var s = t.localScale; s.Z = z; t.localScale = s; }, end, duration).SetTarget(t);
+        Tweens.To(TweenMaths.Float, t, static o => ((Transform)o).localScale.Z, static (o, z) => { var s = ((Transform)o).localScale; s.Z = z; ((Transform)o).localScale = s; }, end, duration).SetTarget(t);
 
     /// <summary>Swings the local position by <paramref name="punch"/> and back, <paramref name="vibrato"/> times.</summary>
     public static OffsetTweener TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)

@@ -114,7 +114,7 @@ public static class TweenSettings
     public static Tweener<TValue> From<TValue>(this Tweener<TValue> t, TValue fromValue)
     {
         if (t.started) return t;
-        t.SetFromTo(fromValue, t.relative && t.getter is not null ? t.math.Offset(t.getter(), t.endInput, 1) : t.endInput);
+        t.SetFromTo(fromValue, t.relative && t.HasGetter ? t.math.Offset(t.Read(), t.endInput, 1) : t.endInput);
         t.ApplyNow(fromValue);
         return t;
     }

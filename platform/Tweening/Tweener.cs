@@ -7,6 +7,11 @@ public class Tweener<T> : Tween
 {
     internal Func<T>? getter;
     internal Action<T>? setter;
+    // Or the value of an object read and written by delegates that capture nothing (static lambdas), so that
+    // starting the tween makes no closure.
+    internal object? bound;
+    internal Func<object, T>? boundGetter;
+    internal Action<object, T>? boundSetter;
     internal TweenMath<T> math = null!;
     internal T startValue = default!;
     internal T endValue = default!;
@@ -21,6 +26,20 @@ public class Tweener<T> : Tween
     public T StartValue => startValue;
     public T EndValue => endValue;
 
+    internal void Setup(object target, Func<object, T> get, Action<object, T> set, T end, float seconds, TweenMath<T> m)
+    {
+        bound = target;
+        boundGetter = get;
+        boundSetter = set;
+        math = m;
+        endInput = end;
+        duration = MathF.Max(0f, seconds);
+    }
+
+    internal bool HasGetter => getter is not null || boundGetter is not null;
+
+    internal T Read() => boundGetter is not null ? boundGetter(bound!) : getter is not null ? getter() : default!;
+
     internal void Setup(Func<T> get, Action<T> set, T end, float seconds, TweenMath<T> m)
     {
         getter = get;
@@ -34,6 +53,9 @@ public class Tweener<T> : Tween
     {
         getter = null;
         setter = null;
+        bound = null;
+        boundGetter = null;
+        boundSetter = null;
         startValue = default!;
         endValue = default!;
         endInput = default!;
@@ -146,7 +168,7 @@ public class Tweener<T> : Tween
     {
         try
         {
-            value = getter is null ? default! : getter();
+            value = Read();
             return true;
         }
         catch (Exception e)
@@ -162,8 +184,12 @@ public class Tweener<T> : Tween
 
     private void TrySet(T value)
     {
-        if (setter is null) return;
-        try { setter(value); }
+        if (setter is null && boundSetter is null) return;
+        try
+        {
+            if (boundSetter is not null) boundSetter(bound!, value);
+            else setter!(value);
+        }
         catch (Exception e)
         {
             Log.Exception(e, "tween setter");
@@ -175,6 +201,6 @@ public class Tweener<T> : Tween
     private void KillAfterFault()
     {
         if (parent is null) KillNow();
-        else { getter = null; setter = null; }
+        else { getter = null; setter = null; boundGetter = null; boundSetter = null; bound = null; }
     }
 }

@@ -28,6 +28,23 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>
+    /// Tweens a value of <paramref name="target"/> through delegates that capture nothing (static lambdas taking the
+    /// target), so that starting the tween makes no closure.
+    /// </summary>
+    public static Tweener<T> To<T>(TweenMath<T> math, object target, Func<object, T> getter, Action<object, T> setter, T endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var t = Engine.Rent<Tweener<T>>();
+        t.Setup(target, getter, setter, endValue, duration, math);
+        return t;
+    }
+
+    public static Tweener<float> To(object target, Func<object, float> getter, Action<object, float> setter, float endValue, float duration) =>
+        To(TweenMaths.Float, target, getter, setter, endValue, duration);
+
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) => To(TweenMaths.Float, getter, setter, endValue, duration);
     public static Tweener<int> To(Func<int> getter, Action<int> setter, int endValue, float duration) => To(TweenMaths.Int, getter, setter, endValue, duration);
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) => To(TweenMaths.Vector2, getter, setter, endValue, duration);

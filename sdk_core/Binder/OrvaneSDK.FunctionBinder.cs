@@ -17,6 +17,11 @@ public static partial class OrvaneSDK
         private static Dictionary<string, Func<object?, object?, object?>?> _func_binder02 = new(StringComparer.Ordinal);
         private static Dictionary<string, Func<object?, object?, object?, object?>?> _func_binder03 = new(StringComparer.Ordinal);
 
+        private static readonly object True = true, False = false;
+
+        /// <summary>A bool as the object a function returns, without boxing a new one on every call.</summary>
+        public static object Box(bool value) => value ? True : False;
+
         public static void Bind(string key, Action? function) => _action_binder00[key] = function;
         public static void Bind(string key, Action<object?>? function) => _action_binder01[key] = function;
         public static void Bind(string key, Action<object?, object?>? function) => _action_binder02[key] = function;

@@ -79,8 +79,8 @@ public sealed partial class OrvaneMaxSDK : Behaviour
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.DISABLE_BANNER_ADS, (Action)DisableBanner);
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.ENABLE_INTERSTITIAL_ADS, (Action)EnableInterstitial);
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.DISABLE_INTERSTITIAL_ADS, (Action)DisableInterstitial);
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.ARE_INTERSTITIAL_ADS_DISABLED, (Func<object?>)(() => AreInterstitialAdsDisabled()));
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.ARE_BANNER_ADS_DISABLED, (Func<object?>)(() => AreBannerAdsDisabled()));
+        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.ARE_INTERSTITIAL_ADS_DISABLED, (Func<object?>)(() => OrvaneSDK.FunctionBinder.Box(AreInterstitialAdsDisabled())));
+        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.ARE_BANNER_ADS_DISABLED, (Func<object?>)(() => OrvaneSDK.FunctionBinder.Box(AreBannerAdsDisabled())));
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.GET_BANNER_HEIGHT, (Func<object?, object?>)(_ => 0f));
 
         OrvaneSDK.AddListener(OrvaneEvent.BackgroundHandling.APP_WENT_BACKGROUND, (Action)OnWentBG);
@@ -194,9 +194,9 @@ public sealed partial class OrvaneMaxSDK : Behaviour
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.SHOW_BANNER_FIELD, (Action)ShowBanner);
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.HIDE_BANNER_FIELD, (Action)HideBanner);
 
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, (Func<object?>)(() => IsInterstitialInGap()));
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, (Func<object?>)(() => IsInterstitialReady()));
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_REWARDED_AD_READY, (Func<object?>)(() => IsRewardedReady()));
+        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, (Func<object?>)(() => OrvaneSDK.FunctionBinder.Box(IsInterstitialInGap())));
+        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, (Func<object?>)(() => OrvaneSDK.FunctionBinder.Box(IsInterstitialReady())));
+        OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.IS_REWARDED_AD_READY, (Func<object?>)(() => OrvaneSDK.FunctionBinder.Box(IsRewardedReady())));
 
         _bannerHeight = _sdk.GetBannerLayout(GetConfig<string>(SDKConfigKeys.STR_BEACON_BANNER_AD_ID_ANDROID)).height;
         OrvaneSDK.FunctionBinder.Bind(SDKQuery.Mediation.GET_BANNER_HEIGHT, (Func<object?, object?>)(_ => GetBannerHeight()));

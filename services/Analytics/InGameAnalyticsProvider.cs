@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using com.orvane.sdk.utilities.instanced;
 using Platform.Core;
 using Platform.Scene;
@@ -119,19 +120,22 @@ public static class InGameAnalyticsProvider
     private static void OnTouchDownTracked(int touchCount)
     {
         _manuallyTrackedName = "";
-        if (TriggerName(pressTargetsOnly: false, out _) is { Length: > 0 } name) _manuallyTrackedName = "[CachedTrack(Down)]" + name;
+        if (TriggerElement(pressTargetsOnly: false, out _) is { } element && Names(element).Down is { Length: > 0 } down) _manuallyTrackedName = down;
     }
 
     private static void OnTouchUpTracked(int touchCount)
     {
-        if (TriggerName(pressTargetsOnly: true, out _) is { Length: > 0 } name) _manuallyTrackedName = "[CachedTrack(Up)]" + name;
+        if (TriggerElement(pressTargetsOnly: true, out _) is { } element && Names(element).Up is { Length: > 0 } up) _manuallyTrackedName = up;
     }
 
     /// <summary>
     /// Walks the touches from the newest down: the display name of the first target with a UI element, or
     /// null when pointer data is missing or nothing is found. The touch-down walk looks at the raycasts first.
     /// </summary>
-    private static string? TriggerName(bool pressTargetsOnly, out bool missingPointerData)
+    private static string? TriggerName(bool pressTargetsOnly, out bool missingPointerData) =>
+        TriggerElement(pressTargetsOnly, out missingPointerData) is { } element ? Names(element).Display : null;
+
+    private static SceneObject? TriggerElement(bool pressTargetsOnly, out bool missingPointerData)
     {
         missingPointerData = false;
         int count = Platform.Input.Input.touchCount;
@@ -149,7 +153,7 @@ public static class InGameAnalyticsProvider
             if (target is null) continue;
             var element = UiElementOf(target);
             if (element is null) continue;
-            return DisplayName(element);
+            return element;
         }
         return null;
     }
@@ -172,10 +176,27 @@ public static class InGameAnalyticsProvider
         return null;
     }
 
-    private static string DisplayName(SceneObject element)
+    // Every press looks up its element's names: they are built once per element (again only when the element
+    // or its parent is renamed), so that a tap builds no strings. The table does not keep an element alive.
+    private sealed class PressNames
     {
-        var parent = element.transform.parent;
-        return parent is null ? element.name : parent.sceneObject.name + "/" + element.name;
+        public string? Parent, Name;
+        public string Display = "", Down = "", Up = "";
+    }
+
+    private static readonly ConditionalWeakTable<SceneObject, PressNames> _pressNames = new();
+
+    private static PressNames Names(SceneObject element)
+    {
+        var names = _pressNames.GetOrCreateValue(element);
+        string? parent = element.transform.parent?.sceneObject.name;
+        if (names.Name is not null && ReferenceEquals(names.Name, element.name) && ReferenceEquals(names.Parent, parent)) return names;
+        names.Parent = parent;
+        names.Name = element.name;
+        names.Display = parent is null ? element.name : parent + "/" + element.name;
+        names.Down = names.Display.Length > 0 ? "[CachedTrack(Down)]" + names.Display : "";
+        names.Up = names.Display.Length > 0 ? "[CachedTrack(Up)]" + names.Display : "";
+        return names;
     }
 
     internal static void ResetForTests()

@@ -41,7 +41,7 @@ public static class OrvaneInternalNoAdsHandler
     [StartupHook(LoadPhase.AfterAssembliesLoaded)]
     public static void Initialize()
     {
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.IAP.IS_INITIALIZED, (Func<object?>)(() => IsStoreInitialized));
+        OrvaneSDK.FunctionBinder.Bind(SDKQuery.IAP.IS_INITIALIZED, (Func<object?>)(() => OrvaneSDK.FunctionBinder.Box(IsStoreInitialized)));
         foreach (var (key, name) in Functions)
         {
             string message = "Called Before SDK Initialization : " + name;

@@ -5,7 +5,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// Steady frames in the real window allocate nothing, counted by --frame-stats over every thread of the process:
-/// the main menu idle, the daily reward popup, the decoration room, and the carpet job while a tool works under a script.
+/// the main menu idle, the daily reward popup, the decoration room, the carpet job while a tool works under a script,
+/// and the demos that keep working on their own.
 /// </summary>
 [Collection("window")]
 public class WindowAllocationTests : IDisposable
@@ -57,6 +58,22 @@ public class WindowAllocationTests : IDisposable
         var (bytes, frames) = Allocated(run);
         Assert.True(frames >= framesRun - warmUp - 1, $"only {frames} steady frames");
         Assert.True(bytes == 0, $"the {screen} allocated {bytes} bytes in {frames} steady frames");
+    }
+
+    // Demos whose steady frames do work all the time: the ads demo writes its status lines every frame, the
+    // floating balls flash at every border they reach, and the balloon and key bubbles float from leg to leg.
+    [WindowTheory]
+    [InlineData("ads")]
+    [InlineData("ui-floating")]
+    [InlineData("micro-balloons")]
+    [InlineData("micro-keys")]
+    public void A_demo_at_work_allocates_nothing_per_frame(string demo)
+    {
+        var run = DesktopProcess.Run(["--demo", demo, "--frames", "900", "--warm-up", "300", "--fixed-dt", "0.016667", "--seed", "1",
+            "--frame-stats", "--data-dir", Path.Combine(_folder, "data")], timeoutSeconds: 240, environment: FullyCompiled);
+        var (bytes, frames) = Allocated(run);
+        Assert.True(frames >= 590, $"only {frames} steady frames");
+        Assert.True(bytes == 0, $"--demo {demo} allocated {bytes} bytes in {frames} steady frames");
     }
 
     [WindowFact]

@@ -48,7 +48,7 @@ public static class StageServices
 
     private static void BindFunc(string key, Func<bool> answer)
     {
-        if (!FunctionBinder.ContainsKey(key)) FunctionBinder.Bind(key, (Func<object?>)(() => answer()));
+        if (!FunctionBinder.ContainsKey(key)) FunctionBinder.Bind(key, (Func<object?>)(() => FunctionBinder.Box(answer())));
     }
 
     /// <summary>Sends the fetch-completed pair once, unless the remote configuration already did.</summary>

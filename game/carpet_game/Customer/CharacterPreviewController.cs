@@ -15,6 +15,7 @@ public sealed class CharacterPreviewController : Behaviour
     internal SpriteRenderer? _emojiSpriteRenderer;
     internal Sprite[] _emojiSprites = [];
     public Platform.Animation.Animator? EmojiAnimator;
+    private Action? _hideEmoji;
 
     public void ShowEmoji()
     {
@@ -22,6 +23,8 @@ public sealed class CharacterPreviewController : Behaviour
             _emojiSpriteRenderer.sprite = _emojiSprites[RandomSource.Current.NextInt(0, _emojiSprites.Length)];
         if (EmojiParent is null) return;
         EmojiParent.SetActive(true);
-        Tweens.DelayedCall(4f, () => EmojiParent.SetActive(false)).SetLink(EmojiParent);
+        // Shown at every face idle: one callback and a pooled delay (nothing keeps a reference to it).
+        _hideEmoji ??= () => EmojiParent?.SetActive(false);
+        Tweens.DelayedCall(4f, _hideEmoji).SetLink(EmojiParent).SetRecyclable(true);
     }
 }

@@ -107,14 +107,19 @@ public sealed class Customer : Behaviour
 
     private static State S => EngineLocal<State>.Value;
 
+    private static readonly string[] FaceIdles = [FaceIdle, FaceIdle + 1, FaceIdle + 2];
+    private Action? _nextFaceIdle;
+
     public void TriggerFaceIdle()
     {
         int r = RandomSource.Current.NextInt(0, 3);
-        _animator?.SetTrigger(r == 0 ? FaceIdle : FaceIdle + r);
+        _animator?.SetTrigger(FaceIdles[r]);
         if (!emojiFirstTime) S.EmojiWanted?.Invoke();
         emojiFirstTime = false;
         float delay = 14f + RandomSource.Current.NextFloat() * 2f;
-        Tweens.DelayedCall(delay, TriggerFaceIdle).SetLink(sceneObject);
+        // The customer idles at the counter for as long as the player likes: the next face idle reuses one
+        // callback and a pooled delay (nothing keeps a reference to it).
+        Tweens.DelayedCall(delay, _nextFaceIdle ??= TriggerFaceIdle).SetLink(sceneObject).SetRecyclable(true);
     }
 
     protected override void Update()

@@ -125,7 +125,7 @@ public sealed class CarpetProgressManager : Behaviour
     }
 
     /// <summary>A recount arrived before the stage settled: settle 0.5 s from now.</summary>
-    public void CounterOnUpdated() => Tweens.DelayedCall(0.5f, _settle).SetId(_settleId).SetLink(this);
+    public void CounterOnUpdated() => Tweens.DelayedCall(0.5f, _settle).SetId(_settleId).SetLink(this).SetRecyclable(true);
 
     private void Settle()
     {

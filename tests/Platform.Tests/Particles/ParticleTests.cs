@@ -372,6 +372,35 @@ public class ParticleTests
         Assert.Equal(255, b.color.r);
     }
 
+    // A level is a copy of its template, its tools' effects inactive until their stage: the copy's buffers and
+    // random source are made with the copy, so the frame an effect first plays allocates nothing, and each copy
+    // has buffers of its own.
+    [Fact]
+    public void A_cloned_system_first_playing_mid_level_allocates_nothing_and_owns_its_buffers()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { LogToFile = false });
+        var template = Emitter("effect");
+        template.maxParticles = 300;
+        template.startLifetime = 10f;
+        template.emission.rateOverTime = 60f;
+        template.sceneObject.SetActive(false);
+        var world = template.sceneObject.world;
+        var a = world.Instantiate(template.sceneObject).GetComponent<ParticleSystem>()!;
+        var b = world.Instantiate(template.sceneObject).GetComponent<ParticleSystem>()!;
+        a.sceneObject.SetActive(true);
+        b.sceneObject.SetActive(true);
+        host.Step(1);
+        a.Play();
+        b.Play();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(a.particleCount, 20, 40);
+        Assert.Equal(a.particleCount, b.particleCount);
+        a.Clear();
+        Assert.True(b.particleCount > 0);
+    }
+
     [Fact]
     public void World_particles_are_listed_for_the_scene_renderer_until_cleared_or_disabled()
     {

@@ -26,6 +26,30 @@ public class ShortcutTests
         public Vector2 sizeDelta { get; set; } = new(100, 50);
     }
 
+    // A press starts a transform tween and its release another: with the tweens pooled, once the pool holds
+    // them, starting, running and ending them allocates nothing, and each still reaches its end.
+    [Fact]
+    public void Pooled_transform_tweens_started_again_and_again_allocate_nothing_and_end_where_asked()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { LogToFile = false });
+        var t = new SceneObject("tool").transform;
+        void PressAndRelease(int i)
+        {
+            t.TweenMoveX(i, 0.1f).SetRecyclable(true);
+            t.TweenLocalRotate(new Vector3(0f, 0f, i), 0.1f).SetRecyclable(true);
+            t.TweenScale(1f + i, 0.1f).SetRecyclable(true);
+            host.Step(10, 1f / 60f);
+        }
+        for (int i = 0; i < 3; i++) PressAndRelease(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 3; i < 20; i++) PressAndRelease(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(19f, t.position.X, 3);
+        Assert.Equal(19f, t.localEulerAngles.Z, 2);
+        Assert.Equal(new Vector3(20f), t.localScale);
+    }
+
     [Fact]
     public void Counting_text_writes_each_number_once_and_ends_on_the_last()
     {

@@ -42,7 +42,7 @@ public sealed class BrushController : ToolControllerBase
     {
         if (_targetPosWithoutLerp is null) return;
         _targetPosWithoutLerp.KillTweens();
-        _targetPosWithoutLerp.TweenMoveY(0f, 0.05f).SetLink(this).OnComplete(() => VibrationManager.TransientVibration(0.7f, 0.6f));
+        _targetPosWithoutLerp.TweenMoveY(0f, 0.05f).SetLink(this).OnComplete(() => VibrationManager.TransientVibration(0.7f, 0.6f)).SetRecyclable(true);
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -50,7 +50,7 @@ public sealed class BrushController : ToolControllerBase
         StopSound();
         if (_targetPosWithoutLerp is null) return;
         _targetPosWithoutLerp.KillTweens();
-        _targetPosWithoutLerp.TweenMoveY(0.8f, 0.125f).SetLink(this);
+        _targetPosWithoutLerp.TweenMoveY(0.8f, 0.125f).SetLink(this).SetRecyclable(true);
     }
 
     public override void Move(PointerEventData e)
@@ -61,7 +61,7 @@ public sealed class BrushController : ToolControllerBase
             _soundCooldown = true;
             _isSoundPlaying = true;
             ControllerEffects.Play(SoundTypes.Brush, true, 1f);
-            Tweens.DelayedCall(3f, _clearCooldown).SetLink(this);
+            Tweens.DelayedCall(3f, _clearCooldown).SetLink(this).SetRecyclable(true);
         }
     }
 

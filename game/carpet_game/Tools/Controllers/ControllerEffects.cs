@@ -21,13 +21,15 @@ internal static class ControllerEffects
     {
         if (magnet is null) return;
         Tweens.Kill(magnet);
-        Tweens.To(() => magnet.Factor, v => magnet.Factor = v, to, duration).SetDelay(delay).SetTarget(magnet).SetLink(magnet);
+        // At every press and release: no closure, and a pooled tween (nothing keeps a reference to it).
+        Tweens.To(magnet, static m => ((MagnetDeformer)m).Factor, static (m, v) => ((MagnetDeformer)m).Factor = v, to, duration)
+            .SetDelay(delay).SetTarget(magnet).SetLink(magnet).SetRecyclable(true);
     }
 
     /// <summary>Cancels the delayed calls tied to an object, then calls <paramref name="action"/> after <paramref name="delay"/>.</summary>
     public static void After(Component owner, float delay, Action action)
     {
         Tweens.Kill(owner);
-        Tweens.DelayedCall(delay, action).SetTarget(owner).SetLink(owner);
+        Tweens.DelayedCall(delay, action).SetTarget(owner).SetLink(owner).SetRecyclable(true);
     }
 }

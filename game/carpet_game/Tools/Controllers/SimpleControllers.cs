@@ -38,13 +38,14 @@ public sealed class HoseController : UsingToolController
 {
     internal ParticleSystem? _waterfallParticle;
     internal HitNearby? _painter;
+    private Action? _enablePainter;
 
     public override void Use()
     {
         _waterfallParticle?.Play(true);
         Play(SoundTypes.Hose, true, 0.4f);
         VibrationManager.Vibrate(LightImpact);
-        if (_painter is not null) After(_painter, 0.3f, () => _painter.enabled = true);
+        if (_painter is not null) After(_painter, 0.3f, _enablePainter ??= () => { if (_painter is not null) _painter.enabled = true; });
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -65,6 +66,7 @@ public sealed class HoseController : UsingToolController
 public sealed class DetergentController : UsingToolController
 {
     internal ParticleSystem? _detergentParticle;
+    private Action? _playParticle;
 
     public override void OnObjectSelected(PointerEventData e)
     {
@@ -75,7 +77,7 @@ public sealed class DetergentController : UsingToolController
     public override void Use()
     {
         Play(SoundTypes.DetergentShake, true, 1f);
-        Moving?.TweenRotate(new Vector3(0f, 0f, -90f), 0.1f).SetLink(this).OnComplete(() => _detergentParticle?.Play(true));
+        Moving?.TweenRotate(new Vector3(0f, 0f, -90f), 0.1f).SetLink(this).OnComplete(_playParticle ??= () => _detergentParticle?.Play(true)).SetRecyclable(true);
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -83,7 +85,7 @@ public sealed class DetergentController : UsingToolController
         FollowStep();
         Stop(SoundTypes.DetergentShake);
         Moving?.KillTweens();
-        Moving?.TweenRotate(Vector3.Zero, 0.1f).SetLink(this);
+        Moving?.TweenRotate(Vector3.Zero, 0.1f).SetLink(this).SetRecyclable(true);
         _detergentParticle?.Stop();
     }
 
@@ -97,6 +99,7 @@ public sealed class DetergentController : UsingToolController
 public sealed class WateringCanController : UsingToolController
 {
     internal ParticleSystem? _waterParticle;
+    private Action? _playParticle;
 
     public override void OnObjectSelected(PointerEventData e)
     {
@@ -107,7 +110,7 @@ public sealed class WateringCanController : UsingToolController
     public override void Use()
     {
         Play(SoundTypes.WateringCan, true, 1f);
-        Moving?.TweenRotate(Vector3.Zero, 0.1f).SetLink(this).OnComplete(() => _waterParticle?.Play(true));
+        Moving?.TweenRotate(Vector3.Zero, 0.1f).SetLink(this).OnComplete(_playParticle ??= () => _waterParticle?.Play(true)).SetRecyclable(true);
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -115,7 +118,7 @@ public sealed class WateringCanController : UsingToolController
         FollowStep();
         Fade(SoundTypes.WateringCan, 0.25f);
         Moving?.KillTweens();
-        Moving?.TweenRotate(new Vector3(0f, 0f, -30f), 0.1f).SetLink(this);
+        Moving?.TweenRotate(new Vector3(0f, 0f, -30f), 0.1f).SetLink(this).SetRecyclable(true);
         _waterParticle?.Stop();
     }
 
@@ -146,7 +149,7 @@ public sealed class RotaryController : UsingToolController
 
     public override void Use()
     {
-        _holder?.transform.TweenLocalRotate(new Vector3(-33f, 0f, 0f), 0.1f).SetLink(this);
+        _holder?.transform.TweenLocalRotate(new Vector3(-33f, 0f, 0f), 0.1f).SetLink(this).SetRecyclable(true);
         if (_p3dHitNearby is not null) _p3dHitNearby.enabled = true;
         if (!_soundStarted)
         {
@@ -161,7 +164,7 @@ public sealed class RotaryController : UsingToolController
         FollowStep();
         Fade(SoundTypes.RotaryMoving, 0.25f);
         _holder?.transform.KillTweens();
-        _holder?.transform.TweenLocalRotate(Vector3.Zero, 0.1f).SetLink(this);
+        _holder?.transform.TweenLocalRotate(Vector3.Zero, 0.1f).SetLink(this).SetRecyclable(true);
     }
 
     protected override void Update()
@@ -226,7 +229,7 @@ public sealed class PowerJetController : UsingToolController
         VibrationManager.Vibrate(MediumImpact);
         if (_p3dHitNearby is not null) _p3dHitNearby.enabled = true;
         foreach (var p in _gameObjects) p.Play(true);
-        _trigger?.transform.TweenLocalRotate(new Vector3(0f, 0f, 140f), 0.07f).SetLink(this);
+        _trigger?.transform.TweenLocalRotate(new Vector3(0f, 0f, 140f), 0.07f).SetLink(this).SetRecyclable(true);
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -235,7 +238,7 @@ public sealed class PowerJetController : UsingToolController
         if (_p3dHitNearby is not null) _p3dHitNearby.enabled = false;
         foreach (var p in _gameObjects) p.Stop();
         _trigger?.transform.KillTweens();
-        _trigger?.transform.TweenLocalRotate(new Vector3(0f, 0f, 120f), 0.075f).SetLink(this);
+        _trigger?.transform.TweenLocalRotate(new Vector3(0f, 0f, 120f), 0.075f).SetLink(this).SetRecyclable(true);
     }
 
     protected override void Update()
@@ -295,6 +298,7 @@ public sealed class FlameThrowerController : UsingToolController
 {
     internal ParticleSystem? _flameParticle;
     internal SceneObject? _particleCollider;
+    private Action? _showCollider;
 
     public override void Use()
     {
@@ -302,7 +306,7 @@ public sealed class FlameThrowerController : UsingToolController
         Play(SoundTypes.FlameThrower_Starter, false, 1f);
         Play(SoundTypes.FlameThrower_Continous, true, 0.4f);
         VibrationManager.TransientVibration(0.5f, 0.3f);
-        if (_particleCollider is not null) After(_particleCollider.transform, 0.5f, () => _particleCollider.SetActive(true));
+        if (_particleCollider is not null) After(_particleCollider.transform, 0.5f, _showCollider ??= () => _particleCollider?.SetActive(true));
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -324,13 +328,14 @@ public sealed class BlowerController : UsingToolController
 {
     internal ParticleSystem? _blowParticle;
     internal ParticleForceField? _forceField;
+    private Action? _showForceField;
 
     public override void Use()
     {
         _blowParticle?.Play(true);
         Play(SoundTypes.Blower, true, 0.7f);
         VibrationManager.TransientVibration(0.5f, 0.6f);
-        if (_forceField is not null) After(_forceField, 0.3f, () => _forceField.sceneObject.SetActive(true));
+        if (_forceField is not null) After(_forceField, 0.3f, _showForceField ??= () => _forceField?.sceneObject.SetActive(true));
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -362,7 +367,7 @@ public sealed class TysonController : UsingToolController
         Factor(_deformer, 1f, 0.25f);
         _forceField?.sceneObject.SetActive(true);
         _airEffect?.Play(true);
-        _holder?.transform.TweenLocalRotate(new Vector3(0f, 0f, -15f), 0.3f).SetLink(this);
+        _holder?.transform.TweenLocalRotate(new Vector3(0f, 0f, -15f), 0.3f).SetLink(this).SetRecyclable(true);
         FadeLight(0.85f);
     }
 
@@ -372,7 +377,7 @@ public sealed class TysonController : UsingToolController
         _airEffect?.Stop();
         Factor(_deformer, 0f, 0.25f);
         _holder?.transform.KillTweens();
-        _holder?.transform.TweenLocalRotate(new Vector3(0f, 0f, -30f), 0.2f).SetLink(this);
+        _holder?.transform.TweenLocalRotate(new Vector3(0f, 0f, -30f), 0.2f).SetLink(this).SetRecyclable(true);
         FadeLight(0f);
         Fade(SoundTypes.Tyson, 0.25f);
     }

@@ -26,6 +26,7 @@ public class SqueegeController : ToolControllerBase
     internal int _frequency;
     internal bool _continuousPlaying;
     internal bool _soundPlayable = true;
+    private Action? _soundAgain;
 
     /// <summary>Whether a step away from the viewer can throw the splash.</summary>
     protected virtual bool SplashOnPush => true;
@@ -41,7 +42,7 @@ public class SqueegeController : ToolControllerBase
         _continuousPlaying = true;
         if (_targetPosWithoutLerp is null) return;
         _targetPosWithoutLerp.KillTweens();
-        _targetPosWithoutLerp.TweenMoveY(0f, 0.05f).SetLink(this).OnComplete(() => VibrationManager.TransientVibration(1f, 0.35f));
+        _targetPosWithoutLerp.TweenMoveY(0f, 0.05f).SetLink(this).OnComplete(() => VibrationManager.TransientVibration(1f, 0.35f)).SetRecyclable(true);
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -49,7 +50,7 @@ public class SqueegeController : ToolControllerBase
         _continuousPlaying = false;
         if (_targetPosWithoutLerp is null) return;
         _targetPosWithoutLerp.KillTweens();
-        _targetPosWithoutLerp.TweenMoveY(0.8f, 0.2f).SetLink(this);
+        _targetPosWithoutLerp.TweenMoveY(0.8f, 0.2f).SetLink(this).SetRecyclable(true);
     }
 
     public void HandleParticle()
@@ -104,7 +105,7 @@ public class SqueegeController : ToolControllerBase
         if (_continuousPlaying && _soundPlayable)
         {
             _soundPlayable = false;
-            Tweens.DelayedCall(1f, () => _soundPlayable = true).SetLink(this);
+            Tweens.DelayedCall(1f, _soundAgain ??= () => _soundPlayable = true).SetLink(this).SetRecyclable(true);
             ControllerEffects.Play(RandomSource.Current.NextInt(0, 2) == 0 ? SoundTypes.Squeege_Moving : SoundTypes.Squeege_Moving2, false, 1f);
         }
     }

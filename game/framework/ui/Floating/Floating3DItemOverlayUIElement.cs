@@ -45,9 +45,34 @@ public abstract class Floating3DItemOverlayUIElement : Behaviour, IPointerDownHa
         sceneObject.SetActive(true);
         _tweenWrapper?.Cancel(false);
         _getRandomPos = _onlyBounceFromEdges ? GetRandomPointOnEdgesOfRectangle : GetRandomPointInRectangle;
-        Action? next = null;
-        next = () => FloatToRandomPosition(next);
-        next();
+        NextLeg();
+    }
+
+    // One leg after the other for as long as the item floats: the move, its handle and the callback that starts
+    // the next leg are made once and reused, so that floating allocates nothing from leg to leg.
+    [NonCloned] private Tweener<Vector3>? _leg;
+    [NonCloned] private TweenWrapper? _legHandle;
+    private Action? _legDone;
+
+    private void NextLeg()
+    {
+        var target = (_getRandomPos ?? GetRandomPointInRectangle)();
+        if (_leg is not null && _leg.IsActive() && ReferenceEquals(_tweenWrapper, _legHandle))
+        {
+            _leg.ChangeValues(transform.position, target);
+            _leg.ChangeDuration(LegSeconds(target, null));
+            _leg.Restart();
+            return;
+        }
+        _legDone ??= () =>
+        {
+            NextLeg();
+            if (_onlyBounceFromEdges) OnHitToBorder();
+        };
+        // Kept after each leg and never pooled: a killed leg is never handed out again under this reference.
+        _leg = Move(target, null, _legDone).SetAutoKill(false).SetRecyclable(false);
+        if (_movementCurve is not null) _leg.SetEase(_movementCurve); else _leg.SetEase(Ease.Linear);
+        _tweenWrapper = _legHandle = _leg.GetWrapped(sceneObject);
     }
 
     public void StopFloating() => _tweenWrapper?.Cancel(false);
@@ -69,11 +94,13 @@ public abstract class Floating3DItemOverlayUIElement : Behaviour, IPointerDownHa
         _tweenWrapper = move.GetWrapped(sceneObject);
     }
 
-    private Tweener<Vector3> Move(Vector3 position, float? customSpeed, Action? onComplete)
+    private Tweener<Vector3> Move(Vector3 position, float? customSpeed, Action? onComplete) =>
+        transform.TweenMove(position, LegSeconds(position, customSpeed)).SetUpdate(true).OnComplete(onComplete);
+
+    private float LegSeconds(Vector3 position, float? customSpeed)
     {
         float speed = customSpeed ?? _speed;
-        float seconds = speed > 0f ? Vector3.Distance(transform.position, position) / speed : 0f;
-        return transform.TweenMove(position, seconds).SetUpdate(true).OnComplete(onComplete);
+        return speed > 0f ? Vector3.Distance(transform.position, position) / speed : 0f;
     }
 
     public void FloatToRandomPosition(Action? onComplete)
