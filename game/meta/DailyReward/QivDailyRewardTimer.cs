@@ -72,10 +72,36 @@ public class QivDailyRewardTimer : Behaviour
 
     public static string FormatDateTimeText(TimeSpan span)
     {
-        var c = CultureInfo.InvariantCulture;
-        if (span.Days >= 1) return string.Format(c, "{0}h {1}m", span.Days * 24 + span.Hours, span.Minutes);
-        if (span.Hours >= 1) return string.Format(c, "{0}h {1}m", span.Hours, span.Minutes);
+        if (span.Days >= 1) return HoursMinutes(span.Days * 24 + span.Hours, span.Minutes);
+        if (span.Hours >= 1) return HoursMinutes(span.Hours, span.Minutes);
         if (span.Minutes <= 0 && span.Seconds <= 0) return "";
-        return string.Format(c, "{0}m {1}s", span.Minutes, span.Seconds);
+        return MinutesSeconds(span.Minutes, span.Seconds);
+    }
+
+    // The countdown's texts, made once for the whole range (the same strings for every engine): the countdown
+    // shows a new text every second or minute, and steady frames allocate nothing.
+    private const int CachedHours = 48;
+    private static string[]? _hoursMinutes;
+    private static string[]? _minutesSeconds;
+
+    private static string HoursMinutes(int hours, int minutes)
+    {
+        if (hours >= CachedHours) return string.Format(CultureInfo.InvariantCulture, "{0}h {1}m", hours, minutes);
+        _hoursMinutes ??= Table(CachedHours, "h ", "m");
+        return _hoursMinutes[hours * 60 + minutes];
+    }
+
+    private static string MinutesSeconds(int minutes, int seconds)
+    {
+        _minutesSeconds ??= Table(60, "m ", "s");
+        return _minutesSeconds[minutes * 60 + seconds];
+    }
+
+    private static string[] Table(int firstCount, string middle, string end)
+    {
+        var table = new string[firstCount * 60];
+        for (int i = 0; i < table.Length; i++)
+            table[i] = string.Concat((i / 60).ToString(CultureInfo.InvariantCulture), middle, (i % 60).ToString(CultureInfo.InvariantCulture), end);
+        return table;
     }
 }
