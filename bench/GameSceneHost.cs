@@ -18,7 +18,6 @@ internal static class GameSceneHost
     /// <param name="fetchSucceeded">The outcome the remote-configuration fetch reports.</param>
     public static HeadlessHost Start(Action<Dictionary<string, object?>>? remoteValues = null, bool trackingResult = false, bool fetchSucceeded = false)
     {
-        SdkTesting.ResetAll();
         var host = new HeadlessHost(new HeadlessOptions
         {
             BuildScene = FrameworkScene.Build,

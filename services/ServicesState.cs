@@ -10,7 +10,6 @@ internal static class ServicesState
 
     internal static void ResetAllForTests()
     {
-        SdkState.ResetAllForTests();
         OrvaneMaxSDK.ResetForTests();
         OrvaneLumen.ResetForTests();
         OrvaneGAnalytics.ResetForTests();

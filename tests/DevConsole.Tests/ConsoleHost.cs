@@ -91,7 +91,6 @@ public sealed class ConsoleHost : IDisposable
 
     public static void ResetStatics()
     {
-        SdkState.ResetAllForTests();
         ConsoleState.ResetAllForTests();
     }
 

@@ -131,7 +131,8 @@ public sealed class ServicesTestHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        UserData.ForceSyncSaveData();
+        // The player data is this engine's; a host made after this one may have ended and left no engine current.
+        if (ReferenceEquals(Engine.Current, Host.Engine)) UserData.ForceSyncSaveData();
         Host.Dispose();
         ServicesState.ResetAllForTests();
         if (deleteFolder)

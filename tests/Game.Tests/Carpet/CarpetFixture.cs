@@ -43,7 +43,6 @@ public sealed class CarpetFixture : IDisposable
 
     private static void ResetStatics()
     {
-        SdkTesting.ResetAll();
     }
 
     public SimulatedInput Input => InputSystem.Current.Simulated;
