@@ -209,7 +209,6 @@ public sealed class ScreenReachabilityTests(ITestOutputHelper output) : IDisposa
 
     private static void Reset()
     {
-        ServicesState.ResetAllForTests();
         ConsoleState.ResetAllForTests();
     }
 

@@ -49,7 +49,6 @@ public sealed class PurchasesTestHost : IDisposable
 
     public PurchasesTestHost(string? catalog = Catalog, string? dataFolder = null, Action<StoreSettings>? store = null)
     {
-        ServicesState.ResetAllForTests();
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "services-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = DataFolder, RunStartup = false, LogToFile = false });
@@ -97,7 +96,6 @@ public sealed class PurchasesTestHost : IDisposable
 
     private void Dispose(bool deleteFolder)
     {
-        ServicesState.ResetAllForTests();
         Host.Dispose();
         if (deleteFolder)
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
