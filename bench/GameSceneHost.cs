@@ -9,7 +9,7 @@ namespace Benchmarks;
 
 /// <summary>
 /// The game scene started headless through the real start-up, with the scripted publishing services standing
-/// in: statics reset, the scene built, the services bound and completed, then 600 frames stepped.
+/// in: a new engine, the scene built, the services bound and completed, then 600 frames stepped.
 /// </summary>
 internal static class GameSceneHost
 {

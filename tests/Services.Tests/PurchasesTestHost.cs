@@ -9,8 +9,8 @@ using Resources = Platform.Assets.Resources;
 namespace Services.Tests;
 
 /// <summary>
-/// A headless engine for the purchase, popup, rating and idle-interstitial tests: a fresh data folder, freshly
-/// reset SDK and services state, the test catalog and prices, and the SDK core's start-up hooks run by hand
+/// A headless engine for the purchase, popup, rating and idle-interstitial tests: a fresh data folder,
+/// fresh SDK and services state (a new engine), the test catalog and prices, and the SDK core's start-up hooks run by hand
 /// (the services' own hooks are run by each test, in the order it needs).
 /// </summary>
 public sealed class PurchasesTestHost : IDisposable
