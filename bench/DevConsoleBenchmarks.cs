@@ -22,12 +22,11 @@ internal sealed class AllowedConsole : IDisposable
 
     public AllowedConsole()
     {
-        ConsoleState.ResetAllForTests();
         Directory.CreateDirectory(Path.Combine(_folder, "InGameConsole"));
         File.WriteAllText(Path.Combine(_folder, "InGameConsole", "Config.json"), "{\"_hashedIDFAs\": [\"" + "bench".Sha256() + "\"]}");
+        Host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder, Assemblies = [], LogToFile = false });
         InGameConsole.IdSource = new Fixed("bench");
         InGameConsoleCommandsPanel.AssembliesForScan = () => [typeof(InGameConsole).Assembly];
-        Host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder, Assemblies = [], LogToFile = false });
         InGameConsole.StartForTests();
         for (int i = 0; i < 600 && !InGameConsoleCommandsPanel.RowsComplete; i++) { Host.Step(); Thread.Sleep(1); }
         for (int i = 0; i < 250; i++) Log.Info("bench line " + i);
@@ -39,7 +38,6 @@ internal sealed class AllowedConsole : IDisposable
 
     public void Dispose()
     {
-        ConsoleState.ResetAllForTests();
         Host.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }

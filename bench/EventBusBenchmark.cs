@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using com.orvane.sdk;
+using Platform.Testing;
 
 namespace Benchmarks;
 
@@ -16,12 +17,13 @@ public class EventBusBenchmark
 
     private readonly object _payload = "payload";
     private Action? _frameInvoker;
+    private HeadlessHost? _host;
     private int _hits;
 
     [GlobalSetup]
     public void Setup()
     {
-        SdkState.ResetAllForTests();
+        _host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         for (int i = 0; i < 10; i++)
         {
             OrvaneSDK.AddListener(Plain, OnPlain);
@@ -32,7 +34,7 @@ public class EventBusBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => SdkState.ResetAllForTests();
+    public void Cleanup() => _host?.Dispose();
 
     private void OnPlain() => _hits++;
     private void OnPayload(object payload) => _hits++;

@@ -37,7 +37,6 @@ public class FrameworkBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        SdkState.ResetAllForTests();
         _host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         OrvaneSDK.Init();
         new SceneObject("GameDataManager").AddComponent<GameDataManager>().Initialize();
@@ -63,7 +62,6 @@ public class FrameworkBenchmarks
     public void Cleanup()
     {
         _host.Dispose();
-        SdkState.ResetAllForTests();
     }
 
     [Benchmark]

@@ -9,7 +9,7 @@ namespace Benchmarks;
 
 /// <summary>
 /// The game scene started headless through the real start-up, with the scripted publishing services standing
-/// in: statics reset, the scene built, the services bound and completed, then 600 frames stepped.
+/// in: a new engine, the scene built, the services bound and completed, then 600 frames stepped.
 /// </summary>
 internal static class GameSceneHost
 {
@@ -18,7 +18,6 @@ internal static class GameSceneHost
     /// <param name="fetchSucceeded">The outcome the remote-configuration fetch reports.</param>
     public static HeadlessHost Start(Action<Dictionary<string, object?>>? remoteValues = null, bool trackingResult = false, bool fetchSucceeded = false)
     {
-        SdkTesting.ResetAll();
         var host = new HeadlessHost(new HeadlessOptions
         {
             BuildScene = FrameworkScene.Build,

@@ -29,7 +29,6 @@ public class ServicesBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        ServicesState.ResetAllForTests();
         _host = new HeadlessHost(new HeadlessOptions
         {
             LogToFile = false,
@@ -56,7 +55,6 @@ public class ServicesBenchmark
     public void Cleanup()
     {
         _host.Dispose();
-        ServicesState.ResetAllForTests();
     }
 
     [Benchmark(Baseline = true)]

@@ -27,16 +27,40 @@ public sealed class InGameConsole
     /// <summary>Unscaled seconds after the id request after which a missing answer counts as no id.</summary>
     public const float AdvertisingIdDeadlineSeconds = 10f;
 
-    public static event Action? ExceptionOccured;
-    public static event Action? LogCountChanged;
-    public static event Action? LogsShifted;
+    // One engine's console. The console takes its engine's state when it starts: the logging thread raises
+    // ExceptionOccured from it and the id callback checks liveness on it, never through the current engine.
+    private sealed class State
+    {
+        public InGameConsole? Instance;
+        public Action? ExceptionOccured;
+        public Action? LogCountChanged;
+        public Action? LogsShifted;
+        public bool IsAllowed;
+        public IAdvertisingIdSource? IdSource;
+    }
 
-    private static InGameConsole? _instance;
+    // Ends the engine's console with its engine: capture stops and the append worker ends.
+    private sealed class ConsoleShutdown : EngineSystem
+    {
+        public InGameConsole? Console;
+        protected override void Shutdown() => Console?.Stop();
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    /// <summary>This engine's console, or null (also without an engine).</summary>
+    private static InGameConsole? _instance => EngineLocal<State>.Existing?.Instance;
+
+    public static event Action? ExceptionOccured { add => S.ExceptionOccured += value; remove => S.ExceptionOccured -= value; }
+    public static event Action? LogCountChanged { add => S.LogCountChanged += value; remove => S.LogCountChanged -= value; }
+    public static event Action? LogsShifted { add => S.LogsShifted += value; remove => S.LogsShifted -= value; }
+
+    // Process-wide: filled off the main thread (the append worker, the id callback); a new console starts it empty.
     private static readonly Queue<Action> _mainThreadActions = new();
     private static readonly object _mainThreadActionsMutex = new();
 
-    private static readonly Action RaiseLogsShifted = () => LogsShifted?.Invoke();
-    private static readonly Action RaiseLogCountChanged = () => LogCountChanged?.Invoke();
+    private static readonly Action RaiseLogsShifted = () => S.LogsShifted?.Invoke();
+    private static readonly Action RaiseLogCountChanged = () => S.LogCountChanged?.Invoke();
 
     private static readonly ImmutableHashSet<LogType> AllTypes =
         ImmutableHashSet.Create(LogType.Error, LogType.Assert, LogType.Warning, LogType.Log, LogType.Exception);
@@ -44,11 +68,9 @@ public sealed class InGameConsole
     /// <summary>Where the gate asks for the advertising id; tests inject their own.</summary>
     internal static IAdvertisingIdSource IdSource
     {
-        get => _idSource ?? SdkStandIns.Current.AdvertisingId;
-        set => _idSource = value;
+        get => S.IdSource ?? SdkStandIns.Current.AdvertisingId;
+        set => S.IdSource = value;
     }
-
-    private static IAdvertisingIdSource? _idSource;
 
     private volatile bool _stopAfterAnyException = true;
     private volatile int _maxTrackedLogCount = DefaultMaxTrackedLogCount;
@@ -65,6 +87,7 @@ public sealed class InGameConsole
     private int _attached;
     private int _decided;
     private Engine? _engine;
+    private State _state = null!;
 
     private InGameConsole() { }
 
@@ -85,7 +108,7 @@ public sealed class InGameConsole
     public static bool StopAfterAnyException => _instance?._stopAfterAnyException ?? true;
 
     /// <summary>True when the gate has let the device in and the view has been built.</summary>
-    public static bool IsAllowed { get; private set; }
+    public static bool IsAllowed { get => S.IsAllowed; private set => S.IsAllowed = value; }
 
     /// <summary>True once the gate has taken its decision, either way.</summary>
     public static bool IsDecided => _instance is { } c && Volatile.Read(ref c._decided) == 1;
@@ -127,20 +150,15 @@ public sealed class InGameConsole
     [StartupHook(LoadPhase.AfterSceneLoad)]
     private static void InGameConsoleInit()
     {
-        var engine = Engine.Current;
-        if (_instance is not null)
-        {
-            if (ReferenceEquals(_instance._engine, engine)) return;
-            // a new engine in the same process (a new headless host) starts a fresh console; a source set
-            // by hand is kept, the stand-ins' own one is the new engine's (the old one ended with its engine)
-            var source = _idSource;
-            var scan = InGameConsoleCommandsPanel.AssembliesForScan;
-            ConsoleState.ResetAllForTests();
-            _idSource = source;
-            InGameConsoleCommandsPanel.AssembliesForScan = scan;
-        }
-        var console = new InGameConsole { _engine = engine };
-        _instance = console;
+        var engine = Engine.RequireCurrent();
+        var state = S;
+        if (state.Instance is not null) return;
+        // the hand-over queues are the process's; whatever an earlier engine's console left there is not this one's
+        ClearMainThreadActions();
+        InGameConsoleViewManager.ClearQueues();
+        var console = new InGameConsole { _engine = engine, _state = state };
+        state.Instance = console;
+        engine.GetSystem<ConsoleShutdown>().Console = console;
         console.AttachConsole();
         InGameConsoleViewManager.EnsureHost();
         InGameConsoleViewManager.StartCoroutineOnMain(console.AccessGate);
@@ -209,9 +227,9 @@ public sealed class InGameConsole
         }
     }
 
-    private static void RaiseExceptionOccured()
+    private void RaiseExceptionOccured()
     {
-        var handlers = ExceptionOccured;
+        var handlers = _state.ExceptionOccured;
         if (handlers is null) return;
         foreach (var d in handlers.GetInvocationList())
         {
@@ -310,7 +328,7 @@ public sealed class InGameConsole
     /// False once this console's engine has ended or a newer console has started: an answer that arrives
     /// then belongs to nobody and is dropped quietly.
     /// </summary>
-    private bool IsLive => ReferenceEquals(Volatile.Read(ref _instance), this) && _engine is { } e && ReferenceEquals(Engine.Current, e);
+    private bool IsLive => ReferenceEquals(Volatile.Read(ref _state.Instance), this) && _engine is { } e && ReferenceEquals(Engine.Current, e);
 
     private IEnumerator DecideRoutine(string? id)
     {
@@ -341,7 +359,7 @@ public sealed class InGameConsole
 
     private void Allow()
     {
-        IsAllowed = true;
+        _state.IsAllowed = true;
         InGameConsoleViewManager.Initialize();
         InGameConsoleViewManager.StartLoopedCoroutineOnMain(() => MainThreadActionCount > 0, ExecuteOnMainThread);
     }
@@ -382,22 +400,12 @@ public sealed class InGameConsole
         yield return null;
     }
 
-    internal static void ResetForTests()
+    /// <summary>Ends capture and the append worker (the engine has ended).</summary>
+    private void Stop()
     {
-        var console = _instance;
-        _instance = null;
-        if (console is not null)
-        {
-            console.DeAttachConsole();
-            console._shutDown = true;
-            console._wake.Set();
-            console._worker?.Join(2000);
-        }
-        lock (_mainThreadActionsMutex) _mainThreadActions.Clear();
-        ExceptionOccured = null;
-        LogCountChanged = null;
-        LogsShifted = null;
-        IsAllowed = false;
-        _idSource = null;
+        DeAttachConsole();
+        _shutDown = true;
+        _wake.Set();
+        _worker?.Join(2000);
     }
 }

@@ -14,6 +14,8 @@ public static class InGameConsoleConfig
 
     public const long MaxFileBytes = 64 * 1024;
 
+    // Process-wide: a console unsubscribes from the logging thread when capture stops; each console also
+    // unsubscribes when its engine ends, so none outlives its engine here.
     internal static event Action<ImmutableHashSet<LogType>>? LogTypeHandlingIsChanged;
     internal static event Action<int>? MaxTrackedLogCountIsChanged;
     internal static event Action<bool>? StopAfterAnyExceptionFlagIsChanged;
@@ -79,12 +81,5 @@ public static class InGameConsoleConfig
         }
         string? text = Engine.Current is null ? null : Resources.LoadText(ResourcePath);
         return text is null ? new InGameConsoleConfigObject() : InGameConsoleConfigObject.Deserialize(text);
-    }
-
-    internal static void ResetForTests()
-    {
-        LogTypeHandlingIsChanged = null;
-        MaxTrackedLogCountIsChanged = null;
-        StopAfterAnyExceptionFlagIsChanged = null;
     }
 }

@@ -22,13 +22,26 @@ internal static partial class Debugging
     public const string AnalyticsEvent = "InternalAnalytic_EventOccuredForAllPlatforms";
     public const string Masked = "********";
 
-    private static bool _isAnalyticsOpen;
-    private static bool _timeScaleToggle;
-    private static OnGUIDrawer? _timeScaleDrawer;
-    private static bool _fpsToggle;
-    private static Action? _fpsToggleOnUpdate;
-    private static OnGUIDrawer? _fpsDrawer;
-    private static FpsCounter? _fpsCounter;
+    private sealed class State
+    {
+        public bool _isAnalyticsOpen;
+        public bool _timeScaleToggle;
+        public OnGUIDrawer? _timeScaleDrawer;
+        public bool _fpsToggle;
+        public Action? _fpsToggleOnUpdate;
+        public OnGUIDrawer? _fpsDrawer;
+        public FpsCounter? _fpsCounter;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static bool _isAnalyticsOpen { get => S._isAnalyticsOpen; set => S._isAnalyticsOpen = value; }
+    private static bool _timeScaleToggle { get => S._timeScaleToggle; set => S._timeScaleToggle = value; }
+    private static OnGUIDrawer? _timeScaleDrawer { get => S._timeScaleDrawer; set => S._timeScaleDrawer = value; }
+    private static bool _fpsToggle { get => S._fpsToggle; set => S._fpsToggle = value; }
+    private static Action? _fpsToggleOnUpdate { get => S._fpsToggleOnUpdate; set => S._fpsToggleOnUpdate = value; }
+    private static OnGUIDrawer? _fpsDrawer { get => S._fpsDrawer; set => S._fpsDrawer = value; }
+    private static FpsCounter? _fpsCounter { get => S._fpsCounter; set => S._fpsCounter = value; }
 
     /// <summary>The shown frames-per-second average while the overlay is on (tests).</summary>
     internal static float? FpsAverage => _fpsToggle ? _fpsCounter?.Average : null;
@@ -301,18 +314,6 @@ internal static partial class Debugging
         if (digits == 0) return false;
         string rest = name[digits..];
         return rest == "screenshot.txt" || rest == "screenshot.txt.bak" || rest.StartsWith("screenshot.txt.corrupt-", StringComparison.Ordinal);
-    }
-
-    internal static void ResetForTests()
-    {
-        _isAnalyticsOpen = false;
-        _timeScaleToggle = false;
-        _timeScaleDrawer = null;
-        _fpsToggle = false;
-        _fpsToggleOnUpdate = null;
-        _fpsDrawer = null;
-        _fpsCounter = null;
-        OnGUIDrawer.ResetForTests();
     }
 
     /// <summary>The average of 1 / unscaled frame time over each 10 frames; frames without time are skipped.</summary>

@@ -27,7 +27,14 @@ internal static partial class Debugging
         private Metrics _m;
         private GuiStyle? _bigBold, _title, _input, _bold, _normal, _button, _background;
 
-        internal static EventsWindow? Current { get; private set; }
+        private sealed class State
+        {
+            public EventsWindow? Current;
+        }
+
+        private static State S => EngineLocal<State>.Value;
+
+        internal static EventsWindow? Current { get => S.Current; private set => S.Current = value; }
 
         internal IReadOnlyList<Record> Shown => _filter.Length == 0 ? _events : _filtered;
         internal string Filter => _filter;

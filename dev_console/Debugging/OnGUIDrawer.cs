@@ -10,7 +10,12 @@ internal static partial class Debugging
     /// <summary>A named overlay drawn by the immediate-mode GUI; at most one per identifier.</summary>
     internal sealed class OnGUIDrawer
     {
-        private static readonly Dictionary<string, OnGUIDrawer> _guiDrawers = new(StringComparer.Ordinal);
+        private sealed class State
+        {
+            public readonly Dictionary<string, OnGUIDrawer> GuiDrawers = new(StringComparer.Ordinal);
+        }
+
+        private static Dictionary<string, OnGUIDrawer> _guiDrawers => EngineLocal<State>.Value.GuiDrawers;
 
         public readonly string identifier;
         private readonly OnGUIDrawerBehaviour? _behaviourInstance;
@@ -53,8 +58,6 @@ internal static partial class Debugging
             o.SetActive(false);
             o.world.Destroy(o);
         }
-
-        internal static void ResetForTests() => _guiDrawers.Clear();
 
         internal sealed class OnGUIDrawerBehaviour : GuiBehaviour
         {

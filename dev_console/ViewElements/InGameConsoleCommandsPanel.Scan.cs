@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Reflection;
 
 namespace com.Orvane.InGameConsole.ViewElements;
@@ -7,30 +8,40 @@ public sealed partial class InGameConsoleCommandsPanel
     private const BindingFlags ScanFlags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>Group name (ordinal) → its commands, groups in order of first registration. Written only by the scan.</summary>
-    private static OrderedDictionary<string, List<CommandData>> _commandsDictionary = new(StringComparer.Ordinal);
+    // One engine's scan. The scan thread gets the registry and this state when the scan starts and writes only to them.
+    private sealed class ScanState
+    {
+        public readonly OrderedDictionary<string, List<CommandData>> CommandsDictionary = new(StringComparer.Ordinal);
+        public int ScanStarted;
+        public Func<IReadOnlyList<Assembly>>? AssembliesForScan;
+        public volatile int ScanThreadId;
+    }
 
-    private static int _scanStarted;
+    private static ScanState Scanning => EngineLocal<ScanState>.Value;
+
+    private static OrderedDictionary<string, List<CommandData>> _commandsDictionary => Scanning.CommandsDictionary;
 
     /// <summary>The assemblies to scan; null means the loaded ones that reference the console, and the console.</summary>
-    internal static Func<IReadOnlyList<Assembly>>? AssembliesForScan { get; set; }
+    internal static Func<IReadOnlyList<Assembly>>? AssembliesForScan { get => Scanning.AssembliesForScan; set => Scanning.AssembliesForScan = value; }
 
     /// <summary>The managed thread id the last scan ran on (tests).</summary>
-    internal static int ScanThreadId { get; private set; }
+    internal static int ScanThreadId => Scanning.ScanThreadId;
 
-    internal static int ScanCount => _scanStarted;
+    internal static int ScanCount => Scanning.ScanStarted;
 
     internal static IReadOnlyDictionary<string, List<CommandData>> Commands => _commandsDictionary;
 
     private static void GatherBindingInfo()
     {
-        if (Interlocked.Exchange(ref _scanStarted, 1) == 1) return;
-        var registry = _commandsDictionary;
-        var assemblies = AssembliesForScan;
+        var state = Scanning;
+        if (Interlocked.Exchange(ref state.ScanStarted, 1) == 1) return;
+        var registry = state.CommandsDictionary;
+        var assemblies = state.AssembliesForScan;
         var thread = new Thread(() =>
         {
             try
             {
-                ScanThreadId = Environment.CurrentManagedThreadId;
+                state.ScanThreadId = Environment.CurrentManagedThreadId;
                 Scan(assemblies?.Invoke() ?? DefaultAssemblies(), registry);
             }
             catch (Exception e) { Console.Error.WriteLine("console command scan: " + e.Message); }
@@ -137,12 +148,4 @@ public sealed partial class InGameConsoleCommandsPanel
 
     private static string GroupName(string? assemblyName) =>
         assemblyName is null ? "" : assemblyName.StartsWith("Game.", StringComparison.Ordinal) ? "Game" : assemblyName;
-
-    private static void ResetScanForTests()
-    {
-        _commandsDictionary = new OrderedDictionary<string, List<CommandData>>(StringComparer.Ordinal);
-        _scanStarted = 0;
-        AssembliesForScan = null;
-        ScanThreadId = 0;
-    }
 }

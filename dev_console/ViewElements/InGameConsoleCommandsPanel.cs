@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
@@ -21,7 +22,15 @@ public sealed partial class InGameConsoleCommandsPanel : Behaviour
     public const int _rowHeight = 96;
     public const int FontSize = 48;
 
-    private static InGameConsoleCommandsPanel? _instance;
+    private sealed class State
+    {
+        public InGameConsoleCommandsPanel? _instance;
+        public bool RowsComplete;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static InGameConsoleCommandsPanel? _instance { get => S._instance; set => S._instance = value; }
 
     private static readonly Color _containerOddBGColor = new(0.4f, 0.2f, 0.7f, 1);
     private static readonly Color _containerEvenBGColor = new(0.4f, 0.4f, 0.7f, 1);
@@ -109,7 +118,7 @@ public sealed partial class InGameConsoleCommandsPanel : Behaviour
     }
 
     /// <summary>True once the row builder has built every row (tests).</summary>
-    internal static bool RowsComplete { get; private set; }
+    internal static bool RowsComplete { get => S.RowsComplete; private set => S.RowsComplete = value; }
 
     private static void BuildRows(CommandData command, VerticalLayoutGroup container, Text label)
     {
@@ -174,12 +183,5 @@ public sealed partial class InGameConsoleCommandsPanel : Behaviour
                 break;
             }
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        RowsComplete = false;
-        ResetScanForTests();
     }
 }

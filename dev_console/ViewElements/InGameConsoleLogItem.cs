@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Numerics;
 using Platform.Math;
 using Platform.Rendering;
@@ -13,7 +14,14 @@ public sealed class InGameConsoleLogItem
     public const int LOG_ITEM_HEIGHT = 42;
     public const int FontSize = 32;
 
-    public static event Action<InGameConsoleLogEntry>? LogItemClicked;
+    private sealed class State
+    {
+        public Action<InGameConsoleLogEntry>? LogItemClicked;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action<InGameConsoleLogEntry>? LogItemClicked { add => S.LogItemClicked += value; remove => S.LogItemClicked -= value; }
 
     private static readonly Color _bgColorOdd = new(0, 0, 0, 1);
     private static readonly Color _bgColorEven = new(0.1f, 0.1f, 0.1f, 1);
@@ -57,9 +65,7 @@ public sealed class InGameConsoleLogItem
 
     public void SetLog(InGameConsoleLogEntry log, Color color) => _behaviour.SetLog(log, color);
 
-    internal static void RaiseClicked(InGameConsoleLogEntry entry) => LogItemClicked?.Invoke(entry);
-
-    internal static void ResetForTests() => LogItemClicked = null;
+    internal static void RaiseClicked(InGameConsoleLogEntry entry) => S.LogItemClicked?.Invoke(entry);
 
     /// <summary>The row's component: shows one entry and raises <see cref="LogItemClicked"/> when tapped.</summary>
     public sealed class InGameConsoleLogItemBehaviour : Behaviour, IPointerClickHandler

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Scene;
 
 namespace com.Orvane.InGameConsole.ViewElements;
@@ -5,7 +6,13 @@ namespace com.Orvane.InGameConsole.ViewElements;
 /// <summary>Inactive log rows waiting for reuse; rows are never destroyed.</summary>
 public static class InGameConsoleLogItemPool
 {
-    private static readonly Queue<InGameConsoleLogItem> _inPoolLogItems = new();
+    // The rows are scene objects of one engine's world, so the pool is that engine's.
+    private sealed class State
+    {
+        public readonly Queue<InGameConsoleLogItem> InPoolLogItems = new();
+    }
+
+    private static Queue<InGameConsoleLogItem> _inPoolLogItems => EngineLocal<State>.Value.InPoolLogItems;
     private static readonly object _asyncMutex = new();
 
     internal static int PooledCount { get { lock (_asyncMutex) return _inPoolLogItems.Count; } }
@@ -26,10 +33,5 @@ public static class InGameConsoleLogItemPool
     {
         item.Disable();
         lock (_asyncMutex) _inPoolLogItems.Enqueue(item);
-    }
-
-    internal static void ResetForTests()
-    {
-        lock (_asyncMutex) _inPoolLogItems.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Numerics;
 using System.Text;
 using Platform.Math;
@@ -15,7 +16,14 @@ public sealed class InGameConsoleLogsPanel : Behaviour
     public const float VIEW_BOUNDS_TOLERANCE = 64;
     public const int DetailFontSize = 75;
 
-    private static InGameConsoleLogsPanel? _instance;
+    private sealed class State
+    {
+        public InGameConsoleLogsPanel? _instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static InGameConsoleLogsPanel? _instance { get => S._instance; set => S._instance = value; }
 
     private static readonly Color[] _colorMapping =
     [
@@ -215,6 +223,4 @@ public sealed class InGameConsoleLogsPanel : Behaviour
         LayoutRebuilder.ForceRebuildLayoutImmediate(_detailsText.rectTransform);
         if (_detailsText.rectTransform.parentRect is { } parent) LayoutRebuilder.ForceRebuildLayoutImmediate(parent);
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -29,12 +29,33 @@ public static class InGameConsoleViewManager
     public static readonly Color SwitchingButtonColor = new(1, 1, 1, 0.05f);
     public static readonly Color MarkedButtonColor = new(1, 0, 1, 1);
 
+    // Process-wide: filled off the main thread (the id callback, the command scan); a new console starts them empty.
     private static readonly Queue<Func<IEnumerator>> _mainThreadRoutines = new();
     private static readonly Queue<(Func<bool> Condition, Func<IEnumerator> Factory)> _mainThreadLoopedRoutines = new();
     private static readonly object _queuesLock = new();
-    private static InGameConsoleView? _instance;
+
+    private sealed class State
+    {
+        public InGameConsoleView? Instance;
+    }
+
+    private static InGameConsoleView? _instance
+    {
+        get => EngineLocal<State>.Existing?.Instance;
+        set => EngineLocal<State>.Value.Instance = value;
+    }
 
     internal static InGameConsoleView? View => _instance;
+
+    /// <summary>Drops the routines queued for an earlier console (a new console starts).</summary>
+    internal static void ClearQueues()
+    {
+        lock (_queuesLock)
+        {
+            _mainThreadRoutines.Clear();
+            _mainThreadLoopedRoutines.Clear();
+        }
+    }
 
     /// <summary>Creates the host and starts its pumps, once per run (main thread).</summary>
     internal static void EnsureHost()
@@ -147,16 +168,6 @@ public static class InGameConsoleViewManager
 
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(view.SwitchPanel);
-    }
-
-    internal static void ResetForTests()
-    {
-        lock (_queuesLock)
-        {
-            _mainThreadRoutines.Clear();
-            _mainThreadLoopedRoutines.Clear();
-        }
-        _instance = null;
     }
 
     /// <summary>The component on the host: the view's parts and which panel is shown.</summary>

@@ -7,7 +7,14 @@ namespace com.orvane.anrdetector;
 /// <summary>Starts the platform's watchdog for unresponsive-app reports once per run, before the first scene.</summary>
 public sealed class ANRDetector : Behaviour
 {
-    private static INativeClass? detector;
+    private sealed class State
+    {
+        public INativeClass? detector;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static INativeClass? detector { get => S.detector; set => S.detector = value; }
 
     internal static INativeClass? Detector => detector;
 
@@ -26,6 +33,4 @@ public sealed class ANRDetector : Behaviour
         detector.CallStatic("start");
         Log.Info("ANRDetector created!");
     }
-
-    internal static void ResetForTests() => detector = null;
 }

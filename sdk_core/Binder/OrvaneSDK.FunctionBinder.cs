@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace com.orvane.sdk;
 
 public static partial class OrvaneSDK
@@ -8,14 +10,27 @@ public static partial class OrvaneSDK
     /// </summary>
     public static class FunctionBinder
     {
-        private static Dictionary<string, Action?> _action_binder00 = new(StringComparer.Ordinal);
-        private static Dictionary<string, Action<object?>?> _action_binder01 = new(StringComparer.Ordinal);
-        private static Dictionary<string, Action<object?, object?>?> _action_binder02 = new(StringComparer.Ordinal);
-        private static Dictionary<string, Action<object?, object?, object?>?> _action_binder03 = new(StringComparer.Ordinal);
-        private static Dictionary<string, Func<object?>?> _func_binder00 = new(StringComparer.Ordinal);
-        private static Dictionary<string, Func<object?, object?>?> _func_binder01 = new(StringComparer.Ordinal);
-        private static Dictionary<string, Func<object?, object?, object?>?> _func_binder02 = new(StringComparer.Ordinal);
-        private static Dictionary<string, Func<object?, object?, object?, object?>?> _func_binder03 = new(StringComparer.Ordinal);
+        private sealed class State
+        {
+            public readonly Dictionary<string, Action?> A0 = new(StringComparer.Ordinal);
+            public readonly Dictionary<string, Action<object?>?> A1 = new(StringComparer.Ordinal);
+            public readonly Dictionary<string, Action<object?, object?>?> A2 = new(StringComparer.Ordinal);
+            public readonly Dictionary<string, Action<object?, object?, object?>?> A3 = new(StringComparer.Ordinal);
+            public readonly Dictionary<string, Func<object?>?> F0 = new(StringComparer.Ordinal);
+            public readonly Dictionary<string, Func<object?, object?>?> F1 = new(StringComparer.Ordinal);
+            public readonly Dictionary<string, Func<object?, object?, object?>?> F2 = new(StringComparer.Ordinal);
+            public readonly Dictionary<string, Func<object?, object?, object?, object?>?> F3 = new(StringComparer.Ordinal);
+        }
+
+        private static State S => EngineLocal<State>.Value;
+        private static Dictionary<string, Action?> _action_binder00 => S.A0;
+        private static Dictionary<string, Action<object?>?> _action_binder01 => S.A1;
+        private static Dictionary<string, Action<object?, object?>?> _action_binder02 => S.A2;
+        private static Dictionary<string, Action<object?, object?, object?>?> _action_binder03 => S.A3;
+        private static Dictionary<string, Func<object?>?> _func_binder00 => S.F0;
+        private static Dictionary<string, Func<object?, object?>?> _func_binder01 => S.F1;
+        private static Dictionary<string, Func<object?, object?, object?>?> _func_binder02 => S.F2;
+        private static Dictionary<string, Func<object?, object?, object?, object?>?> _func_binder03 => S.F3;
 
         private static readonly object True = true, False = false;
 
@@ -81,18 +96,6 @@ public static partial class OrvaneSDK
             if (result is null && typeof(T).IsValueType && Nullable.GetUnderlyingType(typeof(T)) is null)
                 throw new NullReferenceException($"The result is null and cannot be read as {typeof(T).Name}.");
             return (T)result!;
-        }
-
-        internal static void ResetForTests()
-        {
-            _action_binder00 = new(StringComparer.Ordinal);
-            _action_binder01 = new(StringComparer.Ordinal);
-            _action_binder02 = new(StringComparer.Ordinal);
-            _action_binder03 = new(StringComparer.Ordinal);
-            _func_binder00 = new(StringComparer.Ordinal);
-            _func_binder01 = new(StringComparer.Ordinal);
-            _func_binder02 = new(StringComparer.Ordinal);
-            _func_binder03 = new(StringComparer.Ordinal);
         }
     }
 }

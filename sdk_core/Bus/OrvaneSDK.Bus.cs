@@ -11,9 +11,17 @@ public static partial class OrvaneSDK
 {
     public const string NO_FILTER_KEY = "_NF";
 
-    internal static Dictionary<string, Dictionary<string, Event>> EventListeners = new(StringComparer.Ordinal);
-    internal static HashSet<string> EventStore = new(StringComparer.Ordinal);
-    internal static HashSet<string> ConsumedEvents = new(StringComparer.Ordinal);
+    private sealed class BusState
+    {
+        public readonly Dictionary<string, Dictionary<string, Event>> EventListeners = new(StringComparer.Ordinal);
+        public readonly HashSet<string> EventStore = new(StringComparer.Ordinal);
+        public readonly HashSet<string> ConsumedEvents = new(StringComparer.Ordinal);
+    }
+
+    private static BusState Bus => EngineLocal<BusState>.Value;
+    internal static Dictionary<string, Dictionary<string, Event>> EventListeners => Bus.EventListeners;
+    internal static HashSet<string> EventStore => Bus.EventStore;
+    internal static HashSet<string> ConsumedEvents => Bus.ConsumedEvents;
 
     private static readonly Action RemoveConsumedEventsCallback = RemoveConsumedEvents;
 
@@ -243,11 +251,4 @@ public static partial class OrvaneSDK
     }
 
     internal static string NameOf<TKey>(TKey key) where TKey : notnull => key.ToString() ?? "";
-
-    internal static void ResetBusForTests()
-    {
-        EventListeners = new Dictionary<string, Dictionary<string, Event>>(StringComparer.Ordinal);
-        EventStore = new HashSet<string>(StringComparer.Ordinal);
-        ConsumedEvents = new HashSet<string>(StringComparer.Ordinal);
-    }
 }

@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace com.orvane.sdk;
 
 public static partial class OrvaneSDK
@@ -8,7 +10,12 @@ public static partial class OrvaneSDK
     /// </summary>
     public sealed class Pipeline
     {
-        private static HashSet<Pipeline> _eventCache = new();
+        private sealed class State
+        {
+            public readonly HashSet<Pipeline> EventCache = new();
+        }
+
+        private static HashSet<Pipeline> _eventCache => EngineLocal<State>.Value.EventCache;
 
         private readonly List<Func<bool>> _successPreconditions = new();
         private readonly List<Func<string, bool>> _successStringInputPreconditions = new();
@@ -85,7 +92,5 @@ public static partial class OrvaneSDK
         {
             foreach (var c in _failCallbacks) c?.Invoke();
         }
-
-        internal static void ResetForTests() => _eventCache = new HashSet<Pipeline>();
     }
 }

@@ -93,19 +93,23 @@ public static class SDKConfig
     /// <summary>Settings of the build that are no secrets (read like <see cref="SettingsKeys"/>, never redacted): where the banner sits.</summary>
     public static readonly IReadOnlyList<SDKConfigKeys> PlainSettingsKeys = [SDKConfigKeys.STR_BANNER_CUSTOM_POSITION];
 
-    private static Dictionary<SDKConfigKeys, object?>? _configurations;
-    private static Dictionary<SDKConfigKeys, object?>? _configs;
+    private sealed class State
+    {
+        public Dictionary<SDKConfigKeys, object?>? Configurations;
+        public Dictionary<SDKConfigKeys, object?>? Configs;
+    }
 
     private static Dictionary<SDKConfigKeys, object?> Configs
     {
         get
         {
-            if (_configs is null)
+            var s = EngineLocal<State>.Value;
+            if (s.Configs is null)
             {
-                _configs = Fill();
-                _configurations = _configs;
+                s.Configs = Fill();
+                s.Configurations = s.Configs;
             }
-            return _configs;
+            return s.Configs;
         }
     }
 
@@ -165,10 +169,4 @@ public static class SDKConfig
 
     internal static int Count => Configs.Count;
     internal static bool ContainsKey(SDKConfigKeys key) => Configs.ContainsKey(key);
-
-    internal static void ResetForTests()
-    {
-        _configs = null;
-        _configurations = null;
-    }
 }

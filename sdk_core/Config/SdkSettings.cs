@@ -15,7 +15,7 @@ public static class SdkSettings
     public const string FileName = "sdk-settings.json";
     public const string EnvironmentPrefix = "CARPETSHOP_SDK_";
 
-    /// <summary>Where to look for the file beside the executable; tests point it elsewhere.</summary>
+    /// <summary>Where to look for the file beside the executable; tests point it elsewhere. A fact of the process, not of an engine.</summary>
     internal static string ExecutableFolder = AppContext.BaseDirectory;
 
     internal static Dictionary<string, string> Load()

@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace com.orvane.sdk;
 
 /// <summary>In-memory observable values by key; each value object notifies when it is created, updated or deleted.</summary>
@@ -13,7 +15,12 @@ public static class GlobalData
 
     private static readonly GlobalDataState[] _allStates = Enum.GetValues<GlobalDataState>();
 
-    public static Dictionary<string, GlobalDataObject> KeyValueStore { get; private set; } = new(StringComparer.Ordinal);
+    private sealed class State
+    {
+        public readonly Dictionary<string, GlobalDataObject> KeyValueStore = new(StringComparer.Ordinal);
+    }
+
+    public static Dictionary<string, GlobalDataObject> KeyValueStore => EngineLocal<State>.Value.KeyValueStore;
 
     public static GlobalDataObject Get(string key)
     {
@@ -45,8 +52,6 @@ public static class GlobalData
         obj.Delete();
         KeyValueStore.Remove(key);
     }
-
-    internal static void ResetForTests() => KeyValueStore = new Dictionary<string, GlobalDataObject>(StringComparer.Ordinal);
 
     public sealed class GlobalDataObject
     {

@@ -8,7 +8,12 @@ namespace com.orvane.sdk;
 /// </summary>
 public sealed class Timer
 {
-    private static List<Timer> timerCache = new();
+    private sealed class State
+    {
+        public readonly List<Timer> TimerCache = new();
+    }
+
+    private static List<Timer> timerCache => EngineLocal<State>.Value.TimerCache;
 
     private float _duration;
     private float _pausedElapsed;
@@ -171,5 +176,4 @@ public sealed class Timer
     }
 
     internal static int CachedCount => timerCache.Count;
-    internal static void ResetForTests() => timerCache = new List<Timer>();
 }

@@ -19,10 +19,25 @@ public sealed class UserData
     private static readonly TimeSpan ForceSaveWait = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan ShutdownWait = TimeSpan.FromSeconds(5);
 
-    private static ConcurrentDictionary<string, List<Action<object?>>> _dataChangeCallbacks = new(StringComparer.Ordinal);
-    private static string? _dataPath;
-    private static UserData? _instance;
+    private sealed class State
+    {
+        public readonly ConcurrentDictionary<string, List<Action<object?>>> DataChangeCallbacks = new(StringComparer.Ordinal);
+        public UserData? Instance;
+    }
+
+    // Joins the store's last writers when the engine ends, so that a new engine on the same folder reads a finished file.
+    private sealed class WritersOnShutdown : EngineSystem
+    {
+        public UserData? Store;
+        protected override void Shutdown() => Store?.JoinWritersOnShutdown();
+    }
+
+    private static State S => EngineLocal<State>.Value;
+    private static ConcurrentDictionary<string, List<Action<object?>>> _dataChangeCallbacks => S.DataChangeCallbacks;
     private static readonly object CreationGate = new();
+
+    // Taken when the store is made: the background writers use it, never the engine.
+    private readonly string _dataPath;
 
     private readonly ConcurrentDictionary<string, object?> _data = new(StringComparer.Ordinal);
     private readonly List<string> _convertedPlayerPrefKeys = new();
@@ -42,8 +57,9 @@ public sealed class UserData
         public Thread Thread = null!;
     }
 
-    private UserData()
+    private UserData(string dataPath)
     {
+        _dataPath = dataPath;
         _saveIfUpdated = SaveIfUpdated;
         _forceSave = ForceSave;
         _joinWriters = JoinWritersOnShutdown;
@@ -53,19 +69,21 @@ public sealed class UserData
     {
         get
         {
-            if (_instance is not null) return _instance;
+            var state = S;
+            if (state.Instance is not null) return state.Instance;
             lock (CreationGate)
             {
-                if (_instance is not null) return _instance;
-                var store = new UserData();
-                _dataPath = GetDataPath();
+                if (state.Instance is not null) return state.Instance;
+                var store = new UserData(GetDataPath());
                 store.LoadFromDisk();
                 OrvaneSDK.AddListener(OrvaneEvent.Engine.ON_LATE_UPDATE, store._saveIfUpdated);
                 OrvaneSDK.AddListener(OrvaneEvent.Engine.ON_APPLICATION_FOCUS_FALSE, store._forceSave);
                 OrvaneSDK.AddListener(OrvaneEvent.Engine.ON_APPLICATION_PAUSE_TRUE, store._forceSave);
                 // The last frame's writer runs on a background thread; let it finish before the process ends.
-                if (Platform.Core.Engine.Current is { } engine) engine.App.quitting += store._joinWriters;
-                _instance = store;
+                var engine = Platform.Core.Engine.RequireCurrent();
+                engine.App.quitting += store._joinWriters;
+                engine.GetSystem<WritersOnShutdown>().Store = store;
+                state.Instance = store;
                 return store;
             }
         }
@@ -226,7 +244,7 @@ public sealed class UserData
             {
                 if (writer.Superseded || _deleted) return;
                 byte[] bytes = PlayerDataJson.Encode(_data, ReportUnwritable);
-                SafeFile.WriteAllBytes(_dataPath!, bytes);
+                SafeFile.WriteAllBytes(_dataPath, bytes);
             }
             catch (Exception e)
             {
@@ -275,7 +293,7 @@ public sealed class UserData
 
     private void LoadFromDisk()
     {
-        var parsed = SafeFile.ReadValidated(_dataPath!, PlayerDataJson.Parse, "Player data", PlayerDataJson.IsEmpty);
+        var parsed = SafeFile.ReadValidated(_dataPath, PlayerDataJson.Parse, "Player data", PlayerDataJson.IsEmpty);
         if (parsed is null) return;
         foreach (var (key, value) in parsed) _data[key] = value;
     }
@@ -298,7 +316,7 @@ public sealed class UserData
         store._hasChanges = false;
         lock (store._writeMutex)
         {
-            try { SafeFile.Delete(_dataPath!); }
+            try { SafeFile.Delete(store._dataPath); }
             catch (Exception e) { Log.Error($"Player data could not be deleted: {e.Message}"); }
         }
         if (Platform.Core.Engine.Current is null) return;
@@ -312,24 +330,9 @@ public sealed class UserData
     {
         get
         {
-            var store = _instance;
+            var store = EngineLocal<State>.Existing?.Instance;
             if (store is null) return false;
             lock (store._writerThreads) return store._writerThreads.Count > 0;
         }
-    }
-
-    /// <summary>Waits for every writer (tests); returns the store to nothing so the next use loads anew.</summary>
-    internal static void ResetForTests()
-    {
-        var store = _instance;
-        if (store is not null)
-        {
-            store.JoinWritersOnShutdown();
-            lock (store._writeMutex) { }
-            if (Platform.Core.Engine.Current is { } engine) engine.App.quitting -= store._joinWriters;
-        }
-        _instance = null;
-        _dataPath = null;
-        _dataChangeCallbacks = new ConcurrentDictionary<string, List<Action<object?>>>(StringComparer.Ordinal);
     }
 }

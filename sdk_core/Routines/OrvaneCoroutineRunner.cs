@@ -10,7 +10,16 @@ public sealed class OrvaneCoroutineRunner : ICoroutineRunner
 {
     public const string ObjectName = "OrvaneCoroutineRunner";
 
-    private static ICoroutineRunner? _runnerInterfaceInstance;
+    private sealed class State
+    {
+        public ICoroutineRunner? RunnerInterfaceInstance;
+    }
+
+    private static ICoroutineRunner? _runnerInterfaceInstance
+    {
+        get => EngineLocal<State>.Value.RunnerInterfaceInstance;
+        set => EngineLocal<State>.Value.RunnerInterfaceInstance = value;
+    }
     private readonly OrvaneCoroutineRunnerBehaviour _runnerInstance;
 
     /// <summary>An empty component whose only role is to host routines.</summary>
@@ -38,6 +47,4 @@ public sealed class OrvaneCoroutineRunner : ICoroutineRunner
     public Routine? DoAfterCondition(Func<bool> condition, Action? onComplete) => CoroutineUtilities.DoAfterCondition(_runnerInstance, condition, onComplete);
     public Routine? StartCoroutine(IEnumerator enumerator) => _runnerInstance.StartRoutine(enumerator);
     public void StopCoroutine(Routine? handle) => _runnerInstance.StopRoutine(handle);
-
-    internal static void ResetForTests() => _runnerInterfaceInstance = null;
 }

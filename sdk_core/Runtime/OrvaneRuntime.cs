@@ -12,25 +12,30 @@ public sealed class OrvaneRuntime : Behaviour
 {
     public const string ObjectName = "OrvaneRuntime";
 
-    private static Action? _onUpdateEventInvoker;
-    private static Action? _onLateUpdateEventInvoker;
-    private static Action? _onApplicationResumeEventInvoker;
-    private static Action? _onApplicationFocusTrueEventInvoker;
-    private static Action? _onApplicationFocusFalseEventInvoker;
-    private static Action? _onApplicationPauseTrueEventInvoker;
-    private static Action? _onApplicationPauseFalseEventInvoker;
+    private sealed class State
+    {
+        public Action? OnUpdate;
+        public Action? OnLateUpdate;
+        public Action? OnApplicationResume;
+        public Action? OnApplicationFocusTrue;
+        public Action? OnApplicationFocusFalse;
+        public Action? OnApplicationPauseTrue;
+        public Action? OnApplicationPauseFalse;
+    }
 
+    private static State S => EngineLocal<State>.Value;
 
     [StartupHook(LoadPhase.BeforeSceneLoad)]
     public static void Initialize()
     {
-        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_UPDATE, out _onUpdateEventInvoker);
-        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_LATE_UPDATE, out _onLateUpdateEventInvoker);
-        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_RESUME, out _onApplicationResumeEventInvoker);
-        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_FOCUS_TRUE, out _onApplicationFocusTrueEventInvoker);
-        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_FOCUS_FALSE, out _onApplicationFocusFalseEventInvoker);
-        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_PAUSE_TRUE, out _onApplicationPauseTrueEventInvoker);
-        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_PAUSE_FALSE, out _onApplicationPauseFalseEventInvoker);
+        var s = S;
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_UPDATE, out s.OnUpdate);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_LATE_UPDATE, out s.OnLateUpdate);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_RESUME, out s.OnApplicationResume);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_FOCUS_TRUE, out s.OnApplicationFocusTrue);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_FOCUS_FALSE, out s.OnApplicationFocusFalse);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_PAUSE_TRUE, out s.OnApplicationPauseTrue);
+        OrvaneSDK.BindSDKEventInvoker(OrvaneEvent.Engine.ON_APPLICATION_PAUSE_FALSE, out s.OnApplicationPauseFalse);
 
         OrvaneSDK.SendSDKEvent(OrvaneEvent.Engine.ON_AWAKE);
 
@@ -65,27 +70,27 @@ public sealed class OrvaneRuntime : Behaviour
 
     protected override void Update()
     {
-        _onUpdateEventInvoker?.Invoke();
+        S.OnUpdate?.Invoke();
     }
 
-    protected override void LateUpdate() => _onLateUpdateEventInvoker?.Invoke();
+    protected override void LateUpdate() => S.OnLateUpdate?.Invoke();
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (hasFocus) _onApplicationFocusTrueEventInvoker?.Invoke();
-        else _onApplicationFocusFalseEventInvoker?.Invoke();
+        if (hasFocus) S.OnApplicationFocusTrue?.Invoke();
+        else S.OnApplicationFocusFalse?.Invoke();
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) _onApplicationPauseTrueEventInvoker?.Invoke();
-        else _onApplicationPauseFalseEventInvoker?.Invoke();
+        if (paused) S.OnApplicationPauseTrue?.Invoke();
+        else S.OnApplicationPauseFalse?.Invoke();
     }
 
     protected override void OnApplicationQuit() => OrvaneSDK.SendSDKEvent(OrvaneEvent.Engine.ON_APPLICATION_QUIT);
 
     /// <summary>The engine has no resume notification; nothing calls this.</summary>
-    private void OnApplicationResume() => _onApplicationResumeEventInvoker?.Invoke();
+    private void OnApplicationResume() => S.OnApplicationResume?.Invoke();
 
     /// <summary>Starts a GET of <paramref name="url"/>; <paramref name="onComplete"/> gets the finished request.</summary>
     internal Routine? StartGetRequest(string url, Action<IWebGetRequest>? onComplete)
@@ -109,12 +114,5 @@ public sealed class OrvaneRuntime : Behaviour
         {
             request.Dispose();
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        _onUpdateEventInvoker = _onLateUpdateEventInvoker = _onApplicationResumeEventInvoker = null;
-        _onApplicationFocusTrueEventInvoker = _onApplicationFocusFalseEventInvoker = null;
-        _onApplicationPauseTrueEventInvoker = _onApplicationPauseFalseEventInvoker = null;
     }
 }

@@ -1,3 +1,5 @@
+using Platform.Core;
+
 namespace com.orvane.sdk;
 
 /// <summary>
@@ -6,18 +8,22 @@ namespace com.orvane.sdk;
 /// </summary>
 public static class WebRequests
 {
-    private static Func<string, IWebGetRequest> _factory = url => new FailedRequest(url, "offline");
+    private sealed class State
+    {
+        public Func<string, IWebGetRequest> Factory = url => new FailedRequest(url, "offline");
+    }
 
-    public static void SetFactory(Func<string, IWebGetRequest> factory) => _factory = factory ?? throw new ArgumentNullException(nameof(factory));
+    private static State S => EngineLocal<State>.Value;
+
+    /// <summary>Installs <paramref name="factory"/> for the running engine.</summary>
+    public static void SetFactory(Func<string, IWebGetRequest> factory) => S.Factory = factory ?? throw new ArgumentNullException(nameof(factory));
 
     public static IWebGetRequest CreateGet(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
             return new FailedRequest(url, "only https addresses are allowed");
-        return _factory(url);
+        return S.Factory(url);
     }
-
-    internal static void ResetForTests() => _factory = url => new FailedRequest(url, "offline");
 
     private sealed class FailedRequest(string url, string error) : IWebGetRequest
     {

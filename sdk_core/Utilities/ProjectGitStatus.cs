@@ -9,25 +9,28 @@ public static class ProjectGitStatus
 {
     public const string RESOURCE_PATH = "GitData/gitRevisions";
 
-    private static Dictionary<string, string>? _gitRevisions;
+    // Read from the engine's resources, so held per engine.
+    private sealed class State
+    {
+        public Dictionary<string, string>? GitRevisions;
+    }
 
     public static Dictionary<string, string>? GitRevisions
     {
         get
         {
-            if (_gitRevisions is null)
+            var s = EngineLocal<State>.Value;
+            if (s.GitRevisions is null)
             {
-                string? text = Platform.Core.Engine.Current is not null ? Platform.Assets.Resources.LoadText(RESOURCE_PATH) : null;
-                _gitRevisions = text is null
+                string? text = Platform.Assets.Resources.LoadText(RESOURCE_PATH);
+                s.GitRevisions = text is null
                     ? new Dictionary<string, string> { ["ERROR"] = "ERROR" }
                     : JsonSerializer.Deserialize<Dictionary<string, string>>(text);
             }
-            return _gitRevisions;
+            return s.GitRevisions;
         }
     }
 
     [StartupHook(LoadPhase.BeforeSceneLoad)]
     public static void TEST() => Log.Error(SerializingUtility.ToJson(GitRevisions));
-
-    internal static void ResetForTests() => _gitRevisions = null;
 }

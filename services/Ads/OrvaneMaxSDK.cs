@@ -23,16 +23,32 @@ public sealed partial class OrvaneMaxSDK : Behaviour
     public const string NO_ADS_KEY = "NoAdsPurchased";
     private const string BeforeInit = "Called Before SDK Initialization : ";
 
-    private static bool _isInterstitialEnabled = true;
-    private static bool _isBannerEnabled = true;
-    private static bool _isAppOpenEnabled = true;
-    private static bool _bannerShown;
-    private static Timer _appOpenDelayTimer = new Timer().SetDuration(3);
-    private static SdkAdInfo? _lastLoadedAppOpenAdInfo;
-    private static DateTime _userLeftAppDT;
-    private static OrvaneMaxSDK? _instance;
-    private static SdkConfiguration? _sdkConfiguration;
-    private static float _bannerHeight;
+    private sealed class State
+    {
+        public bool _isInterstitialEnabled = true;
+        public bool _isBannerEnabled = true;
+        public bool _isAppOpenEnabled = true;
+        public bool _bannerShown;
+        public Timer _appOpenDelayTimer = new Timer().SetDuration(3);
+        public SdkAdInfo? _lastLoadedAppOpenAdInfo;
+        public DateTime _userLeftAppDT;
+        public OrvaneMaxSDK? _instance;
+        public SdkConfiguration? _sdkConfiguration;
+        public float _bannerHeight;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static bool _isInterstitialEnabled { get => S._isInterstitialEnabled; set => S._isInterstitialEnabled = value; }
+    private static bool _isBannerEnabled { get => S._isBannerEnabled; set => S._isBannerEnabled = value; }
+    private static bool _isAppOpenEnabled { get => S._isAppOpenEnabled; set => S._isAppOpenEnabled = value; }
+    private static bool _bannerShown { get => S._bannerShown; set => S._bannerShown = value; }
+    private static Timer _appOpenDelayTimer { get => S._appOpenDelayTimer; set => S._appOpenDelayTimer = value; }
+    private static SdkAdInfo? _lastLoadedAppOpenAdInfo { get => S._lastLoadedAppOpenAdInfo; set => S._lastLoadedAppOpenAdInfo = value; }
+    private static DateTime _userLeftAppDT { get => S._userLeftAppDT; set => S._userLeftAppDT = value; }
+    private static OrvaneMaxSDK? _instance { get => S._instance; set => S._instance = value; }
+    private static SdkConfiguration? _sdkConfiguration { get => S._sdkConfiguration; set => S._sdkConfiguration = value; }
+    private static float _bannerHeight { get => S._bannerHeight; set => S._bannerHeight = value; }
 
     private IAdMediation _sdk = null!;
     private int _intShowGap;
@@ -300,16 +316,4 @@ public sealed partial class OrvaneMaxSDK : Behaviour
     };
 
     private static Color BannerColor => GetConfigSafe(SDKConfigKeys.COLOR_BANNER_BACKGROUND_COLOR) is Color c ? c : new Color(1, 1, 1, 1);
-
-    internal static void ResetForTests()
-    {
-        _isInterstitialEnabled = _isBannerEnabled = _isAppOpenEnabled = true;
-        _bannerShown = false;
-        _appOpenDelayTimer = new Timer().SetDuration(3);
-        _lastLoadedAppOpenAdInfo = null;
-        _userLeftAppDT = default;
-        _instance = null;
-        _sdkConfiguration = null;
-        _bannerHeight = 0;
-    }
 }

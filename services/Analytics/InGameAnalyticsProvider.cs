@@ -16,13 +16,26 @@ public static class InGameAnalyticsProvider
 {
     public const string NO_CLICKS_YET = "[NO_CLICKS_YET]";
 
-    private static Func<int>? _levelIndexGetter;
-    private static Func<string>? _levelTagGetter;
-    private static Func<Dictionary<string, object>?>? _additionalAnalyticsGetter;
-    private static string _manuallyTrackedName = NO_CLICKS_YET;
-    private static int _lastLevelIndex = -1;
-    private static int _lastLevelIndexCache = -1;
-    private static Action? _firstLevelStart;
+    private sealed class State
+    {
+        public Func<int>? _levelIndexGetter;
+        public Func<string>? _levelTagGetter;
+        public Func<Dictionary<string, object>?>? _additionalAnalyticsGetter;
+        public string _manuallyTrackedName = NO_CLICKS_YET;
+        public int _lastLevelIndex = -1;
+        public int _lastLevelIndexCache = -1;
+        public Action? _firstLevelStart;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static Func<int>? _levelIndexGetter { get => S._levelIndexGetter; set => S._levelIndexGetter = value; }
+    private static Func<string>? _levelTagGetter { get => S._levelTagGetter; set => S._levelTagGetter = value; }
+    private static Func<Dictionary<string, object>?>? _additionalAnalyticsGetter { get => S._additionalAnalyticsGetter; set => S._additionalAnalyticsGetter = value; }
+    private static string _manuallyTrackedName { get => S._manuallyTrackedName; set => S._manuallyTrackedName = value; }
+    private static int _lastLevelIndex { get => S._lastLevelIndex; set => S._lastLevelIndex = value; }
+    private static int _lastLevelIndexCache { get => S._lastLevelIndexCache; set => S._lastLevelIndexCache = value; }
+    private static Action? _firstLevelStart { get => S._firstLevelStart; set => S._firstLevelStart = value; }
 
     private static GlobalData.GlobalDataObject _levelIndexObject => GlobalData.Get("OrvaneLT_LevelIndex");
     private static GlobalData.GlobalDataObject _levelTagObject => GlobalData.Get("OrvaneLT_LevelTag");
@@ -197,16 +210,5 @@ public static class InGameAnalyticsProvider
         names.Down = names.Display.Length > 0 ? "[CachedTrack(Down)]" + names.Display : "";
         names.Up = names.Display.Length > 0 ? "[CachedTrack(Up)]" + names.Display : "";
         return names;
-    }
-
-    internal static void ResetForTests()
-    {
-        _levelIndexGetter = null;
-        _levelTagGetter = null;
-        _additionalAnalyticsGetter = null;
-        _manuallyTrackedName = NO_CLICKS_YET;
-        _lastLevelIndex = -1;
-        _lastLevelIndexCache = -1;
-        _firstLevelStart = null;
     }
 }

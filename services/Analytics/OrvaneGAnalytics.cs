@@ -23,7 +23,14 @@ public static class OrvaneGAnalytics
     ];
 
     private static readonly Action<object> _onEvent = OnAnalyticEventReceivedForSending;
-    private static ITally? _tally;
+    private sealed class State
+    {
+        public ITally? _tally;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static ITally? _tally { get => S._tally; set => S._tally = value; }
 
     [StartupHook(LoadPhase.BeforeSceneLoad)]
     public static void Initialize()
@@ -85,6 +92,4 @@ public static class OrvaneGAnalytics
 
         (_tally ?? SdkStandIns.Current.Tally).NewDesignEvent(eventName, parameters!);
     }
-
-    internal static void ResetForTests() => _tally = null;
 }

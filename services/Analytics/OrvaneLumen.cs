@@ -17,14 +17,28 @@ public static class OrvaneLumen
     public const float FetchTimeOutSeconds = 12f;
     public const string NOT_AVAILABLE = "NOT_AVAILABLE_IN_LUMEN";
 
-    private static Queue<(string, Dictionary<string, object>)>? _eventQueue = new();
-    private static Queue<(string, object?)>? _propertyUpdateQueue = new();
-    private static Timer? _rcFetchTimeOutTimer = new();
-    private static Dictionary<string, RemoteConfigValue> _activeConfig = new(StringComparer.Ordinal);
-    private static int _droppedEvents;
-    private static int _droppedProperties;
-    private static bool? _recordedConsent;
-    private static ILumen? _lumen;
+    private sealed class State
+    {
+        public Queue<(string, Dictionary<string, object>)>? _eventQueue = new();
+        public Queue<(string, object?)>? _propertyUpdateQueue = new();
+        public Timer? _rcFetchTimeOutTimer = new();
+        public Dictionary<string, RemoteConfigValue> _activeConfig = new(StringComparer.Ordinal);
+        public int _droppedEvents;
+        public int _droppedProperties;
+        public bool? _recordedConsent;
+        public ILumen? _lumen;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static Queue<(string, Dictionary<string, object>)>? _eventQueue { get => S._eventQueue; set => S._eventQueue = value; }
+    private static Queue<(string, object?)>? _propertyUpdateQueue { get => S._propertyUpdateQueue; set => S._propertyUpdateQueue = value; }
+    private static Timer? _rcFetchTimeOutTimer { get => S._rcFetchTimeOutTimer; set => S._rcFetchTimeOutTimer = value; }
+    private static Dictionary<string, RemoteConfigValue> _activeConfig { get => S._activeConfig; set => S._activeConfig = value; }
+    private static int _droppedEvents { get => S._droppedEvents; set => S._droppedEvents = value; }
+    private static int _droppedProperties { get => S._droppedProperties; set => S._droppedProperties = value; }
+    private static bool? _recordedConsent { get => S._recordedConsent; set => S._recordedConsent = value; }
+    private static ILumen? _lumen { get => S._lumen; set => S._lumen = value; }
 
     private static readonly Action<object> _queueEvent = QueueEvent;
     private static readonly Action<object> _sendEvent = OnAnalyticEventReceivedForSending;
@@ -276,15 +290,4 @@ public static class OrvaneLumen
     private static object? GetDoubleValue(string key, object? d) => _activeConfig.TryGetValue(key, out var v) ? v.DoubleValue : d;
     private static object? GetLongValue(string key, object? d) => _activeConfig.TryGetValue(key, out var v) ? v.LongValue : d;
     private static object? GetBooleanValue(string key, object? d) => _activeConfig.TryGetValue(key, out var v) ? v.BooleanValue : d;
-
-    internal static void ResetForTests()
-    {
-        _eventQueue = new();
-        _propertyUpdateQueue = new();
-        _rcFetchTimeOutTimer = new Timer();
-        _activeConfig = new Dictionary<string, RemoteConfigValue>(StringComparer.Ordinal);
-        _droppedEvents = _droppedProperties = 0;
-        _recordedConsent = null;
-        _lumen = null;
-    }
 }

@@ -34,16 +34,28 @@ public static class OrvaneAppTracking
     private static readonly string[] _progressKeys = ["LevelIndex", "LevelTag", "TriggerAction", "PrevOppLevelIndex"];
 
     private static readonly Dictionary<string, object> _options_WithProgressTracking = new() { [OrvaneAnalytics.WITH_GAME_PROGRESS] = true };
-    private static object? _lastBannerData;
-    private static string? _quillAppWiseUserID = OrvaneSDK.NOT_SET;
-    private static string? _atlasAdID = OrvaneSDK.NOT_SET;
+    private sealed class State
+    {
+        public object? _lastBannerData;
+        public string? _quillAppWiseUserID = OrvaneSDK.NOT_SET;
+        public string? _atlasAdID = OrvaneSDK.NOT_SET;
+        public Timer _timer = new();
+        public double _lastSentEstLTV;
+        public AttributionEvent? _murmurILRDEvent;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static object? _lastBannerData { get => S._lastBannerData; set => S._lastBannerData = value; }
+    private static string? _quillAppWiseUserID { get => S._quillAppWiseUserID; set => S._quillAppWiseUserID = value; }
+    private static string? _atlasAdID { get => S._atlasAdID; set => S._atlasAdID = value; }
     private static readonly (string Option, Action<Dictionary<string, object>, object?> Handler)[] _optionalExecutions =
     [
         (OrvaneAnalytics.WITH_GAME_PROGRESS, ApplyGameProgress),
     ];
-    private static Timer _timer = new();
-    private static double _lastSentEstLTV;
-    private static AttributionEvent? _murmurILRDEvent;
+    private static Timer _timer { get => S._timer; set => S._timer = value; }
+    private static double _lastSentEstLTV { get => S._lastSentEstLTV; set => S._lastSentEstLTV = value; }
+    private static AttributionEvent? _murmurILRDEvent { get => S._murmurILRDEvent; set => S._murmurILRDEvent = value; }
 
     // ---- start-up ----
 
@@ -410,14 +422,4 @@ public static class OrvaneAppTracking
     public static void OnUserLTVChanged(object? userLTVAsObj) { }
     public static void SkAdNetworkUpdateConversionValue(int conversionValue) { }
     public static void UpdateUserTrackingStatus() { }
-
-    internal static void ResetForTests()
-    {
-        _lastBannerData = null;
-        _quillAppWiseUserID = OrvaneSDK.NOT_SET;
-        _atlasAdID = OrvaneSDK.NOT_SET;
-        _timer = new Timer();
-        _lastSentEstLTV = 0;
-        _murmurILRDEvent = null;
-    }
 }

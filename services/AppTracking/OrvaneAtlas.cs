@@ -20,10 +20,21 @@ public static class OrvaneAtlas
     public const string LOG_LEVEL_ERROR = "error";
     private const string ZeroAdvertisingId = "00000000-0000-0000-0000-000000000000";
 
-    private static string _atlasUCSID = "";
-    private static SceneObject? _atlasObject;
-    private static Action? _registerToUpdate;
-    private static Action? _initializeOnUpdate;
+    private sealed class State
+    {
+        public string _atlasUCSID = "";
+        public SceneObject? _atlasObject;
+        public Action? _registerToUpdate;
+        public Action? _initializeOnUpdate;
+        public bool _afterRunnerReadyDone;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static string _atlasUCSID { get => S._atlasUCSID; set => S._atlasUCSID = value; }
+    private static SceneObject? _atlasObject { get => S._atlasObject; set => S._atlasObject = value; }
+    private static Action? _registerToUpdate { get => S._registerToUpdate; set => S._registerToUpdate = value; }
+    private static Action? _initializeOnUpdate { get => S._initializeOnUpdate; set => S._initializeOnUpdate = value; }
 
     internal static IAttribution Sdk => SdkStandIns.Current.Attribution;
 
@@ -72,7 +83,7 @@ public static class OrvaneAtlas
         OrvaneSDK.DoIfOrWhenOccured(OrvaneEvent.Engine.CoroutineRunner.ON_COROUTINE_RUNNER_READY, AfterRunnerReady);
     }
 
-    private static bool _afterRunnerReadyDone;
+    private static bool _afterRunnerReadyDone { get => S._afterRunnerReadyDone; set => S._afterRunnerReadyDone = value; }
 
     private static void AfterRunnerReady()
     {
@@ -204,13 +215,4 @@ public static class OrvaneAtlas
         value is null
             ? throw new ArgumentNullException(key, "The value of the attribution parameter '" + key + "' is null.")
             : Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
-
-    internal static void ResetForTests()
-    {
-        _atlasUCSID = "";
-        _atlasObject = null;
-        _registerToUpdate = null;
-        _initializeOnUpdate = null;
-        _afterRunnerReadyDone = false;
-    }
 }

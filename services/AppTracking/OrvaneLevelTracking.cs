@@ -14,14 +14,27 @@ public static partial class OrvaneLevelTracking
 {
     public const string LEVEL_INDEX_KEY = "OrvaneLT_LevelIndex";
 
-    private static Queue<(string Token, int Level)>? _remainingGoals;
+    private sealed class State
+    {
+        public Queue<(string Token, int Level)>? _remainingGoals;
+        public DateTime _levelBegin;
+        public TimeSpan _levelFirstTouchDuration;
+        public DateTime _backgroundTimerBegin;
+        public TimeSpan _timeSpentInBackground;
+        public FPSTracker _fpsTracker = new();
+        public Action? _initialize;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static Queue<(string Token, int Level)>? _remainingGoals { get => S._remainingGoals; set => S._remainingGoals = value; }
     private static readonly Dictionary<string, object> _options = new() { [OrvaneAnalytics.WITH_GAME_PROGRESS] = true };
-    private static DateTime _levelBegin;
-    private static TimeSpan _levelFirstTouchDuration;
-    private static DateTime _backgroundTimerBegin;
-    private static TimeSpan _timeSpentInBackground;
-    private static FPSTracker _fpsTracker = new();
-    private static Action? _initialize;
+    private static DateTime _levelBegin { get => S._levelBegin; set => S._levelBegin = value; }
+    private static TimeSpan _levelFirstTouchDuration { get => S._levelFirstTouchDuration; set => S._levelFirstTouchDuration = value; }
+    private static DateTime _backgroundTimerBegin { get => S._backgroundTimerBegin; set => S._backgroundTimerBegin = value; }
+    private static TimeSpan _timeSpentInBackground { get => S._timeSpentInBackground; set => S._timeSpentInBackground = value; }
+    private static FPSTracker _fpsTracker { get => S._fpsTracker; set => S._fpsTracker = value; }
+    private static Action? _initialize { get => S._initialize; set => S._initialize = value; }
     private static readonly Action<int> _onFirstTouch = OnFirstTouch;
     private static readonly Action<GlobalData.GlobalDataObject> _handleUserLevel = HandleUserLevel;
 
@@ -117,15 +130,4 @@ public static partial class OrvaneLevelTracking
     public static void EndBackgroundTimer() => _timeSpentInBackground += Time.UtcNow - _backgroundTimerBegin;
 
     private static double WholeSeconds(TimeSpan span) => System.Math.Round(span.TotalSeconds, MidpointRounding.ToEven);
-
-    internal static void ResetForTests()
-    {
-        _remainingGoals = null;
-        _levelBegin = default;
-        _levelFirstTouchDuration = TimeSpan.Zero;
-        _backgroundTimerBegin = default;
-        _timeSpentInBackground = TimeSpan.Zero;
-        _fpsTracker = new FPSTracker();
-        _initialize = null;
-    }
 }

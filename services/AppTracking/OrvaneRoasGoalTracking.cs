@@ -10,7 +10,14 @@ namespace com.orvane.sdk;
 /// </summary>
 public static class OrvaneRoasGoalTracking
 {
-    private static Queue<(float Threshold, string Token)>? _remainingGoals;
+    private sealed class State
+    {
+        public Queue<(float Threshold, string Token)>? _remainingGoals;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static Queue<(float Threshold, string Token)>? _remainingGoals { get => S._remainingGoals; set => S._remainingGoals = value; }
 
     internal static int RemainingGoalCount => _remainingGoals?.Count ?? 0;
 
@@ -47,6 +54,4 @@ public static class OrvaneRoasGoalTracking
         while (_remainingGoals.Count > 0 && x > _remainingGoals.Peek().Threshold)
             OrvaneSDK.SendAppTrackingEvent(_remainingGoals.Dequeue().Token, null, null);
     }
-
-    internal static void ResetForTests() => _remainingGoals = null;
 }

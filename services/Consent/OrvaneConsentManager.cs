@@ -5,7 +5,14 @@ namespace com.orvane.sdk;
 /// <summary>Tells the SDK that consent is resolved: a plain "CONSENT_RESULTED" at the app's first start callback.</summary>
 public static class OrvaneConsentManager
 {
-    private static Action? _requestConsent;
+    private sealed class State
+    {
+        public Action? _requestConsent;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static Action? _requestConsent { get => S._requestConsent; set => S._requestConsent = value; }
 
     [StartupHook(LoadPhase.AfterAssembliesLoaded)]
     public static void Initialize()
@@ -19,6 +26,4 @@ public static class OrvaneConsentManager
         if (_requestConsent is not null) OrvaneSDK.TryRemoveListener(OrvaneEvent.Engine.ON_START, _requestConsent);
         OrvaneSDK.SendSDKEvent(OrvaneEvent.Consent.RESULTED);
     }
-
-    internal static void ResetForTests() => _requestConsent = null;
 }

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Sdks.Alerts;
 
 namespace com.orvane.sdk;
@@ -9,7 +10,14 @@ namespace com.orvane.sdk;
 public class OrvaneNativePopup
 {
     /// <summary>The platform's alert; tests may replace it.</summary>
-    internal static Func<INativeAlert> AlertProvider = () => SimulatedNativeAlert.Current;
+    private sealed class State
+    {
+        public Func<INativeAlert> AlertProvider = () => SimulatedNativeAlert.Current;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    internal static Func<INativeAlert> AlertProvider { get => S.AlertProvider; set => S.AlertProvider = value; }
 
     protected INativeAlert? _popup;
     protected Action? _leftButtonAction;
@@ -47,6 +55,4 @@ public class OrvaneNativePopup
             case 1: _leftButtonAction?.Invoke(); break;
         }
     }
-
-    internal static void ResetForTests() => AlertProvider = () => SimulatedNativeAlert.Current;
 }

@@ -21,20 +21,37 @@ public class IAPStoreManager : IStoreListener
 
     private static readonly string[] Fields = ["ITEM_ID", "IS_CONSUMABLE", "APPLE_STORE_ID", "GP_STORE_ID", "TITLE", "DESCRIPTION"];
 
-    public static event Action? StoreInitializeSucceed;
-    public static event Action<string>? StoreInitializeFailed;
-    public static event Action<Product>? PurchaseCompleted;
-    public static event Action<string, PurchaseFailureReason>? PurchaseFailed;
-    public static event Action<bool, List<Product>?>? TransactionsRestored;
+    private sealed class State
+    {
+        public Action? StoreInitializeSucceed;
+        public Action<string>? StoreInitializeFailed;
+        public Action<Product>? PurchaseCompleted;
+        public Action<string, PurchaseFailureReason>? PurchaseFailed;
+        public Action<bool, List<Product>?>? TransactionsRestored;
+        public IStoreController? _controller;
+        public IExtensionProvider? _extensions;
+        public ConfigurationBuilder? _builder;
+        public IAPStoreCatalog? _iAPStoreCatalog;
+        public IAPStoreManager? _storeListener;
+        public Func<IPurchaseStore> StoreProvider = () => SimulatedStore.Current;
+    }
 
-    private static IStoreController? _controller;
-    private static IExtensionProvider? _extensions;
-    private static ConfigurationBuilder? _builder;
-    private static IAPStoreCatalog? _iAPStoreCatalog;
-    private static IAPStoreManager? _storeListener;
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action? StoreInitializeSucceed { add => S.StoreInitializeSucceed += value; remove => S.StoreInitializeSucceed -= value; }
+    public static event Action<string>? StoreInitializeFailed { add => S.StoreInitializeFailed += value; remove => S.StoreInitializeFailed -= value; }
+    public static event Action<Product>? PurchaseCompleted { add => S.PurchaseCompleted += value; remove => S.PurchaseCompleted -= value; }
+    public static event Action<string, PurchaseFailureReason>? PurchaseFailed { add => S.PurchaseFailed += value; remove => S.PurchaseFailed -= value; }
+    public static event Action<bool, List<Product>?>? TransactionsRestored { add => S.TransactionsRestored += value; remove => S.TransactionsRestored -= value; }
+
+    private static IStoreController? _controller { get => S._controller; set => S._controller = value; }
+    private static IExtensionProvider? _extensions { get => S._extensions; set => S._extensions = value; }
+    private static ConfigurationBuilder? _builder { get => S._builder; set => S._builder = value; }
+    private static IAPStoreCatalog? _iAPStoreCatalog { get => S._iAPStoreCatalog; set => S._iAPStoreCatalog = value; }
+    private static IAPStoreManager? _storeListener { get => S._storeListener; set => S._storeListener = value; }
 
     /// <summary>The store the manager talks to; the engine's simulated store unless a test sets another.</summary>
-    internal static Func<IPurchaseStore> StoreProvider = () => SimulatedStore.Current;
+    internal static Func<IPurchaseStore> StoreProvider { get => S.StoreProvider; set => S.StoreProvider = value; }
 
     internal static IAPStoreCatalog? Catalog => _iAPStoreCatalog;
 
@@ -48,7 +65,7 @@ public class IAPStoreManager : IStoreListener
     {
         if (!IsInitialized())
         {
-            StaticEvents.Raise(PurchaseFailed, productId, PurchaseFailureReason.PurchasingUnavailable, nameof(PurchaseFailed));
+            StaticEvents.Raise(S.PurchaseFailed, productId, PurchaseFailureReason.PurchasingUnavailable, nameof(PurchaseFailed));
             return;
         }
         _controller!.InitiatePurchase(productId);
@@ -64,17 +81,17 @@ public class IAPStoreManager : IStoreListener
         {
             if (!success)
             {
-                StaticEvents.Raise(TransactionsRestored, false, (List<Product>?)null, nameof(TransactionsRestored));
+                StaticEvents.Raise(S.TransactionsRestored, false, (List<Product>?)null, nameof(TransactionsRestored));
                 return;
             }
             var restored = new List<Product>();
             foreach (var product in controller.products.all)
             {
                 if (!product.hasReceipt) continue;
-                StaticEvents.Raise(PurchaseCompleted, product, nameof(PurchaseCompleted));
+                StaticEvents.Raise(S.PurchaseCompleted, product, nameof(PurchaseCompleted));
                 restored.Add(product);
             }
-            StaticEvents.Raise(TransactionsRestored, true, (List<Product>?)restored, nameof(TransactionsRestored));
+            StaticEvents.Raise(S.TransactionsRestored, true, (List<Product>?)restored, nameof(TransactionsRestored));
         });
     }
 
@@ -140,12 +157,12 @@ public class IAPStoreManager : IStoreListener
         string? text = Resources.LoadText(CatalogPath);
         if (text is null)
         {
-            StaticEvents.Raise(StoreInitializeFailed, "No catalog is found", nameof(StoreInitializeFailed));
+            StaticEvents.Raise(S.StoreInitializeFailed, "No catalog is found", nameof(StoreInitializeFailed));
             return;
         }
         if (ParseCatalog(text, catalog) is { } problem)
         {
-            StaticEvents.Raise(StoreInitializeFailed, "Catalog is malformed: " + problem, nameof(StoreInitializeFailed));
+            StaticEvents.Raise(S.StoreInitializeFailed, "Catalog is malformed: " + problem, nameof(StoreInitializeFailed));
             return;
         }
         _iAPStoreCatalog = catalog;
@@ -198,7 +215,7 @@ public class IAPStoreManager : IStoreListener
     {
         if (_controller is not null && _extensions is not null)
         {
-            StaticEvents.Raise(StoreInitializeFailed, "The store has already been initialized", nameof(StoreInitializeFailed));
+            StaticEvents.Raise(S.StoreInitializeFailed, "The store has already been initialized", nameof(StoreInitializeFailed));
             return;
         }
         _controller = controller;
@@ -212,15 +229,15 @@ public class IAPStoreManager : IStoreListener
                 info.SetMeta(m.localizedTitle, m.localizedDescription, m.isoCurrencyCode, (float)m.localizedPrice);
             }
         }
-        StaticEvents.Raise(StoreInitializeSucceed, nameof(StoreInitializeSucceed));
+        StaticEvents.Raise(S.StoreInitializeSucceed, nameof(StoreInitializeSucceed));
     }
 
     public void OnInitializeFailed(InitializationFailureReason reason, string? message) =>
-        StaticEvents.Raise(StoreInitializeFailed, reason.ToString(), nameof(StoreInitializeFailed));
+        StaticEvents.Raise(S.StoreInitializeFailed, reason.ToString(), nameof(StoreInitializeFailed));
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
     {
-        StaticEvents.Raise(PurchaseCompleted, args.purchasedProduct, nameof(PurchaseCompleted));
+        StaticEvents.Raise(S.PurchaseCompleted, args.purchasedProduct, nameof(PurchaseCompleted));
         return PurchaseProcessingResult.Complete;
     }
 
@@ -228,24 +245,9 @@ public class IAPStoreManager : IStoreListener
     {
         if (reason == PurchaseFailureReason.DuplicateTransaction && product.hasReceipt)
         {
-            StaticEvents.Raise(PurchaseCompleted, product, nameof(PurchaseCompleted));
+            StaticEvents.Raise(S.PurchaseCompleted, product, nameof(PurchaseCompleted));
             return;
         }
-        StaticEvents.Raise(PurchaseFailed, product.definition?.id ?? "", reason, nameof(PurchaseFailed));
-    }
-
-    internal static void ResetForTests()
-    {
-        StoreInitializeSucceed = null;
-        StoreInitializeFailed = null;
-        PurchaseCompleted = null;
-        PurchaseFailed = null;
-        TransactionsRestored = null;
-        _controller = null;
-        _extensions = null;
-        _builder = null;
-        _iAPStoreCatalog = null;
-        _storeListener = null;
-        StoreProvider = () => SimulatedStore.Current;
+        StaticEvents.Raise(S.PurchaseFailed, product.definition?.id ?? "", reason, nameof(PurchaseFailed));
     }
 }

@@ -15,7 +15,14 @@ public static class InGamePopups
     public const string TemplatePath = "InGamePopups/InGamePopupTemplate";
     public const string ChineseFontPath = "InGamePopups/ChineseFont";
 
-    private static InGamePopup? _currentTemplate_value;
+    private sealed class State
+    {
+        public InGamePopup? _currentTemplate_value;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static InGamePopup? _currentTemplate_value { get => S._currentTemplate_value; set => S._currentTemplate_value = value; }
 
     public static InGamePopup? _currentTemplate
     {
@@ -85,6 +92,4 @@ public static class InGamePopups
         World.Current.DontDestroyOnLoad(root);
         return popup;
     }
-
-    internal static void ResetForTests() => _currentTemplate_value = null;
 }

@@ -20,16 +20,25 @@ public static class OrvaneLocation
     public const int MaxResponseBytes = 1024;
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
 
-    private static string _country = OrvaneSDK.NOT_SET;
-    private static HttpClient? _client;
-    private static int _generation;
+    // One engine's lookup. The answer comes back on the main thread for the engine that asked; a later engine
+    // (a new run) has a state of its own, so a late answer meant for an earlier one is dropped.
+    private sealed class State
+    {
+        public string Country = OrvaneSDK.NOT_SET;
+        public HttpClient? Client;
+        public HttpMessageHandler? HandlerForTests;
+        public TimeSpan? TimeoutForTests;
+        public Task? Pending;
+    }
+
+    private static State S => EngineLocal<State>.Value;
 
     /// <summary>The message handler under the client; tests inject one that never reaches the network.</summary>
-    internal static HttpMessageHandler? HandlerForTests;
+    internal static HttpMessageHandler? HandlerForTests { get => S.HandlerForTests; set => S.HandlerForTests = value; }
     /// <summary>A shorter time limit for tests.</summary>
-    internal static TimeSpan? TimeoutForTests;
+    internal static TimeSpan? TimeoutForTests { get => S.TimeoutForTests; set => S.TimeoutForTests = value; }
     /// <summary>The running lookup, if any (tests wait for it).</summary>
-    internal static Task? Pending { get; private set; }
+    internal static Task? Pending { get => S.Pending; private set => S.Pending = value; }
 
     /// <summary>The lookup address from the settings ("" when off).</summary>
     public static string Address
@@ -46,15 +55,15 @@ public static class OrvaneLocation
     public static void EarlyBind()
     {
         Pending = FetchCountry();
-        OrvaneSDK.FunctionBinder.Bind(SDKQuery.IPLocation.GET_IP_LOCATION, (Func<object?>)(() => _country));
+        OrvaneSDK.FunctionBinder.Bind(SDKQuery.IPLocation.GET_IP_LOCATION, (Func<object?>)(() => S.Country));
     }
 
     public static async Task FetchCountry()
     {
-        _country = UserData.Load(USER_LOCATION_KEY, OrvaneSDK.NOT_SET);
-        if (_country != OrvaneSDK.NOT_SET && _country != NONE) return;
+        var state = S;
+        state.Country = UserData.Load(USER_LOCATION_KEY, OrvaneSDK.NOT_SET);
+        if (state.Country != OrvaneSDK.NOT_SET && state.Country != NONE) return;
 
-        int generation = _generation;
         string? answer = null;
         if (!TryGetHttpsAddress(Address, out var address))
         {
@@ -62,22 +71,24 @@ public static class OrvaneLocation
         }
         else
         {
-            var (country, failure) = await Request(address).ConfigureAwait(false);
+            var (country, failure) = await Request(state, address).ConfigureAwait(false);
             answer = country;
             if (failure is not null)
                 MainThread.Post(() =>
                 {
-                    if (generation == _generation) OrvaneSDK.LogError("Country lookup failed: " + failure);
+                    if (IsCurrent(state)) OrvaneSDK.LogError("Country lookup failed: " + failure);
                 });
         }
         MainThread.Post(() =>
         {
-            if (generation != _generation) return;
-            if (answer is not null) _country = answer;
-            UserData.Save(USER_LOCATION_KEY, _country);
+            if (!IsCurrent(state)) return;
+            if (answer is not null) state.Country = answer;
+            UserData.Save(USER_LOCATION_KEY, state.Country);
             OrvaneSDK.SendSDKEvent(OrvaneEvent.IPLocation.ON_OBTAINED);
         });
     }
+
+    private static bool IsCurrent(State state) => ReferenceEquals(EngineLocal<State>.Existing, state);
 
     private static bool TryGetHttpsAddress(string text, out Uri address)
     {
@@ -89,11 +100,11 @@ public static class OrvaneLocation
     }
 
     /// <summary>The accepted country, or the kind of failure.</summary>
-    private static async Task<(string? Country, string? Failure)> Request(Uri address)
+    private static async Task<(string? Country, string? Failure)> Request(State state, Uri address)
     {
         try
         {
-            var client = Client();
+            var client = Client(state);
             using var response = await client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             if ((int)response.StatusCode is < 200 or > 299) return (null, "status " + (int)response.StatusCode);
             await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
@@ -118,27 +129,16 @@ public static class OrvaneLocation
 
     private static bool IsCountryCode(string s) => s.Length == 2 && char.IsAsciiLetter(s[0]) && char.IsAsciiLetter(s[1]);
 
-    private static HttpClient Client()
+    private static HttpClient Client(State state)
     {
-        if (_client is not null) return _client;
-        var handler = HandlerForTests ?? new SocketsHttpHandler { AllowAutoRedirect = false };
+        if (state.Client is not null) return state.Client;
+        var handler = state.HandlerForTests ?? new SocketsHttpHandler { AllowAutoRedirect = false };
         if (handler is HttpClientHandler h) h.AllowAutoRedirect = false;
-        _client = new HttpClient(handler, disposeHandler: HandlerForTests is null)
+        state.Client = new HttpClient(handler, disposeHandler: state.HandlerForTests is null)
         {
-            Timeout = TimeoutForTests ?? RequestTimeout,
+            Timeout = state.TimeoutForTests ?? RequestTimeout,
             MaxResponseContentBufferSize = MaxResponseBytes,
         };
-        return _client;
-    }
-
-    internal static void ResetForTests()
-    {
-        _generation++;
-        _country = OrvaneSDK.NOT_SET;
-        _client?.Dispose();
-        _client = null;
-        HandlerForTests = null;
-        TimeoutForTests = null;
-        Pending = null;
+        return state.Client;
     }
 }

@@ -31,19 +31,36 @@ public class NoAdsManager : Behaviour
     private Animator? _offerAnim;
     private NoAdsOfferButton? _discountOfferButton;
 
-    private static NoAdsManager? _instance;
-    private static string? _noAdsIconProductId;
-    private static string? _noAdsOfferProductId;
-    private static string _noAdsDiscountOfferAbbreviationId = "1";
-    private static (string? icon, string? offer)? _remoteIds;
-    // Set by the first no-ads purchase (bought, restored or re-delivered at start): the player owns it and is not offered it again.
-    private static bool _noAdsOwned;
+    private sealed class State
+    {
+        public NoAdsManager? _instance;
+        public string? _noAdsIconProductId;
+        public string? _noAdsOfferProductId;
+        public string _noAdsDiscountOfferAbbreviationId = "1";
+        public (string? icon, string? offer)? _remoteIds;
+        public bool _noAdsOwned;
+        public Action<string>? NoAdsPurchaseSequenceStart;
+        public Action? NoAdsPurchaseSequenceEnd;
+        public Action? NoAdsPurchased;
+        public Action? NoAdsSpecialOfferSkipped;
+        public Action<string?>? NoAdsSpecialOfferShown;
+    }
 
-    public static event Action<string>? NoAdsPurchaseSequenceStart;
-    public static event Action? NoAdsPurchaseSequenceEnd;
-    public static event Action? NoAdsPurchased;
-    public static event Action? NoAdsSpecialOfferSkipped;
-    public static event Action<string?>? NoAdsSpecialOfferShown;
+    private static State S => EngineLocal<State>.Value;
+
+    private static NoAdsManager? _instance { get => S._instance; set => S._instance = value; }
+    private static string? _noAdsIconProductId { get => S._noAdsIconProductId; set => S._noAdsIconProductId = value; }
+    private static string? _noAdsOfferProductId { get => S._noAdsOfferProductId; set => S._noAdsOfferProductId = value; }
+    private static string _noAdsDiscountOfferAbbreviationId { get => S._noAdsDiscountOfferAbbreviationId; set => S._noAdsDiscountOfferAbbreviationId = value; }
+    private static (string? icon, string? offer)? _remoteIds { get => S._remoteIds; set => S._remoteIds = value; }
+    // Set by the first no-ads purchase (bought, restored or re-delivered at start): the player owns it and is not offered it again.
+    private static bool _noAdsOwned { get => S._noAdsOwned; set => S._noAdsOwned = value; }
+
+    public static event Action<string>? NoAdsPurchaseSequenceStart { add => S.NoAdsPurchaseSequenceStart += value; remove => S.NoAdsPurchaseSequenceStart -= value; }
+    public static event Action? NoAdsPurchaseSequenceEnd { add => S.NoAdsPurchaseSequenceEnd += value; remove => S.NoAdsPurchaseSequenceEnd -= value; }
+    public static event Action? NoAdsPurchased { add => S.NoAdsPurchased += value; remove => S.NoAdsPurchased -= value; }
+    public static event Action? NoAdsSpecialOfferSkipped { add => S.NoAdsSpecialOfferSkipped += value; remove => S.NoAdsSpecialOfferSkipped -= value; }
+    public static event Action<string?>? NoAdsSpecialOfferShown { add => S.NoAdsSpecialOfferShown += value; remove => S.NoAdsSpecialOfferShown -= value; }
 
     internal static NoAdsManager? Instance => _instance;
 
@@ -131,7 +148,7 @@ public class NoAdsManager : Behaviour
     {
         if (!IAPStoreManager.IsInitialized()) IAPStoreManager.ReInitialize();
         if (productId is null || !IAPStoreManager.IsProductInList(productId)) return;
-        StaticEvents.Raise(NoAdsPurchaseSequenceStart, productId, nameof(NoAdsPurchaseSequenceStart));
+        StaticEvents.Raise(S.NoAdsPurchaseSequenceStart, productId, nameof(NoAdsPurchaseSequenceStart));
         IAPStoreManager.InitiatePurchase(productId);
     }
 
@@ -140,8 +157,8 @@ public class NoAdsManager : Behaviour
         if (!receipt.definition.id.Contains("noads", StringComparison.Ordinal)) return;
         Log.Info("OnNoAdsPurchased");
         _noAdsOwned = true;
-        StaticEvents.Raise(NoAdsPurchaseSequenceEnd, nameof(NoAdsPurchaseSequenceEnd));
-        StaticEvents.Raise(NoAdsPurchased, nameof(NoAdsPurchased));
+        StaticEvents.Raise(S.NoAdsPurchaseSequenceEnd, nameof(NoAdsPurchaseSequenceEnd));
+        StaticEvents.Raise(S.NoAdsPurchased, nameof(NoAdsPurchased));
         HideNoAdsIcon();
         HideNoAdsSpecialOffer();
     }
@@ -150,7 +167,7 @@ public class NoAdsManager : Behaviour
     {
         if (!productId.Contains("noads", StringComparison.Ordinal)) return;
         Log.Info("OnNoAdsFailed");
-        StaticEvents.Raise(NoAdsPurchaseSequenceEnd, nameof(NoAdsPurchaseSequenceEnd));
+        StaticEvents.Raise(S.NoAdsPurchaseSequenceEnd, nameof(NoAdsPurchaseSequenceEnd));
     }
 
     /// <summary>Plays the icon's enter; does nothing once no-ads is owned.</summary>
@@ -173,7 +190,7 @@ public class NoAdsManager : Behaviour
     {
         if (_noAdsOwned) return;
         _instance?._offerAnim?.Play(OfferEnter);
-        StaticEvents.Raise(NoAdsSpecialOfferShown, _noAdsOfferProductId, nameof(NoAdsSpecialOfferShown));
+        StaticEvents.Raise(S.NoAdsSpecialOfferShown, _noAdsOfferProductId, nameof(NoAdsSpecialOfferShown));
     }
 
     /// <summary>Works only once the offer has reached its idle state; every such close counts as skipped.</summary>
@@ -182,21 +199,6 @@ public class NoAdsManager : Behaviour
         var anim = _instance?._offerAnim;
         if (anim is null || !anim.GetCurrentStateInfo(0).IsName(OfferIdle)) return;
         anim.Play(OfferExit);
-        StaticEvents.Raise(NoAdsSpecialOfferSkipped, nameof(NoAdsSpecialOfferSkipped));
-    }
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        _noAdsIconProductId = null;
-        _noAdsOfferProductId = null;
-        _noAdsDiscountOfferAbbreviationId = "1";
-        _remoteIds = null;
-        _noAdsOwned = false;
-        NoAdsPurchaseSequenceStart = null;
-        NoAdsPurchaseSequenceEnd = null;
-        NoAdsPurchased = null;
-        NoAdsSpecialOfferSkipped = null;
-        NoAdsSpecialOfferShown = null;
+        StaticEvents.Raise(S.NoAdsSpecialOfferSkipped, nameof(NoAdsSpecialOfferSkipped));
     }
 }

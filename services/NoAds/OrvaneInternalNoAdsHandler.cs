@@ -20,12 +20,22 @@ public static class OrvaneInternalNoAdsHandler
     public const string NothingRestored = "Nothing has been restored. You had not purchased any products before.";
     public const string RestoredHeading = "These products have been restored:\n";
 
-    private static Dictionary<string, object> _eventOptions = NewOptions();
-    private static bool _storeStarted;
-    private static bool _purchasedSet;
+    private sealed class State
+    {
+        public Dictionary<string, object> _eventOptions = NewOptions();
+        public bool _storeStarted;
+        public bool _purchasedSet;
+        public Func<INativeAlert> AlertProvider = () => SimulatedNativeAlert.Current;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static Dictionary<string, object> _eventOptions { get => S._eventOptions; set => S._eventOptions = value; }
+    private static bool _storeStarted { get => S._storeStarted; set => S._storeStarted = value; }
+    private static bool _purchasedSet { get => S._purchasedSet; set => S._purchasedSet = value; }
 
     /// <summary>The native alert; the engine's stand-in unless a test sets another.</summary>
-    internal static Func<INativeAlert> AlertProvider = () => SimulatedNativeAlert.Current;
+    internal static Func<INativeAlert> AlertProvider { get => S.AlertProvider; set => S.AlertProvider = value; }
 
     private static readonly (string key, string name)[] Functions =
     [
@@ -148,13 +158,5 @@ public static class OrvaneInternalNoAdsHandler
             message = text.ToString();
         }
         AlertProvider().Show(RestoreTitle, message, ["OK"], null);
-    }
-
-    internal static void ResetForTests()
-    {
-        _eventOptions = NewOptions();
-        _storeStarted = false;
-        _purchasedSet = false;
-        AlertProvider = () => SimulatedNativeAlert.Current;
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Scene;
 
 namespace com.orvane.sdk;
@@ -7,7 +8,14 @@ public class NoTouchInterstitialManager : Behaviour
 {
     public NoTouchInterstitialController? _controller;
 
-    public static NoTouchInterstitialManager? Instance { get; private set; }
+    private sealed class State
+    {
+        public NoTouchInterstitialManager? Instance;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static NoTouchInterstitialManager? Instance { get => S.Instance; private set => S.Instance = value; }
 
     protected override void Awake()
     {
@@ -27,6 +35,4 @@ public class NoTouchInterstitialManager : Behaviour
 
     /// <summary>Reached after the fetch and the consent result. The idle interstitial is not switched on in this game.</summary>
     public void RCCallback(bool consent) { }
-
-    internal static void ResetForTests() => Instance = null;
 }

@@ -17,10 +17,18 @@ public static class RatingSystem
     public const string Label = "RatingSystem";
     public const string StorePageFormat = "market://details?id={0}&reviewId=0";
 
-    private static IStoreReview? _reviewManager;
+    private sealed class State
+    {
+        public IStoreReview? _reviewManager;
+        public Func<IStoreReview> ReviewProvider = () => SimulatedStoreReview.Current;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static IStoreReview? _reviewManager { get => S._reviewManager; set => S._reviewManager = value; }
 
     /// <summary>The review client; the engine's simulated store review unless a test sets another.</summary>
-    internal static Func<IStoreReview> ReviewProvider = () => SimulatedStoreReview.Current;
+    internal static Func<IStoreReview> ReviewProvider { get => S.ReviewProvider; set => S.ReviewProvider = value; }
 
     /// <summary>Keeps the review client's callbacks alive across scene loads.</summary>
     public sealed class RatingSystemHelper : Behaviour;
@@ -57,10 +65,4 @@ public static class RatingSystem
     /// <summary>Opens this app's page in the system's store application.</summary>
     public static void OpenRatePage() =>
         UrlOpener.Open(string.Format(CultureInfo.InvariantCulture, StorePageFormat, Application.identifier));
-
-    internal static void ResetForTests()
-    {
-        _reviewManager = null;
-        ReviewProvider = () => SimulatedStoreReview.Current;
-    }
 }

@@ -5,7 +5,14 @@ namespace com.orvane.sdk;
 /// <summary>Turns the engine's pause notifications into "BGHANDLE_OnBackground" and "BGHANDLE_OnForeground", each only on a change.</summary>
 public static class OrvaneBackgroundTracking
 {
-    private static bool _paused;
+    private sealed class State
+    {
+        public bool _paused;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static bool _paused { get => S._paused; set => S._paused = value; }
 
     [StartupHook(LoadPhase.BeforeSceneLoad)]
     public static void Initialize()
@@ -29,6 +36,4 @@ public static class OrvaneBackgroundTracking
         OrvaneSDK.SendSDKEvent(OrvaneEvent.BackgroundHandling.APP_CAME_FOREGROUND);
         OrvaneSDK.SendAnalyticEvent("SDK_APP_CAME_FG", null, null);
     }
-
-    internal static void ResetForTests() => _paused = false;
 }

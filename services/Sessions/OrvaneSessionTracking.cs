@@ -12,7 +12,14 @@ public static class OrvaneSessionTracking
     public const string SESSION_COUNT_KEY = "SDK_USER_SESSION_COUNT";
     public const string SESSION_EVENT_COUNT_KEY = "USER_SESSION_EVENT_COUNT";
 
-    private static DateTime _userLeftAppDT;
+    private sealed class State
+    {
+        public DateTime _userLeftAppDT;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    private static DateTime _userLeftAppDT { get => S._userLeftAppDT; set => S._userLeftAppDT = value; }
 
     public static int userSessionNumber
     {
@@ -37,6 +44,4 @@ public static class OrvaneSessionTracking
         UserSessionData.SetUserSessionValue(SESSION_EVENT_COUNT_KEY, 0);
         OrvaneSDK.SendAnalyticEvent("SDK_NEW_SESSION_AFTER_BG", null, null);
     }
-
-    internal static void ResetForTests() => _userLeftAppDT = default;
 }

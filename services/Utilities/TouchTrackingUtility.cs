@@ -13,8 +13,16 @@ public sealed class TouchTrackingUtility : Behaviour
 {
     public const string ObjectName = "~TouchTrackingInstance";
 
-    public static event Action<int>? TouchDownTracked;
-    public static event Action<int>? TouchUpTracked;
+    private sealed class State
+    {
+        public Action<int>? TouchDownTracked;
+        public Action<int>? TouchUpTracked;
+    }
+
+    private static State S => EngineLocal<State>.Value;
+
+    public static event Action<int>? TouchDownTracked { add => S.TouchDownTracked += value; remove => S.TouchDownTracked -= value; }
+    public static event Action<int>? TouchUpTracked { add => S.TouchUpTracked += value; remove => S.TouchUpTracked -= value; }
 
     [StartupHook(LoadPhase.AfterSceneLoad)]
     public static void Initialize()
@@ -27,9 +35,9 @@ public sealed class TouchTrackingUtility : Behaviour
     protected override void Update()
     {
         int count = Input.touchCount;
-        if (count > 0 && Input.GetTouch(count - 1).phase == TouchPhase.Began) Raise(TouchDownTracked, count, "TouchDownTracked");
+        if (count > 0 && Input.GetTouch(count - 1).phase == TouchPhase.Began) Raise(S.TouchDownTracked, count, "TouchDownTracked");
         count = Input.touchCount;
-        if (count > 0 && Input.GetTouch(count - 1).phase == TouchPhase.Ended) Raise(TouchUpTracked, count, "TouchUpTracked");
+        if (count > 0 && Input.GetTouch(count - 1).phase == TouchPhase.Ended) Raise(S.TouchUpTracked, count, "TouchUpTracked");
     }
 
     private static void Raise(Action<int>? handlers, int count, string what)
@@ -47,11 +55,5 @@ public sealed class TouchTrackingUtility : Behaviour
     {
         try { handler(count); }
         catch (Exception e) { Log.Exception(e, what + " subscriber"); }
-    }
-
-    internal static void ResetForTests()
-    {
-        TouchDownTracked = null;
-        TouchUpTracked = null;
     }
 }

@@ -17,7 +17,6 @@ public sealed class ContentFixture : IDisposable
 {
     public ContentFixture(bool initialise = true)
     {
-        SdkTesting.ResetAll();
         Host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         Screen.SetSize(540, 960);
         OrvaneSDK.Init();
@@ -41,7 +40,6 @@ public sealed class ContentFixture : IDisposable
 
     public void Dispose()
     {
-        SdkTesting.ResetAll();
         Host.Dispose();
     }
 }

@@ -15,7 +15,7 @@ using Platform.Testing;
 namespace DevConsole.Tests;
 
 /// <summary>
-/// A headless host with a freshly reset console. <see cref="Mode.Full"/> runs every start-up hook of the game's
+/// A headless host, a new engine with a fresh console. <see cref="Mode.Full"/> runs every start-up hook of the game's
 /// assemblies, as the desktop does; <see cref="Mode.ConsoleOnly"/> runs none and starts only the console, so
 /// that its buffer holds only what a test logs. <see cref="Mode.Game"/> is the desktop's game: the game scene
 /// with the real content, the console's and the game's hooks, and scripted publishing services; the host
@@ -30,11 +30,8 @@ public sealed class ConsoleHost : IDisposable
     public ConsoleHost(IAdvertisingIdSource? source = null, IEnumerable<string>? allowList = null, Mode mode = Mode.ConsoleOnly,
         Func<IReadOnlyList<Assembly>>? scan = null, string? dataFolder = null, Action<World>? buildScene = null)
     {
-        ResetStatics();
         // as the SDK core's start-up does for every thread
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
-        InGameConsole.IdSource = source ?? new FixedIdSource(TesterId);
-        InGameConsoleCommandsPanel.AssembliesForScan = scan ?? (() => [typeof(InGameConsole).Assembly, typeof(InGame_Controller).Assembly]);
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "devconsole-tests-" + Guid.NewGuid().ToString("N"));
         _ownsFolder = dataFolder is null;
         Directory.CreateDirectory(DataFolder);
@@ -45,6 +42,11 @@ public sealed class ConsoleHost : IDisposable
             Assemblies = mode switch { Mode.Full => null, Mode.Game => GameAssemblies, _ => [] },
             LogToFile = false,
             BuildScene = mode == Mode.Game ? buildScene ?? Content.FrameworkScene.Build : buildScene,
+            BeforeStartup = _ =>
+            {
+                InGameConsole.IdSource = source ?? new FixedIdSource(TesterId);
+                InGameConsoleCommandsPanel.AssembliesForScan = scan ?? (() => [typeof(InGameConsole).Assembly, typeof(InGame_Controller).Assembly]);
+            },
         });
         if (mode == Mode.ConsoleOnly) InGameConsole.StartForTests();
         if (mode == Mode.Game) StartGame();
@@ -89,12 +91,6 @@ public sealed class ConsoleHost : IDisposable
         File.WriteAllText(Path.Combine(folder, "InGameConsole", "Config.json"), json);
     }
 
-    public static void ResetStatics()
-    {
-        SdkState.ResetAllForTests();
-        ConsoleState.ResetAllForTests();
-    }
-
     public void Step(int frames = 1, float dt = HeadlessHost.DefaultDelta) => Host.Step(frames, dt);
 
     /// <summary>Waits for the append worker, then runs frames so that the drained notifications reach the panels.</summary>
@@ -135,7 +131,6 @@ public sealed class ConsoleHost : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         Host.Dispose();
         if (_ownsFolder)
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -127,7 +127,6 @@ public sealed class GateTests
     /// </summary>
     private static void EnginesInARow(params Action<HeadlessHost>[] runs)
     {
-        ConsoleHost.ResetStatics();
         string folder = Path.Combine(Path.GetTempPath(), "devconsole-tests-" + Guid.NewGuid().ToString("N"));
         ConsoleHost.WriteAllowList(folder, ConsoleHost.TesterList);
         var options = new Platform.Testing.HeadlessOptions { DataFolder = folder, Assemblies = [], LogToFile = false };
@@ -142,7 +141,6 @@ public sealed class GateTests
         }
         finally
         {
-            ConsoleHost.ResetStatics();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }

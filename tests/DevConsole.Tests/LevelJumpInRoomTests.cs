@@ -50,7 +50,6 @@ public sealed class LevelJumpInRoomTests : IDisposable
             Assert.False(CustomerRoomManager.Instance!.CurrentCarpetCleaningSystem!.sceneObject.activeInHierarchy);
             Assert.Single(h.World.FindObjectsOfType<Customer>(), c => c.sceneObject.activeInHierarchy && !ReferenceEquals(c, CustomerRoomManager.Instance.CustomerManager.previewCustomer));
         }
-        ConsoleHost.ResetStatics();
         using (var h = GameLiveOpsTests.StartGame(_folder))
         {
             var bot = new CustomerBot(h.Host);

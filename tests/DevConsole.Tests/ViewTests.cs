@@ -13,7 +13,6 @@ public sealed class ViewTests
 {
     private static ConsoleHost Allowed(int width = 540, int height = 960)
     {
-        ConsoleHost.ResetStatics();
         var h = new ConsoleHost(new FixedIdSource(ConsoleHost.TesterId), ConsoleHost.TesterList);
         Screen.SetSize(width, height);
         h.StepUntil(() => InGameConsole.IsAllowed);

@@ -18,7 +18,6 @@ public sealed class FreshStartLogsTests
     [Fact]
     public void A_fresh_start_logs_consent_remote_configuration_and_the_level_start_without_secrets()
     {
-        ServicesState.ResetAllForTests();
         string data = Path.Combine(Path.GetTempPath(), "carpetshop-e2e-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -57,7 +56,6 @@ public sealed class FreshStartLogsTests
         }
         finally
         {
-            ServicesState.ResetAllForTests();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }

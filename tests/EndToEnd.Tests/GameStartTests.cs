@@ -17,27 +17,19 @@ public sealed class GameStartTests
     [Fact]
     public void The_game_starts_the_store_creates_no_ads_false_and_interstitials_and_the_banner_load()
     {
-        ServicesState.ResetAllForTests();
         using var host = new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, LogToFile = false });
-        try
-        {
-            host.StepSeconds(3);
-            Assert.True(OrvaneSDK.IsEventEmitted("IAP_InitializeFinalized"));
-            Assert.True(OrvaneSDK.IsIAPModuleInitialized());
-            Assert.Equal(false, GlobalData.Get("NoAdsPurchased").GetData<object>());
-            Assert.Contains(Ops("ads", "Load"), r => r.GetProperty("kind").GetString() == "interstitial");
-            Assert.Single(Ops("ads", "CreateBanner"));
-            Assert.NotEmpty(Ops("ads", "ShowBanner"));
-            Assert.Single(Ops("store", "OnInitialized"));
+        host.StepSeconds(3);
+        Assert.True(OrvaneSDK.IsEventEmitted("IAP_InitializeFinalized"));
+        Assert.True(OrvaneSDK.IsIAPModuleInitialized());
+        Assert.Equal(false, GlobalData.Get("NoAdsPurchased").GetData<object>());
+        Assert.Contains(Ops("ads", "Load"), r => r.GetProperty("kind").GetString() == "interstitial");
+        Assert.Single(Ops("ads", "CreateBanner"));
+        Assert.NotEmpty(Ops("ads", "ShowBanner"));
+        Assert.Single(Ops("store", "OnInitialized"));
 
-            // Only the build-revision line and the test-group placeholder, which their own parts log at error level.
-            Assert.All(host.Errors, e => Assert.True(
-                e.Message.Contains("\"CarpetShop\"", StringComparison.Ordinal) || e.Message.Contains("ERROR", StringComparison.Ordinal)
-                || e.Message.Contains("NOT_AVAILABLE_IN_LUMEN : RC_GetTestGroup", StringComparison.Ordinal), e.Message));
-        }
-        finally
-        {
-            ServicesState.ResetAllForTests();
-        }
+        // Only the build-revision line and the test-group placeholder, which their own parts log at error level.
+        Assert.All(host.Errors, e => Assert.True(
+            e.Message.Contains("\"CarpetShop\"", StringComparison.Ordinal) || e.Message.Contains("ERROR", StringComparison.Ordinal)
+            || e.Message.Contains("NOT_AVAILABLE_IN_LUMEN : RC_GetTestGroup", StringComparison.Ordinal), e.Message));
     }
 }

@@ -35,7 +35,6 @@ public sealed class TwoServedCustomersFolder : IDisposable
             host.StepSeconds(1f);
             Progress = HostileFilesTests.ProgressNow(host);
         }
-        HostileFilesTests.Reset();
         Assert.Equal(2, Progress.CustomerIndex);
         Assert.Equal(2, Progress.Cards);
 
@@ -81,14 +80,8 @@ public sealed class HostileFilesTests(TwoServedCustomersFolder served, ITestOutp
 
     private readonly List<string> _folders = [];
 
-    internal static void Reset()
-    {
-        com.orvane.sdk.ServicesState.ResetAllForTests();
-    }
-
     public void Dispose()
     {
-        Reset();
         foreach (var f in _folders)
             try { Directory.Delete(f, recursive: true); } catch (IOException) { }
     }
@@ -96,7 +89,6 @@ public sealed class HostileFilesTests(TwoServedCustomersFolder served, ITestOutp
     /// <summary>Starts the game on <paramref name="folder"/> as the desktop does and steps until the main menu is ready.</summary>
     internal static HeadlessHost Start(string folder)
     {
-        Reset();
         var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder, BuildScene = FrameworkScene.BuildBehindLoadingScreen, LogToFile = false });
         for (float t = 0; host.World.Find("LoadingScreen") is not null && t < 20f; t += HeadlessHost.DefaultDelta) host.Step();
         Assert.Null(host.World.Find("LoadingScreen"));

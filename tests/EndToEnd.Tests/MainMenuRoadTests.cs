@@ -22,24 +22,16 @@ public sealed class MainMenuRoadTests : IDisposable
     public MainMenuRoadTests()
     {
         Directory.CreateDirectory(_folder);
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        ServicesState.ResetAllForTests();
     }
 
     public void Dispose()
     {
-        Reset();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
     private HeadlessHost Start(string? settings = null)
     {
         if (settings is not null) File.WriteAllText(Path.Combine(_folder, "settings.json"), settings);
-        Reset();
         return new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.BuildBehindLoadingScreen, DataFolder = _folder, LogToFile = false });
     }
 

@@ -23,17 +23,10 @@ public sealed class MainMenuServedCustomerTests : IDisposable
     public MainMenuServedCustomerTests()
     {
         Directory.CreateDirectory(_folder);
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        com.orvane.sdk.ServicesState.ResetAllForTests();
     }
 
     public void Dispose()
     {
-        Reset();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
@@ -41,7 +34,6 @@ public sealed class MainMenuServedCustomerTests : IDisposable
     private HeadlessHost StartAtMainMenu(string? settings = null)
     {
         if (settings is not null) File.WriteAllText(Path.Combine(_folder, "settings.json"), settings);
-        Reset();
         var host = new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.BuildBehindLoadingScreen, DataFolder = _folder, LogToFile = false });
         for (float t = 0; host.World.Find("LoadingScreen") is not null && t < 20f; t += HeadlessHost.DefaultDelta) host.Step();
         Assert.Null(host.World.Find("LoadingScreen"));

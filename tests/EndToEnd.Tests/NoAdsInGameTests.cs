@@ -27,7 +27,6 @@ public sealed class NoAdsInGameTests : IDisposable
 
     public void Dispose()
     {
-        ServicesState.ResetAllForTests();
         foreach (var f in _folders)
             try { Directory.Delete(f, true); } catch (IOException) { }
     }
@@ -46,7 +45,6 @@ public sealed class NoAdsInGameTests : IDisposable
     /// <summary>Starts the game on <paramref name="folder"/> and steps until the loading screen has closed.</summary>
     private static HeadlessHost Start(string folder)
     {
-        ServicesState.ResetAllForTests();
         var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder, BuildScene = FrameworkScene.Build, LogToFile = false });
         for (float t = 0; host.World.Find("LoadingScreen") is not null && t < 15f; t += HeadlessHost.DefaultDelta) host.Step();
         Assert.Null(host.World.Find("LoadingScreen"));

@@ -16,7 +16,6 @@ public sealed class PlayedGame : IDisposable
 {
     public PlayedGame(Action<Platform.Scene.World>? scene = null, string? dataFolder = null)
     {
-        SdkTesting.ResetAll();
         Host = new HeadlessHost(new HeadlessOptions
         {
             BuildScene = scene ?? FrameworkScene.Build,
@@ -50,6 +49,5 @@ public sealed class PlayedGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SdkTesting.ResetAll();
     }
 }

@@ -46,7 +46,6 @@ public sealed class RoomScreenLayeringTests : IDisposable
             }}
             """);
         // The publishing services' own start-up on the default stand-ins, so that the ad banner shows along the bottom.
-        ServicesState.ResetAllForTests();
         _host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder, BuildScene = FrameworkScene.Build, LogToFile = false });
         for (float t = 0; _host.World.Find("LoadingScreen") is not null && t < 15f; t += HeadlessHost.DefaultDelta) _host.Step();
         Assert.Null(_host.World.Find("LoadingScreen"));
@@ -60,7 +59,6 @@ public sealed class RoomScreenLayeringTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        ServicesState.ResetAllForTests();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 

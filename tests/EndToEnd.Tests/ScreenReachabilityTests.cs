@@ -202,15 +202,8 @@ public sealed class ScreenReachabilityTests(ITestOutputHelper output) : IDisposa
 
     public void Dispose()
     {
-        Reset();
         foreach (var f in _folders)
             try { Directory.Delete(f, true); } catch (IOException) { }
-    }
-
-    private static void Reset()
-    {
-        ServicesState.ResetAllForTests();
-        ConsoleState.ResetAllForTests();
     }
 
     private const string TesterId = "reachability-tester";
@@ -230,7 +223,6 @@ public sealed class ScreenReachabilityTests(ITestOutputHelper output) : IDisposa
         // The console opens for this tester only.
         Directory.CreateDirectory(Path.Combine(folder, "InGameConsole"));
         File.WriteAllText(Path.Combine(folder, "InGameConsole", "Config.json"), "{\"_hashedIDFAs\": [\"" + TesterId.Sha256() + "\"]}");
-        Reset();
         var host = new HeadlessHost(new HeadlessOptions
         {
             DataFolder = folder,

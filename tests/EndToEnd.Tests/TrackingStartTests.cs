@@ -14,7 +14,6 @@ public sealed class TrackingStartTests
     [Fact]
     public void A_fresh_start_reports_attribution_opens_the_ready_gate_once_and_keeps_secrets_out_of_the_logs()
     {
-        ServicesState.ResetAllForTests();
         string folder = Path.Combine(Path.GetTempPath(), "carpetshop-e2e-" + Guid.NewGuid().ToString("N"));
         int ready = 0;
         string userId, deviceId;
@@ -71,7 +70,6 @@ public sealed class TrackingStartTests
         }
         finally
         {
-            ServicesState.ResetAllForTests();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }

@@ -97,7 +97,6 @@ public class VipCustomerTests
                     [CarpetCleaningMinigameManager.DayKey] = new { type = "int", value = VipPosition },
                 },
             }));
-            ServicesState.ResetAllForTests();
             using var host = new Platform.Testing.HeadlessHost(new Platform.Testing.HeadlessOptions { DataFolder = folder, BuildScene = Content.FrameworkScene.Build, LogToFile = false });
             for (float t = 0; host.World.Find("LoadingScreen") is not null && t < 15f; t += Platform.Testing.HeadlessHost.DefaultDelta) host.Step();
             var bot = new CustomerBot(host);
@@ -114,7 +113,6 @@ public class VipCustomerTests
         }
         finally
         {
-            ServicesState.ResetAllForTests();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }

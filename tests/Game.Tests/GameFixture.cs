@@ -21,7 +21,6 @@ public sealed class GameFixture : IDisposable
 
     public GameFixture(string? dataFolder = null)
     {
-        SdkTesting.ResetAll();
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "game-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -77,7 +76,6 @@ public sealed class GameFixture : IDisposable
 
     private void Dispose(bool deleteFolder)
     {
-        SdkTesting.ResetAll();
         Host.Dispose();
         if (deleteFolder)
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

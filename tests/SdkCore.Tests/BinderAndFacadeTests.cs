@@ -1,3 +1,4 @@
+using Platform.Testing;
 using com.orvane.sdk;
 using Platform.Core;
 using static com.orvane.sdk.OrvaneSDK;
@@ -144,7 +145,8 @@ public sealed class BinderAndFacadeTests : IDisposable
     public void The_runner_key_is_bound_by_the_runner()
     {
         Assert.IsAssignableFrom<ICoroutineRunner>(CoroutineRunner);
-        SdkState.ResetAllForTests();
+        // A new engine is a new process state, with no runner bound yet.
+        using var fresh = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         Assert.Throws<KeyNotFoundException>(() => CoroutineRunner);
     }
 

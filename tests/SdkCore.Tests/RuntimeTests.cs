@@ -13,7 +13,6 @@ public sealed class RuntimeTests : IDisposable
 
     public RuntimeTests()
     {
-        SdkState.ResetAllForTests();
         _sdk = new SdkTestHost(startRuntime: false);
         AddListener(OrvaneEvent.Engine.ON_AWAKE, () => _events.Add("awake"));
         UserData.Init();

@@ -5,7 +5,7 @@ using Platform.Testing;
 namespace SdkCore.Tests;
 
 /// <summary>
-/// A headless engine with a fresh data folder and freshly reset SDK state. The start-up hooks of the SDK
+/// A headless engine with a fresh data folder, and so fresh SDK state. The start-up hooks of the SDK
 /// run as the engine would run them: the bus after code load, and optionally the player data, the relay
 /// and the routine runner.
 /// </summary>
@@ -13,7 +13,6 @@ public sealed class SdkTestHost : IDisposable
 {
     public SdkTestHost(bool startRuntime = true, string? dataFolder = null)
     {
-        SdkState.ResetAllForTests();
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sdkcore-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         // The tests run the SDK's start-up hooks themselves, in the order each test needs.
@@ -61,7 +60,8 @@ public sealed class SdkTestHost : IDisposable
 
     private void Dispose(bool deleteFolder)
     {
-        SdkState.ResetAllForTests();
+        // The one process fact a test points elsewhere: the folder read as "beside the executable".
+        SdkSettings.ExecutableFolder = AppContext.BaseDirectory;
         Host.Dispose();
         if (deleteFolder)
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

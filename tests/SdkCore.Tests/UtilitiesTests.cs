@@ -1,3 +1,4 @@
+using Platform.Testing;
 using com.orvane.sdk;
 using com.orvane.sdk.utilities;
 using com.orvane.sdk.utilities.StructureUtilities;
@@ -116,7 +117,8 @@ public sealed class UtilitiesTests : IDisposable
         ProjectGitStatus.TEST();
         Assert.Contains(_sdk.Errors, e => e.Message == "{\"ERROR\":\"ERROR\"}");
 
-        ProjectGitStatus.ResetForTests();
+        // A new engine reads the revisions anew.
+        using var fresh = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         Platform.Assets.Resources.RegisterText(ProjectGitStatus.RESOURCE_PATH, "{\"CarpetShop\":\"abc123\"}");
         Assert.Equal("abc123", ProjectGitStatus.GitRevisions!["CarpetShop"]);
     }

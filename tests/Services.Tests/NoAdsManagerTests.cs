@@ -187,7 +187,7 @@ public sealed class NoAdsManagerTests : IDisposable
         Assert.Empty(_events);
 
         // With a known id the purchase is tried and fails as unavailable.
-        typeof(NoAdsManager).GetField("_noAdsOfferProductId", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+        typeof(NoAdsManager).GetProperty("_noAdsOfferProductId", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
             .SetValue(null, "com.carpetshop.game.noadsoffer");
         NoAdsManager.ShowNoAdsSpecialOffer();
         _host.StepSeconds(0.5f);

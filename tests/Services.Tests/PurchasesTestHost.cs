@@ -9,8 +9,8 @@ using Resources = Platform.Assets.Resources;
 namespace Services.Tests;
 
 /// <summary>
-/// A headless engine for the purchase, popup, rating and idle-interstitial tests: a fresh data folder, freshly
-/// reset SDK and services state, the test catalog and prices, and the SDK core's start-up hooks run by hand
+/// A headless engine for the purchase, popup, rating and idle-interstitial tests: a fresh data folder,
+/// fresh SDK and services state (a new engine), the test catalog and prices, and the SDK core's start-up hooks run by hand
 /// (the services' own hooks are run by each test, in the order it needs).
 /// </summary>
 public sealed class PurchasesTestHost : IDisposable
@@ -49,7 +49,6 @@ public sealed class PurchasesTestHost : IDisposable
 
     public PurchasesTestHost(string? catalog = Catalog, string? dataFolder = null, Action<StoreSettings>? store = null)
     {
-        ServicesState.ResetAllForTests();
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "services-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = DataFolder, RunStartup = false, LogToFile = false });
@@ -97,7 +96,6 @@ public sealed class PurchasesTestHost : IDisposable
 
     private void Dispose(bool deleteFolder)
     {
-        ServicesState.ResetAllForTests();
         Host.Dispose();
         if (deleteFolder)
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

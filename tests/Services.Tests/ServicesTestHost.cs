@@ -41,7 +41,6 @@ public sealed class ServicesTestHost : IDisposable
     public ServicesTestHost(Action<SdkStandIns>? setUp = null, string? dataFolder = null, string[]? watch = null,
         Action<string>? prepareFolder = null)
     {
-        ServicesState.ResetAllForTests();
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "services-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -131,9 +130,9 @@ public sealed class ServicesTestHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        UserData.ForceSyncSaveData();
+        // The player data is this engine's; a host made after this one may have ended and left no engine current.
+        if (ReferenceEquals(Engine.Current, Host.Engine)) UserData.ForceSyncSaveData();
         Host.Dispose();
-        ServicesState.ResetAllForTests();
         if (deleteFolder)
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

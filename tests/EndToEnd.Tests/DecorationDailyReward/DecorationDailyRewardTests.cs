@@ -24,17 +24,10 @@ public sealed partial class DecorationDailyRewardTests : IDisposable
     public DecorationDailyRewardTests()
     {
         Directory.CreateDirectory(_folder);
-        Reset();
-    }
-
-    private static void Reset()
-    {
-        ServicesState.ResetAllForTests();
     }
 
     public void Dispose()
     {
-        Reset();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
@@ -47,7 +40,6 @@ public sealed partial class DecorationDailyRewardTests : IDisposable
 
     private HeadlessHost Start()
     {
-        Reset();
         return new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, DataFolder = _folder, LogToFile = false });
     }
 

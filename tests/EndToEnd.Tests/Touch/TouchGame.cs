@@ -31,16 +31,10 @@ public sealed class TouchGame : IDisposable
         }
         File.WriteAllText(Path.Combine(_folder, "prefs.json"), JsonSerializer.Serialize(new { version = 1, values }));
         foreach (var (name, text) in files ?? new()) File.WriteAllText(Path.Combine(_folder, name), text);
-        Reset();
         Host = new HeadlessHost(new HeadlessOptions { BuildScene = FrameworkScene.Build, DataFolder = _folder, LogToFile = false });
     }
 
     public HeadlessHost Host { get; }
-
-    private static void Reset()
-    {
-        com.orvane.sdk.ServicesState.ResetAllForTests();
-    }
 
     /// <summary>Steps until the loading screen has gone and the customer room shows PLAY or the VIP's play (and, when asked, the decoration button has slid in).</summary>
     public void WaitForRoom(bool decorationButton = false) => RunUntil(() =>
@@ -85,7 +79,6 @@ public sealed class TouchGame : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Reset();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -30,7 +30,6 @@ public sealed class CarpetFixture : IDisposable
 
     public CarpetFixture()
     {
-        ResetStatics();
         Host = new HeadlessHost(new HeadlessOptions { Assemblies = [] });
         OrvaneSDK.Init();
         DeviceHaptics.Current = Haptics;
@@ -39,11 +38,6 @@ public sealed class CarpetFixture : IDisposable
         {
             if (p is ValueTuple<string, Dictionary<string, object>?, Dictionary<string, object>?> e) Analytics.Add((e.Item1, e.Item2));
         });
-    }
-
-    private static void ResetStatics()
-    {
-        SdkTesting.ResetAll();
     }
 
     public SimulatedInput Input => InputSystem.Current.Simulated;
@@ -83,6 +77,5 @@ public sealed class CarpetFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
     }
 }

@@ -15,7 +15,6 @@ public sealed class NoAdsGameFixture : IDisposable
 {
     public NoAdsGameFixture()
     {
-        ServicesState.ResetAllForTests();
         Host = new HeadlessHost(new HeadlessOptions { RunStartup = false, LogToFile = false });
         ContentResources.Register();
         Store.Settings.InitDelaySeconds = 0.1;
@@ -46,6 +45,5 @@ public sealed class NoAdsGameFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ServicesState.ResetAllForTests();
     }
 }
