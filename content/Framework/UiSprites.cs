@@ -15,8 +15,6 @@ public static class UiSprites
 
     public static Sprite Star => _star ??= MakeStar(64);
 
-    internal static void ResetForTests() => _rounded = _star = null;
-
     private static Sprite MakeRounded(int size, int radius)
     {
         var tex = new Texture(size, size) { name = "RoundedBox" };

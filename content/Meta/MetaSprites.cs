@@ -63,8 +63,6 @@ public static class MetaSprites
         return Sprite.Create(tex, new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
     }
 
-    internal static void ResetForTests() => _circle = _coin = _star = _roller = _padlock = _arrow = _illustration = _gradient = _glint = null;
-
     // ---- drawing ----
 
     internal static Sprite Make(string name, int size, Func<float, float, Color> pixel)
