@@ -1,10 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using com.orvane.sdk;
-using Content;
-using MiniGameSystem.Managers;
-using Platform.Core;
 using Platform.Testing;
-using Sdk.Testing;
 using Tamblo.Zar.MetaContent;
 using Zar.Tamblo.Systems.MainMenu;
 

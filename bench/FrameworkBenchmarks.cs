@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using com.orvane.sdk;
-using MiniGameSystem;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;

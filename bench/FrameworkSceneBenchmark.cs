@@ -1,10 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using com.orvane.sdk;
-using Content;
 using MiniGameSystem.Managers;
-using Platform.Core;
 using Platform.Testing;
-using Sdk.Testing;
 
 namespace Benchmarks;
 

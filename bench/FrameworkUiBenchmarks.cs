@@ -1,11 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using com.orvane.sdk;
-using Content;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
-using Platform.Core;
 using Platform.Testing;
-using Sdk.Testing;
 
 namespace Benchmarks;
 

@@ -1,10 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using com.orvane.sdk;
-using Content;
-using MiniGameSystem.Managers;
-using Platform.Core;
 using Platform.Testing;
-using Sdk.Testing;
 using Zar.Tamblo.Systems.MainMenu;
 
 namespace Benchmarks;

@@ -3,9 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Content.Carpet;
 using Game.Testing;
 using Platform.Input;
-using Platform.Math;
 using Platform.Rendering;
-using Platform.Scene;
 using Platform.Testing;
 
 namespace Benchmarks;

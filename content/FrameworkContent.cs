@@ -1,5 +1,4 @@
 using System.Numerics;
-using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using MiniGameSystem.UI.Popups;

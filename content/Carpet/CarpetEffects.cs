@@ -7,7 +7,6 @@ using Platform.Animation;
 using Platform.Math;
 using Platform.Particles;
 using Platform.Rendering;
-using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 

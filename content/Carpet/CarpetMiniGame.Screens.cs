@@ -6,7 +6,6 @@ using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Animation;
 using Platform.Math;
 using Platform.Rendering;
-using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
 

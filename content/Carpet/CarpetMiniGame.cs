@@ -1,7 +1,5 @@
 using System.Numerics;
-using Content.Framework;
 using General.Customer.Scripts;
-using General.Gallery;
 using MiniGameSystem.GameData;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Animation;
@@ -11,7 +9,6 @@ using Platform.Rendering;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
-using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 
 namespace Content.Carpet;
 

@@ -1,18 +1,11 @@
-using System.Numerics;
 using com.orvane.sdk;
-using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using UIManager = MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.UIManager;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
-using Platform.Assets;
-using Platform.Audio;
 using Platform.Core;
-using Platform.Deformers;
 using Platform.Math;
-using Platform.Painting;
 using Platform.Rendering;
 using Platform.Scene;
-using Platform.UI;
 
 namespace Content.Carpet;
 

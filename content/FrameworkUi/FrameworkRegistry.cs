@@ -1,4 +1,3 @@
-using System.Numerics;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using MiniGameSystem.UI.Popups;

@@ -1,10 +1,6 @@
 using System.Numerics;
-using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
-using MiniGameSystem.Utilities;
-using Platform.Animation;
 using Platform.Math;
-using Platform.Rendering;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;

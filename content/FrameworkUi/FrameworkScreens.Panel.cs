@@ -3,7 +3,6 @@ using MiniGameSystem.Utilities;
 using Platform.Animation;
 using Platform.Assets;
 using Platform.Scene;
-using Platform.UI;
 
 namespace Content.FrameworkUi;
 

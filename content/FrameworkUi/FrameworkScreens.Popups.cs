@@ -2,7 +2,6 @@ using System.Numerics;
 using MiniGameSystem.GameData;
 using MiniGameSystem.UI;
 using MiniGameSystem.UI.Popups;
-using MiniGameSystem.Utilities;
 using Platform.Animation;
 using Platform.Math;
 using Platform.Scene;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using MiniGameSystem.GameData;
-using MiniGameSystem.UI;
 using MiniGameSystem.UI.Popups;
 using MiniGameSystem.Utilities;
 using Platform.Animation;

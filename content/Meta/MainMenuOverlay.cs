@@ -1,6 +1,5 @@
 using System.Numerics;
 using Content.Framework;
-using MiniGameSystem.Managers;
 using Platform.Animation;
 using Platform.Math;
 using Platform.Particles;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Content.Framework;
 using Platform.Math;
 using Platform.Rendering;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;

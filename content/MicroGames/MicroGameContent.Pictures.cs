@@ -1,4 +1,3 @@
-using Content.FrameworkUi;
 using Platform.Math;
 using Platform.Rendering;
 

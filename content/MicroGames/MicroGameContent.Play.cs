@@ -3,7 +3,6 @@ using Content.FrameworkUi;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
-using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
 using Platform.Animation;
 using Platform.Math;

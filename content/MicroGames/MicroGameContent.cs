@@ -1,5 +1,3 @@
-using System.Numerics;
-using Content.FrameworkUi;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.MicroGames;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using com.orvane.sdk;
-using Platform.Core;
 using Platform.Input;
 using Platform.Math;
 using Platform.Rendering;

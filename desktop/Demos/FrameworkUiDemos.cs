@@ -4,7 +4,6 @@ using Content.FrameworkUi.Stage;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
-using MiniGameSystem.UI.Popups;
 using Platform.Input;
 
 namespace Desktop.Demos;

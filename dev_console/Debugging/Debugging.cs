@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text;
 using com.Orvane.InGameConsole;
 using com.orvane.ingamepopups;
@@ -8,7 +6,6 @@ using com.orvane.sdk.utilities;
 using Platform.Core;
 using Platform.Input;
 using Platform.Rendering;
-using Platform.Storage;
 
 namespace com.orvane.sdk.Internal;
 

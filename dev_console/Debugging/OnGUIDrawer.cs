@@ -1,4 +1,3 @@
-using com.orvane.sdk;
 using Platform.Core;
 using Platform.Gui;
 using Platform.Scene;

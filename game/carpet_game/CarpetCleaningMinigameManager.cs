@@ -5,7 +5,6 @@ using General.Customer.Scripts;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
 using Platform.Core;
 using Platform.Rendering;
-using Platform.Storage;
 using Platform.UI;
 
 namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;

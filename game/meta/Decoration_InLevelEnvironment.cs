@@ -1,5 +1,4 @@
 using Game.Framework;
-using MiniGameSystem.GameMechBehaviours.MiniGames;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 
 /// <summary>The decorated room inside a mini game; the mini game refreshes it when it activates.</summary>

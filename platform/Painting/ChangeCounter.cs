@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Platform.Core;
 using Platform.Deformers;
 using Platform.Math;
-using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
 

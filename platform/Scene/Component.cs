@@ -1,5 +1,3 @@
-using Platform.Core;
-
 namespace Platform.Scene;
 
 /// <summary>A part of a <see cref="SceneObject"/>. Created only through <see cref="SceneObject.AddComponent{T}"/>.</summary>

@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using System.Reflection;
 using Platform.Core;
 
 namespace Platform.Scene;

@@ -199,7 +199,7 @@ public sealed class PreferenceStore : EngineSystem
     /// <summary>
     /// Holds back every save until the returned scope ends, so that several changes reach the file in one
     /// write: a crash then finds all of them or none. Scopes nest; the outermost one ends with
-    /// <see cref="SaveDeferred"/> (or <see cref="DropDeferred"/>).
+    /// <see cref="SaveDeferral.SaveDeferred"/> (or <see cref="SaveDeferral.DropDeferred"/>).
     /// </summary>
     public SaveDeferral DeferSaves()
     {

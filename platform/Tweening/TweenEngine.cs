@@ -5,7 +5,7 @@ namespace Platform.Tweening;
 
 /// <summary>
 /// Runs every tween of one engine: ticked once per frame after Update and routines
-/// (<see cref="FrameStage.AfterUpdate"/>), or by hand with <see cref="Update"/> in tests. A tween created
+/// (<see cref="FrameStage.AfterUpdate"/>), or by hand with <see cref="Update(float, float)"/> in tests. A tween created
 /// during a frame gets its first tick on the next frame, so a 1 s tween ends on the first frame at or
 /// after 1 s. Ticking allocates nothing.
 /// </summary>

@@ -1,5 +1,3 @@
-using Platform.Scene;
-
 namespace Platform.UI;
 
 /// <summary>Children in a row or a column: spacing, control of the children's sizes and expansion into free space.</summary>

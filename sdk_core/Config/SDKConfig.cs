@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Platform.Core;
 using Platform.Math;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using com.orvane.sdk.utilities;
-using Platform.Core;
 
 namespace com.orvane.sdk;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using com.orvane.iapmanager;
 using com.orvane.sdk;
 using Platform.Animation;

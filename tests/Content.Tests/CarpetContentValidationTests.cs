@@ -10,7 +10,6 @@ using Platform.Painting;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.Testing;
-using CarpetTemplate = MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Carpet;
 
 namespace Content.Tests;
 

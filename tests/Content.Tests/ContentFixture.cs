@@ -1,6 +1,5 @@
 using com.orvane.sdk;
 using Content.Framework;
-using MiniGameSystem;
 using MiniGameSystem.Managers;
 using Platform.Rendering;
 using Platform.Scene;

@@ -1,4 +1,3 @@
-using Content;
 using Managers;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MiniGames;

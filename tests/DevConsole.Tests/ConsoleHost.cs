@@ -8,7 +8,6 @@ using MiniGames.CarpetCleaning_Minigame.LiveOps;
 using Platform.Core;
 using Platform.Input;
 using Platform.Scene;
-using Platform.Sdks;
 using Platform.Sdks.AdvertisingId;
 using Platform.Testing;
 

@@ -1,6 +1,5 @@
 using com.Orvane.InGameConsole;
 using com.Orvane.InGameConsole.Extensions;
-using com.Orvane.InGameConsole.ViewElements;
 using Platform.Core;
 using Platform.Sdks;
 using Platform.Sdks.AdvertisingId;

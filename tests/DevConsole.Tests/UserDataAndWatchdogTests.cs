@@ -2,7 +2,6 @@ using System.Reflection;
 using com.orvane.sdk;
 using com.orvane.sdk.Internal;
 using Platform.Core;
-using Platform.Scene;
 using Platform.Sdks;
 using Platform.Storage;
 

@@ -6,7 +6,6 @@ using Platform.Math;
 using Platform.Rendering;
 using Platform.Storage;
 using Platform.Testing;
-using Platform.UI;
 using Utilities;
 
 namespace EndToEnd.Tests;

@@ -1,5 +1,4 @@
 using Game.Carpet;
-using General.Customer.Scripts;
 using Game.Testing;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using com.orvane.sdk;
 using Content;
 using Platform.Core;
 using Platform.Testing;

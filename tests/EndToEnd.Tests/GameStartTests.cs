@@ -1,7 +1,6 @@
 using System.Text.Json;
 using com.orvane.sdk;
 using Content;
-using Platform.Core;
 using Platform.Sdks;
 using Platform.Testing;
 

@@ -1,10 +1,7 @@
-using com.orvane.sdk;
 using Content;
 using MiniGameSystem.Managers;
 using Platform.Core;
-using Platform.Sdks;
 using Platform.Testing;
-using Platform.UI;
 using Zar.Tamblo.Systems;
 using Zar.Tamblo.Systems.MainMenu;
 

@@ -1,10 +1,8 @@
 using Content;
 using Game.Testing;
-using General.Customer.Scripts;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Core;
 using Platform.Sdks;
-using Platform.Sdks.Ads;
 using Platform.Storage;
 using Platform.Testing;
 using Zar.Tamblo.Systems.MainMenu;

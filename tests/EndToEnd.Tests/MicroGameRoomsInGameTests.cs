@@ -2,9 +2,7 @@ using Content.Framework;
 using Content.MicroGames;
 using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
-using MiniGameSystem.MicroGames;
 using Platform.Rendering;
-using Platform.Scene;
 using Platform.UI;
 
 namespace EndToEnd.Tests;

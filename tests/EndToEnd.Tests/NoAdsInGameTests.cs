@@ -3,13 +3,11 @@ using com.orvane.noads;
 using com.orvane.sdk;
 using Content;
 using Game.Testing;
-using General.Customer.Scripts;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Sdks;
-using Platform.Sdks.Alerts;
 using Platform.Sdks.Store;
 using Platform.Testing;
 

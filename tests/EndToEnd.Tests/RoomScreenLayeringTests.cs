@@ -1,13 +1,10 @@
-using com.orvane.sdk;
 using System.Numerics;
 using Content;
 using Content.FrameworkUi;
 using Game.Testing;
-using General.Customer.Scripts;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using MiniGameSystem.UI.Popups;
-using Platform.Core;
 using Platform.Rendering;
 using Platform.Input;
 using Platform.Scene;

@@ -1,7 +1,6 @@
 using Game.Carpet;
 using com.orvane.sdk;
 using General.Customer.Scripts;
-using General.Gallery;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using Game.Testing;

@@ -6,7 +6,6 @@ using General.Customer.Scripts;
 using Game.Shop;
 using Game.Testing;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
-using Platform.Core;
 using Platform.Storage;
 using Platform.Testing;
 using Tamblo.Zar.MetaContent;

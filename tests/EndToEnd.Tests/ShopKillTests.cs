@@ -1,7 +1,5 @@
-using Game.Carpet;
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Xunit.Abstractions;
 

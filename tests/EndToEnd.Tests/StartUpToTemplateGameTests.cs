@@ -1,6 +1,5 @@
 using com.orvane.sdk;
 using MiniGameSystem.GameData;
-using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.Managers;
 using Platform.Core;
 using Platform.Rendering;

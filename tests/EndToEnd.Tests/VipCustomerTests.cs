@@ -3,7 +3,6 @@ using com.orvane.sdk;
 using Content.Carpet;
 using General.Customer.Scripts;
 using Game.Testing;
-using Managers;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using MiniGameSystem.UI.Popups;

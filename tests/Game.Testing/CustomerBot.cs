@@ -1,14 +1,11 @@
-using System.Numerics;
 using Content.Carpet;
 using General.Customer.Scripts;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Input;
-using Platform.Rendering;
 using Platform.Scene;
 using Platform.Sdks.Store;
 using com.orvane.noads;
 using Platform.Testing;
-using Platform.UI;
 
 namespace Game.Testing;
 

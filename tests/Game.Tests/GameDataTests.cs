@@ -1,4 +1,3 @@
-using com.orvane.sdk;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.Managers;

@@ -1,5 +1,4 @@
 using com.orvane.sdk;
-using MiniGameSystem;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Level;
 using MiniGameSystem.Managers;

@@ -1,14 +1,8 @@
 using System.Numerics;
-using com.orvane.sdk;
-using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
-using MiniGameSystem.UI.Popups;
-using MiniGameSystem.Utilities;
-using Platform.Animation;
 using Platform.Scene;
-using Platform.Storage;
 using Platform.UI;
 
 namespace Game.Tests;

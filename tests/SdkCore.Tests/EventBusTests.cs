@@ -1,5 +1,4 @@
 using com.orvane.sdk;
-using Platform.Core;
 using static com.orvane.sdk.OrvaneSDK;
 
 namespace SdkCore.Tests;

@@ -1,4 +1,3 @@
-using com.orvane.sdk;
 using static com.orvane.sdk.OrvaneSDK;
 
 namespace SdkCore.Tests;

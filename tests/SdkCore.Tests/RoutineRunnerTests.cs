@@ -1,7 +1,6 @@
 using System.Collections;
 using com.orvane.sdk;
 using Platform.Core;
-using Platform.Scene;
 
 namespace SdkCore.Tests;
 

@@ -1,4 +1,3 @@
-using com.orvane.sdk;
 using Timer = com.orvane.sdk.Timer;
 
 namespace SdkCore.Tests;

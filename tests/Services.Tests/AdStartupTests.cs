@@ -1,6 +1,5 @@
 using com.orvane.sdk;
 using Platform.Core;
-using Platform.Sdks;
 
 namespace Services.Tests;
 

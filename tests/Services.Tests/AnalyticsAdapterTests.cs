@@ -1,7 +1,6 @@
 using System.Text.Json;
 using com.orvane.sdk;
 using Platform.Core;
-using Platform.Sdks.Analytics;
 
 namespace Services.Tests;
 

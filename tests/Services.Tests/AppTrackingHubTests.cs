@@ -1,4 +1,3 @@
-using System.Text.Json;
 using com.orvane.sdk;
 using Platform.Core;
 using Platform.Sdks;

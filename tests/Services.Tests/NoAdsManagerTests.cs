@@ -1,7 +1,6 @@
 using com.orvane.iapmanager;
 using com.orvane.noads;
 using Content;
-using Platform.Core;
 using Platform.Scene;
 
 namespace Services.Tests;

@@ -5,7 +5,6 @@ using Content;
 using Platform.Core;
 using Platform.Input;
 using Platform.Scene;
-using Platform.Sdks;
 using Platform.Sdks.Store;
 using Resources = Platform.Assets.Resources;
 

@@ -1,5 +1,4 @@
 using com.orvane.sdk;
-using Platform.Core;
 
 namespace Services.Tests;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using System.Text.Json;
 using com.orvane.iapmanager;
 using Platform.Core;
 using Platform.Sdks.Store;

@@ -2,7 +2,6 @@ using System.Numerics;
 using com.orvane.sdk;
 using com.orvane.sdk.utilities.instanced;
 using Platform.Input;
-using Platform.Math;
 using Platform.UI;
 
 namespace Services.Tests;

@@ -1,4 +1,3 @@
-using Platform.Math;
 using Platform.Rendering;
 
 namespace Window.Tests;

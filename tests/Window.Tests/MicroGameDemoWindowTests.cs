@@ -1,7 +1,6 @@
 using Content.FrameworkUi;
 using Content.MicroGames;
 using Platform.Math;
-using Platform.Rendering;
 
 namespace Window.Tests;
 

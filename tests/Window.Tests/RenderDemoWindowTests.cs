@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Platform.Math;
 using Platform.Rendering;
 
 namespace Window.Tests;

@@ -1,16 +1,13 @@
 using System.Numerics;
-using MiniGameSystem;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Level;
 using MiniGameSystem.Managers;
-using MiniGameSystem.MicroGames;
 using Managers;
 using Platform.Assets;
 using Platform.Math;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scene;
-using Platform.UI;
 using Tamblo.Zar.MetaContent;
 using Zar.Tamblo.Systems.MainMenu;
 

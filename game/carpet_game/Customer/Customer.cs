@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
-using Platform.Math;
 using Platform.Scene;
 using Platform.Tweening;
 

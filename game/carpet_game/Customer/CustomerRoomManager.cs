@@ -13,10 +13,8 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Scene;
-using Platform.Storage;
 using Platform.Tweening;
 using Platform.UI;
-using Tamblo.Zar.MetaContent.DailyReward;
 using Zar.Tamblo.Systems.MainMenu;
 
 namespace General.Customer.Scripts;

@@ -6,7 +6,6 @@ using Platform.Animation;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
-using Zar.Tamblo.Systems.MainMenu;
 
 namespace General.Customer.Scripts;
 

@@ -1,4 +1,3 @@
-using General.Customer.Scripts;
 using System.Text.Json;
 using Game.Shop;
 using General.Gallery;

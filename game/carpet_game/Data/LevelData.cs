@@ -8,7 +8,7 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>
 /// One carpet job: which carpet, how it unrolls, the layer textures, the stages in order and one tool per
 /// stage, and the customer's card. Plain data, read from JSON whose textures, masks and templates are
-/// given by address (<see cref="LevelDataJson"/>).
+/// given by address (<see cref="Game.Carpet.LevelDataJson"/>).
 /// </summary>
 public sealed class LevelData
 {

@@ -2,7 +2,6 @@ using Game.Carpet;
 using Game.Shop;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
-using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using General.Customer.Scripts;
 using Platform.Rendering;
 using Platform.Scene;

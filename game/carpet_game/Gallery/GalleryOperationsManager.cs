@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Game.Shop;
-using Platform.Core;
 using Platform.Scene;
 using Platform.Storage;
 using Utilities;

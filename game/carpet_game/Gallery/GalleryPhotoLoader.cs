@@ -1,6 +1,5 @@
 using General.Gallery;
 using Platform.Core;
-using Platform.Rendering;
 
 namespace Game.Carpet;
 

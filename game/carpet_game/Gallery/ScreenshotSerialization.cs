@@ -14,7 +14,7 @@ namespace General.Gallery;
 /// The photo files of the gallery: one compact JSON record {"x","y","bytes"} (PNG in base64) per slot, named
 /// "&lt;slot&gt;screenshot.txt" in the data folder. Reading never throws: a damaged or missing slot falls back to
 /// slot 0, then to a built-in "photo missing" picture. The album reads its photos fitted to the card, off the main
-/// thread (<see cref="GalleryPhotoLoader"/>); nothing is held between reads, so reading and writing do not interleave
+/// thread (<see cref="Game.Carpet.GalleryPhotoLoader"/>); nothing is held between reads, so reading and writing do not interleave
 /// on shared state, and a slot is always replaced whole (a reader sees the old file or the new one).
 /// </summary>
 public static class ScreenshotSerialization

@@ -1,4 +1,3 @@
-using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Scene;
 using Platform.UI.Events;
 

@@ -9,7 +9,6 @@ using Platform.Core;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
-using Tamblo.Zar.MetaContent.DailyReward;
 using Zar.Tamblo.Systems.MainMenu;
 
 namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;

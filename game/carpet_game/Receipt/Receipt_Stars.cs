@@ -3,7 +3,6 @@ using Game.Shop;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;
-using Zar.Tamblo.Systems.MainMenu;
 
 namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 

@@ -1,6 +1,5 @@
 using Game.Framework;
 using System.Globalization;
-using MiniGameSystem.Utilities;
 using Platform.Core;
 using Tamblo.Zar.MetaContent.DailyReward;
 

@@ -1,6 +1,5 @@
 using Game.Framework;
 using com.orvane.sdk;
-using MiniGameSystem.Utilities;
 using Platform.Core;
 
 namespace MiniGameSystem.GameData;

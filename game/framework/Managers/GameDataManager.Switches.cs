@@ -1,5 +1,4 @@
 using com.orvane.sdk;
-using MiniGameSystem.UI;
 
 namespace MiniGameSystem.Managers;
 

@@ -2,7 +2,6 @@ using Game.Framework;
 using MiniGameSystem.GameData;
 using MiniGameSystem.MainWorld;
 using MiniGameSystem.UI;
-using MiniGameSystem.Utilities;
 using Managers;
 using com.orvane.sdk;
 using Platform.Assets;

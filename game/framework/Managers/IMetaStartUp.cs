@@ -1,4 +1,3 @@
-using MiniGameSystem.Managers;
 namespace Game.Framework;
 
 /// <summary>

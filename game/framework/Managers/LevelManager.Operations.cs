@@ -3,7 +3,6 @@ using MiniGameSystem.GameMechBehaviours.Level;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.MainWorld;
 using MiniGameSystem.UI;
-using MiniGameSystem.Utilities;
 using com.orvane.sdk;
 using Platform.Assets;
 using Platform.Core;

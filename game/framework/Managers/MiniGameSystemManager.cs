@@ -4,7 +4,6 @@ using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.UI;
 using MiniGameSystem.UI.Popups;
-using MiniGameSystem.Utilities;
 using com.orvane.sdk;
 using Platform.Assets;
 using Platform.Core;

@@ -1,6 +1,5 @@
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
-using Platform.Assets;
 using Platform.Scene;
 
 namespace MiniGameSystem.GameMechBehaviours.MiniGames;

@@ -1,4 +1,3 @@
-using MiniGameSystem.GameMechBehaviours.MiniGames;
 using Platform.Scene;
 
 namespace Game.Framework;

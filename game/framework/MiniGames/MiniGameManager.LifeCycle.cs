@@ -5,8 +5,6 @@ using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
 using MiniGameSystem.MetaGames.CustomizableCharacter;
 using MiniGameSystem.UI;
-using MiniGameSystem.UI.Popups;
-using MiniGameSystem.Utilities;
 using com.orvane.sdk;
 using Platform.Core;
 using Platform.Math;

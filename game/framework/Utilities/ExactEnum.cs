@@ -1,4 +1,3 @@
-using MiniGameSystem.Utilities;
 namespace Game.Framework;
 
 /// <summary>

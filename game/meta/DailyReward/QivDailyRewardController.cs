@@ -1,7 +1,6 @@
 using Game.Shop;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
-using MiniGameSystem.Utilities;
 using Platform.Storage;
 using Zar.Tamblo.Systems.MainMenu;
 

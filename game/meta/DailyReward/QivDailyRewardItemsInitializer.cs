@@ -2,7 +2,6 @@ using Game.Framework;
 using MiniGameSystem.GameData;
 using Game.Shop;
 using System.Text.Json;
-using MiniGameSystem.Utilities;
 using Platform.Core;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 
@@ -82,7 +81,7 @@ public partial class QivDailyRewardItemsInitializer : DailyRewardItemsInitialize
     }
 
     /// <summary>
-    /// Parses <see cref="ItemsData"/> into <see cref="dailyRewards"/>. A text that is not a valid table (set by
+    /// Parses <see cref="DailyRewardItemsInitializer.ItemsData"/> into <see cref="dailyRewards"/>. A text that is not a valid table (set by
     /// other code than <see cref="SetItemsData"/>) is logged and the built-in table is used instead.
     /// </summary>
     public override void InitItems()

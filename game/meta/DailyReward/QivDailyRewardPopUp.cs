@@ -1,7 +1,6 @@
 using Platform.Core;
 using Game.Shop;
 using MiniGameSystem.Managers;
-using MiniGameSystem.Utilities;
 using Platform.Animation;
 using Platform.Rendering;
 using Platform.Scene;

@@ -3,7 +3,6 @@ using Game.Shop;
 using com.orvane.sdk;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
-using MiniGameSystem.Utilities;
 using Platform.Scene;
 using Platform.Tweening;
 using Zar.Tamblo.Systems.MainMenu;

@@ -1,5 +1,4 @@
 using Platform.Core;
-using MiniGameSystem.Utilities;
 using Platform.Scene;
 using Zar.Tamblo.Systems.MainMenu;
 

@@ -1,6 +1,5 @@
 using Platform.Core;
 using System.Numerics;
-using MiniGameSystem.Utilities;
 using Platform.Scene;
 
 namespace Zar.Tamblo.Systems.DecorationMenu.Scripts;

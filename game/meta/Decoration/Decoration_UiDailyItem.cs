@@ -1,4 +1,3 @@
-using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using Tamblo.Zar.MetaContent.DailyReward;
 using Zar.Tamblo.Systems.MainMenu;

@@ -1,14 +1,11 @@
-using System.Globalization;
 using System.Numerics;
 using Game.Shop;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Particles;
 using Platform.Scene;
-using Platform.Storage;
 using Platform.Tweening;
 using Platform.UI;
-using Zar.Tamblo.Systems.MainMenu.OldData;
 
 namespace Zar.Tamblo.Systems.MainMenu;
 

@@ -1,7 +1,6 @@
 using com.orvane.sdk;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
-using MiniGameSystem.Utilities;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 using Platform.Animation;
 using Platform.Scene;

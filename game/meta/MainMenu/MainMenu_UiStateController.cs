@@ -1,6 +1,5 @@
 using Game.Shop;
 using MiniGameSystem.GameData;
-using MiniGameSystem.Utilities;
 using Tamblo.Zar.MetaContent;
 
 namespace Zar.Tamblo.Systems.MainMenu;

@@ -1,6 +1,5 @@
 using Game.Framework;
 using Platform.Core;
-using MiniGameSystem.Managers;
 using Platform.Scene;
 using Tamblo.Zar.MetaContent.DailyReward;
 

@@ -4,7 +4,6 @@ using General.Customer.Scripts;
 using MiniGameSystem.Managers;
 using Platform.Scene;
 using Platform.Storage;
-using Tamblo.Zar.MetaContent.DailyReward;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 using Zar.Tamblo.Systems.MainMenu;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Content;
-using com.orvane.sdk;
 using MiniGameSystem.Managers;
 using Platform.Storage;
 using Platform.Testing;

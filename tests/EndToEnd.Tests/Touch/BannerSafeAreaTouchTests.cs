@@ -2,7 +2,6 @@ using System.Numerics;
 using General.Customer.Scripts;
 using Platform.Math;
 using Platform.Scene;
-using Platform.Testing;
 using Platform.UI;
 
 namespace EndToEnd.Tests.Touch;

@@ -1,6 +1,5 @@
 using General.Customer.Scripts;
 using MiniGameSystem.GameData;
-using Platform.Testing;
 
 namespace EndToEnd.Tests.Touch;
 

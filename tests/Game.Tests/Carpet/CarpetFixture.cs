@@ -6,10 +6,8 @@ using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Content.Carpet;
 using Platform.Haptics;
 using Platform.Input;
-using Platform.Rendering;
 using Platform.Scene;
 using Platform.Testing;
-using Platform.UI;
 using Sdk.Testing;
 using UIManager = MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.UIManager;
 

@@ -1,11 +1,7 @@
 using System.Numerics;
 using com.orvane.sdk;
-using Content.Carpet;
 using MiniGameSystem.GameData;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
-using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools;
-using Platform.Deformers;
-using Platform.Particles;
 using Platform.Scene;
 using Platform.UI.Events;
 

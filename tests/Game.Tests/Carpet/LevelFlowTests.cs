@@ -3,8 +3,6 @@ using Content.Carpet;
 using MiniGameSystem.GameData;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Assets;
-using Platform.Rendering;
-using Platform.Scene;
 using Platform.Testing;
 
 namespace Game.Tests.Carpet;

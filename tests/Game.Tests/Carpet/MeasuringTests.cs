@@ -1,5 +1,4 @@
 using System.Numerics;
-using Content.Carpet;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Math;
 using Platform.Painting;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Content.Carpet;
-using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Testing;
 
 namespace Game.Tests.Carpet;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Content.Carpet;
-using MiniGameSystem.GameData;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools;
 using Platform.Core;

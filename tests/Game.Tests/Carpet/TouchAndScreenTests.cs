@@ -4,10 +4,8 @@ using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using Platform.Math;
 using Platform.Particles;
 using Platform.Physics;
-using Platform.Rendering;
 using Platform.Scene;
 using Platform.UI;
-using Platform.UI.Events;
 
 namespace Game.Tests.Carpet;
 

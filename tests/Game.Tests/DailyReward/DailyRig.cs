@@ -1,4 +1,3 @@
-using MiniGameSystem.GameData;
 using Platform.Scene;
 using Platform.UI;
 using Tamblo.Zar.MetaContent;

@@ -1,5 +1,4 @@
 using Game.Tests.Decoration;
-using Game.Tests.Meta;
 using Platform.Storage;
 using Tamblo.Zar.MetaContent.DailyReward;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;

@@ -1,4 +1,3 @@
-using MiniGameSystem.GameData;
 using Platform.Storage;
 using Tamblo.Zar.MetaContent.DailyReward;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;

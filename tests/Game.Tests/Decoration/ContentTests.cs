@@ -1,6 +1,5 @@
 using Content.Meta;
 using Game.Tests.Meta;
-using MiniGameSystem.GameData;
 using Tamblo.Zar.MetaContent;
 using Tamblo.Zar.MetaContent.DailyReward;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;

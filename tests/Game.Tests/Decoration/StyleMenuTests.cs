@@ -1,7 +1,6 @@
 using Game.Tests.Meta;
 using MiniGameSystem.GameData;
 using Platform.Storage;
-using Tamblo.Zar.MetaContent.DailyReward;
 using Zar.Tamblo.Systems.DecorationMenu.Scripts;
 using Zar.Tamblo.Systems.MainMenu;
 using static Game.Tests.Decoration.DecorationTests;

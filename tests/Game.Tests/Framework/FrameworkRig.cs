@@ -2,7 +2,6 @@ using System.Numerics;
 using Managers;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Level;
-using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.Managers;
 using MiniGameSystem.MicroGames;
 using MiniGameSystem.UI;

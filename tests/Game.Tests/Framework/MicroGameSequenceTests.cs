@@ -1,6 +1,5 @@
 using MiniGameSystem.Managers;
 using MiniGameSystem.MicroGames;
-using Platform.Scene;
 using Platform.UI;
 
 namespace Game.Tests.Framework;

@@ -1,11 +1,9 @@
 using System.Numerics;
 using MiniGameSystem.GameData;
-using MiniGameSystem.GameMechBehaviours.Level;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
 using Platform.Core;
-using Platform.Gui;
 using Platform.Rendering;
 using Platform.Scene;
 

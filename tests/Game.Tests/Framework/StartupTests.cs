@@ -1,7 +1,5 @@
-using com.orvane.sdk;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
-using MiniGameSystem.UI;
 using Platform.Assets;
 using Platform.Core;
 using Platform.Input;

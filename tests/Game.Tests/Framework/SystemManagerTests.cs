@@ -1,7 +1,6 @@
 using com.orvane.sdk;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
-using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using Platform.Core;

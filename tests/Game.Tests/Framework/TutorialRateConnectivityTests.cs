@@ -1,6 +1,5 @@
 using System.Numerics;
 using com.orvane.sdk;
-using Managers;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;

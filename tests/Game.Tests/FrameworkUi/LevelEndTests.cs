@@ -1,4 +1,3 @@
-using Game.Meta;
 using Content.FrameworkUi;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;

@@ -1,4 +1,3 @@
-using Game.Meta;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;

@@ -1,10 +1,8 @@
-using Game.Meta;
 using com.orvane.sdk;
 using Content.FrameworkUi;
 using Content.FrameworkUi.Stage;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
-using MiniGameSystem.UI.Popups;
 using Platform.Scene;
 
 namespace Game.Tests.FrameworkUi;

@@ -3,7 +3,6 @@ using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using MiniGameSystem.UI.Popups;
-using Platform.Scene;
 using Platform.Storage;
 
 namespace Game.Tests.FrameworkUi;

@@ -1,5 +1,3 @@
-using com.orvane.sdk;
-using Platform.Core;
 using Zar.Tamblo.Systems.MainMenu;
 
 namespace Game.Tests.Meta;

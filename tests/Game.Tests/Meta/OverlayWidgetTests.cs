@@ -1,7 +1,5 @@
 using System.Numerics;
-using com.orvane.sdk;
 using MiniGameSystem.Managers;
-using Platform.Core;
 using Platform.Scene;
 using Platform.Tweening;
 using Platform.UI;

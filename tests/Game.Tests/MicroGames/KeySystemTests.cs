@@ -7,7 +7,6 @@ using Platform.Animation;
 using Platform.Physics;
 using Platform.Scene;
 using Platform.Storage;
-using Platform.UI;
 
 namespace Game.Tests.MicroGames;
 

@@ -1,9 +1,7 @@
 using com.orvane.sdk;
 using Game.Tests.Framework;
 using MiniGameSystem.Managers;
-using MiniGameSystem.MicroGames;
 using Platform.Core;
-using Platform.Haptics;
 using Platform.Rendering;
 
 namespace Game.Tests.MicroGames;

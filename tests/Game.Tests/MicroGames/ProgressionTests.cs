@@ -3,7 +3,6 @@ using MiniGameSystem.GameMechBehaviours.MicroGames.ProgressionSystem;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;
 using Platform.Animation;
-using Platform.Rendering;
 using Platform.Scene;
 using Platform.Storage;
 using Platform.UI;

@@ -1,7 +1,6 @@
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.Managers;
-using MiniGameSystem.MicroGames;
 using MiniGameSystem.Utilities;
 using Platform.Animation;
 using Platform.Scene;

@@ -1,10 +1,8 @@
-using Game.Meta;
 using Game.Tests.FrameworkUi;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.Managers;
 using MiniGameSystem.MetaGames.CustomizableCharacter;
-using MiniGameSystem.MicroGames;
 using Popup = MiniGameSystem.GameMechBehaviours.MicroGames.CustomizableCharacterPopup.CustomizableCharacterPopup;
 using static MiniGameSystem.MetaGames.CustomizableCharacter.CustomizableCharacterData;
 

@@ -3,7 +3,6 @@ using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;
 using Platform.Animation;
-using Platform.Math;
 using Platform.Scene;
 using Platform.UI;
 

@@ -3,7 +3,6 @@ using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.Managers;
 using Platform.Core;
 using Platform.Scene;
-using Platform.UI;
 
 namespace Game.Tests.MicroGames;
 

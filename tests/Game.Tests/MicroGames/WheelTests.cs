@@ -1,5 +1,4 @@
 using System.Numerics;
-using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;
@@ -7,7 +6,6 @@ using Platform.Animation;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Scene;
-using Platform.UI;
 
 namespace Game.Tests.MicroGames;
 

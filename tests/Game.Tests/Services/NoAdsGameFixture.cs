@@ -1,7 +1,5 @@
 using com.orvane.sdk;
 using Content;
-using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
-using Platform.Core;
 using Platform.Sdks.Store;
 using Platform.Testing;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Content.Carpet;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using MiniGameSystem.GameData;
-using MiniGameSystem.Managers;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Testing;

@@ -1,4 +1,3 @@
-using Game.Carpet;
 using Game.Shop;
 using Platform.Storage;
 using Platform.Testing;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
-using Platform.Math;
 using Platform.Scene;
 using Platform.Testing;
-using Platform.Tweening;
 
 namespace Platform.Tests.Animation;
 

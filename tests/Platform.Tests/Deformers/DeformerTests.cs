@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Deformers;
-using Platform.Math;
 using Platform.Painting;
 using Platform.Rendering;
 using Platform.Scene;

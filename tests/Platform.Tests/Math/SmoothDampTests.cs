@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Math;
-using Xunit;
 
 namespace Platform.Tests.Math;
 

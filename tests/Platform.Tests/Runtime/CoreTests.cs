@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Scene;
 using Platform.Testing;
 
 namespace Platform.Tests.Runtime;

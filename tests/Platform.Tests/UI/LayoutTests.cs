@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Math;
-using Platform.Rendering;
 using Platform.UI;
 
 namespace Platform.Tests.UI;

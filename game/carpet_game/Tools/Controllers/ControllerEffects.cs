@@ -1,4 +1,3 @@
-using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using Platform.Deformers;

@@ -1,4 +1,3 @@
-using Game.Carpet;
 using System.Numerics;
 using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;

@@ -1,5 +1,4 @@
 using Platform.Painting;
-using Platform.Particles;
 
 namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts.Tools;
 

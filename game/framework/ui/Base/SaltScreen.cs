@@ -1,4 +1,3 @@
-using MiniGameSystem.UI;
 using Platform.Scene;
 
 namespace Game.Framework;

@@ -1,6 +1,4 @@
 using MiniGameSystem.MainWorld;
-using MiniGameSystem.UI;
-using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
 using Platform.Core;
 using Platform.Scene;

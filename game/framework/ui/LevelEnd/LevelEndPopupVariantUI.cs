@@ -1,5 +1,4 @@
 using Game.Framework;
-using MiniGameSystem.UI;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;

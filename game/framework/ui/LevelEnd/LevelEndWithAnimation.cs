@@ -1,4 +1,3 @@
-using MiniGameSystem.UI;
 using Predefineds;
 using System.Globalization;
 using com.orvane.sdk;

@@ -1,4 +1,3 @@
-using MiniGameSystem.UI;
 using System.Globalization;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;

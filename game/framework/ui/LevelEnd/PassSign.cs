@@ -1,4 +1,3 @@
-using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
 using Platform.Animation;
 using Platform.Scene;

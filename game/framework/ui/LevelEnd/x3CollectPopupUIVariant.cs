@@ -1,4 +1,3 @@
-using MiniGameSystem.UI;
 using com.orvane.sdk;
 using MiniGameSystem.Managers;
 using Platform.UI;

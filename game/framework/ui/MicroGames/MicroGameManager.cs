@@ -4,7 +4,6 @@ using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using Platform.Core;
-using Platform.Math;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.Storage;

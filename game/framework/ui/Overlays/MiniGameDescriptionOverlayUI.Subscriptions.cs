@@ -1,4 +1,3 @@
-using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.MicroGames;
 

@@ -1,4 +1,3 @@
-using MiniGameSystem.UI;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using System.Numerics;
 using Platform.Core;

@@ -1,4 +1,3 @@
-using MiniGameSystem.UI;
 using MiniGameSystem.GameData;
 using com.orvane.sdk;
 using MiniGameSystem.Managers;

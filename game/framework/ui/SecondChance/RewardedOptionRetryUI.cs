@@ -1,5 +1,4 @@
 using Game.Framework;
-using MiniGameSystem.UI;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using Platform.Scene;
 

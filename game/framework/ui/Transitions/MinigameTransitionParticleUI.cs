@@ -1,6 +1,5 @@
 using Game.Framework;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
-using MiniGameSystem.Managers;
 using Platform.Particles;
 using Platform.Scene;
 

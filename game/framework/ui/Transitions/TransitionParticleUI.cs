@@ -1,7 +1,4 @@
-using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Utilities;
-using Platform.Particles;
-using Platform.Scene;
 using Platform.Tweening;
 
 namespace MiniGameSystem.UI;

@@ -1,11 +1,9 @@
 using System.Numerics;
 using MiniGameSystem.Managers;
 using MiniGameSystem.MicroGames;
-using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
 using Platform.Core;
 using Platform.Physics;
-using Platform.Scene;
 using Platform.Tweening;
 
 namespace MiniGameSystem.GameMechBehaviours.MicroGames;

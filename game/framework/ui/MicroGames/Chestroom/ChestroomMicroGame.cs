@@ -3,7 +3,6 @@ using com.orvane.sdk;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
 using MiniGameSystem.MicroGames;
-using MiniGameSystem.UI;
 using MiniGameSystem.Utilities;
 using Platform.Core;
 using Platform.Scene;

@@ -1,4 +1,3 @@
-using MiniGameSystem.GameMechBehaviours.MicroGames;
 using MiniGameSystem.GameData;
 using MiniGameSystem.GameMechBehaviours.MiniGames;
 using MiniGameSystem.Managers;
@@ -7,8 +6,6 @@ using Platform.Core;
 using Platform.Storage;
 using Platform.Rendering;
 using Platform.UI;
-
-using MiniGameSystem.MicroGames;
 
 namespace Game.Framework;
 
