@@ -1,3 +1,4 @@
+using Game.Shop;
 using Game.Framework;
 using MiniGameSystem.UI.Popups;
 using MiniGameSystem.GameData;
@@ -21,7 +22,7 @@ public sealed class GamePanelUI : PanelUI, ISaltScripts
 {
     public GamePanelUI() => _type = PanelTypes.GamePanel;
 
-    public const string CustomerLevelIndexKey = "CustomerLevelIndex";
+    public const string CustomerLevelIndexKey = ShopState.CustomerIndexKey;
 
     internal SceneObject? _mainObject;
     internal Text? _levelText;
