@@ -6,9 +6,12 @@
 #   job          the carpet job while cleaning (--demo carpet under the first part of carpet-demo.txt)
 #   decoration   the decoration room (its camera swinging, the five panels following their items)
 #   ui-panel     a framework screen (--demo ui-panel, gains and losses shown by its keys)
-#   album-30, album-1000   the main menu over an album of 30 and 1000 cards (needs bench/seed-album.sh)
+#   album-30, album-1000   the main menu over an album of 30 and 1000 cards (needs bench/seed-album.sh), each
+#                round also run over the same shop with an empty album (the yardstick of the album's cost)
 # and prints, for each, the median of the rounds' median and 95th-percentile frame times, the bytes allocated
-# per frame (all threads), the peak memory (VmHWM), and the medians of the per-round ratios against blank.
+# per frame (all threads), the peak memory (VmHWM), and the medians of the per-round ratios against blank; for
+# the albums also the peak memory and the time to the main menu (process start to the loading screen's close)
+# against the empty album's.
 # Build first: dotnet build CarpetShop.slnx -c Release. ROUNDS (default 3) and CASES (default all) may be set;
 # each run's full --frame-stats output, with its breakdown, is kept in OUT (default a new temporary folder).
 set -euo pipefail
@@ -76,14 +79,23 @@ run_case() {
             prefs AppOpenCount=1 CustomerLevelIndex=3 MainMenu_CurrentStarAmount=12 MainMenu_CurrentCoinAmount=900
             args+=(--script "$decoration_script" --warm-up 420) ;;
         ui-panel) args+=(--demo ui-panel --script "$panel_script" --frames 1500 --warm-up 200) ;;
-        album-*)
+        album-*|empty-*)
             [ -x "$root/bench/seed-album.sh" ] || return 3
             rmdir "$data"
-            "$root/bench/seed-album.sh" "$data" "${name#album-}" >/dev/null
+            # The empty album is the same shop (as many customers served) with no card.
+            local n=${name#*-} cards=${name#*-}
+            [ "${name%%-*}" = empty ] && cards=0
+            "$root/bench/seed-album.sh" "$data" "$cards" "$n" >/dev/null
             args+=(--frames 1500 --warm-up 400) ;;
     esac
+    local started
+    started=$(date +%s.%N)
     if ! dotnet "$dll" "${args[@]}" >"$file" 2>"$file.err"; then echo "$name failed, see $file.err" >&2; return 1; fi
     grep -q '^frame stats: [0-9]* frames' "$file" || { echo "$name printed no frame stats, see $file" >&2; return 1; }
+    # The time to the main menu: from the process's start to the loading screen's close, as the log stamps it.
+    local closed
+    closed=$(sed -n 's/^\([0-9-]* [0-9:.]*\) \[Info\] Loading screen closed after.*/\1/p' "$data/logs/game.log" 2>/dev/null | head -1)
+    if [ -n "$closed" ]; then awk -v a="$started" -v b="$(date -d "$closed" +%s.%N)" 'BEGIN {printf "%.3f\n", b - a}' >"$file.menu"; fi
     rm -f "$file.err"
 }
 
@@ -103,6 +115,7 @@ for name in $cases; do
     for round in $(seq "$rounds"); do
         run_case blank "$out/$name-$round-blank.txt" || exit 1
         run_case "$name" "$out/$name-$round.txt" || { status=$?; break; }
+        if [ "${name%%-*}" = album ]; then run_case "empty-${name#album-}" "$out/$name-$round-empty.txt" || { status=$?; break; }; fi
     done
     if [ $status -eq 3 ]; then echo "$name: skipped, bench/seed-album.sh is not there"; continue; fi
     [ $status -eq 0 ] || exit 1
@@ -126,6 +139,21 @@ for name in "${ran[@]}"; do
     printf '%-12s %9s %9s %12s %9s   %9s %9s %9s\n' "$name" "$(column_of 1 <<<"$c" | median)" "$(column_of 2 <<<"$c" | median)" \
         "$(column_of 3 <<<"$c" | sort -g | tail -1)" "$(column_of 4 <<<"$c" | median | whole)" "$(ratio 1 5)" "$(ratio 2 6)" "$(ratio 4 8)"
 done
+albums=()
+for name in "${ran[@]}"; do [ "${name%%-*}" = album ] && albums+=("$name"); done
+if [ ${#albums[@]} -gt 0 ]; then
+    printf '\n%-12s %14s %14s %9s   %16s %16s %9s\n' album "peak MiB" "empty's MiB" "x peak" "to menu s" "empty's s" "x time"
+    for name in "${albums[@]}"; do
+        rows=$(for round in $(seq "$rounds"); do
+            echo "$(figures "$out/$name-$round.txt" | cut -d' ' -f4) $(figures "$out/$name-$round-empty.txt" | cut -d' ' -f4)" \
+                "$(cat "$out/$name-$round.txt.menu" 2>/dev/null || echo -) $(cat "$out/$name-$round-empty.txt.menu" 2>/dev/null || echo -)"
+        done)
+        per() { awk -v a="$1" -v b="$2" '$a != "-" && $b != "-" {printf "%.2f\n", $a / $b}' <<<"$rows" | median; }
+        printf '%-12s %14s %14s %9s   %16s %16s %9s\n' "$name" "$(column_of 1 <<<"$rows" | median | whole)" "$(column_of 2 <<<"$rows" | median | whole)" \
+            "$(per 1 2)" "$(column_of 3 <<<"$rows" | grep -v '^-$' | median)" "$(column_of 4 <<<"$rows" | grep -v '^-$' | median)" "$(per 3 4)"
+    done
+fi
 echo
 echo "Times are medians over the rounds; ratios are medians of the per-round ratios against the blank run just before;"
 echo "bytes/frame is the largest of the rounds (all threads, after the warm-up); peak memory is the process's VmHWM."
+[ ${#albums[@]} -eq 0 ] || echo "Albums are against the same shop with an empty album run right after, in the same round."
