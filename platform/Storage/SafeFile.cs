@@ -38,13 +38,15 @@ public static class SafeFile
     // folder, the temporary and backup names, and, when the file is known to hold valid content (loaded as valid
     // or written here), the size and time it had then: only such a file may become the backup. A write holds the
     // lock of its file, so that two threads writing one file take turns and the stamp is read and set whole.
+    // The names are made at the first write (a file that is only read keeps none).
     private sealed class Target(string full)
     {
         public readonly string Full = full;
-        public readonly string? Folder = Path.GetDirectoryName(full);
-        public readonly string Temp = TempPath(full);
-        public readonly string Backup = BackupPath(full);
-        public readonly string BackupTemp = BackupTempPath(full);
+        private string? _folder, _temp, _backup, _backupTemp;
+        public string Folder => _folder ??= Path.GetDirectoryName(Full) ?? "";
+        public string Temp => _temp ??= TempPath(Full);
+        public string Backup => _backup ??= BackupPath(Full);
+        public string BackupTemp => _backupTemp ??= BackupTempPath(Full);
         public bool Verified;
         public long Length;
         public DateTime Written;
@@ -79,7 +81,7 @@ public static class SafeFile
         var target = TargetOf(Path.GetFullPath(path));
         lock (target)
         {
-            string? dir = target.Folder;
+            string dir = target.Folder;
             if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
             long length;
             DateTime written;
@@ -267,9 +269,12 @@ public static class SafeFile
     public static void Delete(string path)
     {
         string full = Path.GetFullPath(path);
-        Forget(full);
-        foreach (var p in new[] { full, BackupPath(full), TempPath(full), BackupTempPath(full) })
-            if (File.Exists(p)) File.Delete(p);
+        lock (TargetOf(full))
+        {
+            Forget(full);
+            foreach (var p in new[] { full, BackupPath(full), TempPath(full), BackupTempPath(full) })
+                if (File.Exists(p)) File.Delete(p);
+        }
     }
 
     internal static void ResetForTests()
