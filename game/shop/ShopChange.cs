@@ -10,10 +10,12 @@ namespace Game.Shop;
 /// </summary>
 public sealed class ShopChange : IDisposable
 {
-    // The change open on an engine's store; a change's end clears it on the engine it was opened on.
+    // The change open on an engine's store; a change's end clears it on the engine it was opened on. An ended
+    // change's record is kept for the next one, so that a change allocates only its small handle.
     private sealed class State
     {
         public Transaction? Open;
+        public Transaction? Spare;
     }
 
     private readonly Transaction _transaction;
@@ -29,7 +31,12 @@ public sealed class ShopChange : IDisposable
     {
         var state = EngineLocal<State>.Value;
         if (state.Open is not { } transaction || !ReferenceEquals(transaction.Store, store))
-            state.Open = transaction = new Transaction(state, store, store.DeferSaves());
+        {
+            transaction = state.Spare ?? new Transaction(state);
+            state.Spare = null;
+            transaction.Begin(store, store.DeferSaves());
+            state.Open = transaction;
+        }
         transaction.Depth++;
         return new ShopChange(transaction);
     }
@@ -103,15 +110,22 @@ public sealed class ShopChange : IDisposable
         if (!_committed) t.Abandoned = true;
         if (--t.Depth > 0) return;
         if (ReferenceEquals(t.Owner.Open, t)) t.Owner.Open = null;
-        if (t.Abandoned)
+        try
         {
-            t.Restore();
-            t.Deferral.DropDeferred();
+            if (t.Abandoned)
+            {
+                t.Restore();
+                t.Deferral!.DropDeferred();
+            }
+            else t.Deferral!.SaveDeferred();
         }
-        else t.Deferral.SaveDeferred();
+        finally
+        {
+            t.Finish();
+        }
     }
 
-    private PreferenceStore Store => _transaction.Store;
+    private PreferenceStore Store => _transaction.Store!;
 
     /// <summary>
     /// Another saved value that belongs to this change (a decoration's price, the style an item wears): written
@@ -135,28 +149,48 @@ public sealed class ShopChange : IDisposable
         _transaction.Remember(key, isInt);
     }
 
-    private sealed class Transaction(State owner, PreferenceStore store, PreferenceStore.SaveDeferral deferral)
+    private sealed class Transaction(State owner)
     {
         public readonly State Owner = owner;
-        public readonly PreferenceStore Store = store;
-        public readonly PreferenceStore.SaveDeferral Deferral = deferral;
+        public PreferenceStore? Store;
+        public PreferenceStore.SaveDeferral? Deferral;
         public int Depth;
         public bool Abandoned;
         private readonly Dictionary<string, (bool Had, int Int, string Text, bool IsInt)> _before = new(StringComparer.Ordinal);
 
+        public void Begin(PreferenceStore store, PreferenceStore.SaveDeferral deferral)
+        {
+            Store = store;
+            Deferral = deferral;
+            Depth = 0;
+            Abandoned = false;
+            _before.Clear();
+        }
+
+        /// <summary>The change has ended: its record lets go of the store and waits for the next change.</summary>
+        public void Finish()
+        {
+            Store = null;
+            Deferral = null;
+            _before.Clear();
+            Owner.Spare = this;
+        }
+
         public void Remember(string key, bool isInt)
         {
             if (_before.ContainsKey(key)) return;
-            _before[key] = (Store.HasKey(key), isInt ? Store.GetInt(key, 0) : 0, isInt ? "" : Store.GetString(key, ""), isInt);
+            var store = Store!;
+            _before[key] = (store.HasKey(key), isInt ? store.GetInt(key, 0) : 0, isInt ? "" : store.GetString(key, ""), isInt);
         }
 
         public void Restore()
         {
+            var store = Store!;
             foreach (var (key, was) in _before)
             {
-                if (!was.Had) Store.DeleteKey(key);
-                else if (was.IsInt) Store.SetInt(key, was.Int);
-                else Store.SetString(key, was.Text);
+                if (!was.Had) store.DeleteKey(key);
+                else if (was.IsInt) store.SetInt(key, was.Int);
+                else store.SetString(key, was.Text);
             }
         }
     }

@@ -13,13 +13,15 @@ public readonly record struct WalletChange(int Amount, int Before, int After, Ve
 /// </summary>
 public sealed class Wallet
 {
-    private readonly string _name;
+    private readonly string _changedLabel, _creditedLabel, _creditedFromLabel;
     private readonly Func<int> _balance;
     private readonly Func<ShopChange, int, int> _add;
 
     internal Wallet(string name, bool canSpend, Func<int> balance, Func<ShopChange, int, int> add)
     {
-        _name = name;
+        _changedLabel = name + " changed";
+        _creditedLabel = name + " credited";
+        _creditedFromLabel = name + " credited from a point";
         CanSpend = canSpend;
         _balance = balance;
         _add = add;
@@ -57,9 +59,9 @@ public sealed class Wallet
             after = _add(change, amount);
             change.Commit();
         }
-        EventGuard.Raise(Changed, new WalletChange(amount, before, after, from), _name + " changed");
-        EventGuard.Raise(Credited, amount, _name + " credited");
-        if (from is { } point) EventGuard.Raise(CreditedFrom, point, amount, _name + " credited from a point");
+        EventGuard.Raise(Changed, new WalletChange(amount, before, after, from), _changedLabel);
+        EventGuard.Raise(Credited, amount, _creditedLabel);
+        if (from is { } point) EventGuard.Raise(CreditedFrom, point, amount, _creditedFromLabel);
         return after;
     }
 }

@@ -11,8 +11,9 @@ namespace Platform.Sdks;
 /// A stand-in's call and callback log: one JSON object a line in "logs/&lt;name&gt;.jsonl" of the data folder,
 /// <c>{"t": unscaled seconds, "frame": n, "op": ..., fields...}</c>, through the redaction, UTF-8 with relaxed
 /// escaping; a file past 10 MB when a run first writes to it is kept as "&lt;name&gt;.1.jsonl" and a new one started.
-/// The lines are also kept in memory for tests. Write a line with <see cref="Begin"/>, the field
-/// methods and <see cref="End"/>.
+/// The lines are also kept in memory for tests, as their UTF-8 bytes in one growing buffer (a text is made
+/// only when a line is read), so that a line written allocates nothing once the buffers have grown. Write a
+/// line with <see cref="Begin"/>, the field methods and <see cref="End"/>.
 /// </summary>
 public sealed class JsonLinesLog : IDisposable
 {
@@ -21,8 +22,13 @@ public sealed class JsonLinesLog : IDisposable
     private readonly LogRedaction _redaction;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private readonly Utf8JsonWriter _writer;
-    private readonly List<string> _lines = new();
-    private StreamWriter? _file;
+    // The kept lines: their bytes one after another, where each starts, and the texts of those already read.
+    private byte[] _kept = new byte[16 * 1024];
+    private int _keptLength;
+    private readonly List<int> _lineStarts = new();
+    private readonly List<string?> _lineTexts = new();
+    private readonly KeptLines _linesView;
+    private FileStream? _file;
     private bool _fileFailed;
     private bool _closed;
     private bool _open;
@@ -33,6 +39,7 @@ public sealed class JsonLinesLog : IDisposable
         _redaction = redaction;
         Path = string.IsNullOrEmpty(dataFolder) ? null : System.IO.Path.Combine(dataFolder, "logs", name + ".jsonl");
         _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+        _linesView = new KeptLines(this);
     }
 
     public string Name { get; }
@@ -44,11 +51,11 @@ public sealed class JsonLinesLog : IDisposable
     /// <summary>Lines kept in memory; beyond it the older half is let go (the file keeps everything).</summary>
     public int MaxLinesInMemory { get; set; } = 20000;
 
-    /// <summary>Every line written so far (already redacted).</summary>
-    public IReadOnlyList<string> Lines => _lines;
+    /// <summary>Every line kept so far (already redacted); a line's text is made when it is first read.</summary>
+    public IReadOnlyList<string> Lines => _linesView;
 
     /// <summary>The lines parsed, for tests.</summary>
-    public List<JsonElement> Records() => _lines.Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    public List<JsonElement> Records() => Lines.Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
     public JsonLinesLog Begin(string op)
     {
@@ -99,6 +106,14 @@ public sealed class JsonLinesLog : IDisposable
         return this;
     }
 
+    /// <summary>As <see cref="Field(string, Action{Utf8JsonWriter})"/>, with the value's source handed in, so that a static writer makes no closure.</summary>
+    public JsonLinesLog Field<TState>(string key, TState state, Action<Utf8JsonWriter, TState> write)
+    {
+        _writer.WritePropertyName(key);
+        write(_writer, state);
+        return this;
+    }
+
     /// <summary>Writes any plain value: text, number, bool, null; anything else as its invariant text.</summary>
     public JsonLinesLog Value(string key, object? value)
     {
@@ -124,13 +139,57 @@ public sealed class JsonLinesLog : IDisposable
         _open = false;
         _writer.WriteEndObject();
         _writer.Flush();
-        string line = _redaction.Apply(Encoding.UTF8.GetString(_buffer.WrittenSpan));
-        if (_lines.Count >= MaxLinesInMemory) _lines.RemoveRange(0, System.Math.Max(1, _lines.Count / 2));
-        _lines.Add(line);
+        ReadOnlySpan<byte> line = _buffer.WrittenSpan;
+        // Only a line that holds a secret goes through a text (rare: secrets are kept out of what is logged).
+        if (_redaction.OccursIn(line)) line = Encoding.UTF8.GetBytes(_redaction.Apply(Encoding.UTF8.GetString(line)));
+        Keep(line);
         if (WriteToDisk) WriteToFile(line);
     }
 
-    private void WriteToFile(string line)
+    private void Keep(ReadOnlySpan<byte> line)
+    {
+        if (_lineStarts.Count >= MaxLinesInMemory) DropOlderLines(System.Math.Max(1, _lineStarts.Count / 2));
+        if (_keptLength + line.Length > _kept.Length) Array.Resize(ref _kept, System.Math.Max(_kept.Length * 2, _keptLength + line.Length));
+        _lineStarts.Add(_keptLength);
+        _lineTexts.Add(null);
+        line.CopyTo(_kept.AsSpan(_keptLength));
+        _keptLength += line.Length;
+    }
+
+    private void DropOlderLines(int count)
+    {
+        int from = count < _lineStarts.Count ? _lineStarts[count] : _keptLength;
+        Buffer.BlockCopy(_kept, from, _kept, 0, _keptLength - from);
+        _keptLength -= from;
+        _lineStarts.RemoveRange(0, count);
+        _lineTexts.RemoveRange(0, count);
+        for (int i = 0; i < _lineStarts.Count; i++) _lineStarts[i] -= from;
+    }
+
+    private string LineAt(int index)
+    {
+        if ((uint)index >= (uint)_lineStarts.Count) throw new ArgumentOutOfRangeException(nameof(index));
+        if (_lineTexts[index] is { } text) return text;
+        int start = _lineStarts[index];
+        int end = index + 1 < _lineStarts.Count ? _lineStarts[index + 1] : _keptLength;
+        return _lineTexts[index] = Encoding.UTF8.GetString(_kept, start, end - start);
+    }
+
+    /// <summary>The kept lines as texts, made as they are read.</summary>
+    private sealed class KeptLines(JsonLinesLog log) : IReadOnlyList<string>
+    {
+        public int Count => log._lineStarts.Count;
+        public string this[int index] => log.LineAt(index);
+
+        public IEnumerator<string> GetEnumerator()
+        {
+            for (int i = 0; i < log._lineStarts.Count; i++) yield return log.LineAt(i);
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    private void WriteToFile(ReadOnlySpan<byte> line)
     {
         if (Path is null || _fileFailed || _closed) return;
         try
@@ -139,10 +198,10 @@ public sealed class JsonLinesLog : IDisposable
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
                 RotateIfLarge(Path);
-                _file = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+                _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             }
             _file.Write(line);
-            _file.Write('\n');
+            _file.WriteByte((byte)'\n');
             _file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

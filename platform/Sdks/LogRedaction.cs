@@ -7,6 +7,7 @@ namespace Platform.Sdks;
 public sealed class LogRedaction
 {
     private readonly List<(string Value, string Replacement)> _rules = new();
+    private readonly List<byte[]> _utf8Values = new();
 
     public int Count => _rules.Count;
 
@@ -33,10 +34,20 @@ public sealed class LogRedaction
         return line;
     }
 
+    /// <summary>Whether a registered value appears in a UTF-8 line (only then does <see cref="Apply"/> change its text).</summary>
+    public bool OccursIn(ReadOnlySpan<byte> utf8Line)
+    {
+        foreach (var value in _utf8Values)
+            if (utf8Line.IndexOf(value) >= 0) return true;
+        return false;
+    }
+
     private void Add(string value, string replacement)
     {
         _rules.RemoveAll(r => r.Value == value);
         _rules.Add((value, replacement));
         _rules.Sort((a, b) => b.Value.Length.CompareTo(a.Value.Length));
+        _utf8Values.Clear();
+        foreach (var (v, _) in _rules) _utf8Values.Add(System.Text.Encoding.UTF8.GetBytes(v));
     }
 }

@@ -1,4 +1,5 @@
-using System.Text;
+using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform.Core;
@@ -8,13 +9,38 @@ namespace Platform.Storage;
 /// <summary>
 /// The preference store of one engine, kept in "prefs.json" in the data folder. Loaded on first use;
 /// written through <see cref="SafeFile"/> on <see cref="Save"/> and when the app loses focus, pauses or quits.
+/// A save writes the file through a buffer and a JSON writer made once, so that it allocates only the file handles.
 /// </summary>
 public sealed class PreferenceStore : EngineSystem
 {
     public const string FileName = "prefs.json";
 
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private enum Kind : byte { Int, Float, Text }
+
+    // A value with its type, unboxed, so that setting one allocates nothing.
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text)
+    {
+        public static Entry Of(object value) => value switch
+        {
+            int i => new Entry(Kind.Int, i, 0f, null),
+            float f => new Entry(Kind.Float, 0, f, null),
+            _ => new Entry(Kind.Text, 0, 0f, (string)value),
+        };
+    }
+
+    private static readonly JsonWriterOptions FileWriterOptions = new() { Indented = true };
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+
+    // The file is written with the keys in ordinal order; the sorted keys are kept until a key comes or goes.
+    private string[] _sortedKeys = [];
+    private int _sortedCount;
+    private bool _keysChanged = true;
+
+    // Made once and reused by every save (under its own lock: a save may come from another thread).
+    private readonly ArrayBufferWriter<byte> _saveBuffer = new(4096);
+    private Utf8JsonWriter? _saveWriter;
     private string _path = "";
 
     public string FilePath => _path;
@@ -33,9 +59,10 @@ public sealed class PreferenceStore : EngineSystem
     private void Load()
     {
         _values.Clear();
+        _keysChanged = true;
         var parsed = SafeFile.ReadValidated(_path, Parse, "Preferences");
         if (parsed is null) return;
-        foreach (var kv in parsed.Values) _values[kv.Key] = kv.Value;
+        foreach (var kv in parsed.Values) _values[kv.Key] = Entry.Of(kv.Value);
         if (parsed.Dropped.Count > 0) KeepDamagedCopy(parsed);
     }
 
@@ -123,35 +150,39 @@ public sealed class PreferenceStore : EngineSystem
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? v.Int : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v.Kind == Kind.Text ? v.Text! : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
 
     public void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value)) throw new ArgumentException($"Preference '{key}' must be a finite number.", nameof(value));
-        Set(key, value);
+        Set(key, new Entry(Kind.Float, 0, value, null));
     }
 
-    public void SetString(string key, string value) => Set(key, value ?? "");
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.Text, 0, 0f, value ?? ""));
 
-    private void Set(string key, object value)
+    private void Set(string key, Entry value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
+        CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed) = value;
+        if (!existed) _keysChanged = true;
         _dirty = true;
     }
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _dirty = true;
+        if (!_values.Remove(key)) return;
+        _keysChanged = true;
+        _dirty = true;
     }
 
     public void DeleteAll()
     {
         _values.Clear();
+        _keysChanged = true;
         _dirty = true;
     }
 
@@ -164,20 +195,60 @@ public sealed class PreferenceStore : EngineSystem
             return;
         }
         if (!_dirty && File.Exists(_path)) return;
-        var values = new JsonObject();
-        foreach (var (key, value) in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        lock (_saveBuffer)
         {
-            var entry = value switch
-            {
-                int i => new JsonObject { ["type"] = "int", ["value"] = i },
-                float f => new JsonObject { ["type"] = "float", ["value"] = f },
-                _ => new JsonObject { ["type"] = "string", ["value"] = (string)value },
-            };
-            values[key] = entry;
+            _saveBuffer.ResetWrittenCount();
+            var writer = _saveWriter ??= new Utf8JsonWriter(_saveBuffer, FileWriterOptions);
+            writer.Reset(_saveBuffer);
+            WriteFile(writer);
+            writer.Flush();
+            SafeFile.WriteAllBytes(_path, _saveBuffer.WrittenSpan);
         }
-        var root = new JsonObject { ["version"] = 1, ["values"] = values };
-        SafeFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), new UTF8Encoding(false));
         _dirty = false;
+    }
+
+    // {"version": 1, "values": {key: {"type": "int" | "float" | "string", "value": ...}, ...}}, indented by two spaces.
+    private void WriteFile(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("version", 1);
+        writer.WriteStartObject("values");
+        foreach (string key in SortedKeys())
+        {
+            var entry = _values[key];
+            writer.WriteStartObject(key);
+            switch (entry.Kind)
+            {
+                case Kind.Int:
+                    writer.WriteString("type", "int");
+                    writer.WriteNumber("value", entry.Int);
+                    break;
+                case Kind.Float:
+                    writer.WriteString("type", "float");
+                    writer.WriteNumber("value", entry.Float);
+                    break;
+                default:
+                    writer.WriteString("type", "string");
+                    writer.WriteString("value", entry.Text);
+                    break;
+            }
+            writer.WriteEndObject();
+        }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    private ReadOnlySpan<string> SortedKeys()
+    {
+        if (_keysChanged)
+        {
+            if (_sortedKeys.Length < _values.Count) _sortedKeys = new string[System.Math.Max(_values.Count, _sortedKeys.Length * 2)];
+            _values.Keys.CopyTo(_sortedKeys, 0);
+            _sortedCount = _values.Count;
+            Array.Sort(_sortedKeys, 0, _sortedCount, StringComparer.Ordinal);
+            _keysChanged = false;
+        }
+        return _sortedKeys.AsSpan(0, _sortedCount);
     }
 
     private void SaveQuietly()

@@ -34,9 +34,31 @@ public static class SafeFile
     /// </summary>
     internal static Action<string, SafeFileStep>? Fault;
 
-    // Main files known to hold valid content (loaded as valid or written here), by full path, with the size
-    // and time they had then: only such a file may become the backup.
-    private static readonly ConcurrentDictionary<string, (long Length, DateTime Written)> Verified = new(StringComparer.Ordinal);
+    // What a write needs of a main file, made once per file (by full path) so that a write builds no names: its
+    // folder, the temporary and backup names, and, when the file is known to hold valid content (loaded as valid
+    // or written here), the size and time it had then: only such a file may become the backup. A write holds the
+    // lock of its file, so that two threads writing one file take turns and the stamp is read and set whole.
+    // The names are made at the first write (a file that is only read keeps none).
+    private sealed class Target(string full)
+    {
+        public readonly string Full = full;
+        private string? _folder, _temp, _backup, _backupTemp;
+        public string Folder => _folder ??= Path.GetDirectoryName(Full) ?? "";
+        public string Temp => _temp ??= TempPath(Full);
+        public string Backup => _backup ??= BackupPath(Full);
+        public string BackupTemp => _backupTemp ??= BackupTempPath(Full);
+        public bool Verified;
+        public long Length;
+        public DateTime Written;
+    }
+
+    private static readonly ConcurrentDictionary<string, Target> Targets = new(StringComparer.Ordinal);
+    private static readonly Func<string, Target> NewTarget = full => new Target(full);
+
+    // The previous file is copied to the backup through this buffer (one copy at a time).
+    private static readonly byte[] CopyBuffer = new byte[64 * 1024];
+    private static readonly object CopyGate = new();
+    private static readonly System.Text.Encoding Utf8NoBom = new System.Text.UTF8Encoding(false);
 
     public static string BackupPath(string path) => path + ".bak";
     public static string TempPath(string path) => path + ".tmp";
@@ -49,61 +71,90 @@ public static class SafeFile
     public static void WriteAllBytesWithoutBackup(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, keepBackup: false);
 
     public static void WriteAllText(string path, string text, System.Text.Encoding? encoding = null) =>
-        WriteAllBytes(path, (encoding ?? new System.Text.UTF8Encoding(false)).GetBytes(text));
+        WriteAllBytes(path, (encoding ?? Utf8NoBom).GetBytes(text));
 
+    private static Target TargetOf(string fullPath) => Targets.TryGetValue(fullPath, out var target) ? target : Targets.GetOrAdd(fullPath, NewTarget);
+
+    // A write of a file already written once allocates only the file handles.
     private static void Write(string path, ReadOnlySpan<byte> bytes, bool keepBackup)
     {
-        string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string tmp = TempPath(full);
-        try
+        var target = TargetOf(Path.GetFullPath(path));
+        lock (target)
         {
-            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096);
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A full disk: take the cut-off temporary file away rather than leave it lying there.
-            try { File.Delete(tmp); } catch (Exception) { }
-            throw;
-        }
-        Fault?.Invoke(path, SafeFileStep.TempWritten);
-        if (keepBackup && IsVerified(full))
-        {
-            string backupTmp = BackupTempPath(full);
-            using (var source = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
-            using (var copy = new FileStream(backupTmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096))
+            string dir = target.Folder;
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
+            long length;
+            DateTime written;
+            try
             {
-                source.CopyTo(copy);
-                copy.Flush(flushToDisk: true);
+                using var tmp = File.OpenHandle(target.Temp, FileMode.Create, FileAccess.Write, FileShare.None);
+                RandomAccess.Write(tmp, bytes, 0);
+                RandomAccess.FlushToDisk(tmp);
+                length = RandomAccess.GetLength(tmp);
+                written = File.GetLastWriteTimeUtc(tmp);
             }
-            Fault?.Invoke(path, SafeFileStep.BackupCopied);
-            File.Move(backupTmp, BackupPath(full), overwrite: true);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk: take the cut-off temporary file away rather than leave it lying there.
+                try { File.Delete(target.Temp); } catch (Exception) { }
+                throw;
+            }
+            Fault?.Invoke(path, SafeFileStep.TempWritten);
+            if (keepBackup && target.Verified && File.Exists(target.Full) && CopyIfVerified(target))
+            {
+                Fault?.Invoke(path, SafeFileStep.BackupCopied);
+                File.Move(target.BackupTemp, target.Backup, overwrite: true);
+                FlushFolder(dir);
+                Fault?.Invoke(path, SafeFileStep.BackupReplaced);
+            }
+            File.Move(target.Temp, target.Full, overwrite: true);
             FlushFolder(dir);
-            Fault?.Invoke(path, SafeFileStep.BackupReplaced);
+            // The stamp of the content written (a move keeps the file's size and time).
+            target.Length = length;
+            target.Written = written;
+            target.Verified = true;
+            Fault?.Invoke(path, SafeFileStep.MainReplaced);
         }
-        File.Move(tmp, full, overwrite: true);
-        FlushFolder(dir);
-        MarkVerified(full);
-        Fault?.Invoke(path, SafeFileStep.MainReplaced);
     }
 
-    private static bool IsVerified(string fullPath)
+    /// <summary>Copies the main file, when it is still the one known as valid, to the temporary backup and flushes it.</summary>
+    private static bool CopyIfVerified(Target target)
     {
-        if (!Verified.TryGetValue(fullPath, out var stamp)) return false;
-        var info = new FileInfo(fullPath);
-        return info.Exists && info.Length == stamp.Length && info.LastWriteTimeUtc == stamp.Written;
+        using var source = File.OpenHandle(target.Full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (RandomAccess.GetLength(source) != target.Length || File.GetLastWriteTimeUtc(source) != target.Written) return false;
+        using var copy = File.OpenHandle(target.BackupTemp, FileMode.Create, FileAccess.Write, FileShare.None);
+        lock (CopyGate)
+        {
+            long offset = 0;
+            int read;
+            while ((read = RandomAccess.Read(source, CopyBuffer, offset)) > 0)
+            {
+                RandomAccess.Write(copy, CopyBuffer.AsSpan(0, read), offset);
+                offset += read;
+            }
+        }
+        RandomAccess.FlushToDisk(copy);
+        return true;
     }
 
     private static void MarkVerified(string fullPath)
     {
         var info = new FileInfo(fullPath);
-        if (info.Exists) Verified[fullPath] = (info.Length, info.LastWriteTimeUtc);
+        if (!info.Exists) return;
+        var target = TargetOf(fullPath);
+        lock (target)
+        {
+            target.Length = info.Length;
+            target.Written = info.LastWriteTimeUtc;
+            target.Verified = true;
+        }
     }
 
-    internal static void Forget(string fullPath) => Verified.TryRemove(fullPath, out _);
+    internal static void Forget(string fullPath)
+    {
+        if (!Targets.TryGetValue(fullPath, out var target)) return;
+        lock (target) target.Verified = false;
+    }
 
     /// <summary>Makes the renames in <paramref name="folder"/> durable (Linux and other Unix systems; elsewhere the moves are).</summary>
     private static void FlushFolder(string? folder)
@@ -218,14 +269,17 @@ public static class SafeFile
     public static void Delete(string path)
     {
         string full = Path.GetFullPath(path);
-        Forget(full);
-        foreach (var p in new[] { full, BackupPath(full), TempPath(full), BackupTempPath(full) })
-            if (File.Exists(p)) File.Delete(p);
+        lock (TargetOf(full))
+        {
+            Forget(full);
+            foreach (var p in new[] { full, BackupPath(full), TempPath(full), BackupTempPath(full) })
+                if (File.Exists(p)) File.Delete(p);
+        }
     }
 
     internal static void ResetForTests()
     {
         Fault = null;
-        Verified.Clear();
+        Targets.Clear();
     }
 }

@@ -43,12 +43,31 @@ internal static class PlayerDataJson
     /// Encodes the store key by key: a value that cannot be written (too deep, a cycle, a type the format has
     /// no form for) is left out and handed to <paramref name="refused"/> with the reason; the rest is written.
     /// </summary>
-    public static byte[] Encode(IEnumerable<KeyValuePair<string, object?>> data, Action<string, string>? refused = null)
+    public static byte[] Encode(IEnumerable<KeyValuePair<string, object?>> data, Action<string, string>? refused = null) =>
+        new Encoder().Encode(data, refused).ToArray();
+
+    /// <summary>
+    /// An encoder whose buffers and writer are made once and reused by every encoding, so that writing a store of
+    /// numbers, texts and flags allocates nothing once they have grown. One thread at a time.
+    /// </summary>
+    internal sealed class Encoder
     {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, SkipValidation = false, MaxDepth = MaxDepth }))
+        private readonly ArrayBufferWriter<byte> _utf8 = new(4096);
+        private readonly Utf8JsonWriter _writer;
+        private char[] _chars = new char[4096];
+        private byte[] _bytes = new byte[8192];
+
+        public Encoder()
         {
-            writer.WriteStartObject();
+            _writer = new Utf8JsonWriter(_utf8, new JsonWriterOptions { Indented = false, SkipValidation = false, MaxDepth = MaxDepth });
+        }
+
+        /// <summary>The file's bytes (see <see cref="PlayerDataJson.Encode"/>), valid until the next call.</summary>
+        public ReadOnlySpan<byte> Encode(IEnumerable<KeyValuePair<string, object?>> data, Action<string, string>? refused)
+        {
+            _utf8.ResetWrittenCount();
+            _writer.Reset(_utf8);
+            _writer.WriteStartObject();
             foreach (var (key, value) in data)
             {
                 if (!TryEncodeValue(key, value, report: true, out var json, out string? reason))
@@ -56,13 +75,21 @@ internal static class PlayerDataJson
                     refused?.Invoke(key, reason!);
                     continue;
                 }
-                writer.WritePropertyName(key);
-                writer.WriteRawValue(json.Span, skipInputValidation: true);
+                _writer.WritePropertyName(key);
+                _writer.WriteRawValue(json.Span, skipInputValidation: true);
             }
-            writer.WriteEndObject();
+            _writer.WriteEndObject();
+            _writer.Flush();
+            // UTF-8 to text to UTF-16LE, as a text of it would be encoded (a damaged sequence becomes U+FFFD).
+            var utf8 = _utf8.WrittenSpan;
+            int charCount = Encoding.UTF8.GetCharCount(utf8);
+            if (_chars.Length < charCount) _chars = new char[System.Math.Max(charCount, _chars.Length * 2)];
+            int chars = Encoding.UTF8.GetChars(utf8, _chars);
+            int byteCount = FileEncoding.GetByteCount(_chars.AsSpan(0, chars));
+            if (_bytes.Length < byteCount) _bytes = new byte[System.Math.Max(byteCount, _bytes.Length * 2)];
+            int bytes = FileEncoding.GetBytes(_chars.AsSpan(0, chars), _bytes);
+            return _bytes.AsSpan(0, bytes);
         }
-        string text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-        return FileEncoding.GetBytes(text);
     }
 
     /// <summary>Why <paramref name="value"/> cannot be stored, or null when the file can hold it (and read it back).</summary>
@@ -111,8 +138,8 @@ internal static class PlayerDataJson
             case sbyte or byte or short or ushort or int or uint or long:
                 writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); break;
             case ulong ul: writer.WriteNumberValue(ul); break;
-            case float f: WriteReal(writer, key, f, float.IsFinite(f) ? f.ToString("R", CultureInfo.InvariantCulture) : null, report); break;
-            case double d: WriteReal(writer, key, d, double.IsFinite(d) ? d.ToString("R", CultureInfo.InvariantCulture) : null, report); break;
+            case float f: WriteReal(writer, key, f, isFloat: true, report); break;
+            case double d: WriteReal(writer, key, d, isFloat: false, report); break;
             case decimal m: writer.WriteRawValue(WithFraction(m.ToString(CultureInfo.InvariantCulture))); break;
             case JsonNode node: node.WriteTo(writer); break;
             case JsonElement element: element.WriteTo(writer); break;
@@ -164,16 +191,27 @@ internal static class PlayerDataJson
         writer.WriteNullValue();
     }
 
-    private static void WriteReal(Utf8JsonWriter writer, string key, double value, string? text, bool report)
+    // The shortest round-trip form ("R") of the value as the float or double it was, with ".0" when integral.
+    private static void WriteReal(Utf8JsonWriter writer, string key, double value, bool isFloat, bool report)
     {
-        if (text is null)
+        if (!double.IsFinite(value))
         {
             // JSON has no token for NaN or infinity; a bare one would make the whole file unreadable.
             if (report) Log.Error($"Player data '{key}' holds the non-finite number {value.ToString(CultureInfo.InvariantCulture)}; it is written as null.");
             writer.WriteNullValue();
             return;
         }
-        writer.WriteRawValue(WithFraction(text));
+        Span<char> text = stackalloc char[40];
+        bool formatted = isFloat
+            ? ((float)value).TryFormat(text, out int length, "R", CultureInfo.InvariantCulture)
+            : value.TryFormat(text, out length, "R", CultureInfo.InvariantCulture);
+        if (!formatted) throw new InvalidOperationException("A real did not fit its text.");
+        if (text[..length].IndexOfAny('.', 'e', 'E') < 0)
+        {
+            text[length++] = '.';
+            text[length++] = '0';
+        }
+        writer.WriteRawValue(text[..length]);
     }
 
     private static string WithFraction(string text) =>

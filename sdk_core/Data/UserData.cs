@@ -10,7 +10,9 @@ namespace com.orvane.sdk;
 /// <summary>
 /// The persistent, typed player-data store: every value in memory, the whole store written as
 /// "playerData.bin" on a background thread at the end of each frame with a save, and at once (the main
-/// thread waiting) on focus loss and pause. Every write goes through <see cref="SafeFile"/>.
+/// thread waiting) on focus loss and pause. Every write goes through <see cref="SafeFile"/>. One writer
+/// thread per store, started by the first save, writes the live map whenever writes were asked for since it
+/// last began one (asks that come while it writes make one more write), with its encoder's buffers reused.
 /// </summary>
 public sealed class UserData
 {
@@ -41,21 +43,24 @@ public sealed class UserData
 
     private readonly ConcurrentDictionary<string, object?> _data = new(StringComparer.Ordinal);
     private readonly List<string> _convertedPlayerPrefKeys = new();
-    private readonly List<Writer> _writerThreads = new();
     private bool _hasChanges;
     private readonly object _writeMutex = new();
     private readonly HashSet<string> _reportedUnwritable = new(StringComparer.Ordinal); // under _writeMutex
+    private readonly PlayerDataJson.Encoder _encoder = new(); // under _writeMutex
     private volatile bool _deleted;
+
+    // The writer's schedule, under _schedule: writes asked for (a count), the count the writer last took up,
+    // the count whose write has ended, and whether the writer is to end once nothing is asked (it is started
+    // again by the next save).
+    private readonly object _schedule = new();
+    private long _asked, _taken, _done;
+    private bool _stopping;
+    private Thread? _writer;
 
     private readonly Action _saveIfUpdated;
     private readonly Action _forceSave;
     private readonly Action _joinWriters;
-
-    private sealed class Writer
-    {
-        public volatile bool Superseded;
-        public Thread Thread = null!;
-    }
+    private readonly Action<string, string> _reportUnwritable;
 
     private UserData(string dataPath)
     {
@@ -63,6 +68,7 @@ public sealed class UserData
         _saveIfUpdated = SaveIfUpdated;
         _forceSave = ForceSave;
         _joinWriters = JoinWritersOnShutdown;
+        _reportUnwritable = ReportUnwritable;
     }
 
     private static UserData Instance
@@ -212,47 +218,85 @@ public sealed class UserData
         Save();
     }
 
+
     private void ForceSave()
     {
-        Save();
-        Writer[] pending;
-        lock (_writerThreads) pending = _writerThreads.ToArray();
-        foreach (var w in pending)
-            if (!w.Thread.Join(ForceSaveWait)) Log.Warning("Player data: a write is taking longer than expected.");
+        long ticket = Save();
+        if (ticket > 0 && !WaitForWrite(ticket, ForceSaveWait)) Log.Warning("Player data: a write is taking longer than expected.");
     }
 
-    /// <summary>Supersedes the writers that have not begun and starts a new one over the live map.</summary>
-    private void Save()
+    /// <summary>Asks the writer for a write of the live map; returns the ask's number (0 when nothing will be written).</summary>
+    private long Save()
     {
-        if (_deleted) return;
-        var writer = new Writer();
-        writer.Thread = new Thread(() => WriteJsonDataThread(writer)) { IsBackground = true, Name = "PlayerDataWriter" };
-        lock (_writerThreads)
+        if (_deleted) return 0;
+        lock (_schedule)
         {
-            foreach (var old in _writerThreads) old.Superseded = true;
-            _writerThreads.Clear();
-            _writerThreads.Add(writer);
+            // After the shutdown's wait a save still starts a writer, which ends once it has written.
+            long ticket = ++_asked;
+            if (_writer is null)
+            {
+                _writer = new Thread(WriterLoop) { IsBackground = true, Name = "PlayerDataWriter" };
+                _writer.Start();
+            }
+            else Monitor.PulseAll(_schedule);
+            return ticket;
         }
-        writer.Thread.Start();
     }
 
-    private void WriteJsonDataThread(Writer writer)
+    /// <summary>True once the write that took up <paramref name="ticket"/> (or a later one) has ended, within the wait.</summary>
+    private bool WaitForWrite(long ticket, TimeSpan wait)
+    {
+        // real elapsed time: the writer is a thread, and a wall clock set back would stretch the wait
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        lock (_schedule)
+        {
+            while (_done < ticket)
+            {
+                var left = wait - System.Diagnostics.Stopwatch.GetElapsedTime(start);
+                if (left <= TimeSpan.Zero || (_writer is null && _done < ticket)) return false;
+                Monitor.Wait(_schedule, left);
+            }
+            return true;
+        }
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            long ticket;
+            lock (_schedule)
+            {
+                while (_taken == _asked && !_stopping) Monitor.Wait(_schedule);
+                if (_taken == _asked)
+                {
+                    _writer = null;
+                    Monitor.PulseAll(_schedule);
+                    return;
+                }
+                ticket = _taken = _asked;
+            }
+            Write();
+            lock (_schedule)
+            {
+                _done = ticket;
+                Monitor.PulseAll(_schedule);
+            }
+        }
+    }
+
+    private void Write()
     {
         lock (_writeMutex)
         {
             try
             {
-                if (writer.Superseded || _deleted) return;
-                byte[] bytes = PlayerDataJson.Encode(_data, ReportUnwritable);
-                SafeFile.WriteAllBytes(_dataPath, bytes);
+                if (_deleted) return;
+                SafeFile.WriteAllBytes(_dataPath, _encoder.Encode(_data, _reportUnwritable));
             }
             catch (Exception e)
             {
                 Log.Error($"Player data could not be written: {e.GetType().Name}: {e.Message}");
-            }
-            finally
-            {
-                lock (_writerThreads) _writerThreads.Remove(writer);
             }
         }
     }
@@ -264,20 +308,16 @@ public sealed class UserData
             Log.Error($"Player data '{key}' cannot be written and is left out of the file: {reason}");
     }
 
+    /// <summary>Waits (at most a few seconds) for the writes asked for so far, then lets the writer end.</summary>
     private void JoinWritersOnShutdown()
     {
-        Writer[] pending;
-        lock (_writerThreads) pending = _writerThreads.ToArray();
-        // real elapsed time: the writers are threads, and a wall clock set back would stretch the wait
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        foreach (var w in pending)
+        long ticket;
+        lock (_schedule) ticket = _asked;
+        if (ticket > 0 && !WaitForWrite(ticket, ShutdownWait)) Log.Warning("Player data: the last write did not finish before shutdown.");
+        lock (_schedule)
         {
-            var left = ShutdownWait - waited.Elapsed;
-            if (left <= TimeSpan.Zero || !w.Thread.Join(left))
-            {
-                Log.Warning("Player data: the last write did not finish before shutdown.");
-                return;
-            }
+            _stopping = true;
+            Monitor.PulseAll(_schedule);
         }
     }
 
@@ -307,11 +347,6 @@ public sealed class UserData
     {
         var store = Instance;
         store._deleted = true;
-        lock (store._writerThreads)
-        {
-            foreach (var w in store._writerThreads) w.Superseded = true;
-            store._writerThreads.Clear();
-        }
         store._data.Clear();
         store._hasChanges = false;
         lock (store._writeMutex)
@@ -332,7 +367,7 @@ public sealed class UserData
         {
             var store = EngineLocal<State>.Existing?.Instance;
             if (store is null) return false;
-            lock (store._writerThreads) return store._writerThreads.Count > 0;
+            lock (store._schedule) return store._done < store._asked;
         }
     }
 }

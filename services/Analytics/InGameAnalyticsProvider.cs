@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using com.orvane.sdk.utilities;
 using com.orvane.sdk.utilities.instanced;
 using Platform.Core;
 using Platform.Scene;
@@ -25,6 +26,9 @@ public static class InGameAnalyticsProvider
         public int _lastLevelIndex = -1;
         public int _lastLevelIndexCache = -1;
         public Action? _firstLevelStart;
+        // The parameters of one event, gathered here and copied into the event's map (main thread).
+        public readonly Dictionary<string, object> _scratch = new();
+        public bool _scratchInUse;
     }
 
     private static State S => EngineLocal<State>.Value;
@@ -74,7 +78,7 @@ public static class InGameAnalyticsProvider
         try
         {
             int value = _levelIndexGetter();
-            _levelIndexObject.Set(value);
+            _levelIndexObject.Set(SmallInts.Box(value));
             return value;
         }
         catch (Exception)
@@ -116,18 +120,49 @@ public static class InGameAnalyticsProvider
 
     public static Dictionary<string, object> GetGameProgressTracingParameters()
     {
+        var d = new Dictionary<string, object>();
+        FillGameProgressTracingParameters(d);
+        return d;
+    }
+
+    /// <summary>
+    /// Adds the game-progress parameters to an event's map, keeping the keys it already has, in the order
+    /// <see cref="GetGameProgressTracingParameters"/> gives them; builds no map of its own.
+    /// </summary>
+    public static void AddGameProgressTracingParameters(Dictionary<string, object> target)
+    {
+        var state = S;
+        // A hook that sends an event of its own while the map is being gathered gets a map of its own.
+        bool own = !state._scratchInUse;
+        var d = own ? state._scratch : new Dictionary<string, object>();
+        state._scratchInUse |= own;
+        try
+        {
+            FillGameProgressTracingParameters(d);
+            foreach (var (key, value) in d) target.TryAdd(key, value);
+        }
+        finally
+        {
+            if (own)
+            {
+                d.Clear();
+                state._scratchInUse = false;
+            }
+        }
+    }
+
+    private static void FillGameProgressTracingParameters(Dictionary<string, object> d)
+    {
         string name = TriggerName(pressTargetsOnly: true, out _) ?? "";
         if (name.Length == 0) name = _manuallyTrackedName;
-        var d = new Dictionary<string, object>();
         if (name.Length > 0) d["TriggerAction"] = name;
         int levelIndex = GetCurrentLevelIndex();
-        if (levelIndex >= 0) d["LevelIndex"] = levelIndex;
-        d["PrevOppLevelIndex"] = _lastLevelIndex;
+        if (levelIndex >= 0) d["LevelIndex"] = SmallInts.Box(levelIndex);
+        d["PrevOppLevelIndex"] = SmallInts.Box(_lastLevelIndex);
         string tag = GetCurrentLevelTag();
         if (tag.Length > 0) d["LevelTag"] = tag;
         if (GetAdditionalAnalytics() is { } extras)
             foreach (var (key, value) in extras) d[key] = value;
-        return d;
     }
 
     private static void OnTouchDownTracked(int touchCount)

@@ -1,3 +1,4 @@
+using com.orvane.sdk.utilities;
 using Platform.Core;
 
 namespace com.orvane.sdk;
@@ -26,6 +27,10 @@ public static class OrvaneAnalytics
         (SELECTED_PLATFORMS, ApplySelectedPlatforms),
     ];
 
+    // Room for an event's own parameters, the game progress, the stamps and the second platform's context fields
+    // without growing.
+    private const int ParametersCapacity = 16;
+
     private static readonly Action<object> _onEventOccured = OnEventOccured;
     private static readonly Action<object> _userPropertyUpdateCallback = UserPropertyUpdateCallback;
 
@@ -51,31 +56,42 @@ public static class OrvaneAnalytics
     private static void OnEventOccured(object payload)
     {
         var (eventName, data, options) = ((string, Dictionary<string, object>?, Dictionary<string, object>?))payload;
-        var record = new ProcessingRecord(data ?? new Dictionary<string, object>());
+        // The parameters are the payload the platforms receive (and may keep): a new map when the caller gave none.
+        var parameters = data ?? new Dictionary<string, object>(ParametersCapacity);
+        var record = new ProcessingRecord(parameters);
         if (options is not null)
             foreach (var (option, handler) in _optionalExecutions)
                 if (options.TryGetValue(option, out var value)) handler(record, value);
 
-        int n = (int)UserSessionData.GetUserSessionValue(OrvaneSessionTracking.SESSION_EVENT_COUNT_KEY, 0)!;
-        record.Parameters.Add("session_num", UserData.Load<int>(OrvaneSessionTracking.SESSION_COUNT_KEY, 0));
-        record.Parameters.Add("sequence_id", n);
-        UserSessionData.SetUserSessionValue(OrvaneSessionTracking.SESSION_EVENT_COUNT_KEY, n + 1);
+        int n = (int)UserSessionData.GetUserSessionValue(OrvaneSessionTracking.SESSION_EVENT_COUNT_KEY, SmallInts.Box(0))!;
+        parameters.Add("session_num", SmallInts.Box(UserData.Load<int>(OrvaneSessionTracking.SESSION_COUNT_KEY, 0)));
+        parameters.Add("sequence_id", SmallInts.Box(n));
+        UserSessionData.SetUserSessionValue(OrvaneSessionTracking.SESSION_EVENT_COUNT_KEY, SmallInts.Box(n + 1));
 
         var platforms = record.Platforms;
         if (platforms.Length == 1 && platforms[0] == SDKConstants.AnalyticPlatforms.ALL)
         {
-            OrvaneSDK.SendSDKEvent(OrvaneEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, (eventName, record.Parameters));
+            OrvaneSDK.SendSDKEvent(OrvaneEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, (eventName, parameters));
             return;
         }
         foreach (var p in platforms)
-            OrvaneSDK.SendSDKEvent(OrvaneEvent.InternalAnalytics.EVENT_OCCURED_FOR_PLATFORM + p, (eventName, record.Parameters));
+            OrvaneSDK.SendSDKEvent(PlatformEventName(p), (eventName, parameters));
+    }
+
+    // The per-platform event names, made once per platform id.
+    private static readonly Dictionary<string, string> _platformEventNames = new(StringComparer.Ordinal);
+
+    private static string PlatformEventName(string platform)
+    {
+        if (!_platformEventNames.TryGetValue(platform, out var name))
+            _platformEventNames[platform] = name = OrvaneEvent.InternalAnalytics.EVENT_OCCURED_FOR_PLATFORM + platform;
+        return name;
     }
 
     private static void ApplyGameProgress(ProcessingRecord record, object? value)
     {
         if (!(bool)value!) return;
-        foreach (var (key, v) in InGameAnalyticsProvider.GetGameProgressTracingParameters())
-            record.Parameters.TryAdd(key, v);
+        InGameAnalyticsProvider.AddGameProgressTracingParameters(record.Parameters);
     }
 
     private static void ApplySelectedPlatforms(ProcessingRecord record, object? value) =>

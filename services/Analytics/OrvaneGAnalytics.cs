@@ -71,7 +71,7 @@ public static class OrvaneGAnalytics
     public static void SendEvent(string eventName, Dictionary<string, object>? parameters)
     {
         parameters ??= new Dictionary<string, object>();
-        foreach (var (key, value) in InGameAnalyticsProvider.GetGameProgressTracingParameters()) parameters.TryAdd(key, value);
+        InGameAnalyticsProvider.AddGameProgressTracingParameters(parameters);
         parameters.TryAdd("event_name", eventName);
         parameters.TryAdd("AppliedConfig", UserData.Load<string>("TL_ConfigApplied", "NOT-SET-YET"));
         parameters.TryAdd("TestGroupId", OrvaneSDK.RC_GetTestGroup());

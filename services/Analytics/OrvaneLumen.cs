@@ -1,4 +1,5 @@
 using System.Globalization;
+using com.orvane.sdk.utilities;
 using Platform.Core;
 using Platform.Sdks;
 using Platform.Sdks.Analytics;
@@ -27,6 +28,9 @@ public static class OrvaneLumen
         public int _droppedProperties;
         public bool? _recordedConsent;
         public ILumen? _lumen;
+        // An event's parameters on their way to the service, which reads them during the call (main thread).
+        public readonly List<LumenParameter> _parameters = new(16);
+        public bool _parametersInUse;
     }
 
     private static State S => EngineLocal<State>.Value;
@@ -185,31 +189,51 @@ public static class OrvaneLumen
             return;
         }
         var (eventName, parameters) = ((string, Dictionary<string, object>))payload;
-        var list = new List<LumenParameter>(parameters.Count);
-        foreach (var (name, value) in parameters)
+        var state = S;
+        bool own = !state._parametersInUse;
+        var list = own ? state._parameters : new List<LumenParameter>(parameters.Count);
+        state._parametersInUse |= own;
+        try
         {
-            if (value is null)
+            foreach (var (name, value) in parameters)
             {
-                Log.Error($"Value of \"{name}\" is Null! Skipping...");
-                continue;
-            }
-            if (name.StartsWith("m_", StringComparison.Ordinal))
-            {
-                list.Add(value switch
+                if (value is null)
                 {
-                    double d => LumenParameter.Of(name, d),
-                    float f => LumenParameter.Of(name, (double)f),
-                    long l => LumenParameter.Of(name, l),
-                    int i => LumenParameter.Of(name, (long)i),
-                    _ => LumenParameter.Of(name, Text(value)),
-                });
+                    Log.Error($"Value of \"{name}\" is Null! Skipping...");
+                    continue;
+                }
+                if (name.StartsWith("m_", StringComparison.Ordinal))
+                {
+                    list.Add(value switch
+                    {
+                        double d => LumenParameter.Of(name, d),
+                        float f => LumenParameter.Of(name, (double)f),
+                        long l => LumenParameter.Of(name, l),
+                        int i => LumenParameter.Of(name, (long)i),
+                        _ => LumenParameter.Of(name, Text(value)),
+                    });
+                }
+                else list.Add(LumenParameter.Of(name, Text(value)));
             }
-            else list.Add(LumenParameter.Of(name, Text(value)));
+            Lumen.LogEvent(eventName, list);
         }
-        Lumen.LogEvent(eventName, list);
+        finally
+        {
+            if (own)
+            {
+                list.Clear();
+                state._parametersInUse = false;
+            }
+        }
     }
 
-    private static string Text(object value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+    private static string Text(object value) => value switch
+    {
+        string s => s,
+        int i => SmallInts.Text(i),
+        long l => SmallInts.Text(l),
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
 
     private static void OnROASTracking(object payload)
     {

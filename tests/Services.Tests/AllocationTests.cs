@@ -46,4 +46,28 @@ public sealed class AllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(OrvaneLevelTracking.Tracker.Samples.Count >= 5);
     }
+
+    [Fact]
+    public void A_warm_analytics_event_with_the_game_progress_to_both_platforms_allocates_only_what_the_platforms_receive()
+    {
+        using var host = new ServicesTestHost(watch: []);
+        host.StepSeconds(4);
+        OrvaneSDK.TrackLevelStart();
+        host.StepSeconds(1);
+        var options = new Dictionary<string, object> { [OrvaneAnalytics.WITH_GAME_PROGRESS] = true };
+        for (int i = 0; i < 20; i++) OrvaneSDK.SendAnalyticEvent("AD_INT_MOPP", null, options);
+        var bytes = new List<long>();
+        for (int i = 0; i < 21; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            OrvaneSDK.SendAnalyticEvent("AD_INT_MOPP", null, options);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        // What the platforms receive and may keep: the send's and the fan-out's payloads, the event's record and its
+        // new parameter map (about 770 B); the kept log lines' buffers grow now and then. It was about 4 KB.
+        bytes.Sort();
+        Assert.InRange(bytes[10], 0, 800);
+        Assert.Contains("\"eventId\":\"AD_INT_MOPP\",\"fields\":{\"TriggerAction\":", host.TallyLog.Lines[^1]);
+        Assert.Contains("\"name\":\"AD_INT_MOPP\",\"params\":[{\"k\":\"TriggerAction\"", host.LumenLog.Lines[^1]);
+    }
 }

@@ -79,28 +79,31 @@ public sealed class SimulatedLumen : ILumen
 
     public void LogEvent(string name, IReadOnlyList<LumenParameter> parameters)
     {
-        _analyticsLog.Begin("LogEvent").Str("name", name).Field("params", w =>
-        {
-            w.WriteStartArray();
-            foreach (var p in parameters)
-            {
-                w.WriteStartObject();
-                w.WriteString("k", p.Name);
-                switch (p.Type)
-                {
-                    case LumenParameterType.Long: w.WriteString("type", "long"); w.WriteNumber("v", p.Long); break;
-                    case LumenParameterType.Double:
-                        w.WriteString("type", "double");
-                        if (double.IsFinite(p.Double)) w.WriteNumber("v", p.Double);
-                        else w.WriteString("v", p.Double.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default: w.WriteString("type", "text"); w.WriteString("v", p.Text); break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-        }).End();
+        _analyticsLog.Begin("LogEvent").Str("name", name).Field("params", parameters, WriteParameters).End();
     }
+
+    private static readonly Action<Utf8JsonWriter, IReadOnlyList<LumenParameter>> WriteParameters = static (w, parameters) =>
+    {
+        w.WriteStartArray();
+        for (int i = 0; i < parameters.Count; i++)
+        {
+            var p = parameters[i];
+            w.WriteStartObject();
+            w.WriteString("k", p.Name);
+            switch (p.Type)
+            {
+                case LumenParameterType.Long: w.WriteString("type", "long"); w.WriteNumber("v", p.Long); break;
+                case LumenParameterType.Double:
+                    w.WriteString("type", "double");
+                    if (double.IsFinite(p.Double)) w.WriteNumber("v", p.Double);
+                    else w.WriteString("v", p.Double.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default: w.WriteString("type", "text"); w.WriteString("v", p.Text); break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    };
 
     public void SetUserProperty(string name, string? value)
     {

@@ -48,13 +48,18 @@ public sealed class SimulatedTally : ITally
 
     public void NewDesignEvent(string eventId, IReadOnlyDictionary<string, object?> customFields)
     {
-        _log.Begin("DesignEvent").Str("eventId", eventId).Field("fields", w =>
-        {
-            w.WriteStartObject();
-            foreach (var (key, value) in customFields) WriteValue(w, key, value);
-            w.WriteEndObject();
-        }).End();
+        _log.Begin("DesignEvent").Str("eventId", eventId).Field("fields", customFields, WriteFields).End();
     }
+
+    private static readonly Action<Utf8JsonWriter, IReadOnlyDictionary<string, object?>> WriteFields = static (w, fields) =>
+    {
+        w.WriteStartObject();
+        if (fields is Dictionary<string, object?> map)
+            foreach (var (key, value) in map) WriteValue(w, key, value); // the map's own enumerator allocates nothing
+        else
+            foreach (var (key, value) in fields) WriteValue(w, key, value);
+        w.WriteEndObject();
+    };
 
     public void RecordAdEvent(TallyAdAction action, TallyAdType adType, string? network, string? placement, TallyAdError? errorKind = null)
     {

@@ -92,4 +92,23 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal([4], File.ReadAllBytes(shot));
         Assert.False(File.Exists(SafeFile.BackupPath(shot)));
     }
+
+    [Fact]
+    public void Two_threads_writing_one_file_take_turns_and_leave_a_complete_file_and_backup()
+    {
+        string[] contents = ["v" + new string('a', 100_000), "v" + new string('b', 150_000)];
+        SafeFile.WriteAllText(Main, "v0");
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var writers = contents.Select(content => new Thread(() =>
+        {
+            try { for (int i = 0; i < 4; i++) SafeFile.WriteAllText(Main, content); }
+            catch (Exception e) { failures.Enqueue(e); }
+        })).ToList();
+        writers.ForEach(w => w.Start());
+        writers.ForEach(w => w.Join());
+        Assert.Empty(failures);
+        Assert.Contains(Text(Main), contents);
+        Assert.Contains(Text(SafeFile.BackupPath(Main)), contents);
+        Assert.Empty(Directory.GetFiles(_host.DataFolder, "*.tmp"));
+    }
 }
