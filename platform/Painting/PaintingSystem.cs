@@ -18,6 +18,8 @@ public sealed class PaintingSystem : EngineSystem
     private readonly SnapshotList<HitNearby> _triggers = new();
     private readonly SnapshotList<GradualFade> _fades = new();
     private readonly SnapshotList<ChangeCounter> _counters = new();
+    // Counter buffers given back by destroyed counters, by layer size (texels).
+    private readonly Dictionary<int, Stack<CounterBuffers>> _spareBuffers = new();
 
     public static PaintingSystem Current => Engine.RequireCurrent().GetSystem<PaintingSystem>();
 
@@ -34,6 +36,17 @@ public sealed class PaintingSystem : EngineSystem
     internal void Remove(GradualFade f) => _fades.Remove(f);
     internal void Add(ChangeCounter c) => _counters.Add(c);
     internal void Remove(ChangeCounter c) => _counters.Remove(c);
+
+    /// <summary>A counter's buffers for a layer of <paramref name="size"/> texels: given back ones when there are, else new.</summary>
+    internal CounterBuffers TakeBuffers(int size) =>
+        _spareBuffers.TryGetValue(size, out var spare) && spare.Count > 0 ? spare.Pop() : new CounterBuffers(size);
+
+    internal void GiveBack(CounterBuffers buffers)
+    {
+        if (!_spareBuffers.TryGetValue(buffers.Size, out var spare)) _spareBuffers[buffers.Size] = spare = new Stack<CounterBuffers>();
+        // A few per size: a screen holds one job at a time, the room may hold a couple.
+        if (spare.Count < 4) spare.Push(buffers);
+    }
 
     /// <summary>One painting step; the engine calls it every frame.</summary>
     public void Tick()
