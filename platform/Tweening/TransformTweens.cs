@@ -65,14 +65,14 @@ public static class TransformTweens
     /// <summary>Swings the local position by <paramref name="punch"/> and back, <paramref name="vibrato"/> times.</summary>
     public static OffsetTweener TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var tw = Offset(() => t.localPosition, v => t.localPosition = v, duration, t);
+        var tw = Offset(t, LocalPosition, SetLocalPosition, duration);
         tw.SetupPunch(punch, vibrato, elasticity);
         return tw;
     }
 
     public static OffsetTweener TweenPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var tw = Offset(() => t.localScale, v => t.localScale = v, duration, t);
+        var tw = Offset(t, LocalScale, SetLocalScale, duration);
         tw.SetupPunch(punch, vibrato, elasticity);
         return tw;
     }
@@ -80,7 +80,7 @@ public static class TransformTweens
     /// <summary>Swings the local Euler angles (degrees) by <paramref name="punch"/> and back.</summary>
     public static OffsetTweener TweenPunchRotation(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var tw = Offset(() => t.localEulerAngles, v => t.localEulerAngles = v, duration, t);
+        var tw = Offset(t, LocalEuler, SetLocalEuler, duration);
         tw.SetupPunch(punch, vibrato, elasticity);
         return tw;
     }
@@ -88,7 +88,7 @@ public static class TransformTweens
     /// <summary>Moves the local position to random offsets within <paramref name="strength"/>, <paramref name="vibrato"/> times, then back.</summary>
     public static OffsetTweener TweenShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var tw = Offset(() => t.localPosition, v => t.localPosition = v, duration, t);
+        var tw = Offset(t, LocalPosition, SetLocalPosition, duration);
         tw.SetupShake(strength, vibrato, randomness, fadeOut);
         return tw;
     }
@@ -98,22 +98,30 @@ public static class TransformTweens
 
     public static OffsetTweener TweenShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var tw = Offset(() => t.localScale, v => t.localScale = v, duration, t);
+        var tw = Offset(t, LocalScale, SetLocalScale, duration);
         tw.SetupShake(strength, vibrato, randomness, fadeOut);
         return tw;
     }
 
     public static OffsetTweener TweenShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var tw = Offset(() => t.localEulerAngles, v => t.localEulerAngles = v, duration, t);
+        var tw = Offset(t, LocalEuler, SetLocalEuler, duration);
         tw.SetupShake(strength, vibrato, randomness, fadeOut);
         return tw;
     }
 
-    private static OffsetTweener Offset(Func<Vector3> getter, Action<Vector3> setter, float duration, Transform target)
+    // Punches and shakes read and write their transform through delegates that capture nothing, as the moves do.
+    private static readonly Func<object, Vector3> LocalPosition = static o => ((Transform)o).localPosition;
+    private static readonly Action<object, Vector3> SetLocalPosition = static (o, v) => ((Transform)o).localPosition = v;
+    private static readonly Func<object, Vector3> LocalScale = static o => ((Transform)o).localScale;
+    private static readonly Action<object, Vector3> SetLocalScale = static (o, v) => ((Transform)o).localScale = v;
+    private static readonly Func<object, Vector3> LocalEuler = static o => ((Transform)o).localEulerAngles;
+    private static readonly Action<object, Vector3> SetLocalEuler = static (o, v) => ((Transform)o).localEulerAngles = v;
+
+    private static OffsetTweener Offset(Transform target, Func<object, Vector3> getter, Action<object, Vector3> setter, float duration)
     {
         var tw = Tweens.Engine.Rent<OffsetTweener>();
-        tw.Setup(getter, setter, Vector3.Zero, duration, TweenMaths.Vector3);
+        tw.Setup(target, getter, setter, Vector3.Zero, duration, TweenMaths.Vector3);
         tw.SetTarget(target);
         return tw;
     }
