@@ -70,6 +70,7 @@ public sealed class CarpetCleaningGameplayManager : Behaviour
         rolling.Initialize(loader.CurrentCarpet!);
         _stageManager?.ProgressIndicatorManager?.Initialize(level.ToolConfigs.Length);
         _toolManager?.Initialize(level.ToolConfigs, _assetReferenceTToolData);
+        ReserveTweens();
         loader.SetTextures(level.TexturesPack);
         if (loader.CurrentCarpet?.Paintable is { } paintable) _carpetProgressManager?.SetRefraction(paintable);
         rolling.OnComplete += StartGameplayAfterRolling;
@@ -79,6 +80,19 @@ public sealed class CarpetCleaningGameplayManager : Behaviour
         UIManager.Instance?.NextButton?.Subscribe(() => _levelEventTimerHandler?.Finish(false));
         HandleEventTimer(true, false);
         AddressableInitialized = true;
+    }
+
+    /// <summary>
+    /// The job's tweens at their busiest (a stage's settles, a scrubbing brush's sound delays, the tools' slides and
+    /// presses) come from the pool, filled here at the load, so that a stage change or a tool's first use makes none.
+    /// </summary>
+    private static void ReserveTweens()
+    {
+        var tweens = Tweens.Engine;
+        tweens.Reserve<Sequence>(48);
+        tweens.Reserve<Tweener<float>>(24);
+        tweens.Reserve<Tweener<System.Numerics.Vector3>>(8);
+        tweens.Reserve<Tweener<System.Numerics.Quaternion>>(16);
     }
 
     public void InstallCustomerData(int levelIndex)
