@@ -14,10 +14,11 @@ public sealed class PaintingSystem : EngineSystem
     /// <summary>Seconds (unscaled) between two recounts of a counter.</summary>
     public float RecountInterval = 0.1f;
 
-    private readonly SnapshotList<PaintableObject> _paintables = new();
-    private readonly SnapshotList<HitNearby> _triggers = new();
-    private readonly SnapshotList<GradualFade> _fades = new();
-    private readonly SnapshotList<ChangeCounter> _counters = new();
+    // Room for a screen's painting, so that a tool enabled at a stage change grows no list.
+    private readonly SnapshotList<PaintableObject> _paintables = new(8);
+    private readonly SnapshotList<HitNearby> _triggers = new(16);
+    private readonly SnapshotList<GradualFade> _fades = new(8);
+    private readonly SnapshotList<ChangeCounter> _counters = new(8);
     // Counter buffers given back by destroyed counters, by layer size (texels).
     private readonly Dictionary<int, Stack<CounterBuffers>> _spareBuffers = new();
 
