@@ -88,7 +88,7 @@ public sealed class CarpetRig
     /// A job on the demo level made as the shop makes its jobs: the job is built as a template, kept inactive, and a copy
     /// of it plays, so that its particle systems get their buffers at the copy (the load) rather than at their first play.
     /// </summary>
-    public static CarpetRig BuildCopied(string? levelAddress = null)
+    public static CarpetRig BuildCopied(string? levelAddress = null, bool logStages = true)
     {
         SetUpFramework();
         CarpetContent.Register();
@@ -99,7 +99,7 @@ public sealed class CarpetRig
         template.SetActive(false);
         var copy = template.world.Instantiate(template);
         template.world.Destroy(template);
-        var rig = Attach(copy.GetComponent<CarpetCleaningSystem>()!, true);
+        var rig = Attach(copy.GetComponent<CarpetCleaningSystem>()!, logStages);
         StartNow(rig.System);
         rig.MakeStageTexts();
         return rig;

@@ -25,6 +25,9 @@ public sealed class ChangeCounterBehaviour : Behaviour
 
     public Trend Trend { get => _trend; set => _trend = value; }
 
+    /// <summary>Makes the end detector when the job loads (it is set up at the first settle), so that settling makes none.</summary>
+    internal void Prepare() => PaintCounter ??= new PaintCounter(0f, null, _trend);
+
     /// <summary>
     /// A fresh detector for the target <see cref="PaintValue"/>, ticked from 0.1 s on. Every settle of a stage calls it:
     /// the detector is made once and set again, and the start is a pooled delayed call, so that settling allocates nothing.

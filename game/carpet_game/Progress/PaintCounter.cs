@@ -8,10 +8,15 @@ public sealed class PaintCounter
     public float RemainingPaint { get; set; }
     public ChangeCounter? Counter { get; set; }
     private Func<bool>? _onTrending;
-    private Func<bool>? _ascending, _descending;
+    private readonly Func<bool> _ascending, _descending;
     public event Action? OnPaintEnd;
 
-    public PaintCounter(float paint, ChangeCounter? counter, Trend trend) => Rearm(paint, counter, trend);
+    public PaintCounter(float paint, ChangeCounter? counter, Trend trend)
+    {
+        _ascending = AscendingTrend;
+        _descending = DescendingTrend;
+        Rearm(paint, counter, trend);
+    }
 
     /// <summary>The detector set again for a new target (a stage's next settle), its trend functions made once.</summary>
     internal void Rearm(float paint, ChangeCounter? counter, Trend trend)
@@ -20,8 +25,8 @@ public sealed class PaintCounter
         Counter = counter;
         _onTrending = trend switch
         {
-            Trend.Ascending => _ascending ??= AscendingTrend,
-            Trend.Descending => _descending ??= DescendingTrend,
+            Trend.Ascending => _ascending,
+            Trend.Descending => _descending,
             _ => null,
         };
     }

@@ -66,10 +66,10 @@ public abstract class ToolControllerBase : Behaviour
     {
         if (_inputManager is not null)
         {
-            _inputManager.OnDrag += _move;
-            _inputManager.OnSelect += _selected;
-            _inputManager.OnSelect += _firstTouch;
-            _inputManager.OnRelease += _released;
+            _inputManager.OnDrag.Add(_move);
+            _inputManager.OnSelect.Add(_selected);
+            _inputManager.OnSelect.Add(_firstTouch);
+            _inputManager.OnRelease.Add(_released);
         }
         DragFollow.Align(_targetPosWithoutLerp, _movingObject);
         if (_inputManager is { IsFingerTouching: true }) OnFingerTouchingAtInitialize();
@@ -99,7 +99,7 @@ public abstract class ToolControllerBase : Behaviour
 
     public void FirstTouch(PointerEventData e)
     {
-        if (_inputManager is not null) _inputManager.OnSelect -= _firstTouch;
+        if (_inputManager is not null) _inputManager.OnSelect.Remove(_firstTouch);
         CustomEventHandler.FirstTouch(CarpetCleaningMinigameManager.Instance);
     }
 
@@ -108,9 +108,9 @@ public abstract class ToolControllerBase : Behaviour
     {
         if (_inputManager is not null)
         {
-            _inputManager.OnDrag -= _move;
-            _inputManager.OnSelect -= _selected;
-            _inputManager.OnRelease -= _released;
+            _inputManager.OnDrag.Remove(_move);
+            _inputManager.OnSelect.Remove(_selected);
+            _inputManager.OnRelease.Remove(_released);
         }
         transform.TweenMoveX(8f, 0.35f).SetEase(Ease.InBack).SetLink(this).OnComplete(_toolLeave).SetRecyclable(true);
         _enabled = false;
