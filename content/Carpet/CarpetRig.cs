@@ -34,6 +34,20 @@ public sealed class CarpetRig
     public bool DoneOffered { get; private set; }
     public float Energy { get; private set; }
 
+    private string[] _stageTexts = [];
+
+    // The stage lines are written at stage changes, which allocate nothing: made once the level is in.
+    private void MakeStageTexts()
+    {
+        if (Gameplay.CurrentLevel is not { } level) return;
+        _stageTexts = new string[level.StageCount + 1];
+        for (int k = 1; k <= level.StageCount; k++) _stageTexts[k] = Text(k, level.StageCount);
+    }
+
+    private string StageText(int k, int n) => n == _stageTexts.Length - 1 && k > 0 && k <= n ? _stageTexts[k] : Text(k, n);
+
+    private static string Text(int k, int n) => $"carpet demo: stage {k} of {n} complete";
+
     /// <summary>The framework pieces the job calls, set up as the game's start-up does.</summary>
     public static void SetUpFramework()
     {
@@ -66,6 +80,28 @@ public sealed class CarpetRig
         var job = CarpetJob.Build([levelAddress ?? CarpetContent.LevelAddress], CarpetJob.DemoCustomers());
         var rig = Attach(job.GetComponent<CarpetCleaningSystem>()!, true);
         StartNow(rig.System);
+        rig.MakeStageTexts();
+        return rig;
+    }
+
+    /// <summary>
+    /// A job on the demo level made as the shop makes its jobs: the job is built as a template, kept inactive, and a copy
+    /// of it plays, so that its particle systems get their buffers at the copy (the load) rather than at their first play.
+    /// </summary>
+    public static CarpetRig BuildCopied(string? levelAddress = null, bool logStages = true)
+    {
+        SetUpFramework();
+        CarpetContent.Register();
+        RenderSettings.ambientMode = AmbientMode.Flat;
+        RenderSettings.ambientLight = new Color(0.5f, 0.47f, 0.44f);
+        RenderSettings.fog = false;
+        var template = CarpetJob.Build([levelAddress ?? CarpetContent.LevelAddress], CarpetJob.DemoCustomers());
+        template.SetActive(false);
+        var copy = template.world.Instantiate(template);
+        template.world.Destroy(template);
+        var rig = Attach(copy.GetComponent<CarpetCleaningSystem>()!, logStages);
+        StartNow(rig.System);
+        rig.MakeStageTexts();
         return rig;
     }
 
@@ -105,7 +141,7 @@ public sealed class CarpetRig
         rig.Gameplay.StageFinished += (k, n) =>
         {
             rig.StagesCompleted = k;
-            if (logStages) Log.Info($"carpet demo: stage {k} of {n} complete");
+            if (logStages) Log.Info(rig.StageText(k, n));
         };
         rig.Gameplay.DoneOffered += () => rig.DoneOffered = true;
         rig.Tools.OnEnergyConsuming += total => rig.Energy = total;

@@ -8,8 +8,9 @@ namespace Desktop.Demos;
 /// </summary>
 public static class CarpetDemo
 {
+    // Copied from its template as the shop's jobs are, so that its effects' buffers are made at the load.
     [DemoScene("carpet")]
-    public static void Build() => CarpetRig.Build();
+    public static void Build() => CarpetRig.BuildCopied();
 
     // One demo per level recipe of the shop (r8s: the gum job with the scraper).
     [DemoScene("carpet-r1")] public static void R1() => CarpetRig.Build(CarpetLevels.RecipePrefix + 1);

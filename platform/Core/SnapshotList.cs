@@ -7,9 +7,16 @@ namespace Platform.Core;
 /// </summary>
 public sealed class SnapshotList<T> where T : class
 {
-    private readonly List<T> _items = new();
-    private T[] _buffer = [];
+    private readonly List<T> _items;
+    private T[] _buffer;
     private int _taken;
+
+    /// <summary>With room for <paramref name="capacity"/> items before the list or its copy grows.</summary>
+    public SnapshotList(int capacity = 0)
+    {
+        _items = new List<T>(capacity);
+        _buffer = capacity > 0 ? new T[capacity] : [];
+    }
 
     public IReadOnlyList<T> Items => _items;
     public int Count => _items.Count;

@@ -23,14 +23,11 @@ public sealed class ChangeCounter : Behaviour
     /// <summary>Set to rebuild the mask before the next recount (also done when the mask sources change).</summary>
     public bool MaskReaderDirty = true;
 
-    [NonCloned] private byte[] _mask = [];
-    [NonCloned] private byte[] _inside = [];
-    [NonCloned] private int[] _runStarts = [];
-    [NonCloned] private int[] _runLengths = [];
+    // Taken from the painting system for the layer's size and given back at destruction (see Reserve).
+    [NonCloned] private CounterBuffers? _buffers;
     [NonCloned] private int _runCount;
     [NonCloned] private object? _maskKeyLayer, _maskKeyTexture, _maskKeyMesh;
     [NonCloned] private int _maskKeyVersion;
-    [NonCloned] private Color32[] _reference = [];
     [NonCloned] private object? _refKeyTexture;
     [NonCloned] private Color _refKeyColor;
     [NonCloned] private int _refKeyVersion, _refKeySize;
@@ -43,6 +40,33 @@ public sealed class ChangeCounter : Behaviour
     public event Action? Updated;
 
     [NonCloned] internal double NextRecount;
+
+    /// <summary>
+    /// Takes the buffers for a layer of <paramref name="width"/> x <paramref name="height"/> now (when a job loads), so that
+    /// the first recount of a stage over such a layer allocates nothing; they are reused by the counter's later stages and,
+    /// once it is destroyed, by the next counter of that size.
+    /// </summary>
+    public void Reserve(int width, int height) => BuffersFor(width * height);
+
+    private CounterBuffers BuffersFor(int size)
+    {
+        if (_buffers is { } b && b.Size == size) return b;
+        var system = world.Engine.GetSystem<PaintingSystem>();
+        if (_buffers is not null) system.GiveBack(_buffers);
+        _buffers = system.TakeBuffers(size);
+        _maskKeyLayer = null;
+        _refKeyTexture = null;
+        return _buffers;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_buffers is null) return;
+        if (world.Engine.TryGetSystem<PaintingSystem>(out var system)) system!.GiveBack(_buffers);
+        _buffers = null;
+        _maskKeyLayer = null;
+        _refKeyTexture = null;
+    }
 
     /// <summary>Adds the counter to the painting system's recounts; the first recount runs on the next frame.</summary>
     public void Register()
@@ -74,8 +98,8 @@ public sealed class ChangeCounter : Behaviour
         {
             EnsureMask(layer);
             var pixels = layer.PixelArray;
-            var starts = _runStarts.AsSpan(0, _runCount);
-            var lengths = _runLengths.AsSpan(0, _runCount);
+            var starts = _buffers!.RunStarts.AsSpan(0, _runCount);
+            var lengths = _buffers.RunLengths.AsSpan(0, _runCount);
             Count = Texture is null
                 ? ChangeCounting.Count(pixels, PaintableTextureLayer.Premultiply(Color), starts, lengths)
                 : ChangeCounting.Count(pixels, EnsureReference(layer), starts, lengths);
@@ -90,16 +114,17 @@ public sealed class ChangeCounter : Behaviour
     {
         var tex = Texture!;
         int size = layer.Width * layer.Height;
-        if (_reference.Length != size || !ReferenceEquals(_refKeyTexture, tex) || _refKeyColor != Color || _refKeyVersion != tex.Version || _refKeySize != size)
+        var buffers = BuffersFor(size);
+        if (buffers.Reference.Length != size || !ReferenceEquals(_refKeyTexture, tex) || _refKeyColor != Color || _refKeyVersion != tex.Version || _refKeySize != size)
         {
-            if (_reference.Length != size) _reference = new Color32[size];
-            PaintableTextureLayer.FillFrom(tex, Color, layer.Width, layer.Height, _reference);
+            if (buffers.Reference.Length != size) buffers.Reference = new Color32[size];
+            PaintableTextureLayer.FillFrom(tex, Color, layer.Width, layer.Height, buffers.Reference);
             _refKeyTexture = tex;
             _refKeyColor = Color;
             _refKeyVersion = tex.Version;
             _refKeySize = size;
         }
-        return _reference;
+        return buffers.Reference;
     }
 
     private void EnsureMask(PaintableTextureLayer layer)
@@ -107,7 +132,7 @@ public sealed class ChangeCounter : Behaviour
         int w = layer.Width, h = layer.Height;
         var paintable = layer.GetComponent<PaintableObject>();
         int version = (MaskTexture?.Version ?? 0) * 31 + (MaskMesh?.Version ?? 0) + (paintable?.Map.CoveredCount ?? 0) * 7;
-        if (!MaskReaderDirty && _mask.Length == w * h && ReferenceEquals(_maskKeyLayer, layer)
+        if (!MaskReaderDirty && _buffers is { } b && b.Size == w * h && ReferenceEquals(_maskKeyLayer, layer)
             && ReferenceEquals(_maskKeyTexture, MaskTexture) && ReferenceEquals(_maskKeyMesh, MaskMesh) && _maskKeyVersion == version) return;
         BuildMask(layer, paintable);
         _maskKeyLayer = layer;
@@ -120,9 +145,10 @@ public sealed class ChangeCounter : Behaviour
     private void BuildMask(PaintableTextureLayer layer, PaintableObject? paintable)
     {
         int w = layer.Width, h = layer.Height, n = w * h;
-        if (_mask.Length != n) _mask = new byte[n];
-        if (paintable is not null && paintable.Map.Width == w && paintable.Map.Height == h) paintable.Map.Coverage.CopyTo(_mask, 0);
-        else _mask.AsSpan().Fill(1);
+        var buffers = BuffersFor(n);
+        var mask = buffers.Mask;
+        if (paintable is not null && paintable.Map.Width == w && paintable.Map.Height == h) paintable.Map.Coverage.CopyTo(mask, 0);
+        else mask.AsSpan().Fill(1);
 
         if (MaskTexture is { } mt)
         {
@@ -132,18 +158,19 @@ public sealed class ChangeCounter : Behaviour
             for (int x = 0; x < w; x++)
             {
                 int i = y * w + x;
-                if (_mask[i] == 0) continue;
+                if (mask[i] == 0) continue;
                 Color c = same ? src[i] : PaintableTextureLayer.Sample(mt, (x + 0.5f) / w, (y + 0.5f) / h);
-                if (c.r * c.a <= 0.5f) _mask[i] = 0;
+                if (c.r * c.a <= 0.5f) mask[i] = 0;
             }
         }
         else if (MaskMesh is { } mm)
         {
             // Rebuilt for each stage's layer: the mesh's coverage is drawn into a buffer kept for the next time.
-            if (_inside.Length != n) _inside = new byte[n];
-            else Array.Clear(_inside);
-            UvRasterizer.Rasterize(mm, w, h, _inside);
-            for (int i = 0; i < n; i++) _mask[i] &= _inside[i];
+            if (buffers.Inside.Length != n) buffers.Inside = new byte[n];
+            else Array.Clear(buffers.Inside);
+            var inside = buffers.Inside;
+            UvRasterizer.Rasterize(mm, w, h, inside);
+            for (int i = 0; i < n; i++) mask[i] &= inside[i];
         }
 
         // row runs of consecutive mask texels
@@ -154,26 +181,26 @@ public sealed class ChangeCounter : Behaviour
             int x = 0;
             while (x < w)
             {
-                while (x < w && _mask[y * w + x] == 0) x++;
+                while (x < w && mask[y * w + x] == 0) x++;
                 int start = x;
-                while (x < w && _mask[y * w + x] != 0) x++;
-                if (x > start) AddRun(y * w + start, x - start);
+                while (x < w && mask[y * w + x] != 0) x++;
+                if (x > start) AddRun(buffers, y * w + start, x - start);
                 total += x - start;
             }
         }
         Total = total;
     }
 
-    private void AddRun(int start, int length)
+    private void AddRun(CounterBuffers buffers, int start, int length)
     {
-        if (_runCount == _runStarts.Length)
+        if (_runCount == buffers.RunStarts.Length)
         {
-            int size = System.Math.Max(64, _runStarts.Length * 2);
-            Array.Resize(ref _runStarts, size);
-            Array.Resize(ref _runLengths, size);
+            int size = System.Math.Max(64, buffers.RunStarts.Length * 2);
+            Array.Resize(ref buffers.RunStarts, size);
+            Array.Resize(ref buffers.RunLengths, size);
         }
-        _runStarts[_runCount] = start;
-        _runLengths[_runCount] = length;
+        buffers.RunStarts[_runCount] = start;
+        buffers.RunLengths[_runCount] = length;
         _runCount++;
     }
 }

@@ -18,7 +18,8 @@ public sealed class HitNearby : Behaviour
     /// <summary>Seconds between casts; 0 casts every frame.</summary>
     public float Interval;
 
-    [NonCloned] private readonly List<IPainter> _painters = new();
+    // With room for a few painters: the first stroke grows no list.
+    [NonCloned] private readonly List<IPainter> _painters = new(4);
     [NonCloned] private bool _hasPrevious;
     [NonCloned] private Vector3 _previous;
     [NonCloned] private PaintableObject? _previousTarget;

@@ -14,10 +14,13 @@ public sealed class PaintingSystem : EngineSystem
     /// <summary>Seconds (unscaled) between two recounts of a counter.</summary>
     public float RecountInterval = 0.1f;
 
-    private readonly SnapshotList<PaintableObject> _paintables = new();
-    private readonly SnapshotList<HitNearby> _triggers = new();
-    private readonly SnapshotList<GradualFade> _fades = new();
-    private readonly SnapshotList<ChangeCounter> _counters = new();
+    // Room for a screen's painting, so that a tool enabled at a stage change grows no list.
+    private readonly SnapshotList<PaintableObject> _paintables = new(8);
+    private readonly SnapshotList<HitNearby> _triggers = new(16);
+    private readonly SnapshotList<GradualFade> _fades = new(8);
+    private readonly SnapshotList<ChangeCounter> _counters = new(8);
+    // Counter buffers given back by destroyed counters, by layer size (texels).
+    private readonly Dictionary<int, Stack<CounterBuffers>> _spareBuffers = new();
 
     public static PaintingSystem Current => Engine.RequireCurrent().GetSystem<PaintingSystem>();
 
@@ -34,6 +37,17 @@ public sealed class PaintingSystem : EngineSystem
     internal void Remove(GradualFade f) => _fades.Remove(f);
     internal void Add(ChangeCounter c) => _counters.Add(c);
     internal void Remove(ChangeCounter c) => _counters.Remove(c);
+
+    /// <summary>A counter's buffers for a layer of <paramref name="size"/> texels: given back ones when there are, else new.</summary>
+    internal CounterBuffers TakeBuffers(int size) =>
+        _spareBuffers.TryGetValue(size, out var spare) && spare.Count > 0 ? spare.Pop() : new CounterBuffers(size);
+
+    internal void GiveBack(CounterBuffers buffers)
+    {
+        if (!_spareBuffers.TryGetValue(buffers.Size, out var spare)) _spareBuffers[buffers.Size] = spare = new Stack<CounterBuffers>();
+        // A few per size: a screen holds one job at a time, the room may hold a couple.
+        if (spare.Count < 4) spare.Push(buffers);
+    }
 
     /// <summary>One painting step; the engine calls it every frame.</summary>
     public void Tick()

@@ -10,7 +10,8 @@ namespace Platform.Painting;
 /// </summary>
 public sealed class ParticleHitPainter : Behaviour, IParticleEmitterCollisionHandler
 {
-    [NonCloned] private readonly List<IPainter> _painters = new();
+    // With room for a few painters: the first stroke grows no list.
+    [NonCloned] private readonly List<IPainter> _painters = new(4);
 
     public void OnParticleCollision(in ParticleCollisionEvent collision)
     {

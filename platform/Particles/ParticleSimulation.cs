@@ -7,9 +7,10 @@ public sealed class ParticleSimulation : EngineSystem
 {
     public const int StageOrder = 0;
 
-    private readonly SnapshotList<ParticleSystem> _systems = new();
-    private readonly SnapshotList<ParticleForceField> _fields = new();
-    private readonly SnapshotList<ParticleKillZone> _killZones = new();
+    // Room for a screen's effects, so that one enabled at a stage change (a new tool's) grows no list.
+    private readonly SnapshotList<ParticleSystem> _systems = new(64);
+    private readonly SnapshotList<ParticleForceField> _fields = new(8);
+    private readonly SnapshotList<ParticleKillZone> _killZones = new(8);
 
     /// <summary>The enabled particle systems, for the renderer.</summary>
     public IReadOnlyList<ParticleSystem> Systems => _systems.Items;

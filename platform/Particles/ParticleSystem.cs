@@ -82,8 +82,9 @@ public sealed class ParticleSystem : Behaviour
             };
         }
     }
-    [NonCloned] private readonly List<IParticleCollisionHandler> _hitHandlers = new();
-    [NonCloned] private readonly List<IParticleEmitterCollisionHandler> _emitterHandlers = new();
+    // With room for a few handlers: the first collision grows no list.
+    [NonCloned] private readonly List<IParticleCollisionHandler> _hitHandlers = new(4);
+    [NonCloned] private readonly List<IParticleEmitterCollisionHandler> _emitterHandlers = new(4);
     [NonCloned] private readonly List<ParticleSystem> _children = new();
 
     public int particleCount => _count;

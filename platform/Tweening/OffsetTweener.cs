@@ -14,7 +14,8 @@ public sealed class OffsetTweener : Tweener<Vector3>
     internal float elasticity;
     internal bool fadeOut;
     internal float randomness;
-    private Vector3[] _points = [];
+    // Sized for the default vibrato, so that a shake from a reserved pool makes none.
+    private Vector3[] _points = new Vector3[11];
 
     internal void SetupPunch(Vector3 punch, int vibrato, float elasticity)
     {

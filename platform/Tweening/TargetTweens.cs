@@ -15,8 +15,9 @@ public static class TargetTweens
     public static Tweener<float> TweenFade(this IColorTweenable g, float endAlpha, float duration) =>
         Tweens.To(() => g.color.a, a => g.color = g.color.WithAlpha(a), endAlpha, duration).SetTarget(g);
 
+    // Through delegates that capture nothing, as the transform tweens: a group's fade makes no closure.
     public static Tweener<float> TweenFade(this IAlphaTweenable g, float endAlpha, float duration) =>
-        Tweens.To(() => g.alpha, a => g.alpha = a, endAlpha, duration).SetTarget(g);
+        Tweens.To(g, static o => ((IAlphaTweenable)o).alpha, static (o, a) => ((IAlphaTweenable)o).alpha = a, endAlpha, duration).SetTarget(g);
 
     public static Tweener<float> TweenFill(this IFillTweenable image, float endFill, float duration) =>
         Tweens.To(() => image.fillAmount, f => image.fillAmount = f, endFill, duration).SetTarget(image);

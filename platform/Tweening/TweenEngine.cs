@@ -122,6 +122,18 @@ public sealed class TweenEngine : EngineSystem
         if (pool.Count < (t.IsSequence ? _sequenceCapacity : _tweenerCapacity)) pool.Push(t);
     }
 
+    /// <summary>
+    /// Puts tweens of type <typeparamref name="T"/> into its pool until it holds <paramref name="count"/> (at most the
+    /// capacity of its kind), so that renting them later (on a screen's first use of a tool, say) makes none. Pooled
+    /// tweens serve every rent; only recyclable ones come back.
+    /// </summary>
+    public void Reserve<T>(int count) where T : Tween, new()
+    {
+        var pool = PoolOf(typeof(T));
+        int limit = System.Math.Min(count, typeof(Sequence).IsAssignableFrom(typeof(T)) ? _sequenceCapacity : _tweenerCapacity);
+        while (pool.Count < limit) pool.Push(new T());
+    }
+
     private Stack<Tween> PoolOf(Type type)
     {
         if (!_pools.TryGetValue(type, out var pool)) _pools[type] = pool = new Stack<Tween>();

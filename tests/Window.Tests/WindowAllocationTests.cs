@@ -5,8 +5,8 @@ namespace Window.Tests;
 
 /// <summary>
 /// Steady frames in the real window allocate nothing, counted by --frame-stats over every thread of the process:
-/// the main menu idle, the daily reward popup, the decoration room, the carpet job while a tool works under a script,
-/// and the demos that keep working on their own.
+/// the main menu idle, the daily reward popup, the decoration room, the first customer's post and receipt, the carpet
+/// job while a tool works under a script, and the demos that keep working on their own.
 /// </summary>
 [Collection("window")]
 public class WindowAllocationTests : IDisposable
@@ -57,6 +57,27 @@ public class WindowAllocationTests : IDisposable
         var run = DesktopProcess.Run(args, timeoutSeconds: 240, environment: FullyCompiled);
         var (bytes, frames) = Allocated(run);
         Assert.True(frames >= framesRun - warmUp - 1, $"only {frames} steady frames");
+        Assert.True(bytes == 0, $"the {screen} allocated {bytes} bytes in {frames} steady frames");
+    }
+
+    // The first customer's post and receipt (main-menu.txt played up to the tap that leaves each), left open: the
+    // post's steady frames include the interstitial gap's end and its analytics event, the receipt's follow its
+    // stars (each saved as it is given).
+    [WindowTheory]
+    [InlineData("post", 4081, 4300, 4900)]
+    [InlineData("receipt", 4612, 4620, 5200)]
+    public void The_first_customers_post_and_receipt_left_open_allocate_nothing_per_frame(string screen, int leaveAt, int warmUp, int quitAt)
+    {
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "main-menu.txt"))
+            .TakeWhile(l => !l.StartsWith("at ", StringComparison.Ordinal) || int.Parse(l.Split(' ')[1], CultureInfo.InvariantCulture) < leaveAt)
+            .Where(l => !l.Contains(" shot ", StringComparison.Ordinal))
+            .Append(string.Create(CultureInfo.InvariantCulture, $"at {quitAt} quit"));
+        string script = Path.Combine(_folder, screen + ".txt");
+        File.WriteAllLines(script, lines);
+        var run = DesktopProcess.Run(["--script", script, "--warm-up", warmUp.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.016", "--seed", "1",
+            "--frame-stats", "--data-dir", Path.Combine(_folder, "data")], timeoutSeconds: 300, environment: FullyCompiled);
+        var (bytes, frames) = Allocated(run);
+        Assert.True(frames >= quitAt - warmUp - 1, $"only {frames} steady frames");
         Assert.True(bytes == 0, $"the {screen} allocated {bytes} bytes in {frames} steady frames");
     }
 

@@ -26,7 +26,9 @@ public sealed class EventTimerHandler
     public void Tick()
     {
         if (_tweenObject is not { IsAlive: true } carrier) return;
-        Tweens.Virtual(0f, 999f, 999f, v => _duration = v).SetEase(Ease.Linear).SetTarget(carrier).SetLink(carrier);
+        // From 0 to 999 whatever the value holds (the getter is never read), through delegates that capture nothing.
+        Tweens.To(this, static o => ((EventTimerHandler)o)._duration, static (o, v) => ((EventTimerHandler)o)._duration = v, 999f, 999f)
+            .ChangeStartValue(0f).SetEase(Ease.Linear).SetTarget(carrier).SetLink(carrier);
     }
 
     public void Stop()

@@ -28,14 +28,14 @@ public sealed class CustomScrollView : Behaviour
         isFollowing = true;
         if (_inputHandler is not null && !_subscribed)
         {
-            _inputHandler.OnDrag += Drag;
+            _inputHandler.OnDrag.Add(Drag);
             _subscribed = true;
         }
     }
 
     public void DisableDrag()
     {
-        if (_inputHandler is not null && _subscribed) _inputHandler.OnDrag -= Drag;
+        if (_inputHandler is not null && _subscribed) _inputHandler.OnDrag.Remove(Drag);
         _subscribed = false;
     }
 

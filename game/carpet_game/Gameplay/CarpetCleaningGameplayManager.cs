@@ -70,15 +70,30 @@ public sealed class CarpetCleaningGameplayManager : Behaviour
         rolling.Initialize(loader.CurrentCarpet!);
         _stageManager?.ProgressIndicatorManager?.Initialize(level.ToolConfigs.Length);
         _toolManager?.Initialize(level.ToolConfigs, _assetReferenceTToolData);
+        ReserveTweens();
         loader.SetTextures(level.TexturesPack);
         if (loader.CurrentCarpet?.Paintable is { } paintable) _carpetProgressManager?.SetRefraction(paintable);
         rolling.OnComplete += StartGameplayAfterRolling;
         if (level.AutoRoll) rolling.AutoRoll();
+        MakeStageTimers(level);
         _levelEventTimerHandler = new EventTimerHandler(_levelIndex);
         _levelEventTimerHandler.Tick();
         UIManager.Instance?.NextButton?.Subscribe(() => _levelEventTimerHandler?.Finish(false));
         HandleEventTimer(true, false);
         AddressableInitialized = true;
+    }
+
+    /// <summary>
+    /// The job's tweens at their busiest (a stage's settles, a scrubbing brush's sound delays, the tools' slides and
+    /// presses) come from the pool, filled here at the load, so that a stage change or a tool's first use makes none.
+    /// </summary>
+    private static void ReserveTweens()
+    {
+        var tweens = Tweens.Engine;
+        tweens.Reserve<Sequence>(48);
+        tweens.Reserve<Tweener<float>>(24);
+        tweens.Reserve<Tweener<System.Numerics.Vector3>>(8);
+        tweens.Reserve<Tweener<System.Numerics.Quaternion>>(16);
     }
 
     public void InstallCustomerData(int levelIndex)
@@ -205,8 +220,37 @@ public sealed class CarpetCleaningGameplayManager : Behaviour
     {
         if (!isFirstTime) _stageEventTimerHandler?.Finish(true);
         if (isVacuumStage) _eventStageIndex++;
-        _stageEventTimerHandler = new EventTimerHandler(_eventStageIndex);
+        _stageEventTimerHandler = StageTimer(_eventStageIndex);
         _stageEventTimerHandler.Tick();
+    }
+
+    // The stage timers (with their carriers) are made at the level's load, so that a stage change makes none.
+    private EventTimerHandler?[] _stageTimers = [];
+
+    private void MakeStageTimers(LevelData level)
+    {
+        // Numbered 0 to the stage count; the end of the last stage starts one more with the last number.
+        int n = level.StageCount + 1;
+        _stageTimers = new EventTimerHandler?[n + 1];
+        for (int i = 0; i < n; i++) _stageTimers[i] = new EventTimerHandler(i);
+        _stageTimers[n] = new EventTimerHandler(n - 1);
+    }
+
+    private EventTimerHandler StageTimer(int index)
+    {
+        int slot = index >= 0 && index < _stageTimers.Length - 1 && _stageTimers[index] is not null ? index
+            : _stageTimers.Length > 0 && _stageTimers[^1]?.StageIndex == index ? _stageTimers.Length - 1 : -1;
+        if (slot < 0) return new EventTimerHandler(index);
+        var timer = _stageTimers[slot]!;
+        _stageTimers[slot] = null;
+        return timer;
+    }
+
+    protected override void OnDestroy()
+    {
+        // Timers made ahead that no stage took: their carriers go with the job.
+        foreach (var timer in _stageTimers) timer?.Stop();
+        _stageTimers = [];
     }
 
     /// <summary>The number given to the current stage timer.</summary>

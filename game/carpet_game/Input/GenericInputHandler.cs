@@ -14,10 +14,13 @@ public sealed class GenericInputHandler : PlayerInputBase
 {
     internal bool _multiTouchEnabled;
 
-    public Action<PointerEventData>? OnDrag;
-    public Action<PointerEventData>? OnSelect;
-    public Action<PointerEventData>? OnRelease;
+    public readonly TouchListeners OnDrag = new();
+    public readonly TouchListeners OnSelect = new();
+    public readonly TouchListeners OnRelease = new();
     private Action<PointerEventData>? _onFirstTouch;
+    private readonly Action<PointerEventData> _firstTouch;
+
+    public GenericInputHandler() => _firstTouch = FirstTouch;
 
     public event Action<PointerEventData>? OnFirstTouch
     {
@@ -29,17 +32,17 @@ public sealed class GenericInputHandler : PlayerInputBase
 
     protected override void OnMultitouchOtherFingersDragged(PointerEventData eventData) { }
 
-    protected override void OnObjectDragged(PointerEventData eventData) => Raise(OnDrag, eventData, "touch drag listener");
+    protected override void OnObjectDragged(PointerEventData eventData) => OnDrag.Raise(eventData, "touch drag listener");
 
     protected override void OnObjectSelected(PointerEventData eventData)
     {
-        try { Raise(OnSelect, eventData, "touch select listener"); }
+        try { OnSelect.Raise(eventData, "touch select listener"); }
         finally { IsFingerTouching = true; }
     }
 
     protected override void OnObjectReleased(PointerEventData eventData)
     {
-        try { Raise(OnRelease, eventData, "touch release listener"); }
+        try { OnRelease.Raise(eventData, "touch release listener"); }
         finally { IsFingerTouching = false; }
     }
 
@@ -48,11 +51,11 @@ public sealed class GenericInputHandler : PlayerInputBase
     protected override void InitOnActivate() => MultiTouchSupport = _multiTouchEnabled;
 
     /// <summary>The next selection also raises <see cref="OnFirstTouch"/>, once.</summary>
-    public void RegisterFirstTouch() => OnSelect += FirstTouch;
+    public void RegisterFirstTouch() => OnSelect.Add(_firstTouch);
 
     public void FirstTouch(PointerEventData eventData)
     {
-        OnSelect -= FirstTouch;
+        OnSelect.Remove(_firstTouch);
         Raise(_onFirstTouch, eventData, "first touch listener");
     }
 

@@ -45,6 +45,12 @@ public sealed class PaintableTextureInstanceLoader : Behaviour
             Empty = SingleLayer(carpet, 3),
             Fade = SingleLayer(carpet, 4),
         };
+        // The stages' counter works over these layers: its buffers are made now rather than at the first stage's recount.
+        if (_carpetProgressManager?.ChangeCounterBehaviour is { Counter: { } counter } behaviour && LayeredTextures.Base is { } layer)
+        {
+            counter.Reserve(layer.Width, layer.Height);
+            behaviour.Prepare();
+        }
         _graduallyFade = _paintable.GetComponent<GradualFade>();
         if (_graduallyFade is not null) _graduallyFade.Layer = LayeredTextures.Fade;
         copy.sceneObject.SetActive(true);

@@ -44,6 +44,7 @@ public sealed class CarpetProgressManager : Behaviour
     private readonly Action _counterOnUpdated;
     private readonly Action _progressCompleted;
     private readonly Action _lastStagePaintEnd;
+    private readonly Action _descendingProgress, _ascendingProgress;
     private float _barFallback;
     private Trend _stageTrend;
 
@@ -60,6 +61,8 @@ public sealed class CarpetProgressManager : Behaviour
         _counterOnUpdated = CounterOnUpdated;
         _progressCompleted = ProgressCompleted;
         _lastStagePaintEnd = OnLastStagePaintEnd;
+        _descendingProgress = DescendingProgress;
+        _ascendingProgress = AscendingProgress;
     }
 
     /// <summary>The bar's eased fill: what the social post, the gallery and the followers read.</summary>
@@ -88,8 +91,8 @@ public sealed class CarpetProgressManager : Behaviour
                 _stageTrend = cb.Trend;
                 _progressFunction = cb.Trend switch
                 {
-                    Trend.Descending => DescendingProgress,
-                    Trend.Ascending => AscendingProgress,
+                    Trend.Descending => _descendingProgress,
+                    Trend.Ascending => _ascendingProgress,
                     _ => null,
                 };
                 if (cb.Counter is not null) cb.Counter.Updated += _counterOnUpdated;

@@ -14,24 +14,39 @@ public sealed class ChangeCounterBehaviour : Behaviour
     public PaintCounter? PaintCounter;
     private bool _run;
     private readonly object _startId = new();
+    private readonly Action _handlePaintEnd;
+    private readonly Action _startRunning;
+
+    public ChangeCounterBehaviour()
+    {
+        _handlePaintEnd = HandlePaintEnd;
+        _startRunning = () => _run = true;
+    }
 
     public Trend Trend { get => _trend; set => _trend = value; }
 
-    /// <summary>A fresh detector for the target <see cref="PaintValue"/>, ticked from 0.1 s on.</summary>
+    /// <summary>Makes the end detector when the job loads (it is set up at the first settle), so that settling makes none.</summary>
+    internal void Prepare() => PaintCounter ??= new PaintCounter(0f, null, _trend);
+
+    /// <summary>
+    /// A fresh detector for the target <see cref="PaintValue"/>, ticked from 0.1 s on. Every settle of a stage calls it:
+    /// the detector is made once and set again, and the start is a pooled delayed call, so that settling allocates nothing.
+    /// </summary>
     public void Initialize()
     {
         Tweens.Kill(_startId);
-        if (PaintCounter is not null) PaintCounter.OnPaintEnd -= HandlePaintEnd;
+        if (PaintCounter is not null) PaintCounter.OnPaintEnd -= _handlePaintEnd;
         _run = false;
-        PaintCounter = new PaintCounter(PaintValue, Counter, _trend);
-        PaintCounter.OnPaintEnd += HandlePaintEnd;
-        Tweens.DelayedCall(0.1f, () => _run = true).SetId(_startId).SetLink(this);
+        if (PaintCounter is null) PaintCounter = new PaintCounter(PaintValue, Counter, _trend);
+        else PaintCounter.Rearm(PaintValue, Counter, _trend);
+        PaintCounter.OnPaintEnd += _handlePaintEnd;
+        Tweens.DelayedCall(0.1f, _startRunning).SetId(_startId).SetLink(this).SetRecyclable(true);
     }
 
     public void HandlePaintEnd()
     {
         var fired = PaintCounter;
-        if (fired is not null) fired.OnPaintEnd -= HandlePaintEnd;
+        if (fired is not null) fired.OnPaintEnd -= _handlePaintEnd;
         if (ReferenceEquals(PaintCounter, fired)) _run = false;
         OnPaintEnd?.Invoke();
     }
@@ -48,7 +63,7 @@ public sealed class ChangeCounterBehaviour : Behaviour
     public void Dispose()
     {
         Tweens.Kill(_startId);
-        if (PaintCounter is not null) PaintCounter.OnPaintEnd -= HandlePaintEnd;
+        if (PaintCounter is not null) PaintCounter.OnPaintEnd -= _handlePaintEnd;
         OnPaintEnd = null;
         _run = false;
     }

@@ -7,17 +7,26 @@ public sealed class PaintCounter
 {
     public float RemainingPaint { get; set; }
     public ChangeCounter? Counter { get; set; }
-    private readonly Func<bool>? _onTrending;
+    private Func<bool>? _onTrending;
+    private readonly Func<bool> _ascending, _descending;
     public event Action? OnPaintEnd;
 
     public PaintCounter(float paint, ChangeCounter? counter, Trend trend)
+    {
+        _ascending = AscendingTrend;
+        _descending = DescendingTrend;
+        Rearm(paint, counter, trend);
+    }
+
+    /// <summary>The detector set again for a new target (a stage's next settle), its trend functions made once.</summary>
+    internal void Rearm(float paint, ChangeCounter? counter, Trend trend)
     {
         RemainingPaint = paint;
         Counter = counter;
         _onTrending = trend switch
         {
-            Trend.Ascending => AscendingTrend,
-            Trend.Descending => DescendingTrend,
+            Trend.Ascending => _ascending,
+            Trend.Descending => _descending,
             _ => null,
         };
     }

@@ -48,10 +48,10 @@ public sealed class RollingController : Behaviour
     {
         _inputManager = UIManager.Instance?.GenericInputHandler
             ?? throw new InvalidOperationException("The carpet screen has no touch handler; initialise the screen first.");
-        _inputManager.OnDrag += _move;
-        _inputManager.OnDrag += _disposeTutorial;
-        _inputManager.OnSelect += _selected;
-        _inputManager.OnRelease += _released;
+        _inputManager.OnDrag.Add(_move);
+        _inputManager.OnDrag.Add(_disposeTutorial);
+        _inputManager.OnSelect.Add(_selected);
+        _inputManager.OnRelease.Add(_released);
         DragFollow.Align(_targetPosWithoutLerp, _movingObject);
         if (_inputManager.IsFingerTouching) OnFingerTouchingAtInitialize();
         _enabled = true;
@@ -96,7 +96,7 @@ public sealed class RollingController : Behaviour
     /// <summary>On the first drag: the hint goes 1.5 s later.</summary>
     public void DisposeTutorial(PointerEventData eventData)
     {
-        if (_inputManager is not null) _inputManager.OnDrag -= _disposeTutorial;
+        if (_inputManager is not null) _inputManager.OnDrag.Remove(_disposeTutorial);
         Tweens.DelayedCall(1.5f, HideHint).SetLink(this);
     }
 
@@ -120,9 +120,9 @@ public sealed class RollingController : Behaviour
         HideHint();
         if (_inputManager is not null)
         {
-            _inputManager.OnDrag -= _move;
-            _inputManager.OnSelect -= _selected;
-            _inputManager.OnRelease -= _released;
+            _inputManager.OnDrag.Remove(_move);
+            _inputManager.OnSelect.Remove(_selected);
+            _inputManager.OnRelease.Remove(_released);
         }
         if (BendDeformer is not null) BendDeformer.enabled = false;
         _movingObject?.transform.TweenLocalMoveZ(_yMax, 0.2f).SetLink(this);

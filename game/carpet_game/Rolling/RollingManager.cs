@@ -39,8 +39,13 @@ public sealed class RollingManager : Behaviour
         if (Deformable is not null) Deformable.enabled = true;
     }
 
-    public void DisableDeformable() => Tweens.DelayedCall(0.3f, () =>
+    // At every stage change: a pooled delayed call with its callback made once.
+    public void DisableDeformable() => Tweens.DelayedCall(0.3f, _disableNow).SetLink(this).SetRecyclable(true);
+
+    private readonly Action _disableNow;
+
+    public RollingManager() => _disableNow = () =>
     {
         if (Deformable is not null) Deformable.enabled = false;
-    }).SetLink(this);
+    };
 }

@@ -60,8 +60,8 @@ public abstract class ToolBase : Behaviour
         if (!HasGreenEnergy) return;
         var input = ToolControllerBase?.InputManager;
         if (input is null) return;
-        input.OnSelect += _onSelect;
-        input.OnRelease += _onRelease;
+        input.OnSelect.Add(_onSelect);
+        input.OnRelease.Add(_onRelease);
     }
 
     protected override void Update()

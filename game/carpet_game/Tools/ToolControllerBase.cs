@@ -29,6 +29,8 @@ public abstract class ToolControllerBase : Behaviour
     protected bool _enabled;
 
     private readonly Action<PointerEventData> _move, _selected, _released, _firstTouch;
+    private readonly Action _slideInCompleted, _toolLeave, _showLeaveInterstitial, _hide;
+    private readonly Action<object> _leaveInterstitialClosed;
     private Action<object>? _adClosed;
 
     protected ToolControllerBase()
@@ -37,6 +39,13 @@ public abstract class ToolControllerBase : Behaviour
         _selected = OnObjectSelected;
         _released = OnObjectRelease;
         _firstTouch = FirstTouch;
+        // A tool comes in and goes away at a stage change: its tweens are nobody's to keep (pooled) and their
+        // callbacks are made once.
+        _slideInCompleted = OnSlideInCompleted;
+        _toolLeave = ToolLeave;
+        _showLeaveInterstitial = ShowLeaveInterstitial;
+        _hide = Hide;
+        _leaveInterstitialClosed = OnLeaveInterstitialClosed;
     }
 
     public GenericInputHandler? InputManager => _inputManager;
@@ -50,17 +59,17 @@ public abstract class ToolControllerBase : Behaviour
     protected override void Start()
     {
         _inputManager = UIManager.Instance?.GenericInputHandler;
-        transform.TweenMoveX(0f, 0.75f).SetDelay(0.5f).SetEase(Ease.OutQuint).SetLink(this).OnComplete(OnSlideInCompleted);
+        transform.TweenMoveX(0f, 0.75f).SetDelay(0.5f).SetEase(Ease.OutQuint).SetLink(this).OnComplete(_slideInCompleted).SetRecyclable(true);
     }
 
     private void OnSlideInCompleted()
     {
         if (_inputManager is not null)
         {
-            _inputManager.OnDrag += _move;
-            _inputManager.OnSelect += _selected;
-            _inputManager.OnSelect += _firstTouch;
-            _inputManager.OnRelease += _released;
+            _inputManager.OnDrag.Add(_move);
+            _inputManager.OnSelect.Add(_selected);
+            _inputManager.OnSelect.Add(_firstTouch);
+            _inputManager.OnRelease.Add(_released);
         }
         DragFollow.Align(_targetPosWithoutLerp, _movingObject);
         if (_inputManager is { IsFingerTouching: true }) OnFingerTouchingAtInitialize();
@@ -90,7 +99,7 @@ public abstract class ToolControllerBase : Behaviour
 
     public void FirstTouch(PointerEventData e)
     {
-        if (_inputManager is not null) _inputManager.OnSelect -= _firstTouch;
+        if (_inputManager is not null) _inputManager.OnSelect.Remove(_firstTouch);
         CustomEventHandler.FirstTouch(CarpetCleaningMinigameManager.Instance);
     }
 
@@ -99,11 +108,11 @@ public abstract class ToolControllerBase : Behaviour
     {
         if (_inputManager is not null)
         {
-            _inputManager.OnDrag -= _move;
-            _inputManager.OnSelect -= _selected;
-            _inputManager.OnRelease -= _released;
+            _inputManager.OnDrag.Remove(_move);
+            _inputManager.OnSelect.Remove(_selected);
+            _inputManager.OnRelease.Remove(_released);
         }
-        transform.TweenMoveX(8f, 0.35f).SetEase(Ease.InBack).SetLink(this).OnComplete(ToolLeave);
+        transform.TweenMoveX(8f, 0.35f).SetEase(Ease.InBack).SetLink(this).OnComplete(_toolLeave).SetRecyclable(true);
         _enabled = false;
         enabled = false;
     }
@@ -112,16 +121,16 @@ public abstract class ToolControllerBase : Behaviour
     {
         if (OrvaneSDK.IsInterstitialAdReady() && !OrvaneSDK.IsInterstitialInGap())
         {
-            Tweens.DelayedCall(0.5f, ShowLeaveInterstitial).SetLink(this);
+            Tweens.DelayedCall(0.5f, _showLeaveInterstitial).SetLink(this).SetRecyclable(true);
             return;
         }
-        Tweens.DelayedCall(4f, Hide).SetLink(this);
+        Tweens.DelayedCall(4f, _hide).SetLink(this).SetRecyclable(true);
     }
 
     private void ShowLeaveInterstitial()
     {
         // Subscribed first: the facade sends the hidden event inside the call when no show function is bound.
-        _adClosed = OnLeaveInterstitialClosed;
+        _adClosed = _leaveInterstitialClosed;
         OrvaneSDK.AddListener(AdHiddenEvent, _adClosed);
         OrvaneSDK.AddListener(AdDisplayFailedEvent, _adClosed);
         OrvaneSDK.ShowInterstitialAd(null);
@@ -133,7 +142,7 @@ public abstract class ToolControllerBase : Behaviour
         OrvaneSDK.RemoveListener(AdHiddenEvent, _adClosed);
         OrvaneSDK.RemoveListener(AdDisplayFailedEvent, _adClosed);
         _adClosed = null;
-        Tweens.DelayedCall(3.5f, Hide).SetLink(this);
+        Tweens.DelayedCall(3.5f, _hide).SetLink(this).SetRecyclable(true);
     }
 
     private void Hide() => sceneObject.SetActive(false);

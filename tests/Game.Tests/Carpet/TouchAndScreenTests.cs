@@ -18,9 +18,9 @@ public class TouchHandlerTests
         using var f = new CarpetFixture();
         var input = f.Screen().GenericInputHandler!;
         var log = new List<string>();
-        input.OnSelect += _ => log.Add("select " + input.IsFingerTouching);
-        input.OnDrag += e => log.Add($"drag {e.delta.X} {input.IsFingerTouching}");
-        input.OnRelease += _ => log.Add("release " + input.IsFingerTouching);
+        input.OnSelect.Add(_ => log.Add("select " + input.IsFingerTouching));
+        input.OnDrag.Add(e => log.Add($"drag {e.delta.X} {input.IsFingerTouching}"));
+        input.OnRelease.Add(_ => log.Add("release " + input.IsFingerTouching));
 
         var c = f.Centre;
         f.Input.TouchDown(0, c).TouchMove(0, c + new Vector2(3, 0)).TouchMove(0, c + new Vector2(5, 0));
@@ -40,9 +40,9 @@ public class TouchHandlerTests
         using var f = new CarpetFixture();
         var input = f.Screen().GenericInputHandler!;
         int events = 0;
-        input.OnSelect += _ => events++;
-        input.OnDrag += _ => events++;
-        input.OnRelease += _ => events++;
+        input.OnSelect.Add(_ => events++);
+        input.OnDrag.Add(_ => events++);
+        input.OnRelease.Add(_ => events++);
         var c = f.Centre;
         f.Input.TouchDown(0, c);
         f.Step();
@@ -59,8 +59,8 @@ public class TouchHandlerTests
         var input = f.Screen().GenericInputHandler!;
         int first = 0, after = 0;
         input.OnFirstTouch += _ => first++;
-        input.OnSelect += _ => throw new InvalidOperationException("a bad neighbour");
-        input.OnSelect += _ => after++;
+        input.OnSelect.Add(_ => throw new InvalidOperationException("a bad neighbour"));
+        input.OnSelect.Add(_ => after++);
         input.RegisterFirstTouch();
         input.RegisterFirstTouch();
         var c = f.Centre;

@@ -137,6 +137,38 @@ public class PaintingTests
         Assert.Equal(32 * 32, counter.Total);
     }
 
+    // A job's counter takes its buffers at the load; the next job's counter over a layer of that size takes them back.
+    [Fact]
+    public void A_reserved_counter_first_recount_allocates_nothing_and_a_destroyed_counter_leaves_its_buffers_to_the_next()
+    {
+        using var host = new HeadlessHost();
+        // The code paths run once over another size first, so that the counts below are the recounts' own.
+        var other = Carpet(48, null, Dirt);
+        Counter(Layer(other, 0), Color.white).Recount();
+
+        var carpet = Carpet(64, null, Dirt);
+        var counter = carpet.sceneObject.AddComponent<ChangeCounter>();
+        counter.PaintableTexture = Layer(carpet, 0);
+        counter.Color = Color.white;
+        counter.Reserve(64, 64);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        counter.Recount();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(64 * 64, counter.Total);
+        Assert.Equal(64 * 64, counter.Count);
+
+        host.World.Destroy(counter);
+        host.Step();
+        var next = carpet.sceneObject.AddComponent<ChangeCounter>();
+        next.PaintableTexture = Layer(carpet, 0);
+        next.Color = Dirt;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        next.Recount();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(64 * 64, next.Total);
+        Assert.Equal(0, next.Count);
+    }
+
     [Fact]
     public void Updated_arrives_soon_after_register_and_after_every_recount()
     {

@@ -50,6 +50,33 @@ public class ShortcutTests
         Assert.Equal(new Vector3(20f), t.localScale);
     }
 
+    // Punches and shakes read and write their transform as the moves do: from a reserved pool, even the first of
+    // them allocates nothing, and each returns to where it started.
+    [Fact]
+    public void Punches_and_shakes_from_a_reserved_pool_allocate_nothing_and_return_to_where_they_started()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { LogToFile = false });
+        var warm = new SceneObject("warm").transform;
+        warm.TweenPunchScale(new Vector3(0.5f), 0.2f);
+        warm.TweenShakePosition(0.2f, 1f);
+        host.Step(20, 1f / 60f);
+        Tweens.Engine.Reserve<OffsetTweener>(4);
+        var t = new SceneObject("tool").transform;
+        t.localPosition = new Vector3(1f, 2f, 3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            t.TweenPunchScale(new Vector3(0.5f), 0.2f, 6).SetRecyclable(true);
+            t.TweenShakePosition(0.2f, 1f).SetRecyclable(true);
+            t.TweenPunchRotation(new Vector3(0f, 0f, 20f), 0.2f).SetRecyclable(true);
+            host.Step(20, 1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(1f, 2f, 3f), t.localPosition);
+        Assert.Equal(Vector3.One, t.localScale);
+        Assert.Equal(0f, t.localEulerAngles.Z, 3);
+    }
+
     [Fact]
     public void Counting_text_writes_each_number_once_and_ends_on_the_last()
     {

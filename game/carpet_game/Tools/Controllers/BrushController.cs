@@ -14,6 +14,9 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>The brush cleans (and foams) only while it is scrubbed back and forth quickly.</summary>
 public sealed class BrushController : ToolControllerBase
 {
+    // Made with the type: the first press makes no delegate.
+    private static readonly Action PressBuzz = () => VibrationManager.TransientVibration(0.7f, 0.6f);
+
     internal ParticleSystem? _particleSystem;
     internal SpherePainter? _painter;
     internal MagnetDeformer? _deformer;
@@ -42,7 +45,7 @@ public sealed class BrushController : ToolControllerBase
     {
         if (_targetPosWithoutLerp is null) return;
         _targetPosWithoutLerp.KillTweens();
-        _targetPosWithoutLerp.TweenMoveY(0f, 0.05f).SetLink(this).OnComplete(() => VibrationManager.TransientVibration(0.7f, 0.6f)).SetRecyclable(true);
+        _targetPosWithoutLerp.TweenMoveY(0f, 0.05f).SetLink(this).OnComplete(PressBuzz).SetRecyclable(true);
     }
 
     public override void OnObjectRelease(PointerEventData e)

@@ -37,14 +37,16 @@ public sealed class HoseController : UsingToolController
 {
     internal ParticleSystem? _waterfallParticle;
     internal HitNearby? _painter;
-    private Action? _enablePainter;
+    private readonly Action _enablePainter;
+
+    public HoseController() => _enablePainter = () => { if (_painter is not null) _painter.enabled = true; };
 
     public override void Use()
     {
         _waterfallParticle?.Play(true);
         Play(SoundTypes.Hose, true, 0.4f);
         VibrationManager.Vibrate(LightImpact);
-        if (_painter is not null) After(_painter, 0.3f, _enablePainter ??= () => { if (_painter is not null) _painter.enabled = true; });
+        if (_painter is not null) After(_painter, 0.3f, _enablePainter);
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -65,7 +67,9 @@ public sealed class HoseController : UsingToolController
 public sealed class DetergentController : UsingToolController
 {
     internal ParticleSystem? _detergentParticle;
-    private Action? _playParticle;
+    private readonly Action _playParticle;
+
+    public DetergentController() => _playParticle = () => _detergentParticle?.Play(true);
 
     public override void OnObjectSelected(PointerEventData e)
     {
@@ -76,7 +80,7 @@ public sealed class DetergentController : UsingToolController
     public override void Use()
     {
         Play(SoundTypes.DetergentShake, true, 1f);
-        Moving?.TweenRotate(new Vector3(0f, 0f, -90f), 0.1f).SetLink(this).OnComplete(_playParticle ??= () => _detergentParticle?.Play(true)).SetRecyclable(true);
+        Moving?.TweenRotate(new Vector3(0f, 0f, -90f), 0.1f).SetLink(this).OnComplete(_playParticle).SetRecyclable(true);
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -98,7 +102,9 @@ public sealed class DetergentController : UsingToolController
 public sealed class WateringCanController : UsingToolController
 {
     internal ParticleSystem? _waterParticle;
-    private Action? _playParticle;
+    private readonly Action _playParticle;
+
+    public WateringCanController() => _playParticle = () => _waterParticle?.Play(true);
 
     public override void OnObjectSelected(PointerEventData e)
     {
@@ -109,7 +115,7 @@ public sealed class WateringCanController : UsingToolController
     public override void Use()
     {
         Play(SoundTypes.WateringCan, true, 1f);
-        Moving?.TweenRotate(Vector3.Zero, 0.1f).SetLink(this).OnComplete(_playParticle ??= () => _waterParticle?.Play(true)).SetRecyclable(true);
+        Moving?.TweenRotate(Vector3.Zero, 0.1f).SetLink(this).OnComplete(_playParticle).SetRecyclable(true);
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -297,7 +303,9 @@ public sealed class FlameThrowerController : UsingToolController
 {
     internal ParticleSystem? _flameParticle;
     internal SceneObject? _particleCollider;
-    private Action? _showCollider;
+    private readonly Action _showCollider;
+
+    public FlameThrowerController() => _showCollider = () => _particleCollider?.SetActive(true);
 
     public override void Use()
     {
@@ -305,7 +313,7 @@ public sealed class FlameThrowerController : UsingToolController
         Play(SoundTypes.FlameThrower_Starter, false, 1f);
         Play(SoundTypes.FlameThrower_Continous, true, 0.4f);
         VibrationManager.TransientVibration(0.5f, 0.3f);
-        if (_particleCollider is not null) After(_particleCollider.transform, 0.5f, _showCollider ??= () => _particleCollider?.SetActive(true));
+        if (_particleCollider is not null) After(_particleCollider.transform, 0.5f, _showCollider);
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -327,14 +335,16 @@ public sealed class BlowerController : UsingToolController
 {
     internal ParticleSystem? _blowParticle;
     internal ParticleForceField? _forceField;
-    private Action? _showForceField;
+    private readonly Action _showForceField;
+
+    public BlowerController() => _showForceField = () => _forceField?.sceneObject.SetActive(true);
 
     public override void Use()
     {
         _blowParticle?.Play(true);
         Play(SoundTypes.Blower, true, 0.7f);
         VibrationManager.TransientVibration(0.5f, 0.6f);
-        if (_forceField is not null) After(_forceField, 0.3f, _showForceField ??= () => _forceField?.sceneObject.SetActive(true));
+        if (_forceField is not null) After(_forceField, 0.3f, _showForceField);
     }
 
     public override void OnObjectRelease(PointerEventData e)

@@ -16,6 +16,9 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// </summary>
 public class SqueegeController : ToolControllerBase
 {
+    // Made with the type: the first press makes no delegate.
+    private static readonly Action PressBuzz = () => VibrationManager.TransientVibration(1f, 0.35f);
+
     internal ParticleSystem? _splash;
     internal MagnetDeformer? _deformer;
     internal Vector3 _lastPosition;
@@ -26,7 +29,9 @@ public class SqueegeController : ToolControllerBase
     internal int _frequency;
     internal bool _continuousPlaying;
     internal bool _soundPlayable = true;
-    private Action? _soundAgain;
+    private readonly Action _soundAgain;
+
+    public SqueegeController() => _soundAgain = () => _soundPlayable = true;
 
     /// <summary>Whether a step away from the viewer can throw the splash.</summary>
     protected virtual bool SplashOnPush => true;
@@ -42,7 +47,7 @@ public class SqueegeController : ToolControllerBase
         _continuousPlaying = true;
         if (_targetPosWithoutLerp is null) return;
         _targetPosWithoutLerp.KillTweens();
-        _targetPosWithoutLerp.TweenMoveY(0f, 0.05f).SetLink(this).OnComplete(() => VibrationManager.TransientVibration(1f, 0.35f)).SetRecyclable(true);
+        _targetPosWithoutLerp.TweenMoveY(0f, 0.05f).SetLink(this).OnComplete(PressBuzz).SetRecyclable(true);
     }
 
     public override void OnObjectRelease(PointerEventData e)
@@ -105,7 +110,7 @@ public class SqueegeController : ToolControllerBase
         if (_continuousPlaying && _soundPlayable)
         {
             _soundPlayable = false;
-            Tweens.DelayedCall(1f, _soundAgain ??= () => _soundPlayable = true).SetLink(this).SetRecyclable(true);
+            Tweens.DelayedCall(1f, _soundAgain).SetLink(this).SetRecyclable(true);
             ControllerEffects.Play(RandomSource.Current.NextInt(0, 2) == 0 ? SoundTypes.Squeege_Moving : SoundTypes.Squeege_Moving2, false, 1f);
         }
     }
