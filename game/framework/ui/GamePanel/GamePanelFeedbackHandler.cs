@@ -43,6 +43,9 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
     // from the next change's base, so that a change makes no tween and no closure.
     [NonCloned] private Tweener<float>? _counter;
     [NonCloned] private TweenWrapper? _uiScoreTween;
+    // A restarted run waits, paused, for the frame after the change, as a new tween's first tick would: the frame
+    // of the change, or -1.
+    [NonCloned] private int _counterHeldSince = -1;
     private int _targetScore;
     private int _shownScore = int.MinValue;
     // Each particle effect's instances, made when every one made so far is still playing, and replayed after.
@@ -106,10 +109,14 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
     {
         if (_counter is { } counter && counter.IsActive() && _uiScoreTween is { HasActiveTween: true })
         {
+            counter.Pause();
             counter.ChangeValues(from, to);
-            counter.Restart();
+            // A hidden counter has no frames of its own to wait for: it runs at once.
+            if (isActiveAndEnabled) _counterHeldSince = Time.frameCount;
+            else counter.Restart();
             return;
         }
+        _counterHeldSince = -1;
         _uiScoreTween?.Cancel(false);
         _counter = Tweens.To(this, static o => ((GamePanelFeedbackHandler)o)._shownScore,
                 static (o, v) => ((GamePanelFeedbackHandler)o).ShowScore((int)v), to, CounterSeconds)
@@ -120,6 +127,22 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
             .SetRecyclable(false)
             .ChangeStartValue(from);
         _uiScoreTween = _counter.GetWrapped(sceneObject);
+    }
+
+    protected override void Update()
+    {
+        if (_counterHeldSince >= 0 && Time.frameCount > _counterHeldSince) StartHeldCounter();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_counterHeldSince >= 0) StartHeldCounter();
+    }
+
+    private void StartHeldCounter()
+    {
+        _counterHeldSince = -1;
+        if (_counter is { } counter && counter.IsActive()) counter.Restart();
     }
 
     private void ShowScore(int value, bool force = false)
