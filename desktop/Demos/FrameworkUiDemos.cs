@@ -14,15 +14,20 @@ namespace Desktop.Demos;
 /// </summary>
 public static class FrameworkUiDemos
 {
+    // Made once: a key press makes no array.
+    private static readonly FeedbackType[] PraiseAndBanknotes = [FeedbackType.TextFeedback, FeedbackType.ImageParticleFeedback];
+    private static readonly FeedbackType[] EmojiAndSparkles = [FeedbackType.EmojiFeedback, FeedbackType.ParticleFeedback];
+    private static readonly FeedbackType[] BlameAndEmoji = [FeedbackType.TextFeedback, FeedbackType.EmojiFeedback];
+
     /// <summary>The game panel: 1 a gain of 25 with a praise text and flying banknotes, 2 a gain of 40 with an emoji and sparkles, 3 a loss of 10, 4 the gear.</summary>
     [DemoScene("ui-panel")]
     public static void Panel()
     {
         var stage = FrameworkStage.Build();
         stage.Keys
-            .Add(KeyCode.Alpha1, () => StageKeys.Current()?.GainScore(25, [FeedbackType.TextFeedback, FeedbackType.ImageParticleFeedback]))
-            .Add(KeyCode.Alpha2, () => StageKeys.Current()?.GainScore(40, [FeedbackType.EmojiFeedback, FeedbackType.ParticleFeedback]))
-            .Add(KeyCode.Alpha3, () => StageKeys.Current()?.GainScore(-10, [FeedbackType.TextFeedback, FeedbackType.EmojiFeedback]))
+            .Add(KeyCode.Alpha1, static () => StageKeys.Current()?.GainScore(25, PraiseAndBanknotes))
+            .Add(KeyCode.Alpha2, static () => StageKeys.Current()?.GainScore(40, EmojiAndSparkles))
+            .Add(KeyCode.Alpha3, static () => StageKeys.Current()?.GainScore(-10, BlameAndEmoji))
             .Add(KeyCode.Alpha4, () => stage.Screens.PanelLayout.Settings.onClick.Invoke())
             .Caption("1 +25   2 +40   3 -10   4 settings");
     }

@@ -12,6 +12,14 @@ public sealed class AnimationEvent
     /// <summary>The clip that raised it (set when delivered).</summary>
     public AnimationClip? clip { get; internal set; }
 
+    // The argument of its last delivery to a method, kept with the parameter type and values it was made from, so
+    // that delivering the event again boxes nothing.
+    internal object?[]? arguments;
+    internal Type? argumentsType;
+    internal int argumentsInt;
+    internal float argumentsFloat;
+    internal string? argumentsString;
+
     public AnimationEvent() { }
 
     public AnimationEvent(float time, string functionName)

@@ -113,15 +113,34 @@ internal sealed class EventSink(SceneObject target)
 
     private static object?[]? Arguments(MethodInfo m, AnimationEvent e)
     {
-        var ps = m.GetParameters();
-        if (ps.Length == 0) return null;
-        var type = ps[0].ParameterType;
+        var type = ParameterOf(m);
+        if (type is null) return null;
+        if (e.arguments is { } kept && e.argumentsType == type && e.argumentsInt == e.intParameter
+            && e.argumentsFloat.Equals(e.floatParameter) && ReferenceEquals(e.argumentsString, e.stringParameter))
+            return kept;
         object arg = type == typeof(string) ? e.stringParameter
             : type == typeof(int) ? e.intParameter
             : type == typeof(float) ? e.floatParameter
             : type.IsEnum ? Enum.ToObject(type, e.intParameter)
             : e;
-        return [arg];
+        e.argumentsType = type;
+        e.argumentsInt = e.intParameter;
+        e.argumentsFloat = e.floatParameter;
+        e.argumentsString = e.stringParameter;
+        return e.arguments = [arg];
+    }
+
+    private static readonly Dictionary<MethodInfo, Type?> Parameters = new();
+
+    // GetParameters copies its array on every call: the receiver's parameter type is looked up once.
+    private static Type? ParameterOf(MethodInfo m)
+    {
+        lock (Parameters)
+        {
+            if (Parameters.TryGetValue(m, out var type)) return type;
+            var ps = m.GetParameters();
+            return Parameters[m] = ps.Length == 0 ? null : ps[0].ParameterType;
+        }
     }
 
     private static MethodInfo? Find(Type type, string name)

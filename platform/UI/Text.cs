@@ -205,6 +205,7 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
 
         void EndLine()
         {
+            CompleteLastRun(output);
             if (lineH == 0) lineH = baseLine;
             // trailing spaces do not count towards the width
             while (output.Count > _lineStart && string.IsNullOrWhiteSpace(output[^1].text)) { x -= output[^1].width; output.RemoveAt(output.Count - 1); }
@@ -265,7 +266,6 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
             var last = output[^1];
             if (last.fontSize == fs && last.style == sp.style && last.color == sp.color && last.link == sp.link && MathF.Abs(last.x + last.width - x) < 0.001f && last.height == h && _lastSpan == ch.span && _lastEnd == ch.start)
             {
-                last.text = Slice(sp.text, _lastStart, ch.start + ch.length - _lastStart);
                 last.width += ch.width;
                 output[^1] = last;
                 _lastEnd = ch.start + ch.length;
@@ -273,12 +273,23 @@ public class Text : Graphic, ILayoutElement, Events.IPointerClickHandler, Events
                 return;
             }
         }
+        CompleteLastRun(output);
         _lastSpan = ch.span; _lastStart = ch.start; _lastEnd = ch.start + ch.length;
-        output.Add(new TextRun { text = Slice(sp.text, ch.start, ch.length), x = x, y = 0, width = ch.width, height = h, fontSize = fs, style = sp.style, color = sp.color, link = sp.link });
+        output.Add(new TextRun { text = "", x = x, y = 0, width = ch.width, height = h, fontSize = fs, style = sp.style, color = sp.color, link = sp.link });
         x += ch.width;
     }
 
     [NonCloned] private int _lastSpan = -1, _lastStart, _lastEnd, _lineStart;
+
+    // The last run's text is cut from its span once the run is complete (the next run starts or the line ends), so
+    // that merging the words and spaces of a line into one run makes no string at each step.
+    private void CompleteLastRun(List<TextRun> output)
+    {
+        if (_lastSpan < 0 || output.Count <= _lineStart) return;
+        var last = output[^1];
+        last.text = Slice(_spans[_lastSpan].text, _lastStart, _lastEnd - _lastStart);
+        output[^1] = last;
+    }
 
     protected internal override void OnPopulate(UiDrawContext ctx)
     {

@@ -6,7 +6,8 @@ namespace Window.Tests;
 /// <summary>
 /// Steady frames in the real window allocate nothing, counted by --frame-stats over every thread of the process:
 /// the main menu idle, the daily reward popup, the decoration room, the first customer's post and receipt, the carpet
-/// job while a tool works under a script, and the demos that keep working on their own.
+/// job while a tool works under a script, the demos that keep working on their own, and the framework panel's gains
+/// and losses once each kind has played.
 /// </summary>
 [Collection("window")]
 public class WindowAllocationTests : IDisposable
@@ -103,6 +104,28 @@ public class WindowAllocationTests : IDisposable
             Assert.True(frames >= 590, $"only {frames} steady frames");
         }
         Assert.True(bytes == 0, $"--demo {demo} allocated {bytes} bytes in {frames} steady frames, twice");
+    }
+
+    [WindowFact]
+    public void A_second_round_of_the_panel_demos_gains_and_losses_allocates_nothing()
+    {
+        // The keys of --demo ui-panel two seconds apart (a gain with a praise text and banknotes, a gain with an emoji
+        // and sparkles, a loss), a first round in the warm-up and the same again after it: the second round, with its
+        // counter runs, texts, sounds, banknotes and the sparkles until they go out, is counted.
+        string script = Path.Combine(_folder, "panel.txt");
+        File.WriteAllLines(script, ["at 200 key Alpha1", "at 320 key Alpha2", "at 440 key Alpha3",
+            "at 720 key Alpha1", "at 840 key Alpha2", "at 960 key Alpha3", "at 1300 quit"]);
+        // As for the demos above, a run now and then counts what no quiet run shows: 0 B in one of two runs.
+        long bytes = -1;
+        int frames = 0;
+        for (int attempt = 0; attempt < 2 && bytes != 0; attempt++)
+        {
+            var run = DesktopProcess.Run(["--demo", "ui-panel", "--script", script, "--warm-up", "700", "--fixed-dt", "0.016667", "--seed", "1",
+                "--frame-stats", "--data-dir", Path.Combine(_folder, "data" + attempt)], timeoutSeconds: 240, environment: FullyCompiled);
+            (bytes, frames) = Allocated(run);
+            Assert.True(frames >= 590, $"only {frames} steady frames");
+        }
+        Assert.True(bytes == 0, $"the panel's second round of gains and losses allocated {bytes} bytes in {frames} steady frames, twice");
     }
 
     [WindowFact]

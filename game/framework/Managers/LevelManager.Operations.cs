@@ -284,28 +284,41 @@ public partial class LevelManager
 
     // ---- scores ----
 
+    // The feedback kinds of a score event are copied into a list of the manager's, one per event, valid for the
+    // call (the handlers read it there and then), so that a gain or a loss makes no list.
+    private readonly List<FeedbackType> _scoredKinds = new(4), _secondaryScoredKinds = new(4),
+        _realScoredKinds = new(4), _realSecondaryScoredKinds = new(4);
+
+    private static List<FeedbackType>? Kinds(List<FeedbackType> into, FeedbackType[]? feedback)
+    {
+        if (feedback is null) return null;
+        into.Clear();
+        into.AddRange(feedback);
+        return into;
+    }
+
     private void OnMiniGameScored(int amount, FeedbackType[] feedback)
     {
         if (_currentSession is { } s) s.Score += amount;
-        S.scored?.Invoke(amount, new List<FeedbackType>(feedback));
+        S.scored?.Invoke(amount, Kinds(_scoredKinds, feedback));
     }
 
     private void OnMiniGameSecondaryScored(int amount, FeedbackType[] feedback)
     {
         if (_currentSession is { } s) s.SecondaryScore += amount;
-        S.secondaryScored?.Invoke(amount, new List<FeedbackType>(feedback));
+        S.secondaryScored?.Invoke(amount, Kinds(_secondaryScoredKinds, feedback));
     }
 
     private void OnRealScoreUpdated(int amount, FeedbackType[]? feedback)
     {
         if (_currentSession is { } s) s.Score += amount;
-        S.nonMiniGameRelatedScoreUpdated?.Invoke(amount, feedback is null ? null : new List<FeedbackType>(feedback));
+        S.nonMiniGameRelatedScoreUpdated?.Invoke(amount, Kinds(_realScoredKinds, feedback));
     }
 
     private void OnRealSecondaryScoreUpdated(int amount, FeedbackType[]? feedback)
     {
         if (_currentSession is { } s) s.SecondaryScore += amount;
-        S.nonMiniGameRelatedSecondaryScoreUpdated?.Invoke(amount, feedback is null ? null : new List<FeedbackType>(feedback));
+        S.nonMiniGameRelatedSecondaryScoreUpdated?.Invoke(amount, Kinds(_realSecondaryScoredKinds, feedback));
     }
 
     // ---- restarts ----

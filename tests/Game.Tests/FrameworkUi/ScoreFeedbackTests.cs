@@ -2,6 +2,8 @@ using Content.FrameworkUi;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using Platform.Core;
+using Platform.Input;
+using Platform.Particles;
 using Platform.Scene;
 
 namespace Game.Tests.FrameworkUi;
@@ -79,8 +81,11 @@ public class ScoreFeedbackTests
         Assert.Equal("kept", h._currentScoreText.text);
     }
 
+    private static SceneObject[] Effects(StageRun run) =>
+        run.Panel.ParentGameObject!.GetComponentsInChildren<PooledFeedbackEffect>(true).Select(e => e.sceneObject).ToArray();
+
     [Fact]
-    public void A_particle_effect_is_destroyed_five_seconds_of_game_time_later()
+    public void A_particle_effect_goes_out_five_seconds_of_game_time_later_and_the_next_gain_plays_it_again()
     {
         using var run = new StageRun();
         run.Primary.PlayFeedbackAnimation(10, FeedbackType.ParticleFeedback);
@@ -89,9 +94,70 @@ public class ScoreFeedbackTests
         var effect = Enumerable.Range(0, panelParent.childCount).Select(i => panelParent.GetChild(i).sceneObject)
             .Single(o => o.name.StartsWith("SparkleBurst"));
         run.Game.Host.StepSeconds(4.9f, 0.05f);
-        Assert.True(World.IsAlive(effect));
+        Assert.True(effect.activeSelf);
         run.Game.Host.StepSeconds(0.15f, 0.05f);
-        Assert.False(World.IsAlive(effect));
+        Assert.False(effect.activeSelf);
+
+        run.Primary.PlayFeedbackAnimation(10, FeedbackType.ParticleFeedback);
+        Assert.True(effect.activeSelf);
+        Assert.Same(effect.transform, panelParent.GetChild(panelParent.childCount - 1));
+        run.Step(2);
+        Assert.True(effect.GetComponentInChildren<ParticleSystem>()!.particleCount > 0);
+        // A gain while it still plays gets an effect of its own; a loss gets the negative one.
+        run.Primary.PlayFeedbackAnimation(10, FeedbackType.ParticleFeedback);
+        run.Primary.PlayFeedbackAnimation(-10, FeedbackType.ParticleFeedback);
+        Assert.Equal(3, Effects(run).Length);
+        Assert.Single(Effects(run), o => o.name.StartsWith("GreyPuff"));
+        Assert.All(Effects(run), o => Assert.True(o.activeSelf));
+    }
+
+    // The keys of the panel's demo: a gain with a praise text and banknotes, a gain with an emoji and sparkles, a loss.
+    private static readonly (KeyCode Key, int Score, FeedbackType[] Kinds)[] DemoKeys =
+    [
+        (KeyCode.Alpha1, 25, [FeedbackType.TextFeedback, FeedbackType.ImageParticleFeedback]),
+        (KeyCode.Alpha2, 40, [FeedbackType.EmojiFeedback, FeedbackType.ParticleFeedback]),
+        (KeyCode.Alpha3, -10, [FeedbackType.TextFeedback, FeedbackType.EmojiFeedback]),
+    ];
+
+    [Fact]
+    public void A_second_round_of_gains_and_losses_pressed_by_key_allocates_nothing_with_all_it_animates()
+    {
+        using var run = new StageRun();
+        foreach (var (key, score, kinds) in DemoKeys) run.Stage.Keys.Add(key, () => run.MiniGame?.GainScore(score, kinds));
+        var input = InputSystem.Current.Simulated;
+        var h = run.Primary;
+        // Two seconds per key, as the window's measurement presses them: an effect still plays when the next key comes.
+        void Round(long[]? perFrame)
+        {
+            int frame = 0;
+            foreach (var (key, _, _) in DemoKeys)
+            {
+                input.KeyPress(key);
+                for (int f = 0; f < 120; f++, frame++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    run.Step();
+                    if (perFrame is not null) perFrame[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+            }
+            // The sparkles' lifetime runs out.
+            for (int f = 0; f < 200; f++, frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                run.Step();
+                if (perFrame is not null) perFrame[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        Round(null);
+        Assert.Equal("55", h._currentScoreText!.text);
+        var perFrame = new long[560];
+        Round(perFrame);
+        Assert.Equal("110", h._currentScoreText.text);
+        Assert.Equal("-10", h._lostScoreText!.text);
+        Assert.Contains(h._negativeTextFeedbackUGUI!.text, FrameworkScreens.BlameTexts);
+        Assert.Single(Effects(run));
+        Assert.True(perFrame.All(b => b == 0),
+            "allocated in frames " + string.Join(", ", perFrame.Select((b, i) => (b, i)).Where(x => x.b != 0).Select(x => $"{x.i}: {x.b} B")));
     }
 
     [Fact]

@@ -33,6 +33,39 @@ public class EnumEventAndAssetReferenceTests
         Assert.Empty(host.Warnings);
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int Calls;
+        public Chime Last;
+        public void Ring(Chime chime) { Calls++; Last = chime; }
+    }
+
+    [Fact]
+    public void An_event_delivered_again_allocates_nothing_and_a_changed_parameter_arrives_changed()
+    {
+        using var host = new HeadlessHost();
+        var clip = new AnimationClip("Bell", loop: true).AddEvent(0.05f, "Ring", 30);
+        clip.AddFloat("", _ => _ => { }, new TrackKey<float>(0f, 0f), new TrackKey<float>(0.1f, 0f));
+        var controller = new AnimatorController("C");
+        controller.AddLayer("Base").AddState("Bell", clip);
+        var o = new SceneObject("Bell");
+        var counter = o.AddComponent<Counter>();
+        o.AddComponent<Animator>().controller = controller;
+        host.Step(12);
+        Assert.Equal(Chime.High, counter.Last);
+
+        int calls = counter.Calls;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(counter.Calls >= calls + 8, $"{counter.Calls - calls} deliveries");
+        Assert.Equal(0, allocated);
+
+        clip.events[0].intParameter = 1;
+        host.Step(12);
+        Assert.Equal(Chime.Mid, counter.Last);
+    }
+
     [Fact]
     public void An_asset_reference_knows_whether_its_address_is_registered_and_loads_on_a_later_frame()
     {

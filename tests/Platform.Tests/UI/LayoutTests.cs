@@ -206,6 +206,29 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_line_of_words_and_spaces_is_one_run_of_the_text_itself_and_laying_it_out_again_allocates_nothing()
+    {
+        using var f = new UiFixture();
+        string a = "Too bad!", b = "Not quite at all";
+        var t = Ui.Text("Label", f.Root, a, 20, alignment: TextAnchor.UpperLeft);
+        t.rectTransform.sizeDelta = new Vector2(400, 100);
+        Assert.Same(a, Assert.Single(t.runs).text);
+        t.text = b;
+        Assert.Same(b, Assert.Single(t.runs).text);
+        f.Host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            t.text = a;
+            _ = t.runs.Count;
+            t.text = b;
+            _ = t.runs.Count;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Best_fit_picks_the_largest_size_that_fits()
     {
         using var f = new UiFixture();

@@ -1,6 +1,5 @@
 using Game.Framework;
 using MiniGameSystem.GameMechBehaviours.Interfaces;
-using System.Globalization;
 using MiniGameSystem.Managers;
 using MiniGameSystem.Utilities;
 using Platform.Animation;
@@ -40,9 +39,17 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
     internal AnimEventTriggerDetector? _positiveTextRelay, _negativeTextRelay, _positiveImageRelay, _negativeImageRelay,
         _positiveEmojiRelay, _negativeEmojiRelay;
 
-    private TweenWrapper? _uiScoreTween;
+    // The counter's run: made at the first change, kept (never killed on completion nor pooled) and restarted
+    // from the next change's base, so that a change makes no tween and no closure.
+    [NonCloned] private Tweener<float>? _counter;
+    [NonCloned] private TweenWrapper? _uiScoreTween;
+    // A restarted run waits, paused, for the frame after the change, as a new tween's first tick would: the frame
+    // of the change, or -1.
+    [NonCloned] private int _counterHeldSince = -1;
     private int _targetScore;
     private int _shownScore = int.MinValue;
+    // Each particle effect's instances, made when every one made so far is still playing, and replayed after.
+    [NonCloned] private readonly List<PooledFeedbackEffect> _positiveEffects = new(), _negativeEffects = new();
 
     public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
     public SceneObject? MainGameObject => _mainObject;
@@ -50,6 +57,7 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
     public void Initialize()
     {
         EnabledInGame = sceneObject.activeInHierarchy;
+        ScoreTexts.Prepare();
         foreach (var relay in Relays()) if (relay is not null) relay.AnimEventOccured += OnRelayEvent;
     }
 
@@ -88,26 +96,61 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
 
     public void PlayUIScoreAnimation(int score)
     {
-        _uiScoreTween?.Cancel(false);
         bool gain = score > 0;
         var label = gain ? _gainedScoreText : _lostScoreText;
-        if (label is not null) label.text = gain ? "+" + score.ToString(CultureInfo.InvariantCulture) : score.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.text = gain ? ScoreTexts.Gain(score) : ScoreTexts.Of(score);
         _uiScoreAnimator?.SetTrigger(gain ? "Gain" : "Loss");
         _targetScore = SessionScore();
         _shownScore = int.MinValue;
-        var tween = Tweens.Virtual(_targetScore - score, _targetScore, CounterSeconds, v => ShowScore((int)v))
+        RunCounter(_targetScore - score, _targetScore);
+    }
+
+    private void RunCounter(float from, float to)
+    {
+        if (_counter is { } counter && counter.IsActive() && _uiScoreTween is { HasActiveTween: true })
+        {
+            counter.Pause();
+            counter.ChangeValues(from, to);
+            // A hidden counter has no frames of its own to wait for: it runs at once.
+            if (isActiveAndEnabled) _counterHeldSince = Time.frameCount;
+            else counter.Restart();
+            return;
+        }
+        _counterHeldSince = -1;
+        _uiScoreTween?.Cancel(false);
+        _counter = Tweens.To(this, static o => ((GamePanelFeedbackHandler)o)._shownScore,
+                static (o, v) => ((GamePanelFeedbackHandler)o).ShowScore((int)v), to, CounterSeconds)
+            .SetTarget(this)
             .SetEase(Ease.Linear)
-            .SetUpdate(true);
-        _uiScoreTween = tween.GetWrapped(sceneObject);
+            .SetUpdate(true)
+            .SetAutoKill(false)
+            .SetRecyclable(false)
+            .ChangeStartValue(from);
+        _uiScoreTween = _counter.GetWrapped(sceneObject);
+    }
+
+    protected override void Update()
+    {
+        if (_counterHeldSince >= 0 && Time.frameCount > _counterHeldSince) StartHeldCounter();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_counterHeldSince >= 0) StartHeldCounter();
+    }
+
+    private void StartHeldCounter()
+    {
+        _counterHeldSince = -1;
+        if (_counter is { } counter && counter.IsActive()) counter.Restart();
     }
 
     private void ShowScore(int value, bool force = false)
     {
         if (_currentScoreText is null) return;
-        // While the counter runs, only a changed number makes a new string.
         if (!force && value == _shownScore) return;
         _shownScore = value;
-        _currentScoreText.text = value.ToString(CultureInfo.InvariantCulture);
+        _currentScoreText.text = ScoreTexts.Of(value);
     }
 
     public void PlayFeedbackAnimation(int score, FeedbackType kind)
@@ -134,10 +177,24 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
             case FeedbackType.ParticleFeedback:
                 var template = positive ? _positiveParticleSystem : _negativeParticleSystem;
                 if (template is null) return;
-                var effect = world.Instantiate(template, transform.parent?.parent);
-                world.Destroy(effect, ParticleLifetimeSeconds);
+                FreeEffect(positive ? _positiveEffects : _negativeEffects, template).Play(ParticleLifetimeSeconds);
                 break;
         }
+    }
+
+    /// <summary>An instance of <paramref name="template"/> that is not playing, made when none is free.</summary>
+    private PooledFeedbackEffect FreeEffect(List<PooledFeedbackEffect> effects, Template template)
+    {
+        var parent = transform.parent?.parent;
+        for (int i = effects.Count - 1; i >= 0; i--)
+        {
+            var e = effects[i];
+            if (!Alive(e)) { effects.RemoveAt(i); continue; }
+            if (e.IsFree && ReferenceEquals(e.transform.parent, parent)) return e;
+        }
+        var made = world.Instantiate(template, parent).AddComponent<PooledFeedbackEffect>();
+        effects.Add(made);
+        return made;
     }
 
     public float GetPositiveImageParticleFeedbackAnimationLength() =>
