@@ -60,7 +60,10 @@ public sealed class UiSystem : EngineSystem
         return a.enableSeq < b.enableSeq;
     }
 
-    /// <summary>Scales every root canvas to the screen and runs layout.</summary>
+    /// <summary>
+    /// Scales every root canvas to the screen and runs layout. The rect transforms under it are placed when
+    /// they or their parents change (see <see cref="RectTransform.RefreshPlacement"/>), not walked here each frame.
+    /// </summary>
     public void UpdateCanvases()
     {
         var canvases = SortedCanvases();
@@ -70,9 +73,7 @@ public sealed class UiSystem : EngineSystem
             try
             {
                 ApplyScreen(c);
-                var rt = c.rectTransform;
-                rt.RecomputeTree();
-                LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+                LayoutRebuilder.ForceRebuildLayoutImmediate(c.rectTransform);
             }
             catch (Exception e) { Log.Exception(e, $"canvas update '{c.name}'"); }
         }
