@@ -177,8 +177,8 @@ public sealed class UiSystem : EngineSystem
         for (; clips > 0; clips--) { ctx.DrawList.PopClip(); _clipStack.RemoveAt(_clipStack.Count - 1); }
     }
 
-    /// <summary>Appends the graphics under a screen point, topmost first.</summary>
-    internal void Raycast(Vector2 screen, List<RaycastResult> results, bool modalOnly)
+    /// <summary>Appends the graphics under a screen point, topmost first; with <paramref name="firstOnly"/>, only the topmost.</summary>
+    internal void Raycast(Vector2 screen, List<RaycastResult> results, bool modalOnly, bool firstOnly = false)
     {
         var canvases = SortedCanvases();
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
@@ -198,6 +198,7 @@ public sealed class UiSystem : EngineSystem
                     sortingOrder = c.sortingOrder,
                     depth = i,
                 });
+                if (firstOnly) return;
             }
         }
     }
