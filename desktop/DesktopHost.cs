@@ -144,6 +144,7 @@ public static class DesktopHost
         if (stats is not null)
         {
             renderer.Profile = stats.Profile;
+            stats.Profile.Attach(engine);
             stats.UploadedBytes = () => renderer.UploadedPixels * 4;
         }
         int frame = 0;

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Platform.Core;
+using Platform.Gui;
+using Platform.UI;
 
 namespace Desktop;
 
@@ -34,6 +37,22 @@ internal sealed class FrameProfile
     private Pass? _current;
     private long _passStart;
 
+    /// <summary>The points of a frame's update marked in a profiled frame, in the order the step reaches them.</summary>
+    private enum Mark { Start, InputStart, InputEnd, AfterUpdateStart, AfterUpdateEnd, SimulationStart, LayoutStart, SimulationEnd, RenderStart, UiDrawEnd, Count }
+
+    /// <summary>What runs from each mark to the next (the last, from the UI's draw list to the renderer).</summary>
+    private static readonly string[] SegmentNames =
+    [
+        "window, clock and script", "input and pointer events", "fixed steps, Start, Update and routines", "tweens and SDK views",
+        "LateUpdate", "animation, particles, deformers and painting", "UI layout", "audio", "UI draw list", "immediate GUI and overlays",
+    ];
+
+    private readonly long[] _marks = new long[(int)Mark.Count];
+    private int _marked;
+    private readonly double[] _segmentMs = new double[(int)Mark.Count];
+    private double _endOfFrameMs;
+    private int _brokenDown;
+
     private int _frames;
     private double _updateMs, _renderMs, _presentMs;
     private long _draws, _pixelsCleared, _uploadedBytes;
@@ -50,7 +69,43 @@ internal sealed class FrameProfile
     /// <summary>True while a profiled frame runs: the renderer counts and waits for the GPU after each pass.</summary>
     public bool Active { get; private set; }
 
-    public void BeginFrame() => Active = true;
+    public void BeginFrame()
+    {
+        Active = true;
+        _marked = 0;
+    }
+
+    /// <summary>
+    /// Marks the stages of the engine's step with callbacks first and last in them (and around the UI's layout and
+    /// draw list), so that a profiled frame's update is broken down; other frames pay one call per mark.
+    /// </summary>
+    public void Attach(Engine engine)
+    {
+        engine.AddStageCallback(FrameStage.Input, int.MinValue, () => Set(Mark.InputStart));
+        engine.AddStageCallback(FrameStage.Input, int.MaxValue, () => Set(Mark.InputEnd));
+        engine.AddStageCallback(FrameStage.AfterUpdate, int.MinValue, () => Set(Mark.AfterUpdateStart));
+        engine.AddStageCallback(FrameStage.AfterUpdate, int.MaxValue, () => Set(Mark.AfterUpdateEnd));
+        engine.AddStageCallback(FrameStage.Simulation, int.MinValue, () => Set(Mark.SimulationStart));
+        engine.AddStageCallback(FrameStage.Simulation, UiSystem.LayoutOrder - 1, () => Set(Mark.LayoutStart));
+        engine.AddStageCallback(FrameStage.Simulation, int.MaxValue, () => Set(Mark.SimulationEnd));
+        engine.AddStageCallback(FrameStage.Render, int.MinValue, () => Set(Mark.RenderStart));
+        engine.AddStageCallback(FrameStage.Render, System.Math.Min(UiSystem.DrawOrder + 1, GuiSystem.DrawOrder - 1), () => Set(Mark.UiDrawEnd));
+    }
+
+    /// <summary>The frame's start, as the frame's work time counts it (before the window's poll).</summary>
+    public void MarkStart(long timestamp)
+    {
+        if (!Active) return;
+        _marks[(int)Mark.Start] = timestamp;
+        _marked = 1 << (int)Mark.Start;
+    }
+
+    private void Set(Mark mark)
+    {
+        if (!Active) return;
+        _marks[(int)mark] = Stopwatch.GetTimestamp();
+        _marked |= 1 << (int)mark;
+    }
 
     public void BeginRender() => _renderStart = Stopwatch.GetTimestamp();
 
@@ -73,6 +128,19 @@ internal sealed class FrameProfile
         _draws += _frameDraws;
         _frameDraws = 0;
         _updateMs += stepMs - _frameRenderMs;
+        if (_marked == (1 << (int)Mark.Count) - 1)
+        {
+            double marked = 0;
+            for (int i = 0; i < (int)Mark.Count; i++)
+            {
+                long end = i + 1 < (int)Mark.Count ? _marks[i + 1] : _renderStart;
+                double ms = Stopwatch.GetElapsedTime(_marks[i], end).TotalMilliseconds;
+                _segmentMs[i] += ms;
+                marked += ms;
+            }
+            _endOfFrameMs += stepMs - _frameRenderMs - marked;
+            _brokenDown++;
+        }
         _renderMs += _frameRenderMs;
         _frameRenderMs = 0;
     }
@@ -148,6 +216,14 @@ internal sealed class FrameProfile
         var sb = new StringBuilder();
         sb.Append(ci, $"frame breakdown (mean of {_frames} profiled frames, the GPU waited for after each pass): update {_updateMs / n:F2} ms, render {_renderMs / n:F2} ms, present {_presentMs / n:F2} ms, ");
         sb.Append(ci, $"{_draws / n:F1} draw calls, {_pixelsCleared / n:F0} pixels cleared, {_pixelsFilled / n:F0} pixels filled in 2D, {_uploadedBytes / n:F0} bytes uploaded to textures");
+        if (_brokenDown > 0)
+        {
+            double b = _brokenDown;
+            sb.AppendLine();
+            sb.Append("  update:");
+            for (int i = 0; i < SegmentNames.Length; i++) sb.Append(ci, $" {SegmentNames[i]} {_segmentMs[i] / b:F3} ms,");
+            sb.Append(ci, $" end of frame {_endOfFrameMs / b:F3} ms");
+        }
         for (int i = 0; i < _passCount; i++)
         {
             var p = _passes[i];

@@ -39,6 +39,7 @@ internal sealed class FrameStats(int capacity, int warmUpFrames = FrameStats.Def
         }
         _startBytes = GC.GetTotalAllocatedBytes(precise: true);
         _startTicks = Stopwatch.GetTimestamp();
+        if (_profiling) Profile.MarkStart(_startTicks);
     }
 
     /// <summary>Marks the end of the game's step (with its drawing) and the start of presenting.</summary>

@@ -30,6 +30,8 @@ internal static class ObjectCloner
         root.name = original.name + "(Clone)";
         object? Remap(object? value) => RemapValue(value, map);
         foreach (var (source, copy) in pairs) CopyFields(source, copy, Remap);
+        // The copied rectangles skipped the setters that keep a rect transform placed in its parent.
+        root.transform.RefreshPlacement();
         world.RefreshActive(root);
         return root;
     }

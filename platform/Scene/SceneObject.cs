@@ -93,6 +93,7 @@ public sealed class SceneObject
         components[0] = replacement;
         transform = replacement;
         old.destroyed = true;
+        replacement.RefreshPlacement();
     }
 
     public T? GetComponent<T>() where T : class

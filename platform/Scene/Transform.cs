@@ -83,6 +83,12 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Called after the parent changed; rect transforms refresh their layout here.</summary>
     protected virtual void OnHierarchyChanged() { }
 
+    /// <summary>
+    /// Places this subtree again after fields were written past the setters (a clone's copied fields, a
+    /// transform swapped in under or over others): rect transforms recompute their rectangles from their parents'.
+    /// </summary>
+    internal virtual void RefreshPlacement() { }
+
     public int GetSiblingIndex() => _parent is null ? world.RootIndexOf(sceneObject) : _parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)

@@ -186,13 +186,17 @@ public sealed class RectTransform : Transform, IRectTweenable
             if (kids[i] is RectTransform rt) rt.Recompute();
     }
 
-    /// <summary>Refreshes this subtree from the top (after objects were built under a plain transform).</summary>
-    internal void RecomputeTree()
+    /// <summary>
+    /// Refreshes this subtree of rect transforms from the top: each one under a rect transform is placed in its
+    /// parent's rectangle (one under a plain transform keeps its place, and so does a root, which its canvas
+    /// places). The setters keep the placement up to date; only writes past them need this.
+    /// </summary>
+    internal override void RefreshPlacement()
     {
-        Recompute();
+        if (parent is RectTransform) Recompute();
         var kids = children;
         for (int i = 0; i < kids.Count; i++)
-            if (kids[i] is RectTransform rt) rt.RecomputeTree();
+            if (kids[i] is RectTransform rt) rt.RefreshPlacement();
     }
 
     protected override void OnHierarchyChanged() => Recompute();

@@ -60,7 +60,10 @@ public sealed class UiSystem : EngineSystem
         return a.enableSeq < b.enableSeq;
     }
 
-    /// <summary>Scales every root canvas to the screen and runs layout.</summary>
+    /// <summary>
+    /// Scales every root canvas to the screen and runs layout. The rect transforms under it are placed when
+    /// they or their parents change (see <see cref="RectTransform.RefreshPlacement"/>), not walked here each frame.
+    /// </summary>
     public void UpdateCanvases()
     {
         var canvases = SortedCanvases();
@@ -70,9 +73,7 @@ public sealed class UiSystem : EngineSystem
             try
             {
                 ApplyScreen(c);
-                var rt = c.rectTransform;
-                rt.RecomputeTree();
-                LayoutRebuilder.ForceRebuildLayoutImmediate(rt);
+                LayoutRebuilder.ForceRebuildLayoutImmediate(c.rectTransform);
             }
             catch (Exception e) { Log.Exception(e, $"canvas update '{c.name}'"); }
         }
@@ -176,8 +177,8 @@ public sealed class UiSystem : EngineSystem
         for (; clips > 0; clips--) { ctx.DrawList.PopClip(); _clipStack.RemoveAt(_clipStack.Count - 1); }
     }
 
-    /// <summary>Appends the graphics under a screen point, topmost first.</summary>
-    internal void Raycast(Vector2 screen, List<RaycastResult> results, bool modalOnly)
+    /// <summary>Appends the graphics under a screen point, topmost first; with <paramref name="firstOnly"/>, only the topmost.</summary>
+    internal void Raycast(Vector2 screen, List<RaycastResult> results, bool modalOnly, bool firstOnly = false)
     {
         var canvases = SortedCanvases();
         for (int ci = canvases.Count - 1; ci >= 0; ci--)
@@ -197,6 +198,7 @@ public sealed class UiSystem : EngineSystem
                     sortingOrder = c.sortingOrder,
                     depth = i,
                 });
+                if (firstOnly) return;
             }
         }
     }

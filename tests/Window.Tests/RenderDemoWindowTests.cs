@@ -26,6 +26,12 @@ public class RenderDemoWindowTests : IDisposable
         var stats = Regex.Match(run.Output, @"allocated (\d+) bytes per frame");
         Assert.True(stats.Success, $"no frame stats in: {run.Output}");
         Assert.Equal("0", stats.Groups[1].Value);
+        // The profiled frames' update is broken down by the engine's stages, and the parts add up to it.
+        var update = Regex.Match(run.Output, @"update ([\d.]+) ms, render");
+        var parts = Regex.Match(run.Output, @"\n  update: window, clock and script .* UI layout [\d.]+ ms, .* UI draw list [\d.]+ ms, .* end of frame [\d.]+ ms");
+        Assert.True(update.Success && parts.Success, $"no update breakdown in: {run.Output}");
+        static double Ms(Match m) => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Ms(update), Regex.Matches(parts.Value, @"([\d.]+) ms").Sum(Ms), 0.02);
 
         var image = ImageCodec.DecodePng(File.ReadAllBytes(png));
         // The render texture of the top camera is shown by the 2D list inside the white panel: not white.

@@ -75,13 +75,19 @@ public sealed class EventSystem : EngineSystem
     }
 
     /// <summary>Everything under a screen point, topmost first: UI graphics, then the raycasters' hits.</summary>
-    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
+    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results) => Raycast(screenPosition, results, firstOnly: false);
+
+    /// <summary>
+    /// <see cref="RaycastAll"/>, or with <paramref name="firstOnly"/> only as far as its first result: a UI hit
+    /// (the topmost, found in the topmost canvas hit) ends it before the lower canvases and the raycasters.
+    /// </summary>
+    private void Raycast(Vector2 screenPosition, List<RaycastResult> results, bool firstOnly)
     {
         results.Clear();
         var ui = UiSystem.Current;
         bool modal = ModalLayer.Current.IsShown;
-        ui.Raycast(screenPosition, results, modal);
-        if (modal) return;
+        ui.Raycast(screenPosition, results, modal, firstOnly);
+        if (modal || (firstOnly && results.Count > 0)) return;
         int start = results.Count;
         foreach (var r in _raycasters)
         {
@@ -138,7 +144,7 @@ public sealed class EventSystem : EngineSystem
 
     private RaycastResult RaycastFirst(Vector2 position)
     {
-        RaycastAll(position, _results);
+        Raycast(position, _results, firstOnly: true);
         return _results.Count > 0 ? _results[0] : default;
     }
 

@@ -240,4 +240,38 @@ public class LayoutTests
         t.resizeTextMaxSize = 60;
         Assert.Equal(40, t.usedFontSize);
     }
+
+    /// <summary>
+    /// Frames do not walk the rect transforms: the writes that skip the setters (a clone's copied rectangles,
+    /// a rect transform swapped in over children) place the subtree at once, and a frame changes nothing after.
+    /// </summary>
+    [Fact]
+    public void Clones_and_swapped_in_rect_transforms_are_placed_in_their_parents_at_once()
+    {
+        using var f = new UiFixture();
+        var small = Ui.Rect("Small", f.Root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        var big = Ui.Rect("Big", f.Root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 400));
+        var panel = Ui.Stretch(Ui.Rect("Panel", small), 10, 10, 10, 10);
+        var icon = Ui.Stretch(Ui.Rect("Icon", panel), 5, 5, 5, 5);
+
+        var copy = (RectTransform)f.Host.World.Instantiate(panel.sceneObject, big).transform;
+        var copyIcon = (RectTransform)copy.GetChild(0);
+        Assert.Equal(new Vector2(780, 380), copy.rect.size);
+        Assert.Equal(new Vector2(770, 370), copyIcon.rect.size);
+        AssertRect(copyIcon.WorldRect(), 270 - 192.5f, 480 - 92.5f, 385, 185);
+        Assert.Equal(new Vector2(170, 70), icon.rect.size); // the original stays in its own parent
+
+        // Children built under a plain transform, which then becomes a rect transform under the canvas.
+        var group = new Platform.Scene.SceneObject(f.Host.World, "Group");
+        var inner = Ui.Stretch(Ui.Rect("Inner", group.transform), 20, 20, 20, 20);
+        var groupRect = group.AddComponent<RectTransform>();
+        Assert.Equal(new Vector2(60, 60), inner.rect.size);
+        groupRect.SetParent(big, false);
+        groupRect.sizeDelta = new Vector2(300, 200);
+        Assert.Equal(new Vector2(260, 160), inner.rect.size);
+
+        var before = new[] { copy.WorldRect(), copyIcon.WorldRect(), inner.WorldRect(), icon.WorldRect() };
+        f.Host.Step();
+        Assert.Equal(before, new[] { copy.WorldRect(), copyIcon.WorldRect(), inner.WorldRect(), icon.WorldRect() });
+    }
 }

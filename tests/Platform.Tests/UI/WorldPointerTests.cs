@@ -47,6 +47,36 @@ public class WorldPointerTests
         Assert.Equal(1, floor.Clicks);
     }
 
+    /// <summary>The hovering mouse looks only as far as the first hit; it must be the first of everything under it.</summary>
+    [Fact]
+    public void The_hovering_mouse_finds_the_first_of_everything_under_it()
+    {
+        using var f = new UiFixture();
+        new SceneObject("Floor").AddComponent<PlaneCollider>().transform.SetPositionAndRotation(
+            new Vector3(0, 0, 10), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        var raycaster = new SceneObject("Camera").AddComponent<PhysicsRaycaster>();
+        raycaster.screenPointToRay = p => new Ray(new Vector3(p, 0), Vector3.UnitZ);
+        var low = Ui.Button("Low", f.Root, "Low");
+        var top = Ui.Canvas("Top", new Vector2(1080, 1920), sortingOrder: 5);
+        var high = Ui.Button("High", top.rectTransform, "High");
+        high.rectTransform.anchoredPosition = new Vector2(50, 0); // half over the low button (100 units, 50 pixels wide)
+        var under = new List<RaycastResult>();
+        f.Host.Step();
+
+        var both = UiFixture.Center(low.rectTransform) + new Vector2(10, 0);
+        var lowOnly = UiFixture.Center(low.rectTransform) - new Vector2(20, 0);
+        foreach (var (at, expected, count) in new[] { (both, "High", 3), (lowOnly, "Low", 2), (new Vector2(30, 30), "Floor", 1) })
+        {
+            f.Input.MoveMouse(at);
+            f.Play();
+            var hover = EventSystem.current.GetPointer(EventSystem.MouseHoverId)!;
+            EventSystem.current.RaycastAll(at, under);
+            Assert.Equal(count, under.Count); // what lies below the first is still found by RaycastAll
+            Assert.Equal(under[0], hover.pointerCurrentRaycast);
+            Assert.Equal(expected, hover.pointerCurrentRaycast.gameObject!.name);
+        }
+    }
+
     private sealed class Clickable : Behaviour, IPointerClickHandler
     {
         public int Clicks;
