@@ -732,7 +732,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void ReadPixels(PRenderTexture? source, RectInt area, PTexture destination, int destX, int destY)
     {
         EnsureTargets();
-        _record.Invalidate();
         Rlgl.DrawRenderBatchActive();
         var target = source is null ? _game : _textures.Target(source);
         var image = Raylib.LoadImageFromTexture(target.Texture);

@@ -105,8 +105,8 @@ public sealed class ScreenCameraRecord
     private int _framesSinceKeep;
     private readonly ConditionalWeakTable<object, Opacity> _opacity = new();
 
-    /// <summary>Bytes in the record of the frame being built (for the tests).</summary>
-    public int Length => _current.length;
+    /// <summary>Bytes in the last frame's record (for the tests).</summary>
+    public int Length => _previous.length;
 
     /// <summary>Starts the record of a frame drawn into a target of this size and kind.</summary>
     public void Begin(World world, int targetWidth, int targetHeight, int targetKind)
@@ -144,6 +144,13 @@ public sealed class ScreenCameraRecord
         Put(camera.EffectiveClearColor);
         Put(camera.cullingMask);
         _current.headerLength = _current.length;
+        // A camera that moves (or light that changes) every frame is drawn every frame: its meshes are recorded
+        // once it is the same as the frame before (to keep them the frame after) or as the kept picture's.
+        if (!(_previousValid && _current.Header.SequenceEqual(_previous.Header)) && !(_keptValid && _current.Header.SequenceEqual(_kept.Header)))
+        {
+            _exact = false;
+            return;
+        }
 
         var renderers = world.Registry<Renderer>().Items;
         for (int i = 0; i < renderers.Count; i++)
