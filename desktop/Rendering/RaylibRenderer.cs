@@ -430,6 +430,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int w = target.Texture.Width, h = target.Texture.Height;
         if (_still.Id != 0 && (_still.Texture.Width != w || _still.Texture.Height != h)) { Raylib.UnloadRenderTexture(_still); _still = default; }
         if (_still.Id == 0) _still = Raylib.LoadRenderTexture(w, h);
+        if (_still.Id == 0) return; // no target to keep it in: the frames after draw everything
         CopyTarget(target, _still, target.Id);
         _record.Kept();
     }

@@ -31,6 +31,8 @@ public enum StillMode
 /// this is used only when all of them are: a material colour of full alpha, and mesh colours and textures
 /// whose alpha is full everywhere (looked at once per version, and only once the version has stayed for a
 /// frame). The blended renderers, the texts and the particles are drawn over it every frame as before.
+/// (Where a kept and a moving mesh have exactly the same depth at a pixel, the moving one is the one seen;
+/// drawn all together, the one later in the near-to-far order is.)
 /// </para>
 /// Building the record allocates nothing once its buffers have grown (and once each mesh and texture has been seen).
 /// </summary>
