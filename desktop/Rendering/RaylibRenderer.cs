@@ -381,7 +381,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_blendedCount > 0)
         {
             _blended.AsSpan(0, _blendedCount).Sort(FarToNear);
-                Rlgl.DisableDepthMask();
+            Rlgl.DisableDepthMask();
             for (int i = 0; i < _blendedCount; i++)
             {
                 switch (_blended[i].item)
@@ -428,7 +428,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void KeepStill(RlRenderTexture target)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
-        if (_still.Id != 0 && (_still.Texture.Width != w || _still.Texture.Height != h)) { Raylib.UnloadRenderTexture(_still); _still = default; }
+        if (_still.Id != 0 && (_still.Texture.Width != w || _still.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(_still);
+            _still = default;
+            _record.Invalidate();
+        }
         if (_still.Id == 0) _still = Raylib.LoadRenderTexture(w, h);
         if (_still.Id == 0) return; // no target to keep it in: the frames after draw everything
         CopyTarget(target, _still, target.Id);
