@@ -59,11 +59,16 @@ public class StillPictureWindowTests : IDisposable
         return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The daily reward's countdown under its button (x, y from the top-left), which may turn a minute between the runs.</summary>
+    private static bool Countdown(int x, int y) => x >= 430 && x < 536 && y >= 486 && y < 520;
+
     [WindowFact]
     public void A_scripted_run_shows_the_same_pictures_as_one_that_draws_all_of_its_3D_every_frame()
     {
-        var reused = Run("reused", redraw: false);
-        var fresh = Run("fresh", redraw: true);
+        // Side by side, so that both see the same minute of the daily reward's countdown (it runs on the real clock).
+        var runs = new[] { Task.Run(() => Run("reused", redraw: false)), Task.Run(() => Run("fresh", redraw: true)) };
+        Task.WaitAll(runs, TimeSpan.FromMinutes(12));
+        var (reused, fresh) = (runs[0].Result, runs[1].Result);
         foreach (var line in Script.Where(l => l.Contains(" shot ", StringComparison.Ordinal)))
         {
             string file = line[(line.LastIndexOf(' ') + 1)..];
@@ -74,7 +79,12 @@ public class StillPictureWindowTests : IDisposable
             var pb = b.Pixels;
             int differ = 0, first = -1;
             for (int i = 0; i < pa.Length; i++)
-                if (!pa[i].Equals(pb[i])) { differ++; if (first < 0) first = i; }
+            {
+                int x = i % a.width, y = a.height - 1 - i / a.width;
+                if (pa[i].Equals(pb[i]) || Countdown(x, y)) continue;
+                differ++;
+                if (first < 0) first = i;
+            }
             Assert.True(differ == 0, $"{file}: {differ} pixels differ from the picture drawn anew, the first at ({first % a.width}, {a.height - 1 - first / a.width}) from the top-left");
         }
         // The main menu's room was copied back: its camera pass drew a few meshes, not the whole room.
