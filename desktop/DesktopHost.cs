@@ -95,7 +95,7 @@ public static class DesktopHost
             var presentation = engine.GetSystem<Presentation>();
             presentation.TextMeasurer = fonts;
             presentation.HasWindow = true;
-            renderer = new RaylibRenderer(engine, fonts);
+            renderer = new RaylibRenderer(engine, fonts) { ReuseStill3D = !options.Redraw3D };
             engine.GetSystem<RenderingSystem>().Backend = renderer;
             audio = RaylibAudioOutput.TryAttach(engine.GetSystem<AudioMixer>());
 

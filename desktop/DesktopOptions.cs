@@ -21,6 +21,8 @@ public sealed class DesktopOptions
     public int WarmUp { get; private set; } = Desktop.FrameStats.DefaultWarmUpFrames;
     /// <summary>The window's size at start; the game is letterboxed inside it at its 9:16 shape.</summary>
     public (int Width, int Height)? Window { get; private set; }
+    /// <summary>Draws the cameras' 3D anew every frame, also where nothing in it changed (to compare pictures and frame times).</summary>
+    public bool Redraw3D { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -41,6 +43,7 @@ public sealed class DesktopOptions
                                  and where the frame goes (update, cameras, canvases, present) at exit
           --warm-up N            leave the first N frames out of the frame stats (default 60)
           --window WIDTHxHEIGHT  open the window at this size (default 540x960); the game is letterboxed in it
+          --redraw-3d            draw the 3D anew every frame, also the still meshes that are otherwise copied back
           --help                 show this text
         """;
 
@@ -71,6 +74,7 @@ public sealed class DesktopOptions
                 case "--frame-stats": o.FrameStats = true; break;
                 case "--warm-up": o.WarmUp = PositiveInt(name, Value()); break;
                 case "--window": o.Window = WindowSize(name, Value()); break;
+                case "--redraw-3d": o.Redraw3D = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"Unknown option '{name}'.");
             }

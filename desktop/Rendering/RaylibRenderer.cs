@@ -48,6 +48,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private RlRenderTexture _game;
     private RlRenderTexture _scene;
     private bool _depthClearSkipped;
+    // The first screen camera's still opaque meshes as last drawn (colours and depth), copied back while
+    // nothing they are drawn from changes; the record tells which meshes those are.
+    private readonly ScreenCameraRecord _record = new();
+    private RlRenderTexture _still;
 
     private RlRenderTexture SceneTarget => _scene.Id != 0 ? _scene : _game;
 
@@ -86,6 +90,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public long UploadedPixels => _textures.UploadedPixels;
 
+    /// <summary>Whether the still part of the first screen camera's 3D is copied back instead of drawn again (off: drawn every frame).</summary>
+    public bool ReuseStill3D { get; set; } = true;
+
     /// <summary>Set for <c>--frame-stats</c>: its profiled frames are counted and timed pass by pass.</summary>
     public FrameProfile? Profile { get; set; }
 
@@ -117,9 +124,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var sceneTarget = _scene.Id != 0 ? _scene : _game;
         Camera.GetAllCameras(_cameras);
         _depthClearSkipped = false;
+        var still = RecordFirstScreenCamera(sceneTarget, out var first);
         // A software renderer pays for every cleared pixel: the black under the cameras is left out when
-        // the first camera on the screen clears all of it anyway.
-        if (!FirstScreenCameraClearsAll())
+        // the first camera on the screen clears all of it anyway (or when the kept picture is copied over it).
+        if (still != StillMode.Restore && !FirstScreenCameraClearsAll())
         {
             BeginPass(FrameProfile.PassKind.Clear, null, "of the frame's target");
             Raylib.BeginTextureMode(sceneTarget);
@@ -145,7 +153,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             else
             {
                 BeginPass(FrameProfile.PassKind.Camera, camera, name);
-                DrawCamera(camera, sceneTarget);
+                DrawCamera(camera, sceneTarget, ReferenceEquals(camera, first) ? still : StillMode.Draw);
                 EndPass();
                 BeginPass(FrameProfile.PassKind.Canvas, camera, name);
                 DrawCameraCanvases(list, camera, sceneTarget, sceneScale);
@@ -164,6 +172,31 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.EndTextureMode();
         EndPass();
         Profile?.EndRender();
+    }
+
+    /// <summary>
+    /// Records what the first screen camera's opaque meshes are drawn from, and tells how to draw them: all of
+    /// them, or the still ones kept, or the kept picture copied back. Only a camera that clears its depth
+    /// qualifies (one that does not draws over the depth of the frame before).
+    /// </summary>
+    private StillMode RecordFirstScreenCamera(RlRenderTexture sceneTarget, out Camera? first)
+    {
+        first = null;
+        for (int i = 0; i < _cameras.Count && first is null; i++)
+            if (_cameras[i].targetTexture is null) first = _cameras[i];
+        bool clearsDepth = first is not null
+            && (first.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor || (first.clearFlags == CameraClearFlags.Depth && GlNative.Available));
+        if (!ReuseStill3D || !clearsDepth)
+        {
+            _record.Skip();
+            return StillMode.Draw;
+        }
+        BeginPass(FrameProfile.PassKind.Camera, _record, "(the record of what the first screen camera draws, compared)");
+        _record.Begin(_engine.World, sceneTarget.Texture.Width, sceneTarget.Texture.Height, _scene.Id != 0 ? 1 : 0);
+        _record.AddCamera(first!, _engine.World, _defaultMaterial);
+        var mode = _record.End();
+        EndPass();
+        return mode;
     }
 
     private bool FirstScreenCameraClearsAll()
@@ -240,6 +273,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int w = System.Math.Max(1, Screen.width), h = System.Math.Max(1, Screen.height);
         if (_game.Id == 0 || _game.Texture.Width != w || _game.Texture.Height != h)
         {
+            _record.Invalidate();
             if (_game.Id != 0) Raylib.UnloadRenderTexture(_game);
             _game = Raylib.LoadRenderTexture(w, h);
         }
@@ -248,7 +282,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         bool wantScene = scale < NearlyFullScale || scale > 1.001f;
         if (!wantScene || _scene.Id == 0 || _scene.Texture.Width != sw || _scene.Texture.Height != sh)
         {
-            if (_scene.Id != 0) { Raylib.UnloadRenderTexture(_scene); _scene = default; }
+            if (_scene.Id != 0) { Raylib.UnloadRenderTexture(_scene); _scene = default; _record.Invalidate(); }
             if (wantScene)
             {
                 _scene = Raylib.LoadRenderTexture(sw, sh);
@@ -259,7 +293,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     // ---- 3D ----
 
-    private void DrawCamera(Camera camera, RlRenderTexture target)
+    /// <param name="still">For the first screen camera: whether its still opaque meshes are drawn and kept, or copied back (see <see cref="ScreenCameraRecord"/>).</param>
+    private void DrawCamera(Camera camera, RlRenderTexture target, StillMode still = StillMode.Draw)
     {
         int tw = target.Texture.Width, th = target.Texture.Height;
         var r = camera.rect;
@@ -318,7 +353,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             CountCleared((long)vw * vh);
         }
         if (camera.clearFlags != CameraClearFlags.Nothing) _depthClearSkipped = false;
-        Clear(camera, vx, vy, vw, vh);
+        if (still == StillMode.Restore) CopyTarget(_still, target, target.Id);
+        else Clear(camera, vx, vy, vw, vh);
         SetSceneUniforms(camera);
 
         Rlgl.EnableDepthTest();
@@ -330,12 +366,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_opaqueCount > 0)
         {
             _opaque.AsSpan(0, _opaqueCount).Sort(NearToFar);
-            for (int i = 0; i < _opaqueCount; i++)
+            // Kept or copied back, the still meshes come before the moving ones: fully opaque fragments under
+            // the depth test give the same picture in either order.
+            if (still == StillMode.Keep)
             {
-                var meshRenderer = (MeshRenderer)_opaque[i].item;
-                DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection);
-                _opaque[i].item = null!;
+                DrawOpaque(viewProjection, stillOnes: true);
+                KeepStill(target);
             }
+            DrawOpaque(viewProjection, stillOnes: still == StillMode.Draw ? null : false);
+            for (int i = 0; i < _opaqueCount; i++) _opaque[i].item = null!;
             _opaqueCount = 0;
         }
 
@@ -372,6 +411,39 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.EnableBackfaceCulling();
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>The sorted opaque meshes: all of them (null), or those in the kept picture (true) or not in it (false).</summary>
+    private void DrawOpaque(Matrix4x4 viewProjection, bool? stillOnes)
+    {
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            if (stillOnes is { } s && _record.IsStill(_opaque[i].index) != s) continue;
+            var meshRenderer = (MeshRenderer)_opaque[i].item;
+            DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection);
+        }
+    }
+
+    /// <summary>Keeps the target as drawn so far (the camera's clear and its still meshes) for the frames after.</summary>
+    private void KeepStill(RlRenderTexture target)
+    {
+        int w = target.Texture.Width, h = target.Texture.Height;
+        if (_still.Id != 0 && (_still.Texture.Width != w || _still.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(_still);
+            _still = default;
+            _record.Invalidate();
+        }
+        if (_still.Id == 0) _still = Raylib.LoadRenderTexture(w, h);
+        if (_still.Id == 0) return; // no target to keep it in: the frames after draw everything
+        CopyTarget(target, _still, target.Id);
+        _record.Kept();
+    }
+
+    private void CopyTarget(RlRenderTexture from, RlRenderTexture to, uint bindAfter)
+    {
+        FramebufferCopy.Copy(from, to, bindAfter);
+        CountDraw();
     }
 
     private void Clear(Camera camera, int x, int y, int w, int h)
@@ -657,6 +729,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderCamera(Camera camera)
     {
         EnsureTargets();
+        // A capture draws outside the frame; the frames after draw their picture anew.
+        _record.Invalidate();
         if (camera.targetTexture is { } rt) DrawCamera(camera, _textures.Target(rt));
         else DrawCamera(camera, _scene.Id != 0 ? _scene : _game);
     }
@@ -695,6 +769,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _textures.Dispose();
         if (_game.Id != 0) Raylib.UnloadRenderTexture(_game);
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
+        if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
         foreach (var p in _programs) if (p is not null) Raylib.UnloadShader(p.shader);
     }
 }

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Platform.Rendering;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The window copies back the still part of the shop room's 3D instead of drawing it again: a scripted run's
+/// pictures are the same as those of the run that draws all of its 3D every frame (<c>--redraw-3d</c>).
+/// </summary>
+public class StillPictureWindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"carpetshop-still-{Guid.NewGuid():N}");
+
+    public StillPictureWindowTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    // The daily popup over the main menu, its claim, the menu idle (the customer breathing over the still room),
+    // the decoration room opening (its camera swinging), a tap on the counter table that unlocks and dresses it.
+    // Shots on still frames, and on the frames right after each change.
+    private static readonly string[] Script =
+    [
+        "at 200 shot a-daily.png", "at 205 click 270 195", "at 207 shot b-claimed.png", "at 290 shot c-menu.png", "at 296 shot d-menu.png",
+        "at 320 click 478 630", "at 321 shot e-opening.png", "at 400 shot f-room.png", "at 430 click 200 420", "at 431 shot g-tap.png",
+        "at 436 shot h-tap.png", "at 560 shot i-focus.png", "at 566 shot j-focus.png",
+    ];
+
+    private (string Shots, string Errors) Run(string name, bool redraw)
+    {
+        string data = Path.Combine(_folder, name);
+        Directory.CreateDirectory(data);
+        var values = new Dictionary<string, object>
+        {
+            ["AppOpenCount"] = new { type = "int", value = 1 },
+            ["CustomerLevelIndex"] = new { type = "int", value = 3 },
+            ["MainMenu_CurrentStarAmount"] = new { type = "int", value = 12 },
+            ["MainMenu_CurrentCoinAmount"] = new { type = "int", value = 900 },
+        };
+        File.WriteAllText(Path.Combine(data, "prefs.json"), JsonSerializer.Serialize(new { version = 1, values }));
+        string script = Path.Combine(_folder, "script.txt");
+        File.WriteAllLines(script, Script);
+        List<string> args = ["--frames", "570", "--fixed-dt", "0.016667", "--seed", "1", "--script", script, "--data-dir", data, "--frame-stats", "--warm-up", "210"];
+        if (redraw) args.Add("--redraw-3d");
+        var run = DesktopProcess.Run(args);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        return (Path.Combine(data, "shots"), run.Output + run.Errors);
+    }
+
+    /// <summary>The mean draw calls of the shop room's camera pass in the profiled frames.</summary>
+    private static double RoomCameraDraws(string output)
+    {
+        var m = Regex.Match(output, @"camera Room Camera: [0-9.]+ ms, ([0-9.]+) draw calls");
+        Assert.True(m.Success, "no Room Camera pass in the breakdown:\n" + output);
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The daily reward's countdown under its button (x, y from the top-left), which may turn a minute between the runs.</summary>
+    private static bool Countdown(int x, int y) => x >= 430 && x < 536 && y >= 486 && y < 520;
+
+    [WindowFact]
+    public void A_scripted_run_shows_the_same_pictures_as_one_that_draws_all_of_its_3D_every_frame()
+    {
+        // Side by side, so that both see the same minute of the daily reward's countdown (it runs on the real clock).
+        var runs = new[] { Task.Run(() => Run("reused", redraw: false)), Task.Run(() => Run("fresh", redraw: true)) };
+        Task.WaitAll(runs, TimeSpan.FromMinutes(12));
+        var (reused, fresh) = (runs[0].Result, runs[1].Result);
+        foreach (var line in Script.Where(l => l.Contains(" shot ", StringComparison.Ordinal)))
+        {
+            string file = line[(line.LastIndexOf(' ') + 1)..];
+            var a = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(reused.Shots, file)));
+            var b = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(fresh.Shots, file)));
+            Assert.Equal((b.width, b.height), (a.width, a.height));
+            var pa = a.Pixels;
+            var pb = b.Pixels;
+            int differ = 0, first = -1;
+            for (int i = 0; i < pa.Length; i++)
+            {
+                int x = i % a.width, y = a.height - 1 - i / a.width;
+                if (pa[i].Equals(pb[i]) || Countdown(x, y)) continue;
+                differ++;
+                if (first < 0) first = i;
+            }
+            Assert.True(differ == 0, $"{file}: {differ} pixels differ from the picture drawn anew, the first at ({first % a.width}, {a.height - 1 - first / a.width}) from the top-left");
+        }
+        // The main menu's room was copied back: its camera pass drew a few meshes, not the whole room.
+        Assert.True(RoomCameraDraws(reused.Errors) < RoomCameraDraws(fresh.Errors) / 2,
+            $"the room's camera drew {RoomCameraDraws(reused.Errors)} times a frame with its still part copied back, {RoomCameraDraws(fresh.Errors)} drawn anew");
+    }
+}
