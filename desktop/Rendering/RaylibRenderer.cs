@@ -35,6 +35,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly LitProgram?[] _programs = new LitProgram?[16];
     private bool _fogOn;
     private RlMaterial _material;
+    private readonly Shader _colourProgram = PlainPrograms.LoadColour();
+    private readonly Shader _copyProgram = PlainPrograms.LoadCopy();
     private readonly IDisposable _stage;
     private readonly List<Camera> _cameras = new(8);
     private readonly Platform.Rendering.Mesh _quad = MeshBuilder.CreateQuad();
@@ -257,7 +259,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        // The copy program reads the texture and nothing else (the default one multiplies it by white).
+        Raylib.BeginShaderMode(_copyProgram);
         Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         CountDraw();
@@ -635,9 +640,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _clipScale = scale;
         var vertices = list.Vertices;
         var commands = list.Commands;
+        // Untextured triangles are drawn with the colour program; a change of program breaks the batch, so it
+        // changes only where a run of them begins or ends (clips break it anyway, and leave the program as it is).
+        bool colourOnly = false;
         for (int c = start; c < end; c++)
         {
             ref readonly var cmd = ref commands[c];
+            bool draws = cmd.kind == DrawCommandKind.Triangles || (cmd.kind == DrawCommandKind.Text && cmd.text is not null && cmd.color.a != 0);
+            if (draws && (cmd.kind == DrawCommandKind.Triangles && cmd.texture is null) != colourOnly)
+            {
+                colourOnly = !colourOnly;
+                if (colourOnly) Raylib.BeginShaderMode(_colourProgram);
+                else Raylib.EndShaderMode();
+                CountDraw();
+            }
             switch (cmd.kind)
             {
                 case DrawCommandKind.Triangles:
@@ -665,6 +681,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        if (colourOnly) Raylib.EndShaderMode();
         if (_clipDepth > 0) { _clipDepth = 0; Rlgl.DisableScissorTest(); }
         if (scaled) Rlgl.PopMatrix();
         _clipScale = 1f;
@@ -771,5 +788,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
         foreach (var p in _programs) if (p is not null) Raylib.UnloadShader(p.shader);
+        Raylib.UnloadShader(_colourProgram);
+        Raylib.UnloadShader(_copyProgram);
     }
 }
