@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Platform.Core;
@@ -16,6 +15,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly object _gate = new();
     private StreamWriter? _writer;
+    private readonly LogLine _line = new();
 
     public FileLogSink(string path, LogLevel minimum = LogLevel.Debug)
     {
@@ -51,13 +51,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(in LogEntry entry)
     {
         if (entry.Level < Minimum) return;
-        string time = entry.UtcTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         lock (_gate)
         {
             if (_writer is null) return;
-            _writer.WriteLine($"{time} [{entry.Level}] {entry.Message}");
+            // "TIME [Level] message", formatted into the sink's buffer.
+            _writer.WriteLine(_line.Clear().AppendTime(entry.UtcTime).Append(" [").Append(entry.Level).Append("] ").Append(entry.Message).Text);
             if (entry.Level >= LogLevel.Error && !string.IsNullOrWhiteSpace(entry.StackTrace))
-                _writer.WriteLine(entry.StackTrace.TrimEnd());
+                _writer.WriteLine(entry.StackTrace.AsSpan().TrimEnd());
         }
     }
 

@@ -10,9 +10,32 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] _sinks = [];
+    // The listeners as an array, replaced on each subscription, so that a message walks them without a copy.
+    private static Action<string, string, LogLevel>[] _listeners = [];
 
     /// <summary>Raised for every message on the calling thread: message, stack trace, level.</summary>
-    public static event Action<string, string, LogLevel>? MessageReceivedThreaded;
+    public static event Action<string, string, LogLevel>? MessageReceivedThreaded
+    {
+        add
+        {
+            if (value is null) return;
+            lock (Gate) _listeners = [.. _listeners, value];
+        }
+        remove
+        {
+            if (value is null) return;
+            lock (Gate)
+            {
+                // As a multicast delegate does: the last subscription of the same handler goes.
+                int i = Array.LastIndexOf(_listeners, value);
+                if (i < 0) return;
+                var kept = new Action<string, string, LogLevel>[_listeners.Length - 1];
+                Array.Copy(_listeners, kept, i);
+                Array.Copy(_listeners, i + 1, kept, i, kept.Length - i);
+                _listeners = kept;
+            }
+        }
+    }
 
     /// <summary>Messages below this level are dropped before reaching sinks and listeners; debug messages are off by default.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -36,8 +59,8 @@ public static class Log
         {
             foreach (var s in _sinks) (s as IDisposable)?.Dispose();
             _sinks = [];
+            _listeners = [];
         }
-        MessageReceivedThreaded = null;
         MinimumLevel = LogLevel.Info;
     }
 
@@ -67,11 +90,10 @@ public static class Log
             try { sink.Write(entry); }
             catch { /* a broken sink must not break logging */ }
         }
-        var listeners = MessageReceivedThreaded;
-        if (listeners is null) return;
-        foreach (var d in listeners.GetInvocationList())
+        var listeners = _listeners;
+        foreach (var listener in listeners)
         {
-            try { ((Action<string, string, LogLevel>)d)(message, stackTrace, level); }
+            try { listener(message, stackTrace, level); }
             catch { /* a broken listener must not break logging */ }
         }
     }

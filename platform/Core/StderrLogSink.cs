@@ -4,15 +4,17 @@ namespace Platform.Core;
 public sealed class StderrLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
 {
     private static readonly object Gate = new();
+    private static readonly LogLine Line = new();
 
     public void Write(in LogEntry entry)
     {
         if (entry.Level < minimum) return;
         lock (Gate)
         {
-            Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
+            // "[Level] message", formatted into the sinks' buffer.
+            Console.Error.WriteLine(Line.Clear().Append("[").Append(entry.Level).Append("] ").Append(entry.Message).Text);
             if (entry.Level == LogLevel.Exception && !string.IsNullOrWhiteSpace(entry.StackTrace))
-                Console.Error.WriteLine(entry.StackTrace.TrimEnd());
+                Console.Error.WriteLine(entry.StackTrace.AsSpan().TrimEnd());
         }
     }
 }

@@ -55,6 +55,9 @@ public sealed class ReceiptManager : Behaviour
     public event Action? CoinsCredited;
 
     private int _customerNumber;
+    private float _fillPercentage;
+    private int _starsToCredit;
+    private Action? _endAction, _showWater, _showDetergent, _fillStars, _closeButtonShown;
 
     public bool IsShowing => _receiptViewRoot is not null && _receiptViewRoot.sceneObject.activeSelf;
 
@@ -125,24 +128,33 @@ public sealed class ReceiptManager : Behaviour
         if (_electricExpenseLine is not null) _electricExpenseLine.ExpenseValue = electricity;
         if (_waterExpenseLine is not null) _waterExpenseLine.ExpenseValue = water;
         if (_detergentExpenseLine is not null) _detergentExpenseLine.ExpenseValue = detergent;
-        _star?.SetValues(data.Percentage, starCount, EndAction);
+        _star?.SetValues(data.Percentage, starCount, _endAction ??= EndAction);
         _star?.AlreadyCredited(starsAlreadyCredited);
-        int starsToCredit = System.Math.Max(0, starCount - starsAlreadyCredited);
-        _electricExpenseLine?.ShowValue(() => _waterExpenseLine?.ShowValue(() => _detergentExpenseLine?.ShowValue(() => _star?.Fill(data.Percentage, starsToCredit))));
+        _fillPercentage = data.Percentage;
+        _starsToCredit = System.Math.Max(0, starCount - starsAlreadyCredited);
+        _electricExpenseLine?.ShowValue(_showWater ??= ShowWater);
         _totalPositive = revenue;
         _totalNegative = water + electricity + detergent;
         Total = (int)(revenue - _totalNegative);
         if (_total is not null) _total.text = Total.ToString("N0", CultureInfo.CurrentCulture);
     }
 
+    // The reveal's steps, one after the other: the lines count up in turn, then the stars fill. Kept as
+    // delegates made once, with the fill's values in fields, for the next receipt.
+    private void ShowWater() => _waterExpenseLine?.ShowValue(_showDetergent ??= ShowDetergent);
+    private void ShowDetergent() => _detergentExpenseLine?.ShowValue(_fillStars ??= FillStars);
+    private void FillStars() => _star?.Fill(_fillPercentage, _starsToCredit);
+
     private void EndAction()
     {
         if (_closeButton is null) return;
-        _closeButton.transform.TweenScale(Vector3.One * 0.9f, 0.5f).SetEase(_easeType).SetLink(this).OnComplete(() =>
-        {
-            isDisposed = true;
-            _closeButtonAnimator?.SetTrigger(Idle);
-        });
+        _closeButton.transform.TweenScale(Vector3.One * 0.9f, 0.5f).SetEase(_easeType).SetLink(this).OnComplete(_closeButtonShown ??= CloseButtonShown);
+    }
+
+    private void CloseButtonShown()
+    {
+        isDisposed = true;
+        _closeButtonAnimator?.SetTrigger(Idle);
     }
 
     public void ForceCloseAnimation()

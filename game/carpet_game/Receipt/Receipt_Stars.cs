@@ -16,6 +16,8 @@ public sealed class Receipt_Stars : Behaviour
     internal float _targetPercentage;
     internal Action? _endAction;
     private Routine? _routine;
+    private WaitForSeconds? _starWait, _endWait;
+    private Action? _creditOne;
 
     /// <summary>Raised at each star credit with the count credited (the pending receipt records it).</summary>
     public event Action<int>? StarsCredited;
@@ -42,9 +44,13 @@ public sealed class Receipt_Stars : Behaviour
 
     public IEnumerator StarAnimation(int starCount)
     {
+        // The waits and the credit are made once and kept for the next receipt.
+        if (_starWait is null || _starWait.Seconds != _fillDuration / 3f) _starWait = new WaitForSeconds(_fillDuration / 3f);
+        _endWait ??= new WaitForSeconds(1.5f);
+        _creditOne ??= CreditOne;
         for (int i = 0; i < 3; i++)
         {
-            yield return new WaitForSeconds(_fillDuration / 3f);
+            yield return _starWait;
             if (starCount < i + 1) continue;
             if (i < _particles.Count)
             {
@@ -52,13 +58,15 @@ public sealed class Receipt_Stars : Behaviour
                 _particles[i].transform.localScale = System.Numerics.Vector3.Zero;
                 _particles[i].transform.TweenScale(System.Numerics.Vector3.One, 0.3f).SetEase(Ease.OutBack).SetLink(_particles[i]);
             }
-            Tweens.DelayedCall(1f, () => Credit(1)).SetTarget(this).SetLink(this);
+            Tweens.DelayedCall(1f, _creditOne).SetTarget(this).SetLink(this);
         }
-        yield return new WaitForSeconds(1.5f);
+        yield return _endWait;
         _routine = null;
         _endAction?.Invoke();
         foreach (var p in _particles) p.sceneObject.SetActive(false);
     }
+
+    private void CreditOne() => Credit(1);
 
     private void Credit(int count)
     {

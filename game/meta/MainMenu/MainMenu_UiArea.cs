@@ -16,6 +16,7 @@ public class MainMenu_UiArea : Behaviour
     internal RectTransform? _rectTransform;
     internal Vector2 _tempPos;
     internal Vector2 _hidePos;
+    private Action? _peakCallback, _atPeak;
 
     public bool IsOpen => _isOpen;
 
@@ -56,11 +57,17 @@ public class MainMenu_UiArea : Behaviour
             return;
         }
         var container = _container;
+        // Completing a pulse under way calls its callback first; then this one's is kept for the peak.
         Tweens.Complete(container);
-        container.TweenScale(1.1f, 0.1f).OnComplete(() =>
-        {
-            callback?.Invoke();
-            container.TweenScale(1f, 0.1f);
-        });
+        _peakCallback = callback;
+        container.TweenScale(1.1f, 0.1f).OnComplete(_atPeak ??= AtPeak);
+    }
+
+    private void AtPeak()
+    {
+        var callback = _peakCallback;
+        _peakCallback = null;
+        callback?.Invoke();
+        _container?.TweenScale(1f, 0.1f);
     }
 }

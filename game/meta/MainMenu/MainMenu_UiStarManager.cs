@@ -12,6 +12,7 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
     public static event Action<int>? OngGetStar { add => Wallets.Stars.Credited += value; remove => Wallets.Stars.Credited -= value; }
 
     private Action<WalletChange>? _show;
+    private Action? _setLabel;
 
     internal Text? _starTmp;
 
@@ -33,7 +34,8 @@ public class MainMenu_UiStarManager : MainMenu_UiArea
     {
         base.Init();
         SetLabel();
-        _show ??= _ => ShakeContainer(SetLabel);
+        _setLabel ??= SetLabel;
+        _show ??= _ => ShakeContainer(_setLabel);
         // A second Init must not show every credit twice.
         Wallets.Stars.Changed -= _show;
         Wallets.Stars.Changed += _show;
