@@ -19,6 +19,22 @@ internal static class FramebufferCopy
         Rlgl.BindFramebuffer(Framebuffer, bindAfter);
     }
 
+    /// <summary>
+    /// Copies all the colours of <paramref name="from"/> to <paramref name="to"/> and the depth only inside the
+    /// rectangle (bottom-up pixels, none when empty), then binds <paramref name="bindAfter"/>.
+    /// </summary>
+    public static void CopyColoursAndDepthIn(RenderTexture2D from, RenderTexture2D to, uint bindAfter, int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to.Id);
+        int w = to.Texture.Width, h = to.Texture.Height;
+        Blit(0, 0, w, h, 0, 0, w, h, (int)GlNative.ColorBufferBit);
+        // The library passes the numbers on as the corners of the two rectangles.
+        if (width > 0 && height > 0) Blit(x, y, x + width, y + height, x, y, x + width, y + height, (int)GlNative.DepthBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, bindAfter);
+    }
+
     // The binding of this version takes no arguments; the library's function takes the two rectangles and the buffers.
     [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
     private static extern void Blit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);

@@ -50,6 +50,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private RlRenderTexture _game;
     private RlRenderTexture _scene;
     private bool _depthClearSkipped;
+    private bool _laterCameraUsesDepth;
     // The first screen camera's still opaque meshes as last drawn (colours and depth), copied back while
     // nothing they are drawn from changes; the record tells which meshes those are.
     private readonly ScreenCameraRecord _record = new();
@@ -127,6 +128,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Camera.GetAllCameras(_cameras);
         _depthClearSkipped = false;
         var still = RecordFirstScreenCamera(sceneTarget, out var first);
+        _laterCameraUsesDepth = LaterScreenCameraDrawsWithoutClear(first);
         // A software renderer pays for every cleared pixel: the black under the cameras is left out when
         // the first camera on the screen clears all of it anyway (or when the kept picture is copied over it).
         if (still != StillMode.Restore && !FirstScreenCameraClearsAll())
@@ -199,6 +201,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var mode = _record.End();
         EndPass();
         return mode;
+    }
+
+    /// <summary>Whether a screen camera after <paramref name="first"/> draws over the depth it leaves (one that clears nothing).</summary>
+    private bool LaterScreenCameraDrawsWithoutClear(Camera? first)
+    {
+        bool after = false;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (camera.targetTexture is not null) continue;
+            if (after && camera.clearFlags == CameraClearFlags.Nothing) return true;
+            if (ReferenceEquals(camera, first)) after = true;
+        }
+        return false;
     }
 
     private bool FirstScreenCameraClearsAll()
@@ -358,7 +374,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             CountCleared((long)vw * vh);
         }
         if (camera.clearFlags != CameraClearFlags.Nothing) _depthClearSkipped = false;
-        if (still == StillMode.Restore) CopyTarget(_still, target, target.Id);
+        if (still == StillMode.Restore) RestoreStill(target, viewProjection, vx, vy, vw, vh);
         else Clear(camera, vx, vy, vw, vh);
         SetSceneUniforms(camera);
 
@@ -443,6 +459,60 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_still.Id == 0) return; // no target to keep it in: the frames after draw everything
         CopyTarget(target, _still, target.Id);
         _record.Kept();
+    }
+
+    /// <summary>
+    /// Copies the kept picture back: all its colours, and its depth only where something is depth-tested over it
+    /// this frame (the moving opaque meshes and the blended ones, on the screen), since a full-screen depth copy
+    /// costs a software renderer about a quarter of the room's pass. Later screen cameras that draw on this
+    /// camera's depth get all of it.
+    /// </summary>
+    private void RestoreStill(RlRenderTexture target, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
+    {
+        if (_laterCameraUsesDepth)
+        {
+            CopyTarget(_still, target, target.Id);
+            return;
+        }
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        bool whole = false;
+        for (int i = 0; i < _opaqueCount && !whole; i++)
+            if (!_record.IsStill(_opaque[i].index)) whole = !AddScreenBounds(((Renderer)_opaque[i].item).bounds, viewProjection, vx, vy, vw, vh, ref x0, ref y0, ref x1, ref y1);
+        for (int i = 0; i < _blendedCount && !whole; i++)
+            whole = _blended[i].item is not Renderer renderer || !AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref x0, ref y0, ref x1, ref y1);
+        int rx = vx, ry = vy, rw = vw, rh = vh;
+        if (!whole)
+        {
+            if (x0 > x1) rw = rh = 0; // nothing depth-tested
+            else
+            {
+                // A pixel of margin around the projected corners: a triangle's edge may light a pixel the corners round away from.
+                rx = System.Math.Max(vx, (int)MathF.Floor(x0) - 1);
+                ry = System.Math.Max(vy, (int)MathF.Floor(y0) - 1);
+                rw = System.Math.Max(0, System.Math.Min(vx + vw, (int)MathF.Ceiling(x1) + 1) - rx);
+                rh = System.Math.Max(0, System.Math.Min(vy + vh, (int)MathF.Ceiling(y1) + 1) - ry);
+            }
+        }
+        FramebufferCopy.CopyColoursAndDepthIn(_still, target, target.Id, rx, ry, rw, rh);
+        CountDraw();
+    }
+
+    /// <summary>Widens the rectangle by the box's corners on the screen; false when a corner is not in front of the camera (then the whole screen counts).</summary>
+    private static bool AddScreenBounds(Bounds box, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh,
+        ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        var c = box.center;
+        var e = box.extents;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3(c.X + ((k & 1) != 0 ? e.X : -e.X), c.Y + ((k & 2) != 0 ? e.Y : -e.Y), c.Z + ((k & 4) != 0 ? e.Z : -e.Z));
+            var clip = Vector4.Transform(new Vector4(corner, 1), viewProjection);
+            if (clip.W <= 1e-4f) return false;
+            float sx = vx + (clip.X / clip.W + 1) * 0.5f * vw, sy = vy + (clip.Y / clip.W + 1) * 0.5f * vh;
+            x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx);
+            y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+        }
+        return true;
     }
 
     private void CopyTarget(RlRenderTexture from, RlRenderTexture to, uint bindAfter)
