@@ -203,16 +203,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return mode;
     }
 
-    /// <summary>Whether a screen camera after <paramref name="first"/> draws over the depth it leaves (one that clears nothing).</summary>
-    private bool LaterScreenCameraDrawsWithoutClear(Camera? first)
+    /// <summary>Whether a screen camera after <paramref name="camera"/> draws over the depth it leaves (one that clears nothing).</summary>
+    private bool LaterScreenCameraDrawsWithoutClear(Camera? camera)
     {
         bool after = false;
         for (int i = 0; i < _cameras.Count; i++)
         {
-            var camera = _cameras[i];
-            if (camera.targetTexture is not null) continue;
-            if (after && camera.clearFlags == CameraClearFlags.Nothing) return true;
-            if (ReferenceEquals(camera, first)) after = true;
+            var c = _cameras[i];
+            if (c.targetTexture is not null) continue;
+            if (after && c.clearFlags == CameraClearFlags.Nothing) return true;
+            if (ReferenceEquals(c, camera)) after = true;
         }
         return false;
     }
@@ -474,27 +474,32 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             CopyTarget(_still, target, target.Id);
             return;
         }
+        var (rx, ry, rw, rh) = MovingRect(viewProjection, vx, vy, vw, vh);
+        FramebufferCopy.CopyColoursAndDepthIn(_still, target, target.Id, rx, ry, rw, rh);
+        CountDraw();
+    }
+
+    /// <summary>
+    /// The screen rectangle (bottom-up pixels, within the viewport) of the moving opaque meshes and the blended
+    /// items gathered for this camera: where its drawing over the kept picture reads the depth. Empty when
+    /// nothing is depth-tested; the whole viewport when an item has no box (particles) or reaches behind the camera.
+    /// </summary>
+    private (int X, int Y, int Width, int Height) MovingRect(Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
+    {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         bool whole = false;
         for (int i = 0; i < _opaqueCount && !whole; i++)
-            if (!_record.IsStill(_opaque[i].index)) whole = !AddScreenBounds(((Renderer)_opaque[i].item).bounds, viewProjection, vx, vy, vw, vh, ref x0, ref y0, ref x1, ref y1);
+            if (!_record.IsStill(_opaque[i].index))
+                whole = !AddScreenBounds(((Renderer)_opaque[i].item).bounds, viewProjection, vx, vy, vw, vh, ref x0, ref y0, ref x1, ref y1);
         for (int i = 0; i < _blendedCount && !whole; i++)
             whole = _blended[i].item is not Renderer renderer || !AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref x0, ref y0, ref x1, ref y1);
-        int rx = vx, ry = vy, rw = vw, rh = vh;
-        if (!whole)
-        {
-            if (x0 > x1) rw = rh = 0; // nothing depth-tested
-            else
-            {
-                // A pixel of margin around the projected corners: a triangle's edge may light a pixel the corners round away from.
-                rx = System.Math.Max(vx, (int)MathF.Floor(x0) - 1);
-                ry = System.Math.Max(vy, (int)MathF.Floor(y0) - 1);
-                rw = System.Math.Max(0, System.Math.Min(vx + vw, (int)MathF.Ceiling(x1) + 1) - rx);
-                rh = System.Math.Max(0, System.Math.Min(vy + vh, (int)MathF.Ceiling(y1) + 1) - ry);
-            }
-        }
-        FramebufferCopy.CopyColoursAndDepthIn(_still, target, target.Id, rx, ry, rw, rh);
-        CountDraw();
+        if (whole) return (vx, vy, vw, vh);
+        if (x0 > x1) return (vx, vy, 0, 0);
+        // A pixel of margin around the projected corners: a triangle's edge may light a pixel the corners round away from.
+        int rx = System.Math.Max(vx, (int)MathF.Floor(x0) - 1), ry = System.Math.Max(vy, (int)MathF.Floor(y0) - 1);
+        int rw = System.Math.Max(0, System.Math.Min(vx + vw, (int)MathF.Ceiling(x1) + 1) - rx);
+        int rh = System.Math.Max(0, System.Math.Min(vy + vh, (int)MathF.Ceiling(y1) + 1) - ry);
+        return (rx, ry, rw, rh);
     }
 
     /// <summary>Widens the rectangle by the box's corners on the screen; false when a corner is not in front of the camera (then the whole screen counts).</summary>

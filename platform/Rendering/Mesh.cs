@@ -16,7 +16,9 @@ public sealed class Mesh
     public int Version { get; private set; } = 1;
     public Bounds bounds { get; set; }
 
-    public Vector3[] vertices { get => _vertices; set { _vertices = value ?? []; Changed(); } }
+    // Assigning the vertices recalculates the bounds (what draws, culls and picks by them expects); a mesh whose
+    // vertices are changed in place recalculates them itself.
+    public Vector3[] vertices { get => _vertices; set { _vertices = value ?? []; RecalculateBounds(); Changed(); } }
     public Vector3[] normals { get => _normals; set { _normals = value ?? []; Changed(); } }
     public Vector2[] uv { get => _uv; set { _uv = value ?? []; Changed(); } }
     public Color32[] colors32 { get => _colors; set { _colors = value ?? []; Changed(); } }

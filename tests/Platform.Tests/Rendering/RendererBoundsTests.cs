@@ -35,4 +35,15 @@ public class RendererBoundsTests
         Near(card.transform.TransformPoint(new Vector3(1, 0.5f, 0)), sprite.bounds.center);
         Near(new Vector3(0, 0.5f, 1), sprite.bounds.extents);
     }
+
+    [Fact]
+    public void A_mesh_given_its_vertices_has_their_bounds()
+    {
+        // The renderer copies the kept depth back only under the moving meshes, found by these bounds.
+        var mesh = new Mesh { vertices = [new Vector3(-1, 0, 2), new Vector3(3, 4, 2), new Vector3(0, -2, 5)] };
+        Near(new Vector3(1, 1, 3.5f), mesh.bounds.center);
+        Near(new Vector3(2, 3, 1.5f), mesh.bounds.extents);
+        mesh.vertices = [];
+        Near(Vector3.Zero, mesh.bounds.extents);
+    }
 }
