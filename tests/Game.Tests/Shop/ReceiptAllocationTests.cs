@@ -1,12 +1,6 @@
-using System.Numerics;
-using Content.Carpet;
 using Game.Carpet;
 using General.Gallery;
 using MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
-using MiniGameSystem.GameData;
-using Platform.Rendering;
-using Platform.Testing;
-using Platform.UI;
 using Zar.Tamblo.Systems.MainMenu;
 
 namespace Game.Tests.Shop;
@@ -18,23 +12,8 @@ public class ReceiptAllocationTests
     [Fact]
     public void A_second_receipts_lines_count_up_and_its_stars_fill_without_allocating_between_its_steps()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { Assemblies = [] });
-        Screen.SetSize(540, 960);
-        CarpetRig.SetUpFramework();
-        foreach (var wallet in new[] { "CoinArea", "StarArea" })
-        {
-            var o = new Platform.Scene.SceneObject(wallet);
-            o.AddComponent<RectTransform>();
-            if (wallet == "CoinArea") o.AddComponent<MainMenu_UiCoinManager>().Init();
-            else o.AddComponent<MainMenu_UiStarManager>().Init();
-        }
-        GameConfig.MainMenuDataController.SetLevelEndRewardsJson(MainMenu_DataController.DefaultLevelEndAwards);
-        GameConfig.SetUseReceipt(true);
-        CarpetCleaningMinigameManager.SetSavedLevelIndex(1);
-        var canvas = Ui.Canvas("Receipt Canvas", new Vector2(1080, 1920), 0.5f, 20);
-        var receipt = CarpetMiniGame.BuildReceipt(canvas.rectTransform);
-        receipt.Initialize();
-        host.Step();
+        var (host, receipt) = ReceiptTests.Receipt();
+        using var _ = host;
         // As the shop does, each credited star is written into the pending receipt.
         var pending = new PendingReceipt { Revenue = 500, Percentage = 0.9f, CustomerNumber = 1, Card = new GalleryCardData { Name = "Ann", GoodComment = "Lovely!" } };
         receipt._star!.StarsCredited += c => { pending.StarsCredited += c; pending.Save(); };

@@ -14,7 +14,8 @@ namespace Game.Tests.Shop;
 [Collection("engine")]
 public class ReceiptTests
 {
-    private static (HeadlessHost Host, ReceiptManager Receipt) Receipt(bool useReceipt = true)
+    /// <summary>A receipt over the main menu's two wallets, after the first customer was served (also for the allocation test).</summary>
+    internal static (HeadlessHost Host, ReceiptManager Receipt) Receipt(bool useReceipt = true)
     {
         var host = new HeadlessHost(new HeadlessOptions { Assemblies = [] });
         Screen.SetSize(540, 960);
