@@ -1,13 +1,7 @@
-using Game.Framework;
 using System.Globalization;
 using com.orvane.sdk;
-using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
-using MiniGameSystem.MicroGames;
-using MiniGameSystem.Utilities;
-using Platform.Animation;
 using Platform.Core;
-using Platform.Scene;
 using Platform.UI;
 
 namespace MiniGameSystem.GameMechBehaviours.MicroGames.CustomizableCharacterPopup;
@@ -16,20 +10,9 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames.CustomizableCharacterPopu
 /// Offers the character's next head item in the unlock order, for a rewarded ad or, in the money variant, for
 /// its price; declining skips the item. The reveal or close animation ends the popup.
 /// </summary>
-public class CustomizableCharacterPopup : MicroGameManager, ISaltScripts
+public class CustomizableCharacterPopup : AnimatedItemPopup
 {
-    internal SceneObject? _mainObject;
-    internal Animator? _animator;
-    internal AnimEventTriggerDetector? _animEventTrigger;
-    internal Image? _changeableShowRewardedObjectImage;
-    internal Text? _changeableShowRewardedObjectName;
     internal Text? _moneyText;
-    internal int _itemToChange;
-
-    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
-    public SceneObject? MainGameObject => _mainObject;
-    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
-    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     private bool IsMoney => MicroGameType == MicroGameTypes.CustomizableCharacterPopupWithMoney;
     private bool IsRewarded => MicroGameType == MicroGameTypes.CustomizableCharacterPopupRW;
@@ -37,7 +20,7 @@ public class CustomizableCharacterPopup : MicroGameManager, ISaltScripts
     protected override void OnJustBeforeMicroGameActivated()
     {
         _itemToChange = GameDataManager.GetNextAvailableCustomizableCharacterRewardedItemIndex();
-        if (_animEventTrigger is not null) _animEventTrigger.AnimEventOccured += OnAnimEventOccured;
+        ListenToAnimationEvents();
         var sprites = GameManager.GameDataManager?.RewardedObjectSprites;
         var sprite = sprites is not null && _itemToChange >= 0 && _itemToChange < sprites.Count ? sprites[_itemToChange] : null;
         if (sprite is null) Log.Warning($"The game data has no character item picture {_itemToChange}.");
@@ -64,10 +47,6 @@ public class CustomizableCharacterPopup : MicroGameManager, ISaltScripts
         }
     }
 
-    protected override void OnJustAfterMicroGameActivated() => _animator?.SetTrigger(RewardedObjectPopup.StartTrigger);
-
-    protected override void OnJustBeforeMicroGameDeActivated() => Unsubscribe();
-
     protected override void HandleRewardedButtonEvent() =>
         OrvaneSDK.SendAnalyticEvent("UI_Button_CustomizableCharacterPopup_ItemPop", null, _options);
 
@@ -83,18 +62,4 @@ public class CustomizableCharacterPopup : MicroGameManager, ISaltScripts
     protected override void DoOnRewardedAdWatched() => GameManager.GameDataManager?.CustomizableCharacterClaimNextObject();
     protected override void DoOnBoughtWithMoney() => GameManager.GameDataManager?.CustomizableCharacterClaimNextObject();
     protected override void DoOnNoThanksClicked() => GameManager.GameDataManager?.CustomizableCharacterDontClaimNextObject();
-
-    protected override void _HandleMicroGameClosing(bool rewardedWatched) =>
-        _animator?.SetTrigger(rewardedWatched ? RewardedObjectPopup.OpenTrigger : RewardedObjectPopup.CloseTrigger);
-
-    public void OnAnimEventOccured(string e)
-    {
-        if (e == RewardedObjectPopup.FinishWatchedEvent) { Unsubscribe(); DeActivateMicroGame(true); }
-        else if (e == RewardedObjectPopup.FinishUnwatchedEvent) { Unsubscribe(); DeActivateMicroGame(false); }
-    }
-
-    private void Unsubscribe()
-    {
-        if (_animEventTrigger is not null) _animEventTrigger.AnimEventOccured -= OnAnimEventOccured;
-    }
 }

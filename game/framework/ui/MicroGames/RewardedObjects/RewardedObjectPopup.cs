@@ -1,14 +1,8 @@
 using Game.Framework;
 using System.Globalization;
 using com.orvane.sdk;
-using MiniGameSystem.GameMechBehaviours.Interfaces;
 using MiniGameSystem.Managers;
-using MiniGameSystem.Utilities;
-using Platform.Animation;
-using Platform.Scene;
 using Platform.UI;
-
-using MiniGameSystem.MicroGames;
 
 namespace MiniGameSystem.GameMechBehaviours.MicroGames;
 
@@ -16,23 +10,12 @@ namespace MiniGameSystem.GameMechBehaviours.MicroGames;
 /// Offers one random locked item of the mini game: unlocked by a rewarded ad or, in the money variants, by its
 /// price in primary money. The reveal ("Open") or the close ("Close") animation ends the micro game.
 /// </summary>
-public class RewardedObjectPopup : MicroGameManager, ISaltScripts
+public class RewardedObjectPopup : AnimatedItemPopup
 {
     public const string StartTrigger = "Start", OpenTrigger = "Open", CloseTrigger = "Close";
     public const string FinishWatchedEvent = "FinishWatched", FinishUnwatchedEvent = "FinishUnwatched";
 
-    internal SceneObject? _mainObject;
-    internal Animator? _animator;
-    internal AnimEventTriggerDetector? _animEventTrigger;
-    internal Image? _changeableShowRewardedObjectImage;
-    internal Text? _changeableShowRewardedObjectName;
     internal Text? _moneyText;
-    internal int _itemToChange;
-
-    public SceneObject? ParentGameObject => SaltScreen.ParentOf(this);
-    public SceneObject? MainGameObject => _mainObject;
-    public void Enable() => SaltScreen.Set(_mainObject, ParentGameObject, true);
-    public void Disable() => SaltScreen.Set(_mainObject, ParentGameObject, false);
 
     public bool IsMoneyVariant => MicroGameType is MicroGameTypes.RewardedObjectPopupItemWithMoney or MicroGameTypes.RewardedObjectPopupCharacterWithMoney;
 
@@ -40,7 +23,7 @@ public class RewardedObjectPopup : MicroGameManager, ISaltScripts
     {
         var type = _miniGameManager!.GameType;
         _itemToChange = RewardedItemChoice.PickLocked(type);
-        if (_animEventTrigger is not null) _animEventTrigger.AnimEventOccured += OnAnimEventOccured;
+        ListenToAnimationEvents();
         RewardedItemChoice.ShowPicture(_miniGameManager, _itemToChange, _changeableShowRewardedObjectImage, _changeableShowRewardedObjectName);
         _noThanksButton?.sceneObject.SetActive(true);
         _noThanksButtonGameObject?.SetActive(true);
@@ -52,10 +35,6 @@ public class RewardedObjectPopup : MicroGameManager, ISaltScripts
         if (money && _moneyText is not null) _moneyText.text = _prize.ToString(CultureInfo.InvariantCulture);
         _showMoneyInPanel = money;
     }
-
-    protected override void OnJustAfterMicroGameActivated() => _animator?.SetTrigger(StartTrigger);
-
-    protected override void OnJustBeforeMicroGameDeActivated() => Unsubscribe();
 
     protected override void HandleRewardedButtonEvent() =>
         OrvaneSDK.SendAnalyticEvent("UI_Button_Rewarded_ItemPop", null, _options);
@@ -73,19 +52,5 @@ public class RewardedObjectPopup : MicroGameManager, ISaltScripts
     {
         if (_itemToChange < 0) return;
         RewardedItemChoice.Select(_miniGameManager!.GameType, _itemToChange);
-    }
-
-    protected override void _HandleMicroGameClosing(bool rewardedWatched) =>
-        _animator?.SetTrigger(rewardedWatched ? OpenTrigger : CloseTrigger);
-
-    public void OnAnimEventOccured(string e)
-    {
-        if (e == FinishWatchedEvent) { Unsubscribe(); DeActivateMicroGame(true); }
-        else if (e == FinishUnwatchedEvent) { Unsubscribe(); DeActivateMicroGame(false); }
-    }
-
-    private void Unsubscribe()
-    {
-        if (_animEventTrigger is not null) _animEventTrigger.AnimEventOccured -= OnAnimEventOccured;
     }
 }
