@@ -43,7 +43,8 @@ public sealed class DesktopOptions
                                  and where the frame goes (update, cameras, canvases, present) at exit
           --warm-up N            leave the first N frames out of the frame stats (default 60)
           --window WIDTHxHEIGHT  open the window at this size (default 540x960); the game is letterboxed in it
-          --redraw-3d            draw the 3D anew every frame, also the still meshes that are otherwise copied back
+          --redraw-3d            draw the whole frame anew every frame: also the still meshes that are otherwise
+                                 copied back, and the parts of the frame that are otherwise kept as they were
           --help                 show this text
         """;
 

@@ -55,7 +55,8 @@ internal sealed class FrameProfile
 
     private int _frames;
     private double _updateMs, _renderMs, _presentMs;
-    private long _draws, _pixelsCleared, _uploadedBytes;
+    private long _draws, _pixelsCleared, _uploadedBytes, _pixelsRedrawn, _pixelsOfFrames;
+    private int _framesInPart;
     private double _pixelsFilled;
     private long _renderStart;
     private double _frameRenderMs;
@@ -199,6 +200,15 @@ internal sealed class FrameProfile
         if (_current is not null) _current.pixelsCleared += pixels;
     }
 
+    /// <summary>Counts the part of the frame drawn anew (the rest kept from the frame before) of all its pixels.</summary>
+    public void CountRedrawn(long pixels, long of)
+    {
+        if (!Active) return;
+        _pixelsRedrawn += pixels;
+        _pixelsOfFrames += of;
+        if (pixels < of) _framesInPart++;
+    }
+
     /// <summary>Counts the screen area of a 2D triangle drawn (its fill, before clipping).</summary>
     public void CountFilled(float pixels)
     {
@@ -216,6 +226,8 @@ internal sealed class FrameProfile
         var sb = new StringBuilder();
         sb.Append(ci, $"frame breakdown (mean of {_frames} profiled frames, the GPU waited for after each pass): update {_updateMs / n:F2} ms, render {_renderMs / n:F2} ms, present {_presentMs / n:F2} ms, ");
         sb.Append(ci, $"{_draws / n:F1} draw calls, {_pixelsCleared / n:F0} pixels cleared, {_pixelsFilled / n:F0} pixels filled in 2D, {_uploadedBytes / n:F0} bytes uploaded to textures");
+        if (_pixelsOfFrames > 0)
+            sb.Append(ci, $", {_pixelsRedrawn / n:F0} of {_pixelsOfFrames / n:F0} pixels redrawn (the rest kept; in {_framesInPart} of the {_frames} frames)");
         if (_brokenDown > 0)
         {
             double b = _brokenDown;

@@ -20,16 +20,17 @@ internal static class FramebufferCopy
     }
 
     /// <summary>
-    /// Copies all the colours of <paramref name="from"/> to <paramref name="to"/> and the depth only inside the
-    /// rectangle (bottom-up pixels, none when empty), then binds <paramref name="bindAfter"/>.
+    /// Copies the colours of <paramref name="from"/> to <paramref name="to"/> inside one rectangle and the depth
+    /// inside another (bottom-up pixels, none when empty), then binds <paramref name="bindAfter"/>.
     /// </summary>
-    public static void CopyColoursAndDepthIn(RenderTexture2D from, RenderTexture2D to, uint bindAfter, int x, int y, int width, int height)
+    public static void CopyColoursAndDepthIn(RenderTexture2D from, RenderTexture2D to, uint bindAfter,
+        (int X, int Y, int Width, int Height) colours, int x, int y, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, to.Id);
-        int w = to.Texture.Width, h = to.Texture.Height;
-        Blit(0, 0, w, h, 0, 0, w, h, (int)GlNative.ColorBufferBit);
+        var c = colours;
+        if (c.Width > 0 && c.Height > 0) Blit(c.X, c.Y, c.X + c.Width, c.Y + c.Height, c.X, c.Y, c.X + c.Width, c.Y + c.Height, (int)GlNative.ColorBufferBit);
         // The library passes the numbers on as the corners of the two rectangles.
         if (width > 0 && height > 0) Blit(x, y, x + width, y + height, x, y, x + width, y + height, (int)GlNative.DepthBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, bindAfter);

@@ -55,6 +55,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // nothing they are drawn from changes; the record tells which meshes those are.
     private readonly ScreenCameraRecord _record = new();
     private RlRenderTexture _still;
+    // The frame is drawn only where it changed. The game area's target keeps the frame before; while the first
+    // screen camera's still picture is copied back and no later camera draws, the 2D is compared with the frame
+    // before's and the moving 3D bounded, and everything is drawn inside the box of what changed (where it was
+    // and where it is), the rest of the target left as it was.
+    private readonly DrawListDiff _drawListDiff = new();
+    private readonly DamageRegion _region = new();
+    private DamageBox _movingBefore = DamageBox.Whole;
+    private bool _partial, _movingSeen, _frameDrawn;
+    private Camera? _firstCamera;
+    private bool _limited, _limitNow;
+    private int _lx, _ly, _lw, _lh;
+    private readonly WorldTextRecord _worldTexts = new();
+    private int _vx, _vy, _vw, _vh;
 
     private RlRenderTexture SceneTarget => _scene.Id != 0 ? _scene : _game;
 
@@ -93,7 +106,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public long UploadedPixels => _textures.UploadedPixels;
 
-    /// <summary>Whether the still part of the first screen camera's 3D is copied back instead of drawn again (off: drawn every frame).</summary>
+    /// <summary>
+    /// Whether the still part of the first screen camera's 3D is copied back instead of drawn again, and the frame
+    /// drawn only where it changed (off: all of it drawn every frame).
+    /// </summary>
     public bool ReuseStill3D { get; set; } = true;
 
     /// <summary>Set for <c>--frame-stats</c>: its profiled frames are counted and timed pass by pass.</summary>
@@ -129,6 +145,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _depthClearSkipped = false;
         var still = RecordFirstScreenCamera(sceneTarget, out var first);
         _laterCameraUsesDepth = LaterScreenCameraDrawsWithoutClear(first);
+        var list = Presentation.Current.DrawList;
+        _region.Begin(sceneTarget.Texture.Width, sceneTarget.Texture.Height);
+        bool bounded = _drawListDiff.Compare(list, _fonts, _region);
+        _partial = bounded && still == StillMode.Restore && _scene.Id == 0 && _frameDrawn && !LaterScreenCameraDraws(first);
+        _firstCamera = first;
+        _movingSeen = false;
         // A software renderer pays for every cleared pixel: the black under the cameras is left out when
         // the first camera on the screen clears all of it anyway (or when the kept picture is copied over it).
         if (still != StillMode.Restore && !FirstScreenCameraClearsAll())
@@ -141,7 +163,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             EndPass();
         }
 
-        var list = Presentation.Current.DrawList;
         float sceneScale = _scene.Id != 0 ? _scene.Texture.Height / (float)_game.Texture.Height : 1f;
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -166,16 +187,124 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         BeginPass(FrameProfile.PassKind.Overlay, null, "(over every camera)");
-        Raylib.BeginTextureMode(_game);
-        if (_scene.Id != 0)
+        for (int k = 0, passes = Passes(_game); k < passes; k++)
         {
-            var src = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
-            CopyWithoutBlending(_scene.Texture, src, new Rectangle(0, 0, _game.Texture.Width, _game.Texture.Height));
+            Raylib.BeginTextureMode(_game);
+            SetLimit(_game, k);
+            if (_scene.Id != 0)
+            {
+                var src = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
+                CopyWithoutBlending(_scene.Texture, src, new Rectangle(0, 0, _game.Texture.Width, _game.Texture.Height));
+            }
+            Draw2D(list, list.OverlayStart, list.CommandCount, _game.Texture.Height, 1f);
+            Raylib.EndTextureMode();
         }
-        Draw2D(list, list.OverlayStart, list.CommandCount, _game.Texture.Height, 1f);
-        Raylib.EndTextureMode();
         EndPass();
+        if (Profiling)
+        {
+            long all = (long)_game.Texture.Width * _game.Texture.Height;
+            Profile!.CountRedrawn(_limited ? _region.Area : all, all);
+        }
+        if (_limited) Rlgl.DisableScissorTest();
+        _limited = _limitNow = false;
+        if (!_movingSeen) _movingBefore = DamageBox.Whole;
+        _firstCamera = null;
+        _frameDrawn = true;
         Profile?.EndRender();
+    }
+
+    /// <summary>Whether a screen camera after the first draws anything on the screen: its clear, its 3D, texts or particles.</summary>
+    private bool LaterScreenCameraDraws(Camera? first)
+    {
+        bool after = false;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (c.targetTexture is not null) continue;
+            if (ReferenceEquals(c, first)) { after = true; continue; }
+            if (!after) continue;
+            if (c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) return true;
+            var renderers = _engine.World.Registry<Renderer>().Items;
+            for (int r = 0; r < renderers.Count; r++)
+                if (renderers[r] is MeshRenderer or SpriteRenderer or WorldText && c.IsLayerVisible(renderers[r].sceneObject.layer)) return true;
+            var particles = _engine.GetSystem<ParticleSimulation>().Systems;
+            for (int p = 0; p < particles.Count; p++)
+                if (particles[p].renderSpace == ParticleRenderSpace.World && particles[p].particleCount > 0 && c.IsLayerVisible(particles[p].sceneObject.layer)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// For the first screen camera: bounds what its 3D draws anew this frame, and when the frame is drawn only
+    /// where it changed, limits the drawing into the target to the rectangles of the 2D's and the 3D's changes.
+    /// </summary>
+    private void LimitToChanges(StillMode still, Camera camera, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, bool anyText)
+    {
+        // Drawn in full, every opaque mesh is drawn anew (the frame after compares with all of them).
+        var moving = still == StillMode.Draw ? DamageBox.Whole : MovingBox(viewProjection, vx, vy, vw, vh);
+        _worldTexts.Begin();
+        if (anyText)
+        {
+            var renderers = _engine.World.Registry<Renderer>().Items;
+            for (int i = 0; i < renderers.Count; i++)
+                if (renderers[i] is WorldText label && camera.IsLayerVisible(label.sceneObject.layer))
+                    _worldTexts.Add(label, WorldTextBox(label, camera, viewProjection, vx, vy, vw, vh, out var box) ? box : DamageBox.Empty);
+        }
+        _worldTexts.End(_region);
+        if (_partial)
+        {
+            _region.Add(moving);
+            _region.Add(_movingBefore);
+            _limited = !_region.Whole;
+        }
+        _movingBefore = moving;
+        _movingSeen = true;
+    }
+
+    /// <summary>How many times the drawing into a target is done: once, or once in each changed rectangle of the game area's.</summary>
+    private int Passes(RlRenderTexture target) => _limited && target.Id == _game.Id ? _region.Count : 1;
+
+    /// <summary>Limits the drawing to the changed rectangle <paramref name="pass"/> while drawing into the game area's target; other targets are drawn whole.</summary>
+    private void SetLimit(RlRenderTexture target, int pass = 0)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _limitNow = _limited && target.Id == _game.Id;
+        if (_limitNow)
+        {
+            (_lx, _ly, _lw, _lh) = _region[pass];
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(_lx, _ly, _lw, _lh);
+        }
+        else Rlgl.DisableScissorTest();
+    }
+
+    private static (int X, int Y, int Width, int Height) Intersect((int X, int Y, int Width, int Height) a, (int X, int Y, int Width, int Height) b)
+    {
+        int x = System.Math.Max(a.X, b.X), y = System.Math.Max(a.Y, b.Y);
+        int x1 = System.Math.Min(a.X + a.Width, b.X + b.Width), y1 = System.Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return (x, y, System.Math.Max(0, x1 - x), System.Math.Max(0, y1 - y));
+    }
+
+    /// <summary>Scissors to the rectangle (bottom-up pixels), within the changed box when the drawing is limited to it.</summary>
+    private void ScissorTo(int x, int y, int w, int h)
+    {
+        if (_limitNow)
+        {
+            int x1 = System.Math.Min(x + w, _lx + _lw), y1 = System.Math.Min(y + h, _ly + _lh);
+            x = System.Math.Max(x, _lx);
+            y = System.Math.Max(y, _ly);
+            w = System.Math.Max(0, x1 - x);
+            h = System.Math.Max(0, y1 - y);
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+    }
+
+    /// <summary>Ends a scissor of <see cref="ScissorTo"/>: back to the changed box, or none.</summary>
+    private void EndScissor()
+    {
+        if (_limitNow) Rlgl.Scissor(_lx, _ly, _lw, _lh);
+        else Rlgl.DisableScissorTest();
     }
 
     /// <summary>
@@ -238,9 +367,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             var segment = segments[s];
             if (!ReferenceEquals(segment.camera, camera) || segment.commandEnd <= segment.commandStart) continue;
-            Raylib.BeginTextureMode(target);
-            Draw2D(list, segment.commandStart, segment.commandEnd, _game.Texture.Height, scale);
-            Raylib.EndTextureMode();
+            for (int k = 0, passes = Passes(target); k < passes; k++)
+            {
+                Raylib.BeginTextureMode(target);
+                SetLimit(target, k);
+                Draw2D(list, segment.commandStart, segment.commandEnd, _game.Texture.Height, scale);
+                Raylib.EndTextureMode();
+            }
         }
     }
 
@@ -295,6 +428,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_game.Id == 0 || _game.Texture.Width != w || _game.Texture.Height != h)
         {
             _record.Invalidate();
+            _frameDrawn = false;
             if (_game.Id != 0) Raylib.UnloadRenderTexture(_game);
             _game = Raylib.LoadRenderTexture(w, h);
         }
@@ -354,9 +488,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         bool drawsNothing = _opaqueCount == 0 && _blendedCount == 0 && !anyText;
+        if (ReferenceEquals(camera, _firstCamera)) LimitToChanges(still, camera, viewProjection, vx, vy, vw, vh, anyText);
+        // Opaque meshes near to far, so that the depth test skips the hidden parts of the ones behind; blended ones far to near.
+        if (_opaqueCount > 0) _opaque.AsSpan(0, _opaqueCount).Sort(NearToFar);
+        if (_blendedCount > 0) _blended.AsSpan(0, _blendedCount).Sort(FarToNear);
+        if (!drawsNothing) SetSceneUniforms(camera);
+        for (int k = 0, passes = Passes(target); k < passes; k++)
+            DrawGathered(camera, target, still, k, view, projection, viewProjection, vx, vy, vw, vh, anyText, drawsNothing);
+        for (int i = 0; i < _opaqueCount; i++) _opaque[i].item = null!;
+        for (int i = 0; i < _blendedCount; i++) _blended[i].item = null!;
+        _opaqueCount = _blendedCount = 0;
+    }
+
+    /// <summary>Draws what the camera gathered into its target: all of it, or the part inside one changed rectangle.</summary>
+    private void DrawGathered(Camera camera, RlRenderTexture target, StillMode still, int pass, Matrix4x4 view, Matrix4x4 projection, Matrix4x4 viewProjection,
+        int vx, int vy, int vw, int vh, bool anyText, bool drawsNothing)
+    {
         Raylib.BeginTextureMode(target);
-        Rlgl.DrawRenderBatchActive();
+        SetLimit(target, pass);
         Rlgl.Viewport(vx, vy, vw, vh);
+        (_vx, _vy, _vw, _vh) = (vx, vy, vw, vh);
         if (drawsNothing && camera.clearFlags == CameraClearFlags.Depth && target.Id == SceneTarget.Id)
         {
             // Clearing the depth of a camera that draws no 3D costs a full-screen fill and changes nothing,
@@ -367,26 +518,22 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (_depthClearSkipped && target.Id == SceneTarget.Id && camera.clearFlags == CameraClearFlags.Nothing && !drawsNothing && GlNative.Available)
         {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(vx, vy, vw, vh);
+            ScissorTo(vx, vy, vw, vh);
             GlNative.Clear(GlNative.DepthBufferBit);
-            Rlgl.DisableScissorTest();
+            EndScissor();
             CountCleared((long)vw * vh);
         }
-        if (camera.clearFlags != CameraClearFlags.Nothing) _depthClearSkipped = false;
+        if (camera.clearFlags != CameraClearFlags.Nothing && pass == Passes(target) - 1) _depthClearSkipped = false;
         if (still == StillMode.Restore) RestoreStill(target, viewProjection, vx, vy, vw, vh);
         else Clear(camera, vx, vy, vw, vh);
-        SetSceneUniforms(camera);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        // Opaque meshes near to far, so that the depth test skips the hidden parts of the ones behind.
         if (_opaqueCount > 0)
         {
-            _opaque.AsSpan(0, _opaqueCount).Sort(NearToFar);
             // Kept or copied back, the still meshes come before the moving ones: fully opaque fragments under
             // the depth test give the same picture in either order.
             if (still == StillMode.Keep)
@@ -395,23 +542,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 KeepStill(target);
             }
             DrawOpaque(viewProjection, stillOnes: still == StillMode.Draw ? null : false);
-            for (int i = 0; i < _opaqueCount; i++) _opaque[i].item = null!;
-            _opaqueCount = 0;
         }
 
         if (_blendedCount > 0)
         {
-            _blended.AsSpan(0, _blendedCount).Sort(FarToNear);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _blendedCount; i++)
             {
+                if (_blended[i].item is Renderer inBox && OutsideLimit(inBox, viewProjection)) continue;
                 switch (_blended[i].item)
                 {
                     case MeshRenderer meshRenderer: DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection); break;
                     case SpriteRenderer sprite: DrawSprite(sprite, viewProjection); break;
                     case ParticleSystem system: DrawParticles(system, view, projection, camera.nearClipPlane); break;
                 }
-                _blended[i].item = null!;
             }
             Rlgl.EnableDepthMask();
         }
@@ -424,10 +568,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (anyText)
         {
             Raylib.BeginTextureMode(target);
+            SetLimit(target, pass);
             Rlgl.DisableBackfaceCulling();
+            var renderers = _engine.World.Registry<Renderer>().Items;
             for (int i = 0; i < renderers.Count; i++)
                 if (renderers[i] is WorldText label && camera.IsLayerVisible(label.sceneObject.layer))
-                    DrawWorldText(label, camera, viewProjection, vx, vy, vw, vh, th);
+                    DrawWorldText(label, camera, viewProjection, vx, vy, vw, vh, target.Texture.Height);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndTextureMode();
@@ -441,8 +587,18 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (stillOnes is { } s && _record.IsStill(_opaque[i].index) != s) continue;
             var meshRenderer = (MeshRenderer)_opaque[i].item;
+            if (OutsideLimit(meshRenderer, viewProjection)) continue;
             DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection);
         }
+    }
+
+    /// <summary>Whether the drawing is limited to a changed rectangle that the renderer's box on the screen (in the viewport drawn now) stays out of.</summary>
+    private bool OutsideLimit(Renderer renderer, Matrix4x4 viewProjection)
+    {
+        if (!_limitNow) return false;
+        var box = DamageBox.Empty;
+        if (!AddScreenBounds(renderer.bounds, viewProjection, _vx, _vy, _vw, _vh, ref box)) return false;
+        return box.x1 + 1 < _lx || box.x0 - 1 > _lx + _lw || box.y1 + 1 < _ly || box.y0 - 1 > _ly + _lh;
     }
 
     /// <summary>Keeps the target as drawn so far (the camera's clear and its still meshes) for the frames after.</summary>
@@ -474,37 +630,37 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             CopyTarget(_still, target, target.Id);
             return;
         }
-        var (rx, ry, rw, rh) = MovingRect(viewProjection, vx, vy, vw, vh);
-        FramebufferCopy.CopyColoursAndDepthIn(_still, target, target.Id, rx, ry, rw, rh);
+        var (rx, ry, rw, rh) = MovingBox(viewProjection, vx, vy, vw, vh).Pixels(vx, vy, vw, vh);
+        var colours = (0, 0, target.Texture.Width, target.Texture.Height);
+        if (_limitNow)
+        {
+            // Only the changed rectangle is drawn: the copy need not reach past it.
+            colours = (_lx, _ly, _lw, _lh);
+            (rx, ry, rw, rh) = Intersect((rx, ry, rw, rh), colours);
+        }
+        FramebufferCopy.CopyColoursAndDepthIn(_still, target, target.Id, colours, rx, ry, rw, rh);
         CountDraw();
     }
 
     /// <summary>
-    /// The screen rectangle (bottom-up pixels, within the viewport) of the moving opaque meshes and the blended
-    /// items gathered for this camera: where its drawing over the kept picture reads the depth. Empty when
-    /// nothing is depth-tested; the whole viewport when an item has no box (particles) or reaches behind the camera.
+    /// The screen box (bottom-up pixels) of the moving opaque meshes and the blended items gathered for this
+    /// camera: where its drawing over the kept picture reads the depth and changes the picture. Empty when
+    /// nothing is depth-tested; whole when an item has no box (particles) or reaches behind the camera.
     /// </summary>
-    private (int X, int Y, int Width, int Height) MovingRect(Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
+    private DamageBox MovingBox(Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
     {
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        bool whole = false;
-        for (int i = 0; i < _opaqueCount && !whole; i++)
-            if (!_record.IsStill(_opaque[i].index))
-                whole = !AddScreenBounds(((Renderer)_opaque[i].item).bounds, viewProjection, vx, vy, vw, vh, ref x0, ref y0, ref x1, ref y1);
-        for (int i = 0; i < _blendedCount && !whole; i++)
-            whole = _blended[i].item is not Renderer renderer || !AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref x0, ref y0, ref x1, ref y1);
-        if (whole) return (vx, vy, vw, vh);
-        if (x0 > x1) return (vx, vy, 0, 0);
-        // A pixel of margin around the projected corners: a triangle's edge may light a pixel the corners round away from.
-        int rx = System.Math.Max(vx, (int)MathF.Floor(x0) - 1), ry = System.Math.Max(vy, (int)MathF.Floor(y0) - 1);
-        int rw = System.Math.Max(0, System.Math.Min(vx + vw, (int)MathF.Ceiling(x1) + 1) - rx);
-        int rh = System.Math.Max(0, System.Math.Min(vy + vh, (int)MathF.Ceiling(y1) + 1) - ry);
-        return (rx, ry, rw, rh);
+        var box = DamageBox.Empty;
+        for (int i = 0; i < _opaqueCount; i++)
+            if (!_record.IsStill(_opaque[i].index) && !AddScreenBounds(((Renderer)_opaque[i].item).bounds, viewProjection, vx, vy, vw, vh, ref box))
+                return DamageBox.Whole;
+        for (int i = 0; i < _blendedCount; i++)
+            if (_blended[i].item is not Renderer renderer || !AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref box))
+                return DamageBox.Whole;
+        return box;
     }
 
-    /// <summary>Widens the rectangle by the box's corners on the screen; false when a corner is not in front of the camera (then the whole screen counts).</summary>
-    private static bool AddScreenBounds(Bounds box, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh,
-        ref float x0, ref float y0, ref float x1, ref float y1)
+    /// <summary>Widens the box by the bounds' corners on the screen; false when a corner is not in front of the camera (then the whole screen counts).</summary>
+    private static bool AddScreenBounds(Bounds box, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, ref DamageBox screen)
     {
         var c = box.center;
         var e = box.extents;
@@ -514,8 +670,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var clip = Vector4.Transform(new Vector4(corner, 1), viewProjection);
             if (clip.W <= 1e-4f) return false;
             float sx = vx + (clip.X / clip.W + 1) * 0.5f * vw, sy = vy + (clip.Y / clip.W + 1) * 0.5f * vh;
-            x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx);
-            y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+            screen.Add(sx, sy, sx, sy);
         }
         return true;
     }
@@ -531,8 +686,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (camera.clearFlags == CameraClearFlags.Nothing) return;
         if (camera.clearFlags == CameraClearFlags.Depth && !GlNative.Available) return;
         CountCleared((long)w * h);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        ScissorTo(x, y, w, h);
         if (camera.clearFlags == CameraClearFlags.Depth) GlNative.Clear(GlNative.DepthBufferBit);
         else
         {
@@ -540,7 +694,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ClearColor(c.R, c.G, c.B, c.A);
             Rlgl.ClearScreenBuffers();
         }
-        Rlgl.DisableScissorTest();
+        EndScissor();
     }
 
     private void AddOpaque(Renderer renderer, Matrix4x4 view, int order)
@@ -683,24 +837,54 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawWorldText(WorldText label, Camera camera, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, int targetHeight)
     {
-        if (string.IsNullOrEmpty(label.text)) return;
+        if (!PlaceWorldText(label, camera, viewProjection, vx, vy, vw, vh, out TextPlace place)) return;
+        if (_limitNow)
+        {
+            float margin = label.characterSize * place.pixelsPerUnit * 0.5f + 2f;
+            if (place.left - margin > _lx + _lw || place.left + place.width + margin < _lx
+                || place.centreY - place.lineHeight * 0.5f - margin > _ly + _lh || place.centreY + place.lineHeight * 0.5f + margin < _ly) return;
+        }
+        CountDraw();
+        float size = label.characterSize * place.pixelsPerUnit;
+        _fonts.Draw(label.text, new Vector2(place.left, targetHeight - (place.centreY + place.lineHeight * 0.5f)), size, label.fontStyle, ToRl(label.color));
+    }
+
+    private struct TextPlace
+    {
+        public float pixelsPerUnit, left, centreY, width, lineHeight;
+    }
+
+    /// <summary>Where a label is drawn (bottom-up pixels of the target); false when it isn't.</summary>
+    private bool PlaceWorldText(WorldText label, Camera camera, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, out TextPlace place)
+    {
+        place = default;
+        if (string.IsNullOrEmpty(label.text)) return false;
         var p = label.transform.position;
         var clip = Vector4.Transform(new Vector4(p, 1), viewProjection);
-        if (clip.W <= 0) return;
+        if (clip.W <= 0) return false;
         float depth = Vector3.Transform(p, camera.worldToCameraMatrix).Z;
-        if (!camera.orthographic && depth < camera.nearClipPlane) return;
+        if (!camera.orthographic && depth < camera.nearClipPlane) return false;
         float pixelsPerUnit = camera.orthographic
             ? vh / (2f * camera.orthographicSize)
             : vh / (2f * depth * MathF.Tan(camera.fieldOfView * MathF.PI / 360f));
         float size = label.characterSize * pixelsPerUnit;
-        if (size < 2f) return;
+        if (size < 2f) return false;
         float sx = vx + (clip.X / clip.W + 1) * 0.5f * vw;
         float sy = vy + (clip.Y / clip.W + 1) * 0.5f * vh;
         float width = _fonts.MeasureWidth(label.text, size, label.fontStyle);
         float left = label.anchor switch { TextAnchor3D.Left => sx, TextAnchor3D.Right => sx - width, _ => sx - width * 0.5f };
-        float lineHeight = _fonts.LineHeight(size);
-        CountDraw();
-        _fonts.Draw(label.text, new Vector2(left, targetHeight - (sy + lineHeight * 0.5f)), size, label.fontStyle, ToRl(label.color));
+        place = new TextPlace { pixelsPerUnit = pixelsPerUnit, left = left, centreY = sy, width = width, lineHeight = _fonts.LineHeight(size) };
+        return true;
+    }
+
+    /// <summary>The box a label draws in (with room for glyphs that reach past its line), empty when it isn't drawn.</summary>
+    private bool WorldTextBox(WorldText label, Camera camera, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, out DamageBox box)
+    {
+        box = DamageBox.Empty;
+        if (!PlaceWorldText(label, camera, viewProjection, vx, vy, vw, vh, out TextPlace place)) return false;
+        float margin = label.characterSize * place.pixelsPerUnit * 0.5f + 2f;
+        box.Add(place.left - margin, place.centreY - place.lineHeight * 0.5f - margin, place.left + place.width + margin, place.centreY + place.lineHeight * 0.5f + margin);
+        return true;
     }
 
     // ---- 2D ----
@@ -736,7 +920,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     DrawTriangles(vertices.Slice(cmd.vertexStart, cmd.vertexCount), cmd.texture, height);
                     break;
                 case DrawCommandKind.Text:
-                    if (cmd.text is null || cmd.color.a == 0) break;
+                    if (cmd.text is null || cmd.color.a == 0 || (_limitNow && !TextTouchesLimit(cmd))) break;
                     CountDraw();
                     _fonts.Draw(cmd.text, new Vector2(cmd.position.X, height - cmd.position.Y), cmd.fontSize, cmd.fontStyle, ToRl(cmd.color));
                     break;
@@ -751,13 +935,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     _clipDepth--;
                     Rlgl.DrawRenderBatchActive();
                     if (_clipDepth > 0) ApplyClip(_clips[_clipDepth - 1]);
-                    else Rlgl.DisableScissorTest();
+                    else EndScissor();
                     break;
             }
         }
         Rlgl.DrawRenderBatchActive();
         if (colourOnly) Raylib.EndShaderMode();
-        if (_clipDepth > 0) { _clipDepth = 0; Rlgl.DisableScissorTest(); }
+        if (_clipDepth > 0) { _clipDepth = 0; EndScissor(); }
         if (scaled) Rlgl.PopMatrix();
         _clipScale = 1f;
         Rlgl.EnableBackfaceCulling();
@@ -768,11 +952,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void ApplyClip(Rect clip)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
         float k = _clipScale;
         int x = (int)MathF.Floor(clip.xMin * k), y = (int)MathF.Floor(clip.yMin * k);
         int w = System.Math.Max(0, (int)MathF.Ceiling(clip.xMax * k) - x), h = System.Math.Max(0, (int)MathF.Ceiling(clip.yMax * k) - y);
-        Rlgl.Scissor(x, y, w, h); // the frame buffer counts rows from the bottom, as screen points do
+        ScissorTo(x, y, w, h); // the frame buffer counts rows from the bottom, as screen points do
     }
 
     /// <summary>
@@ -796,6 +979,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 // Blending leaves the picture as it was under a fully transparent triangle (a faded-out veil),
                 // but a software renderer would still fill it.
                 if ((part[i].color.a | part[i + 1].color.a | part[i + 2].color.a) == 0) continue;
+                // Outside the changed rectangle a triangle draws nothing; sending it would cost its vertices and setup.
+                if (_limitNow && !TouchesLimit(part[i].position, part[i + 1].position, part[i + 2].position)) continue;
                 if (Profiling) Profile!.CountFilled(Area(part[i].position, part[i + 1].position, part[i + 2].position));
                 Vertex(part[i], height);
                 Vertex(part[i + 1], height);
@@ -805,6 +990,22 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    /// <summary>Whether a triangle's box (bottom-up pixels of the game area) reaches into the changed rectangle drawn now.</summary>
+    private bool TouchesLimit(Vector2 a, Vector2 b, Vector2 c) =>
+        MathF.Max(a.X, MathF.Max(b.X, c.X)) >= _lx && MathF.Min(a.X, MathF.Min(b.X, c.X)) <= _lx + _lw
+        && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= _ly && MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) <= _ly + _lh;
+
+    /// <summary>Whether a text's line box, with room for glyphs that reach past it, reaches into the changed rectangle drawn now.</summary>
+    private bool TextTouchesLimit(in DrawCommand cmd)
+    {
+        float margin = cmd.fontSize * 0.5f + 2f;
+        float x0 = cmd.position.X - margin, y1 = cmd.position.Y + margin;
+        if (x0 > _lx + _lw || y1 < _ly) return false;
+        float y0 = cmd.position.Y - _fonts.LineHeight(cmd.fontSize) - margin;
+        if (y0 > _ly + _lh) return false;
+        return x0 + _fonts.MeasureWidth(cmd.text, cmd.fontSize, cmd.fontStyle) + 2 * margin >= _lx;
     }
 
     private static float Area(Vector2 a, Vector2 b, Vector2 c) => MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
@@ -823,6 +1024,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         EnsureTargets();
         // A capture draws outside the frame; the frames after draw their picture anew.
         _record.Invalidate();
+        _frameDrawn = false;
         if (camera.targetTexture is { } rt) DrawCamera(camera, _textures.Target(rt));
         else DrawCamera(camera, _scene.Id != 0 ? _scene : _game);
     }

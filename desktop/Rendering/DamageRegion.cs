@@ -1,0 +1,109 @@
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The part of the frame's target drawn anew this frame: a few rectangles of whole pixels (bottom-up) that
+/// never overlap, so that drawing the frame inside each of them in turn gives every pixel what drawing it once
+/// would (blending twice over an overlap would not). Boxes that touch or come near each other are joined; past
+/// <see cref="MaxRectangles"/>, a box joins the rectangle it grows least. Or the whole target, when something
+/// can't be bounded. Allocates nothing.
+/// </summary>
+public sealed class DamageRegion
+{
+    public const int MaxRectangles = 4;
+
+    // Rectangles this close are joined: a pass more costs more than the pixels between them.
+    private const int JoinGap = 16;
+
+    private readonly (int X0, int Y0, int X1, int Y1)[] _rects = new (int, int, int, int)[MaxRectangles];
+    private int _width, _height;
+
+    public int Count { get; private set; }
+
+    public bool Whole { get; private set; }
+
+    /// <summary>Starts an empty region of a target of this size.</summary>
+    public void Begin(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        Count = 0;
+        Whole = false;
+    }
+
+    public void AddWhole() => Whole = true;
+
+    /// <summary>The rectangle <paramref name="index"/> as x, y, width, height in bottom-up pixels.</summary>
+    public (int X, int Y, int Width, int Height) this[int index]
+    {
+        get
+        {
+            var r = _rects[index];
+            return (r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
+        }
+    }
+
+    /// <summary>The pixels of all the rectangles (or of the whole target).</summary>
+    public long Area
+    {
+        get
+        {
+            if (Whole) return (long)_width * _height;
+            long area = 0;
+            for (int i = 0; i < Count; i++) area += (long)(_rects[i].X1 - _rects[i].X0) * (_rects[i].Y1 - _rects[i].Y0);
+            return area;
+        }
+    }
+
+    public void Add(in DamageBox box)
+    {
+        if (box.whole) Whole = true;
+        else if (!box.IsEmpty) Add(box.x0, box.y0, box.x1, box.y1);
+    }
+
+    /// <summary>Adds a box in bottom-up pixels, with a pixel of margin (an edge may light a pixel its corners round away from), cut to the target.</summary>
+    public void Add(float left, float bottom, float right, float top)
+    {
+        if (Whole || !(left <= right && bottom <= top)) return;
+        int x0 = System.Math.Max(0, (int)MathF.Floor(System.Math.Max(left, -1f)) - 1);
+        int y0 = System.Math.Max(0, (int)MathF.Floor(System.Math.Max(bottom, -1f)) - 1);
+        int x1 = System.Math.Min(_width, (int)MathF.Ceiling(System.Math.Min(right, _width + 1f)) + 1);
+        int y1 = System.Math.Min(_height, (int)MathF.Ceiling(System.Math.Min(top, _height + 1f)) + 1);
+        if (x0 >= x1 || y0 >= y1) return;
+        Insert((x0, y0, x1, y1));
+    }
+
+    /// <summary>Joins the rectangle with every one it comes near (and what the joined one comes near in turn); past the limit, with the one it grows least.</summary>
+    private void Insert((int X0, int Y0, int X1, int Y1) r)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            if (!Near(r, _rects[i])) continue;
+            r = Union(r, _rects[i]);
+            _rects[i] = _rects[--Count];
+            i = -1;
+        }
+        if (Count < MaxRectangles)
+        {
+            _rects[Count++] = r;
+            return;
+        }
+        int best = 0;
+        long bestGrowth = long.MaxValue;
+        for (int i = 0; i < Count; i++)
+        {
+            long growth = AreaOf(Union(r, _rects[i])) - AreaOf(_rects[i]);
+            if (growth < bestGrowth) { bestGrowth = growth; best = i; }
+        }
+        var joined = Union(r, _rects[best]);
+        _rects[best] = _rects[--Count];
+        Insert(joined);
+    }
+
+    private static bool Near((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b) =>
+        a.X0 <= b.X1 + JoinGap && b.X0 <= a.X1 + JoinGap && a.Y0 <= b.Y1 + JoinGap && b.Y0 <= a.Y1 + JoinGap;
+
+    private static (int, int, int, int) Union((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b) =>
+        (System.Math.Min(a.X0, b.X0), System.Math.Min(a.Y0, b.Y0), System.Math.Max(a.X1, b.X1), System.Math.Max(a.Y1, b.Y1));
+
+    private static long AreaOf((int X0, int Y0, int X1, int Y1) r) => (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
+}
