@@ -56,6 +56,12 @@ public class RenderingBenchmarks
     [Benchmark]
     public byte[] EncodePng540x960() => ImageCodec.EncodePng(_frame);
 
+    private readonly PngEncoder _encoder = new();
+
+    /// <summary>The same PNG into the encoder's kept buffers, as the photo files are written: 0 B once warm.</summary>
+    [Benchmark]
+    public int EncodePng540x960KeptBuffers() => _encoder.Encode(_frame).Length;
+
     [Benchmark]
     public Texture DecodePng540x960() => ImageCodec.DecodePng(_png);
 }

@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Platform.Rendering;
 
@@ -13,26 +12,9 @@ public static class ImageCodec
         return EncodePng(texture.Pixels, texture.width, texture.height, alpha);
     }
 
-    public static byte[] EncodePng(ReadOnlySpan<Platform.Math.Color32> pixels, int width, int height, bool alpha)
-    {
-        if (width <= 0 || height <= 0 || pixels.Length != width * height) throw new ArgumentException("The pixels do not match the image size.");
-        int channels = alpha ? 4 : 3;
-        var data = new byte[width * height * channels];
-        int k = 0;
-        for (int y = height - 1; y >= 0; y--)
-        {
-            var row = pixels.Slice(y * width, width);
-            for (int x = 0; x < width; x++)
-            {
-                var p = row[x];
-                data[k++] = p.r; data[k++] = p.g; data[k++] = p.b;
-                if (alpha) data[k++] = p.a;
-            }
-        }
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(data, width, height, alpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, stream);
-        return stream.ToArray();
-    }
+    /// <summary>PNG bytes of the pixels (rows from the bottom); <see cref="PngEncoder"/> encodes into buffers it keeps instead.</summary>
+    public static byte[] EncodePng(ReadOnlySpan<Platform.Math.Color32> pixels, int width, int height, bool alpha) =>
+        new PngEncoder().Encode(pixels, width, height, alpha).ToArray();
 
     /// <summary>A new RGBA texture from PNG (or JPEG, BMP, TGA) bytes.</summary>
     /// <exception cref="InvalidDataException">The bytes are not an image.</exception>

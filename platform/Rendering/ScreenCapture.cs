@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Math;
 
 namespace Platform.Rendering;
@@ -26,10 +27,43 @@ public static class ScreenCapture
         return texture;
     }
 
-    /// <summary>Renders <paramref name="camera"/> into a render texture of the given size and reads it back.</summary>
+    /// <summary>Renders <paramref name="camera"/> into a render texture of the given size and reads it back into a new texture.</summary>
     public static Texture CaptureCamera(Camera camera, int width, int height, TextureFormat format = TextureFormat.RGBA32)
     {
-        var target = new RenderTexture(width, height);
+        var texture = new Texture(width, height, format) { name = "CameraCapture" };
+        CaptureCamera(camera, texture);
+        return texture;
+    }
+
+    // The render texture that camera captures draw into, kept for the next capture of its size: a new one each time
+    // made its pixels and the renderer's target anew.
+    private sealed class State
+    {
+        public RenderTexture? Target;
+    }
+
+    /// <summary>
+    /// Renders <paramref name="camera"/> into a render texture of <paramref name="destination"/>'s size and reads it
+    /// into <paramref name="destination"/>, which keeps its format. The render texture is kept for the next capture
+    /// of that size when the camera clears its colour (one that clears less draws into a fresh one, as it would
+    /// otherwise draw over the previous capture).
+    /// </summary>
+    public static void CaptureCamera(Camera camera, Texture destination)
+    {
+        int width = destination.width, height = destination.height;
+        bool keep = camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+        RenderTexture target;
+        if (keep)
+        {
+            var state = EngineLocal<State>.Value;
+            if (state.Target is not { IsCreated: true } kept || kept.width != width || kept.height != height)
+            {
+                state.Target?.Release();
+                state.Target = kept = new RenderTexture(width, height) { name = "Capture Target" };
+            }
+            target = kept;
+        }
+        else target = new RenderTexture(width, height);
         var previousTarget = camera.targetTexture;
         var rendering = RenderingSystem.Current;
         var previousActive = rendering.activeRenderTexture;
@@ -38,16 +72,24 @@ public static class ScreenCapture
             camera.targetTexture = target;
             camera.Render();
             rendering.activeRenderTexture = target;
-            var texture = new Texture(width, height, format) { name = "CameraCapture" };
-            texture.ReadPixels(new Rect(0, 0, width, height), 0, 0);
-            return texture;
+            destination.ReadPixels(new Rect(0, 0, width, height), 0, 0);
         }
         finally
         {
             camera.targetTexture = previousTarget;
             rendering.activeRenderTexture = previousActive;
-            target.Release();
+            if (!keep) target.Release();
         }
+    }
+
+    /// <summary>The whole game area read into <paramref name="destination"/> (from the bottom-left, as much as fits).</summary>
+    public static void CaptureScreenshot(Texture destination)
+    {
+        var rendering = RenderingSystem.Current;
+        var previous = rendering.activeRenderTexture;
+        rendering.activeRenderTexture = null;
+        try { destination.ReadPixels(new Rect(0, 0, System.Math.Min(Screen.width, destination.width), System.Math.Min(Screen.height, destination.height)), 0, 0); }
+        finally { rendering.activeRenderTexture = previous; }
     }
 
     /// <summary>Writes the game area as a PNG file.</summary>

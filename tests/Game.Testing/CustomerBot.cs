@@ -97,7 +97,7 @@ public sealed class CustomerBot(HeadlessHost host)
     }
 
     /// <summary>From the room's Play to the closed receipt; returns the job that was played.</summary>
-    public CarpetRig ServeOneCustomer(float stageSeconds = 120f, bool claim = true)
+    public CarpetRig ServeOneCustomer(float stageSeconds = 120f, bool claim = true, Action? atPhoto = null, Action? atNext = null)
     {
         var ui = Room.UIController!;
         var play = ui._playButton!;
@@ -107,11 +107,14 @@ public sealed class CustomerBot(HeadlessHost host)
         var system = Room.CurrentCarpetCleaningSystem!;
         var rig = CarpetRig.Attach(system);
         Click(play);
-        return FinishJob(rig, stageSeconds, claim);
+        return FinishJob(rig, stageSeconds, claim, atPhoto, atNext);
     }
 
-    /// <summary>From the job's start (after Play or a watched VIP ad) to the closed receipt.</summary>
-    public CarpetRig FinishJob(CarpetRig rig, float stageSeconds = 120f, bool claim = true)
+    /// <summary>
+    /// From the job's start (after Play or a watched VIP ad) to the closed receipt; <paramref name="atPhoto"/> is
+    /// called just before the Screenshot press and <paramref name="atNext"/> just before the Next press.
+    /// </summary>
+    public CarpetRig FinishJob(CarpetRig rig, float stageSeconds = 120f, bool claim = true, Action? atPhoto = null, Action? atNext = null)
     {
         var system = rig.System;
         if (!WaitFor(() => system.sceneObject.activeInHierarchy && rig.Gameplay.AddressableInitialized, 3f)) throw new InvalidOperationException("The job never started.");
@@ -125,10 +128,12 @@ public sealed class CustomerBot(HeadlessHost host)
         host.StepSeconds(0.6f);
         Click(screen.DoneButton!._button!);
         host.StepSeconds(2.6f);
+        atPhoto?.Invoke();
         Click(screen.ScreenshotButton!._button!);
         host.StepSeconds(3.2f);
         ProgressAtNext = CarpetProgressManager.ProgressAmount;
         BarAtNext = rig.Progress.Progress;
+        atNext?.Invoke();
         Click(screen.NextButton!._button!);
         if (!claim) return rig;
         ClaimReceipt();

@@ -29,8 +29,6 @@ public static class ScreenshotSerialization
         public string bytes { get; set; } = "";
     }
 
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
-
     // The "photo missing" card, one per engine (its texture belongs to that engine's renderer). The decode counters
     // below stay process-wide: the album's reads bump them off the main thread.
     private sealed class State
@@ -40,22 +38,55 @@ public static class ScreenshotSerialization
 
     public static string SlotPath(int index) => Path.Combine(Application.persistentDataPath, index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "screenshot.txt");
 
+    // The photo file is made in buffers kept for the next photo (the PNG's rows and bytes, the record's bytes), so
+    // that writing a photo of the same size again allocates next to nothing. One photo at a time.
+    private sealed class PhotoFileWriter
+    {
+        public readonly PngEncoder Png = new();
+        public byte[] Record = [];
+    }
+
+    private static readonly PhotoFileWriter Writer = new();
+
     public static void SerializeScreenshot(Sprite? picture, int index)
     {
         if (picture is null) return;
         var texture = picture.texture;
-        var record = new SerializeTexture { x = texture.width, y = texture.height, bytes = Convert.ToBase64String(ImageCodec.EncodePng(texture)) };
-        try
+        lock (Writer)
         {
-            // Written by hand: base64 needs no escaping, and the compact form is the file format.
-            string json = "{\"x\":" + record.x.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",\"y\":" + record.y.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                + ",\"bytes\":\"" + record.bytes + "\"}";
-            SafeFile.WriteAllText(SlotPath(index), json, Utf8NoBom);
+            var record = Record(Writer.Png.Encode(texture), texture.width, texture.height);
+            try { SafeFile.WriteAllBytes(SlotPath(index), record); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The photo of slot {index} could not be written: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The photo of slot {index} could not be written: {e.Message}");
-        }
+    }
+
+    /// <summary>
+    /// The compact record {"x":W,"y":H,"bytes":"BASE64"} in UTF-8 without a byte-order mark, in the kept buffer.
+    /// Written by hand: base64 needs no escaping, and the compact form is the file format.
+    /// </summary>
+    private static ReadOnlySpan<byte> Record(ReadOnlySpan<byte> png, int width, int height)
+    {
+        ReadOnlySpan<byte> start = "{\"x\":"u8, middle = ",\"y\":"u8, bytes = ",\"bytes\":\""u8, end = "\"}"u8;
+        int size = start.Length + 11 + middle.Length + 11 + bytes.Length + Base64.GetMaxEncodedToUtf8Length(png.Length) + end.Length;
+        if (Writer.Record.Length < size) Writer.Record = new byte[size + size / 4];
+        var record = Writer.Record.AsSpan();
+        int at = Put(record, 0, start);
+        Utf8Formatter.TryFormat(width, record[at..], out int written);
+        at = Put(record, at + written, middle);
+        Utf8Formatter.TryFormat(height, record[at..], out written);
+        at = Put(record, at + written, bytes);
+        Base64.EncodeToUtf8(png, record[at..], out _, out written);
+        at = Put(record, at + written, end);
+        return record[..at];
+    }
+
+    private static int Put(Span<byte> record, int at, ReadOnlySpan<byte> text)
+    {
+        text.CopyTo(record[at..]);
+        return at + text.Length;
     }
 
     /// <summary>The photo of slot <paramref name="index"/> at its full size (slot 0's when that file is missing or damaged).</summary>

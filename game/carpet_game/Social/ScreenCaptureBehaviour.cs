@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
 using Platform.Scene;
@@ -10,6 +11,32 @@ namespace MiniGames.CarpetCleaning_Minigame.CarpetCleaningScripts;
 /// <summary>Takes the before photo and the social photo of the carpet at the end of a frame.</summary>
 public sealed class ScreenCaptureBehaviour : Behaviour
 {
+    /// <summary>
+    /// The capture and the two photos, kept by size from one job to the next: each customer's photos are taken into
+    /// the previous customer's pictures, which nothing shows by then (the job that showed them is gone, and its
+    /// card's photo is in its file), instead of into three new screen-sized pictures.
+    /// </summary>
+    private sealed class Pictures
+    {
+        public Texture? Capture;
+        public Sprite? Before, Social;
+
+        /// <summary>The kept picture, made anew (opaque black RGB) when there is none of the size.</summary>
+        public static Texture Fit(ref Texture? kept, int width, int height, string name)
+        {
+            if (kept is { IsUnloaded: false } texture && texture.width == width && texture.height == height) return texture;
+            return kept = new Texture(width, height, TextureFormat.RGB24) { name = name };
+        }
+
+        /// <summary>The kept photo of the whole picture, its pivot at the centre, made anew when there is none of the size.</summary>
+        public static Sprite Fit(ref Sprite? kept, int width, int height, string name)
+        {
+            if (kept is { texture.IsUnloaded: false } sprite && sprite.texture.width == width && sprite.texture.height == height) return sprite;
+            Texture? texture = null;
+            return kept = Sprite.Create(Fit(ref texture, width, height, name), new Rect(0, 0, width, height), new Vector2(0.5f, 0.5f));
+        }
+    }
+
     internal Image? _beforePhoto;
     internal Image? _socialMediaPhoto;
     internal Camera? _captureCamera;
@@ -40,13 +67,14 @@ public sealed class ScreenCaptureBehaviour : Behaviour
         // What the capture camera draws with the photo's mask, at the screen's size: a read of the whole screen
         // would also hold the framework's top bar, the no-ads icon and the ad stand-ins' banner and cards,
         // which on a phone are views of their own over the game and never in its captures.
-        ScreenshotTexture = _captureCamera is not null
-            ? ScreenCapture.CaptureCamera(_captureCamera, System.Math.Max(1, Screen.width), System.Math.Max(1, Screen.height), TextureFormat.RGB24)
-            : ScreenCapture.CaptureScreenshotAsTexture(TextureFormat.RGB24);
-        var copy = new Texture(ScreenshotTexture.width, ScreenshotTexture.height, TextureFormat.RGB24) { name = social ? "Social Photo" : "Before Photo" };
-        ScreenshotTexture.Pixels.CopyTo(copy.Pixels);
-        copy.MarkAllDirty();
-        var sprite = Sprite.Create(copy, new Rect(0, 0, copy.width, copy.height), new Vector2(0.5f, 0.5f));
+        var pictures = EngineLocal<Pictures>.Value;
+        int width = System.Math.Max(1, Screen.width), height = System.Math.Max(1, Screen.height);
+        var capture = ScreenshotTexture = Pictures.Fit(ref pictures.Capture, width, height, "Capture");
+        if (_captureCamera is not null) ScreenCapture.CaptureCamera(_captureCamera, capture);
+        else ScreenCapture.CaptureScreenshot(capture);
+        var sprite = social ? Pictures.Fit(ref pictures.Social, width, height, "Social Photo") : Pictures.Fit(ref pictures.Before, width, height, "Before Photo");
+        capture.Pixels.CopyTo(sprite.texture.Pixels);
+        sprite.texture.MarkAllDirty();
         if (social)
         {
             ScreenshotSprite = sprite;

@@ -110,6 +110,14 @@ public class ShopRulesTests
         var back = ScreenshotSerialization.DeserializeScreenshot(7);
         Assert.Equal((1f, 1f), (back.pivot.X, back.pivot.Y));
         Assert.True(back.texture.Pixels.SequenceEqual(t.Pixels));
+
+        // The next photo of the size is made in the buffers the first one left: the same record, next to nothing allocated.
+        for (int i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = new Color32((byte)(i % 241), 30, (byte)(i / 1080 % 256), 255);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ScreenshotSerialization.SerializeScreenshot(Sprite.Create(t), 7);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("{\"x\":540,\"y\":960,\"bytes\":\"" + Convert.ToBase64String(ImageCodec.EncodePng(t)) + "\"}", File.ReadAllText(ScreenshotSerialization.SlotPath(7)));
+        Assert.True(allocated < 2048, $"a second photo allocated {allocated} bytes");
     }
 
     [Theory]

@@ -129,4 +129,46 @@ public class ImageCodecTests
         Assert.Equal(new Color32(100, 0, 50, 255), fitted.GetPixel32(1, 0));
         Assert.Equal(new Color32(255, 255, 255, 255), fitted.GetPixel32(0, 1));
     }
+    /// <summary>A picture of the photos' kind: smooth shading with noise, so that it compresses as a photo does.</summary>
+    private static Texture Photo(int width, int height, TextureFormat format, int seed)
+    {
+        var t = new Texture(width, height, format);
+        var random = new Random(seed);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                t.Pixels[y * width + x] = new Color32((byte)(x / 3 + random.Next(8)), (byte)(y / 4), (byte)random.Next(40), (byte)(format == TextureFormat.RGB24 ? 255 : 128 + random.Next(128)));
+        return t;
+    }
+
+    [Theory]
+    [InlineData(TextureFormat.RGB24)]
+    [InlineData(TextureFormat.RGBA32)]
+    public void The_kept_buffer_encoder_writes_the_library_writers_bytes_and_a_second_picture_of_a_size_allocates_nothing(TextureFormat format)
+    {
+        var encoder = new PngEncoder();
+        // Pictures of one size, then a bigger one (the buffers grow), then the first size again.
+        foreach (var (w, h, seed) in new[] { (60, 90, 1), (60, 90, 2), (120, 200, 3), (60, 90, 4) })
+        {
+            var picture = Photo(w, h, format, seed);
+            bool alpha = format == TextureFormat.RGBA32;
+            var rows = new byte[w * h * (alpha ? 4 : 3)];
+            int k = 0;
+            for (int y = h - 1; y >= 0; y--)
+                for (int x = 0; x < w; x++)
+                {
+                    var p = picture.GetPixel32(x, y);
+                    rows[k++] = p.r; rows[k++] = p.g; rows[k++] = p.b;
+                    if (alpha) rows[k++] = p.a;
+                }
+            using var expected = new MemoryStream();
+            new StbImageWriteSharp.ImageWriter().WritePng(rows, w, h, alpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, expected);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var png = encoder.Encode(picture);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(png.SequenceEqual(expected.ToArray()), $"{w}x{h} #{seed}: the bytes differ from the library writer's");
+            if (seed is 2 or 4) Assert.Equal(0, allocated);
+        }
+    }
 }
