@@ -57,6 +57,7 @@ internal sealed class FrameProfile
     private double _updateMs, _renderMs, _presentMs;
     private long _draws, _pixelsCleared, _uploadedBytes, _pixelsRedrawn, _pixelsOfFrames;
     private int _framesInPart;
+    private long _frameRedrawn, _frameOf;
     private double _pixelsFilled;
     private long _renderStart;
     private double _frameRenderMs;
@@ -126,6 +127,10 @@ internal sealed class FrameProfile
         _frames++;
         _presentMs += presentMs;
         _uploadedBytes += uploadedBytes;
+        _pixelsRedrawn += _frameRedrawn;
+        _pixelsOfFrames += _frameOf;
+        if (_frameRedrawn < _frameOf) _framesInPart++;
+        _frameRedrawn = _frameOf = 0;
         _draws += _frameDraws;
         _frameDraws = 0;
         _updateMs += stepMs - _frameRenderMs;
@@ -153,6 +158,7 @@ internal sealed class FrameProfile
         Active = false;
         _frameDraws = 0;
         _frameRenderMs = 0;
+        _frameRedrawn = _frameOf = 0;
     }
 
     public void BeginPass(PassKind kind, object? owner, string name)
@@ -204,9 +210,8 @@ internal sealed class FrameProfile
     public void CountRedrawn(long pixels, long of)
     {
         if (!Active) return;
-        _pixelsRedrawn += pixels;
-        _pixelsOfFrames += of;
-        if (pixels < of) _framesInPart++;
+        _frameRedrawn = pixels;
+        _frameOf = of;
     }
 
     /// <summary>Counts the screen area of a 2D triangle drawn (its fill, before clipping).</summary>

@@ -19,23 +19,6 @@ internal static class FramebufferCopy
         Rlgl.BindFramebuffer(Framebuffer, bindAfter);
     }
 
-    /// <summary>
-    /// Copies the colours of <paramref name="from"/> to <paramref name="to"/> inside one rectangle and the depth
-    /// inside another (bottom-up pixels, none when empty), then binds <paramref name="bindAfter"/>.
-    /// </summary>
-    public static void CopyColoursAndDepthIn(RenderTexture2D from, RenderTexture2D to, uint bindAfter,
-        (int X, int Y, int Width, int Height) colours, int x, int y, int width, int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to.Id);
-        var c = colours;
-        if (c.Width > 0 && c.Height > 0) Blit(c.X, c.Y, c.X + c.Width, c.Y + c.Height, c.X, c.Y, c.X + c.Width, c.Y + c.Height, (int)GlNative.ColorBufferBit);
-        // The library passes the numbers on as the corners of the two rectangles.
-        if (width > 0 && height > 0) Blit(x, y, x + width, y + height, x, y, x + width, y + height, (int)GlNative.DepthBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, bindAfter);
-    }
-
     // The binding of this version takes no arguments; the library's function takes the two rectangles and the buffers.
     [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
     private static extern void Blit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);

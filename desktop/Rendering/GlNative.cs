@@ -4,7 +4,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The GL calls the renderer needs beyond Raylib: clearing only the depth buffer (a camera that
-/// draws over the ones below it), uploads of part of a picture's rows, and waiting for the GPU when frames are profiled. When no GL library can be found, depth-only clears are skipped.
+/// draws over the ones below it), drawing only depth, uploads of part of a picture's rows, and waiting for the GPU when frames are profiled. When no GL library can be found, depth-only clears are skipped.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -13,6 +13,7 @@ internal static unsafe class GlNative
 
     private static readonly delegate* unmanaged<uint, void> ClearFn = (delegate* unmanaged<uint, void>)Resolve("glClear");
     private static readonly delegate* unmanaged<void> FinishFn = (delegate* unmanaged<void>)Resolve("glFinish");
+    private static readonly delegate* unmanaged<byte, byte, byte, byte, void> ColorMaskFn = (delegate* unmanaged<byte, byte, byte, byte, void>)Resolve("glColorMask");
     private static readonly delegate* unmanaged<uint, int, void> PixelStoreFn = (delegate* unmanaged<uint, int, void>)Resolve("glPixelStorei");
 
     public const uint UnpackRowLength = 0x0CF2;
@@ -22,6 +23,15 @@ internal static unsafe class GlNative
     public static void Clear(uint mask)
     {
         if (ClearFn != null) ClearFn(mask);
+    }
+
+    /// <summary>Whether draws write colours (off: only their depth).</summary>
+    public static bool CanMaskColours => ColorMaskFn != null && ClearFn != null;
+
+    public static void ColourMask(bool write)
+    {
+        byte w = write ? (byte)1 : (byte)0;
+        if (ColorMaskFn != null) ColorMaskFn(w, w, w, w);
     }
 
     public static bool CanSetRowLength => PixelStoreFn != null;

@@ -62,6 +62,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly DrawListDiff _drawListDiff = new();
     private readonly DamageRegion _region = new();
     private DamageBox _movingBefore = DamageBox.Whole;
+    private DamageBox _laterNow, _laterBefore = DamageBox.Whole;
     private bool _partial, _movingSeen, _frameDrawn;
     private Camera? _firstCamera;
     private bool _limited, _limitNow;
@@ -148,7 +149,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var list = Presentation.Current.DrawList;
         _region.Begin(sceneTarget.Texture.Width, sceneTarget.Texture.Height);
         bool bounded = _drawListDiff.Compare(list, _fonts, _region);
-        _partial = bounded && still == StillMode.Restore && _scene.Id == 0 && _frameDrawn && !LaterScreenCameraDraws(first);
+        _laterNow = LaterScreenCamerasBox(first, sceneTarget);
+        _partial = bounded && still == StillMode.Restore && _scene.Id == 0 && _frameDrawn;
         _firstCamera = first;
         _movingSeen = false;
         // A software renderer pays for every cleared pixel: the black under the cameras is left out when
@@ -208,30 +210,61 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_limited) Rlgl.DisableScissorTest();
         _limited = _limitNow = false;
         if (!_movingSeen) _movingBefore = DamageBox.Whole;
+        _laterBefore = _laterNow;
         _firstCamera = null;
         _frameDrawn = true;
         Profile?.EndRender();
     }
 
-    /// <summary>Whether a screen camera after the first draws anything on the screen: its clear, its 3D, texts or particles.</summary>
-    private bool LaterScreenCameraDraws(Camera? first)
+    /// <summary>
+    /// The screen box of everything the screen cameras after the first draw (their meshes, sprites and labels):
+    /// what they draw over the first camera's picture is drawn anew every frame there. Whole when one of them
+    /// clears colours or draws what has no box (particles, or a mesh reaching behind it).
+    /// </summary>
+    private DamageBox LaterScreenCamerasBox(Camera? first, RlRenderTexture target)
     {
+        var box = DamageBox.Empty;
         bool after = false;
+        var renderers = _engine.World.Registry<Renderer>().Items;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
             if (c.targetTexture is not null) continue;
             if (ReferenceEquals(c, first)) { after = true; continue; }
             if (!after) continue;
-            if (c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) return true;
-            var renderers = _engine.World.Registry<Renderer>().Items;
+            if (c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) return DamageBox.Whole;
+            var (vx, vy, vw, vh) = Viewport(c, target);
+            if (vw <= 0 || vh <= 0) continue;
+            var viewProjection = c.worldToCameraMatrix * c.Projection(vw / (float)vh);
             for (int r = 0; r < renderers.Count; r++)
-                if (renderers[r] is MeshRenderer or SpriteRenderer or WorldText && c.IsLayerVisible(renderers[r].sceneObject.layer)) return true;
+            {
+                var renderer = renderers[r];
+                if (!c.IsLayerVisible(renderer.sceneObject.layer)) continue;
+                switch (renderer)
+                {
+                    case MeshRenderer or SpriteRenderer:
+                        if (!AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref box)) return DamageBox.Whole;
+                        break;
+                    case WorldText label:
+                        if (WorldTextBox(label, c, viewProjection, vx, vy, vw, vh, out var textBox)) box.Add(textBox);
+                        break;
+                }
+            }
             var particles = _engine.GetSystem<ParticleSimulation>().Systems;
             for (int p = 0; p < particles.Count; p++)
-                if (particles[p].renderSpace == ParticleRenderSpace.World && particles[p].particleCount > 0 && c.IsLayerVisible(particles[p].sceneObject.layer)) return true;
+                if (particles[p].renderSpace == ParticleRenderSpace.World && particles[p].particleCount > 0 && c.IsLayerVisible(particles[p].sceneObject.layer)) return DamageBox.Whole;
         }
-        return false;
+        return box;
+    }
+
+    /// <summary>A camera's viewport in a target, in bottom-up pixels.</summary>
+    private static (int X, int Y, int Width, int Height) Viewport(Camera camera, RlRenderTexture target)
+    {
+        int tw = target.Texture.Width, th = target.Texture.Height;
+        var r = camera.rect;
+        int vx = (int)MathF.Round(System.Math.Clamp(r.xMin, 0, 1) * tw), vy = (int)MathF.Round(System.Math.Clamp(r.yMin, 0, 1) * th);
+        int vw = (int)MathF.Round(System.Math.Clamp(r.xMax, 0, 1) * tw) - vx, vh = (int)MathF.Round(System.Math.Clamp(r.yMax, 0, 1) * th) - vy;
+        return (vx, vy, vw, vh);
     }
 
     /// <summary>
@@ -255,6 +288,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             _region.Add(moving);
             _region.Add(_movingBefore);
+            _region.Add(_laterNow);
+            _region.Add(_laterBefore);
             _limited = !_region.Whole;
         }
         _movingBefore = moving;
@@ -451,10 +486,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <param name="still">For the first screen camera: whether its still opaque meshes are drawn and kept, or copied back (see <see cref="ScreenCameraRecord"/>).</param>
     private void DrawCamera(Camera camera, RlRenderTexture target, StillMode still = StillMode.Draw)
     {
-        int tw = target.Texture.Width, th = target.Texture.Height;
-        var r = camera.rect;
-        int vx = (int)MathF.Round(System.Math.Clamp(r.xMin, 0, 1) * tw), vy = (int)MathF.Round(System.Math.Clamp(r.yMin, 0, 1) * th);
-        int vw = (int)MathF.Round(System.Math.Clamp(r.xMax, 0, 1) * tw) - vx, vh = (int)MathF.Round(System.Math.Clamp(r.yMax, 0, 1) * th) - vy;
+        var (vx, vy, vw, vh) = Viewport(camera, target);
         if (vw <= 0 || vh <= 0) return;
 
         var view = camera.worldToCameraMatrix;
@@ -596,9 +628,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private bool OutsideLimit(Renderer renderer, Matrix4x4 viewProjection)
     {
         if (!_limitNow) return false;
+        var limit = DamageBox.Empty;
+        limit.Add(_lx, _ly, _lx + _lw, _ly + _lh);
+        return Outside(renderer, viewProjection, limit);
+    }
+
+    /// <summary>Whether the renderer's box on the screen (in the viewport drawn now) stays out of the box (bottom-up pixels).</summary>
+    private bool Outside(Renderer renderer, Matrix4x4 viewProjection, in DamageBox area)
+    {
         var box = DamageBox.Empty;
         if (!AddScreenBounds(renderer.bounds, viewProjection, _vx, _vy, _vw, _vh, ref box)) return false;
-        return box.x1 + 1 < _lx || box.x0 - 1 > _lx + _lw || box.y1 + 1 < _ly || box.y0 - 1 > _ly + _lh;
+        return box.x1 + 1 < area.x0 || box.x0 - 1 > area.x1 || box.y1 + 1 < area.y0 || box.y0 - 1 > area.y1;
     }
 
     /// <summary>Keeps the target as drawn so far (the camera's clear and its still meshes) for the frames after.</summary>
@@ -618,28 +658,47 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Copies the kept picture back: all its colours, and its depth only where something is depth-tested over it
-    /// this frame (the moving opaque meshes and the blended ones, on the screen), since a full-screen depth copy
-    /// costs a software renderer about a quarter of the room's pass. Later screen cameras that draw on this
-    /// camera's depth get all of it.
+    /// Copies the kept picture back: its colours drawn over the target as they are (no blending, no depth), and
+    /// its depth only where something is depth-tested over it this frame (the moving opaque meshes and the blended
+    /// ones, on the screen; all of it when a later screen camera draws on this camera's depth), drawn again from
+    /// the still meshes with their colours masked. Plain draws, where a copy between targets would have the
+    /// software renderer finish the frame's work so far (and a full-screen depth copy costs about a quarter of
+    /// the room's pass).
     /// </summary>
     private void RestoreStill(RlRenderTexture target, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
     {
-        if (_laterCameraUsesDepth)
+        if (!GlNative.CanMaskColours)
         {
             CopyTarget(_still, target, target.Id);
             return;
         }
-        var (rx, ry, rw, rh) = MovingBox(viewProjection, vx, vy, vw, vh).Pixels(vx, vy, vw, vh);
-        var colours = (0, 0, target.Texture.Width, target.Texture.Height);
-        if (_limitNow)
+        int tw = target.Texture.Width, th = target.Texture.Height;
+        Rlgl.Viewport(0, 0, tw, th);
+        Rlgl.DisableDepthTest();
+        CopyWithoutBlending(_still.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, tw, th));
+        Rlgl.Viewport(vx, vy, vw, vh);
+        (int X, int Y, int Width, int Height) depth = _laterCameraUsesDepth ? (vx, vy, vw, vh) : MovingBox(viewProjection, vx, vy, vw, vh).Pixels(vx, vy, vw, vh);
+        if (_limitNow) depth = Intersect(depth, (_lx, _ly, _lw, _lh));
+        if (depth.Width <= 0 || depth.Height <= 0) return;
+        ScissorTo(depth.X, depth.Y, depth.Width, depth.Height);
+        GlNative.Clear(GlNative.DepthBufferBit);
+        GlNative.ColourMask(false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        var box = DamageBox.Empty;
+        box.Add(depth.X, depth.Y, depth.X + depth.Width, depth.Y + depth.Height);
+        for (int i = 0; i < _opaqueCount; i++)
         {
-            // Only the changed rectangle is drawn: the copy need not reach past it.
-            colours = (_lx, _ly, _lw, _lh);
-            (rx, ry, rw, rh) = Intersect((rx, ry, rw, rh), colours);
+            if (!_record.IsStill(_opaque[i].index)) continue;
+            var meshRenderer = (MeshRenderer)_opaque[i].item;
+            if (Outside(meshRenderer, viewProjection, box)) continue;
+            DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection);
         }
-        FramebufferCopy.CopyColoursAndDepthIn(_still, target, target.Id, colours, rx, ry, rw, rh);
-        CountDraw();
+        Rlgl.DrawRenderBatchActive();
+        GlNative.ColourMask(true);
+        EndScissor();
     }
 
     /// <summary>

@@ -6,8 +6,9 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>
-/// The window copies back the still part of the shop room's 3D instead of drawing it again: a scripted run's
-/// pictures are the same as those of the run that draws all of its 3D every frame (<c>--redraw-3d</c>).
+/// The window copies back the still part of the shop room's 3D instead of drawing it again, and draws a frame
+/// only where it changed: a scripted run's pictures are the same as those of the run that draws all of every
+/// frame (<c>--redraw-3d</c>).
 /// </summary>
 public class StillPictureWindowTests : IDisposable
 {
@@ -30,7 +31,14 @@ public class StillPictureWindowTests : IDisposable
         "at 436 shot h-tap.png", "at 560 shot i-focus.png", "at 566 shot j-focus.png",
     ];
 
-    private (string Shots, string Errors) Run(string name, bool redraw)
+    // A framework screen: the stage's camera draws its 3D over the backdrop's; gains and losses fly over it.
+    private static readonly string[] PanelScript =
+    [
+        "at 100 shot a-idle.png", "at 110 key Alpha1", "at 111 shot b-gain.png", "at 130 shot c-flying.png", "at 200 key Alpha3",
+        "at 201 shot d-loss.png", "at 215 shot e-loss.png", "at 300 key Alpha2", "at 320 shot f-gain.png", "at 420 shot g-settled.png",
+    ];
+
+    private (string Shots, string Errors) Run(string name, bool redraw, string[]? lines = null, params string[] extra)
     {
         string data = Path.Combine(_folder, name);
         Directory.CreateDirectory(data);
@@ -42,9 +50,11 @@ public class StillPictureWindowTests : IDisposable
             ["MainMenu_CurrentCoinAmount"] = new { type = "int", value = 900 },
         };
         File.WriteAllText(Path.Combine(data, "prefs.json"), JsonSerializer.Serialize(new { version = 1, values }));
-        string script = Path.Combine(_folder, "script.txt");
-        File.WriteAllLines(script, Script);
-        List<string> args = ["--frames", "570", "--fixed-dt", "0.016667", "--seed", "1", "--script", script, "--data-dir", data, "--frame-stats", "--warm-up", "210"];
+        lines ??= Script;
+        string script = Path.Combine(_folder, name + "-script.txt");
+        File.WriteAllLines(script, lines);
+        int frames = lines == Script ? 570 : 430, warmUp = lines == Script ? 210 : 60;
+        List<string> args = ["--frames", $"{frames}", "--fixed-dt", "0.016667", "--seed", "1", "--script", script, "--data-dir", data, "--frame-stats", "--warm-up", $"{warmUp}", .. extra];
         if (redraw) args.Add("--redraw-3d");
         var run = DesktopProcess.Run(args);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
@@ -69,11 +79,32 @@ public class StillPictureWindowTests : IDisposable
         var runs = new[] { Task.Run(() => Run("reused", redraw: false)), Task.Run(() => Run("fresh", redraw: true)) };
         Task.WaitAll(runs, TimeSpan.FromMinutes(12));
         var (reused, fresh) = (runs[0].Result, runs[1].Result);
-        foreach (var line in Script.Where(l => l.Contains(" shot ", StringComparison.Ordinal)))
+        AssertSameShots(Script, reused.Shots, fresh.Shots);
+        // The main menu's room was copied back: its camera pass drew a few meshes, not the whole room.
+        Assert.True(RoomCameraDraws(reused.Errors) < RoomCameraDraws(fresh.Errors) / 2,
+            $"the room's camera drew {RoomCameraDraws(reused.Errors)} times a frame with its still part copied back, {RoomCameraDraws(fresh.Errors)} drawn anew");
+    }
+
+    [WindowFact]
+    public void A_framework_screen_drawn_only_where_it_changed_shows_the_same_pictures_as_one_drawn_whole()
+    {
+        var runs = new[]
+        {
+            Task.Run(() => Run("panel-kept", redraw: false, PanelScript, "--demo", "ui-panel")),
+            Task.Run(() => Run("panel-fresh", redraw: true, PanelScript, "--demo", "ui-panel")),
+        };
+        Task.WaitAll(runs, TimeSpan.FromMinutes(12));
+        AssertSameShots(PanelScript, runs[0].Result.Shots, runs[1].Result.Shots);
+        Assert.Matches(@"[0-9]+ of [0-9]+ pixels redrawn \(the rest kept; in [1-9]", runs[0].Result.Errors);
+    }
+
+    private static void AssertSameShots(string[] script, string reusedShots, string freshShots)
+    {
+        foreach (var line in script.Where(l => l.Contains(" shot ", StringComparison.Ordinal)))
         {
             string file = line[(line.LastIndexOf(' ') + 1)..];
-            var a = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(reused.Shots, file)));
-            var b = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(fresh.Shots, file)));
+            var a = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(reusedShots, file)));
+            var b = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(freshShots, file)));
             Assert.Equal((b.width, b.height), (a.width, a.height));
             var pa = a.Pixels;
             var pb = b.Pixels;
@@ -87,8 +118,5 @@ public class StillPictureWindowTests : IDisposable
             }
             Assert.True(differ == 0, $"{file}: {differ} pixels differ from the picture drawn anew, the first at ({first % a.width}, {a.height - 1 - first / a.width}) from the top-left");
         }
-        // The main menu's room was copied back: its camera pass drew a few meshes, not the whole room.
-        Assert.True(RoomCameraDraws(reused.Errors) < RoomCameraDraws(fresh.Errors) / 2,
-            $"the room's camera drew {RoomCameraDraws(reused.Errors)} times a frame with its still part copied back, {RoomCameraDraws(fresh.Errors)} drawn anew");
     }
 }
