@@ -56,9 +56,22 @@ public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjecto
     public void Key(string key)
     {
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: key {key}");
-        if (!KnownKeys.TryGetValue(key, out var parsed)) KnownKeys[key] = parsed = ParseKey(key);
-        if (parsed is { } code) input.KeyPress(code);
+        if (Known(key) is { } code) input.KeyPress(code);
         else Log.Warning($"script: there is no key named '{key}'.");
+    }
+
+    /// <summary>Parses the script's key names ahead, so that a key's first press parses nothing.</summary>
+    public SimulatedInputInjector KnowKeysOf(InputScript script)
+    {
+        foreach (var e in script.Events)
+            if (e.Action == ScriptAction.Key) Known(e.Text);
+        return this;
+    }
+
+    private static KeyCode? Known(string key)
+    {
+        if (!KnownKeys.TryGetValue(key, out var parsed)) KnownKeys[key] = parsed = ParseKey(key);
+        return parsed;
     }
 
     public void Type(string text)
