@@ -38,7 +38,7 @@ public sealed class AdStandInTests
     }
 
     [Fact]
-    public void A_second_interstitial_shows_the_screen_built_for_the_first_set_up_anew_and_allocates_only_its_records()
+    public void Every_interstitial_shows_the_screen_built_when_the_first_loaded_set_up_anew_and_a_second_show_allocates_only_its_records()
     {
         using var host = new ServicesTestHost(s =>
         {
@@ -54,6 +54,9 @@ public sealed class AdStandInTests
         {
             ads.LoadInterstitial("i");
             host.Step();
+            // Built when the ad has loaded, and hidden.
+            Assert.Null(Platform.Testing.Finger.ShownAd(out _));
+            Assert.False(Platform.UI.ModalLayer.Current.IsShown);
             long before = GC.GetAllocatedBytesForCurrentThread();
             ads.ShowInterstitial("i", placement);
             host.Step(2);
@@ -76,7 +79,7 @@ public sealed class AdStandInTests
         Assert.Equal("Simulated interstitial · Second · SimNetwork", second.InfoLine.text);
         Assert.Equal(["displayed First", "hidden First", "displayed Second", "hidden Second"], events);
         Assert.False(Platform.UI.ModalLayer.Current.IsShown);
-        // The show's records, callbacks and log lines, against the first show's screen.
-        Assert.True(allocated < built / 20, $"the second show allocated {allocated} B, the first {built} B");
+        // The show's records, callbacks and log lines (about 4 KB here); building the screen for it took about 100 KB.
+        Assert.True(allocated < 16_000, $"the second show allocated {allocated} B, the first {built} B");
     }
 }

@@ -163,6 +163,7 @@ public sealed partial class SimulatedAdMediation : IAdMediation
                 unit.AdUnit = adUnit;
                 unit.Ready = true;
                 unit.Info = info;
+                if (Engine.Current is not null) ViewOf(kind);
                 RaiseLoaded(kind, adUnit, info);
             }
             else
@@ -228,21 +229,26 @@ public sealed partial class SimulatedAdMediation : IAdMediation
             ?.Invoke(adUnit, error, info);
     }
 
-    // The screen of each kind, built at its first show and shown again after (its callbacks act on the ad shown).
+    // The screen of each kind, built (hidden) when its first ad has loaded and shown again for every ad after (its
+    // callbacks act on the ad shown), so that a show builds nothing.
     private readonly Dictionary<AdKind, FullScreenAdView> _views = new();
 
     private FullScreenAdView? OpenPanel(Shown shown, string placement)
     {
         if (Engine.Current is null) return null;
-        string where = string.IsNullOrEmpty(placement) ? "app start" : placement;
-        if (_views.TryGetValue(shown.Kind, out var view) && ModalLayer.Current.Reopen(view.Panel))
-        {
-            view.Prepare(where, _settings.NetworkName, _creatives++);
-            return view;
-        }
-        var panel = ModalLayer.Current.Push("Simulated " + shown.Kind.LogName());
-        view = AdVisuals.BuildFullScreen(panel, shown.Kind, where, _settings.NetworkName, _creatives++, () => CloseShownAd(), ClickShownAd);
-        _views[shown.Kind] = view;
+        var view = ViewOf(shown.Kind);
+        if (!ModalLayer.Current.Reopen(view.Panel)) return null;
+        view.Prepare(string.IsNullOrEmpty(placement) ? "app start" : placement, _settings.NetworkName, _creatives++);
+        return view;
+    }
+
+    private FullScreenAdView ViewOf(AdKind kind)
+    {
+        if (_views.TryGetValue(kind, out var view) && view.Panel.root.IsAlive) return view;
+        var panel = ModalLayer.Current.Push("Simulated " + kind.LogName());
+        view = AdVisuals.BuildFullScreen(panel, kind, "", _settings.NetworkName, 0, () => CloseShownAd(), ClickShownAd);
+        view.Hide();
+        _views[kind] = view;
         return view;
     }
 
