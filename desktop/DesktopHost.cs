@@ -127,7 +127,7 @@ public static class DesktopHost
         {
             var simulated = new SimulatedInput();
             input.Source = simulated;
-            return new SimulatedInputInjector(simulated);
+            return new SimulatedInputInjector(simulated).Prepare(script);
         }
         var source = new RaylibInputSource(default, default);
         input.Source = source;

@@ -33,7 +33,14 @@ public sealed class InputScript
 
     private readonly List<string> _shots = new();
 
-    private InputScript(ScriptEvent[] events) => _events = events;
+    // Made with the script: reaching its end makes no string on that frame.
+    private readonly string _playedMessage;
+
+    private InputScript(ScriptEvent[] events)
+    {
+        _events = events;
+        _playedMessage = $"script: {events.Length} events played";
+    }
 
     /// <summary>Moves the screenshot files asked for by the events played so far into <paramref name="into"/>.</summary>
     public void TakeShots(List<string> into)
@@ -146,7 +153,7 @@ public sealed class InputScript
                 case ScriptAction.Quit: quit = true; break;
                 case ScriptAction.Shot: _shots.Add(e.Text); break;
             }
-            if (_next == _events.Length) Log.Info($"script: {_events.Length} events played");
+            if (_next == _events.Length) Log.Info(_playedMessage);
         }
         return quit;
     }

@@ -56,9 +56,36 @@ public sealed class SimulatedInputInjector(SimulatedInput input) : IInputInjecto
     public void Key(string key)
     {
         if (Log.IsEnabled(LogLevel.Debug)) Log.Debug($"script: key {key}");
-        if (!KnownKeys.TryGetValue(key, out var parsed)) KnownKeys[key] = parsed = ParseKey(key);
-        if (parsed is { } code) input.KeyPress(code);
+        if (Known(key) is { } code) input.KeyPress(code);
         else Log.Warning($"script: there is no key named '{key}'.");
+    }
+
+    /// <summary>
+    /// Makes ahead what playing <paramref name="script"/> needs: its key names parsed, and room in the input's queue
+    /// for the most steps it ever holds (the input plays one a frame; a click, a key or a lift queues up to two).
+    /// </summary>
+    public SimulatedInputInjector Prepare(InputScript script)
+    {
+        int queued = 0, most = 0, frame = 0;
+        foreach (var e in script.Events)
+        {
+            if (e.Frame != frame)
+            {
+                queued = System.Math.Max(0, queued - (e.Frame - frame));
+                frame = e.Frame;
+            }
+            if (e.Action == ScriptAction.Key) Known(e.Text);
+            queued += e.Action is ScriptAction.Click or ScriptAction.Key or ScriptAction.Up ? 2 : e.Action is ScriptAction.Quit or ScriptAction.Shot ? 0 : 1;
+            most = System.Math.Max(most, queued);
+        }
+        input.Reserve(most + 1);
+        return this;
+    }
+
+    private static KeyCode? Known(string key)
+    {
+        if (!KnownKeys.TryGetValue(key, out var parsed)) KnownKeys[key] = parsed = ParseKey(key);
+        return parsed;
     }
 
     public void Type(string text)

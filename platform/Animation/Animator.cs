@@ -26,6 +26,7 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<AnimatorState, ClipPlayback> _bindings = new();
     [NonCloned] private EventSink? _sink;
     [NonCloned] private HashSet<string>? _unknown;
+    [NonCloned] private bool _preparedAtTick;
 
     public float speed = 1f;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
@@ -37,6 +38,7 @@ public sealed class Animator : Behaviour
         {
             _controller = value;
             _bindings.Clear();
+            _preparedAtTick = false;
             if (isActiveAndEnabled) ResetToDefaults();
         }
     }
@@ -63,7 +65,22 @@ public sealed class Animator : Behaviour
             _layers = new LayerState[c.layers.Count];
             for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerState();
         }
+        Prepare(c);
         for (int i = 0; i < _layers.Length; i++) Enter(i, c.layers[i].Default, 0);
+    }
+
+    // Every state's clip is bound to the object, and its events' receivers looked up, when the animator starts:
+    // a state's first play makes nothing. Once done, this finds everything in place and allocates nothing.
+    private void Prepare(AnimatorController c)
+    {
+        _sink ??= new EventSink(sceneObject);
+        foreach (var layer in c.layers)
+            foreach (var state in layer.states)
+            {
+                if (state.clip is not { } clip) continue;
+                if (!_bindings.TryGetValue(state, out var pb) || pb.clip != clip) _bindings[state] = new ClipPlayback(clip, sceneObject);
+                _sink.Prepare(clip);
+            }
     }
 
     // ---- parameters ----
@@ -168,6 +185,12 @@ public sealed class Animator : Behaviour
     public void Advance(float deltaTime)
     {
         if (_controller is null) return;
+        // Behaviours added beside the animator after it started receive its events too: looked up on its first tick.
+        if (!_preparedAtTick)
+        {
+            _preparedAtTick = true;
+            Prepare(_controller);
+        }
         _sink ??= new EventSink(sceneObject);
         for (int i = 0; i < _layers.Length && IsAlive; i++)
         {

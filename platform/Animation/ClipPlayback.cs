@@ -78,7 +78,7 @@ internal sealed class ClipPlayback
 /// <summary>Delivers animation events by name to the behaviours of one object.</summary>
 internal sealed class EventSink(SceneObject target)
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> Cache = new();
+    private static readonly Dictionary<(Type, string), EventReceiver?> Cache = new();
     private readonly List<Behaviour> _behaviours = new();
     private HashSet<string>? _warned;
 
@@ -99,10 +99,10 @@ internal sealed class EventSink(SceneObject target)
                 relay.Raise(e);
                 continue;
             }
-            var m = Find(b.GetType(), e.functionName);
-            if (m is null) continue;
+            var r = Find(b.GetType(), e.functionName);
+            if (r is null) continue;
             received = true;
-            try { m.Invoke(b, Arguments(m, e)); }
+            try { r.Invoke(b, e); }
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"animation event {e.functionName} on {b}"); }
             catch (Exception ex) { Log.Exception(ex, $"animation event {e.functionName} on {b}"); }
         }
@@ -111,39 +111,22 @@ internal sealed class EventSink(SceneObject target)
             Log.Warning($"Animation event '{e.functionName}' of clip '{clip.name}' on '{target.name}' has no receiver.");
     }
 
-    private static object?[]? Arguments(MethodInfo m, AnimationEvent e)
+    /// <summary>Looks up the receivers of the clip's events on the object's behaviours now, so that their first delivery makes nothing.</summary>
+    public void Prepare(AnimationClip clip)
     {
-        var type = ParameterOf(m);
-        if (type is null) return null;
-        if (e.arguments is { } kept && e.argumentsType == type && e.argumentsInt == e.intParameter
-            && e.argumentsFloat.Equals(e.floatParameter) && ReferenceEquals(e.argumentsString, e.stringParameter))
-            return kept;
-        object arg = type == typeof(string) ? e.stringParameter
-            : type == typeof(int) ? e.intParameter
-            : type == typeof(float) ? e.floatParameter
-            : type.IsEnum ? Enum.ToObject(type, e.intParameter)
-            : e;
-        e.argumentsType = type;
-        e.argumentsInt = e.intParameter;
-        e.argumentsFloat = e.floatParameter;
-        e.argumentsString = e.stringParameter;
-        return e.arguments = [arg];
-    }
-
-    private static readonly Dictionary<MethodInfo, Type?> Parameters = new();
-
-    // GetParameters copies its array on every call: the receiver's parameter type is looked up once.
-    private static Type? ParameterOf(MethodInfo m)
-    {
-        lock (Parameters)
+        var events = clip.events;
+        if (events.Count == 0) return;
+        target.GetComponents(_behaviours);
+        for (int i = 0; i < _behaviours.Count; i++)
         {
-            if (Parameters.TryGetValue(m, out var type)) return type;
-            var ps = m.GetParameters();
-            return Parameters[m] = ps.Length == 0 ? null : ps[0].ParameterType;
+            var b = _behaviours[i];
+            if (b is AnimationEventRelay) continue;
+            for (int k = 0; k < events.Count; k++) Find(b.GetType(), events[k].functionName)?.Prepare(events[k]);
         }
+        _behaviours.Clear();
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    private static EventReceiver? Find(Type type, string name)
     {
         lock (Cache)
         {
@@ -166,8 +149,105 @@ internal sealed class EventSink(SceneObject target)
                     }
                 }
             }
-            Cache[(type, name)] = best;
-            return best;
+            var receiver = best is null ? null : EventReceiver.Of(best);
+            Cache[(type, name)] = receiver;
+            return receiver;
+        }
+    }
+}
+
+/// <summary>
+/// A method that receives an animation event, with its argument taken from the event. Called through a typed
+/// delegate where it can be (no argument array, no boxing, and no reflection invoker built on its first calls).
+/// </summary>
+internal abstract class EventReceiver
+{
+    public abstract void Invoke(Behaviour b, AnimationEvent e);
+
+    /// <summary>Makes ahead what a delivery of <paramref name="e"/> would make.</summary>
+    public virtual void Prepare(AnimationEvent e) { }
+
+    public static EventReceiver Of(MethodInfo m)
+    {
+        var owner = m.DeclaringType!;
+        var ps = m.GetParameters();
+        var p = ps.Length == 0 ? null : ps[0].ParameterType;
+        Type? typed = m.ReturnType != typeof(void) || owner.IsValueType ? null
+            : p is null ? typeof(NoArgument<>).MakeGenericType(owner)
+            : p == typeof(string) ? typeof(StringArgument<>).MakeGenericType(owner)
+            : p == typeof(int) ? typeof(IntArgument<>).MakeGenericType(owner)
+            : p == typeof(float) ? typeof(FloatArgument<>).MakeGenericType(owner)
+            : p == typeof(AnimationEvent) ? typeof(EventArgument<>).MakeGenericType(owner)
+            : p.IsEnum && Enum.GetUnderlyingType(p) == typeof(int) ? typeof(EnumArgument<,>).MakeGenericType(owner, p)
+            : null;
+        return typed is null ? new Reflected(m, p) : (EventReceiver)Activator.CreateInstance(typed, m)!;
+    }
+
+    private sealed class NoArgument<T>(MethodInfo m) : EventReceiver where T : Behaviour
+    {
+        private readonly Action<T> _call = m.CreateDelegate<Action<T>>();
+        public override void Invoke(Behaviour b, AnimationEvent e) => _call((T)b);
+    }
+
+    private sealed class StringArgument<T>(MethodInfo m) : EventReceiver where T : Behaviour
+    {
+        private readonly Action<T, string> _call = m.CreateDelegate<Action<T, string>>();
+        public override void Invoke(Behaviour b, AnimationEvent e) => _call((T)b, e.stringParameter);
+    }
+
+    private sealed class IntArgument<T>(MethodInfo m) : EventReceiver where T : Behaviour
+    {
+        private readonly Action<T, int> _call = m.CreateDelegate<Action<T, int>>();
+        public override void Invoke(Behaviour b, AnimationEvent e) => _call((T)b, e.intParameter);
+    }
+
+    private sealed class FloatArgument<T>(MethodInfo m) : EventReceiver where T : Behaviour
+    {
+        private readonly Action<T, float> _call = m.CreateDelegate<Action<T, float>>();
+        public override void Invoke(Behaviour b, AnimationEvent e) => _call((T)b, e.floatParameter);
+    }
+
+    private sealed class EventArgument<T>(MethodInfo m) : EventReceiver where T : Behaviour
+    {
+        private readonly Action<T, AnimationEvent> _call = m.CreateDelegate<Action<T, AnimationEvent>>();
+        public override void Invoke(Behaviour b, AnimationEvent e) => _call((T)b, e);
+    }
+
+    /// <summary>An enum parameter over int: the event's int parameter is the enum's value.</summary>
+    private sealed class EnumArgument<T, TEnum>(MethodInfo m) : EventReceiver where T : Behaviour where TEnum : struct, Enum
+    {
+        private readonly Action<T, TEnum> _call = m.CreateDelegate<Action<T, TEnum>>();
+
+        public override void Invoke(Behaviour b, AnimationEvent e)
+        {
+            int value = e.intParameter;
+            _call((T)b, System.Runtime.CompilerServices.Unsafe.As<int, TEnum>(ref value));
+        }
+    }
+
+    /// <summary>Any other receiver (a method with a result, an enum over another integer type), called by reflection.</summary>
+    private sealed class Reflected(MethodInfo m, Type? parameter) : EventReceiver
+    {
+        public override void Invoke(Behaviour b, AnimationEvent e) => m.Invoke(b, Arguments(e));
+
+        public override void Prepare(AnimationEvent e) => Arguments(e);
+
+        private object?[]? Arguments(AnimationEvent e)
+        {
+            if (parameter is null) return null;
+            if (e.arguments is { } kept && e.argumentsType == parameter && e.argumentsInt == e.intParameter
+                && e.argumentsFloat.Equals(e.floatParameter) && ReferenceEquals(e.argumentsString, e.stringParameter))
+                return kept;
+            object arg = parameter == typeof(string) ? e.stringParameter
+                : parameter == typeof(int) ? e.intParameter
+                : parameter == typeof(float) ? e.floatParameter
+                : parameter.IsEnum ? Enum.ToObject(parameter, e.intParameter)
+                : e;
+            e.argumentsType = parameter;
+            e.argumentsInt = e.intParameter;
+            e.argumentsFloat = e.floatParameter;
+            e.argumentsString = e.stringParameter;
+            return e.arguments = [arg];
         }
     }
 }

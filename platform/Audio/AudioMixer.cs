@@ -40,7 +40,11 @@ public sealed class AudioMixer : EngineSystem
     protected internal override void Install()
     {
         Engine.AddStageCallback(FrameStage.Audio, 0, OnFrame);
+        // Made on the first sound: the headless stream starts now, not with a second of catching up (and its buffer).
+        _headlessFrames = HeadlessTarget();
     }
+
+    private long HeadlessTarget() => (long)System.Math.Round(Engine.TimeState.unscaledTimeAsDouble * SampleRate);
 
     protected internal override void Shutdown()
     {
@@ -57,7 +61,7 @@ public sealed class AudioMixer : EngineSystem
             return;
         }
         // Frames owed for the real time so far, so that float frame times do not drift.
-        long target = (long)System.Math.Round(Engine.TimeState.unscaledTimeAsDouble * SampleRate);
+        long target = HeadlessTarget();
         int frames = (int)System.Math.Clamp(target - _headlessFrames, 0, SampleRate);
         _headlessFrames = target;
         int needed = frames * Channels;

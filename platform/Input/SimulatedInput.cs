@@ -28,6 +28,9 @@ public sealed class SimulatedInput : IInputSource
     /// <summary>Frames still queued.</summary>
     public int Pending => _frames.Count;
 
+    /// <summary>Makes room for this many queued steps, so that a long script's queue does not grow while it plays.</summary>
+    public void Reserve(int steps) => _frames.EnsureCapacity(steps);
+
     public void Poll(RawInput into)
     {
         if (_frames.Count > 0) Play(_frames.Dequeue());

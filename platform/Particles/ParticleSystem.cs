@@ -120,6 +120,16 @@ public sealed class ParticleSystem : Behaviour
         Stop(false, clear: true);
     }
 
+    /// <summary>
+    /// Makes its buffers (at <see cref="maxParticles"/>) and its random source now, for an effect made ahead and kept
+    /// out: its first play makes neither.
+    /// </summary>
+    public void Prepare()
+    {
+        EnsureCapacity();
+        _ = Rng;
+    }
+
     /// <summary>Resumes a paused system; otherwise (re)starts emitting from time 0, keeping live particles.</summary>
     public void Play(bool withChildren = true)
     {

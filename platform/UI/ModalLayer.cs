@@ -97,4 +97,34 @@ public sealed class ModalLayer : EngineSystem
             Engine.World.Destroy(panel.root);
         }
     }
+
+    /// <summary>
+    /// Takes a panel off the screen as <see cref="Close"/> does, but keeps it, out, to be shown again by
+    /// <see cref="Reopen"/> (a panel shown again and again is built once).
+    /// </summary>
+    public void Hide(ModalPanel panel)
+    {
+        if (!panel.isOpen) return;
+        panel.isOpen = false;
+        _stack.Remove(panel);
+        if (!panel.root.IsAlive) return;
+        // A control of the panel that took the selection gives it up, so that it is not shown selected next time.
+        var events = Engine.GetSystem<Events.EventSystem>();
+        if (events.currentSelectedGameObject is { } selected && selected.transform.IsChildOf(panel.root.transform))
+            events.SetSelectedGameObject(null);
+        panel.root.SetActive(false);
+    }
+
+    /// <summary>Shows a hidden panel again, on top of the others as a pushed one; false when it was closed for good.</summary>
+    public bool Reopen(ModalPanel panel)
+    {
+        if (panel.isOpen) return true;
+        if (!panel.root.IsAlive) return false;
+        panel.isOpen = true;
+        panel.canvas.sortingOrder = _stack.Count;
+        _stack.Add(panel);
+        panel.root.SetActive(true);
+        Engine.GetSystem<UiSystem>().UpdateCanvases();
+        return true;
+    }
 }

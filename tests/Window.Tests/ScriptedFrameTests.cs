@@ -64,4 +64,43 @@ public class ScriptedFrameTests
             engine.Dispose();
         }
     }
+
+    [Fact]
+    public void A_prepared_script_whose_keys_pile_up_in_the_queue_allocates_nothing_to_its_end()
+    {
+        // A move every frame and a key every ten frames, each a key not pressed before: the input plays one step a
+        // frame, so the queue holds more and more steps; the script's end logs its line.
+        var text = new StringBuilder("at 1 down 10 10\n");
+        for (int f = 2; f < 400; f++)
+        {
+            text.Append($"at {f} move {10 + f} {10 + f % 7}\n");
+            if (f >= 60 && f % 10 == 0) text.Append($"at {f} key {(char)('A' + (f - 60) / 10 % 26)}\n");
+        }
+        text.Append("at 400 up 300 20\n");
+        var script = InputScript.Parse(text.ToString());
+        var engine = new Engine(new ManualClock());
+        try
+        {
+            var simulated = new SimulatedInput();
+            engine.GetSystem<InputSystem>().Source = simulated;
+            var injector = new SimulatedInputInjector(simulated).Prepare(script);
+            var clock = (ManualClock)engine.Clock;
+            int frame = 0;
+            void Frame()
+            {
+                clock.Advance(1.0 / 60);
+                script.Play(++frame, injector);
+                engine.Step();
+            }
+            for (int i = 0; i < 50; i++) Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            while (frame < 400) Frame();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(simulated.Pending > 40, $"{simulated.Pending} steps queued");
+        }
+        finally
+        {
+            engine.Dispose();
+        }
+    }
 }

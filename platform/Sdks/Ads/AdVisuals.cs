@@ -14,16 +14,42 @@ public sealed class AdClickTarget : Behaviour, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData) => clicked?.Invoke();
 }
 
-/// <summary>The widgets of one simulated full-screen ad that change while it is shown.</summary>
+/// <summary>
+/// The widgets of one simulated full-screen ad that change while it is shown. The screen of a kind is built once
+/// and shown again for each ad of that kind, set up by <see cref="Prepare"/> as a new one would be.
+/// </summary>
 public sealed class FullScreenAdView
 {
+    public required AdKind Kind { get; init; }
     public required ModalPanel Panel { get; init; }
     public required RectTransform Card { get; init; }
     public required Button CloseButton { get; init; }
     public required Image CloseImage { get; init; }
     public required Text CloseLabel { get; init; }
+    public required Text Product { get; init; }
+    public required Text InfoLine { get; init; }
     public Image? ProgressFill { get; init; }
     public Text? ProgressText { get; init; }
+
+    // Each placement's info line, made at its first show.
+    private readonly Dictionary<(string Placement, string Network), string> _infoLines = new();
+
+    /// <summary>Sets the screen up for a new ad: its creative and info line, the close button waiting, no progress.</summary>
+    public void Prepare(string placement, string network, int creative)
+    {
+        Product.text = AdVisuals.ProductNames[creative % AdVisuals.ProductNames.Length];
+        if (!_infoLines.TryGetValue((placement, network), out var line))
+            _infoLines[(placement, network)] = line = $"{AdVisuals.Title(Kind)} · {placement} · {network}";
+        InfoLine.text = line;
+        CloseButton.interactable = false;
+        CloseImage.color = AdVisuals.CloseDisabled;
+        CloseLabel.text = "";
+        if (ProgressFill is { } fill) fill.fillAmount = 0;
+        if (ProgressText is { } text) text.text = "";
+    }
+
+    /// <summary>Takes the screen off, kept for the next ad of its kind.</summary>
+    public void Hide() => ModalLayer.Current.Hide(Panel);
 }
 
 /// <summary>
@@ -61,6 +87,18 @@ public static class AdVisuals
         _ => "Simulated interstitial",
     };
 
+    // The countdown's and the reward's texts by seconds left, made once.
+    private static readonly string[] CountdownTexts = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] RewardTexts = Enumerable.Range(0, 100).Select(i => $"Reward in {i} s").ToArray();
+
+    /// <summary>The close button's countdown text for <paramref name="seconds"/> left.</summary>
+    public static string Countdown(int seconds) => (uint)seconds < CountdownTexts.Length
+        ? CountdownTexts[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>"Reward in N s".</summary>
+    public static string RewardIn(int seconds) => (uint)seconds < RewardTexts.Length ? RewardTexts[seconds] : $"Reward in {seconds} s";
+
+    /// <summary>Builds the screen of a full-screen ad in <paramref name="panel"/>, set up for its first ad.</summary>
     public static FullScreenAdView BuildFullScreen(ModalPanel panel, AdKind kind, string placement, string network, int creative,
         Action onClose, Action onClick)
     {
@@ -85,7 +123,7 @@ public static class AdVisuals
         creativeImage.texture = Gradient;
         Place(creativeImage.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(800, 560));
         creativeImage.raycastTarget = false;
-        var product = Ui.Text("Product", creativeImage.rectTransform, ProductNames[creative % ProductNames.Length], 76, Color.white);
+        var product = Ui.Text("Product", creativeImage.rectTransform, "", 76, Color.white);
         product.bold = true;
         product.raycastTarget = false;
         Place(product.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(760, 110));
@@ -128,7 +166,7 @@ public static class AdVisuals
             Place(hint.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(760, 60));
         }
 
-        var line = Ui.Text("Info Line", card, $"{Title(kind)} · {placement} · {network}", 32, MutedInk);
+        var line = Ui.Text("Info Line", card, "", 32, MutedInk);
         line.raycastTarget = false;
         line.horizontalOverflow = HorizontalWrapMode.Wrap;
         Place(line.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(820, 90));
@@ -143,11 +181,13 @@ public static class AdVisuals
         var closeLabel = close.GetComponentInChildren<Text>()!;
         closeLabel.bold = true;
 
-        return new FullScreenAdView
+        var view = new FullScreenAdView
         {
-            Panel = panel, Card = card, CloseButton = close, CloseImage = closeImage, CloseLabel = closeLabel,
-            ProgressFill = fill, ProgressText = progressText,
+            Kind = kind, Panel = panel, Card = card, CloseButton = close, CloseImage = closeImage, CloseLabel = closeLabel,
+            Product = product, InfoLine = line, ProgressFill = fill, ProgressText = progressText,
         };
+        view.Prepare(placement, network, creative);
+        return view;
     }
 
     /// <summary>The banner strip's height on the 1080x1920 design canvas.</summary>

@@ -163,6 +163,7 @@ public sealed partial class SimulatedAdMediation : IAdMediation
                 unit.AdUnit = adUnit;
                 unit.Ready = true;
                 unit.Info = info;
+                if (Engine.Current is not null) ViewOf(kind);
                 RaiseLoaded(kind, adUnit, info);
             }
             else
@@ -228,12 +229,27 @@ public sealed partial class SimulatedAdMediation : IAdMediation
             ?.Invoke(adUnit, error, info);
     }
 
+    // The screen of each kind, built (hidden) when its first ad has loaded and shown again for every ad after (its
+    // callbacks act on the ad shown), so that a show builds nothing.
+    private readonly Dictionary<AdKind, FullScreenAdView> _views = new();
+
     private FullScreenAdView? OpenPanel(Shown shown, string placement)
     {
         if (Engine.Current is null) return null;
-        var panel = ModalLayer.Current.Push("Simulated " + shown.Kind.LogName());
-        return AdVisuals.BuildFullScreen(panel, shown.Kind, string.IsNullOrEmpty(placement) ? "app start" : placement,
-            _settings.NetworkName, _creatives++, () => CloseShownAd(), ClickShownAd);
+        var view = ViewOf(shown.Kind);
+        if (!ModalLayer.Current.Reopen(view.Panel)) return null;
+        view.Prepare(string.IsNullOrEmpty(placement) ? "app start" : placement, _settings.NetworkName, _creatives++);
+        return view;
+    }
+
+    private FullScreenAdView ViewOf(AdKind kind)
+    {
+        if (_views.TryGetValue(kind, out var view) && view.Panel.root.IsAlive) return view;
+        var panel = ModalLayer.Current.Push("Simulated " + kind.LogName());
+        view = AdVisuals.BuildFullScreen(panel, kind, "", _settings.NetworkName, 0, () => CloseShownAd(), ClickShownAd);
+        view.Hide();
+        _views[kind] = view;
+        return view;
     }
 
     private bool CloseEnabled(Shown s) => !double.IsNaN(s.DisplayedAt) && Time.unscaledTimeAsDouble - s.DisplayedAt >= _settings.CloseDelaySeconds - 1e-9;
@@ -243,7 +259,7 @@ public sealed partial class SimulatedAdMediation : IAdMediation
     {
         if (_shown is not { Closed: false } s || !CloseEnabled(s)) return false;
         s.Closed = true;
-        s.View?.Panel.Close();
+        s.View?.Hide();
         _log.Begin("Close").Str("kind", s.Kind.LogName()).End();
         _scheduler.Schedule(0, () =>
         {
@@ -301,14 +317,14 @@ public sealed partial class SimulatedAdMediation : IAdMediation
             s.LastCountdown = countdown;
             v.CloseButton.interactable = enabled;
             v.CloseImage.color = enabled ? AdVisuals.CloseEnabled : AdVisuals.CloseDisabled;
-            v.CloseLabel.text = enabled ? "×" : countdown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            v.CloseLabel.text = enabled ? "×" : AdVisuals.Countdown(countdown);
         }
         if (v.ProgressFill is { } fill && v.ProgressText is { } text)
         {
             double total = System.Math.Max(_settings.RewardSeconds, 1e-6);
             fill.fillAmount = (float)System.Math.Clamp(elapsed / total, 0, 1);
             int left = (int)System.Math.Ceiling(_settings.RewardSeconds - elapsed);
-            string label = s.RewardGiven ? "Reward granted" : $"Reward in {System.Math.Max(left, 0)} s";
+            string label = s.RewardGiven ? "Reward granted" : AdVisuals.RewardIn(System.Math.Max(left, 0));
             if (text.text != label) text.text = label;
         }
     }

@@ -1,4 +1,5 @@
 using Content.FrameworkUi;
+using MiniGameSystem.GameData;
 using MiniGameSystem.Managers;
 using MiniGameSystem.UI;
 using Platform.Core;
@@ -119,45 +120,70 @@ public class ScoreFeedbackTests
         (KeyCode.Alpha3, -10, [FeedbackType.TextFeedback, FeedbackType.EmojiFeedback]),
     ];
 
+    private static StageRun WithDemoKeys()
+    {
+        var run = new StageRun();
+        foreach (var (key, score, kinds) in DemoKeys) run.Stage.Keys.Add(key, () => run.MiniGame?.GainScore(score, kinds));
+        return run;
+    }
+
+    // Two seconds per key, as the window's measurement presses them: an effect still plays when the next key comes.
+    // Then the sparkles' lifetime runs out. Returns the bytes allocated in each frame.
+    private static long[] Round(StageRun run)
+    {
+        var input = InputSystem.Current.Simulated;
+        var perFrame = new long[3 * 120 + 200];
+        int frame = 0;
+        foreach (var (key, _, _) in DemoKeys)
+        {
+            input.KeyPress(key);
+            for (int f = 0; f < 120; f++, frame++) perFrame[frame] = Allocated(run);
+        }
+        for (; frame < perFrame.Length; frame++) perFrame[frame] = Allocated(run);
+        return perFrame;
+    }
+
+    private static long Allocated(StageRun run)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static void AssertNone(long[] perFrame) => Assert.True(perFrame.All(b => b == 0),
+        "allocated in frames " + string.Join(", ", perFrame.Select((b, i) => (b, i)).Where(x => x.b != 0).Select(x => $"{x.i}: {x.b} B")));
+
     [Fact]
     public void A_second_round_of_gains_and_losses_pressed_by_key_allocates_nothing_with_all_it_animates()
     {
-        using var run = new StageRun();
-        foreach (var (key, score, kinds) in DemoKeys) run.Stage.Keys.Add(key, () => run.MiniGame?.GainScore(score, kinds));
-        var input = InputSystem.Current.Simulated;
+        using var run = WithDemoKeys();
         var h = run.Primary;
-        // Two seconds per key, as the window's measurement presses them: an effect still plays when the next key comes.
-        void Round(long[]? perFrame)
-        {
-            int frame = 0;
-            foreach (var (key, _, _) in DemoKeys)
-            {
-                input.KeyPress(key);
-                for (int f = 0; f < 120; f++, frame++)
-                {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    run.Step();
-                    if (perFrame is not null) perFrame[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
-                }
-            }
-            // The sparkles' lifetime runs out.
-            for (int f = 0; f < 200; f++, frame++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                run.Step();
-                if (perFrame is not null) perFrame[frame] = GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-        }
-        Round(null);
+        Round(run);
         Assert.Equal("55", h._currentScoreText!.text);
-        var perFrame = new long[560];
-        Round(perFrame);
+        var perFrame = Round(run);
         Assert.Equal("110", h._currentScoreText.text);
         Assert.Equal("-10", h._lostScoreText!.text);
         Assert.Contains(h._negativeTextFeedbackUGUI!.text, FrameworkScreens.BlameTexts);
-        Assert.Single(Effects(run));
-        Assert.True(perFrame.All(b => b == 0),
-            "allocated in frames " + string.Join(", ", perFrame.Select((b, i) => (b, i)).Where(x => x.b != 0).Select(x => $"{x.i}: {x.b} B")));
+        Assert.Single(Effects(run), o => o.name.StartsWith("SparkleBurst"));
+        AssertNone(perFrame);
+    }
+
+    [Fact]
+    public void The_first_gains_and_losses_after_the_panel_opened_allocate_nothing_either()
+    {
+        // What they play is made when the panel opens: the sparkle and puff effects (out, with their particles'
+        // buffers), the counter's run, the labels and the praise and blame texts' layouts, the animators' clips
+        // and their events' receivers.
+        using var run = WithDemoKeys();
+        // The headless mixer is made by the first sound (the window's at start), with the process's first lookup of a
+        // sound by kind: a sound before.
+        SoundManager.PlayOneShot(SoundTypes.ButtonClick);
+        run.Step(2);
+        var perFrame = Round(run);
+        Assert.Equal("55", run.Primary._currentScoreText!.text);
+        Assert.Contains(run.Primary._positiveTextFeedbackUGUI!.text, FrameworkScreens.PraiseTexts);
+        Assert.Single(Effects(run), o => o.name.StartsWith("SparkleBurst"));
+        AssertNone(perFrame);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Animation;
 using Platform.Assets;
 using Platform.Scene;
@@ -64,6 +65,48 @@ public class EnumEventAndAssetReferenceTests
         clip.events[0].intParameter = 1;
         host.Step(12);
         Assert.Equal(Chime.Mid, counter.Last);
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public int Total;
+        public Chime Chime;
+        public string? Said;
+        public float Level;
+        private void Ring(Chime chime) => Chime = chime;
+        public void Add(int n) => Total += n;
+        public void Say(string s) => Said = s;
+        public void Louder(float f) => Level = f;
+        public void Tick() => Total++;
+    }
+
+    [Fact]
+    public void A_states_first_play_and_its_events_first_deliveries_allocate_nothing_once_the_animator_ticked()
+    {
+        using var host = new HeadlessHost();
+        var idle = new AnimationClip("Idle", loop: true) { length = 0.5f };
+        var bell = new AnimationClip("Bell").AddEvent(0.02f, "Ring", 30).AddEvent(0.04f, "Add", 5).AddEvent(0.06f, "Say", "dong")
+            .AddEvent(0.08f, "Louder", 0.75f).AddEvent(0.1f, "Tick");
+        bell.AddLocalScale("", new TrackKey<Vector3>(0f, Vector3.One), new TrackKey<Vector3>(0.3f, new Vector3(2, 2, 1)));
+        var controller = new AnimatorController("C").AddParameter("ring", AnimatorControllerParameterType.Trigger);
+        var layer = controller.AddLayer("Base");
+        layer.AddState("Idle", idle).AddTransition("Bell").WhenTrigger("ring");
+        layer.AddState("Bell", bell).AddTransition("Idle").AtExitTime(1f);
+        var o = new SceneObject("Bell");
+        var animator = o.AddComponent<Animator>();
+        animator.controller = controller;
+        // Added after the animator started, as a screen's builder adds its relays: its first tick finds it.
+        var receiver = o.AddComponent<Receiver>();
+        host.Step(3);
+
+        animator.SetTrigger("ring");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((Chime.High, 6, "dong", 0.75f), (receiver.Chime, receiver.Total, receiver.Said, receiver.Level));
+        Assert.Equal(new Vector3(2, 2, 1), o.transform.localScale);
+        Assert.Equal(0, allocated);
+        Assert.Empty(host.Warnings);
     }
 
     [Fact]

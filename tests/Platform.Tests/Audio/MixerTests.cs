@@ -146,4 +146,19 @@ public class MixerTests
         host.Step(1, 0.02f);
         Assert.All(mixer.LastBuffer.ToArray(), v => Assert.Equal(0f, v));
     }
+
+    [Fact]
+    public void The_first_sound_seconds_into_a_headless_run_is_mixed_from_its_start_for_the_frame_only()
+    {
+        // The mixer is made by the first sound: its stream starts then, not at the start of the run.
+        using var host = new HeadlessHost();
+        host.Step(120, 0.02f);
+        var s = Source(Constant(0.5f, Rate / 2));
+        s.Play();
+        host.Step(1, 0.02f);
+        var mixer = host.Engine.GetSystem<AudioMixer>();
+        Assert.Equal(960 * 2, mixer.LastBuffer.Length);
+        Assert.All(mixer.LastBuffer.ToArray(), v => Assert.Equal(0.5f, v, 5));
+        Assert.True(s.isPlaying);
+    }
 }

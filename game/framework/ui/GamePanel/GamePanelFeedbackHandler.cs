@@ -59,6 +59,45 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
         EnabledInGame = sceneObject.activeInHierarchy;
         ScoreTexts.Prepare();
         foreach (var relay in Relays()) if (relay is not null) relay.AnimEventOccured += OnRelayEvent;
+        // The first gain and the first loss find their particle effect made, out, and the counter's run made, paused,
+        // when the panel opens: the first change restarts it as every later one does.
+        Reserve(_positiveEffects, _positiveParticleSystem);
+        Reserve(_negativeEffects, _negativeParticleSystem);
+        PrepareLayout(_positiveTextFeedbackUGUI, _positiveFeedbackTexts);
+        PrepareLayout(_negativeTextFeedbackUGUI, _negativeFeedbackTexts);
+        if (_counter is not { } counter || !counter.IsActive() || _uiScoreTween is not { HasActiveTween: true })
+        {
+            _counterHeldSince = -1;
+            int shown = SessionScore();
+            MakeCounter(shown, shown);
+            _counter!.Pause();
+        }
+    }
+
+    // Lays the label out with each of its texts, and the texts beside it (a shadow that copies it), so that their
+    // layouts' buffers have the room the longest needs before the first gain or loss shows one.
+    private static void PrepareLayout(Text? label, string[] texts)
+    {
+        if (label is null || texts.Length == 0) return;
+        var all = label.transform.parent is { } holder ? holder.GetComponentsInChildren<Text>(true) : [label];
+        foreach (var text in all)
+        {
+            string shown = text.text;
+            foreach (var t in texts)
+            {
+                text.text = t;
+                _ = text.runs;
+            }
+            text.text = shown;
+        }
+    }
+
+    // A free effect is out already; a new one is made and put out.
+    private void Reserve(List<PooledFeedbackEffect> effects, Template? template)
+    {
+        if (template is null) return;
+        var effect = FreeEffect(effects, template);
+        if (effect.sceneObject.activeSelf) effect.PutOut();
     }
 
     public void Dispose()
@@ -117,6 +156,11 @@ public sealed class GamePanelFeedbackHandler : Behaviour, ISaltScripts
             return;
         }
         _counterHeldSince = -1;
+        MakeCounter(from, to);
+    }
+
+    private void MakeCounter(float from, float to)
+    {
         _uiScoreTween?.Cancel(false);
         _counter = Tweens.To(this, static o => ((GamePanelFeedbackHandler)o)._shownScore,
                 static (o, v) => ((GamePanelFeedbackHandler)o).ShowScore((int)v), to, CounterSeconds)

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Particles;
 using Platform.Scene;
 
 namespace MiniGameSystem.UI;
@@ -14,6 +15,13 @@ public sealed class PooledFeedbackEffect : Behaviour
 
     /// <summary>Whether the effect can be played again: alive and out.</summary>
     public bool IsFree => Alive(this) && !sceneObject.activeSelf;
+
+    /// <summary>Puts the effect out with its particle systems' buffers made, so that its first play makes nothing.</summary>
+    public void PutOut()
+    {
+        foreach (var system in GetComponentsInChildren<ParticleSystem>(true)) system.Prepare();
+        sceneObject.SetActive(false);
+    }
 
     /// <summary>Plays the effect from its start, drawn over its siblings, for <paramref name="lifetime"/> game seconds.</summary>
     public void Play(float lifetime)

@@ -6,13 +6,16 @@ namespace MiniGameSystem.UI;
 /// <summary>
 /// The score counters' texts: the counter's numbers and the "+N" and "-N" labels, taken from caches so that a
 /// gain or a loss and the counter's run allocate no strings. The counter's numbers up to <see cref="Prepared"/>
-/// are made once, when a counter first starts (a run passes through numbers never shown before); the labels are
-/// made at the first change of each size.
+/// and the labels up to <see cref="PreparedLabels"/> are made once, when a counter first starts (a run passes
+/// through numbers never shown before); larger labels are made at the first change of each size.
 /// </summary>
 internal static class ScoreTexts
 {
     /// <summary>The counter's numbers 0 to <c>Prepared - 1</c> are made at once; larger ones as they are shown.</summary>
     public const int Prepared = 10000;
+
+    /// <summary>The "+N" and "-N" labels (and the counter's numbers down to <c>-(PreparedLabels - 1)</c>) made at once.</summary>
+    public const int PreparedLabels = 1000;
 
     private const int LabelCacheSize = 4096;
     // Texts only, the same for every engine: shared by the process.
@@ -20,11 +23,16 @@ internal static class ScoreTexts
     private static readonly string?[] Losses = new string?[LabelCacheSize];
     private static bool _prepared;
 
-    /// <summary>Makes the counter's numbers below <see cref="Prepared"/> (once per process).</summary>
+    /// <summary>Makes the counter's numbers below <see cref="Prepared"/> and the labels below <see cref="PreparedLabels"/> (once per process).</summary>
     public static void Prepare()
     {
         if (_prepared) return;
         for (int i = 0; i < Prepared; i++) NumberText.Of(i);
+        for (int i = 0; i < PreparedLabels; i++)
+        {
+            Gain(i);
+            Loss(i);
+        }
         _prepared = true;
     }
 
