@@ -98,9 +98,29 @@ public class StillPictureWindowTests : IDisposable
         Assert.Matches(@"[0-9]+ of [0-9]+ pixels redrawn \(the rest kept; in [1-9]", runs[0].Result.Errors);
     }
 
+    /// <summary>The first customer end to end (main-menu.txt: the loading screen, the menu, every stage, the post, the receipt, the album), both ways.</summary>
+    [LongRun]
+    [WindowFact]
+    public void The_first_customer_shows_the_same_pictures_as_when_every_frame_is_drawn_whole()
+    {
+        var script = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "main-menu.txt"));
+        (string Shots, string Errors) Play(string name, bool redraw)
+        {
+            string data = Path.Combine(_folder, name);
+            List<string> args = ["--script", Path.Combine(AppContext.BaseDirectory, "Scripts", "main-menu.txt"), "--fixed-dt", "0.016", "--seed", "1", "--data-dir", data];
+            if (redraw) args.Add("--redraw-3d");
+            var run = DesktopProcess.Run(args, timeoutSeconds: 300);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            return (Path.Combine(data, "shots"), run.Errors);
+        }
+        var runs = new[] { Task.Run(() => Play("customer-kept", redraw: false)), Task.Run(() => Play("customer-fresh", redraw: true)) };
+        Task.WaitAll(runs, TimeSpan.FromMinutes(12));
+        AssertSameShots(script, runs[0].Result.Shots, runs[1].Result.Shots);
+    }
+
     private static void AssertSameShots(string[] script, string reusedShots, string freshShots)
     {
-        foreach (var line in script.Where(l => l.Contains(" shot ", StringComparison.Ordinal)))
+        foreach (var line in script.Where(l => l.StartsWith("at ", StringComparison.Ordinal) && l.Contains(" shot ", StringComparison.Ordinal)))
         {
             string file = line[(line.LastIndexOf(' ') + 1)..];
             var a = ImageCodec.DecodePng(File.ReadAllBytes(Path.Combine(reusedShots, file)));
