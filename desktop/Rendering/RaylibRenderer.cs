@@ -62,7 +62,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly DrawListDiff _drawListDiff = new();
     private readonly DamageRegion _region = new();
     private DamageBox _movingBefore = DamageBox.Whole;
-    private DamageBox _laterNow, _laterBefore = DamageBox.Whole;
+    private readonly LaterCameraRecord _laterCameras = new();
+    private bool _laterUnboundedBefore = true;
     private bool _partial, _movingSeen, _frameDrawn;
     private Camera? _firstCamera;
     private bool _limited, _limitNow;
@@ -149,7 +150,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var list = Presentation.Current.DrawList;
         _region.Begin(sceneTarget.Texture.Width, sceneTarget.Texture.Height);
         bool bounded = _drawListDiff.Compare(list, _fonts, _region);
-        _laterNow = LaterScreenCamerasBox(first, sceneTarget);
+        RecordLaterScreenCameras(first, sceneTarget);
         _partial = bounded && still == StillMode.Restore && _scene.Id == 0 && _frameDrawn;
         _firstCamera = first;
         _movingSeen = false;
@@ -210,51 +211,63 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_limited) Rlgl.DisableScissorTest();
         _limited = _limitNow = false;
         if (!_movingSeen) _movingBefore = DamageBox.Whole;
-        _laterBefore = _laterNow;
         _firstCamera = null;
         _frameDrawn = true;
         Profile?.EndRender();
     }
 
     /// <summary>
-    /// The screen box of everything the screen cameras after the first draw (their meshes, sprites and labels):
-    /// what they draw over the first camera's picture is drawn anew every frame there. Whole when one of them
-    /// clears colours or draws what has no box (particles, or a mesh reaching behind it).
+    /// Records what the screen cameras after the first draw (their meshes, sprites and labels, each with its
+    /// box on the screen) and adds where that changed since the frame before to the frame's changes. All of the
+    /// frame changes when one of them clears colours or draws what has no box (particles, or a mesh reaching
+    /// behind it).
     /// </summary>
-    private DamageBox LaterScreenCamerasBox(Camera? first, RlRenderTexture target)
+    private void RecordLaterScreenCameras(Camera? first, RlRenderTexture target)
     {
-        var box = DamageBox.Empty;
-        bool after = false;
+        _laterCameras.Begin();
+        bool after = false, unbounded = false;
         var renderers = _engine.World.Registry<Renderer>().Items;
+        var lighting = RenderSettings.CurrentLighting(_engine.World);
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
             if (c.targetTexture is not null) continue;
             if (ReferenceEquals(c, first)) { after = true; continue; }
             if (!after) continue;
-            if (c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) return DamageBox.Whole;
+            if (c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) unbounded = true;
             var (vx, vy, vw, vh) = Viewport(c, target);
             if (vw <= 0 || vh <= 0) continue;
             var viewProjection = c.worldToCameraMatrix * c.Projection(vw / (float)vh);
+            _laterCameras.AddCamera(c, viewProjection, vx, vy, vw, vh, lighting);
             for (int r = 0; r < renderers.Count; r++)
             {
                 var renderer = renderers[r];
                 if (!c.IsLayerVisible(renderer.sceneObject.layer)) continue;
+                var box = DamageBox.Empty;
                 switch (renderer)
                 {
-                    case MeshRenderer or SpriteRenderer:
-                        if (!AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref box)) return DamageBox.Whole;
+                    case MeshRenderer mesh:
+                        if (!AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref box)) box = DamageBox.Whole;
+                        _laterCameras.AddRenderer(renderer, mesh.sharedMaterial ?? _defaultMaterial, box);
+                        break;
+                    case SpriteRenderer:
+                        if (!AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref box)) box = DamageBox.Whole;
+                        _laterCameras.AddRenderer(renderer, null, box);
                         break;
                     case WorldText label:
-                        if (WorldTextBox(label, c, viewProjection, vx, vy, vw, vh, out var textBox)) box.Add(textBox);
+                        WorldTextBox(label, c, viewProjection, vx, vy, vw, vh, out box);
+                        _laterCameras.AddRenderer(renderer, null, box);
                         break;
                 }
             }
             var particles = _engine.GetSystem<ParticleSimulation>().Systems;
             for (int p = 0; p < particles.Count; p++)
-                if (particles[p].renderSpace == ParticleRenderSpace.World && particles[p].particleCount > 0 && c.IsLayerVisible(particles[p].sceneObject.layer)) return DamageBox.Whole;
+                if (particles[p].renderSpace == ParticleRenderSpace.World && particles[p].particleCount > 0 && c.IsLayerVisible(particles[p].sceneObject.layer)) unbounded = true;
         }
-        return box;
+        _laterCameras.End(_region);
+        // What was drawn unbounded the frame before is gone only once it is drawn over everywhere.
+        if (unbounded || _laterUnboundedBefore) _region.AddWhole();
+        _laterUnboundedBefore = unbounded;
     }
 
     /// <summary>A camera's viewport in a target, in bottom-up pixels.</summary>
@@ -288,8 +301,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             _region.Add(moving);
             _region.Add(_movingBefore);
-            _region.Add(_laterNow);
-            _region.Add(_laterBefore);
             _limited = !_region.Whole;
         }
         _movingBefore = moving;
