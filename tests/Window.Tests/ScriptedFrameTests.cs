@@ -43,17 +43,10 @@ public class ScriptedFrameTests
             engine.GetSystem<InputSystem>().Source = simulated;
             var injector = new SimulatedInputInjector(simulated);
             var script = Drag(400);
-            var clock = (ManualClock)engine.Clock;
-            int frame = 0;
-            void Frame()
-            {
-                clock.Advance(1.0 / 60);
-                script.Play(++frame, injector);
-                engine.Step();
-            }
-            for (int i = 0; i < 50; i++) Frame();
+            var frames = new ScriptedFrames(engine, script, injector);
+            frames.Run(50);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 200; i++) Frame();
+            frames.Run(200);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.Equal(0, sink.Lines);
         }
@@ -84,23 +77,32 @@ public class ScriptedFrameTests
             var simulated = new SimulatedInput();
             engine.GetSystem<InputSystem>().Source = simulated;
             var injector = new SimulatedInputInjector(simulated).Prepare(script);
-            var clock = (ManualClock)engine.Clock;
-            int frame = 0;
-            void Frame()
-            {
-                clock.Advance(1.0 / 60);
-                script.Play(++frame, injector);
-                engine.Step();
-            }
-            for (int i = 0; i < 50; i++) Frame();
+            var frames = new ScriptedFrames(engine, script, injector);
+            frames.Run(50);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            while (frame < 400) Frame();
+            frames.Run(400 - frames.Frame);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.True(simulated.Pending > 40, $"{simulated.Pending} steps queued");
         }
         finally
         {
             engine.Dispose();
+        }
+    }
+}
+
+/// <summary>Frames of a manual clock at 60 per second, each playing the script's events of that frame before the engine's step.</summary>
+internal sealed class ScriptedFrames(Engine engine, InputScript script, SimulatedInputInjector injector)
+{
+    public int Frame { get; private set; }
+
+    public void Run(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ((ManualClock)engine.Clock).Advance(1.0 / 60);
+            script.Play(++Frame, injector);
+            engine.Step();
         }
     }
 }
