@@ -1,3 +1,5 @@
+using Platform.Math;
+
 namespace Desktop.Rendering;
 
 /// <summary>
@@ -33,13 +35,17 @@ public struct DamageBox
     /// The whole pixels the box touches, with a pixel of margin (an edge may light a pixel its corners round
     /// away from), within the target: none when empty, all of it when whole.
     /// </summary>
-    public readonly (int X, int Y, int Width, int Height) Pixels(int left, int bottom, int width, int height)
+    public readonly RectInt Pixels(int left, int bottom, int width, int height)
     {
-        if (whole) return (left, bottom, width, height);
-        if (IsEmpty) return (left, bottom, 0, 0);
+        if (whole) return new RectInt(left, bottom, width, height);
+        if (IsEmpty) return new RectInt(left, bottom, 0, 0);
         int x = System.Math.Max(left, (int)MathF.Floor(x0) - 1), y = System.Math.Max(bottom, (int)MathF.Floor(y0) - 1);
         int w = System.Math.Max(0, System.Math.Min(left + width, (int)MathF.Ceiling(x1) + 1) - x);
         int h = System.Math.Max(0, System.Math.Min(bottom + height, (int)MathF.Ceiling(y1) + 1) - y);
-        return (x, y, w, h);
+        return new RectInt(x, y, w, h);
     }
+
+    /// <summary>Whether the box (grown by a pixel, as <see cref="Pixels"/> grows it) reaches into the rectangle; a whole box reaches everywhere.</summary>
+    public readonly bool Touches(RectInt r) =>
+        whole || (!IsEmpty && x1 + 1 >= r.x && x0 - 1 <= r.xMax && y1 + 1 >= r.y && y0 - 1 <= r.yMax);
 }

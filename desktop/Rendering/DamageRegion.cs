@@ -1,3 +1,5 @@
+using Platform.Math;
+
 namespace Desktop.Rendering;
 
 /// <summary>
@@ -14,7 +16,7 @@ public sealed class DamageRegion
     // Rectangles this close are joined: a pass more costs more than the pixels between them.
     private const int JoinGap = 16;
 
-    private readonly (int X0, int Y0, int X1, int Y1)[] _rects = new (int, int, int, int)[MaxRectangles];
+    private readonly RectInt[] _rects = new RectInt[MaxRectangles];
     private int _width, _height;
 
     public int Count { get; private set; }
@@ -32,15 +34,8 @@ public sealed class DamageRegion
 
     public void AddWhole() => Whole = true;
 
-    /// <summary>The rectangle <paramref name="index"/> as x, y, width, height in bottom-up pixels.</summary>
-    public (int X, int Y, int Width, int Height) this[int index]
-    {
-        get
-        {
-            var r = _rects[index];
-            return (r.X0, r.Y0, r.X1 - r.X0, r.Y1 - r.Y0);
-        }
-    }
+    /// <summary>The rectangle <paramref name="index"/> in bottom-up pixels.</summary>
+    public RectInt this[int index] => _rects[index];
 
     /// <summary>The pixels of all the rectangles (or of the whole target).</summary>
     public long Area
@@ -49,7 +44,7 @@ public sealed class DamageRegion
         {
             if (Whole) return (long)_width * _height;
             long area = 0;
-            for (int i = 0; i < Count; i++) area += (long)(_rects[i].X1 - _rects[i].X0) * (_rects[i].Y1 - _rects[i].Y0);
+            for (int i = 0; i < Count; i++) area += AreaOf(_rects[i]);
             return area;
         }
     }
@@ -69,16 +64,16 @@ public sealed class DamageRegion
         int x1 = System.Math.Min(_width, (int)MathF.Ceiling(System.Math.Min(right, _width + 1f)) + 1);
         int y1 = System.Math.Min(_height, (int)MathF.Ceiling(System.Math.Min(top, _height + 1f)) + 1);
         if (x0 >= x1 || y0 >= y1) return;
-        Insert((x0, y0, x1, y1));
+        Insert(new RectInt(x0, y0, x1 - x0, y1 - y0));
     }
 
     /// <summary>Joins the rectangle with every one it comes near (and what the joined one comes near in turn); past the limit, with the one it grows least.</summary>
-    private void Insert((int X0, int Y0, int X1, int Y1) r)
+    private void Insert(RectInt r)
     {
         for (int i = 0; i < Count; i++)
         {
             if (!Near(r, _rects[i])) continue;
-            r = Union(r, _rects[i]);
+            r = r.Union(_rects[i]);
             _rects[i] = _rects[--Count];
             i = -1;
         }
@@ -91,19 +86,16 @@ public sealed class DamageRegion
         long bestGrowth = long.MaxValue;
         for (int i = 0; i < Count; i++)
         {
-            long growth = AreaOf(Union(r, _rects[i])) - AreaOf(_rects[i]);
+            long growth = AreaOf(r.Union(_rects[i])) - AreaOf(_rects[i]);
             if (growth < bestGrowth) { bestGrowth = growth; best = i; }
         }
-        var joined = Union(r, _rects[best]);
+        var joined = r.Union(_rects[best]);
         _rects[best] = _rects[--Count];
         Insert(joined);
     }
 
-    private static bool Near((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b) =>
-        a.X0 <= b.X1 + JoinGap && b.X0 <= a.X1 + JoinGap && a.Y0 <= b.Y1 + JoinGap && b.Y0 <= a.Y1 + JoinGap;
+    private static bool Near(RectInt a, RectInt b) =>
+        a.x <= b.xMax + JoinGap && b.x <= a.xMax + JoinGap && a.y <= b.yMax + JoinGap && b.y <= a.yMax + JoinGap;
 
-    private static (int, int, int, int) Union((int X0, int Y0, int X1, int Y1) a, (int X0, int Y0, int X1, int Y1) b) =>
-        (System.Math.Min(a.X0, b.X0), System.Math.Min(a.Y0, b.Y0), System.Math.Max(a.X1, b.X1), System.Math.Max(a.Y1, b.Y1));
-
-    private static long AreaOf((int X0, int Y0, int X1, int Y1) r) => (long)(r.X1 - r.X0) * (r.Y1 - r.Y0);
+    private static long AreaOf(RectInt r) => (long)r.width * r.height;
 }

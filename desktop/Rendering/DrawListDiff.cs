@@ -1,3 +1,4 @@
+using Platform.Math;
 using Platform.Rendering;
 
 namespace Desktop.Rendering;
@@ -132,16 +133,39 @@ public sealed class DrawListDiff
                 break;
             case DrawCommandKind.Text:
                 if (string.IsNullOrEmpty(cmd.text)) break;
-                float width = fonts.MeasureWidth(cmd.text, cmd.fontSize, cmd.fontStyle);
-                float margin = cmd.fontSize * 0.5f + 2f;
-                float line = fonts.LineHeight(cmd.fontSize);
-                damage.Add(cmd.position.X - margin, cmd.position.Y - line - margin, cmd.position.X + width + margin, cmd.position.Y + margin);
+                var (x0, y0, y1) = TextLine(cmd, fonts);
+                damage.Add(x0, y0, x0 + TextWidth(cmd, fonts), y1);
                 break;
             case DrawCommandKind.PushClip:
                 damage.Add(cmd.clip.xMin, cmd.clip.yMin, cmd.clip.xMax, cmd.clip.yMax);
                 break;
         }
     }
+
+    /// <summary>
+    /// Whether a text's line box, with room for glyphs that reach past it, reaches into the rectangle (bottom-up
+    /// pixels); the text is measured only when its line does.
+    /// </summary>
+    public static bool TextTouches(in DrawCommand cmd, ITextMeasurer fonts, RectInt r)
+    {
+        if (string.IsNullOrEmpty(cmd.text)) return false;
+        var (x0, y0, y1) = TextLine(cmd, fonts);
+        if (x0 > r.xMax || y1 < r.y || y0 > r.yMax) return false;
+        return x0 + TextWidth(cmd, fonts) >= r.x;
+    }
+
+    // A glyph may reach half its size past the line box (italics, accents, shadows drawn with the text).
+    private static float TextMargin(in DrawCommand cmd) => cmd.fontSize * 0.5f + 2f;
+
+    /// <summary>The line box's left edge, bottom and top, grown by the margin.</summary>
+    private static (float X0, float Y0, float Y1) TextLine(in DrawCommand cmd, ITextMeasurer fonts)
+    {
+        float margin = TextMargin(cmd);
+        return (cmd.position.X - margin, cmd.position.Y - fonts.LineHeight(cmd.fontSize) - margin, cmd.position.Y + margin);
+    }
+
+    /// <summary>The measured width with the margin on both sides.</summary>
+    private static float TextWidth(in DrawCommand cmd, ITextMeasurer fonts) => fonts.MeasureWidth(cmd.text, cmd.fontSize, cmd.fontStyle) + 2 * TextMargin(cmd);
 
     private void Keep(DrawList2D list)
     {

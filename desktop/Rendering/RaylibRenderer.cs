@@ -61,13 +61,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // and where it is), the rest of the target left as it was.
     private readonly DrawListDiff _drawListDiff = new();
     private readonly DamageRegion _region = new();
-    private DamageBox _movingBefore = DamageBox.Whole;
+    private DamageBox _movingBefore = DamageBox.Whole, _movingNow;
     private readonly LaterCameraRecord _laterCameras = new();
     private bool _laterUnboundedBefore = true;
     private bool _partial, _movingSeen, _frameDrawn;
     private Camera? _firstCamera;
     private bool _limited, _limitNow;
-    private int _lx, _ly, _lw, _lh;
+    private RectInt _limit;
     private readonly WorldTextRecord _worldTexts = new();
     private int _vx, _vy, _vw, _vh;
 
@@ -303,7 +303,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             _region.Add(_movingBefore);
             _limited = !_region.Whole;
         }
-        _movingBefore = moving;
+        _movingBefore = _movingNow = moving;
         _movingSeen = true;
     }
 
@@ -317,39 +317,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _limitNow = _limited && target.Id == _game.Id;
         if (_limitNow)
         {
-            (_lx, _ly, _lw, _lh) = _region[pass];
+            _limit = _region[pass];
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(_lx, _ly, _lw, _lh);
+            Rlgl.Scissor(_limit.x, _limit.y, _limit.width, _limit.height);
         }
         else Rlgl.DisableScissorTest();
-    }
-
-    private static (int X, int Y, int Width, int Height) Intersect((int X, int Y, int Width, int Height) a, (int X, int Y, int Width, int Height) b)
-    {
-        int x = System.Math.Max(a.X, b.X), y = System.Math.Max(a.Y, b.Y);
-        int x1 = System.Math.Min(a.X + a.Width, b.X + b.Width), y1 = System.Math.Min(a.Y + a.Height, b.Y + b.Height);
-        return (x, y, System.Math.Max(0, x1 - x), System.Math.Max(0, y1 - y));
     }
 
     /// <summary>Scissors to the rectangle (bottom-up pixels), within the changed box when the drawing is limited to it.</summary>
     private void ScissorTo(int x, int y, int w, int h)
     {
-        if (_limitNow)
-        {
-            int x1 = System.Math.Min(x + w, _lx + _lw), y1 = System.Math.Min(y + h, _ly + _lh);
-            x = System.Math.Max(x, _lx);
-            y = System.Math.Max(y, _ly);
-            w = System.Math.Max(0, x1 - x);
-            h = System.Math.Max(0, y1 - y);
-        }
+        var r = new RectInt(x, y, w, h);
+        if (_limitNow) r = r.Intersect(_limit);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        Rlgl.Scissor(r.x, r.y, r.width, r.height);
     }
 
     /// <summary>Ends a scissor of <see cref="ScissorTo"/>: back to the changed box, or none.</summary>
     private void EndScissor()
     {
-        if (_limitNow) Rlgl.Scissor(_lx, _ly, _lw, _lh);
+        if (_limitNow) Rlgl.Scissor(_limit.x, _limit.y, _limit.width, _limit.height);
         else Rlgl.DisableScissorTest();
     }
 
@@ -636,20 +623,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Whether the drawing is limited to a changed rectangle that the renderer's box on the screen (in the viewport drawn now) stays out of.</summary>
-    private bool OutsideLimit(Renderer renderer, Matrix4x4 viewProjection)
-    {
-        if (!_limitNow) return false;
-        var limit = DamageBox.Empty;
-        limit.Add(_lx, _ly, _lx + _lw, _ly + _lh);
-        return Outside(renderer, viewProjection, limit);
-    }
+    private bool OutsideLimit(Renderer renderer, Matrix4x4 viewProjection) => _limitNow && !Touches(renderer, viewProjection, _limit);
 
-    /// <summary>Whether the renderer's box on the screen (in the viewport drawn now) stays out of the box (bottom-up pixels).</summary>
-    private bool Outside(Renderer renderer, Matrix4x4 viewProjection, in DamageBox area)
+    /// <summary>Whether the renderer's box on the screen (in the viewport drawn now) reaches into the rectangle (bottom-up pixels).</summary>
+    private bool Touches(Renderer renderer, Matrix4x4 viewProjection, RectInt area)
     {
         var box = DamageBox.Empty;
-        if (!AddScreenBounds(renderer.bounds, viewProjection, _vx, _vy, _vw, _vh, ref box)) return false;
-        return box.x1 + 1 < area.x0 || box.x0 - 1 > area.x1 || box.y1 + 1 < area.y0 || box.y0 - 1 > area.y1;
+        return !AddScreenBounds(renderer.bounds, viewProjection, _vx, _vy, _vw, _vh, ref box) || box.Touches(area);
     }
 
     /// <summary>Keeps the target as drawn so far (the camera's clear and its still meshes) for the frames after.</summary>
@@ -688,23 +668,22 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableDepthTest();
         CopyWithoutBlending(_still.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, tw, th));
         Rlgl.Viewport(vx, vy, vw, vh);
-        (int X, int Y, int Width, int Height) depth = _laterCameraUsesDepth ? (vx, vy, vw, vh) : MovingBox(viewProjection, vx, vy, vw, vh).Pixels(vx, vy, vw, vh);
-        if (_limitNow) depth = Intersect(depth, (_lx, _ly, _lw, _lh));
-        if (depth.Width <= 0 || depth.Height <= 0) return;
-        ScissorTo(depth.X, depth.Y, depth.Width, depth.Height);
+        // Only the first screen camera puts a kept picture back: its moving box is this frame's, bounded once.
+        var depth = _laterCameraUsesDepth ? new RectInt(vx, vy, vw, vh) : _movingNow.Pixels(vx, vy, vw, vh);
+        if (_limitNow) depth = depth.Intersect(_limit);
+        if (depth.IsEmpty) return;
+        ScissorTo(depth.x, depth.y, depth.width, depth.height);
         GlNative.Clear(GlNative.DepthBufferBit);
         GlNative.ColourMask(false);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        var box = DamageBox.Empty;
-        box.Add(depth.X, depth.Y, depth.X + depth.Width, depth.Y + depth.Height);
         for (int i = 0; i < _opaqueCount; i++)
         {
             if (!_record.IsStill(_opaque[i].index)) continue;
             var meshRenderer = (MeshRenderer)_opaque[i].item;
-            if (Outside(meshRenderer, viewProjection, box)) continue;
+            if (!Touches(meshRenderer, viewProjection, depth)) continue;
             DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection);
         }
         Rlgl.DrawRenderBatchActive();
@@ -908,12 +887,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawWorldText(WorldText label, Camera camera, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, int targetHeight)
     {
         if (!PlaceWorldText(label, camera, viewProjection, vx, vy, vw, vh, out TextPlace place)) return;
-        if (_limitNow)
-        {
-            float margin = label.characterSize * place.pixelsPerUnit * 0.5f + 2f;
-            if (place.left - margin > _lx + _lw || place.left + place.width + margin < _lx
-                || place.centreY - place.lineHeight * 0.5f - margin > _ly + _lh || place.centreY + place.lineHeight * 0.5f + margin < _ly) return;
-        }
+        if (_limitNow && !place.Box(label).Touches(_limit)) return;
         CountDraw();
         float size = label.characterSize * place.pixelsPerUnit;
         _fonts.Draw(label.text, new Vector2(place.left, targetHeight - (place.centreY + place.lineHeight * 0.5f)), size, label.fontStyle, ToRl(label.color));
@@ -922,6 +896,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private struct TextPlace
     {
         public float pixelsPerUnit, left, centreY, width, lineHeight;
+
+        /// <summary>The box the label draws in, with room for glyphs that reach past its line.</summary>
+        public readonly DamageBox Box(WorldText label)
+        {
+            float margin = label.characterSize * pixelsPerUnit * 0.5f + 2f;
+            var box = DamageBox.Empty;
+            box.Add(left - margin, centreY - lineHeight * 0.5f - margin, left + width + margin, centreY + lineHeight * 0.5f + margin);
+            return box;
+        }
     }
 
     /// <summary>Where a label is drawn (bottom-up pixels of the target); false when it isn't.</summary>
@@ -952,8 +935,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         box = DamageBox.Empty;
         if (!PlaceWorldText(label, camera, viewProjection, vx, vy, vw, vh, out TextPlace place)) return false;
-        float margin = label.characterSize * place.pixelsPerUnit * 0.5f + 2f;
-        box.Add(place.left - margin, place.centreY - place.lineHeight * 0.5f - margin, place.left + place.width + margin, place.centreY + place.lineHeight * 0.5f + margin);
+        box = place.Box(label);
         return true;
     }
 
@@ -990,7 +972,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     DrawTriangles(vertices.Slice(cmd.vertexStart, cmd.vertexCount), cmd.texture, height);
                     break;
                 case DrawCommandKind.Text:
-                    if (cmd.text is null || cmd.color.a == 0 || (_limitNow && !TextTouchesLimit(cmd))) break;
+                    if (cmd.text is null || cmd.color.a == 0 || (_limitNow && !DrawListDiff.TextTouches(cmd, _fonts, _limit))) break;
                     CountDraw();
                     _fonts.Draw(cmd.text, new Vector2(cmd.position.X, height - cmd.position.Y), cmd.fontSize, cmd.fontStyle, ToRl(cmd.color));
                     break;
@@ -1064,19 +1046,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Whether a triangle's box (bottom-up pixels of the game area) reaches into the changed rectangle drawn now.</summary>
     private bool TouchesLimit(Vector2 a, Vector2 b, Vector2 c) =>
-        MathF.Max(a.X, MathF.Max(b.X, c.X)) >= _lx && MathF.Min(a.X, MathF.Min(b.X, c.X)) <= _lx + _lw
-        && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= _ly && MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) <= _ly + _lh;
-
-    /// <summary>Whether a text's line box, with room for glyphs that reach past it, reaches into the changed rectangle drawn now.</summary>
-    private bool TextTouchesLimit(in DrawCommand cmd)
-    {
-        float margin = cmd.fontSize * 0.5f + 2f;
-        float x0 = cmd.position.X - margin, y1 = cmd.position.Y + margin;
-        if (x0 > _lx + _lw || y1 < _ly) return false;
-        float y0 = cmd.position.Y - _fonts.LineHeight(cmd.fontSize) - margin;
-        if (y0 > _ly + _lh) return false;
-        return x0 + _fonts.MeasureWidth(cmd.text, cmd.fontSize, cmd.fontStyle) + 2 * margin >= _lx;
-    }
+        MathF.Max(a.X, MathF.Max(b.X, c.X)) >= _limit.x && MathF.Min(a.X, MathF.Min(b.X, c.X)) <= _limit.xMax
+        && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= _limit.y && MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) <= _limit.yMax;
 
     private static float Area(Vector2 a, Vector2 b, Vector2 c) => MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
 

@@ -24,6 +24,14 @@ public struct RectInt : IEquatable<RectInt>
         return new RectInt(x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>The part both share; empty (zero size) when they do not meet.</summary>
+    public readonly RectInt Intersect(RectInt o)
+    {
+        int x0 = System.Math.Max(x, o.x), y0 = System.Math.Max(y, o.y);
+        int x1 = System.Math.Min(xMax, o.xMax), y1 = System.Math.Min(yMax, o.yMax);
+        return new RectInt(x0, y0, System.Math.Max(0, x1 - x0), System.Math.Max(0, y1 - y0));
+    }
+
     public readonly RectInt ClampTo(int w, int h)
     {
         int x0 = System.Math.Clamp(x, 0, w), y0 = System.Math.Clamp(y, 0, h);

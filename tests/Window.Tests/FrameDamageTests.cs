@@ -24,7 +24,7 @@ public class FrameDamageTests
                 for (int i = 0; i < region.Count && !inside; i++)
                 {
                     var r = region[i];
-                    inside = x >= r.X && x < r.X + r.Width && y >= r.Y && y < r.Y + r.Height;
+                    inside = x >= r.x && x < r.x + r.width && y >= r.y && y < r.y + r.height;
                 }
                 if (!inside) return false;
             }
@@ -51,11 +51,11 @@ public class FrameDamageTests
             for (int a = 0; a < region.Count; a++)
             {
                 var r = region[a];
-                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= 540 && r.Y + r.Height <= 960, $"{r} reaches past the target");
+                Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= 540 && r.y + r.height <= 960, $"{r} reaches past the target");
                 for (int b = a + 1; b < region.Count; b++)
                 {
                     var s = region[b];
-                    Assert.False(r.X < s.X + s.Width && s.X < r.X + r.Width && r.Y < s.Y + s.Height && s.Y < r.Y + r.Height, $"{r} overlaps {s}");
+                    Assert.False(r.x < s.x + s.width && s.x < r.x + r.width && r.y < s.y + s.height && s.y < r.y + r.height, $"{r} overlaps {s}");
                 }
             }
             foreach (var (x0, y0, x1, y1) in boxes)
@@ -76,7 +76,7 @@ public class FrameDamageTests
         Assert.Equal(2, region.Count);
         region.Add(-20, -20, 600, 1000);
         Assert.Equal(1, region.Count);
-        Assert.Equal((0, 0, 540, 960), region[0]);
+        Assert.Equal(new RectInt(0, 0, 540, 960), region[0]);
         region.Add(DamageBox.Whole);
         Assert.True(region.Whole);
     }
@@ -164,7 +164,7 @@ public class FrameDamageTests
             for (int i = 0; i < region.Count; i++)
             {
                 var r = region[i];
-                Assert.False(r.X < kept.X1 && kept.X0 < r.X + r.Width && r.Y < kept.Y1 && kept.Y0 < r.Y + r.Height, $"{change}: {r} reaches into ({kept}) that did not change");
+                Assert.False(r.x < kept.X1 && kept.X0 < r.x + r.width && r.y < kept.Y1 && kept.Y0 < r.y + r.height, $"{change}: {r} reaches into ({kept}) that did not change");
             }
     }
 }

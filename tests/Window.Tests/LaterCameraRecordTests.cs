@@ -71,7 +71,7 @@ public sealed class LaterCameraRecordTests : IDisposable
         for (int i = 0; i < region.Count; i++)
         {
             var r = region[i];
-            if (r.X < box.x1 && box.x0 < r.X + r.Width && r.Y < box.y1 && box.y0 < r.Y + r.Height) return true;
+            if (r.x < box.x1 && box.x0 < r.x + r.width && r.y < box.y1 && box.y0 < r.y + r.height) return true;
         }
         return false;
     }
