@@ -39,6 +39,8 @@ internal static class LitShader
         uniform vec3 uAmbientSky;
         uniform vec3 uAmbientEquator;
         uniform vec3 uAmbientGround;
+        // Every variant puts a vertex at the same place to the bit: the depth drawn again by one is the depth another drew.
+        invariant gl_Position;
         #if TEXTURED
         out vec2 fragTexCoord;
         #endif

@@ -652,7 +652,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// Copies the kept picture back: its colours drawn over the target as they are (no blending, no depth), and
     /// its depth only where something is depth-tested over it this frame (the moving opaque meshes and the blended
     /// ones, on the screen; all of it when a later screen camera draws on this camera's depth), drawn again from
-    /// the still meshes with their colours masked. Plain draws, where a copy between targets would have the
+    /// the still meshes with their colours masked and the plainest program (no light, no texture, no fog). Plain draws, where a copy between targets would have the
     /// software renderer finish the frame's work so far (and a full-screen depth copy costs about a quarter of
     /// the room's pass).
     /// </summary>
@@ -684,7 +684,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (!_record.IsStill(_opaque[i].index)) continue;
             var meshRenderer = (MeshRenderer)_opaque[i].item;
             if (!Touches(meshRenderer, viewProjection, depth)) continue;
-            DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection);
+            DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection, depthOnly: true);
         }
         Rlgl.DrawRenderBatchActive();
         GlNative.ColourMask(true);
@@ -783,11 +783,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    private void DrawMeshRenderer(MeshRenderer renderer, PMaterial material, Matrix4x4 viewProjection)
+    /// <param name="depthOnly">Drawn with colours masked, for its depth alone: with the plainest program (the same positions, nothing worked out per pixel).</param>
+    private void DrawMeshRenderer(MeshRenderer renderer, PMaterial material, Matrix4x4 viewProjection, bool depthOnly = false)
     {
         var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh is null || !_meshes.TryGet(mesh, out var gpu, out bool flat)) return;
         var model = renderer.transform.localToWorldMatrix;
+        if (depthOnly)
+        {
+            DrawGpuMesh(gpu, model, viewProjection, material.color, null, lit: false, new Vector4(0, 0, 1, 1), depthOnly: true);
+            return;
+        }
         // Materials that carry the carpet's sheen colour draw its wet highlight, scaled by the colour's alpha.
         var sheen = material.HasProperty(Platform.Painting.PaintableObject.RefractionColorProperty)
             ? material.GetColor(Platform.Painting.PaintableObject.RefractionColorProperty)
@@ -810,13 +816,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     private void DrawGpuMesh(Raylib_cs.Mesh gpu, Matrix4x4 model, Matrix4x4 viewProjection, PColor color, PTexture? texture, bool lit, Vector4 uvRect,
-        Vector4 sheen = default, bool flat = true)
+        Vector4 sheen = default, bool flat = true, bool depthOnly = false)
     {
         // The cheapest variant that draws the same picture: the sheen's code only runs lit, a flat or unlit
         // mesh is lit per vertex, and a material without a texture reads none.
         bool sheenOn = lit && sheen.W > 0f;
         bool pixelLight = sheenOn || (lit && !flat);
-        var p = _programs[(sheenOn ? SheenBit : 0) | (_fogOn ? FogBit : 0) | (texture is not null ? TexturedBit : 0) | (pixelLight ? PixelLightBit : 0)]!;
+        var p = _programs[depthOnly ? 0 : (sheenOn ? SheenBit : 0) | (_fogOn ? FogBit : 0) | (texture is not null ? TexturedBit : 0) | (pixelLight ? PixelLightBit : 0)]!;
         _material.Shader = p.shader;
         Raylib.SetShaderValue(p.shader, p.sheen, &sheen, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueMatrix(p.shader, p.mvp, model * viewProjection);
