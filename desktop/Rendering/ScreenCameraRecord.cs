@@ -27,10 +27,12 @@ public enum StillMode
 /// <para>
 /// Meshes whose record stayed the same for a frame are drawn into a kept picture; while they and the camera
 /// stay so, that picture is copied back and only the others (the moving ones) are drawn over it. Opaque
-/// meshes drawn with the depth test come out the same in any order when every fragment is fully opaque, so
-/// this is used only when all of them are: a material colour of full alpha, and mesh colours and textures
-/// whose alpha is full everywhere (looked at once per version, and only once the version has stayed for a
-/// frame). The blended renderers, the texts and the particles are drawn over it every frame as before.
+/// meshes drawn with the depth test come out the same in any order when every fragment is fully opaque: a
+/// material colour of full alpha, and mesh colours and textures whose alpha is full everywhere (looked at once
+/// per version, and only once the version has stayed for a frame). A mesh that may see through (a carpet whose
+/// outline fades out) blends over what was drawn before it, so it is never kept, and the picture is kept only
+/// while every such mesh comes after all the kept ones in the draw order (a later queue): then it is drawn over
+/// the same picture either way. The blended renderers, the texts and the particles are drawn over it every frame as before.
 /// (Where a kept and a moving mesh have exactly the same depth at a pixel, the moving one is the one seen;
 /// drawn all together, the one later in the near-to-far order is.)
 /// </para>
@@ -44,6 +46,9 @@ public sealed class ScreenCameraRecord
     {
         public Renderer renderer;
         public int start, length, refStart, refCount;
+        public int queue;
+        /// <summary>Some of its fragments may be less than fully opaque (or its pixels change unseen): never kept.</summary>
+        public bool translucent;
     }
 
     /// <summary>One frame's record: the header (target, lighting, camera), then the items.</summary>
@@ -186,6 +191,11 @@ public sealed class ScreenCameraRecord
             }
             else if (_previousValid && _current.Header.SequenceEqual(_previous.Header) && AnyAtRest()) mode = StillMode.Keep;
             if (mode == StillMode.Keep) MarkAtRest();
+            if (mode != StillMode.Draw && !TranslucentDrawnLast())
+            {
+                mode = StillMode.Draw;
+                Array.Clear(_still, 0, n);
+            }
         }
         (_current, _previous) = (_previous, _current);
         _previousValid = true;
@@ -238,7 +248,7 @@ public sealed class ScreenCameraRecord
         {
             if (k < _kept.itemCount && ReferenceEquals(_current.items[i].renderer, _kept.items[k].renderer))
             {
-                if (!_current.SameItem(i, _kept, k)) return false;
+                if (!_current.SameItem(i, _kept, k) || _current.items[i].translucent) return false;
                 _still[i] = true;
                 k++;
             }
@@ -248,23 +258,39 @@ public sealed class ScreenCameraRecord
 
     private bool AtRest(int i) => _previousValid && i < _previous.itemCount && _current.SameItem(i, _previous, i);
 
+    /// <summary>At rest and fully opaque: a mesh that may join the kept picture.</summary>
+    private bool Keepable(int i) => !_current.items[i].translucent && AtRest(i);
+
     private bool AnyAtRest()
     {
         for (int i = 0; i < _current.itemCount; i++)
-            if (AtRest(i)) return true;
+            if (Keepable(i)) return true;
         return false;
     }
 
     private bool AnyMovingAtRest()
     {
         for (int i = 0; i < _current.itemCount; i++)
-            if (!_still[i] && AtRest(i)) return true;
+            if (!_still[i] && Keepable(i)) return true;
         return false;
     }
 
     private void MarkAtRest()
     {
-        for (int i = 0; i < _current.itemCount; i++) _still[i] = AtRest(i);
+        for (int i = 0; i < _current.itemCount; i++) _still[i] = Keepable(i);
+    }
+
+    /// <summary>Whether every mesh that may see through is drawn after all the still ones (the opaque pass sorts by queue first).</summary>
+    private bool TranslucentDrawnLast()
+    {
+        int lastStill = int.MinValue, firstTranslucent = int.MaxValue;
+        for (int i = 0; i < _current.itemCount; i++)
+        {
+            ref readonly var item = ref _current.items[i];
+            if (_still[i]) lastStill = System.Math.Max(lastStill, item.queue);
+            else if (item.translucent) firstTranslucent = System.Math.Min(firstTranslucent, item.queue);
+        }
+        return firstTranslucent > lastStill;
     }
 
     private void AddMesh(MeshRenderer renderer, Material material)
@@ -272,6 +298,7 @@ public sealed class ScreenCameraRecord
         var f = _current;
         if (f.itemCount == f.items.Length) Array.Resize(ref f.items, f.items.Length * 2);
         int start = f.length, refStart = f.refCount;
+        bool translucent = false;
         var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
         PutRef(mesh);
         if (mesh is not null)
@@ -281,14 +308,14 @@ public sealed class ScreenCameraRecord
             var b = mesh.bounds;
             Put(b.center);
             Put(b.extents);
-            if (mesh.colors32.Length == mesh.vertexCount && !Opaque(mesh, mesh.Version, mesh.colors32)) _exact = false;
+            if (mesh.colors32.Length == mesh.vertexCount && !Opaque(mesh, mesh.Version, mesh.colors32)) translucent = true;
         }
         Put(renderer.transform.localToWorldMatrix);
         Put(material.renderQueue);
         Put(material.shader == "Unlit" ? 0 : 1);
         var color = material.color;
         Put(color);
-        if (((Color32)color).a != 255) _exact = false;
+        if (((Color32)color).a != 255) translucent = true;
         Put(material.HasProperty(Platform.Painting.PaintableObject.RefractionColorProperty)
             ? material.GetColor(Platform.Painting.PaintableObject.RefractionColorProperty)
             : default);
@@ -300,9 +327,13 @@ public sealed class ScreenCameraRecord
             Put((int)texture.filterMode);
             Put((int)texture.wrapMode);
             // A render texture's pixels change whenever its camera draws, which no version tells.
-            if (texture is RenderTexture || !Opaque(texture, texture.Version, texture.Pixels)) _exact = false;
+            if (texture is RenderTexture || !Opaque(texture, texture.Version, texture.Pixels)) translucent = true;
         }
-        f.items[f.itemCount++] = new Item { renderer = renderer, start = start, length = f.length - start, refStart = refStart, refCount = f.refCount - refStart };
+        f.items[f.itemCount++] = new Item
+        {
+            renderer = renderer, start = start, length = f.length - start, refStart = refStart, refCount = f.refCount - refStart,
+            queue = material.renderQueue, translucent = translucent,
+        };
     }
 
     /// <summary>

@@ -185,24 +185,44 @@ public sealed class ScreenCameraRecordTests : IDisposable
         Assert.Equal(StillMode.Restore, Frame());
     }
 
-    [Theory]
-    [InlineData("a material colour under full alpha")]
-    [InlineData("a texture with a see-through pixel")]
-    [InlineData("mesh colours under full alpha")]
-    [InlineData("a render texture")]
-    public void Meshes_that_are_not_fully_opaque_are_drawn_every_frame(string what)
+    public static TheoryData<string> SeeThrough =>
+        ["a material colour under full alpha", "a texture with a see-through pixel", "mesh colours under full alpha", "a render texture"];
+
+    /// <summary>Makes one mesh's fragments possibly less than opaque (or its pixels change unseen) and returns it.</summary>
+    private MeshRenderer MakeSeeThrough(string what)
     {
         switch (what)
         {
-            case "a material colour under full alpha": _boxMaterial.color = new Color(1, 1, 1, 0.9f); break;
-            case "a texture with a see-through pixel": _texture.SetPixel(2, 2, new Color(1, 1, 1, 0.5f)); break;
+            case "a material colour under full alpha": _boxMaterial.color = new Color(1, 1, 1, 0.9f); return _box;
+            case "a texture with a see-through pixel": _texture.SetPixel(2, 2, new Color(1, 1, 1, 0.5f)); return _floor;
             case "mesh colours under full alpha":
                 var mesh = _box.GetComponent<MeshFilter>()!.sharedMesh!;
                 mesh.colors32 = Enumerable.Repeat(new Color32(255, 255, 255, 128), mesh.vertexCount).ToArray();
-                break;
-            case "a render texture": _floorMaterial.mainTexture = new RenderTexture(4, 4); break;
+                return _box;
+            default: _floorMaterial.mainTexture = new RenderTexture(4, 4); return _floor;
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(SeeThrough))]
+    public void Meshes_that_are_not_fully_opaque_are_drawn_every_frame(string what)
+    {
+        MakeSeeThrough(what);
         for (int i = 0; i < 10; i++) Assert.Equal(StillMode.Draw, Frame());
+    }
+
+    [Theory]
+    [MemberData(nameof(SeeThrough))]
+    public void A_mesh_not_fully_opaque_in_a_later_queue_is_drawn_every_frame_over_the_others_kept(string what)
+    {
+        var seeThrough = MakeSeeThrough(what);
+        seeThrough.sharedMaterial!.renderQueue = 2450;
+        Assert.Equal([StillMode.Draw, StillMode.Draw, StillMode.Keep, StillMode.Restore, StillMode.Restore], [Frame(), Frame(), Frame(), Frame(), Frame()]);
+        foreach (var r in new[] { _floor, _box, _ball })
+            Assert.Equal(!ReferenceEquals(r, seeThrough), _record.IsStill(Ordinal(r)));
+        // In the same queue as a kept mesh it would blend over a different picture: all of it is drawn then.
+        seeThrough.sharedMaterial.renderQueue = 2000;
+        Assert.Equal(StillMode.Draw, Frame());
     }
 
     [Fact]
