@@ -1,27 +1,30 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Platform.Painting;
+using Platform.Particles;
 using Platform.Rendering;
+using Platform.Scene;
 
 namespace Desktop.Rendering;
 
 /// <summary>
-/// What the screen cameras after the first drew in the frame before, to tell where their drawing changed: for
-/// each camera its placement, projection and the lighting, and for each renderer it draws, in order, the inputs
-/// of its draw (matrix, mesh and version, material values, texture and version, sprite and colour) with its box
-/// on the screen. A renderer that drew the same is left out of the frame's changes; one that changed, came or
-/// went adds its box where it was and where it is; a camera that changed adds all of both. Allocates nothing once
-/// its buffers have grown.
+/// What some screen cameras drew in the frame before, to tell where their drawing changed: the cameras after the
+/// first, or what the first draws over its kept picture. For each camera its placement, projection and the
+/// lighting, and for each renderer it draws, in order, the inputs of its draw (matrix, mesh and version, material
+/// values, texture and version, sprite and colour) with its box on the screen. A renderer that drew the same is
+/// left out of the frame's changes; one that changed, came or went adds its box where it was and where it is; one
+/// whose texture alone changed, by the box given for the changed texels, adds that box; particles add theirs
+/// every frame; a camera that changed adds all of both. Allocates nothing once its buffers have grown.
 /// </summary>
 public sealed class LaterCameraRecord
 {
     private struct Item
     {
-        public Renderer renderer;
+        public Component owner;
         public int start, length;
         public object? mesh, material, texture;
-        public DamageBox box;
-        public bool changing;
+        public DamageBox box, textureChange;
+        public bool changing, textureChangeKnown;
     }
 
     private sealed class Frame
@@ -75,7 +78,14 @@ public sealed class LaterCameraRecord
     }
 
     /// <summary>Adds a renderer the open camera draws, with its box on the screen.</summary>
-    public void AddRenderer(Renderer renderer, Material? material, in DamageBox box)
+    public void AddRenderer(Renderer renderer, Material? material, in DamageBox box) => AddRenderer(renderer, material, box, false, default);
+
+    /// <summary>
+    /// Adds a renderer the open camera draws, with its box on the screen and, when <paramref name="textureChangeKnown"/>,
+    /// the box (on the screen) of the texels of its material's texture that changed since the frame before: where its
+    /// picture changes when nothing else of its draw did.
+    /// </summary>
+    public void AddRenderer(Renderer renderer, Material? material, in DamageBox box, bool textureChangeKnown, in DamageBox textureChange)
     {
         var f = _open!;
         if (f.count == f.items.Length) Array.Resize(ref f.items, f.items.Length * 2);
@@ -109,14 +119,24 @@ public sealed class LaterCameraRecord
             Put(material.shader == "Unlit" ? 0 : 1);
             Put(material.HasProperty(PaintableObject.RefractionColorProperty) ? material.GetColor(PaintableObject.RefractionColorProperty) : default);
             texture = material.mainTexture;
+            // Last, so that a change of the texture alone is the last four bytes.
             Put(material.mainTexture?.Version ?? 0);
         }
         // A render texture's pixels change whenever its camera draws, which no version tells.
         f.items[f.count++] = new Item
         {
-            renderer = renderer, start = start, length = f.length - start, mesh = mesh, material = material, texture = texture, box = box,
-            changing = texture is RenderTexture,
+            owner = renderer, start = start, length = f.length - start, mesh = mesh, material = material, texture = texture, box = box,
+            changing = texture is RenderTexture, textureChangeKnown = textureChangeKnown && material is not null, textureChange = textureChange,
         };
+        f.all.Add(box);
+    }
+
+    /// <summary>Adds live particles the open camera draws, with their box on the screen: they change every frame.</summary>
+    public void AddParticles(ParticleSystem system, in DamageBox box)
+    {
+        var f = _open!;
+        if (f.count == f.items.Length) Array.Resize(ref f.items, f.items.Length * 2);
+        f.items[f.count++] = new Item { owner = system, start = f.length, box = box, changing = true };
         f.all.Add(box);
     }
 
@@ -146,9 +166,16 @@ public sealed class LaterCameraRecord
         {
             ref readonly var a = ref was.items[i];
             ref readonly var b = ref now.items[i];
-            if (!b.changing && ReferenceEquals(a.renderer, b.renderer) && ReferenceEquals(a.mesh, b.mesh) && ReferenceEquals(a.material, b.material)
-                && ReferenceEquals(a.texture, b.texture) && Same(a.box, b.box)
-                && was.bytes.AsSpan(a.start, a.length).SequenceEqual(now.bytes.AsSpan(b.start, b.length))) continue;
+            bool sameDraw = !b.changing && ReferenceEquals(a.owner, b.owner) && ReferenceEquals(a.mesh, b.mesh) && ReferenceEquals(a.material, b.material)
+                && ReferenceEquals(a.texture, b.texture) && Same(a.box, b.box) && a.length == b.length;
+            var inputs = was.bytes.AsSpan(a.start, a.length);
+            var inputsNow = now.bytes.AsSpan(b.start, b.length);
+            if (sameDraw && inputs.SequenceEqual(inputsNow)) continue;
+            if (sameDraw && b.textureChangeKnown && inputs[..^4].SequenceEqual(inputsNow[..^4]))
+            {
+                damage.Add(b.textureChange);
+                continue;
+            }
             damage.Add(a.box);
             damage.Add(b.box);
         }

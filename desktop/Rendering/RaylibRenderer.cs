@@ -61,7 +61,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // and where it is), the rest of the target left as it was.
     private readonly DrawListDiff _drawListDiff = new();
     private readonly DamageRegion _region = new();
-    private DamageBox _movingBefore = DamageBox.Whole, _movingNow;
+    private DamageBox _movingNow;
+    // What the first screen camera draws over its kept picture (its moving and blended meshes, sprites and
+    // particles), recorded while it puts the picture back, to find where that changed since the frame before.
+    private readonly LaterCameraRecord _overKept = new();
+    private bool _overKeptBefore;
     private readonly LaterCameraRecord _laterCameras = new();
     private bool _laterUnboundedBefore = true;
     private bool _partial, _movingSeen, _frameDrawn;
@@ -210,17 +214,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (_limited) Rlgl.DisableScissorTest();
         _limited = _limitNow = false;
-        if (!_movingSeen) _movingBefore = DamageBox.Whole;
+        if (!_movingSeen) _overKeptBefore = false;
         _firstCamera = null;
         _frameDrawn = true;
         Profile?.EndRender();
     }
 
     /// <summary>
-    /// Records what the screen cameras after the first draw (their meshes, sprites and labels, each with its
-    /// box on the screen) and adds where that changed since the frame before to the frame's changes. All of the
-    /// frame changes when one of them clears colours or draws what has no box (particles, or a mesh reaching
-    /// behind it).
+    /// Records what the screen cameras after the first draw (their meshes, sprites, labels and particles, each
+    /// with its box on the screen) and adds where that changed since the frame before to the frame's changes. All
+    /// of the frame changes when one of them clears colours or draws what has no box (a mesh reaching behind it).
     /// </summary>
     private void RecordLaterScreenCameras(Camera? first, RlRenderTexture target)
     {
@@ -262,7 +265,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
             var particles = _engine.GetSystem<ParticleSimulation>().Systems;
             for (int p = 0; p < particles.Count; p++)
-                if (particles[p].renderSpace == ParticleRenderSpace.World && particles[p].particleCount > 0 && c.IsLayerVisible(particles[p].sceneObject.layer)) unbounded = true;
+            {
+                var system = particles[p];
+                if (system.renderSpace == ParticleRenderSpace.World && system.particleCount > 0 && c.IsLayerVisible(system.sceneObject.layer))
+                    _laterCameras.AddParticles(system, ParticleBox(system, c.worldToCameraMatrix, c.Projection(vw / (float)vh), c.nearClipPlane, vx, vy, vw, vh));
+            }
         }
         _laterCameras.End(_region);
         // What was drawn unbounded the frame before is gone only once it is drawn over everywhere.
@@ -284,10 +291,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// For the first screen camera: bounds what its 3D draws anew this frame, and when the frame is drawn only
     /// where it changed, limits the drawing into the target to the rectangles of the 2D's and the 3D's changes.
     /// </summary>
-    private void LimitToChanges(StillMode still, Camera camera, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, bool anyText)
+    private void LimitToChanges(StillMode still, Camera camera, Matrix4x4 view, Matrix4x4 projection, Matrix4x4 viewProjection,
+        int vx, int vy, int vw, int vh, bool anyText)
     {
-        // Drawn in full, every opaque mesh is drawn anew (the frame after compares with all of them).
-        var moving = still == StillMode.Draw ? DamageBox.Whole : MovingBox(viewProjection, vx, vy, vw, vh);
+        // Drawn in full, every opaque mesh is drawn anew (and nothing is recorded to compare the frame after with).
+        bool recordedBefore = _overKeptBefore;
+        _overKeptBefore = still != StillMode.Draw;
+        _movingNow = still == StillMode.Draw ? DamageBox.Whole : RecordOverKept(camera, view, projection, viewProjection, vx, vy, vw, vh);
         _worldTexts.Begin();
         if (anyText)
         {
@@ -299,12 +309,117 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _worldTexts.End(_region);
         if (_partial)
         {
-            _region.Add(moving);
-            _region.Add(_movingBefore);
+            if (!recordedBefore) _region.AddWhole();
             _limited = !_region.Whole;
         }
-        _movingBefore = _movingNow = moving;
         _movingSeen = true;
+    }
+
+    /// <summary>
+    /// Records what the first camera draws over its kept picture, in the order gathered (its moving opaque
+    /// meshes, then its blended items) and adds where that changed since the frame before to the frame's changes.
+    /// Returns the box of all of it on the screen: where its drawing reads the depth and changes the picture.
+    /// </summary>
+    private DamageBox RecordOverKept(Camera camera, Matrix4x4 view, Matrix4x4 projection, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
+    {
+        _overKept.Begin();
+        _overKept.AddCamera(camera, viewProjection, vx, vy, vw, vh, RenderSettings.CurrentLighting(_engine.World));
+        var all = DamageBox.Empty;
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            if (_record.IsStill(_opaque[i].index)) continue;
+            var renderer = (MeshRenderer)_opaque[i].item;
+            var material = renderer.sharedMaterial ?? _defaultMaterial;
+            var box = ScreenBox(renderer, viewProjection, vx, vy, vw, vh);
+            bool known = TextureChangeBox(renderer, material, _record.TextureChange(_opaque[i].index), viewProjection, vx, vy, vw, vh, out var changed);
+            _overKept.AddRenderer(renderer, material, box, known, changed);
+            all.Add(box);
+        }
+        for (int i = 0; i < _blendedCount; i++)
+        {
+            var box = DamageBox.Empty;
+            switch (_blended[i].item)
+            {
+                case MeshRenderer mesh:
+                    box = ScreenBox(mesh, viewProjection, vx, vy, vw, vh);
+                    _overKept.AddRenderer(mesh, mesh.sharedMaterial ?? _defaultMaterial, box);
+                    break;
+                case Renderer other:
+                    box = ScreenBox(other, viewProjection, vx, vy, vw, vh);
+                    _overKept.AddRenderer(other, null, box);
+                    break;
+                case ParticleSystem system:
+                    box = ParticleBox(system, view, projection, camera.nearClipPlane, vx, vy, vw, vh);
+                    _overKept.AddParticles(system, box);
+                    break;
+            }
+            all.Add(box);
+        }
+        _overKept.End(_region);
+        return all;
+    }
+
+    /// <summary>The renderer's bounds on the screen, or the whole screen when they reach behind the camera.</summary>
+    private static DamageBox ScreenBox(Renderer renderer, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
+    {
+        var box = DamageBox.Empty;
+        return AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref box) ? box : DamageBox.Whole;
+    }
+
+    /// <summary>
+    /// The box on the screen of the mesh's triangles that show texels in <paramref name="changed"/> of its
+    /// material's texture (filtering reaches a texel further; a clamped texture shows its edge beyond 0 and 1).
+    /// False when that can't be told: no change recorded, a texture that repeats or is drawn by a camera, or a
+    /// triangle reaching behind the camera.
+    /// </summary>
+    private static bool TextureChangeBox(MeshRenderer renderer, PMaterial material, RectInt changed, Matrix4x4 viewProjection,
+        int vx, int vy, int vw, int vh, out DamageBox box)
+    {
+        box = DamageBox.Empty;
+        var texture = material.mainTexture;
+        if (changed.IsEmpty || texture is null or PRenderTexture || texture.wrapMode != TextureWrapMode.Clamp) return false;
+        var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
+        if (mesh is null) return false;
+        var uv = mesh.uv;
+        var positions = mesh.vertices;
+        var triangles = mesh.triangles;
+        if (uv.Length < positions.Length) return false;
+        float w = texture.Width, h = texture.Height;
+        float u0 = (changed.x - 1.5f) / w, u1 = (changed.xMax + 1.5f) / w, v0 = (changed.y - 1.5f) / h, v1 = (changed.yMax + 1.5f) / h;
+        var mvp = renderer.transform.localToWorldMatrix * viewProjection;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            Vector2 ta = uv[a], tb = uv[b], tc = uv[c];
+            float uMin = System.Math.Clamp(MathF.Min(ta.X, MathF.Min(tb.X, tc.X)), 0f, 1f), uMax = System.Math.Clamp(MathF.Max(ta.X, MathF.Max(tb.X, tc.X)), 0f, 1f);
+            float vMin = System.Math.Clamp(MathF.Min(ta.Y, MathF.Min(tb.Y, tc.Y)), 0f, 1f), vMax = System.Math.Clamp(MathF.Max(ta.Y, MathF.Max(tb.Y, tc.Y)), 0f, 1f);
+            if (uMax < u0 || uMin > u1 || vMax < v0 || vMin > v1) continue;
+            if (!AddScreenPoint(positions[a], mvp, vx, vy, vw, vh, ref box) || !AddScreenPoint(positions[b], mvp, vx, vy, vw, vh, ref box)
+                || !AddScreenPoint(positions[c], mvp, vx, vy, vw, vh, ref box)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The box on the screen of a system's live particles, drawn as camera-facing squares (as <see cref="DrawParticles"/>
+    /// draws them); the whole screen when a corner can't be placed.
+    /// </summary>
+    private static DamageBox ParticleBox(ParticleSystem system, Matrix4x4 view, Matrix4x4 projection, float near, int vx, int vy, int vw, int vh)
+    {
+        var box = DamageBox.Empty;
+        var items = system.Billboards;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var centre = Vector3.Transform(items[i].position, view);
+            if (centre.Z <= near) continue;
+            float half = items[i].size * 0.5f;
+            for (int k = 0; k < 4; k++)
+            {
+                var corner = new Vector3(centre.X + ((k & 1) != 0 ? half : -half), centre.Y + ((k & 2) != 0 ? half : -half), centre.Z);
+                if (!AddScreenPoint(corner, projection, vx, vy, vw, vh, ref box)) return DamageBox.Whole;
+            }
+        }
+        return box;
     }
 
     /// <summary>How many times the drawing into a target is done: once, or once in each changed rectangle of the game area's.</summary>
@@ -518,7 +633,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         bool drawsNothing = _opaqueCount == 0 && _blendedCount == 0 && !anyText;
-        if (ReferenceEquals(camera, _firstCamera)) LimitToChanges(still, camera, viewProjection, vx, vy, vw, vh, anyText);
+        if (ReferenceEquals(camera, _firstCamera)) LimitToChanges(still, camera, view, projection, viewProjection, vx, vy, vw, vh, anyText);
         // Opaque meshes near to far, so that the depth test skips the hidden parts of the ones behind; blended ones far to near.
         if (_opaqueCount > 0) _opaque.AsSpan(0, _opaqueCount).Sort(NearToFar);
         if (_blendedCount > 0) _blended.AsSpan(0, _blendedCount).Sort(FarToNear);
@@ -691,23 +806,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         EndScissor();
     }
 
-    /// <summary>
-    /// The screen box (bottom-up pixels) of the moving opaque meshes and the blended items gathered for this
-    /// camera: where its drawing over the kept picture reads the depth and changes the picture. Empty when
-    /// nothing is depth-tested; whole when an item has no box (particles) or reaches behind the camera.
-    /// </summary>
-    private DamageBox MovingBox(Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
-    {
-        var box = DamageBox.Empty;
-        for (int i = 0; i < _opaqueCount; i++)
-            if (!_record.IsStill(_opaque[i].index) && !AddScreenBounds(((Renderer)_opaque[i].item).bounds, viewProjection, vx, vy, vw, vh, ref box))
-                return DamageBox.Whole;
-        for (int i = 0; i < _blendedCount; i++)
-            if (_blended[i].item is not Renderer renderer || !AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref box))
-                return DamageBox.Whole;
-        return box;
-    }
-
     /// <summary>Widens the box by the bounds' corners on the screen; false when a corner is not in front of the camera (then the whole screen counts).</summary>
     private static bool AddScreenBounds(Bounds box, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, ref DamageBox screen)
     {
@@ -716,11 +814,18 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         for (int k = 0; k < 8; k++)
         {
             var corner = new Vector3(c.X + ((k & 1) != 0 ? e.X : -e.X), c.Y + ((k & 2) != 0 ? e.Y : -e.Y), c.Z + ((k & 4) != 0 ? e.Z : -e.Z));
-            var clip = Vector4.Transform(new Vector4(corner, 1), viewProjection);
-            if (clip.W <= 1e-4f) return false;
-            float sx = vx + (clip.X / clip.W + 1) * 0.5f * vw, sy = vy + (clip.Y / clip.W + 1) * 0.5f * vh;
-            screen.Add(sx, sy, sx, sy);
+            if (!AddScreenPoint(corner, viewProjection, vx, vy, vw, vh, ref screen)) return false;
         }
+        return true;
+    }
+
+    /// <summary>Widens the box by a point on the screen; false when it is not in front of the camera.</summary>
+    private static bool AddScreenPoint(Vector3 point, in Matrix4x4 toClip, int vx, int vy, int vw, int vh, ref DamageBox screen)
+    {
+        var clip = Vector4.Transform(new Vector4(point, 1), toClip);
+        if (clip.W <= 1e-4f) return false;
+        float sx = vx + (clip.X / clip.W + 1) * 0.5f * vw, sy = vy + (clip.Y / clip.W + 1) * 0.5f * vh;
+        screen.Add(sx, sy, sx, sy);
         return true;
     }
 

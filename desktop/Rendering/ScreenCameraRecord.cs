@@ -49,6 +49,8 @@ public sealed class ScreenCameraRecord
         public int queue;
         /// <summary>Some of its fragments may be less than fully opaque (or its pixels change unseen): never kept.</summary>
         public bool translucent;
+        /// <summary>The texels of its texture changed since the texture was last sent to the GPU, as recorded (before this frame sends it).</summary>
+        public RectInt textureChange;
     }
 
     /// <summary>One frame's record: the header (target, lighting, camera), then the items.</summary>
@@ -205,6 +207,12 @@ public sealed class ScreenCameraRecord
     /// <summary>Whether the opaque mesh at this place in the camera's opaque list (in the renderers' order) is in the kept picture.</summary>
     public bool IsStill(int ordinal) => ordinal < _previous.itemCount && _still[ordinal];
 
+    /// <summary>
+    /// The texels of the texture of the opaque mesh at this place that changed since the texture was last sent to
+    /// the GPU (the frame before, when the mesh was drawn then), as they stood when this frame was recorded.
+    /// </summary>
+    public RectInt TextureChange(int ordinal) => ordinal < _previous.itemCount ? _previous.items[ordinal].textureChange : default;
+
     /// <summary>The picture of this frame's still meshes was kept: later frames may copy it back.</summary>
     public void Kept()
     {
@@ -321,8 +329,10 @@ public sealed class ScreenCameraRecord
             : default);
         var texture = material.mainTexture;
         PutRef(texture);
+        var textureChange = default(RectInt);
         if (texture is not null)
         {
+            textureChange = texture.DirtyRect;
             Put(texture.Version);
             Put((int)texture.filterMode);
             Put((int)texture.wrapMode);
@@ -332,7 +342,7 @@ public sealed class ScreenCameraRecord
         f.items[f.itemCount++] = new Item
         {
             renderer = renderer, start = start, length = f.length - start, refStart = refStart, refCount = f.refCount - refStart,
-            queue = material.renderQueue, translucent = translucent,
+            queue = material.renderQueue, translucent = translucent, textureChange = textureChange,
         };
     }
 

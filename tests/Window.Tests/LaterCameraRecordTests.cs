@@ -2,6 +2,7 @@ using System.Numerics;
 using Desktop.Rendering;
 using Platform.Core;
 using Platform.Math;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Scene;
 
@@ -25,6 +26,10 @@ public sealed class LaterCameraRecordTests : IDisposable
     private SceneLighting _light;
     private DamageBox _boxPlace = BoxAtRight;
     private bool _boxShown = true;
+    // The box of the texels of the box's texture that changed since the frame before, when the renderer can tell.
+    private DamageBox? _textureChange;
+    private ParticleSystem? _spray;
+    private DamageBox _sprayPlace;
 
     public LaterCameraRecordTests()
     {
@@ -61,7 +66,8 @@ public sealed class LaterCameraRecordTests : IDisposable
         _record.Begin();
         _record.AddCamera(_camera, _viewProjection, 0, 0, 540, 960, _light);
         _record.AddRenderer(_still, _still.sharedMaterial, BoxAtLeft);
-        if (_boxShown) _record.AddRenderer(_box, _box.sharedMaterial, _boxPlace);
+        if (_boxShown) _record.AddRenderer(_box, _box.sharedMaterial, _boxPlace, _textureChange is not null, _textureChange ?? default);
+        if (_spray is not null) _record.AddParticles(_spray, _sprayPlace);
         _record.End(region);
         return region;
     }
@@ -116,5 +122,41 @@ public sealed class LaterCameraRecordTests : IDisposable
         else _light = _light with { LightDirection = Vector3.Normalize(new Vector3(1, -1, 0)) };
         var region = Frame();
         Assert.True(Touches(region, BoxAtLeft) && Touches(region, BoxAtRight), change);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_texture_painted_alone_is_drawn_anew_only_where_its_texels_changed(bool alsoRecoloured)
+    {
+        Frame();
+        var painted = Box(440, 545, 446, 551);
+        _texture.SetPixel(1, 1, Color.red);
+        _texture.Apply();
+        _textureChange = painted;
+        if (alsoRecoloured) _box.sharedMaterial!.color = Color.red;
+        var region = Frame();
+        Assert.True(Touches(region, painted));
+        // Any other change of its draw still draws all of it anew.
+        Assert.Equal(alsoRecoloured, Touches(region, Box(400, 500, 405, 505)));
+        Assert.False(Touches(region, BoxAtLeft));
+        _textureChange = null;
+        Assert.Equal(0, Frame().Count);
+    }
+
+    [Fact]
+    public void Particles_are_drawn_anew_every_frame_where_they_were_and_where_they_are()
+    {
+        _spray = new SceneObject("Spray").AddComponent<ParticleSystem>();
+        _sprayPlace = Box(100, 300, 140, 340);
+        Frame();
+        var before = _sprayPlace;
+        _sprayPlace = Box(150, 300, 190, 340);
+        var region = Frame();
+        Assert.True(Touches(region, before) && Touches(region, _sprayPlace));
+        Assert.False(Touches(region, BoxAtLeft) || Touches(region, BoxAtRight));
+        Assert.True(Touches(Frame(), _sprayPlace), "particles that stayed are drawn anew all the same");
+        _spray = null;
+        Assert.True(Touches(Frame(), _sprayPlace), "where the particles ended is not drawn anew");
     }
 }
