@@ -1064,11 +1064,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var commands = list.Commands;
         // Untextured triangles are drawn with the colour program; a change of program breaks the batch, so it
         // changes only where a run of them begins or ends (clips break it anyway, and leave the program as it is).
+        // Drawing in a changed rectangle, what stays out of it changes no program either.
         bool colourOnly = false;
         for (int c = start; c < end; c++)
         {
             ref readonly var cmd = ref commands[c];
             bool draws = cmd.kind == DrawCommandKind.Triangles || (cmd.kind == DrawCommandKind.Text && cmd.text is not null && cmd.color.a != 0);
+            if (draws && _limitNow && !(cmd.kind == DrawCommandKind.Triangles
+                    ? AnyTriangleTouchesLimit(vertices.Slice(cmd.vertexStart, cmd.vertexCount))
+                    : DrawListDiff.TextTouches(cmd, _fonts, _limit))) continue;
             if (draws && (cmd.kind == DrawCommandKind.Triangles && cmd.texture is null) != colourOnly)
             {
                 colourOnly = !colourOnly;
@@ -1083,7 +1087,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     DrawTriangles(vertices.Slice(cmd.vertexStart, cmd.vertexCount), cmd.texture, height);
                     break;
                 case DrawCommandKind.Text:
-                    if (cmd.text is null || cmd.color.a == 0 || (_limitNow && !DrawListDiff.TextTouches(cmd, _fonts, _limit))) break;
+                    if (cmd.text is null || cmd.color.a == 0) break;
                     CountDraw();
                     _fonts.Draw(cmd.text, new Vector2(cmd.position.X, height - cmd.position.Y), cmd.fontSize, cmd.fontStyle, ToRl(cmd.color));
                     break;
@@ -1153,6 +1157,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    /// <summary>Whether a triangle that draws (not fully transparent) reaches into the changed rectangle drawn now.</summary>
+    private bool AnyTriangleTouchesLimit(ReadOnlySpan<UiVertex> vertices)
+    {
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
+            if ((vertices[i].color.a | vertices[i + 1].color.a | vertices[i + 2].color.a) != 0
+                && TouchesLimit(vertices[i].position, vertices[i + 1].position, vertices[i + 2].position)) return true;
+        return false;
     }
 
     /// <summary>Whether a triangle's box (bottom-up pixels of the game area) reaches into the changed rectangle drawn now.</summary>
