@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Rendering;
 using Platform.Scene;
 
@@ -7,7 +8,8 @@ namespace Platform.Deformers;
 /// <summary>
 /// Deforms a working copy of its object's mesh: every frame (while enabled and in <see cref="DeformableUpdateMode.Auto"/>)
 /// the rest pose is copied and each enabled deformer of <see cref="Deformers"/> applies in order. The rest
-/// mesh is never changed, so painting keeps working on the rest pose.
+/// mesh is never changed, so painting keeps working on the rest pose. A shape the same to the bit as the frame
+/// before's (deformers that hold still) leaves the working mesh as it is: no new normals, no new version.
 /// </summary>
 public sealed class Deformable : Behaviour
 {
@@ -18,6 +20,7 @@ public sealed class Deformable : Behaviour
     private Mesh? _rest;
     [NonCloned] private Mesh? _working;
     [NonCloned] private bool _showingRest = true;
+    [NonCloned] private Vector3[] _lastShape = [];
 
     /// <summary>The undeformed mesh.</summary>
     public Mesh? RestMesh { get { EnsureMeshes(); return _rest; } }
@@ -65,11 +68,17 @@ public sealed class Deformable : Behaviour
         if (verts.Length != rest.Length) { verts = (Vector3[])rest.Clone(); _working.vertices = verts; }
         rest.AsSpan().CopyTo(verts);
         if (any)
+        {
             for (int i = 0; i < Deformers.Count; i++)
             {
                 var d = Deformers[i];
                 if (d is not null && Component.Alive(d) && d.isActiveAndEnabled) d.Deform(this, verts, rest);
             }
+            var shape = MemoryMarshal.AsBytes(verts.AsSpan());
+            if (!_showingRest && _lastShape.Length == verts.Length && shape.SequenceEqual(MemoryMarshal.AsBytes(_lastShape.AsSpan()))) return;
+            if (_lastShape.Length != verts.Length) _lastShape = new Vector3[verts.Length];
+            verts.AsSpan().CopyTo(_lastShape);
+        }
         if (any) _working.RecalculateNormals();
         else _rest.normals.AsSpan().CopyTo(_working.normals);
         _working.MarkChanged();

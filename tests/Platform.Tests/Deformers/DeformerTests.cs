@@ -179,4 +179,31 @@ public class DeformerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(normals, deformable.WorkingMesh.normals);
     }
+
+    [Fact]
+    public void A_bend_that_holds_still_leaves_the_mesh_as_it_is_until_it_moves_again()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { LogToFile = false });
+        var (deformable, _, point) = RolledCarpet(0f);
+        point.position = new Vector3(0, 0, -0.2f);
+        host.Step(2);
+        var mesh = deformable.WorkingMesh!;
+        int version = mesh.Version;
+        var shape = (Vector3[])mesh.vertices.Clone();
+        host.Step(5);
+        Assert.Equal(version, mesh.Version);
+        Assert.Equal(shape, mesh.vertices);
+
+        point.position = new Vector3(0, 0, 0.1f);
+        host.Step();
+        Assert.NotEqual(version, mesh.Version);
+        Assert.NotEqual(shape, mesh.vertices);
+        // Back to the shape before: drawn anew, with that shape's normals.
+        point.position = new Vector3(0, 0, -0.2f);
+        host.Step();
+        Assert.Equal(shape, mesh.vertices);
+        var normals = (Vector3[])mesh.normals.Clone();
+        mesh.RecalculateNormals();
+        Assert.Equal(normals, mesh.normals);
+    }
 }
