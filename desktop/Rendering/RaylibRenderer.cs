@@ -66,6 +66,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // particles), recorded while it puts the picture back, to find where that changed since the frame before.
     private readonly LaterCameraRecord _overKept = new();
     private bool _overKeptBefore;
+    // The farthest depth (along the view) of what is drawn over the kept picture: a still mesh wholly behind
+    // it can hide none of it, so its depth need not be drawn again.
+    private float _overKeptFarthest;
     private readonly LaterCameraRecord _laterCameras = new();
     private bool _laterUnboundedBefore = true;
     private bool _partial, _movingSeen, _frameDrawn;
@@ -325,11 +328,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _overKept.Begin();
         _overKept.AddCamera(camera, viewProjection, vx, vy, vw, vh, RenderSettings.CurrentLighting(_engine.World));
         var all = DamageBox.Empty;
+        float farthest = float.NegativeInfinity;
         for (int i = 0; i < _opaqueCount; i++)
         {
             if (_record.IsStill(_opaque[i].index)) continue;
             var renderer = (MeshRenderer)_opaque[i].item;
             var material = renderer.sharedMaterial ?? _defaultMaterial;
+            farthest = MathF.Max(farthest, DepthRange(renderer.bounds, view).Far);
             var box = ScreenBox(renderer, viewProjection, vx, vy, vw, vh);
             bool known = TextureChangeBox(renderer, material, _record.TextureChange(_opaque[i].index), viewProjection, vx, vy, vw, vh, out var changed);
             _overKept.AddRenderer(renderer, material, box, known, changed);
@@ -338,6 +343,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < _blendedCount; i++)
         {
             var box = DamageBox.Empty;
+            if (_blended[i].item is Renderer blended) farthest = MathF.Max(farthest, DepthRange(blended.bounds, view).Far);
             switch (_blended[i].item)
             {
                 case MeshRenderer mesh:
@@ -351,12 +357,31 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 case ParticleSystem system:
                     box = ParticleBox(system, view, projection, camera.nearClipPlane, vx, vy, vw, vh);
                     _overKept.AddParticles(system, box);
+                    var billboards = system.Billboards;
+                    for (int b = 0; b < billboards.Length; b++) farthest = MathF.Max(farthest, Vector3.Transform(billboards[b].position, view).Z);
                     break;
             }
             all.Add(box);
         }
         _overKept.End(_region);
+        _overKeptFarthest = farthest;
         return all;
+    }
+
+    /// <summary>The nearest and farthest depth along the view of the bounds' corners.</summary>
+    private static (float Near, float Far) DepthRange(Bounds box, in Matrix4x4 view)
+    {
+        var c = box.center;
+        var e = box.extents;
+        float near = float.PositiveInfinity, far = float.NegativeInfinity;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3(c.X + ((k & 1) != 0 ? e.X : -e.X), c.Y + ((k & 2) != 0 ? e.Y : -e.Y), c.Z + ((k & 4) != 0 ? e.Z : -e.Z));
+            float z = Vector3.Transform(corner, view).Z;
+            near = MathF.Min(near, z);
+            far = MathF.Max(far, z);
+        }
+        return (near, far);
     }
 
     /// <summary>The renderer's bounds on the screen, or the whole screen when they reach behind the camera.</summary>
@@ -669,7 +694,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             CountCleared((long)vw * vh);
         }
         if (camera.clearFlags != CameraClearFlags.Nothing && pass == Passes(target) - 1) _depthClearSkipped = false;
-        if (still == StillMode.Restore) RestoreStill(target, viewProjection, vx, vy, vw, vh);
+        if (still == StillMode.Restore) RestoreStill(target, view, viewProjection, vx, vy, vw, vh);
         else Clear(camera, vx, vy, vw, vh);
 
         Rlgl.EnableDepthTest();
@@ -771,7 +796,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// software renderer finish the frame's work so far (and a full-screen depth copy costs about a quarter of
     /// the room's pass).
     /// </summary>
-    private void RestoreStill(RlRenderTexture target, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
+    private void RestoreStill(RlRenderTexture target, Matrix4x4 view, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
     {
         if (!GlNative.CanMaskColours)
         {
@@ -794,10 +819,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        // Behind everything drawn over it (with a margin for rounding), a mesh's depth decides no test.
+        float behind = _overKeptFarthest + 1e-3f * MathF.Max(1f, MathF.Abs(_overKeptFarthest));
         for (int i = 0; i < _opaqueCount; i++)
         {
             if (!_record.IsStill(_opaque[i].index)) continue;
             var meshRenderer = (MeshRenderer)_opaque[i].item;
+            if (!_laterCameraUsesDepth && DepthRange(meshRenderer.bounds, view).Near > behind) continue;
             if (!Touches(meshRenderer, viewProjection, depth)) continue;
             DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection, depthOnly: true);
         }
