@@ -243,25 +243,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) unbounded = true;
             var (vx, vy, vw, vh) = Viewport(c, target);
             if (vw <= 0 || vh <= 0) continue;
-            var viewProjection = c.worldToCameraMatrix * c.Projection(vw / (float)vh);
+            var view = c.worldToCameraMatrix;
+            var projection = c.Projection(vw / (float)vh);
+            var viewProjection = view * projection;
             _laterCameras.AddCamera(c, viewProjection, vx, vy, vw, vh, lighting);
             for (int r = 0; r < renderers.Count; r++)
             {
                 var renderer = renderers[r];
                 if (!c.IsLayerVisible(renderer.sceneObject.layer)) continue;
-                var box = DamageBox.Empty;
                 switch (renderer)
                 {
                     case MeshRenderer mesh:
-                        if (!AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref box)) box = DamageBox.Whole;
-                        _laterCameras.AddRenderer(renderer, mesh.sharedMaterial ?? _defaultMaterial, box);
+                        _laterCameras.AddRenderer(renderer, mesh.sharedMaterial ?? _defaultMaterial, ScreenBox(renderer, viewProjection, vx, vy, vw, vh));
                         break;
                     case SpriteRenderer:
-                        if (!AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref box)) box = DamageBox.Whole;
-                        _laterCameras.AddRenderer(renderer, null, box);
+                        _laterCameras.AddRenderer(renderer, null, ScreenBox(renderer, viewProjection, vx, vy, vw, vh));
                         break;
                     case WorldText label:
-                        WorldTextBox(label, c, viewProjection, vx, vy, vw, vh, out box);
+                        WorldTextBox(label, c, viewProjection, vx, vy, vw, vh, out var box);
                         _laterCameras.AddRenderer(renderer, null, box);
                         break;
                 }
@@ -271,7 +270,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             {
                 var system = particles[p];
                 if (system.renderSpace == ParticleRenderSpace.World && system.particleCount > 0 && c.IsLayerVisible(system.sceneObject.layer))
-                    _laterCameras.AddParticles(system, ParticleBox(system, c.worldToCameraMatrix, c.Projection(vw / (float)vh), c.nearClipPlane, vx, vy, vw, vh));
+                    _laterCameras.AddParticles(system, ParticleBox(system, view, projection, c.nearClipPlane, vx, vy, vw, vh, out _));
             }
         }
         _laterCameras.End(_region);
@@ -355,10 +354,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     _overKept.AddRenderer(other, null, box);
                     break;
                 case ParticleSystem system:
-                    box = ParticleBox(system, view, projection, camera.nearClipPlane, vx, vy, vw, vh);
+                    box = ParticleBox(system, view, projection, camera.nearClipPlane, vx, vy, vw, vh, out float particlesFarthest);
                     _overKept.AddParticles(system, box);
-                    var billboards = system.Billboards;
-                    for (int b = 0; b < billboards.Length; b++) farthest = MathF.Max(farthest, Vector3.Transform(billboards[b].position, view).Z);
+                    farthest = MathF.Max(farthest, particlesFarthest);
                     break;
             }
             all.Add(box);
@@ -427,21 +425,28 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>
     /// The box on the screen of a system's live particles, drawn as camera-facing squares (as <see cref="DrawParticles"/>
-    /// draws them); the whole screen when a corner can't be placed.
+    /// draws them), and the farthest depth along the view of any of them; the whole screen when a corner can't be placed.
     /// </summary>
-    private static DamageBox ParticleBox(ParticleSystem system, Matrix4x4 view, Matrix4x4 projection, float near, int vx, int vy, int vw, int vh)
+    private static DamageBox ParticleBox(ParticleSystem system, Matrix4x4 view, Matrix4x4 projection, float near, int vx, int vy, int vw, int vh,
+        out float farthest)
     {
         var box = DamageBox.Empty;
+        farthest = float.NegativeInfinity;
         var items = system.Billboards;
         for (int i = 0; i < items.Length; i++)
         {
             var centre = Vector3.Transform(items[i].position, view);
+            farthest = MathF.Max(farthest, centre.Z);
             if (centre.Z <= near) continue;
             float half = items[i].size * 0.5f;
             for (int k = 0; k < 4; k++)
             {
                 var corner = new Vector3(centre.X + ((k & 1) != 0 ? half : -half), centre.Y + ((k & 2) != 0 ? half : -half), centre.Z);
-                if (!AddScreenPoint(corner, projection, vx, vy, vw, vh, ref box)) return DamageBox.Whole;
+                if (!AddScreenPoint(corner, projection, vx, vy, vw, vh, ref box))
+                {
+                    farthest = float.PositiveInfinity;
+                    return DamageBox.Whole;
+                }
             }
         }
         return box;
