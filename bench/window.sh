@@ -9,9 +9,9 @@
 #   album-30, album-1000   the main menu over an album of 30 and 1000 cards (needs bench/seed-album.sh), each
 #                round also run over the same shop with an empty album (the yardstick of the album's cost)
 # and prints, for each, the median of the rounds' median and 95th-percentile frame times, the bytes allocated
-# per frame (all threads), the peak memory (VmHWM), and the medians of the per-round ratios against blank; for
-# the albums also the peak memory and the time to the main menu (process start to the loading screen's close)
-# against the empty album's.
+# per frame (all threads), the peak memory (VmHWM), the main thread's CPU time per frame, and the medians of
+# the per-round ratios against blank; for the albums also the peak memory and the time to the main menu
+# (process start to the loading screen's close) against the empty album's.
 # Build first: dotnet build CarpetShop.slnx -c Release. ROUNDS (default 3) and CASES (default all) may be set;
 # each run's full --frame-stats output, with its breakdown, is kept in OUT (default a new temporary folder).
 set -euo pipefail
@@ -99,11 +99,13 @@ run_case() {
     rm -f "$file.err"
 }
 
-# "median p95 bytes-per-frame peak-MiB" of one run's output
+# "median p95 bytes-per-frame peak-MiB main-thread-CPU-ms" of one run's output
 figures() {
-    awk '/^frame stats:/ { for (i = 1; i <= NF; i++) { if ($i == "median") m = $(i+1); if ($i == "p95") p = $(i+1); if ($i == "allocated") b = $(i+1) } }
+    awk 'BEGIN { c = "-" }
+         /^frame stats:/ { for (i = 1; i <= NF; i++) { if ($i == "median") m = $(i+1); if ($i == "p95") p = $(i+1); if ($i == "allocated") b = $(i+1) } }
          /peak memory/ { for (i = 1; i <= NF; i++) if ($i == "memory") k = $(i+1) }
-         END { print m, p, b, k }' "$1"
+         /^main thread CPU:/ { c = $4 }
+         END { print m, p, b, k, c }' "$1"
 }
 median() { sort -g | awk '{a[NR] = $1} END {if (NR == 0) print "-"; else if (NR % 2) print a[(NR+1)/2]; else printf "%.2f\n", (a[NR/2] + a[NR/2+1]) / 2}'; }
 whole() { awk '{ if ($1 == "-") print; else printf "%.0f\n", $1 }'; }
@@ -124,20 +126,21 @@ done
 echo "load after: $(cut -d' ' -f1-3 /proc/loadavg)"
 
 column_of() { awk -v c="$1" '{print $c}'; }
-printf '\n%-12s %9s %9s %12s %9s   %9s %9s %9s\n' case "median ms" "p95 ms" "bytes/frame" "peak MiB" "x median" "x p95" "x peak"
+printf '\n%-12s %9s %9s %12s %9s %9s   %9s %9s %9s %9s\n' case "median ms" "p95 ms" "bytes/frame" "peak MiB" "CPU ms" "x median" "x p95" "x peak" "x CPU"
 all_blank=()
 for name in "${ran[@]}"; do for round in $(seq "$rounds"); do all_blank+=("$out/$name-$round-blank.txt"); done; done
 if [ ${#all_blank[@]} -gt 0 ]; then
     b=$(for f in "${all_blank[@]}"; do figures "$f"; done)
-    printf '%-12s %9s %9s %12s %9s   %9s %9s %9s\n' blank "$(column_of 1 <<<"$b" | median)" "$(column_of 2 <<<"$b" | median)" \
-        "$(column_of 3 <<<"$b" | sort -g | tail -1)" "$(column_of 4 <<<"$b" | median | whole)" 1 1 1
+    printf '%-12s %9s %9s %12s %9s %9s   %9s %9s %9s %9s\n' blank "$(column_of 1 <<<"$b" | median)" "$(column_of 2 <<<"$b" | median)" \
+        "$(column_of 3 <<<"$b" | sort -g | tail -1)" "$(column_of 4 <<<"$b" | median | whole)" "$(column_of 5 <<<"$b" | grep -v '^-$' | median)" 1 1 1 1
 fi
 for name in "${ran[@]}"; do
     c=$(for round in $(seq "$rounds"); do figures "$out/$name-$round.txt"; done)
     pairs=$(for round in $(seq "$rounds"); do echo "$(figures "$out/$name-$round.txt") $(figures "$out/$name-$round-blank.txt")"; done)
-    ratio() { awk -v a="$1" -v b="$2" '{printf "%.2f\n", $a / $b}' <<<"$pairs" | median; }
-    printf '%-12s %9s %9s %12s %9s   %9s %9s %9s\n' "$name" "$(column_of 1 <<<"$c" | median)" "$(column_of 2 <<<"$c" | median)" \
-        "$(column_of 3 <<<"$c" | sort -g | tail -1)" "$(column_of 4 <<<"$c" | median | whole)" "$(ratio 1 5)" "$(ratio 2 6)" "$(ratio 4 8)"
+    ratio() { awk -v a="$1" -v b="$2" '$a != "-" && $b != "-" {printf "%.2f\n", $a / $b}' <<<"$pairs" | median; }
+    printf '%-12s %9s %9s %12s %9s %9s   %9s %9s %9s %9s\n' "$name" "$(column_of 1 <<<"$c" | median)" "$(column_of 2 <<<"$c" | median)" \
+        "$(column_of 3 <<<"$c" | sort -g | tail -1)" "$(column_of 4 <<<"$c" | median | whole)" "$(column_of 5 <<<"$c" | grep -v '^-$' | median)" \
+        "$(ratio 1 6)" "$(ratio 2 7)" "$(ratio 4 9)" "$(ratio 5 10)"
 done
 albums=()
 for name in "${ran[@]}"; do [ "${name%%-*}" = album ] && albums+=("$name"); done
@@ -155,5 +158,6 @@ if [ ${#albums[@]} -gt 0 ]; then
 fi
 echo
 echo "Times are medians over the rounds; ratios are medians of the per-round ratios against the blank run just before;"
-echo "bytes/frame is the largest of the rounds (all threads, after the warm-up); peak memory is the process's VmHWM."
+echo "bytes/frame is the largest of the rounds (all threads, after the warm-up); peak memory is the process's VmHWM;"
+echo "CPU ms is the main thread's CPU time per frame after the warm-up (it moves less with the machine's load than the times)."
 [ ${#albums[@]} -eq 0 ] || echo "Albums are against the same shop with an empty album run right after, in the same round."

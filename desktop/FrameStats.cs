@@ -23,6 +23,7 @@ internal sealed class FrameStats(int capacity, int warmUpFrames = FrameStats.Def
     private long _stepTicks, _presentTicks;
     private long _uploadedAtStart;
     private bool _profiling;
+    private double? _cpuAtWarmUp;
 
     public FrameProfile Profile { get; } = new();
 
@@ -31,6 +32,7 @@ internal sealed class FrameStats(int capacity, int warmUpFrames = FrameStats.Def
 
     public void Begin()
     {
+        if (_frames == WarmUpFrames && _cpuAtWarmUp is null) _cpuAtWarmUp = ThreadCpuClock.Milliseconds();
         _profiling = _frames >= WarmUpFrames && (_steady + 1) % FrameProfile.Every == 0;
         if (_profiling)
         {
@@ -77,6 +79,13 @@ internal sealed class FrameStats(int capacity, int warmUpFrames = FrameStats.Def
         if (_count < _milliseconds.Length) _milliseconds[_count++] = ms;
     }
 
+    /// <summary>The main thread's CPU time per frame after the warm-up (profiled frames included).</summary>
+    private string MainThreadCpu()
+    {
+        if (_cpuAtWarmUp is not { } start || ThreadCpuClock.Milliseconds() is not { } now || _steady == 0) return "";
+        return $"{Environment.NewLine}main thread CPU: {(now - start) / _steady:F2} ms per frame after warm-up";
+    }
+
     /// <summary>When the first frame had been presented, measured from the start of the process.</summary>
     public TimeSpan? FirstFrameAfterStart { get; set; }
 
@@ -95,6 +104,7 @@ internal sealed class FrameStats(int capacity, int warmUpFrames = FrameStats.Def
         using var self = Process.GetCurrentProcess();
         return $"frame stats: {_count} frames after warm-up, median {median:F2} ms, p95 {p95:F2} ms, allocated {_allocatedAfterWarmUp / (double)_steady:F0} bytes per frame"
             + $"{Environment.NewLine}allocated after warm-up: {_allocatedAfterWarmUp} bytes in {_steady} frames, all threads; peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MiB"
+            + MainThreadCpu()
             + Environment.NewLine + Profile.Report();
     }
 }

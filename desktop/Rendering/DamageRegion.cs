@@ -5,7 +5,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// The part of the frame's target drawn anew this frame: a few rectangles of whole pixels (bottom-up) that
 /// never overlap, so that drawing the frame inside each of them in turn gives every pixel what drawing it once
-/// would (blending twice over an overlap would not). Boxes that touch or come near each other are joined; past
+/// would (blending twice over an overlap would not). Boxes that touch or come near each other are joined, and
+/// so are boxes whose union adds less than a quarter of the target's pixels to theirs; past
 /// <see cref="MaxRectangles"/>, a box joins the rectangle it grows least. Or the whole target, when something
 /// can't be bounded. Allocates nothing.
 /// </summary>
@@ -15,6 +16,12 @@ public sealed class DamageRegion
 
     // Rectangles this close are joined: a pass more costs more than the pixels between them.
     private const int JoinGap = 16;
+
+    // Rectangles are also joined while their union adds at most this share of the target's pixels to theirs:
+    // each rectangle is a pass that sends every mesh and 2D command reaching into it again, and on a software
+    // renderer that costs the calling thread more than the pixels between them cost the rasterizer's threads.
+    private const int JoinShare = 4;
+    private long _joinArea;
 
     private readonly RectInt[] _rects = new RectInt[MaxRectangles];
     private int _width, _height;
@@ -28,6 +35,7 @@ public sealed class DamageRegion
     {
         _width = width;
         _height = height;
+        _joinArea = (long)width * height / JoinShare;
         Count = 0;
         Whole = false;
     }
@@ -72,7 +80,7 @@ public sealed class DamageRegion
     {
         for (int i = 0; i < Count; i++)
         {
-            if (!Near(r, _rects[i])) continue;
+            if (!Joins(r, _rects[i])) continue;
             r = r.Union(_rects[i]);
             _rects[i] = _rects[--Count];
             i = -1;
@@ -93,6 +101,9 @@ public sealed class DamageRegion
         _rects[best] = _rects[--Count];
         Insert(joined);
     }
+
+    private bool Joins(RectInt a, RectInt b) =>
+        Near(a, b) || AreaOf(a.Union(b)) - AreaOf(a) - AreaOf(b) <= _joinArea;
 
     private static bool Near(RectInt a, RectInt b) =>
         a.x <= b.xMax + JoinGap && b.x <= a.xMax + JoinGap && a.y <= b.yMax + JoinGap && b.y <= a.yMax + JoinGap;

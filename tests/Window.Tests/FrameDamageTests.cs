@@ -74,6 +74,9 @@ public class FrameDamageTests
         Assert.True(region.Area < 2 * 40 * 40);
         region.Add(45, 12, 60, 30); // a few pixels right of the first
         Assert.Equal(2, region.Count);
+        region.Add(200, 10, 230, 40); // apart, but a rectangle round both costs less than a pass more
+        Assert.Equal(2, region.Count);
+        Assert.Contains(new RectInt(9, 9, 222, 32), new[] { region[0], region[1] });
         region.Add(-20, -20, 600, 1000);
         Assert.Equal(1, region.Count);
         Assert.Equal(new RectInt(0, 0, 540, 960), region[0]);
