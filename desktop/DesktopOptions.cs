@@ -44,7 +44,8 @@ public sealed class DesktopOptions
           --warm-up N            leave the first N frames out of the frame stats (default 60)
           --window WIDTHxHEIGHT  open the window at this size (default 540x960); the game is letterboxed in it
           --redraw-3d            draw the whole frame anew every frame: also the still meshes that are otherwise
-                                 copied back, and the parts of the frame that are otherwise kept as they were
+                                 copied back, the parts of the frame that are otherwise kept as they were, and
+                                 the meshes off the screen that are otherwise left out
           --help                 show this text
         """;
 

@@ -724,7 +724,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _blendedCount; i++)
             {
-                if (_blended[i].item is Renderer inBox && OutsideLimit(inBox, viewProjection)) continue;
+                if (_blended[i].item is Renderer inBox && OutsideDrawnArea(inBox, viewProjection)) continue;
                 switch (_blended[i].item)
                 {
                     case MeshRenderer meshRenderer: DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection); break;
@@ -762,13 +762,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (stillOnes is { } s && _record.IsStill(_opaque[i].index) != s) continue;
             var meshRenderer = (MeshRenderer)_opaque[i].item;
-            if (OutsideLimit(meshRenderer, viewProjection)) continue;
+            if (OutsideDrawnArea(meshRenderer, viewProjection)) continue;
             DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection);
         }
     }
 
-    /// <summary>Whether the drawing is limited to a changed rectangle that the renderer's box on the screen (in the viewport drawn now) stays out of.</summary>
-    private bool OutsideLimit(Renderer renderer, Matrix4x4 viewProjection) => _limitNow && !Touches(renderer, viewProjection, _limit);
+    /// <summary>
+    /// Whether the renderer's box on the screen stays out of what is drawn now: the changed rectangle when the
+    /// drawing is limited to one, else the viewport. A mesh wholly off the screen would still cost a software
+    /// renderer its vertices and clipping. Drawing everything anew (<see cref="ReuseStill3D"/> off), every mesh
+    /// is sent, so that its pictures show what leaving some out changes.
+    /// </summary>
+    private bool OutsideDrawnArea(Renderer renderer, Matrix4x4 viewProjection) =>
+        _limitNow ? !Touches(renderer, viewProjection, _limit) : ReuseStill3D && !Touches(renderer, viewProjection, new RectInt(_vx, _vy, _vw, _vh));
 
     /// <summary>Whether the renderer's box on the screen (in the viewport drawn now) reaches into the rectangle (bottom-up pixels).</summary>
     private bool Touches(Renderer renderer, Matrix4x4 viewProjection, RectInt area)

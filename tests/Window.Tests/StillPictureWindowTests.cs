@@ -61,11 +61,11 @@ public class StillPictureWindowTests : IDisposable
         return (Path.Combine(data, "shots"), run.Output + run.Errors);
     }
 
-    /// <summary>The mean draw calls of the shop room's camera pass in the profiled frames.</summary>
-    private static double RoomCameraDraws(string output)
+    /// <summary>The mean draw calls of a camera's pass in the profiled frames.</summary>
+    private static double CameraDraws(string output, string camera = "Room Camera")
     {
-        var m = Regex.Match(output, @"camera Room Camera: [0-9.]+ ms, ([0-9.]+) draw calls");
-        Assert.True(m.Success, "no Room Camera pass in the breakdown:\n" + output);
+        var m = Regex.Match(output, $@"camera {camera}: [0-9.]+ ms, ([0-9.]+) draw calls");
+        Assert.True(m.Success, $"no {camera} pass in the breakdown:\n" + output);
         return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
@@ -81,8 +81,11 @@ public class StillPictureWindowTests : IDisposable
         var (reused, fresh) = (runs[0].Result, runs[1].Result);
         AssertSameShots(Script, reused.Shots, fresh.Shots);
         // The main menu's room was copied back: its camera pass drew a few meshes, not the whole room.
-        Assert.True(RoomCameraDraws(reused.Errors) < RoomCameraDraws(fresh.Errors) / 2,
-            $"the room's camera drew {RoomCameraDraws(reused.Errors)} times a frame with its still part copied back, {RoomCameraDraws(fresh.Errors)} drawn anew");
+        Assert.True(CameraDraws(reused.Errors) < CameraDraws(fresh.Errors) / 2,
+            $"the room's camera drew {CameraDraws(reused.Errors)} times a frame with its still part copied back, {CameraDraws(fresh.Errors)} drawn anew");
+        // The decoration room's camera swings, so all of it is drawn every frame, but not what is off the screen.
+        Assert.True(CameraDraws(reused.Errors, "DecorationCamera") < CameraDraws(fresh.Errors, "DecorationCamera"),
+            $"the decoration room's camera drew {CameraDraws(reused.Errors, "DecorationCamera")} times a frame, as many as with every mesh sent");
     }
 
     [WindowFact]
