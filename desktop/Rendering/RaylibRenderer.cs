@@ -773,8 +773,31 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// renderer its vertices and clipping. Drawing everything anew (<see cref="ReuseStill3D"/> off), every mesh
     /// is sent, so that its pictures show what leaving some out changes.
     /// </summary>
-    private bool OutsideDrawnArea(Renderer renderer, Matrix4x4 viewProjection) =>
-        _limitNow ? !Touches(renderer, viewProjection, _limit) : ReuseStill3D && !Touches(renderer, viewProjection, new RectInt(_vx, _vy, _vw, _vh));
+    private bool OutsideDrawnArea(Renderer renderer, Matrix4x4 viewProjection)
+    {
+        if (_limitNow) return !Touches(renderer, viewProjection, _limit);
+        if (!ReuseStill3D || Touches(renderer, viewProjection, new RectInt(_vx, _vy, _vw, _vh))) return false;
+        KeepUploaded(renderer);
+        return true;
+    }
+
+    /// <summary>
+    /// Sends what a renderer left out for being off the screen would draw with (its mesh and texture) as if it
+    /// were drawn: coming into view then costs no upload, and no first-time bookkeeping, in that frame.
+    /// </summary>
+    private void KeepUploaded(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer mesh:
+                if (mesh.GetComponent<MeshFilter>()?.sharedMesh is { } shape) _meshes.TryGet(shape, out _, out _);
+                if ((mesh.sharedMaterial ?? _defaultMaterial).mainTexture is { } texture) _textures.Get(texture);
+                break;
+            case SpriteRenderer sprite when sprite.sprite?.texture is { } picture:
+                _textures.Get(picture);
+                break;
+        }
+    }
 
     /// <summary>Whether the renderer's box on the screen (in the viewport drawn now) reaches into the rectangle (bottom-up pixels).</summary>
     private bool Touches(Renderer renderer, Matrix4x4 viewProjection, RectInt area)
