@@ -108,15 +108,7 @@ public sealed class PaintableObject : Behaviour
         }
         var v = mesh.vertices;
         var tris = mesh.triangles;
-        float best = maxDistance;
-        int bestTri = -1;
-        float bu = 0, bv = 0;
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            if (!Intersections.RayTriangle(o, d, v[tris[i]], v[tris[i + 1]], v[tris[i + 2]], out float t, out float u, out float w) || t > best) continue;
-            best = t; bestTri = i; bu = u; bv = w;
-        }
-        if (bestTri < 0) return false;
+        if (!TriangleTree.Raycast(mesh, o, d, maxDistance, out int bestTri, out float best, out float bu, out float bv)) return false;
         var uv = mesh.uv;
         int a0 = tris[bestTri], a1 = tris[bestTri + 1], a2 = tris[bestTri + 2];
         var localPoint = o + d * best;

@@ -67,22 +67,8 @@ public sealed class MeshCollider : Collider
         var pad = new Vector3(1e-4f);
         if (!Intersections.RayBox(o, d, bmin - pad, bmax + pad, out float tb) || tb > maxDistance) return false;
 
-        float best = maxDistance;
-        int bestTri = -1;
-        float bestU = 0, bestV = 0;
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            int i0 = tris[i], i1 = tris[i + 1], i2 = tris[i + 2];
-            if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
-            if (Intersections.RayTriangle(o, d, verts[i0], verts[i1], verts[i2], out float t, out float u, out float v) && t <= best)
-            {
-                best = t;
-                bestTri = i / 3;
-                bestU = u;
-                bestV = v;
-            }
-        }
-        if (bestTri < 0) return false;
+        if (!TriangleTree.Raycast(mesh, o, d, maxDistance, out int first, out float best, out float bestU, out float bestV)) return false;
+        int bestTri = first / 3;
 
         int a = tris[bestTri * 3], b = tris[bestTri * 3 + 1], c = tris[bestTri * 3 + 2];
         var localNormal = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
