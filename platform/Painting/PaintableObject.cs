@@ -68,6 +68,8 @@ public sealed class PaintableObject : Behaviour
         if (_map is null || _map.Width != w || _map.Height != h || !ReferenceEquals(mesh, _mapMesh) || mesh.Version != _mapMeshVersion)
         {
             _map = new SurfaceMap(mesh, w, h);
+            // The tools' rays meet this mesh from their first stroke on: its tree is made with the map, not then.
+            TriangleTree.Prepare(mesh);
             _mapMesh = mesh;
             _mapMeshVersion = mesh.Version;
             foreach (var l in _layers) l.MarkPainted(new RectInt(0, 0, w, h));

@@ -35,6 +35,8 @@ public sealed class TriangleTree
         public int[] First = [], Count = [];
         public int[] Order = [];
         public int Made;
+        // The split axis's coordinate of each triangle's centre, in Order's order while a node is split.
+        public float[] Keys = [];
     }
 
     /// <summary>
@@ -63,6 +65,20 @@ public sealed class TriangleTree
         return nodes is not null
             ? Walk(nodes, mesh, origin, direction, maxDistance, out triangle, out distance, out u, out v)
             : TestAll(mesh, origin, direction, maxDistance, out triangle, out distance, out u, out v);
+    }
+
+    /// <summary>
+    /// Makes the mesh's tree now, for the shape it has, instead of on the raycasts that find it unchanged: for
+    /// a mesh known to keep its shape, whose first rays come in the middle of play.
+    /// </summary>
+    public static void Prepare(Mesh mesh)
+    {
+        if (mesh.triangles.Length / 3 < SmallMesh) return;
+        var tree = Trees.GetValue(mesh, static _ => new TriangleTree());
+        if (tree._version == mesh.Version && Volatile.Read(ref tree._built) is not null) return;
+        tree._version = mesh.Version;
+        tree._steady = SteadyRaycasts;
+        Volatile.Write(ref tree._built, Build(mesh));
     }
 
     private static bool TestAll(Mesh mesh, Vector3 origin, Vector3 direction, float maxDistance, out int triangle, out float distance, out float u, out float v)
@@ -130,7 +146,7 @@ public sealed class TriangleTree
     {
         var verts = mesh.vertices;
         var tris = mesh.triangles;
-        var n = new Nodes { Order = new int[tris.Length / 3] };
+        var n = new Nodes { Order = new int[tris.Length / 3], Keys = new float[tris.Length / 3] };
         int count = 0;
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
@@ -149,6 +165,7 @@ public sealed class TriangleTree
         n.First = new int[capacity];
         n.Count = new int[capacity];
         Split(n, verts, tris, centres, 0, count);
+        n.Keys = [];
         return n;
     }
 
@@ -193,7 +210,8 @@ public sealed class TriangleTree
             return node;
         }
         int axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        Array.Sort(n.Order, from, count, Comparer<int>.Create((a, b) => Axis(centres[a / 3], axis).CompareTo(Axis(centres[b / 3], axis))));
+        for (int k = from; k < from + count; k++) n.Keys[k] = Axis(centres[n.Order[k] / 3], axis);
+        Array.Sort(n.Keys, n.Order, from, count);
         int half = count / 2;
         n.First[node] = -1;
         Split(n, verts, tris, centres, from, half);

@@ -132,4 +132,20 @@ public class TriangleTreeTests
         mesh.vertices = verts;
         AssertSameAsEach(mesh, seed: 9);
     }
+
+    [Fact]
+    public void A_prepared_mesh_is_walked_from_its_first_ray_and_allocates_nothing()
+    {
+        var o = new Vector3(0.1f, 1f, 0.1f);
+        var warm = Sheet(20, rippled: true);
+        TriangleTree.Prepare(warm);
+        TriangleTree.Raycast(warm, o, -Vector3.UnitY, 10f, out _, out _, out _, out _);
+
+        var mesh = Sheet(40, rippled: true);
+        TriangleTree.Prepare(mesh);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) TriangleTree.Raycast(mesh, o + new Vector3(i * 0.03f, 0, 0), -Vector3.UnitY, 10f, out _, out _, out _, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AssertSameAsEach(mesh, seed: 11);
+    }
 }
