@@ -85,61 +85,64 @@ public sealed class TriangleTree
     {
         var verts = mesh.vertices;
         var tris = mesh.triangles;
-        float best = maxDistance;
-        triangle = -1;
-        u = v = 0;
+        var hit = new Hit(maxDistance);
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             int i0 = tris[i], i1 = tris[i + 1], i2 = tris[i + 2];
             if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
-            if (Intersections.RayTriangle(origin, direction, verts[i0], verts[i1], verts[i2], out float t, out float tu, out float tv) && t <= best)
-            {
-                best = t;
-                triangle = i;
-                u = tu;
-                v = tv;
-            }
+            hit.Try(verts, tris, i, origin, direction);
         }
-        distance = triangle >= 0 ? best : 0;
-        return triangle >= 0;
+        return hit.Found(out triangle, out distance, out u, out v);
     }
 
     private static bool Walk(Nodes n, Mesh mesh, Vector3 origin, Vector3 direction, float maxDistance, out int triangle, out float distance, out float u, out float v)
     {
         var verts = mesh.vertices;
         var tris = mesh.triangles;
-        float best = maxDistance;
-        triangle = -1;
-        u = v = 0;
+        var hit = new Hit(maxDistance);
         Span<int> stack = stackalloc int[64];
         int top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
             int node = stack[--top];
-            if (!Intersections.RayBox(origin, direction, n.Min[node], n.Max[node], out float enter) || enter > best) continue;
+            if (!Intersections.RayBox(origin, direction, n.Min[node], n.Max[node], out float enter) || enter > hit.Distance) continue;
             if (n.First[node] < 0)
             {
                 stack[top++] = node + 1;
                 stack[top++] = n.Count[node];
                 continue;
             }
-            for (int k = n.First[node], end = k + n.Count[node]; k < end; k++)
-            {
-                int i = n.Order[k];
-                if (!Intersections.RayTriangle(origin, direction, verts[tris[i]], verts[tris[i + 1]], verts[tris[i + 2]], out float t, out float tu, out float tv)) continue;
-                // The nearest, and of equally near ones the last in the list, as testing them in order finds.
-                if (t < best || (t == best && i > triangle))
-                {
-                    best = t;
-                    triangle = i;
-                    u = tu;
-                    v = tv;
-                }
-            }
+            for (int k = n.First[node], end = k + n.Count[node]; k < end; k++) hit.Try(verts, tris, n.Order[k], origin, direction);
         }
-        distance = triangle >= 0 ? best : 0;
-        return triangle >= 0;
+        return hit.Found(out triangle, out distance, out u, out v);
+    }
+
+    /// <summary>The best hit so far: the nearest, and of equally near ones the last in the list, as testing them in order finds, in whatever order they are tried.</summary>
+    private struct Hit(float maxDistance)
+    {
+        public float Distance = maxDistance;
+        private int _triangle = -1;
+        private float _u, _v;
+
+        public void Try(Vector3[] verts, int[] tris, int i, Vector3 origin, Vector3 direction)
+        {
+            if (!Intersections.RayTriangle(origin, direction, verts[tris[i]], verts[tris[i + 1]], verts[tris[i + 2]], out float t, out float u, out float v)) return;
+            if (!(t < Distance || (t == Distance && i > _triangle))) return;
+            Distance = t;
+            _triangle = i;
+            _u = u;
+            _v = v;
+        }
+
+        public readonly bool Found(out int triangle, out float distance, out float u, out float v)
+        {
+            triangle = _triangle;
+            distance = _triangle >= 0 ? Distance : 0;
+            u = _u;
+            v = _v;
+            return _triangle >= 0;
+        }
     }
 
     private static Nodes Build(Mesh mesh)
