@@ -84,6 +84,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private struct Blended
     {
         public Component item;
+        // A renderer's bounds, taken once when gathered (the draws, the records and the depth all use them).
+        public Bounds bounds;
         public float distance;
         public int order;
         public int index;
@@ -333,8 +335,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (_record.IsStill(_opaque[i].index)) continue;
             var renderer = (MeshRenderer)_opaque[i].item;
             var material = renderer.sharedMaterial ?? _defaultMaterial;
-            farthest = MathF.Max(farthest, DepthRange(renderer.bounds, view).Far);
-            var box = ScreenBox(renderer, viewProjection, vx, vy, vw, vh);
+            farthest = MathF.Max(farthest, DepthRange(_opaque[i].bounds, view).Far);
+            var box = ScreenBox(_opaque[i].bounds, viewProjection, vx, vy, vw, vh);
             bool known = TextureChangeBox(renderer, material, _record.TextureChange(_opaque[i].index), viewProjection, vx, vy, vw, vh, out var changed);
             _overKept.AddRenderer(renderer, material, box, known, changed);
             all.Add(box);
@@ -342,15 +344,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         for (int i = 0; i < _blendedCount; i++)
         {
             var box = DamageBox.Empty;
-            if (_blended[i].item is Renderer blended) farthest = MathF.Max(farthest, DepthRange(blended.bounds, view).Far);
+            if (_blended[i].item is Renderer) farthest = MathF.Max(farthest, DepthRange(_blended[i].bounds, view).Far);
             switch (_blended[i].item)
             {
                 case MeshRenderer mesh:
-                    box = ScreenBox(mesh, viewProjection, vx, vy, vw, vh);
+                    box = ScreenBox(_blended[i].bounds, viewProjection, vx, vy, vw, vh);
                     _overKept.AddRenderer(mesh, mesh.sharedMaterial ?? _defaultMaterial, box);
                     break;
                 case Renderer other:
-                    box = ScreenBox(other, viewProjection, vx, vy, vw, vh);
+                    box = ScreenBox(_blended[i].bounds, viewProjection, vx, vy, vw, vh);
                     _overKept.AddRenderer(other, null, box);
                     break;
                 case ParticleSystem system:
@@ -367,15 +369,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>The nearest and farthest depth along the view of the bounds' corners.</summary>
-    private static (float Near, float Far) DepthRange(Bounds box, in Matrix4x4 view)
+    private static (float Near, float Far) DepthRange(in Bounds box, in Matrix4x4 view)
     {
-        var c = box.center;
-        var e = box.extents;
         float near = float.PositiveInfinity, far = float.NegativeInfinity;
         for (int k = 0; k < 8; k++)
         {
-            var corner = new Vector3(c.X + ((k & 1) != 0 ? e.X : -e.X), c.Y + ((k & 2) != 0 ? e.Y : -e.Y), c.Z + ((k & 4) != 0 ? e.Z : -e.Z));
-            float z = Vector3.Transform(corner, view).Z;
+            float z = Vector3.Transform(Corner(box, k), view).Z;
             near = MathF.Min(near, z);
             far = MathF.Max(far, z);
         }
@@ -383,10 +382,21 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>The renderer's bounds on the screen, or the whole screen when they reach behind the camera.</summary>
-    private static DamageBox ScreenBox(Renderer renderer, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
+    private static DamageBox ScreenBox(Renderer renderer, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh) =>
+        ScreenBox(renderer.bounds, viewProjection, vx, vy, vw, vh);
+
+    private static DamageBox ScreenBox(in Bounds bounds, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
     {
         var box = DamageBox.Empty;
-        return AddScreenBounds(renderer.bounds, viewProjection, vx, vy, vw, vh, ref box) ? box : DamageBox.Whole;
+        return AddScreenBounds(bounds, viewProjection, vx, vy, vw, vh, ref box) ? box : DamageBox.Whole;
+    }
+
+    /// <summary>Corner <paramref name="k"/> (0 to 7) of the box.</summary>
+    private static Vector3 Corner(in Bounds box, int k)
+    {
+        var c = box.center;
+        var e = box.extents;
+        return new Vector3(c.X + ((k & 1) != 0 ? e.X : -e.X), c.Y + ((k & 2) != 0 ? e.Y : -e.Y), c.Z + ((k & 4) != 0 ? e.Z : -e.Z));
     }
 
     /// <summary>
@@ -724,7 +734,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _blendedCount; i++)
             {
-                if (_blended[i].item is Renderer inBox && OutsideDrawnArea(inBox, viewProjection)) continue;
+                if (_blended[i].item is Renderer inBox && OutsideDrawnArea(inBox, _blended[i].bounds, viewProjection)) continue;
                 switch (_blended[i].item)
                 {
                     case MeshRenderer meshRenderer: DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection); break;
@@ -762,7 +772,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (stillOnes is { } s && _record.IsStill(_opaque[i].index) != s) continue;
             var meshRenderer = (MeshRenderer)_opaque[i].item;
-            if (OutsideDrawnArea(meshRenderer, viewProjection)) continue;
+            if (OutsideDrawnArea(meshRenderer, _opaque[i].bounds, viewProjection)) continue;
             DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection);
         }
     }
@@ -773,10 +783,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// renderer its vertices and clipping. Drawing everything anew (<see cref="ReuseStill3D"/> off), every mesh
     /// is sent, so that its pictures show what leaving some out changes.
     /// </summary>
-    private bool OutsideDrawnArea(Renderer renderer, Matrix4x4 viewProjection)
+    private bool OutsideDrawnArea(Renderer renderer, in Bounds bounds, Matrix4x4 viewProjection)
     {
-        if (_limitNow) return !Touches(renderer, viewProjection, _limit);
-        if (!ReuseStill3D || Touches(renderer, viewProjection, new RectInt(_vx, _vy, _vw, _vh))) return false;
+        if (_limitNow) return !Touches(bounds, viewProjection, _limit);
+        if (!ReuseStill3D || Touches(bounds, viewProjection, new RectInt(_vx, _vy, _vw, _vh))) return false;
         KeepUploaded(renderer);
         return true;
     }
@@ -799,11 +809,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
     }
 
-    /// <summary>Whether the renderer's box on the screen (in the viewport drawn now) reaches into the rectangle (bottom-up pixels).</summary>
-    private bool Touches(Renderer renderer, Matrix4x4 viewProjection, RectInt area)
+    /// <summary>Whether the bounds' box on the screen (in the viewport drawn now) reaches into the rectangle (bottom-up pixels).</summary>
+    private bool Touches(in Bounds bounds, Matrix4x4 viewProjection, RectInt area)
     {
         var box = DamageBox.Empty;
-        return !AddScreenBounds(renderer.bounds, viewProjection, _vx, _vy, _vw, _vh, ref box) || box.Touches(area);
+        return !AddScreenBounds(bounds, viewProjection, _vx, _vy, _vw, _vh, ref box) || box.Touches(area);
     }
 
     /// <summary>Keeps the target as drawn so far (the camera's clear and its still meshes) for the frames after.</summary>
@@ -859,8 +869,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (!_record.IsStill(_opaque[i].index)) continue;
             var meshRenderer = (MeshRenderer)_opaque[i].item;
-            if (!_laterCameraUsesDepth && DepthRange(meshRenderer.bounds, view).Near > behind) continue;
-            if (!Touches(meshRenderer, viewProjection, depth)) continue;
+            if (!_laterCameraUsesDepth && DepthRange(_opaque[i].bounds, view).Near > behind) continue;
+            if (!Touches(_opaque[i].bounds, viewProjection, depth)) continue;
             DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection, depthOnly: true);
         }
         Rlgl.DrawRenderBatchActive();
@@ -869,15 +879,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Widens the box by the bounds' corners on the screen; false when a corner is not in front of the camera (then the whole screen counts).</summary>
-    private static bool AddScreenBounds(Bounds box, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, ref DamageBox screen)
+    private static bool AddScreenBounds(in Bounds box, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, ref DamageBox screen)
     {
-        var c = box.center;
-        var e = box.extents;
         for (int k = 0; k < 8; k++)
-        {
-            var corner = new Vector3(c.X + ((k & 1) != 0 ? e.X : -e.X), c.Y + ((k & 2) != 0 ? e.Y : -e.Y), c.Z + ((k & 4) != 0 ? e.Z : -e.Z));
-            if (!AddScreenPoint(corner, viewProjection, vx, vy, vw, vh, ref screen)) return false;
-        }
+            if (!AddScreenPoint(Corner(box, k), viewProjection, vx, vy, vw, vh, ref screen)) return false;
         return true;
     }
 
@@ -916,18 +921,23 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void AddOpaque(Renderer renderer, Matrix4x4 view, int order)
     {
         if (_opaqueCount == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
-        float distance = Vector3.Transform(renderer.bounds.center, view).Z;
-        _opaque[_opaqueCount] = new Blended { item = renderer, distance = distance, order = order, index = _opaqueCount };
+        var bounds = renderer.bounds;
+        float distance = Vector3.Transform(bounds.center, view).Z;
+        _opaque[_opaqueCount] = new Blended { item = renderer, bounds = bounds, distance = distance, order = order, index = _opaqueCount };
         _opaqueCount++;
     }
 
-    private void AddBlended(Renderer renderer, Matrix4x4 view, int order) => AddBlended(renderer, renderer.bounds.center, view, order);
+    private void AddBlended(Renderer renderer, Matrix4x4 view, int order)
+    {
+        var bounds = renderer.bounds;
+        AddBlended(renderer, bounds.center, view, order, bounds);
+    }
 
-    private void AddBlended(Component item, Vector3 centre, Matrix4x4 view, int order)
+    private void AddBlended(Component item, Vector3 centre, Matrix4x4 view, int order, Bounds bounds = default)
     {
         if (_blendedCount == _blended.Length) Array.Resize(ref _blended, _blended.Length * 2);
         float distance = Vector3.Transform(centre, view).Z;
-        _blended[_blendedCount++] = new Blended { item = item, distance = distance, order = order };
+        _blended[_blendedCount++] = new Blended { item = item, bounds = bounds, distance = distance, order = order };
     }
 
     private void SetSceneUniforms(Camera camera)
