@@ -7,7 +7,8 @@ using PMesh = Platform.Rendering.Mesh;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the platform's meshes, remade or refreshed when a mesh's version changes. Meshes of more
+/// GPU copies of the platform's meshes, remade or refreshed when a mesh's version changes (a dense sheet lying flat
+/// drawn as the rectangle it covers, see <see cref="FlatOutline"/>). Meshes of more
 /// than 65,535 vertices are sent without an index buffer (Raylib indices are 16-bit).
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
@@ -21,6 +22,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public bool colors;
         public bool indexed;
         public bool flat;
+        // A dense sheet lying flat is drawn as the rectangle it covers (see FlatOutline).
+        public Mesh outline;
+        public bool outlined;
         public WeakReference<PMesh> owner = null!;
     }
 
@@ -54,8 +58,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
             else Upload(e, mesh);
             e.version = mesh.Version;
             e.flat = IsFlat(mesh);
+            e.outlined = FlatOutline.TryFind(mesh, out var outline);
+            if (e.outlined) SetOutline(e, outline);
         }
-        gpu = e.mesh;
+        gpu = e.outlined ? e.outline : e.mesh;
         flat = e.flat;
         return true;
     }
@@ -89,6 +95,54 @@ internal sealed unsafe class GpuMeshes : IDisposable
         e.vertexCount = n;
         e.colors = colors;
         e.indexed = indexed;
+    }
+
+    /// <summary>Uploads the rectangle's two triangles, or refreshes them when the rectangle was uploaded before with the same attributes.</summary>
+    private static void SetOutline(Entry e, in FlatOutline outline)
+    {
+        bool colours = outline.Colour is not null;
+        if (e.outline.VaoId != 0 && (e.outline.Colors != null) != colours)
+        {
+            Raylib.UnloadMesh(e.outline);
+            e.outline = default;
+        }
+        bool fresh = e.outline.VaoId == 0;
+        if (fresh)
+        {
+            e.outline = new Mesh
+            {
+                VertexCount = 4,
+                TriangleCount = 2,
+                Vertices = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float)),
+                TexCoords = (float*)Raylib.MemAlloc(4 * 2 * sizeof(float)),
+                Normals = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float)),
+                Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort)),
+            };
+            if (colours) e.outline.Colors = (byte*)Raylib.MemAlloc(4 * 4);
+            ReadOnlySpan<ushort> corners = [0, 1, 2, 0, 2, 3];
+            for (int i = 0; i < 6; i++) e.outline.Indices[i] = corners[i];
+        }
+        var m = e.outline;
+        var normal = outline.Normal;
+        for (int k = 0; k < 4; k++)
+        {
+            var p = outline.Corner(k);
+            var t = outline.Uv(k);
+            m.Vertices[k * 3] = p.X; m.Vertices[k * 3 + 1] = p.Y; m.Vertices[k * 3 + 2] = p.Z;
+            m.Normals[k * 3] = normal.X; m.Normals[k * 3 + 1] = normal.Y; m.Normals[k * 3 + 2] = normal.Z;
+            m.TexCoords[k * 2] = t.X; m.TexCoords[k * 2 + 1] = t.Y;
+            if (outline.Colour is { } c) { m.Colors[k * 4] = c.r; m.Colors[k * 4 + 1] = c.g; m.Colors[k * 4 + 2] = c.b; m.Colors[k * 4 + 3] = c.a; }
+        }
+        if (fresh)
+        {
+            Raylib.UploadMesh(ref m, false);
+            e.outline = m;
+            return;
+        }
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, 4 * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, 4 * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 2, m.Normals, 4 * 3 * sizeof(float), 0);
+        if (colours) Raylib.UpdateMeshBuffer(m, 3, m.Colors, 4 * 4, 0);
     }
 
     private static void Refresh(Entry e, PMesh mesh)
@@ -151,6 +205,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             var e = _entries[_sweep];
             if (e.owner.TryGetTarget(out _)) continue;
             if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
+            if (e.outline.VaoId != 0) Raylib.UnloadMesh(e.outline);
             _entries[_sweep] = _entries[^1];
             _entries.RemoveAt(_entries.Count - 1);
         }
@@ -158,7 +213,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries) if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
+        foreach (var e in _entries)
+        {
+            if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
+            if (e.outline.VaoId != 0) Raylib.UnloadMesh(e.outline);
+        }
         _entries.Clear();
         _meshes.Clear();
     }
