@@ -49,7 +49,8 @@ prefs() { # KEY=INT ... -> prefs.json in the folder $data
 # The job: unroll and the first stages of carpet-demo.txt, sampled from frame 600 (the carpet unrolled, a
 # tool at work) to frame 2400.
 job_script=$scratch/job.txt
-awk '/^at / && $2 > 2400 {exit} {print}' "$root/tests/Window.Tests/Scripts/carpet-demo.txt" >"$job_script"
+# Without the script's shots: a shot's picture is encoded on the spot, which the tests need and a player never meets.
+awk '/^at / && $2 > 2400 {exit} / shot / {next} {print}' "$root/tests/Window.Tests/Scripts/carpet-demo.txt" >"$job_script"
 echo "at 2400 quit" >>"$job_script"
 # The decoration room: the calendar's day claimed (its Claim button 195 px from the bottom), then the room opened.
 decoration_script=$scratch/decoration.txt

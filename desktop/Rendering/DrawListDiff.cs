@@ -154,6 +154,14 @@ public sealed class DrawListDiff
         return x0 + TextWidth(cmd, fonts) >= r.x;
     }
 
+    /// <summary>The box (screen pixels, bottom-up) that a text command's glyphs stay within, margin included; empty for no text.</summary>
+    public static Rect TextBox(in DrawCommand cmd, ITextMeasurer fonts)
+    {
+        if (string.IsNullOrEmpty(cmd.text)) return new Rect(float.MaxValue, float.MaxValue, 0, 0);
+        var (x0, y0, y1) = TextLine(cmd, fonts);
+        return Rect.MinMaxRect(x0, y0, x0 + TextWidth(cmd, fonts), y1);
+    }
+
     // A glyph may reach half its size past the line box (italics, accents, shadows drawn with the text).
     private static float TextMargin(in DrawCommand cmd) => cmd.fontSize * 0.5f + 2f;
 

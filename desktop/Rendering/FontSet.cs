@@ -91,6 +91,9 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         FaceFor(style).Draw(text, topLeftDown + new Vector2(0, fontSize * 0.1f), fontSize, color);
     }
 
+    /// <summary>The picture of glyphs a line of this size and style is drawn from (its fallback glyphs aside).</summary>
+    public uint TextureId(float fontSize, FontStyle style) => FaceFor(style).TextureId(fontSize);
+
     private Face FaceFor(FontStyle style) => (style & FontStyle.Bold) != 0 ? _bold : _regular;
 
     public void Dispose()
@@ -145,6 +148,8 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             var f = Raylib.GetFontDefault();
             return new Face([f], [f.BaseSize], builtIn: true);
         }
+
+        public uint TextureId(float size) => Pick(size).Texture.Id;
 
         private Font Pick(float size)
         {

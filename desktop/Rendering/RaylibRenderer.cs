@@ -21,7 +21,7 @@ namespace Desktop.Rendering;
 /// then presents that image letterboxed. Our world is left-handed and the projection keeps it so (x right,
 /// y up on screen, z into it), so front faces come out clockwise on screen and GL's front faces are culled.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
 
@@ -60,6 +60,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // before's and the moving 3D bounded, and everything is drawn inside the box of what changed (where it was
     // and where it is), the rest of the target left as it was.
     private readonly DrawListDiff _drawListDiff = new();
+    private readonly DrawBatchOrder _batchOrder = new();
     private readonly DamageRegion _region = new();
     private DamageBox _movingNow;
     // What the first screen camera draws over its kept picture (its moving and blended meshes, sprites and
@@ -1138,9 +1139,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // changes only where a run of them begins or ends (clips break it anyway, and leave the program as it is).
         // Drawing in a changed rectangle, what stays out of it changes no program either.
         bool colourOnly = false;
-        for (int c = start; c < end; c++)
+        uint lastKey = uint.MaxValue;
+        var order = _batchOrder.Order(list, start, end, _fonts, this);
+        for (int o = 0; o < order.Length; o++)
         {
-            ref readonly var cmd = ref commands[c];
+            ref readonly var cmd = ref commands[order[o]];
             bool draws = cmd.kind == DrawCommandKind.Triangles || (cmd.kind == DrawCommandKind.Text && cmd.text is not null && cmd.color.a != 0);
             if (draws && _limitNow && !(cmd.kind == DrawCommandKind.Triangles
                     ? AnyTriangleTouchesLimit(vertices.Slice(cmd.vertexStart, cmd.vertexCount))
@@ -1152,15 +1155,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 else Raylib.EndShaderMode();
                 CountDraw();
             }
+            // The batch draws once a texture: a draw is counted where the texture changes.
+            if (draws && Profiling && KeyOf(cmd) is var key && key != lastKey) { CountDraw(); lastKey = key; }
             switch (cmd.kind)
             {
                 case DrawCommandKind.Triangles:
-                    CountDraw();
                     DrawTriangles(vertices.Slice(cmd.vertexStart, cmd.vertexCount), cmd.texture, height);
                     break;
                 case DrawCommandKind.Text:
                     if (cmd.text is null || cmd.color.a == 0) break;
-                    CountDraw();
                     _fonts.Draw(cmd.text, new Vector2(cmd.position.X, height - cmd.position.Y), cmd.fontSize, cmd.fontStyle, ToRl(cmd.color));
                     break;
                 case DrawCommandKind.PushClip:
@@ -1187,6 +1190,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     private float _clipScale = 1f;
+
+    /// <summary>A 2D command's texture: its picture's, or its font's for text; 0 for the colour program.</summary>
+    public uint KeyOf(in DrawCommand command) => command.kind switch
+    {
+        DrawCommandKind.Triangles => command.texture is null ? 0u : _textures.Get(command.texture).Id,
+        DrawCommandKind.Text => _fonts.TextureId(command.fontSize, command.fontStyle),
+        _ => uint.MaxValue,
+    };
 
     private void ApplyClip(Rect clip)
     {
