@@ -45,7 +45,8 @@ public sealed class DesktopOptions
           --window WIDTHxHEIGHT  open the window at this size (default 540x960); the game is letterboxed in it
           --redraw-3d            draw the whole frame anew every frame: also the still meshes that are otherwise
                                  copied back, the parts of the frame that are otherwise kept as they were, and
-                                 the meshes off the screen that are otherwise left out
+                                 the meshes off the screen that are otherwise left out; each mesh in a draw of
+                                 its own
           --help                 show this text
         """;
 

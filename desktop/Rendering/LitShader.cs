@@ -14,12 +14,16 @@ namespace Desktop.Rendering;
 /// </summary>
 internal static class LitShader
 {
+    /// <summary>How many meshes one draw of a batched variant takes: its tables of matrices and colours have as many rows.</summary>
+    public const int BatchSize = 32;
+
     /// <summary>The vertex or fragment source with the variant's switches defined after the version line.</summary>
-    public static string Variant(string source, bool pixelLight, bool textured, bool sheen, bool fog)
+    public static string Variant(string source, bool pixelLight, bool textured, bool sheen, bool fog, bool batched = false)
     {
         int afterVersion = source.IndexOf('\n') + 1;
         return source.Insert(afterVersion,
-            $"#define PIXEL_LIGHT {(pixelLight ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define SHEEN {(sheen ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n");
+            $"#define PIXEL_LIGHT {(pixelLight ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n#define SHEEN {(sheen ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}\n"
+            + $"#define BATCHED {(batched ? 1 : 0)}\n#define BATCH_SIZE {BatchSize}\n");
     }
 
     public const string VertexSource = """
@@ -39,6 +43,25 @@ internal static class LitShader
         uniform vec3 uAmbientSky;
         uniform vec3 uAmbientEquator;
         uniform vec3 uAmbientGround;
+        // Batched: several meshes in one draw, each vertex reading its mesh's matrices and colour from the tables
+        // by the index in its second texture coordinate; the same arithmetic as one mesh's draw with its uniforms.
+        #if BATCHED
+        in vec2 vertexTexCoord2;
+        uniform mat4 uMvps[BATCH_SIZE];
+        uniform mat4 uModels[BATCH_SIZE];
+        uniform mat4 uNormals[BATCH_SIZE];
+        uniform vec4 uColors[BATCH_SIZE];
+        #define ITEM int(vertexTexCoord2.x + 0.5)
+        #define MVP uMvps[ITEM]
+        #define MODEL uModels[ITEM]
+        #define NORMAL uNormals[ITEM]
+        #define DIFFUSE uColors[ITEM]
+        #else
+        #define MVP uMvp
+        #define MODEL uModel
+        #define NORMAL uNormal
+        #define DIFFUSE colDiffuse
+        #endif
         // Every variant puts a vertex at the same place to the bit: the depth drawn again by one is the depth another drew.
         invariant gl_Position;
         #if TEXTURED
@@ -56,8 +79,8 @@ internal static class LitShader
         #if TEXTURED
             fragTexCoord = uUvRect.xy + vertexTexCoord * uUvRect.zw;
         #endif
-            fragColor = vertexColor * colDiffuse;
-            vec3 normal = (vec4(vertexNormal, 0.0) * uNormal).xyz;
+            fragColor = vertexColor * DIFFUSE;
+            vec3 normal = (vec4(vertexNormal, 0.0) * NORMAL).xyz;
         #if PIXEL_LIGHT
             fragNormal = normal;
         #else
@@ -70,9 +93,9 @@ internal static class LitShader
             }
         #endif
         #if PIXEL_LIGHT || FOG
-            fragWorld = (vec4(vertexPosition, 1.0) * uModel).xyz;
+            fragWorld = (vec4(vertexPosition, 1.0) * MODEL).xyz;
         #endif
-            gl_Position = vec4(vertexPosition, 1.0) * uMvp;
+            gl_Position = vec4(vertexPosition, 1.0) * MVP;
         }
         """;
 

@@ -33,6 +33,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     // the sheen only comes lit per pixel.
     private const int SheenBit = 1, FogBit = 2, TexturedBit = 4, PixelLightBit = 8;
     private readonly LitProgram?[] _programs = new LitProgram?[16];
+    // The untextured variants without the sheen, batched: several small meshes in one draw (see MeshBatch).
+    private readonly LitProgram?[] _batchedPrograms = new LitProgram?[16];
+    private readonly MeshBatch _batch = new();
+    private bool _batching;
+    private int _batchKey;
+    private float _batchLit;
     private bool _fogOn;
     private RlMaterial _material;
     private readonly Shader _colourProgram = PlainPrograms.LoadColour();
@@ -107,6 +113,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         {
             if ((v & SheenBit) != 0 && (v & PixelLightBit) == 0) continue;
             _programs[v] = new LitProgram(pixelLight: (v & PixelLightBit) != 0, textured: (v & TexturedBit) != 0, sheen: (v & SheenBit) != 0, fog: (v & FogBit) != 0);
+            if ((v & (SheenBit | TexturedBit)) == 0)
+                _batchedPrograms[v] = new LitProgram(pixelLight: (v & PixelLightBit) != 0, textured: false, sheen: false, fog: (v & FogBit) != 0, batched: true);
         }
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _programs[TexturedBit]!.shader;
@@ -769,6 +777,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     /// <summary>The sorted opaque meshes: all of them (null), or those in the kept picture (true) or not in it (false).</summary>
     private void DrawOpaque(Matrix4x4 viewProjection, bool? stillOnes)
     {
+        // Drawing everything anew, each mesh is sent on its own: its pictures show what batching changes.
+        _batching = ReuseStill3D;
         for (int i = 0; i < _opaqueCount; i++)
         {
             if (stillOnes is { } s && _record.IsStill(_opaque[i].index) != s) continue;
@@ -776,6 +786,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
             if (OutsideDrawnArea(meshRenderer, _opaque[i].bounds, viewProjection)) continue;
             DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection);
         }
+        FlushBatch();
+        _batching = false;
     }
 
     /// <summary>
@@ -866,6 +878,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         Rlgl.SetCullFace(CullFront);
         // Behind everything drawn over it (with a margin for rounding), a mesh's depth decides no test.
         float behind = _overKeptFarthest + 1e-3f * MathF.Max(1f, MathF.Abs(_overKeptFarthest));
+        _batching = true;
         for (int i = 0; i < _opaqueCount; i++)
         {
             if (!_record.IsStill(_opaque[i].index)) continue;
@@ -874,6 +887,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
             if (!Touches(_opaque[i].bounds, viewProjection, depth)) continue;
             DrawMeshRenderer(meshRenderer, meshRenderer.sharedMaterial ?? _defaultMaterial, viewProjection, depthOnly: true);
         }
+        FlushBatch();
+        _batching = false;
         Rlgl.DrawRenderBatchActive();
         GlNative.ColourMask(true);
         EndScissor();
@@ -947,9 +962,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         // x: 0 off, 1 linear, 2 exponential, 3 exponential squared; y, z: linear start and end; w: density.
         var fog = new Vector4(l.Fog ? (int)l.FogMode : 0, l.FogStart, l.FogEnd, l.FogDensity);
         _fogOn = fog.X > 0.5f;
-        for (int v = 0; v < _programs.Length; v++)
+        for (int v = 0; v < 2 * _programs.Length; v++)
         {
-            if (_programs[v] is not { } p) continue;
+            if ((v < _programs.Length ? _programs[v] : _batchedPrograms[v - _programs.Length]) is not { } p) continue;
             p.SetVec3(p.lightDir, l.LightDirection);
             p.SetVec3(p.lightColor, ToVec3(l.LightColor));
             p.SetVec3(p.ambientSky, ToVec3(l.AmbientSky));
@@ -1000,25 +1015,72 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         // mesh is lit per vertex, and a material without a texture reads none.
         bool sheenOn = lit && sheen.W > 0f;
         bool pixelLight = sheenOn || (lit && !flat);
-        var p = _programs[depthOnly ? 0 : (sheenOn ? SheenBit : 0) | (_fogOn ? FogBit : 0) | (texture is not null ? TexturedBit : 0) | (pixelLight ? PixelLightBit : 0)]!;
-        _material.Shader = p.shader;
-        Raylib.SetShaderValue(p.shader, p.sheen, &sheen, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValueMatrix(p.shader, p.mvp, model * viewProjection);
-        Raylib.SetShaderValueMatrix(p.shader, p.model, model);
+        int variant = depthOnly ? 0 : (sheenOn ? SheenBit : 0) | (_fogOn ? FogBit : 0) | (texture is not null ? TexturedBit : 0) | (pixelLight ? PixelLightBit : 0);
+        var mvp = model * viewProjection;
         var normal = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
-        Raylib.SetShaderValueMatrix(p.shader, p.normal, normal);
-        Raylib.SetShaderValue(p.shader, p.uvRect, &uvRect, ShaderUniformDataType.Vec4);
         float litValue = lit ? 1f : 0f;
-        Raylib.SetShaderValue(p.shader, p.lit, &litValue, ShaderUniformDataType.Float);
-        _material.Maps[0].Color = ToRl(color);
-        _material.Maps[0].Texture = _textures.Get(texture);
         // A mirroring transform (negative scale) turns the winding around.
         bool mirrored = model.GetDeterminant() < 0;
+        if (_batching && !mirrored && _batchedPrograms[variant] is not null && MeshBatch.Takes(gpu))
+        {
+            int key = variant | (lit ? 16 : 0);
+            if (_batch.Count > 0 && (key != _batchKey || !_batch.Fits(gpu))) FlushBatch();
+            _batchKey = key;
+            _batchLit = litValue;
+            _batch.Add(gpu, mvp, model, normal, ToRl(color));
+            return;
+        }
+        FlushBatch();
+        Submit(_programs[variant]!, gpu, mvp, model, normal, ToRl(color), texture, litValue, uvRect, sheen, mirrored);
+    }
+
+    /// <summary>Draws one mesh with its program and uniforms.</summary>
+    private void Submit(LitProgram p, Raylib_cs.Mesh gpu, Matrix4x4 mvp, Matrix4x4 model, Matrix4x4 normal, RlColor color, PTexture? texture, float litValue,
+        Vector4 uvRect, Vector4 sheen, bool mirrored)
+    {
+        _material.Shader = p.shader;
+        Raylib.SetShaderValue(p.shader, p.sheen, &sheen, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueMatrix(p.shader, p.mvp, mvp);
+        Raylib.SetShaderValueMatrix(p.shader, p.model, model);
+        Raylib.SetShaderValueMatrix(p.shader, p.normal, normal);
+        Raylib.SetShaderValue(p.shader, p.uvRect, &uvRect, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.shader, p.lit, &litValue, ShaderUniformDataType.Float);
+        _material.Maps[0].Color = color;
+        _material.Maps[0].Texture = _textures.Get(texture);
         if (mirrored) Rlgl.SetCullFace(CullBack);
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
         CountDraw();
         if (Profiling) Profile!.CountTriangles(gpu.TriangleCount);
         if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>
+    /// Draws the meshes gathered for one draw (see <see cref="MeshBatch"/>): a lone one as it is, several with the
+    /// batched variant of their program.
+    /// </summary>
+    private void FlushBatch()
+    {
+        if (_batch.Count == 0) return;
+        int variant = _batchKey & 15;
+        if (_batch.Count == 1)
+        {
+            var (gpu, mvp, model, normal, colour) = _batch.Only();
+            _batch.Clear();
+            Submit(_programs[variant]!, gpu, mvp, model, normal, colour, null, _batchLit, new Vector4(0, 0, 1, 1), default, mirrored: false);
+            return;
+        }
+        var p = _batchedPrograms[variant]!;
+        var mesh = _batch.Build();
+        _batch.SetTables(p);
+        float litValue = _batchLit;
+        Raylib.SetShaderValue(p.shader, p.lit, &litValue, ShaderUniformDataType.Float);
+        _material.Shader = p.shader;
+        _material.Maps[0].Color = new RlColor(255, 255, 255, 255);
+        _material.Maps[0].Texture = _textures.Get(null);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        CountDraw();
+        if (Profiling) Profile!.CountTriangles(_batch.Triangles);
+        _batch.Clear();
     }
 
     /// <summary>The live particles as camera-facing quads, projected here and sent in normalised device coordinates.</summary>
@@ -1313,6 +1375,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
         foreach (var p in _programs) if (p is not null) Raylib.UnloadShader(p.shader);
+        foreach (var p in _batchedPrograms) if (p is not null) Raylib.UnloadShader(p.shader);
+        _batch.Dispose();
         Raylib.UnloadShader(_colourProgram);
         Raylib.UnloadShader(_copyProgram);
     }
