@@ -309,10 +309,34 @@ public sealed class PaintableObject : Behaviour
         _albedo.MarkDirty(rect);
     }
 
-    /// <summary>Premultiplied "over": dst = src + dst x (1 - src alpha), two channels at a time in 16-bit lanes.</summary>
+    /// <summary>
+    /// Premultiplied "over": dst = src + dst x (1 - src alpha), two channels at a time in 16-bit lanes, a vector
+    /// of texels at a time where the hardware has them. The sum gives src itself at src alpha 255; at alpha 0
+    /// the texel is kept as it was, whatever colour src holds.
+    /// </summary>
     private static void Over(ReadOnlySpan<uint> src, Span<uint> dst)
     {
-        for (int i = 0; i < src.Length; i++)
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var lowBytes = new Vector<uint>(0x00FF00FFu);
+            var half = new Vector<uint>(0x00800080u);
+            for (; i <= src.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            {
+                var s = new Vector<uint>(src[i..]);
+                var sa = s >> 24;
+                var clear = Vector.Equals(sa, Vector<uint>.Zero);
+                if (clear == Vector<uint>.AllBitsSet) continue;
+                var d = new Vector<uint>(dst[i..]);
+                var inv = new Vector<uint>(255) - sa;
+                var rb = (d & lowBytes) * inv + half;
+                rb = ((rb + ((rb >> 8) & lowBytes)) >> 8) & lowBytes;
+                var ga = ((d >> 8) & lowBytes) * inv + half;
+                ga = (ga + ((ga >> 8) & lowBytes)) & ~lowBytes;
+                Vector.ConditionalSelect(clear, d, s + (rb | ga)).CopyTo(dst[i..]);
+            }
+        }
+        for (; i < src.Length; i++)
         {
             uint s = src[i];
             uint sa = s >> 24;
@@ -328,10 +352,28 @@ public sealed class PaintableObject : Behaviour
         }
     }
 
-    /// <summary>The albedo holds straight colour; opaque texels need no change.</summary>
+    /// <summary>The albedo holds straight colour; opaque and clear texels need no change.</summary>
     private static void Unpremultiply(Span<uint> row)
     {
-        for (int i = 0; i < row.Length; i++)
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var lowByte = new Vector<uint>(0xFFu);
+            for (; i <= row.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            {
+                var p = new Vector<uint>(row[i..]);
+                var a = p >> 24;
+                var keep = Vector.Equals(a, Vector<uint>.Zero) | Vector.Equals(a, new Vector<uint>(255));
+                if (keep == Vector<uint>.AllBitsSet) continue;
+                var af = Vector.ConvertToSingle(Vector.AsVectorInt32(a));
+                var halfA = a >> 1;
+                var r = Divide(p & lowByte, halfA, af);
+                var g = Divide((p >> 8) & lowByte, halfA, af);
+                var b = Divide((p >> 16) & lowByte, halfA, af);
+                Vector.ConditionalSelect(keep, p, r | (g << 8) | (b << 16) | (a << 24)).CopyTo(row[i..]);
+            }
+        }
+        for (; i < row.Length; i++)
         {
             uint p = row[i];
             uint a = p >> 24;
@@ -341,5 +383,15 @@ public sealed class PaintableObject : Behaviour
             uint b = System.Math.Min(255u, (((p >> 16) & 0xFF) * 255 + a / 2) / a);
             row[i] = r | (g << 8) | (b << 16) | (a << 24);
         }
+    }
+
+    /// <summary>
+    /// min(255, (c x 255 + a / 2) / a) in integers, through a float division: the dividend is below 2^24, where
+    /// a quotient that is not whole stays more than an ulp from the next whole number, so truncating it is exact.
+    /// </summary>
+    private static Vector<uint> Divide(Vector<uint> c, Vector<uint> halfA, Vector<float> a)
+    {
+        var n = Vector.ConvertToSingle(Vector.AsVectorInt32(c * 255 + halfA));
+        return Vector.Min(Vector.AsVectorUInt32(Vector.ConvertToInt32(n / a)), new Vector<uint>(255));
     }
 }
