@@ -10,14 +10,14 @@ using Platform.Testing;
 
 namespace Benchmarks;
 
-/// <summary>Painting costs: a full recount, a stroke of 60 sphere stamps with its composite, and a whole headless cleaning frame.</summary>
+/// <summary>Painting costs: a full recount, a stroke of 60 sphere stamps with its composite, composites alone, and a whole headless cleaning frame.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class PaintingBenchmarks
 {
     private HeadlessHost _host = null!;
     private ChangeCounter _counter512 = null!, _counter1024 = null!;
-    private PaintableObject _carpet = null!;
+    private PaintableObject _carpet = null!, _layered1024 = null!;
     private SceneObject _tool = null!;
     private int _frame;
 
@@ -30,6 +30,7 @@ public class PaintingBenchmarks
         // these two are measured by calling Recount directly, not by the frame
         _counter512.Unregister();
         _counter1024.Unregister();
+        _layered1024 = Layered(1024, 6);
         foreach (var p in _host.Engine.GetSystem<PaintingSystem>().Paintables.ToArray()) p.enabled = false;
 
         // the cleaning scene: base, dirt, spot and empty layers, one counter on the dirt, a tool with a sphere painter
@@ -84,6 +85,37 @@ public class PaintingBenchmarks
         return go.AddComponent<PaintableObject>();
     }
 
+    /// <summary>
+    /// A carpet whose layers hold what cleaning leaves: an opaque base, dirt cleaned away in places, stains
+    /// half see-through, foam fading at its edges, and empty layers (some of their clear texels with colour left).
+    /// </summary>
+    private static PaintableObject Layered(int size, int layers)
+    {
+        var carpet = Carpet(size, layers, "layered");
+        var rng = new Random(7);
+        for (int l = 1; l < layers; l++)
+        {
+            var px = carpet.Layers[l].Pixels;
+            for (int i = 0; i < px.Length; i++)
+            {
+                int x = i % size, y = i / size;
+                byte a = l switch
+                {
+                    1 => (x / 24 + y / 24) % 3 == 0 ? (byte)0 : (byte)255,
+                    2 => (x / 40 + y / 16) % 4 == 0 ? (byte)128 : (byte)0,
+                    3 => (x / 8 + y / 8) % 5 == 0 ? (byte)rng.Next(1, 255) : (byte)0,
+                    _ => 0,
+                };
+                byte c = (byte)rng.Next(0, a + 1);
+                px[i] = a == 0 && rng.Next(8) == 0 ? new Color32(c, 40, 20, 0) : new Color32(c, (byte)(c / 2), (byte)(c / 3), a);
+            }
+            carpet.Layers[l].MarkPainted(new RectInt(0, 0, size, size));
+        }
+        carpet.Composite();
+        carpet.Albedo.ClearDirty();
+        return carpet;
+    }
+
     private static ChangeCounter CounterOver(PaintableObject carpet)
     {
         var counter = carpet.sceneObject.AddComponent<ChangeCounter>();
@@ -125,6 +157,15 @@ public class PaintingBenchmarks
         _carpet.Layers[3].MarkPainted(new RectInt(0, 0, 512, 512));
         _carpet.Composite();
         _carpet.Albedo.ClearDirty();
+    }
+
+    /// <summary>What a tool at work changes in a frame: 160 x 160 texels of a 6-layer 1024² carpet.</summary>
+    [Benchmark]
+    public void Composite160Of1024()
+    {
+        _layered1024.Layers[1].MarkPainted(new RectInt(437, 301, 160, 160));
+        _layered1024.Composite();
+        _layered1024.Albedo.ClearDirty();
     }
 
     /// <summary>One headless frame of cleaning: the tool moves, its foam particles fall and bounce, its magnet presses the carpet, the trigger paints, the carpet composites, the counter recounts on its pace.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Deformers;
 using Platform.Math;
@@ -25,6 +26,7 @@ public sealed class PaintableObject : Behaviour
     [NonCloned] private Texture? _albedo;
     [NonCloned] private Color32[][] _targetPixels = [];
     [NonCloned] private Color32[][] _targetOriginals = [];
+    [NonCloned] private Color32[][] _layerPixels = [];
 
     /// <summary>The layers found on the object, in composite order.</summary>
     public IReadOnlyList<PaintableTextureLayer> Layers { get { EnsureReady(); return _layers; } }
@@ -295,51 +297,111 @@ public sealed class PaintableObject : Behaviour
         for (int l = 0; l < layers.Length; l++) rect = rect.Union(layers[l].DirtyRect);
         rect = rect.ClampTo(_albedo!.Width, _albedo.Height);
         if (rect.IsEmpty) return;
+        if (_layerPixels.Length != layers.Length) _layerPixels = new Color32[layers.Length][];
+        for (int l = 0; l < layers.Length; l++) _layerPixels[l] = layers[l].PixelArray;
         var dst = MemoryMarshal.Cast<Color32, uint>(_albedo.Pixels);
         int w = _albedo.Width;
         for (int y = rect.y; y < rect.yMax; y++)
         {
-            var outRow = dst.Slice(y * w + rect.x, rect.width);
-            outRow.Clear();
-            for (int l = 0; l < layers.Length; l++)
-                Over(MemoryMarshal.Cast<Color32, uint>(layers[l].PixelArray.AsSpan(y * w + rect.x, rect.width)), outRow);
-            Unpremultiply(outRow);
+            int start = y * w + rect.x;
+            CompositeRow(_layerPixels, start, dst.Slice(start, rect.width));
         }
         for (int l = 0; l < layers.Length; l++) layers[l].ClearDirty();
         _albedo.MarkDirty(rect);
     }
 
-    /// <summary>Premultiplied "over": dst = src + dst x (1 - src alpha), two channels at a time in 16-bit lanes.</summary>
-    private static void Over(ReadOnlySpan<uint> src, Span<uint> dst)
+    /// <summary>
+    /// Each texel of <paramref name="row"/> (from <paramref name="start"/> in the layers) goes through all the layers
+    /// in registers and is written once; a vector of texels at a time where the hardware has vectors.
+    /// </summary>
+    private static void CompositeRow(Color32[][] layers, int start, Span<uint> row)
     {
-        for (int i = 0; i < src.Length; i++)
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
         {
-            uint s = src[i];
-            uint sa = s >> 24;
-            if (sa == 0) continue;
-            if (sa == 255) { dst[i] = s; continue; }
-            uint d = dst[i];
-            uint inv = 255 - sa;
-            uint rb = (d & 0x00FF00FFu) * inv + 0x00800080u;
-            rb = ((rb + ((rb >> 8) & 0x00FF00FFu)) >> 8) & 0x00FF00FFu;
-            uint ga = ((d >> 8) & 0x00FF00FFu) * inv + 0x00800080u;
-            ga = (ga + ((ga >> 8) & 0x00FF00FFu)) & 0xFF00FF00u;
-            dst[i] = s + (rb | ga);
+            for (; i <= row.Length - Vector<uint>.Count; i += Vector<uint>.Count)
+            {
+                var texels = Vector<uint>.Zero;
+                // every layer is the albedo's size, so the whole vector from start + i lies in its array
+                foreach (var layer in layers) texels = Over(Vector.LoadUnsafe(ref Unsafe.As<Color32, uint>(ref layer[start + i])), texels);
+                Unpremultiply(texels).CopyTo(row[i..]);
+            }
+        }
+        for (; i < row.Length; i++)
+        {
+            uint texel = 0;
+            foreach (var layer in layers) texel = Over(Unsafe.As<Color32, uint>(ref layer[start + i]), texel);
+            row[i] = Unpremultiply(texel);
         }
     }
 
-    /// <summary>The albedo holds straight colour; opaque texels need no change.</summary>
-    private static void Unpremultiply(Span<uint> row)
+    /// <summary>Premultiplied "over": src + dst x (1 - src alpha), two channels at a time in 16-bit lanes.</summary>
+    private static uint Over(uint s, uint d)
     {
-        for (int i = 0; i < row.Length; i++)
-        {
-            uint p = row[i];
-            uint a = p >> 24;
-            if (a == 255 || a == 0) continue;
-            uint r = System.Math.Min(255u, ((p & 0xFF) * 255 + a / 2) / a);
-            uint g = System.Math.Min(255u, (((p >> 8) & 0xFF) * 255 + a / 2) / a);
-            uint b = System.Math.Min(255u, (((p >> 16) & 0xFF) * 255 + a / 2) / a);
-            row[i] = r | (g << 8) | (b << 16) | (a << 24);
-        }
+        uint sa = s >> 24;
+        if (sa == 0) return d;
+        if (sa == 255) return s;
+        uint inv = 255 - sa;
+        uint rb = (d & 0x00FF00FFu) * inv + 0x00800080u;
+        rb = ((rb + ((rb >> 8) & 0x00FF00FFu)) >> 8) & 0x00FF00FFu;
+        uint ga = ((d >> 8) & 0x00FF00FFu) * inv + 0x00800080u;
+        ga = (ga + ((ga >> 8) & 0x00FF00FFu)) & 0xFF00FF00u;
+        return s + (rb | ga);
+    }
+
+    /// <summary>
+    /// <see cref="Over(uint, uint)"/> on each lane. Its sum gives src itself at src alpha 255; at alpha 0 it
+    /// would add src's colour, so those lanes keep dst.
+    /// </summary>
+    private static Vector<uint> Over(Vector<uint> s, Vector<uint> d)
+    {
+        var sa = s >> 24;
+        var clear = Vector.Equals(sa, Vector<uint>.Zero);
+        if (clear == Vector<uint>.AllBitsSet) return d;
+        if (sa == new Vector<uint>(255)) return s; // what the sum gives, sooner
+        var lowBytes = new Vector<uint>(0x00FF00FFu);
+        var half = new Vector<uint>(0x00800080u);
+        var inv = new Vector<uint>(255) - sa;
+        var rb = (d & lowBytes) * inv + half;
+        rb = ((rb + ((rb >> 8) & lowBytes)) >> 8) & lowBytes;
+        var ga = ((d >> 8) & lowBytes) * inv + half;
+        ga = (ga + ((ga >> 8) & lowBytes)) & ~lowBytes;
+        return Vector.ConditionalSelect(clear, d, s + (rb | ga));
+    }
+
+    /// <summary>The albedo holds straight colour; opaque and clear texels need no change.</summary>
+    private static uint Unpremultiply(uint p)
+    {
+        uint a = p >> 24;
+        if (a == 255 || a == 0) return p;
+        uint r = System.Math.Min(255u, ((p & 0xFF) * 255 + a / 2) / a);
+        uint g = System.Math.Min(255u, (((p >> 8) & 0xFF) * 255 + a / 2) / a);
+        uint b = System.Math.Min(255u, (((p >> 16) & 0xFF) * 255 + a / 2) / a);
+        return r | (g << 8) | (b << 16) | (a << 24);
+    }
+
+    /// <summary><see cref="Unpremultiply(uint)"/> on each lane.</summary>
+    private static Vector<uint> Unpremultiply(Vector<uint> p)
+    {
+        var a = p >> 24;
+        var keep = Vector.Equals(a, Vector<uint>.Zero) | Vector.Equals(a, new Vector<uint>(255));
+        if (keep == Vector<uint>.AllBitsSet) return p;
+        var lowByte = new Vector<uint>(0xFFu);
+        var af = Vector.ConvertToSingle(Vector.AsVectorInt32(a));
+        var halfA = a >> 1;
+        var r = Divide(p & lowByte, halfA, af);
+        var g = Divide((p >> 8) & lowByte, halfA, af);
+        var b = Divide((p >> 16) & lowByte, halfA, af);
+        return Vector.ConditionalSelect(keep, p, r | (g << 8) | (b << 16) | (a << 24));
+    }
+
+    /// <summary>
+    /// min(255, (c x 255 + a / 2) / a) in integers, through a float division: the dividend is below 2^24, where a
+    /// quotient that is not whole lies further than half an ulp from the next whole number, so truncating it is exact.
+    /// </summary>
+    private static Vector<uint> Divide(Vector<uint> c, Vector<uint> halfA, Vector<float> a)
+    {
+        var n = Vector.ConvertToSingle(Vector.AsVectorInt32(c * 255 + halfA));
+        return Vector.Min(Vector.AsVectorUInt32(Vector.ConvertToInt32(n / a)), new Vector<uint>(255));
     }
 }

@@ -248,6 +248,83 @@ public class PaintingTests
         Assert.Same(carpet.Albedo, carpet.GetComponent<MeshRenderer>()!.materials[0].mainTexture);
     }
 
+    [Fact]
+    public void Composite_gives_the_same_bytes_as_texel_by_texel_over_and_unpremultiply()
+    {
+        using var host = new HeadlessHost();
+        // 37 wide: rows end in a part of a vector, and so does the changed area from x = 5
+        var carpet = Carpet(37, null, Color.white, Color.white, Color.white, Color.white, Color.white);
+        var rng = new Random(11);
+        var layers = carpet.Layers.Select(_ => new uint[37 * 37]).ToArray();
+        var expected = new uint[37 * 37];
+        void Scribble(RectInt area)
+        {
+            for (int l = 0; l < layers.Length; l++)
+                for (int y = area.y; y < area.yMax; y++)
+                    for (int x = area.x; x < area.xMax; x++)
+                    {
+                        // clear (some with colour left), opaque or between, with colour bytes of any size: every input counts
+                        uint alpha = rng.Next(3) switch { 0 => 0u, 1 => 255u, _ => (uint)rng.Next(1, 255) };
+                        // runs of clear texels wider than a vector on the upper layers
+                        if (l >= 3 && x / 12 % 2 == 0) alpha = 0;
+                        uint colour = rng.Next(3) == 0 ? 0u : (uint)rng.Next(0, 0x1000000);
+                        layers[l][y * 37 + x] = alpha << 24 | colour;
+                    }
+            for (int l = 0; l < layers.Length; l++)
+            {
+                System.Runtime.InteropServices.MemoryMarshal.Cast<uint, Color32>(layers[l]).CopyTo(carpet.Layers[l].Pixels);
+                carpet.Layers[l].MarkPainted(area);
+            }
+            for (int y = area.y; y < area.yMax; y++)
+                for (int x = area.x; x < area.xMax; x++)
+                {
+                    uint dst = 0;
+                    foreach (var layer in layers) dst = ReferenceOver(layer[y * 37 + x], dst);
+                    expected[y * 37 + x] = ReferenceUnpremultiply(dst);
+                }
+            carpet.Composite();
+            Assert.Equal(expected, carpet.Albedo.PixelsAsUInt.ToArray());
+        }
+        Scribble(new RectInt(0, 0, 37, 37));
+        Scribble(new RectInt(5, 9, 29, 11));
+
+        // every colour byte (x) at every alpha (y) on a single layer: the straight colour of each one
+        var pairs = Carpet(256, null, Color.white);
+        var texels = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(pairs.Layers[0].Pixels);
+        for (int i = 0; i < texels.Length; i++)
+        {
+            uint x = (uint)i % 256, y = (uint)i / 256;
+            texels[i] = y << 24 | x << 16 | (255 - x) << 8 | (x ^ 0x5A);
+        }
+        pairs.Layers[0].MarkPainted(new RectInt(0, 0, 256, 256));
+        var straight = texels.ToArray().Select(p => ReferenceUnpremultiply(ReferenceOver(p, 0))).ToArray();
+        pairs.Composite();
+        Assert.Equal(straight, pairs.Albedo.PixelsAsUInt.ToArray());
+
+        static uint ReferenceOver(uint s, uint d)
+        {
+            uint sa = s >> 24;
+            if (sa == 0) return d;
+            if (sa == 255) return s;
+            uint inv = 255 - sa;
+            uint rb = (d & 0x00FF00FFu) * inv + 0x00800080u;
+            rb = ((rb + ((rb >> 8) & 0x00FF00FFu)) >> 8) & 0x00FF00FFu;
+            uint ga = ((d >> 8) & 0x00FF00FFu) * inv + 0x00800080u;
+            ga = (ga + ((ga >> 8) & 0x00FF00FFu)) & 0xFF00FF00u;
+            return s + (rb | ga);
+        }
+
+        static uint ReferenceUnpremultiply(uint p)
+        {
+            uint a = p >> 24;
+            if (a == 255 || a == 0) return p;
+            uint r = System.Math.Min(255u, ((p & 0xFF) * 255 + a / 2) / a);
+            uint g = System.Math.Min(255u, (((p >> 8) & 0xFF) * 255 + a / 2) / a);
+            uint b = System.Math.Min(255u, (((p >> 16) & 0xFF) * 255 + a / 2) / a);
+            return r | (g << 8) | (b << 16) | (a << 24);
+        }
+    }
+
     [Theory]
     [InlineData(PaintBlendKind.AlphaBlend, 0.5f, 0.6f, 0.2f, 0.3f, 1f)]
     [InlineData(PaintBlendKind.Replace, 0.5f, 0.6f, 0.2f, 0.3f, 1f)]
