@@ -16,11 +16,15 @@ public interface IDrawKeys
 /// every earlier command it overlaps that draws with another texture, and in the same layer as an earlier one of its
 /// own texture that it overlaps; layers are drawn in turn, each texture's commands of a layer together and in their
 /// order. Commands that overlap on the screen are thus drawn in their order, so the picture is the one drawn in
-/// order. Clips keep their place: what lies between two clip commands is ordered on its own.
+/// order. Clips keep their place: what lies between two clip commands is ordered on its own (and so is each part
+/// of <see cref="MaxRun"/> commands of a longer run).
 /// Allocates nothing once its buffers have grown.
 /// </summary>
 public sealed class DrawBatchOrder
 {
+    /// <summary>The most commands ordered together: a longer run is ordered in parts, one after another.</summary>
+    public const int MaxRun = 128;
+
     private int[] _order = new int[64];
     private int[] _layers = new int[64];
     private uint[] _keys = new uint[64];
@@ -46,6 +50,12 @@ public sealed class DrawBatchOrder
                 _order[count++] = start + i;
                 runStart = i + 1;
                 continue;
+            }
+            // A long run is ordered in parts, so that the overlap tests stay linear in the list's length.
+            if (i - runStart == MaxRun)
+            {
+                count = Emit(start, runStart, i, count);
+                runStart = i;
             }
             _keys[i] = keys.KeyOf(cmd);
             _boxes[i] = cmd.kind == DrawCommandKind.Text ? DrawListDiff.TextBox(cmd, fonts) : Box(vertices.Slice(cmd.vertexStart, cmd.vertexCount));

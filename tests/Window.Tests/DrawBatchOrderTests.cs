@@ -74,7 +74,8 @@ public sealed class DrawBatchOrderTests
         for (int round = 0; round < 200; round++)
         {
             var list = new DrawList2D();
-            int count = random.Next(1, 60);
+            // Some lists longer than a run, which is ordered in parts.
+            int count = random.Next(1, round % 10 == 0 ? 3 * DrawBatchOrder.MaxRun : 60);
             for (int i = 0; i < count; i++)
             {
                 var box = new Rect(random.Next(0, 500), random.Next(0, 900), random.Next(1, 120), random.Next(1, 120));
@@ -116,6 +117,19 @@ public sealed class DrawBatchOrderTests
             y0 = MathF.Min(y0, p.position.Y); y1 = MathF.Max(y1, p.position.Y);
         }
         return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    [Fact]
+    public void A_run_longer_than_the_most_ordered_together_is_ordered_in_parts()
+    {
+        var (a, b) = (new Texture(4, 4), new Texture(4, 4));
+        var keys = new TextureKeys { Ids = { [a] = 1, [b] = 2 } };
+        var list = new DrawList2D();
+        // Alternating textures, all apart: within a part, one texture's commands come together.
+        for (int i = 0; i < DrawBatchOrder.MaxRun + 2; i++) list.AddQuad(new Rect(i * 20, 0, 10, 10), White, i % 2 == 0 ? a : b);
+        var order = new DrawBatchOrder().Order(list, 0, list.CommandCount, Fonts, keys).ToArray();
+        var firstPart = Enumerable.Range(0, DrawBatchOrder.MaxRun);
+        Assert.Equal(firstPart.Where(i => i % 2 == 0).Concat(firstPart.Where(i => i % 2 == 1)).Concat([DrawBatchOrder.MaxRun, DrawBatchOrder.MaxRun + 1]), order);
     }
 
     private static bool IsClip(in DrawCommand c) => c.kind is DrawCommandKind.PushClip or DrawCommandKind.PopClip;
