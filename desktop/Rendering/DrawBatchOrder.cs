@@ -31,7 +31,7 @@ public sealed class DrawBatchOrder
     private Rect[] _boxes = new Rect[64];
     private bool[] _placed = new bool[64];
 
-    /// <summary>The commands of [<paramref name="start"/>, <paramref name="end"/>) in the order to draw them.</summary>
+    /// <summary>The commands of [<paramref name="start"/>, <paramref name="end"/>) in the order to draw them, until the next call.</summary>
     public ReadOnlySpan<int> Order(DrawList2D list, int start, int end, ITextMeasurer fonts, IDrawKeys keys)
     {
         int n = end - start;

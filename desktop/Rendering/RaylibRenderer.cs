@@ -208,6 +208,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         }
 
         BeginPass(FrameProfile.PassKind.Overlay, null, "(over every camera)");
+        // Ordered once for all the changed rectangles it is drawn into.
+        var overlay = _batchOrder.Order(list, list.OverlayStart, list.CommandCount, _fonts, this);
         for (int k = 0, passes = Passes(_game); k < passes; k++)
         {
             Raylib.BeginTextureMode(_game);
@@ -217,7 +219,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
                 var src = new Rectangle(0, 0, _scene.Texture.Width, -_scene.Texture.Height);
                 CopyWithoutBlending(_scene.Texture, src, new Rectangle(0, 0, _game.Texture.Width, _game.Texture.Height));
             }
-            Draw2D(list, list.OverlayStart, list.CommandCount, _game.Texture.Height, 1f);
+            Draw2D(list, overlay, _game.Texture.Height, 1f);
             Raylib.EndTextureMode();
         }
         EndPass();
@@ -564,11 +566,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         {
             var segment = segments[s];
             if (!ReferenceEquals(segment.camera, camera) || segment.commandEnd <= segment.commandStart) continue;
+            var order = _batchOrder.Order(list, segment.commandStart, segment.commandEnd, _fonts, this);
             for (int k = 0, passes = Passes(target); k < passes; k++)
             {
                 Raylib.BeginTextureMode(target);
                 SetLimit(target, k);
-                Draw2D(list, segment.commandStart, segment.commandEnd, _game.Texture.Height, scale);
+                Draw2D(list, order, _game.Texture.Height, scale);
                 Raylib.EndTextureMode();
             }
         }
@@ -1187,7 +1190,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
 
     // ---- 2D ----
 
-    private void Draw2D(DrawList2D list, int start, int end, int height, float scale)
+    /// <summary>Draws the list's commands in <paramref name="order"/> (see <see cref="DrawBatchOrder"/>).</summary>
+    private void Draw2D(DrawList2D list, ReadOnlySpan<int> order, int height, float scale)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -1202,7 +1206,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         // Drawing in a changed rectangle, what stays out of it changes no program either.
         bool colourOnly = false;
         uint lastKey = uint.MaxValue;
-        var order = _batchOrder.Order(list, start, end, _fonts, this);
         for (int o = 0; o < order.Length; o++)
         {
             ref readonly var cmd = ref commands[order[o]];
