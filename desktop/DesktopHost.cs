@@ -151,9 +151,10 @@ public static class DesktopHost
         Raylib.SetTargetFPS(0); // paced here, so that frame stats see the work without the wait
         while (true)
         {
+            stats?.Begin();
+            Raylib.PollInputEvents();
             // The close button, or a signal to quit: focus lost, paused, quit; no frame runs after it.
             if (Raylib.WindowShouldClose() || signals.Received is not null) { game.Close(); return 0; }
-            stats?.Begin();
             window.Poll();
 
             long frameStart = Stopwatch.GetTimestamp();
@@ -178,9 +179,16 @@ public static class DesktopHost
             if (script is not null) WriteShots(script, game.DataFolder);
             // The screenshot reads the frame as drawn off-screen, which presenting leaves as it was.
             if (!running && options.Screenshot is { } path && !SaveScreenshot(path)) return 1;
-            if (!running) break;
-            // A fixed time step runs as fast as it can: its frames are not tied to the wall clock.
-            if (manualClock is null) WaitForNextFrame(frameStart, Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+            if (!running) { renderer.ShowPresented(); break; }
+            // A fixed time step runs as fast as it can: its frames are not tied to the wall clock, and each is shown
+            // when the next is drawn. A paced frame with time to spare is shown before the wait; one that ran late
+            // is shown when the next is drawn, as a fixed step's.
+            if (manualClock is null)
+            {
+                int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+                if (Stopwatch.GetElapsedTime(frameStart).TotalSeconds < 1.0 / fps) renderer.ShowPresented();
+                WaitForNextFrame(frameStart, fps);
+            }
         }
         if (stats is not null) Console.WriteLine(stats.Report());
         return 0;

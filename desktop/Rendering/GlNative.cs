@@ -12,6 +12,7 @@ internal static unsafe class GlNative
     public const uint ColorBufferBit = 0x00004000;
 
     private static readonly delegate* unmanaged<uint, void> ClearFn = (delegate* unmanaged<uint, void>)Resolve("glClear");
+    private static readonly delegate* unmanaged<void> FlushFn = (delegate* unmanaged<void>)Resolve("glFlush");
     private static readonly delegate* unmanaged<void> FinishFn = (delegate* unmanaged<void>)Resolve("glFinish");
     private static readonly delegate* unmanaged<byte, byte, byte, byte, void> ColorMaskFn = (delegate* unmanaged<byte, byte, byte, byte, void>)Resolve("glColorMask");
     private static readonly delegate* unmanaged<uint, int, void> PixelStoreFn = (delegate* unmanaged<uint, int, void>)Resolve("glPixelStorei");
@@ -40,6 +41,11 @@ internal static unsafe class GlNative
     public static void PixelStore(uint name, int value)
     {
         if (PixelStoreFn != null) PixelStoreFn(name, value);
+    }
+
+    public static void Flush()
+    {
+        if (FlushFn != null) FlushFn();
     }
 
     /// <summary>Waits until the GPU has done the work sent so far (frame profiling).</summary>

@@ -79,6 +79,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     private readonly LaterCameraRecord _laterCameras = new();
     private bool _laterUnboundedBefore = true;
     private bool _partial, _movingSeen, _frameDrawn;
+    private bool _presented; // a frame copied into the window's back buffer and not swapped yet
     private Camera? _firstCamera;
     private bool _limited, _limitNow;
     private RectInt _limit;
@@ -172,6 +173,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         _partial = bounded && still == StillMode.Restore && _scene.Id == 0 && _frameDrawn;
         _firstCamera = first;
         _movingSeen = false;
+        // The frame before is shown only now, with this frame's update and records done while the GPU (a
+        // software renderer's threads) finished drawing it.
+        ShowPresented();
         // A software renderer pays for every cleared pixel: the black under the cameras is left out when
         // the first camera on the screen clears all of it anyway (or when the kept picture is copied over it).
         if (still != StillMode.Restore && !FirstScreenCameraClearsAll())
@@ -577,10 +581,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         }
     }
 
-    /// <summary>Shows the finished frame letterboxed in the window and swaps buffers (this also polls the window's events).</summary>
+    /// <summary>
+    /// Copies the finished frame letterboxed into the window's back buffer and hands it to the GPU. The swap that
+    /// shows it is left to <see cref="ShowPresented"/>, which the next frame's render stage calls before it draws:
+    /// a software renderer draws on its own threads while the game's next update runs, and the swap would only
+    /// wait for them. The host shows the frame at once when it is going to wait for the next one anyway.
+    /// </summary>
     public void Present()
     {
         BeginPass(FrameProfile.PassKind.Present, null, "(the frame letterboxed into the window, and the swap)");
+        // A frame whose render stage did not run has not shown the one before.
+        ShowPresented();
         Raylib.BeginDrawing();
         var area = Screen.gameArea;
         // The black bars only: a game area that fills the window covers every pixel the clear would set.
@@ -596,8 +607,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
             var dest = new Rectangle(area.x, Screen.windowHeight - area.y - area.height, area.width, area.height);
             CopyWithoutBlending(_game.Texture, src, dest);
         }
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
+        _presented = true;
+        // A profiled frame charges its present with the swap.
+        if (Profiling) ShowPresented();
         EndPass();
+    }
+
+    /// <summary>Swaps the window's buffers if <see cref="Present"/> left a frame in the back buffer.</summary>
+    public void ShowPresented()
+    {
+        if (!_presented) return;
+        _presented = false;
+        Raylib.SwapScreenBuffer();
     }
 
     /// <summary>
