@@ -47,7 +47,8 @@ public static class DesktopHost
             try { fontData = InputFile.Read(fontPath, InputFile.FontLimit); }
             catch (InputFileException e) { throw new UsageException($"--font: the font {e.Message}"); }
         }
-        if (options.Screenshot is { } shot) CheckScreenshotFolder(shot);
+        if (options.Screenshot is { } shot) CheckScreenshotFolder(shot, "--screenshot");
+        if (options.WindowShot is { } windowShot) CheckScreenshotFolder(windowShot, "--window-shot");
 
 #pragma warning disable RS0030 // the fixed-step clock is made here and starts at the machine's date
         ManualClock? manualClock = options.FixedDt is not null ? new ManualClock(DateTime.UtcNow) : null;
@@ -179,6 +180,7 @@ public static class DesktopHost
             if (script is not null) WriteShots(script, game.DataFolder);
             // The screenshot reads the frame as drawn off-screen, which presenting leaves as it was.
             if (!running && options.Screenshot is { } path && !SaveScreenshot(path)) return 1;
+            if (!running && options.WindowShot is { } windowPath && !SaveWindowShot(renderer, windowPath)) return 1;
             if (!running) { renderer.ShowPresented(); break; }
             // A fixed time step runs as fast as it can: its frames are not tied to the wall clock, and each is shown
             // when the next is drawn. A paced frame with time to spare is shown before the wait; one that ran late
@@ -215,12 +217,12 @@ public static class DesktopHost
     }
 
     /// <summary>Makes the screenshot's folder and tries a write there, so that a bad path fails before the run, not after it.</summary>
-    private static void CheckScreenshotFolder(string path)
+    private static void CheckScreenshotFolder(string path, string option)
     {
         try
         {
             string full = Path.GetFullPath(path);
-            if (Directory.Exists(full)) throw new UsageException($"--screenshot: '{path}' is a folder; give a file name.");
+            if (Directory.Exists(full)) throw new UsageException($"{option}: '{path}' is a folder; give a file name.");
             string folder = Path.GetDirectoryName(full) ?? ".";
             Directory.CreateDirectory(folder);
             string probe = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
@@ -229,7 +231,7 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"--screenshot: '{path}' cannot be written: {e.Message}");
+            throw new UsageException($"{option}: '{path}' cannot be written: {e.Message}");
         }
     }
 
@@ -246,6 +248,27 @@ public static class DesktopHost
         for (int y = 0; y < game.height; y++)
             source.Slice(y * game.width, game.width).CopyTo(window.AsSpan((area.y + y) * w + area.x, game.width));
         return (window, w, h);
+    }
+
+    private static bool SaveWindowShot(RaylibRenderer renderer, string path)
+    {
+        var pixels = renderer.ReadWindow(out int width, out int height);
+        if (pixels is null)
+        {
+            Log.Error($"The window could not be read back for '{path}'.");
+            return false;
+        }
+        try
+        {
+            SafeFile.WriteAllBytesWithoutBackup(path, ImageCodec.EncodePng(pixels, width, height, alpha: false));
+            Log.Info($"Window shot written to {path} ({width}x{height}).");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The window shot could not be written to '{path}': {e.Message}");
+            return false;
+        }
     }
 
     private static bool SaveScreenshot(string path)

@@ -9,6 +9,8 @@ public sealed class DesktopOptions
     public int? Frames { get; private set; }
     public double? FixedDt { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>Writes what the window shows after the last frame, read back from the window system.</summary>
+    public string? WindowShot { get; private set; }
     public int? Seed { get; private set; }
     public string? Font { get; private set; }
     public string? Demo { get; private set; }
@@ -34,6 +36,8 @@ public sealed class DesktopOptions
           --frames N             quit after N frames (N > 0)
           --fixed-dt SECONDS     advance time by exactly SECONDS each frame (0 < SECONDS <= 1)
           --screenshot FILE      write the last frame before quitting as a PNG
+          --window-shot FILE     write what the window shows after the last frame as a PNG, read back from
+                                 the window system
           --seed N               seed of the game's random source
           --font FILE            TrueType font to draw text with (tried before the system fonts)
           --demo NAME            run a demo scene instead of the game
@@ -69,6 +73,7 @@ public sealed class DesktopOptions
                 case "--frames": o.Frames = PositiveInt(name, Value()); break;
                 case "--fixed-dt": o.FixedDt = Seconds(name, Value()); break;
                 case "--screenshot": o.Screenshot = NonEmpty(name, Value()); break;
+                case "--window-shot": o.WindowShot = NonEmpty(name, Value()); break;
                 case "--seed": o.Seed = Int(name, Value()); break;
                 case "--font": o.Font = NonEmpty(name, Value()); break;
                 case "--demo": o.Demo = NonEmpty(name, Value()); break;

@@ -4,7 +4,7 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// The GL calls the renderer needs beyond Raylib: clearing only the depth buffer (a camera that
-/// draws over the ones below it), drawing only depth, uploads of part of a picture's rows, and waiting for the GPU when frames are profiled. When no GL library can be found, depth-only clears are skipped.
+/// draws over the ones below it), drawing only depth, uploads of part of a picture's rows, handing work to the GPU, and waiting for it when frames are profiled. When no GL library can be found, depth-only clears are skipped.
 /// </summary>
 internal static unsafe class GlNative
 {
@@ -43,6 +43,7 @@ internal static unsafe class GlNative
         if (PixelStoreFn != null) PixelStoreFn(name, value);
     }
 
+    /// <summary>Hands the work sent so far to the GPU without waiting for it.</summary>
     public static void Flush()
     {
         if (FlushFn != null) FlushFn();

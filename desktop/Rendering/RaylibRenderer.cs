@@ -79,7 +79,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     private readonly LaterCameraRecord _laterCameras = new();
     private bool _laterUnboundedBefore = true;
     private bool _partial, _movingSeen, _frameDrawn;
-    private bool _presented; // a frame copied into the window's back buffer and not swapped yet
+    private bool _presented; // a frame ended and not shown yet
+    private readonly bool _subBuffer = SubBufferPresent.TryStart();
+    // The rectangles the frame to show was drawn in (none known: -1), the frames shown in part since the last
+    // whole one, and the window's size then.
+    private readonly RectInt[] _shownRects = new RectInt[DamageRegion.MaxRectangles];
+    private int _shownCount = -1, _shownInPart;
+    private RectInt _shownWindow;
     private Camera? _firstCamera;
     private bool _limited, _limitNow;
     private RectInt _limit;
@@ -120,6 +126,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _programs[TexturedBit]!.shader;
         _stage = engine.AddStageCallback(FrameStage.Render, 1000, RenderFrame);
+        if (_subBuffer) Log.Info("Frames are shown in the window only where they change (a software renderer's window, shown in part).");
     }
 
     /// <summary>The finished frame (the game area), valid after the render stage.</summary>
@@ -157,6 +164,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
 
     private void RenderFrame()
     {
+        // The frame before is shown only now: this frame's update ran while the GPU (a software renderer's
+        // threads) finished drawing it.
+        ShowPresented();
         Profile?.BeginRender();
         EnsureTargets();
         _textures.Collect();
@@ -173,9 +183,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         _partial = bounded && still == StillMode.Restore && _scene.Id == 0 && _frameDrawn;
         _firstCamera = first;
         _movingSeen = false;
-        // The frame before is shown only now, with this frame's update and records done while the GPU (a
-        // software renderer's threads) finished drawing it.
-        ShowPresented();
         // A software renderer pays for every cleared pixel: the black under the cameras is left out when
         // the first camera on the screen clears all of it anyway (or when the kept picture is copied over it).
         if (still != StillMode.Restore && !FirstScreenCameraClearsAll())
@@ -232,6 +239,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
             long all = (long)_game.Texture.Width * _game.Texture.Height;
             Profile!.CountRedrawn(_limited ? _region.Area : all, all);
         }
+        // Drawn only in its changed rectangles, the frame can be shown only there; a second frame drawn before the
+        // first is shown, or one drawn whole, is shown whole.
+        if (_limited && _shownCount < 0 && _scene.Id == 0)
+        {
+            _shownCount = _region.Count;
+            for (int i = 0; i < _shownCount; i++) _shownRects[i] = _region[i];
+        }
+        else _shownCount = -1;
         if (_limited) Rlgl.DisableScissorTest();
         _limited = _limitNow = false;
         if (!_movingSeen) _overKeptBefore = false;
@@ -582,45 +597,90 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     }
 
     /// <summary>
-    /// Copies the finished frame letterboxed into the window's back buffer and hands it to the GPU. The swap that
-    /// shows it is left to <see cref="ShowPresented"/>, which the next frame's render stage calls before it draws:
-    /// a software renderer draws on its own threads while the game's next update runs, and the swap would only
-    /// wait for them. The host shows the frame at once when it is going to wait for the next one anyway.
+    /// Ends the frame: what was drawn is handed to the GPU, and the frame is shown by <see cref="ShowPresented"/>,
+    /// which the next frame's render stage calls before it draws. A software renderer draws on its own threads:
+    /// the game's next update runs meanwhile, where copying the frame into the window now would wait for them.
+    /// The host shows the frame at once when it is going to wait for the next one anyway.
     /// </summary>
     public void Present()
     {
         BeginPass(FrameProfile.PassKind.Present, null, "(the frame letterboxed into the window, and the swap)");
         // A frame whose render stage did not run has not shown the one before.
         ShowPresented();
-        Raylib.BeginDrawing();
-        var area = Screen.gameArea;
-        // The black bars only: a game area that fills the window covers every pixel the clear would set.
-        bool fills = _game.Id != 0 && area.x <= 0 && area.y <= 0 && area.width >= Screen.windowWidth && area.height >= Screen.windowHeight;
-        if (!fills)
-        {
-            Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-            CountCleared((long)Screen.windowWidth * Screen.windowHeight);
-        }
-        if (_game.Id != 0)
-        {
-            var src = new Rectangle(0, 0, _game.Texture.Width, -_game.Texture.Height);
-            var dest = new Rectangle(area.x, Screen.windowHeight - area.y - area.height, area.width, area.height);
-            CopyWithoutBlending(_game.Texture, src, dest);
-        }
         Rlgl.DrawRenderBatchActive();
         GlNative.Flush();
         _presented = true;
-        // A profiled frame charges its present with the swap.
+        // A profiled frame charges its present with the copy into the window and the swap.
         if (Profiling) ShowPresented();
         EndPass();
     }
 
-    /// <summary>Swaps the window's buffers if <see cref="Present"/> left a frame in the back buffer.</summary>
+    /// <summary>
+    /// Shows the frame that <see cref="Present"/> ended, if it is not shown yet: copies it letterboxed into the
+    /// window's back buffer and swaps. Where the window can be shown in part (<see cref="SubBufferPresent"/>),
+    /// a frame drawn only in its changed rectangles is copied and shown only there; every
+    /// <see cref="WholeShowEvery"/>th frame is shown whole, which mends what the window system may have lost of
+    /// the window (covered by another and uncovered) within half a second.
+    /// </summary>
     public void ShowPresented()
     {
         if (!_presented) return;
         _presented = false;
-        Raylib.SwapScreenBuffer();
+        Raylib.BeginDrawing();
+        var area = Screen.gameArea;
+        int ww = Screen.windowWidth, wh = Screen.windowHeight;
+        bool fills = _game.Id != 0 && area.x <= 0 && area.y <= 0 && area.width >= ww && area.height >= wh;
+        bool inPart = _subBuffer && _shownCount >= 0 && area.x == 0 && area.y == 0 && area.width == ww && area.height == wh
+            && ww == _game.Texture.Width && wh == _game.Texture.Height && ww == _shownWindow.width && wh == _shownWindow.height && ++_shownInPart < WholeShowEvery;
+        _shownWindow = new RectInt(0, 0, ww, wh);
+        if (inPart)
+        {
+            // The window shows the frame before, and the frame differs from it only in these rectangles.
+            for (int i = 0; i < _shownCount; i++)
+            {
+                var r = _shownRects[i];
+                CopyWithoutBlending(_game.Texture, new Rectangle(r.x, r.y, r.width, -r.height), new Rectangle(r.x, wh - r.y - r.height, r.width, r.height));
+            }
+            for (int i = 0; i < _shownCount; i++)
+            {
+                var r = _shownRects[i];
+                SubBufferPresent.Show(r.x, r.y, r.width, r.height);
+            }
+        }
+        else
+        {
+            _shownInPart = 0;
+            // The black bars only: a game area that fills the window covers every pixel the clear would set.
+            if (!fills)
+            {
+                Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+                CountCleared((long)ww * wh);
+            }
+            if (_game.Id != 0)
+            {
+                var src = new Rectangle(0, 0, _game.Texture.Width, -_game.Texture.Height);
+                var dest = new Rectangle(area.x, wh - area.y - area.height, area.width, area.height);
+                CopyWithoutBlending(_game.Texture, src, dest);
+            }
+            Rlgl.DrawRenderBatchActive();
+            // Shown in part, the window is never swapped: its back buffer keeps the frame the next part goes over.
+            if (_subBuffer) SubBufferPresent.Show(0, 0, ww, wh);
+            else Raylib.SwapScreenBuffer();
+        }
+        _shownCount = -1;
+    }
+
+    private const int WholeShowEvery = 30;
+
+    /// <summary>What the window shows once the last frame is shown, read back from the window system (bottom-up rows, as a texture's); null when it can't be read.</summary>
+    public Color32[]? ReadWindow(out int width, out int height)
+    {
+        ShowPresented();
+        width = Screen.windowWidth;
+        height = Screen.windowHeight;
+        GlNative.Finish();
+        var at = Raylib.GetWindowPosition();
+        return X11WindowPicture.Read((int)at.X, (int)at.Y, width, height);
     }
 
     /// <summary>
