@@ -82,6 +82,23 @@ internal sealed unsafe class GpuTextures : IDisposable
         return e.texture;
     }
 
+    /// <summary>
+    /// Sends what changed in the textures already on the GPU, before the frame draws anything: a software renderer
+    /// waits, at an upload into a texture its current batch of work reads, for that work to be done.
+    /// </summary>
+    public void UploadChanged()
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.texture.Id == 0 || !e.owner.TryGetTarget(out var texture) || texture.IsUnloaded) continue;
+            var dirty = texture.DirtyRect;
+            if (dirty.IsEmpty || e.texture.Width != texture.width || e.texture.Height != texture.height) continue;
+            Upload(e.texture, texture, dirty);
+            texture.ClearDirty();
+        }
+    }
+
     private void Upload(Texture2D gpu, PTexture texture, RectInt dirty)
     {
         var pixels = texture.Pixels;

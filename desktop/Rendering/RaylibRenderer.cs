@@ -167,6 +167,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         // The frame before is shown only now: this frame's update ran while the GPU (a software renderer's
         // threads) finished drawing it.
         ShowPresented();
+        // With the GPU idle, the textures' changes (the paint of a carpet) go up without waiting for anything.
+        _textures.UploadChanged();
         Profile?.BeginRender();
         EnsureTargets();
         _textures.Collect();
