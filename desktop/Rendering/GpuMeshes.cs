@@ -35,6 +35,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>The uploaded mesh, or false when the mesh has nothing to draw.</summary>
     public bool TryGet(PMesh mesh, out Mesh gpu) => TryGet(mesh, out gpu, out _);
 
+    /// <summary>Counts the uploads, refreshes and unloads: while it stays, every mesh on the GPU holds what it held.</summary>
+    public long Changes { get; private set; }
+
     /// <summary>
     /// The uploaded mesh and whether it is flat: every triangle has one normal at its three corners, so that
     /// light from a direction is the same over the whole triangle.
@@ -52,6 +55,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         if (e.mesh.VaoId == 0 || e.version != mesh.Version)
         {
+            Changes++;
             bool sameShape = e.mesh.VaoId != 0 && e.indexed && ReferenceEquals(e.triangles, mesh.triangles)
                 && e.vertexCount == mesh.vertexCount && e.colors == (mesh.colors32.Length == mesh.vertexCount);
             if (sameShape) Refresh(e, mesh);
@@ -204,6 +208,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             _sweep = (_sweep + 1) % _entries.Count;
             var e = _entries[_sweep];
             if (e.owner.TryGetTarget(out _)) continue;
+            Changes++;
             if (e.mesh.VaoId != 0) Raylib.UnloadMesh(e.mesh);
             if (e.outline.VaoId != 0) Raylib.UnloadMesh(e.outline);
             _entries[_sweep] = _entries[^1];

@@ -24,8 +24,21 @@ internal sealed unsafe class MeshBatch : IDisposable
     private readonly Matrix4x4[] _normals = new Matrix4x4[LitShader.BatchSize];
     private readonly Vector4[] _colours = new Vector4[LitShader.BatchSize];
     private readonly Raylib_cs.Color[] _colourBytes = new Raylib_cs.Color[LitShader.BatchSize];
-    private Mesh _mesh;
     private int _vertices, _triangles;
+
+    // The batches built lately, each with the meshes it holds: a room's furniture goes into the same batches frame
+    // after frame, and one that holds the same meshes as then is drawn again as it is (the tables place them).
+    private const int Slots = 4;
+    private readonly Slot[] _slots = [new(), new(), new(), new()];
+    private long _uses;
+
+    private sealed class Slot
+    {
+        public Mesh mesh;
+        public readonly Mesh[] items = new Mesh[LitShader.BatchSize];
+        public int count, vertices, triangles;
+        public long changes = -1, used;
+    }
 
     public int Count { get; private set; }
 
@@ -68,32 +81,71 @@ internal sealed unsafe class MeshBatch : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>The meshes' vertices and triangles one after another, sent to the GPU: the mesh to draw.</summary>
-    public Mesh Build()
+    /// <summary>
+    /// The meshes' vertices and triangles one after another, sent to the GPU: the mesh to draw. One of the batches
+    /// built before with the same meshes is drawn again, while no mesh on the GPU changed since
+    /// (<paramref name="changes"/>, <see cref="GpuMeshes.Changes"/>).
+    /// </summary>
+    public Mesh Build(long changes)
     {
-        if (_mesh.VaoId == 0) Create();
+        _uses++;
+        Slot? slot = null;
+        for (int s = 0; s < Slots; s++)
+            if (Holds(_slots[s], changes)) { slot = _slots[s]; break; }
+        if (slot is null)
+        {
+            slot = _slots[0];
+            for (int s = 1; s < Slots; s++)
+                if (_slots[s].used < slot.used) slot = _slots[s];
+            Fill(slot, changes);
+        }
+        slot.used = _uses;
+        var drawn = slot.mesh;
+        drawn.VertexCount = slot.vertices;
+        drawn.TriangleCount = slot.triangles;
+        return drawn;
+    }
+
+    private bool Holds(Slot slot, long changes)
+    {
+        if (slot.changes != changes || slot.count != Count) return false;
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly var a = ref _items[i];
+            ref readonly var b = ref slot.items[i];
+            if (a.Vertices != b.Vertices || a.Normals != b.Normals || a.Indices != b.Indices || a.VertexCount != b.VertexCount || a.TriangleCount != b.TriangleCount) return false;
+        }
+        return true;
+    }
+
+    private void Fill(Slot slot, long changes)
+    {
+        if (slot.mesh.VaoId == 0) slot.mesh = Create();
+        var mesh = slot.mesh;
         int v = 0, t = 0;
         for (int i = 0; i < Count; i++)
         {
             var item = _items[i];
             int n = item.VertexCount;
-            Buffer.MemoryCopy(item.Vertices, _mesh.Vertices + v * 3, (long)n * 3 * sizeof(float), (long)n * 3 * sizeof(float));
-            Buffer.MemoryCopy(item.Normals, _mesh.Normals + v * 3, (long)n * 3 * sizeof(float), (long)n * 3 * sizeof(float));
+            Buffer.MemoryCopy(item.Vertices, mesh.Vertices + v * 3, (long)n * 3 * sizeof(float), (long)n * 3 * sizeof(float));
+            Buffer.MemoryCopy(item.Normals, mesh.Normals + v * 3, (long)n * 3 * sizeof(float), (long)n * 3 * sizeof(float));
             float row = i;
-            for (int k = 0; k < n; k++) { _mesh.TexCoords2[(v + k) * 2] = row; _mesh.TexCoords2[(v + k) * 2 + 1] = 0; }
+            for (int k = 0; k < n; k++) { mesh.TexCoords2[(v + k) * 2] = row; mesh.TexCoords2[(v + k) * 2 + 1] = 0; }
             int indices = item.TriangleCount * 3;
-            for (int k = 0; k < indices; k++) _mesh.Indices[t * 3 + k] = (ushort)(item.Indices[k] + v);
+            for (int k = 0; k < indices; k++) mesh.Indices[t * 3 + k] = (ushort)(item.Indices[k] + v);
             v += n;
             t += item.TriangleCount;
+            slot.items[i] = item;
         }
-        Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, v * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, v * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 5, _mesh.TexCoords2, v * 2 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 6, _mesh.Indices, t * 3 * sizeof(ushort), 0);
-        var drawn = _mesh;
-        drawn.VertexCount = v;
-        drawn.TriangleCount = t;
-        return drawn;
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, v * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, v * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 5, mesh.TexCoords2, v * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, t * 3 * sizeof(ushort), 0);
+        for (int i = Count; i < slot.count; i++) slot.items[i] = default;
+        slot.count = Count;
+        slot.vertices = v;
+        slot.triangles = t;
+        slot.changes = changes;
     }
 
     public void Clear()
@@ -102,9 +154,9 @@ internal sealed unsafe class MeshBatch : IDisposable
         Count = _vertices = _triangles = 0;
     }
 
-    private void Create()
+    private static Mesh Create()
     {
-        _mesh = new Mesh
+        var mesh = new Mesh
         {
             VertexCount = MaxVertices,
             TriangleCount = MaxTriangles,
@@ -114,12 +166,16 @@ internal sealed unsafe class MeshBatch : IDisposable
             TexCoords2 = (float*)Raylib.MemAlloc(MaxVertices * 2 * sizeof(float)),
             Indices = (ushort*)Raylib.MemAlloc(MaxTriangles * 3 * sizeof(ushort)),
         };
-        Raylib.UploadMesh(ref _mesh, true);
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
     }
 
     public void Dispose()
     {
-        if (_mesh.VaoId != 0) Raylib.UnloadMesh(_mesh);
-        _mesh = default;
+        foreach (var slot in _slots)
+        {
+            if (slot.mesh.VaoId != 0) Raylib.UnloadMesh(slot.mesh);
+            slot.mesh = default;
+        }
     }
 }

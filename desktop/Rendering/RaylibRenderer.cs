@@ -1158,7 +1158,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
             return;
         }
         var p = _batchedPrograms[variant]!;
-        var mesh = _batch.Build();
+        var mesh = _batch.Build(_meshes.Changes);
         _batch.SetTables(p);
         float litValue = _batchLit;
         Raylib.SetShaderValue(p.shader, p.lit, &litValue, ShaderUniformDataType.Float);
