@@ -10,7 +10,7 @@ using Platform.Testing;
 
 namespace Benchmarks;
 
-/// <summary>Painting costs: a full recount, a stroke of 60 sphere stamps with its composite, composites alone, and a whole headless cleaning frame.</summary>
+/// <summary>Painting costs: a full recount, a stroke of 60 sphere stamps with its composite, the carpet job's strokes, composites alone, and a whole headless cleaning frame.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class PaintingBenchmarks
