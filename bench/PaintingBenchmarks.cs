@@ -10,14 +10,14 @@ using Platform.Testing;
 
 namespace Benchmarks;
 
-/// <summary>Painting costs: a full recount, a stroke of 60 sphere stamps with its composite, composites alone, and a whole headless cleaning frame.</summary>
+/// <summary>Painting costs: a full recount, a stroke of 60 sphere stamps with its composite, the carpet job's strokes, composites alone, and a whole headless cleaning frame.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class PaintingBenchmarks
 {
     private HeadlessHost _host = null!;
     private ChangeCounter _counter512 = null!, _counter1024 = null!;
-    private PaintableObject _carpet = null!, _layered1024 = null!;
+    private PaintableObject _carpet = null!, _layered1024 = null!, _job = null!;
     private SceneObject _tool = null!;
     private int _frame;
 
@@ -31,6 +31,7 @@ public class PaintingBenchmarks
         _counter512.Unregister();
         _counter1024.Unregister();
         _layered1024 = Layered(1024, 6);
+        _job = JobCarpet();
         foreach (var p in _host.Engine.GetSystem<PaintingSystem>().Paintables.ToArray()) p.enabled = false;
 
         // the cleaning scene: base, dirt, spot and empty layers, one counter on the dirt, a tool with a sphere painter
@@ -114,6 +115,67 @@ public class PaintingBenchmarks
         carpet.Composite();
         carpet.Albedo.ClearDirty();
         return carpet;
+    }
+
+    /// <summary>
+    /// The carpet job's carpet: a 2 x 3 grid of 40 x 90 cells with five 512² layers (base, dirt, spots, foam,
+    /// wet trail); the dirt opaque, the spots and the foam half there in patches, the trail clear.
+    /// </summary>
+    private static PaintableObject JobCarpet()
+    {
+        var go = new SceneObject("job");
+        go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.CreateGrid(2f, 3f, 40, 90);
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material();
+        for (int g = 0; g < 5; g++)
+        {
+            var layer = go.AddComponent<PaintableTextureLayer>();
+            layer.Group = g;
+            layer.Color = g switch { 0 => Color.white, 1 => new Color(0.4f, 0.3f, 0.2f, 1f), _ => new Color(1, 1, 1, 0) };
+            layer.Replace();
+        }
+        var carpet = go.AddComponent<PaintableObject>();
+        for (int l = 2; l < 4; l++)
+        {
+            var px = carpet.Layers[l].Pixels;
+            for (int i = 0; i < px.Length; i++)
+                if ((i % 512 / 32 + i / 512 / 32) % 2 == 0) px[i] = new Color32(60, 50, 40, 128);
+            carpet.Layers[l].MarkPainted(new RectInt(0, 0, 512, 512));
+        }
+        return carpet;
+    }
+
+    private static readonly PaintBrush HoseClean = PaintBrush.From(PaintBlendMode.Subtract, Color.white, 0.6f, 0.5f, 1);
+    private static readonly PaintBrush HoseWet = PaintBrush.From(PaintBlendMode.Replace, new Color(0.1f, 0.12f, 0.2f, 0.35f), 0.5f, 0.4f, 4);
+    private static readonly PaintBrush DirtBack = PaintBrush.From(PaintBlendMode.AlphaBlend, new Color(0.4f, 0.3f, 0.2f, 1f), 0.6f, 0.5f, 1);
+    private static readonly PaintBrush SqueegeeWipe = PaintBrush.From(PaintBlendMode.Subtract, Color.white, 0.9f, 0.8f, 3);
+    private static readonly PaintBrush FoamBack = PaintBrush.From(PaintBlendMode.Replace, new Color(1f, 1f, 1f, 0.55f), 0.8f, 1f, 3);
+    private static readonly PaintBrush BrushScrub = PaintBrush.From(PaintBlendMode.Subtract, Color.white, 0.5f, 0.6f, 2);
+
+    /// <summary>
+    /// The strokes of 10 frames of the carpet job, without the composite: the hose's clean (radius 0.22) and
+    /// wet trail (0.24) capsules, the squeegee's (0.22) and the brush's (0.18), each 0.04 along a lane of the
+    /// 2 x 3 carpet. Each frame lays back what it took (dirt, foam), so every run finds paint to clean.
+    /// </summary>
+    [Benchmark]
+    public int CarpetJobStrokes10Frames()
+    {
+        int changed = 0;
+        for (int f = 0; f < 10; f++)
+        {
+            int step = _frame++ % 140;
+            float x = -0.8f + 0.4f * (step / 70 % 5), z0 = -1.4f + 0.04f * (step % 70);
+            var a = new Vector3(x, 0, z0);
+            var b = new Vector3(x + 0.01f, 0, z0 + 0.04f);
+            _job.PaintCapsuleLocal(a, b, 0.22f, HoseClean);
+            _job.PaintCapsuleLocal(a, b, 0.24f, HoseWet);
+            _job.PaintCapsuleLocal(a, b, 0.22f, SqueegeeWipe);
+            _job.PaintCapsuleLocal(-a, -b, 0.18f, BrushScrub);
+            _job.PaintCapsuleLocal(a, b, 0.22f, DirtBack);
+            _job.PaintCapsuleLocal(a, b, 0.22f, FoamBack);
+            changed += _job.Layers[1].Version;
+            for (int l = 0; l < 5; l++) _job.Layers[l].ClearDirty();
+        }
+        return changed;
     }
 
     private static ChangeCounter CounterOver(PaintableObject carpet)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Math;
 
 namespace Platform.Painting;
@@ -42,31 +43,42 @@ public readonly struct PaintBrush
         return (1f - t) / (1f - Hardness);
     }
 
+    internal Vector4 PremultipliedColor => _premultiplied;
+    internal Vector4 ColorVector => _color;
+
     /// <summary>Blends one premultiplied texel (0..255 channels) with weight <paramref name="w"/> in 0..1.</summary>
     internal Vector4 Apply(Vector4 p, Vector4 original, float w)
     {
-        var c = _color;
-        var cp = _premultiplied;
         switch (Kind)
         {
-            case PaintBlendKind.AlphaBlend:
-                return cp * w + p * (1f - c.W * w);
-            case PaintBlendKind.Replace:
-                return Vector4.Lerp(p, cp, w);
-            case PaintBlendKind.ReplaceOriginal:
-                return Vector4.Lerp(p, original, w);
-            case PaintBlendKind.Subtract:
-            {
-                if (p.W <= 0f) return p;
-                float a = MathF.Max(0f, p.W - c.W * w * 255f);
-                return p * (a / p.W);
-            }
-            case PaintBlendKind.Additive:
-                return p + cp * w;
-            case PaintBlendKind.Multiply:
-                return Vector4.Lerp(p, p * c, w);
-            default:
-                return p;
+            case PaintBlendKind.AlphaBlend: return AlphaBlend(p, _premultiplied, _color.W, w);
+            case PaintBlendKind.Replace: return Replace(p, _premultiplied, w);
+            case PaintBlendKind.ReplaceOriginal: return Replace(p, original, w);
+            case PaintBlendKind.Subtract: return Subtract(p, _color.W, w);
+            case PaintBlendKind.Additive: return Additive(p, _premultiplied, w);
+            case PaintBlendKind.Multiply: return Multiply(p, _color, w);
+            default: return p;
         }
     }
+
+    // One definition of each kind, for Apply and for the painting loops specialised by kind.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector4 AlphaBlend(Vector4 p, Vector4 cp, float alpha, float w) => cp * w + p * (1f - alpha * w);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector4 Replace(Vector4 p, Vector4 target, float w) => Vector4.Lerp(p, target, w);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector4 Subtract(Vector4 p, float alpha, float w)
+    {
+        if (p.W <= 0f) return p;
+        float a = MathF.Max(0f, p.W - alpha * w * 255f);
+        return p * (a / p.W);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector4 Additive(Vector4 p, Vector4 cp, float w) => p + cp * w;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector4 Multiply(Vector4 p, Vector4 c, float w) => Vector4.Lerp(p, p * c, w);
 }

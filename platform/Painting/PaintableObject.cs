@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Platform.Deformers;
 using Platform.Math;
 using Platform.Rendering;
@@ -163,15 +164,50 @@ public sealed class PaintableObject : Behaviour
     }
 
     /// <summary>The weight of a stroke at a surface point in local space (0 or less: untouched).</summary>
+    /// <summary>The sign bits of a vector whose every lane is set.</summary>
+    private const uint AllLanes = (1u << 8) - 1;
+
     private interface IStroke
     {
+        /// <summary>A quick test that is true only where <see cref="Weight"/> is 0 or less.</summary>
+        bool Misses(Vector3 point);
+
         float Weight(Vector3 point, in PaintBrush brush);
+
+        /// <summary>Whether <see cref="Weights"/> gives the weights of a vector of points.</summary>
+        static abstract bool HasWeights { get; }
+
+        /// <summary>True on the lanes where <see cref="Misses(Vector3)"/> would be.</summary>
+        Vector256<float> Misses(Vector256<float> x, Vector256<float> y, Vector256<float> z);
+
+        /// <summary><see cref="Weight"/> on each lane, to the bit.</summary>
+        Vector256<float> Weights(Vector256<float> x, Vector256<float> y, Vector256<float> z, in PaintBrush brush);
     }
 
-    private readonly struct CapsuleStroke(Vector3 a, Vector3 b, float radius) : IStroke
+    private readonly struct CapsuleStroke : IStroke
     {
-        private readonly Vector3 _a = a, _ab = b - a;
-        private readonly float _abLen2 = (b - a).LengthSquared(), _r2 = radius * radius, _invR = 1f / radius;
+        private readonly Vector3 _a, _ab;
+        private readonly float _abLen2, _r2, _invR;
+        // the capsule's box, widened by far more than the rounding of the distance so that no texel it leaves out would weigh
+        private readonly Vector3 _min, _max;
+
+        public CapsuleStroke(Vector3 a, Vector3 b, float radius)
+        {
+            _a = a;
+            _ab = b - a;
+            _abLen2 = (b - a).LengthSquared();
+            _r2 = radius * radius;
+            _invR = 1f / radius;
+            float scale = MathF.Max(MaxAbs(a), MaxAbs(b)) + radius;
+            var reach = new Vector3(radius + radius * (1f / 64f) + scale * (1f / 65536f));
+            _min = Vector3.Min(a, b) - reach;
+            _max = Vector3.Max(a, b) + reach;
+        }
+
+        private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+        public bool Misses(Vector3 point) =>
+            point.X < _min.X || point.X > _max.X || point.Y < _min.Y || point.Y > _max.Y || point.Z < _min.Z || point.Z > _max.Z;
 
         public float Weight(Vector3 point, in PaintBrush brush)
         {
@@ -186,11 +222,85 @@ public sealed class PaintableObject : Behaviour
             if (d2 >= _r2) return 0f;
             return brush.Hardness >= 1f ? brush.Opacity : brush.Opacity * brush.Falloff(MathF.Sqrt(d2) * _invR);
         }
+
+        public static bool HasWeights => true;
+
+        public Vector256<float> Misses(Vector256<float> x, Vector256<float> y, Vector256<float> z) =>
+            Vector256.LessThan(x, Vector256.Create(_min.X)) | Vector256.GreaterThan(x, Vector256.Create(_max.X))
+            | Vector256.LessThan(y, Vector256.Create(_min.Y)) | Vector256.GreaterThan(y, Vector256.Create(_max.Y))
+            | Vector256.LessThan(z, Vector256.Create(_min.Z)) | Vector256.GreaterThan(z, Vector256.Create(_max.Z));
+
+        // The same operations in the same order as Weight: Vector3.Dot and LengthSquared sum (x + y) + z, there is no
+        // fused multiply-add, and the clamp and the falloff's branches become selects.
+        public Vector256<float> Weights(Vector256<float> x, Vector256<float> y, Vector256<float> z, in PaintBrush brush)
+        {
+            var zero = Vector256<float>.Zero;
+            var one = Vector256<float>.One;
+            var apx = x - Vector256.Create(_a.X);
+            var apy = y - Vector256.Create(_a.Y);
+            var apz = z - Vector256.Create(_a.Z);
+            Vector256<float> d2;
+            if (_abLen2 > 0f)
+            {
+                var abx = Vector256.Create(_ab.X);
+                var aby = Vector256.Create(_ab.Y);
+                var abz = Vector256.Create(_ab.Z);
+                var s = (apx * abx + apy * aby + apz * abz) / Vector256.Create(_abLen2);
+                s = Vector256.ConditionalSelect(Vector256.LessThan(s, zero), zero, s);
+                s = Vector256.ConditionalSelect(Vector256.GreaterThan(s, one), one, s);
+                var ex = apx - abx * s;
+                var ey = apy - aby * s;
+                var ez = apz - abz * s;
+                d2 = ex * ex + ey * ey + ez * ez;
+            }
+            else d2 = apx * apx + apy * apy + apz * apz;
+            var inside = ~Vector256.GreaterThanOrEqual(d2, Vector256.Create(_r2));
+            var opacity = Vector256.Create(brush.Opacity);
+            if (brush.Hardness >= 1f) return opacity & inside;
+            var t = Vector256.Sqrt(d2) * Vector256.Create(_invR);
+            var falloff = (one - t) / Vector256.Create(1f - brush.Hardness);
+            falloff = Vector256.ConditionalSelect(Vector256.LessThanOrEqual(t, Vector256.Create(brush.Hardness)), one, falloff);
+            falloff = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(t, one), zero, falloff);
+            return opacity * falloff & inside;
+        }
+    }
+
+    /// <summary>
+    /// The weights the painting loops give a capsule at the points (weighed a vector at a time where the hardware
+    /// has vectors, the rest one by one), with 0 where a quick test passes them over; for tests of the lanes.
+    /// </summary>
+    internal static void CapsuleWeights(Vector3 a, Vector3 b, float radius, in PaintBrush brush, float[] x, float[] y, float[] z, Span<float> weights)
+    {
+        var stroke = new CapsuleStroke(a, b, radius);
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            for (; i <= x.Length - Vector256<float>.Count; i += Vector256<float>.Count)
+            {
+                var px = Vector256.LoadUnsafe(ref x[i]);
+                var py = Vector256.LoadUnsafe(ref y[i]);
+                var pz = Vector256.LoadUnsafe(ref z[i]);
+                var lanes = stroke.Misses(px, py, pz).ExtractMostSignificantBits() == AllLanes ? Vector256<float>.Zero : stroke.Weights(px, py, pz, brush);
+                lanes.CopyTo(weights[i..]);
+            }
+        }
+        for (; i < x.Length; i++)
+        {
+            var point = new Vector3(x[i], y[i], z[i]);
+            weights[i] = stroke.Misses(point) ? 0f : stroke.Weight(point, brush);
+        }
     }
 
     private readonly struct BoxStroke(Matrix4x4 localToBox, Texture? shape) : IStroke
     {
         private readonly Matrix4x4 _localToBox = localToBox;
+
+        // the caller's box need not hold the stroke: only the tiles are tested against it
+        public bool Misses(Vector3 point) => false;
+
+        public static bool HasWeights => false;
+        public Vector256<float> Misses(Vector256<float> x, Vector256<float> y, Vector256<float> z) => Vector256<float>.Zero;
+        public Vector256<float> Weights(Vector256<float> x, Vector256<float> y, Vector256<float> z, in PaintBrush brush) => throw new NotSupportedException();
 
         public float Weight(Vector3 point, in PaintBrush brush)
         {
@@ -201,11 +311,89 @@ public sealed class PaintableObject : Behaviour
         }
     }
 
+    /// <summary>What a brush's kind does to one premultiplied texel (0..255 channels) at a weight.</summary>
+    private interface ITexelBlend
+    {
+        /// <summary>A texel of four zero bytes stays so at any weight (it can be passed over before its weight is known).</summary>
+        static abstract bool KeepsClear { get; }
+
+        static abstract bool ReadsOriginal { get; }
+
+        Vector4 Apply(Vector4 p, Vector4 original, float w);
+    }
+
+    private readonly struct AlphaBlendTexel(Vector4 cp, float alpha) : ITexelBlend
+    {
+        public static bool KeepsClear => false;
+        public static bool ReadsOriginal => false;
+        public Vector4 Apply(Vector4 p, Vector4 original, float w) => PaintBrush.AlphaBlend(p, cp, alpha, w);
+    }
+
+    private readonly struct ReplaceTexel(Vector4 cp) : ITexelBlend
+    {
+        public static bool KeepsClear => false;
+        public static bool ReadsOriginal => false;
+        public Vector4 Apply(Vector4 p, Vector4 original, float w) => PaintBrush.Replace(p, cp, w);
+    }
+
+    private readonly struct ReplaceOriginalTexel : ITexelBlend
+    {
+        public static bool KeepsClear => false;
+        public static bool ReadsOriginal => true;
+        public Vector4 Apply(Vector4 p, Vector4 original, float w) => PaintBrush.Replace(p, original, w);
+    }
+
+    private readonly struct SubtractTexel(float alpha) : ITexelBlend
+    {
+        public static bool KeepsClear => true;
+        public static bool ReadsOriginal => false;
+        public Vector4 Apply(Vector4 p, Vector4 original, float w) => PaintBrush.Subtract(p, alpha, w);
+    }
+
+    private readonly struct AdditiveTexel(Vector4 cp) : ITexelBlend
+    {
+        public static bool KeepsClear => false;
+        public static bool ReadsOriginal => false;
+        public Vector4 Apply(Vector4 p, Vector4 original, float w) => PaintBrush.Additive(p, cp, w);
+    }
+
+    private readonly struct MultiplyTexel(Vector4 c) : ITexelBlend
+    {
+        public static bool KeepsClear => false;
+        public static bool ReadsOriginal => false;
+        public Vector4 Apply(Vector4 p, Vector4 original, float w) => PaintBrush.Multiply(p, c, w);
+    }
+
+    /// <summary>Any other kind, through the brush itself.</summary>
+    private readonly struct BrushTexel(PaintBrush brush) : ITexelBlend
+    {
+        public static bool KeepsClear => false;
+        public static bool ReadsOriginal => true;
+        public Vector4 Apply(Vector4 p, Vector4 original, float w) => brush.Apply(p, original, w);
+    }
+
     /// <summary>
     /// Applies the stroke to the covered texels of the tiles that meet the local box, and marks each
-    /// tile's changed area on the brush's layers. Generic over the stroke so each shape gets its own loop.
+    /// tile's changed area on the brush's layers. Generic over the stroke and the blend so each pair gets its own loop.
     /// </summary>
     private void PaintTiles<TStroke>(Vector3 min, Vector3 max, in TStroke stroke, in PaintBrush brush) where TStroke : struct, IStroke
+    {
+        var cp = brush.PremultipliedColor;
+        var c = brush.ColorVector;
+        switch (brush.Kind)
+        {
+            case PaintBlendKind.AlphaBlend: PaintTiles(min, max, stroke, new AlphaBlendTexel(cp, c.W), brush); break;
+            case PaintBlendKind.Replace: PaintTiles(min, max, stroke, new ReplaceTexel(cp), brush); break;
+            case PaintBlendKind.ReplaceOriginal: PaintTiles(min, max, stroke, new ReplaceOriginalTexel(), brush); break;
+            case PaintBlendKind.Subtract: PaintTiles(min, max, stroke, new SubtractTexel(c.W), brush); break;
+            case PaintBlendKind.Additive: PaintTiles(min, max, stroke, new AdditiveTexel(cp), brush); break;
+            case PaintBlendKind.Multiply: PaintTiles(min, max, stroke, new MultiplyTexel(c), brush); break;
+            default: PaintTiles(min, max, stroke, new BrushTexel(brush), brush); break;
+        }
+    }
+
+    private void PaintTiles<TStroke, TBlend>(Vector3 min, Vector3 max, in TStroke stroke, in TBlend blend, in PaintBrush brush)
+        where TStroke : struct, IStroke where TBlend : struct, ITexelBlend
     {
         var map = Map;
         int targets = GatherTargets(brush.Group);
@@ -213,6 +401,12 @@ public sealed class PaintableObject : Behaviour
         var layers = _layers;
         var positions = map.Positions;
         var coverage = map.Coverage;
+        var pixels = _targetPixels;
+        var originals = _targetOriginals;
+        var xs = map.PositionX;
+        var ys = map.PositionY;
+        var zs = map.PositionZ;
+        bool vectors = TStroke.HasWeights && Vector256.IsHardwareAccelerated;
         int w = map.Width;
         for (int t = 0; t < map.TileMin.Length; t++)
         {
@@ -224,13 +418,45 @@ public sealed class PaintableObject : Behaviour
             for (int y = y0; y < y1; y++)
             {
                 int row = y * w;
-                for (int x = x0; x < x1; x++)
+                int x = x0;
+                if (vectors)
+                {
+                    for (; x <= x1 - Vector256<float>.Count; x += Vector256<float>.Count)
+                    {
+                        int start = row + x;
+                        var px = Vector256.LoadUnsafe(ref xs[start]);
+                        var py = Vector256.LoadUnsafe(ref ys[start]);
+                        var pz = Vector256.LoadUnsafe(ref zs[start]);
+                        if (stroke.Misses(px, py, pz).ExtractMostSignificantBits() == AllLanes) continue;
+                        var weights = stroke.Weights(px, py, pz, brush);
+                        uint lanes = Vector256.GreaterThan(weights, Vector256<float>.Zero).ExtractMostSignificantBits();
+                        while (lanes != 0)
+                        {
+                            int k = BitOperations.TrailingZeroCount(lanes);
+                            lanes &= lanes - 1;
+                            int i = start + k;
+                            if (coverage[i] == 0) continue;
+                            if (TBlend.KeepsClear && AllClear(pixels, targets, i)) continue;
+                            if (ApplyToTargets(pixels, originals, targets, i, weights.GetElement(k), blend))
+                            {
+                                if (x + k < rx0) rx0 = x + k;
+                                if (x + k > rx1) rx1 = x + k;
+                                if (y < ry0) ry0 = y;
+                                if (y > ry1) ry1 = y;
+                            }
+                        }
+                    }
+                }
+                for (; x < x1; x++)
                 {
                     int i = row + x;
                     if (coverage[i] == 0) continue;
-                    float weight = stroke.Weight(positions[i], brush);
+                    var point = positions[i];
+                    if (stroke.Misses(point)) continue;
+                    if (TBlend.KeepsClear && AllClear(pixels, targets, i)) continue;
+                    float weight = stroke.Weight(point, brush);
                     if (weight <= 0f) continue;
-                    if (ApplyToTargets(targets, i, weight, brush))
+                    if (ApplyToTargets(pixels, originals, targets, i, weight, blend))
                     {
                         if (x < rx0) rx0 = x;
                         if (x > rx1) rx1 = x;
@@ -241,6 +467,13 @@ public sealed class PaintableObject : Behaviour
             }
             if (rx1 >= 0) MarkLayers(layers, brush.Group, new RectInt(rx0, ry0, rx1 - rx0 + 1, ry1 - ry0 + 1));
         }
+    }
+
+    private static bool AllClear(Color32[][] pixels, int targets, int i)
+    {
+        for (int l = 0; l < targets; l++)
+            if (Unsafe.As<Color32, uint>(ref pixels[l][i]) != 0) return false;
+        return true;
     }
 
     /// <summary>Collects the pixel buffers of the layers that <paramref name="group"/> reaches.</summary>
@@ -263,23 +496,42 @@ public sealed class PaintableObject : Behaviour
         return n;
     }
 
-    private bool ApplyToTargets(int targets, int i, float weight, in PaintBrush brush)
+    private static bool ApplyToTargets<TBlend>(Color32[][] pixels, Color32[][] originals, int targets, int i, float weight, in TBlend blend)
+        where TBlend : struct, ITexelBlend
     {
         bool any = false;
         for (int l = 0; l < targets; l++)
         {
-            var px = _targetPixels[l];
-            var before = px[i];
-            var o = _targetOriginals[l][i];
-            var result = brush.Apply(new Vector4(before.r, before.g, before.b, before.a), new Vector4(o.r, o.g, o.b, o.a), weight);
-            result = Vector4.Clamp(result + new Vector4(0.5f), Vector4.Zero, new Vector4(255f));
-            byte a = (byte)result.W;
-            var after = new Color32(System.Math.Min((byte)result.X, a), System.Math.Min((byte)result.Y, a), System.Math.Min((byte)result.Z, a), a);
+            ref uint texel = ref Unsafe.As<Color32, uint>(ref pixels[l][i]);
+            uint before = texel;
+            var original = TBlend.ReadsOriginal ? ToVector(Unsafe.As<Color32, uint>(ref originals[l][i])) : default;
+            uint after = ToTexel(blend.Apply(ToVector(before), original, weight));
             if (after == before) continue;
-            px[i] = after;
+            texel = after;
             any = true;
         }
         return any;
+    }
+
+    /// <summary>The texel's bytes r, g, b, a as floats.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 ToVector(uint texel)
+    {
+        var bytes = Vector128.CreateScalarUnsafe(texel).AsByte();
+        var ints = Vector128.WidenLower(Vector128.WidenLower(bytes));
+        return Vector128.ConvertToSingle(ints.AsInt32()).AsVector4();
+    }
+
+    /// <summary>A blended texel to bytes: rounded, clamped to 0..255, its colour no more than its alpha.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint ToTexel(Vector4 result)
+    {
+        result = Vector4.Clamp(result + new Vector4(0.5f), Vector4.Zero, new Vector4(255f));
+        var ints = Vector128.ConvertToInt32(result.AsVector128()).AsUInt32();
+        var shorts = Vector128.Narrow(ints, ints);
+        var bytes = Vector128.Narrow(shorts, shorts);
+        var alpha = Vector128.Shuffle(bytes, Vector128.Create((byte)3));
+        return Vector128.Min(bytes, alpha).AsUInt32().ToScalar();
     }
 
     private static void MarkLayers(PaintableTextureLayer[] layers, int group, RectInt area)

@@ -45,7 +45,21 @@ public sealed class SurfaceMap
             TileMax[t] = max;
         }
         for (int i = 0; i < Coverage.Length; i++) CoveredCount += Coverage[i];
+        PositionX = new float[width * height];
+        PositionY = new float[width * height];
+        PositionZ = new float[width * height];
+        for (int i = 0; i < Positions.Length; i++)
+        {
+            PositionX[i] = Positions[i].X;
+            PositionY[i] = Positions[i].Y;
+            PositionZ[i] = Positions[i].Z;
+        }
     }
+
+    /// <summary>The positions' coordinates apart, for strokes that weigh a vector of texels at a time.</summary>
+    internal float[] PositionX { get; }
+    internal float[] PositionY { get; }
+    internal float[] PositionZ { get; }
 
     public int Width { get; }
     public int Height { get; }
