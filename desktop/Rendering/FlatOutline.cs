@@ -130,6 +130,36 @@ public readonly struct FlatOutline
         return true;
     }
 
+    /// <summary>
+    /// A point's place on the rectangle, as fractions (s along corner 0 to 1, t along corner 0 to 3): those of a
+    /// position projected onto the plane.
+    /// </summary>
+    public Vector2 PlaceOf(Vector3 position)
+    {
+        Vector3 e1 = _p1 - _p0, e3 = _p3 - _p0, d = position - _p0;
+        return new Vector2(Vector3.Dot(d, e1) / e1.LengthSquared(), Vector3.Dot(d, e3) / e3.LengthSquared());
+    }
+
+    /// <summary>Where on the rectangle a vertex with these texture coordinates lies at rest (they follow the position linearly).</summary>
+    public Vector2 PlaceOfUv(Vector2 uv)
+    {
+        Vector2 a = _uv1 - _uv0, b = _uv3 - _uv0, d = uv - _uv0;
+        float det = a.X * b.Y - a.Y * b.X;
+        return det == 0f ? Vector2.Zero : new Vector2((d.X * b.Y - d.Y * b.X) / det, (a.X * d.Y - a.Y * d.X) / det);
+    }
+
+    /// <summary>The point of the rectangle at fractions (s, t), with its texture coordinates.</summary>
+    public (Vector3 position, Vector2 uv) At(float s, float t) =>
+        (_p0 + s * (_p1 - _p0) + t * (_p3 - _p0), _uv0 + s * (_uv1 - _uv0) + t * (_uv3 - _uv0));
+
+    /// <summary>Whether a vertex lies in the rectangle's plane with its normal, as a vertex of the sheet at rest does.</summary>
+    public bool Holds(Vector3 position, Vector3 normal)
+    {
+        float plane = Vector3.Dot(_p0, Normal);
+        return MathF.Abs(Vector3.Dot(position, Normal) - plane) <= PlaneTolerance * MathF.Max(1f, MathF.Abs(plane))
+            && Near(normal, Normal, NormalTolerance);
+    }
+
     private static bool Near(Vector2 a, Vector2 b, float tolerance) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance;
 
     private static bool Near(Vector3 a, Vector3 b, float tolerance) =>

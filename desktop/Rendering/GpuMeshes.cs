@@ -25,10 +25,19 @@ internal sealed unsafe class GpuMeshes : IDisposable
         // A dense sheet lying flat is drawn as the rectangle it covers (see FlatOutline).
         public Mesh outline;
         public bool outlined;
+        // The rectangle the sheet was last found lying flat in, and whether it is drawn in parts round a bend
+        // (see SheetParts): the index buffer then holds the strips' triangles and those round the bend, with
+        // the strips' corners in the spare vertices after the mesh's own.
+        public FlatOutline? sheet;
+        public int spare;
+        public bool parted;
+        public int partTriangles;
         public WeakReference<PMesh> owner = null!;
     }
 
     private readonly ConditionalWeakTable<PMesh, Entry> _meshes = new();
+    private readonly List<int> _selected = new();
+    private const int SpareVertices = 16;
     private readonly List<Entry> _entries = new();
     private int _sweep;
 
@@ -63,9 +72,16 @@ internal sealed unsafe class GpuMeshes : IDisposable
             e.version = mesh.Version;
             e.flat = IsFlat(mesh);
             e.outlined = FlatOutline.TryFind(mesh, out var outline);
-            if (e.outlined) SetOutline(e, outline);
+            if (e.outlined)
+            {
+                SetOutline(e, outline);
+                if (e.spare > 0) e.sheet = outline;
+            }
+            if (!e.outlined && e.sheet is { } sheet && SheetParts.TryFind(mesh, sheet, _selected, out var box)) SetParts(e, mesh, sheet, box);
+            else if (e.parted) Unpart(e, mesh);
         }
         gpu = e.outlined ? e.outline : e.mesh;
+        if (e.parted && !e.outlined) gpu.TriangleCount = e.partTriangles;
         flat = e.flat;
         return true;
     }
@@ -77,7 +93,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var tris = mesh.triangles;
         bool indexed = n <= ushort.MaxValue;
         bool colors = mesh.colors32.Length == n;
-        int count = indexed ? n : tris.Length - tris.Length % 3;
+        // A dense sheet gets room for the strips it is drawn with when a deformer bends it in one place.
+        int spare = indexed && tris.Length / 3 >= FlatOutline.MinTriangles && n + SpareVertices <= ushort.MaxValue ? SpareVertices : 0;
+        int count = indexed ? n + spare : tris.Length - tris.Length % 3;
         var m = new Mesh
         {
             VertexCount = count,
@@ -89,16 +107,72 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (colors) m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
         if (indexed)
         {
-            m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length - tris.Length % 3) * sizeof(ushort));
+            m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length - tris.Length % 3 + spare / 4 * 6) * sizeof(ushort));
             for (int i = 0; i < m.TriangleCount * 3; i++) m.Indices[i] = (ushort)tris[i];
         }
-        Fill(ref m, mesh, indexed ? null : tris);
+        Fill(ref m, mesh, indexed ? null : tris, count - spare);
         Raylib.UploadMesh(ref m, false);
         e.mesh = m;
         e.triangles = tris;
         e.vertexCount = n;
         e.colors = colors;
         e.indexed = indexed;
+        e.spare = spare;
+        e.sheet = null;
+        e.parted = false;
+    }
+
+    /// <summary>
+    /// Writes the strips' corners into the spare vertices, and the strips' triangles and those round the bend into
+    /// the index buffer (they wind as the sheet's own).
+    /// </summary>
+    private void SetParts(Entry e, PMesh mesh, in FlatOutline sheet, System.Numerics.Vector4 box)
+    {
+        var m = e.mesh;
+        int n = mesh.vertexCount;
+        Span<System.Numerics.Vector4> strips = stackalloc System.Numerics.Vector4[4];
+        int count = SheetParts.Strips(box, strips);
+        var normal = sheet.Normal;
+        for (int k = 0; k < count; k++)
+        {
+            var r = strips[k];
+            for (int c = 0; c < 4; c++)
+            {
+                var (p, t) = sheet.At(c is 1 or 2 ? r.Z : r.X, c >= 2 ? r.W : r.Y);
+                int i = n + k * 4 + c;
+                m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+                m.Normals[i * 3] = normal.X; m.Normals[i * 3 + 1] = normal.Y; m.Normals[i * 3 + 2] = normal.Z;
+                m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
+                if (m.Colors != null && sheet.Colour is { } col) { m.Colors[i * 4] = col.r; m.Colors[i * 4 + 1] = col.g; m.Colors[i * 4 + 2] = col.b; m.Colors[i * 4 + 3] = col.a; }
+            }
+            ReadOnlySpan<ushort> corners = [0, 1, 2, 0, 2, 3];
+            for (int j = 0; j < 6; j++) m.Indices[k * 6 + j] = (ushort)(n + k * 4 + corners[j]);
+        }
+        var tris = mesh.triangles;
+        int at = count * 6;
+        foreach (int t in _selected)
+        {
+            m.Indices[at++] = (ushort)tris[t];
+            m.Indices[at++] = (ushort)tris[t + 1];
+            m.Indices[at++] = (ushort)tris[t + 2];
+        }
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices + n * 3, count * 4 * 3 * sizeof(float), n * 3 * sizeof(float));
+        Raylib.UpdateMeshBuffer(m, 1, m.TexCoords + n * 2, count * 4 * 2 * sizeof(float), n * 2 * sizeof(float));
+        Raylib.UpdateMeshBuffer(m, 2, m.Normals + n * 3, count * 4 * 3 * sizeof(float), n * 3 * sizeof(float));
+        if (e.colors) Raylib.UpdateMeshBuffer(m, 3, m.Colors + n * 4, count * 4 * 4, n * 4);
+        Raylib.UpdateMeshBuffer(m, 6, m.Indices, at * sizeof(ushort), 0);
+        e.parted = true;
+        e.partTriangles = at / 3;
+    }
+
+    /// <summary>Puts the mesh's own triangles back into the index buffer.</summary>
+    private static void Unpart(Entry e, PMesh mesh)
+    {
+        var m = e.mesh;
+        var tris = mesh.triangles;
+        for (int i = 0; i < m.TriangleCount * 3; i++) m.Indices[i] = (ushort)tris[i];
+        Raylib.UpdateMeshBuffer(m, 6, m.Indices, m.TriangleCount * 3 * sizeof(ushort), 0);
+        e.parted = false;
     }
 
     /// <summary>Uploads the rectangle's two triangles, or refreshes them when the rectangle was uploaded before with the same attributes.</summary>
@@ -152,23 +226,23 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private static void Refresh(Entry e, PMesh mesh)
     {
         var m = e.mesh;
-        Fill(ref m, mesh, null);
-        int n = m.VertexCount;
+        int n = m.VertexCount - e.spare;
+        Fill(ref m, mesh, null, n);
         Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 2 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 3 * sizeof(float), 0);
         if (e.colors) Raylib.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
     }
 
-    /// <summary>Copies vertex data; with <paramref name="expand"/> one vertex per triangle corner.</summary>
-    private static void Fill(ref Mesh m, PMesh mesh, int[]? expand)
+    /// <summary>Copies the data of <paramref name="count"/> vertices; with <paramref name="expand"/> one vertex per triangle corner.</summary>
+    private static void Fill(ref Mesh m, PMesh mesh, int[]? expand, int count)
     {
         var v = mesh.vertices;
         var nrm = mesh.normals;
         var uv = mesh.uv;
         var col = mesh.colors32;
         bool hasNormals = nrm.Length == v.Length, hasUv = uv.Length == v.Length;
-        for (int i = 0; i < m.VertexCount; i++)
+        for (int i = 0; i < count; i++)
         {
             int s = expand is null ? i : expand[i];
             var p = v[s];

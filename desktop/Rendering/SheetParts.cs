@@ -1,0 +1,82 @@
+using System.Numerics;
+using PMesh = Platform.Rendering.Mesh;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// A sheet found lying flat (<see cref="FlatOutline"/>) that a deformer bends in one place (a tool pressing the
+/// carpet) is drawn as the triangles around the bend and the strips of its rectangle outside them: the rest of the
+/// sheet still lies flat, and a software renderer pays on the drawing thread for every triangle's vertices and setup.
+/// The bend's box, on the rectangle, holds every triangle with a vertex off the sheet, where it is and where it
+/// lay at rest (read from its texture coordinates), so that the strips cover only what the sheet's flat triangles
+/// covered.
+/// </summary>
+public static class SheetParts
+{
+    /// <summary>A bend over more than this share of the triangles is drawn as the whole mesh: the strips would save little.</summary>
+    public const int MaxBentShare = 2;
+
+    /// <summary>
+    /// Gathers into <paramref name="selected"/> the triangles (their first index) that reach into the bend's box
+    /// <paramref name="box"/> (s0, t0, s1, t1 in fractions of the rectangle); false when nothing is bent or too much is.
+    /// </summary>
+    public static bool TryFind(PMesh mesh, in FlatOutline sheet, List<int> selected, out Vector4 box)
+    {
+        selected.Clear();
+        box = default;
+        var v = mesh.vertices;
+        var n = mesh.normals;
+        var uv = mesh.uv;
+        var tris = mesh.triangles;
+        if (n.Length != v.Length || uv.Length != v.Length) return false;
+        float s0 = float.MaxValue, t0 = float.MaxValue, s1 = float.MinValue, t1 = float.MinValue;
+        int bent = 0;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if (sheet.Holds(v[a], n[a]) && sheet.Holds(v[b], n[b]) && sheet.Holds(v[c], n[c])) continue;
+            bent++;
+            for (int k = 0; k < 3; k++)
+            {
+                int i = tris[t + k];
+                var now = sheet.PlaceOf(v[i]);
+                var rest = sheet.PlaceOfUv(uv[i]);
+                s0 = MathF.Min(s0, MathF.Min(now.X, rest.X)); s1 = MathF.Max(s1, MathF.Max(now.X, rest.X));
+                t0 = MathF.Min(t0, MathF.Min(now.Y, rest.Y)); t1 = MathF.Max(t1, MathF.Max(now.Y, rest.Y));
+            }
+        }
+        if (bent == 0 || bent * MaxBentShare > tris.Length / 3) return false;
+        s0 = MathF.Max(0f, s0); t0 = MathF.Max(0f, t0); s1 = MathF.Min(1f, s1); t1 = MathF.Min(1f, t1);
+        box = new Vector4(s0, t0, s1, t1);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            float ts0 = float.MaxValue, tt0 = float.MaxValue, ts1 = float.MinValue, tt1 = float.MinValue;
+            for (int k = 0; k < 3; k++)
+            {
+                int i = tris[t + k];
+                var now = sheet.PlaceOf(v[i]);
+                var rest = sheet.PlaceOfUv(uv[i]);
+                ts0 = MathF.Min(ts0, MathF.Min(now.X, rest.X)); ts1 = MathF.Max(ts1, MathF.Max(now.X, rest.X));
+                tt0 = MathF.Min(tt0, MathF.Min(now.Y, rest.Y)); tt1 = MathF.Max(tt1, MathF.Max(now.Y, rest.Y));
+            }
+            // Touching the box's edge only: the strip beside it covers that triangle's part.
+            if (ts1 > s0 && ts0 < s1 && tt1 > t0 && tt0 < t1) selected.Add(t);
+        }
+        return true;
+    }
+
+    /// <summary>The up to four strips of the rectangle around the box (s0, t0, s1, t1 each), in fractions; empty ones left out.</summary>
+    public static int Strips(Vector4 box, Span<Vector4> strips)
+    {
+        int count = 0;
+        void Add(Span<Vector4> into, float a0, float b0, float a1, float b1)
+        {
+            if (a1 > a0 && b1 > b0) into[count++] = new Vector4(a0, b0, a1, b1);
+        }
+        Add(strips, 0f, 0f, 1f, box.Y);
+        Add(strips, 0f, box.W, 1f, 1f);
+        Add(strips, 0f, box.Y, box.X, box.W);
+        Add(strips, box.Z, box.Y, 1f, box.W);
+        return count;
+    }
+}
