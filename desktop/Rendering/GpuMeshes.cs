@@ -37,7 +37,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     private readonly ConditionalWeakTable<PMesh, Entry> _meshes = new();
     private readonly List<int> _selected = new();
-    private const int SpareVertices = 16;
+    private const int SpareVertices = SheetParts.MaxStrips * 4;
     private readonly List<Entry> _entries = new();
     private int _sweep;
 
@@ -130,7 +130,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         var m = e.mesh;
         int n = mesh.vertexCount;
-        Span<System.Numerics.Vector4> strips = stackalloc System.Numerics.Vector4[4];
+        Span<System.Numerics.Vector4> strips = stackalloc System.Numerics.Vector4[SheetParts.MaxStrips];
         int count = SheetParts.Strips(box, strips);
         var normal = sheet.Normal;
         for (int k = 0; k < count; k++)

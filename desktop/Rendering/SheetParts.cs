@@ -59,24 +59,31 @@ public static class SheetParts
                 ts0 = MathF.Min(ts0, MathF.Min(now.X, rest.X)); ts1 = MathF.Max(ts1, MathF.Max(now.X, rest.X));
                 tt0 = MathF.Min(tt0, MathF.Min(now.Y, rest.Y)); tt1 = MathF.Max(tt1, MathF.Max(now.Y, rest.Y));
             }
-            // Touching the box's edge only: the strip beside it covers that triangle's part.
-            if (ts1 > s0 && ts0 < s1 && tt1 > t0 && tt0 < t1) selected.Add(t);
+            // Those that only touch the box are drawn too: they overlap the strips across the box's edge, where
+            // abutting edges that end at different points could leave a pixel out between them.
+            if (ts1 >= s0 - Touch && ts0 <= s1 + Touch && tt1 >= t0 - Touch && tt0 <= t1 + Touch) selected.Add(t);
         }
         return true;
     }
 
-    /// <summary>The up to four strips of the rectangle around the box (s0, t0, s1, t1 each), in fractions; empty ones left out.</summary>
+    private const float Touch = 1e-4f;
+
+    /// <summary>The most strips: the cells of a three by three grid round the box but its middle.</summary>
+    public const int MaxStrips = 8;
+
+    /// <summary>
+    /// The strips of the rectangle around the box (s0, t0, s1, t1 each, in fractions): the cells of the grid that
+    /// the box's edges cut the rectangle into, but the box, so that strips side by side share whole edges; empty
+    /// ones are left out.
+    /// </summary>
     public static int Strips(Vector4 box, Span<Vector4> strips)
     {
+        Span<float> s = [0f, box.X, box.Z, 1f];
+        Span<float> t = [0f, box.Y, box.W, 1f];
         int count = 0;
-        void Add(Span<Vector4> into, float a0, float b0, float a1, float b1)
-        {
-            if (a1 > a0 && b1 > b0) into[count++] = new Vector4(a0, b0, a1, b1);
-        }
-        Add(strips, 0f, 0f, 1f, box.Y);
-        Add(strips, 0f, box.W, 1f, 1f);
-        Add(strips, 0f, box.Y, box.X, box.W);
-        Add(strips, box.Z, box.Y, 1f, box.W);
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+                if ((i != 1 || j != 1) && s[i + 1] > s[i] && t[j + 1] > t[j]) strips[count++] = new Vector4(s[i], t[j], s[i + 1], t[j + 1]);
         return count;
     }
 }

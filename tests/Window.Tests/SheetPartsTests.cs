@@ -77,7 +77,7 @@ public sealed class SheetPartsTests
             if (bent) Assert.Contains(t, drawn);
         }
 
-        Span<Vector4> strips = stackalloc Vector4[4];
+        Span<Vector4> strips = stackalloc Vector4[SheetParts.MaxStrips];
         int count = SheetParts.Strips(box, strips);
         var stripList = strips[..count].ToArray();
         // Every point of the rectangle lies in a strip or in the rest place of a triangle drawn round the bend.
@@ -100,6 +100,11 @@ public sealed class SheetPartsTests
                     Assert.True(flat.Any(t => Inside(q, sheet.PlaceOf(mesh.vertices[tris[t]]), sheet.PlaceOf(mesh.vertices[tris[t + 1]]), sheet.PlaceOf(mesh.vertices[tris[t + 2]]))),
                         $"({q.X}, {q.Y}) of a strip was not covered by the flat sheet ({bend})");
                 }
+        // Strips side by side share whole edges (no corner of one in the middle of another's edge).
+        foreach (var a in stripList)
+            foreach (var b in stripList)
+                if (a != b && (a.Z == b.X || a.X == b.Z) && a.Y < b.W && b.Y < a.W) Assert.True(a.Y == b.Y && a.W == b.W, $"strips {a} and {b} meet along part of an edge");
+                else if (a != b && (a.W == b.Y || a.Y == b.W) && a.X < b.Z && b.X < a.Z) Assert.True(a.X == b.X && a.Z == b.Z, $"strips {a} and {b} meet along part of an edge");
         // The strips stay out of the box.
         foreach (var r in stripList)
             Assert.False(r.X < box.Z && r.Z > box.X && r.Y < box.W && r.W > box.Y, $"a strip {r} reaches into the bend's box {box}");
