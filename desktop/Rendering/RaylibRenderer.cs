@@ -80,6 +80,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     private bool _laterUnboundedBefore = true;
     private bool _partial, _movingSeen, _frameDrawn;
     private bool _presented; // a frame ended and not shown yet
+    private static readonly object ShownBefore = new();
     private readonly bool _subBuffer = SubBufferPresent.TryStart();
     // The rectangles the frame to show was drawn in (none known: -1), the frames shown in part since the last
     // whole one, and the window's size then.
@@ -164,12 +165,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
 
     private void RenderFrame()
     {
+        Profile?.BeginRender();
         // The frame before is shown only now: this frame's update ran while the GPU (a software renderer's
         // threads) finished drawing it.
-        ShowPresented();
+        if (_presented)
+        {
+            BeginPass(FrameProfile.PassKind.Present, ShownBefore, "(the frame before, copied into the window and shown)");
+            ShowPresented();
+            EndPass();
+        }
         // With the GPU idle, the textures' changes (the paint of a carpet) go up without waiting for anything.
         _textures.UploadChanged();
-        Profile?.BeginRender();
         EnsureTargets();
         _textures.Collect();
         _meshes.Collect();
@@ -606,14 +612,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     /// </summary>
     public void Present()
     {
-        BeginPass(FrameProfile.PassKind.Present, null, "(the frame letterboxed into the window, and the swap)");
+        BeginPass(FrameProfile.PassKind.Present, null, "(the frame handed to the GPU, to be shown when the next one is drawn)");
         // A frame whose render stage did not run has not shown the one before.
         ShowPresented();
         Rlgl.DrawRenderBatchActive();
         GlNative.Flush();
         _presented = true;
-        // A profiled frame charges its present with the copy into the window and the swap.
-        if (Profiling) ShowPresented();
         EndPass();
     }
 
