@@ -36,14 +36,7 @@ public static class SheetParts
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             if (sheet.Holds(v[a], n[a]) && sheet.Holds(v[b], n[b]) && sheet.Holds(v[c], n[c])) continue;
             bent++;
-            for (int k = 0; k < 3; k++)
-            {
-                int i = tris[t + k];
-                var now = sheet.PlaceOf(v[i]);
-                var rest = sheet.PlaceOfUv(uv[i]);
-                s0 = MathF.Min(s0, MathF.Min(now.X, rest.X)); s1 = MathF.Max(s1, MathF.Max(now.X, rest.X));
-                t0 = MathF.Min(t0, MathF.Min(now.Y, rest.Y)); t1 = MathF.Max(t1, MathF.Max(now.Y, rest.Y));
-            }
+            Widen(sheet, v, uv, tris, t, ref s0, ref t0, ref s1, ref t1);
         }
         if (bent == 0 || bent * MaxBentShare > tris.Length / 3) return false;
         s0 = MathF.Max(0f, s0); t0 = MathF.Max(0f, t0); s1 = MathF.Min(1f, s1); t1 = MathF.Min(1f, t1);
@@ -51,14 +44,7 @@ public static class SheetParts
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             float ts0 = float.MaxValue, tt0 = float.MaxValue, ts1 = float.MinValue, tt1 = float.MinValue;
-            for (int k = 0; k < 3; k++)
-            {
-                int i = tris[t + k];
-                var now = sheet.PlaceOf(v[i]);
-                var rest = sheet.PlaceOfUv(uv[i]);
-                ts0 = MathF.Min(ts0, MathF.Min(now.X, rest.X)); ts1 = MathF.Max(ts1, MathF.Max(now.X, rest.X));
-                tt0 = MathF.Min(tt0, MathF.Min(now.Y, rest.Y)); tt1 = MathF.Max(tt1, MathF.Max(now.Y, rest.Y));
-            }
+            Widen(sheet, v, uv, tris, t, ref ts0, ref tt0, ref ts1, ref tt1);
             // Those that only touch the box are drawn too: they overlap the strips across the box's edge, where
             // abutting edges that end at different points could leave a pixel out between them.
             if (ts1 >= s0 - Touch && ts0 <= s1 + Touch && tt1 >= t0 - Touch && tt0 <= t1 + Touch) selected.Add(t);
@@ -67,6 +53,19 @@ public static class SheetParts
     }
 
     private const float Touch = 1e-4f;
+
+    /// <summary>Widens the box by the places of the triangle's corners, where they are and where they lay at rest.</summary>
+    private static void Widen(in FlatOutline sheet, Vector3[] v, Vector2[] uv, int[] tris, int t, ref float s0, ref float t0, ref float s1, ref float t1)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            int i = tris[t + k];
+            var now = sheet.PlaceOf(v[i]);
+            var rest = sheet.PlaceOfUv(uv[i]);
+            s0 = MathF.Min(s0, MathF.Min(now.X, rest.X)); s1 = MathF.Max(s1, MathF.Max(now.X, rest.X));
+            t0 = MathF.Min(t0, MathF.Min(now.Y, rest.Y)); t1 = MathF.Max(t1, MathF.Max(now.Y, rest.Y));
+        }
+    }
 
     /// <summary>The most strips: the cells of a three by three grid round the box but its middle.</summary>
     public const int MaxStrips = 8;
