@@ -28,15 +28,17 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     // The batches built lately, each with the meshes it holds: a room's furniture goes into the same batches frame
     // after frame, and one that holds the same meshes as then is drawn again as it is (the tables place them).
-    private const int Slots = 4;
-    private readonly Slot[] _slots = [new(), new(), new(), new()];
+    // As many as the decoration room's furniture makes in a frame, with room to spare; each slot is only as large
+    // as the largest batch it held.
+    private const int Slots = 16;
+    private readonly Slot[] _slots = CreateSlots();
     private long _uses;
 
     private sealed class Slot
     {
         public Mesh mesh;
         public readonly Mesh[] items = new Mesh[LitShader.BatchSize];
-        public int count, vertices, triangles;
+        public int count, vertices, triangles, vertexCapacity, triangleCapacity;
         public long changes = -1, used;
     }
 
@@ -120,7 +122,13 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     private void Fill(Slot slot, long changes)
     {
-        if (slot.mesh.VaoId == 0) slot.mesh = Create();
+        if (slot.mesh.VaoId == 0 || slot.vertexCapacity < _vertices || slot.triangleCapacity < _triangles)
+        {
+            if (slot.mesh.VaoId != 0) Raylib.UnloadMesh(slot.mesh);
+            slot.vertexCapacity = System.Math.Min(MaxVertices, System.Math.Max(256, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)_vertices)));
+            slot.triangleCapacity = System.Math.Min(MaxTriangles, System.Math.Max(256, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)_triangles)));
+            slot.mesh = Create(slot.vertexCapacity, slot.triangleCapacity);
+        }
         var mesh = slot.mesh;
         int v = 0, t = 0;
         for (int i = 0; i < Count; i++)
@@ -154,17 +162,24 @@ internal sealed unsafe class MeshBatch : IDisposable
         Count = _vertices = _triangles = 0;
     }
 
-    private static Mesh Create()
+    private static Slot[] CreateSlots()
+    {
+        var slots = new Slot[Slots];
+        for (int i = 0; i < Slots; i++) slots[i] = new Slot();
+        return slots;
+    }
+
+    private static Mesh Create(int vertices, int triangles)
     {
         var mesh = new Mesh
         {
-            VertexCount = MaxVertices,
-            TriangleCount = MaxTriangles,
-            Vertices = (float*)Raylib.MemAlloc(MaxVertices * 3 * sizeof(float)),
-            TexCoords = (float*)Raylib.MemAlloc(MaxVertices * 2 * sizeof(float)),
-            Normals = (float*)Raylib.MemAlloc(MaxVertices * 3 * sizeof(float)),
-            TexCoords2 = (float*)Raylib.MemAlloc(MaxVertices * 2 * sizeof(float)),
-            Indices = (ushort*)Raylib.MemAlloc(MaxTriangles * 3 * sizeof(ushort)),
+            VertexCount = vertices,
+            TriangleCount = triangles,
+            Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+            TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertices * 2 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(triangles * 3 * sizeof(ushort))),
         };
         Raylib.UploadMesh(ref mesh, true);
         return mesh;
