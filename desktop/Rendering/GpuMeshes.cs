@@ -75,7 +75,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
             if (e.outlined)
             {
                 SetOutline(e, outline);
-                if (e.spare > 0) e.sheet = outline;
+                if (e.spare > 0)
+                {
+                    e.sheet = outline;
+                    // Room for every triangle once, when the sheet is found, not while frames draw its bends.
+                    if (_selected.Capacity < mesh.triangles.Length / 3) _selected.Capacity = mesh.triangles.Length / 3;
+                }
             }
             if (!e.outlined && e.sheet is { } sheet && SheetParts.TryFind(mesh, sheet, _selected, out var box)) SetParts(e, mesh, sheet, box);
             else if (e.parted) Unpart(e, mesh);

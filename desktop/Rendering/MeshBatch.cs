@@ -42,6 +42,14 @@ internal sealed unsafe class MeshBatch : IDisposable
         public long changes = -1, used;
     }
 
+    /// <summary>Needs the GL context, as every batch's mesh is made and freed with it.</summary>
+    public MeshBatch()
+    {
+        // A slot that grows frees its mesh while frames are drawn; the library's call for that is bound here,
+        // since its first call allocates (the runtime makes its stub), which a frame would count.
+        Raylib.UnloadMesh(Create(1, 1));
+    }
+
     public int Count { get; private set; }
 
     /// <summary>Whether a mesh can go into a batch at all: small, indexed, and without colours of its own.</summary>
