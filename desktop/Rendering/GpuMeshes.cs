@@ -36,7 +36,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     private readonly ConditionalWeakTable<PMesh, Entry> _meshes = new();
-    private readonly List<int> _selected = new();
+    private readonly SheetParts _parts = new();
     private const int SpareVertices = SheetParts.MaxStrips * 4;
     private readonly List<Entry> _entries = new();
     private int _sweep;
@@ -78,11 +78,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 if (e.spare > 0)
                 {
                     e.sheet = outline;
-                    // Room for every triangle once, when the sheet is found, not while frames draw its bends.
-                    if (_selected.Capacity < mesh.triangles.Length / 3) _selected.Capacity = mesh.triangles.Length / 3;
+                    // Room for every vertex and triangle once, when the sheet is found, not while frames draw its bends.
+                    _parts.Prepare(mesh.vertexCount, mesh.triangles.Length / 3);
                 }
             }
-            if (!e.outlined && e.sheet is { } sheet && SheetParts.TryFind(mesh, sheet, _selected, out var box)) SetParts(e, mesh, sheet, box);
+            if (!e.outlined && e.sheet is { } sheet && _parts.TryFind(mesh, sheet, out var box)) SetParts(e, mesh, sheet, box);
             else if (e.parted) Unpart(e, mesh);
         }
         gpu = e.outlined ? e.outline : e.mesh;
@@ -155,7 +155,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         var tris = mesh.triangles;
         int at = count * 6;
-        foreach (int t in _selected)
+        foreach (int t in _parts.Selected)
         {
             m.Indices[at++] = (ushort)tris[t];
             m.Indices[at++] = (ushort)tris[t + 1];

@@ -11,17 +11,35 @@ namespace Desktop.Rendering;
 /// lay at rest (read from its texture coordinates), so that the strips cover only what the sheet's flat triangles
 /// covered.
 /// </summary>
-public static class SheetParts
+public sealed class SheetParts
 {
     /// <summary>A bend over more than this share of the triangles is drawn as the whole mesh: the strips would save little.</summary>
     public const int MaxBentShare = 2;
 
-    /// <summary>
-    /// Gathers into <paramref name="selected"/> the triangles (their first index) that reach into the bend's box
-    /// <paramref name="box"/> (s0, t0, s1, t1 in fractions of the rectangle); false when nothing is bent or too much is.
-    /// </summary>
-    public static bool TryFind(PMesh mesh, in FlatOutline sheet, List<int> selected, out Vector4 box)
+    private const float Touch = 1e-4f;
+
+    // Per vertex, worked out once a look: whether it is off the sheet, and the box (s0, t0, s1, t1) of its place
+    // where it is and where it lay at rest.
+    private bool[] _off = [];
+    private Vector4[] _reach = [];
+
+    /// <summary>The triangles (their first index) drawn round the bend found last.</summary>
+    public List<int> Selected { get; } = new();
+
+    /// <summary>Makes room for a mesh of this size, so that looking at its bends allocates nothing.</summary>
+    public void Prepare(int vertices, int triangles)
     {
+        if (_off.Length < vertices) { _off = new bool[vertices]; _reach = new Vector4[vertices]; }
+        if (Selected.Capacity < triangles) Selected.Capacity = triangles;
+    }
+
+    /// <summary>
+    /// Gathers into <see cref="Selected"/> the triangles that reach into the bend's box <paramref name="box"/>
+    /// (s0, t0, s1, t1 in fractions of the rectangle); false when nothing is bent or too much is.
+    /// </summary>
+    public bool TryFind(PMesh mesh, in FlatOutline sheet, out Vector4 box)
+    {
+        var selected = Selected;
         selected.Clear();
         box = default;
         var v = mesh.vertices;
@@ -29,43 +47,41 @@ public static class SheetParts
         var uv = mesh.uv;
         var tris = mesh.triangles;
         if (n.Length != v.Length || uv.Length != v.Length) return false;
-        float s0 = float.MaxValue, t0 = float.MaxValue, s1 = float.MinValue, t1 = float.MinValue;
+        Prepare(v.Length, tris.Length / 3);
+        var off = _off;
+        var reach = _reach;
+        for (int i = 0; i < v.Length; i++)
+        {
+            off[i] = !sheet.Holds(v[i], n[i]);
+            var now = sheet.PlaceOf(v[i]);
+            var rest = sheet.PlaceOfUv(uv[i]);
+            reach[i] = new Vector4(MathF.Min(now.X, rest.X), MathF.Min(now.Y, rest.Y), MathF.Max(now.X, rest.X), MathF.Max(now.Y, rest.Y));
+        }
+        var bend = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         int bent = 0;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            if (sheet.Holds(v[a], n[a]) && sheet.Holds(v[b], n[b]) && sheet.Holds(v[c], n[c])) continue;
+            if (!off[a] && !off[b] && !off[c]) continue;
             bent++;
-            Widen(sheet, v, uv, tris, t, ref s0, ref t0, ref s1, ref t1);
+            bend = Union(bend, Reach(reach, a, b, c));
         }
         if (bent == 0 || bent * MaxBentShare > tris.Length / 3) return false;
-        s0 = MathF.Max(0f, s0); t0 = MathF.Max(0f, t0); s1 = MathF.Min(1f, s1); t1 = MathF.Min(1f, t1);
-        box = new Vector4(s0, t0, s1, t1);
+        box = new Vector4(MathF.Max(0f, bend.X), MathF.Max(0f, bend.Y), MathF.Min(1f, bend.Z), MathF.Min(1f, bend.W));
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
-            float ts0 = float.MaxValue, tt0 = float.MaxValue, ts1 = float.MinValue, tt1 = float.MinValue;
-            Widen(sheet, v, uv, tris, t, ref ts0, ref tt0, ref ts1, ref tt1);
+            var r = Reach(reach, tris[t], tris[t + 1], tris[t + 2]);
             // Those that only touch the box are drawn too: they overlap the strips across the box's edge, where
             // abutting edges that end at different points could leave a pixel out between them.
-            if (ts1 >= s0 - Touch && ts0 <= s1 + Touch && tt1 >= t0 - Touch && tt0 <= t1 + Touch) selected.Add(t);
+            if (r.Z >= box.X - Touch && r.X <= box.Z + Touch && r.W >= box.Y - Touch && r.Y <= box.W + Touch) selected.Add(t);
         }
         return true;
     }
 
-    private const float Touch = 1e-4f;
+    /// <summary>The box of a triangle's corners' places, where they are and where they lay at rest.</summary>
+    private static Vector4 Reach(Vector4[] reach, int a, int b, int c) => Union(Union(reach[a], reach[b]), reach[c]);
 
-    /// <summary>Widens the box by the places of the triangle's corners, where they are and where they lay at rest.</summary>
-    private static void Widen(in FlatOutline sheet, Vector3[] v, Vector2[] uv, int[] tris, int t, ref float s0, ref float t0, ref float s1, ref float t1)
-    {
-        for (int k = 0; k < 3; k++)
-        {
-            int i = tris[t + k];
-            var now = sheet.PlaceOf(v[i]);
-            var rest = sheet.PlaceOfUv(uv[i]);
-            s0 = MathF.Min(s0, MathF.Min(now.X, rest.X)); s1 = MathF.Max(s1, MathF.Max(now.X, rest.X));
-            t0 = MathF.Min(t0, MathF.Min(now.Y, rest.Y)); t1 = MathF.Max(t1, MathF.Max(now.Y, rest.Y));
-        }
-    }
+    private static Vector4 Union(Vector4 p, Vector4 q) => new(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y), MathF.Max(p.Z, q.Z), MathF.Max(p.W, q.W));
 
     /// <summary>The most strips: the cells of a three by three grid round the box but its middle.</summary>
     public const int MaxStrips = 8;

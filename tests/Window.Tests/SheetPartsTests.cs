@@ -66,8 +66,9 @@ public sealed class SheetPartsTests
     public void The_bend_and_the_strips_cover_the_sheets_rectangle_and_every_bent_triangle_is_drawn(string bend)
     {
         var (mesh, sheet) = BentSheet(Bend(bend), torn: bend == "torn");
-        var selected = new List<int>();
-        Assert.True(SheetParts.TryFind(mesh, sheet, selected, out var box));
+        var parts = new SheetParts();
+        Assert.True(parts.TryFind(mesh, sheet, out var box));
+        var selected = parts.Selected;
         var tris = mesh.triangles;
         var drawn = selected.ToHashSet();
         Assert.True(selected.Count < tris.Length / 3 / 2, $"{selected.Count} of {tris.Length / 3} triangles drawn round the bend");
@@ -113,11 +114,11 @@ public sealed class SheetPartsTests
     [Fact]
     public void A_sheet_lying_flat_or_bent_all_over_is_not_drawn_in_parts()
     {
-        var selected = new List<int>();
+        var parts = new SheetParts();
         var (flat, sheet) = BentSheet(p => p);
-        Assert.False(SheetParts.TryFind(flat, sheet, selected, out _));
+        Assert.False(parts.TryFind(flat, sheet, out _));
         var (wavy, sheet2) = BentSheet(p => p + new Vector3(0, 0.05f * MathF.Sin(p.X * 3) * MathF.Cos(p.Z * 2), 0));
-        Assert.False(SheetParts.TryFind(wavy, sheet2, selected, out _));
+        Assert.False(parts.TryFind(wavy, sheet2, out _));
     }
 
     private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
