@@ -55,6 +55,9 @@ internal static unsafe class GlNative
         if (FinishFn != null) FinishFn();
     }
 
+    /// <summary>A function of the GL library (also its window-system calls, such as GLX's), or null.</summary>
+    public static void* Symbol(string function) => Resolve(function);
+
     private static void* Resolve(string function)
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]

@@ -16,14 +16,11 @@ internal static unsafe class SubBufferPresent
     public static bool TryStart()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) && !NativeLibrary.TryLoad("libGL.so", out gl)) return false;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return false;
-        if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var getDisplay)
-            || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var getDrawable)
-            || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var query)
-            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc)
-            || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString)
-            || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen)) return false;
+        void* getDisplay = GlNative.Symbol("glXGetCurrentDisplay"), getDrawable = GlNative.Symbol("glXGetCurrentDrawable");
+        void* query = GlNative.Symbol("glXQueryExtensionsString"), getProc = GlNative.Symbol("glXGetProcAddressARB");
+        void* getString = GlNative.Symbol("glGetString");
+        if (getDisplay == null || getDrawable == null || query == null || getProc == null || getString == null) return false;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen)) return false;
         nint display = ((delegate* unmanaged<nint>)getDisplay)();
         nint drawable = ((delegate* unmanaged<nint>)getDrawable)();
         if (display == 0 || drawable == 0) return false;

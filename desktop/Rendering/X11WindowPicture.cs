@@ -13,9 +13,9 @@ internal static unsafe class X11WindowPicture
     public static Color32[]? Read(int x, int y, int width, int height)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
-        if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var getDisplay)
-            || !NativeLibrary.TryGetExport(x11, "XDefaultRootWindow", out var rootOf)
+        void* getDisplay = GlNative.Symbol("glXGetCurrentDisplay");
+        if (getDisplay == null || !NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!NativeLibrary.TryGetExport(x11, "XDefaultRootWindow", out var rootOf)
             || !NativeLibrary.TryGetExport(x11, "XGetImage", out var getImage)
             || !NativeLibrary.TryGetExport(x11, "XGetPixel", out var getPixel)
             || !NativeLibrary.TryGetExport(x11, "XDestroyImage", out var destroy)) return null;
