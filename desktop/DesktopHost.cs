@@ -77,6 +77,7 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = options.Window ?? (StartWidth, StartHeight);
+        int? rendererThreads = SoftwareRendererThreads.Limit();
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -97,6 +98,8 @@ public static class DesktopHost
             presentation.TextMeasurer = fonts;
             presentation.HasWindow = true;
             renderer = new RaylibRenderer(engine, fonts) { ReuseStill3D = !options.Redraw3D };
+            if (renderer.SoftwareGl && rendererThreads is int threads)
+                Log.Info($"The software renderer draws on {threads} threads ({SoftwareRendererThreads.Variable}), leaving cores to the game and the window system.");
             engine.GetSystem<RenderingSystem>().Backend = renderer;
             audio = RaylibAudioOutput.TryAttach(engine.GetSystem<AudioMixer>());
 

@@ -55,6 +55,14 @@ internal static unsafe class GlNative
         if (FinishFn != null) FinishFn();
     }
 
+    /// <summary>The current context's GL_RENDERER string ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "" without a GL.</summary>
+    public static string RendererName()
+    {
+        const uint Renderer = 0x1F01;
+        var getString = (delegate* unmanaged<uint, nint>)Resolve("glGetString");
+        return getString == null ? "" : Marshal.PtrToStringAnsi(getString(Renderer)) ?? "";
+    }
+
     /// <summary>A function of the GL library (also its window-system calls, such as GLX's), or null.</summary>
     public static void* Symbol(string function) => Resolve(function);
 

@@ -82,6 +82,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     private bool _presented; // a frame ended and not shown yet
     private static readonly object ShownBefore = new();
     private readonly bool _subBuffer = SubBufferPresent.TryStart();
+
+    /// <summary>Whether the window is drawn by a software renderer (Mesa's llvmpipe or softpipe).</summary>
+    public bool SoftwareGl { get; } = SubBufferPresent.IsSoftware(GlNative.RendererName());
     // The rectangles the frame to show was drawn in (none known: -1), the frames shown in part since the last
     // whole one, and the window's size then.
     private readonly RectInt[] _shownRects = new RectInt[DamageRegion.MaxRectangles];

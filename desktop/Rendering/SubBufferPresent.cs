@@ -18,17 +18,14 @@ internal static unsafe class SubBufferPresent
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
         void* getDisplay = GlNative.Symbol("glXGetCurrentDisplay"), getDrawable = GlNative.Symbol("glXGetCurrentDrawable");
         void* query = GlNative.Symbol("glXQueryExtensionsString"), getProc = GlNative.Symbol("glXGetProcAddressARB");
-        void* getString = GlNative.Symbol("glGetString");
-        if (getDisplay == null || getDrawable == null || query == null || getProc == null || getString == null) return false;
+        if (getDisplay == null || getDrawable == null || query == null || getProc == null) return false;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen)) return false;
         nint display = ((delegate* unmanaged<nint>)getDisplay)();
         nint drawable = ((delegate* unmanaged<nint>)getDrawable)();
         if (display == 0 || drawable == 0) return false;
         int screen = ((delegate* unmanaged<nint, int>)defaultScreen)(display);
         string extensions = Marshal.PtrToStringAnsi(((delegate* unmanaged<nint, int, nint>)query)(display, screen)) ?? "";
-        const uint Renderer = 0x1F01;
-        string renderer = Marshal.PtrToStringAnsi(((delegate* unmanaged<uint, nint>)getString)(Renderer)) ?? "";
-        if (!HasWord(extensions, "GLX_MESA_copy_sub_buffer") || !IsSoftware(renderer)) return false;
+        if (!HasWord(extensions, "GLX_MESA_copy_sub_buffer") || !IsSoftware(GlNative.RendererName())) return false;
         nint name = Marshal.StringToHGlobalAnsi("glXCopySubBufferMESA");
         try { _copy = (delegate* unmanaged<nint, nint, int, int, int, int, void>)((delegate* unmanaged<nint, nint>)getProc)(name); }
         finally { Marshal.FreeHGlobal(name); }
