@@ -812,11 +812,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
             EndScissor();
             CountCleared((long)vw * vh);
         }
-        if (camera.clearFlags != CameraClearFlags.Nothing && pass == Passes(target) - 1) _depthClearSkipped = false;
+        // Blended draws write no depth, and over a depth just cleared every test passes: a camera that clears only
+        // its depth and draws nothing opaque (the job's glints) draws the same picture with the test off, and
+        // leaves the clear to a later camera that draws over its depth without clearing. Drawing everything anew
+        // (ReuseStill3D off), it clears as it asks, so that its pictures show what leaving the clear out changes.
+        bool blendedOnly = ReuseStill3D && _opaqueCount == 0 && still == StillMode.Draw && camera.clearFlags == CameraClearFlags.Depth
+            && target.Id == SceneTarget.Id;
+        if (blendedOnly) _depthClearSkipped = true;
+        else if (camera.clearFlags != CameraClearFlags.Nothing && pass == Passes(target) - 1) _depthClearSkipped = false;
         if (still == StillMode.Restore) RestoreStill(target, view, viewProjection, vx, vy, vw, vh);
-        else Clear(camera, vx, vy, vw, vh);
+        else if (!blendedOnly) Clear(camera, vx, vy, vw, vh);
 
-        Rlgl.EnableDepthTest();
+        if (blendedOnly) Rlgl.DisableDepthTest();
+        else Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);

@@ -53,7 +53,8 @@ public class StillPictureWindowTests : IDisposable
         lines ??= Script;
         string script = Path.Combine(_folder, name + "-script.txt");
         File.WriteAllLines(script, lines);
-        int frames = lines == Script ? 570 : 430, warmUp = lines == Script ? 210 : 60;
+        int frames = lines == Script ? 570 : System.Math.Max(430, lines.Where(l => l.StartsWith("at ", StringComparison.Ordinal)).Max(Frame) + 1);
+        int warmUp = lines == Script ? 210 : 60;
         List<string> args = ["--frames", $"{frames}", "--fixed-dt", "0.016667", "--seed", "1", "--script", script, "--data-dir", data, "--frame-stats", "--warm-up", $"{warmUp}", .. extra];
         if (redraw) args.Add("--redraw-3d");
         var run = DesktopProcess.Run(args);
@@ -100,6 +101,38 @@ public class StillPictureWindowTests : IDisposable
         AssertSameShots(PanelScript, runs[0].Result.Shots, runs[1].Result.Shots);
         Assert.Matches(@"[0-9]+ of [0-9]+ pixels redrawn \(the rest kept; in [1-9]", runs[0].Result.Errors);
     }
+
+    /// <summary>
+    /// The carpet job with its glints over the wet carpet (from about frame 1700): the shine camera clears only its
+    /// depth and draws nothing opaque, so the clear is left out and its glints drawn without the depth test.
+    /// </summary>
+    [WindowFact]
+    public void The_job_s_glints_show_the_same_pictures_as_when_their_camera_clears_its_depth()
+    {
+        var all = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Scripts", "carpet-demo.txt"));
+        var lines = all.Where(l => !l.StartsWith("at ", StringComparison.Ordinal) || Frame(l) <= 2300).ToList();
+        lines.Add("at 2000 shot glints-2000.png");
+        lines.Add("at 2300 shot glints-2300.png");
+        var script = lines.OrderBy(l => l.StartsWith("at ", StringComparison.Ordinal) ? Frame(l) : -1).ToArray();
+        var runs = new[]
+        {
+            Task.Run(() => Run("glints-kept", redraw: false, script, "--demo", "carpet")),
+            Task.Run(() => Run("glints-fresh", redraw: true, script, "--demo", "carpet")),
+        };
+        Task.WaitAll(runs, TimeSpan.FromMinutes(12));
+        AssertSameShots(script, runs[0].Result.Shots, runs[1].Result.Shots);
+        static (double Draws, long Cleared) Shine(string output)
+        {
+            var m = Regex.Match(output, @"camera Shine Camera: [0-9.]+ ms, ([0-9.]+) draw calls, ([0-9]+) pixels cleared");
+            Assert.True(m.Success, "no shine camera pass in the breakdown:\n" + output);
+            return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        }
+        var (kept, fresh) = (Shine(runs[0].Result.Errors), Shine(runs[1].Result.Errors));
+        Assert.True(kept.Draws > 0 && fresh.Cleared > 0, $"the glints were not drawn, or their camera cleared nothing drawing anew: {kept}, {fresh}");
+        Assert.Equal(0, kept.Cleared);
+    }
+
+    private static int Frame(string line) => int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture);
 
     /// <summary>The first customer end to end (main-menu.txt: the loading screen, the menu, every stage, the post, the receipt, the album), both ways.</summary>
     [LongRun]
