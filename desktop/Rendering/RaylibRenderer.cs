@@ -645,11 +645,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         if (inPart)
         {
             // The window shows the frame before, and the frame differs from it only in these rectangles.
+            BeginCopy();
             for (int i = 0; i < _shownCount; i++)
             {
                 var r = _shownRects[i];
-                CopyWithoutBlending(_game.Texture, new Rectangle(r.x, r.y, r.width, -r.height), new Rectangle(r.x, wh - r.y - r.height, r.width, r.height));
+                Copy(_game.Texture, new Rectangle(r.x, r.y, r.width, -r.height), new Rectangle(r.x, wh - r.y - r.height, r.width, r.height));
             }
+            EndCopy();
             for (int i = 0; i < _shownCount; i++)
             {
                 var r = _shownRects[i];
@@ -698,11 +700,25 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     /// </summary>
     private void CopyWithoutBlending(Texture2D texture, Rectangle source, Rectangle destination)
     {
+        BeginCopy();
+        Copy(texture, source, destination);
+        EndCopy();
+    }
+
+    /// <summary>Starts copies (<see cref="Copy"/>) of pictures without blending: those of one texture go in one draw.</summary>
+    private void BeginCopy()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // The copy program reads the texture and nothing else (the default one multiplies it by white).
         Raylib.BeginShaderMode(_copyProgram);
+    }
+
+    private static void Copy(Texture2D texture, Rectangle source, Rectangle destination) =>
         Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+
+    private void EndCopy()
+    {
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
