@@ -6,7 +6,7 @@ namespace Desktop.Rendering;
 /// The part of the frame's target drawn anew this frame: a few rectangles of whole pixels (bottom-up) that
 /// never overlap, so that drawing the frame inside each of them in turn gives every pixel what drawing it once
 /// would (blending twice over an overlap would not). Boxes that touch or come near each other are joined, and
-/// so are boxes whose union adds less than a quarter of the target's pixels to theirs; past
+/// so are boxes whose union adds less than a sixteenth of the target's pixels to theirs; past
 /// <see cref="MaxRectangles"/>, a box joins the rectangle it grows least. Or the whole target, when something
 /// can't be bounded. Allocates nothing.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class DamageRegion
     // Rectangles are also joined while their union adds at most this share of the target's pixels to theirs:
     // each rectangle is a pass that sends every mesh and 2D command reaching into it again, and on a software
     // renderer that costs the calling thread more than the pixels between them cost the rasterizer's threads.
-    private const int JoinShare = 4;
+    private const int JoinShare = 16;
     private long _joinArea;
 
     private readonly RectInt[] _rects = new RectInt[MaxRectangles];

@@ -42,6 +42,15 @@ public readonly struct FlatOutline
     /// <summary>The texture coordinates at corner <paramref name="k"/>.</summary>
     public Vector2 Uv(int k) => k switch { 0 => _uv0, 1 => _uv1, 2 => _uv2, _ => _uv3 };
 
+    /// <summary>Whether two outlines are the same rectangle with the same texture coordinates, normal and colour.</summary>
+    public static bool Same(in FlatOutline a, in FlatOutline b)
+    {
+        if (a._p0 != b._p0 || a._p1 != b._p1 || a._p2 != b._p2 || a._p3 != b._p3) return false;
+        if (a._uv0 != b._uv0 || a._uv1 != b._uv1 || a._uv2 != b._uv2 || a._uv3 != b._uv3 || a.Normal != b.Normal) return false;
+        if (a.Colour is { } x) return b.Colour is { } y && x.r == y.r && x.g == y.g && x.b == y.b && x.a == y.a;
+        return b.Colour is null;
+    }
+
     /// <summary>The rectangle the mesh covers, when it is such a sheet; false for any other mesh.</summary>
     public static bool TryFind(PMesh mesh, out FlatOutline outline)
     {

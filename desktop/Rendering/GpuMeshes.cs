@@ -26,20 +26,39 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public Mesh outline;
         public bool outlined;
         // The rectangle the sheet was last found lying flat in, and whether it is drawn in parts round a bend
-        // (see SheetParts): the index buffer then holds the strips' triangles and those round the bend, with
-        // the strips' corners in the spare vertices after the mesh's own.
+        // (see SheetParts): the index buffer then holds the tiles' triangles and those round the bend, with
+        // the grid's corners in the spare vertices after the mesh's own.
         public FlatOutline? sheet;
         public int spare;
         public bool parted;
         public int partTriangles;
+        // Where the parts' drawing may differ from that of the parts before, in the mesh's space: the triangles
+        // round the bend and the box they replace tiles in.
+        public Platform.Math.Bounds partsBounds;
         public WeakReference<PMesh> owner = null!;
     }
 
     private readonly ConditionalWeakTable<PMesh, Entry> _meshes = new();
     private readonly SheetParts _parts = new();
-    private const int SpareVertices = SheetParts.MaxStrips * 4;
+    private const int SpareVertices = SheetParts.Corners;
     private readonly List<Entry> _entries = new();
     private int _sweep;
+
+    /// <summary>
+    /// Brings the mesh's GPU copy up to date and tells whether it is drawn in parts round a bend (see
+    /// <see cref="SheetParts"/>), with the rectangle it lies flat in, the box in the mesh's space of where its parts'
+    /// drawing may differ from the parts drawn for another bend of the same sheet, and whether it is flat
+    /// (see <see cref="TryGet(PMesh, out Mesh, out bool)"/>).
+    /// </summary>
+    public bool TryGetParts(PMesh mesh, out FlatOutline sheet, out Platform.Math.Bounds local, out bool flat)
+    {
+        sheet = default;
+        local = default;
+        if (!TryGet(mesh, out _, out flat) || !_meshes.TryGetValue(mesh, out var e) || !e.parted || e.outlined || e.sheet is not { } s) return false;
+        sheet = s;
+        local = e.partsBounds;
+        return true;
+    }
 
     /// <summary>The uploaded mesh, or false when the mesh has nothing to draw.</summary>
     public bool TryGet(PMesh mesh, out Mesh gpu) => TryGet(mesh, out gpu, out _);
@@ -112,7 +131,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (colors) m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
         if (indexed)
         {
-            m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length - tris.Length % 3 + spare / 4 * 6) * sizeof(ushort));
+            m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length - tris.Length % 3 + (spare > 0 ? SheetParts.MaxTiles * 6 : 0)) * sizeof(ushort));
             for (int i = 0; i < m.TriangleCount * 3; i++) m.Indices[i] = (ushort)tris[i];
         }
         Fill(ref m, mesh, indexed ? null : tris, count - spare);
@@ -128,43 +147,58 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     /// <summary>
-    /// Writes the strips' corners into the spare vertices, and the strips' triangles and those round the bend into
+    /// Writes the grid's corners into the spare vertices, and the tiles' triangles and those round the bend into
     /// the index buffer (they wind as the sheet's own).
     /// </summary>
     private void SetParts(Entry e, PMesh mesh, in FlatOutline sheet, System.Numerics.Vector4 box)
     {
         var m = e.mesh;
         int n = mesh.vertexCount;
-        Span<System.Numerics.Vector4> strips = stackalloc System.Numerics.Vector4[SheetParts.MaxStrips];
-        int count = SheetParts.Strips(box, strips);
         var normal = sheet.Normal;
+        for (int j = 0; j <= SheetParts.Grid; j++)
+            for (int i = 0; i <= SheetParts.Grid; i++)
+            {
+                var (p, t) = sheet.At(SheetParts.Line(i), SheetParts.Line(j));
+                int v = n + SheetParts.Corner(i, j);
+                m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
+                m.Normals[v * 3] = normal.X; m.Normals[v * 3 + 1] = normal.Y; m.Normals[v * 3 + 2] = normal.Z;
+                m.TexCoords[v * 2] = t.X; m.TexCoords[v * 2 + 1] = t.Y;
+                if (m.Colors != null && sheet.Colour is { } col) { m.Colors[v * 4] = col.r; m.Colors[v * 4 + 1] = col.g; m.Colors[v * 4 + 2] = col.b; m.Colors[v * 4 + 3] = col.a; }
+            }
+        Span<int> tiles = stackalloc int[SheetParts.MaxTiles];
+        int count = SheetParts.Tiles(box, tiles);
+        int at = 0;
         for (int k = 0; k < count; k++)
         {
-            var r = strips[k];
-            for (int c = 0; c < 4; c++)
-            {
-                var (p, t) = sheet.At(c is 1 or 2 ? r.Z : r.X, c >= 2 ? r.W : r.Y);
-                int i = n + k * 4 + c;
-                m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-                m.Normals[i * 3] = normal.X; m.Normals[i * 3 + 1] = normal.Y; m.Normals[i * 3 + 2] = normal.Z;
-                m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = t.Y;
-                if (m.Colors != null && sheet.Colour is { } col) { m.Colors[i * 4] = col.r; m.Colors[i * 4 + 1] = col.g; m.Colors[i * 4 + 2] = col.b; m.Colors[i * 4 + 3] = col.a; }
-            }
-            ReadOnlySpan<ushort> corners = [0, 1, 2, 0, 2, 3];
-            for (int j = 0; j < 6; j++) m.Indices[k * 6 + j] = (ushort)(n + k * 4 + corners[j]);
+            int i = tiles[k] % SheetParts.Grid, j = tiles[k] / SheetParts.Grid;
+            // The corners (s0, t0), (s1, t0), (s1, t1), (s0, t1), as the rectangle's own.
+            int c0 = n + SheetParts.Corner(i, j), c1 = n + SheetParts.Corner(i + 1, j), c2 = n + SheetParts.Corner(i + 1, j + 1), c3 = n + SheetParts.Corner(i, j + 1);
+            m.Indices[at++] = (ushort)c0; m.Indices[at++] = (ushort)c1; m.Indices[at++] = (ushort)c2;
+            m.Indices[at++] = (ushort)c0; m.Indices[at++] = (ushort)c2; m.Indices[at++] = (ushort)c3;
         }
         var tris = mesh.triangles;
-        int at = count * 6;
+        var positions = mesh.vertices;
+        var (low, _) = sheet.At(box.X, box.Y);
+        var (high, _) = sheet.At(box.Z, box.W);
+        var min = System.Numerics.Vector3.Min(low, high);
+        var max = System.Numerics.Vector3.Max(low, high);
         foreach (int t in _parts.Selected)
         {
-            m.Indices[at++] = (ushort)tris[t];
-            m.Indices[at++] = (ushort)tris[t + 1];
-            m.Indices[at++] = (ushort)tris[t + 2];
+            for (int c = 0; c < 3; c++)
+            {
+                int v = tris[t + c];
+                m.Indices[at++] = (ushort)v;
+                min = System.Numerics.Vector3.Min(min, positions[v]);
+                max = System.Numerics.Vector3.Max(max, positions[v]);
+            }
         }
-        Raylib.UpdateMeshBuffer(m, 0, m.Vertices + n * 3, count * 4 * 3 * sizeof(float), n * 3 * sizeof(float));
-        Raylib.UpdateMeshBuffer(m, 1, m.TexCoords + n * 2, count * 4 * 2 * sizeof(float), n * 2 * sizeof(float));
-        Raylib.UpdateMeshBuffer(m, 2, m.Normals + n * 3, count * 4 * 3 * sizeof(float), n * 3 * sizeof(float));
-        if (e.colors) Raylib.UpdateMeshBuffer(m, 3, m.Colors + n * 4, count * 4 * 4, n * 4);
+        e.partsBounds = default;
+        e.partsBounds.SetMinMax(min, max);
+        int corners = SheetParts.Corners;
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices + n * 3, corners * 3 * sizeof(float), n * 3 * sizeof(float));
+        Raylib.UpdateMeshBuffer(m, 1, m.TexCoords + n * 2, corners * 2 * sizeof(float), n * 2 * sizeof(float));
+        Raylib.UpdateMeshBuffer(m, 2, m.Normals + n * 3, corners * 3 * sizeof(float), n * 3 * sizeof(float));
+        if (e.colors) Raylib.UpdateMeshBuffer(m, 3, m.Colors + n * 4, corners * 4, n * 4);
         Raylib.UpdateMeshBuffer(m, 6, m.Indices, at * sizeof(ushort), 0);
         e.parted = true;
         e.partTriangles = at / 3;

@@ -25,6 +25,7 @@ public sealed class LaterCameraRecord
         public object? mesh, material, texture;
         public DamageBox box, textureChange;
         public bool changing, textureChangeKnown;
+        public SheetDrawing sheet;
     }
 
     private sealed class Frame
@@ -85,7 +86,15 @@ public sealed class LaterCameraRecord
     /// the box (on the screen) of the texels of its material's texture that changed since the frame before: where its
     /// picture changes when nothing else of its draw did.
     /// </summary>
-    public void AddRenderer(Renderer renderer, Material? material, in DamageBox box, bool textureChangeKnown, in DamageBox textureChange)
+    public void AddRenderer(Renderer renderer, Material? material, in DamageBox box, bool textureChangeKnown, in DamageBox textureChange) =>
+        AddRenderer(renderer, material, box, textureChangeKnown, textureChange, default);
+
+    /// <summary>
+    /// Adds a renderer as above, and for a sheet drawn in parts round a bend, how it is drawn (<paramref name="sheet"/>):
+    /// while it is drawn in parts of the same rectangle, a change of its mesh alone (the bend moving) changes the
+    /// picture only in the parts' boxes of the two frames.
+    /// </summary>
+    public void AddRenderer(Renderer renderer, Material? material, in DamageBox box, bool textureChangeKnown, in DamageBox textureChange, in SheetDrawing sheet)
     {
         var f = _open!;
         if (f.count == f.items.Length) Array.Resize(ref f.items, f.items.Length * 2);
@@ -127,6 +136,7 @@ public sealed class LaterCameraRecord
         {
             owner = renderer, start = start, length = f.length - start, mesh = mesh, material = material, texture = texture, box = box,
             changing = texture is RenderTexture, textureChangeKnown = textureChangeKnown && material is not null, textureChange = textureChange,
+            sheet = renderer is MeshRenderer && material is not null ? sheet : default,
         };
         f.all.Add(box);
     }
@@ -166,8 +176,9 @@ public sealed class LaterCameraRecord
         {
             ref readonly var a = ref was.items[i];
             ref readonly var b = ref now.items[i];
-            bool sameDraw = !b.changing && ReferenceEquals(a.owner, b.owner) && ReferenceEquals(a.mesh, b.mesh) && ReferenceEquals(a.material, b.material)
-                && ReferenceEquals(a.texture, b.texture) && Same(a.box, b.box) && a.length == b.length;
+            bool sameOwner = !b.changing && ReferenceEquals(a.owner, b.owner) && ReferenceEquals(a.mesh, b.mesh) && ReferenceEquals(a.material, b.material)
+                && ReferenceEquals(a.texture, b.texture) && a.length == b.length;
+            bool sameDraw = sameOwner && Same(a.box, b.box);
             var inputs = was.bytes.AsSpan(a.start, a.length);
             var inputsNow = now.bytes.AsSpan(b.start, b.length);
             if (sameDraw && inputs.SequenceEqual(inputsNow)) continue;
@@ -176,12 +187,30 @@ public sealed class LaterCameraRecord
                 damage.Add(b.textureChange);
                 continue;
             }
+            // A sheet drawn in parts of the same rectangle in both frames, whose mesh (its bend, and so its bounds)
+            // and perhaps its texels changed, and nothing else: the tiles outside both frames' parts are drawn the same.
+            if (sameOwner && a.sheet.SameSheetAs(b.sheet) && inputs.Length >= MeshInputs + 4
+                && inputs[..MeshVersionAt].SequenceEqual(inputsNow[..MeshVersionAt])
+                && inputs[MeshInputs..^4].SequenceEqual(inputsNow[MeshInputs..^4]))
+            {
+                damage.Add(a.sheet.Box);
+                damage.Add(b.sheet.Box);
+                if (!inputs[^4..].SequenceEqual(inputsNow[^4..]))
+                {
+                    if (b.textureChangeKnown) damage.Add(b.textureChange);
+                    else { damage.Add(a.box); damage.Add(b.box); }
+                }
+                continue;
+            }
             damage.Add(a.box);
             damage.Add(b.box);
         }
         for (int i = shared; i < was.count; i++) damage.Add(was.items[i].box);
         for (int i = shared; i < now.count; i++) damage.Add(now.items[i].box);
     }
+
+    // A mesh renderer's inputs begin with its matrix and its mesh's version.
+    private const int MeshVersionAt = 64, MeshInputs = MeshVersionAt + 4;
 
     private static bool Same(in DamageBox a, in DamageBox b) =>
         a.whole == b.whole && (a.IsEmpty ? b.IsEmpty : a.x0 == b.x0 && a.y0 == b.y0 && a.x1 == b.x1 && a.y1 == b.y1);

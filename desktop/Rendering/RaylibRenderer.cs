@@ -177,8 +177,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
             ShowPresented();
             EndPass();
         }
-        // With the GPU idle, the textures' changes (the paint of a carpet) go up without waiting for anything.
-        _textures.UploadChanged();
         EnsureTargets();
         _textures.Collect();
         _meshes.Collect();
@@ -191,6 +189,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         _region.Begin(sceneTarget.Texture.Width, sceneTarget.Texture.Height);
         bool bounded = _drawListDiff.Compare(list, _fonts, _region);
         RecordLaterScreenCameras(first, sceneTarget);
+        // With the GPU idle, the textures' changes (the paint of a carpet) go up without waiting for anything; after
+        // the records, which take the changed texels of each texture to bound where its meshes change on the screen.
+        _textures.UploadChanged();
         _partial = bounded && still == StillMode.Restore && _scene.Id == 0 && _frameDrawn;
         _firstCamera = first;
         _movingSeen = false;
@@ -379,7 +380,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
             farthest = MathF.Max(farthest, DepthRange(_opaque[i].bounds, view).Far);
             var box = ScreenBox(_opaque[i].bounds, viewProjection, vx, vy, vw, vh);
             bool known = TextureChangeBox(renderer, material, _record.TextureChange(_opaque[i].index), viewProjection, vx, vy, vw, vh, out var changed);
-            _overKept.AddRenderer(renderer, material, box, known, changed);
+            var parts = SheetPartsDrawn(renderer, viewProjection, vx, vy, vw, vh);
+            _overKept.AddRenderer(renderer, material, box, known, changed, parts);
             all.Add(box);
         }
         for (int i = 0; i < _blendedCount; i++)
@@ -407,6 +409,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         _overKept.End(_region);
         _overKeptFarthest = farthest;
         return all;
+    }
+
+    /// <summary>
+    /// How a sheet drawn in parts round a bend (see <see cref="SheetParts"/>) is drawn this frame: its rectangle, and
+    /// the box on the screen where its drawing may differ from that of another bend of it. None for other meshes, or
+    /// when that box reaches behind the camera.
+    /// </summary>
+    private SheetDrawing SheetPartsDrawn(MeshRenderer renderer, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
+    {
+        var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
+        if (mesh is null || !_meshes.TryGetParts(mesh, out var sheet, out var local, out bool flat)) return default;
+        var box = DamageBox.Empty;
+        if (!AddScreenBounds(local, renderer.transform.localToWorldMatrix * viewProjection, vx, vy, vw, vh, ref box)) return default;
+        return new SheetDrawing(sheet, flat, box);
     }
 
     /// <summary>The nearest and farthest depth along the view of the bounds' corners.</summary>

@@ -5,11 +5,13 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// A sheet found lying flat (<see cref="FlatOutline"/>) that a deformer bends in one place (a tool pressing the
-/// carpet) is drawn as the triangles around the bend and the strips of its rectangle outside them: the rest of the
+/// carpet) is drawn as the triangles around the bend and the tiles of its rectangle outside them: the rest of the
 /// sheet still lies flat, and a software renderer pays on the drawing thread for every triangle's vertices and setup.
 /// The bend's box, on the rectangle, holds every triangle with a vertex off the sheet, where it is and where it
-/// lay at rest (read from its texture coordinates), so that the strips cover only what the sheet's flat triangles
-/// covered.
+/// lay at rest (read from its texture coordinates), so that the tiles cover only what the sheet's flat triangles
+/// covered. The box is widened to the lines of a fixed grid and the tiles are that grid's cells: a tile outside
+/// the bend is the same two triangles from one frame to the next, so that where it lies the picture does not
+/// change while the bend moves elsewhere.
 /// </summary>
 public sealed class SheetParts
 {
@@ -67,7 +69,7 @@ public sealed class SheetParts
             bend = Union(bend, Reach(reach, a, b, c));
         }
         if (bent == 0 || bent * MaxBentShare > tris.Length / 3) return false;
-        box = new Vector4(MathF.Max(0f, bend.X), MathF.Max(0f, bend.Y), MathF.Min(1f, bend.Z), MathF.Min(1f, bend.W));
+        box = Snap(bend);
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             var r = Reach(reach, tris[t], tris[t + 1], tris[t + 2]);
@@ -83,22 +85,39 @@ public sealed class SheetParts
 
     private static Vector4 Union(Vector4 p, Vector4 q) => new(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y), MathF.Max(p.Z, q.Z), MathF.Max(p.W, q.W));
 
-    /// <summary>The most strips: the cells of a three by three grid round the box but its middle.</summary>
-    public const int MaxStrips = 8;
+    /// <summary>The grid's cells along each side of the rectangle.</summary>
+    public const int Grid = 12;
+
+    /// <summary>The most tiles: every cell of the grid.</summary>
+    public const int MaxTiles = Grid * Grid;
+
+    /// <summary>The grid's corners, (Grid + 1) along each side, row after row (see <see cref="Corner"/>).</summary>
+    public const int Corners = (Grid + 1) * (Grid + 1);
+
+    /// <summary>The place of grid line <paramref name="i"/> (0 to Grid), in fractions of the rectangle.</summary>
+    public static float Line(int i) => i == Grid ? 1f : i / (float)Grid;
+
+    /// <summary>The number of the grid's corner on lines <paramref name="i"/> across and <paramref name="j"/> along.</summary>
+    public static int Corner(int i, int j) => j * (Grid + 1) + i;
+
+    /// <summary>The box (s0, t0, s1, t1) widened to the grid's lines, within the rectangle.</summary>
+    public static Vector4 Snap(Vector4 box)
+    {
+        int i0 = System.Math.Clamp((int)MathF.Floor(box.X * Grid), 0, Grid - 1), j0 = System.Math.Clamp((int)MathF.Floor(box.Y * Grid), 0, Grid - 1);
+        int i1 = System.Math.Clamp((int)MathF.Ceiling(box.Z * Grid), i0 + 1, Grid), j1 = System.Math.Clamp((int)MathF.Ceiling(box.W * Grid), j0 + 1, Grid);
+        return new Vector4(Line(i0), Line(j0), Line(i1), Line(j1));
+    }
 
     /// <summary>
-    /// The strips of the rectangle around the box (s0, t0, s1, t1 each, in fractions): the cells of the grid that
-    /// the box's edges cut the rectangle into, but the box, so that strips side by side share whole edges; empty
-    /// ones are left out.
+    /// The grid's cells outside a box on its lines (<see cref="Snap"/>), each as its number i + j * Grid, row after
+    /// row: returns how many were written.
     /// </summary>
-    public static int Strips(Vector4 box, Span<Vector4> strips)
+    public static int Tiles(Vector4 box, Span<int> tiles)
     {
-        Span<float> s = [0f, box.X, box.Z, 1f];
-        Span<float> t = [0f, box.Y, box.W, 1f];
         int count = 0;
-        for (int j = 0; j < 3; j++)
-            for (int i = 0; i < 3; i++)
-                if ((i != 1 || j != 1) && s[i + 1] > s[i] && t[j + 1] > t[j]) strips[count++] = new Vector4(s[i], t[j], s[i + 1], t[j + 1]);
+        for (int j = 0; j < Grid; j++)
+            for (int i = 0; i < Grid; i++)
+                if (!(Line(i) >= box.X && Line(i + 1) <= box.Z && Line(j) >= box.Y && Line(j + 1) <= box.W)) tiles[count++] = j * Grid + i;
         return count;
     }
 }

@@ -28,6 +28,8 @@ public sealed class LaterCameraRecordTests : IDisposable
     private bool _boxShown = true;
     // The box of the texels of the box's texture that changed since the frame before, when the renderer can tell.
     private DamageBox? _textureChange;
+    // How the box is drawn when it stands for a sheet drawn in parts round a bend.
+    private SheetDrawing _parts;
     private ParticleSystem? _spray;
     private DamageBox _sprayPlace;
 
@@ -66,7 +68,7 @@ public sealed class LaterCameraRecordTests : IDisposable
         _record.Begin();
         _record.AddCamera(_camera, _viewProjection, 0, 0, 540, 960, _light);
         _record.AddRenderer(_still, _still.sharedMaterial, BoxAtLeft);
-        if (_boxShown) _record.AddRenderer(_box, _box.sharedMaterial, _boxPlace, _textureChange is not null, _textureChange ?? default);
+        if (_boxShown) _record.AddRenderer(_box, _box.sharedMaterial, _boxPlace, _textureChange is not null, _textureChange ?? default, _parts);
         if (_spray is not null) _record.AddParticles(_spray, _sprayPlace);
         _record.End(region);
         return region;
@@ -142,6 +144,44 @@ public sealed class LaterCameraRecordTests : IDisposable
         Assert.False(Touches(region, BoxAtLeft));
         _textureChange = null;
         Assert.Equal(0, Frame().Count);
+    }
+
+    private static FlatOutline Sheet(float width)
+    {
+        Assert.True(FlatOutline.TryFind(MeshBuilder.CreatePlane(width, 3, 24, 36), out var sheet));
+        return sheet;
+    }
+
+    // The bend moved (the mesh changed, and with it the renderer's bounds), perhaps with its texels painted where it
+    // is; or the frame before drew the sheet otherwise, or another sheet, or the material changed too.
+    [Theory]
+    [InlineData("bend moved", false)]
+    [InlineData("bend moved and painted", false)]
+    [InlineData("drawn whole before", true)]
+    [InlineData("another sheet", true)]
+    [InlineData("lit otherwise", true)]
+    [InlineData("recoloured", true)]
+    public void A_sheet_drawn_in_parts_whose_bend_moved_is_drawn_anew_only_round_the_bends(string change, bool all)
+    {
+        var partsBefore = Box(410, 510, 425, 525);
+        var partsNow = Box(430, 530, 445, 545);
+        _parts = change == "drawn whole before" ? default : new SheetDrawing(Sheet(2), flat: false, partsBefore);
+        Frame();
+        _box.GetComponent<MeshFilter>()!.sharedMesh!.vertices = MeshBuilder.CreateSphere().vertices;
+        _boxPlace = Box(400, 500, 451, 561);
+        _parts = new SheetDrawing(Sheet(change == "another sheet" ? 2.5f : 2), flat: change == "lit otherwise", partsNow);
+        var painted = Box(436, 536, 440, 540);
+        if (change == "bend moved and painted")
+        {
+            _texture.SetPixel(1, 1, Color.red);
+            _texture.Apply();
+            _textureChange = painted;
+        }
+        if (change == "recoloured") _box.sharedMaterial!.color = Color.red;
+        var region = Frame();
+        Assert.True(Touches(region, partsBefore) && Touches(region, partsNow), $"{change}: the bends are not drawn anew");
+        Assert.Equal(all, Touches(region, Box(400, 500, 405, 505)));
+        Assert.False(Touches(region, BoxAtLeft));
     }
 
     [Fact]

@@ -5,8 +5,8 @@ using Platform.Rendering;
 namespace Window.Tests;
 
 /// <summary>
-/// A flat sheet bent in one place is drawn as the triangles round the bend and the strips of its rectangle around
-/// them: every bent triangle must be among those drawn, and the strips with them must cover all of the rectangle the
+/// A flat sheet bent in one place is drawn as the triangles round the bend and the tiles of its rectangle around
+/// them: every bent triangle must be among those drawn, and the tiles with them must cover all of the rectangle the
 /// sheet covered at rest, wherever a deformer moved the bent vertices to.
 /// </summary>
 public sealed class SheetPartsTests
@@ -63,7 +63,7 @@ public sealed class SheetPartsTests
 
     [Theory]
     [MemberData(nameof(Bends))]
-    public void The_bend_and_the_strips_cover_the_sheets_rectangle_and_every_bent_triangle_is_drawn(string bend)
+    public void The_bend_and_the_tiles_cover_the_sheets_rectangle_and_every_bent_triangle_is_drawn(string bend)
     {
         var (mesh, sheet) = BentSheet(Bend(bend), torn: bend == "torn");
         var parts = new SheetParts();
@@ -78,37 +78,41 @@ public sealed class SheetPartsTests
             if (bent) Assert.Contains(t, drawn);
         }
 
-        Span<Vector4> strips = stackalloc Vector4[SheetParts.MaxStrips];
-        int count = SheetParts.Strips(box, strips);
-        var stripList = strips[..count].ToArray();
-        // Every point of the rectangle lies in a strip or in the rest place of a triangle drawn round the bend.
+        // The box lies on the grid's lines, and the tiles are the grid's cells outside it.
+        Assert.All(new[] { box.X, box.Y, box.Z, box.W }, f => Assert.Equal(MathF.Round(f * SheetParts.Grid), f * SheetParts.Grid, 4));
+        Span<int> tiles = stackalloc int[SheetParts.MaxTiles];
+        int count = SheetParts.Tiles(box, tiles);
+        var tileList = tiles[..count].ToArray().Select(k => new Vector4(SheetParts.Line(k % SheetParts.Grid), SheetParts.Line(k / SheetParts.Grid),
+            SheetParts.Line(k % SheetParts.Grid + 1), SheetParts.Line(k / SheetParts.Grid + 1))).ToArray();
+        Assert.True(count < SheetParts.MaxTiles, "no tile was left to the bend");
+        // Every point of the rectangle lies in a tile or in the rest place of a triangle drawn round the bend.
         for (int i = 0; i <= 100; i++)
             for (int j = 0; j <= 100; j++)
             {
                 var q = new Vector2(i / 100f * 0.998f + 0.001f, j / 100f * 0.998f + 0.001f);
-                bool inStrip = stripList.Any(r => q.X >= r.X && q.X <= r.Z && q.Y >= r.Y && q.Y <= r.W);
+                bool inTile = tileList.Any(r => q.X >= r.X && q.X <= r.Z && q.Y >= r.Y && q.Y <= r.W);
                 bool inBend = selected.Any(t => Inside(q, sheet.PlaceOfUv(mesh.uv[tris[t]]), sheet.PlaceOfUv(mesh.uv[tris[t + 1]]), sheet.PlaceOfUv(mesh.uv[tris[t + 2]])));
-                Assert.True(inStrip || inBend, $"({q.X}, {q.Y}) of the rectangle is left out ({bend})");
+                Assert.True(inTile || inBend, $"({q.X}, {q.Y}) of the rectangle is left out ({bend})");
             }
-        // What a strip covers, the sheet's flat triangles covered: a gap that a bend opened is not filled.
+        // What a tile covers, the sheet's flat triangles covered: a gap that a bend opened is not filled.
         var flat = Enumerable.Range(0, tris.Length / 3).Select(k => k * 3)
             .Where(t => Enumerable.Range(0, 3).All(k => sheet.Holds(mesh.vertices[tris[t + k]], mesh.normals[tris[t + k]]))).ToArray();
-        foreach (var r in stripList)
+        foreach (var r in tileList)
             for (int i = 0; i <= 40; i++)
                 for (int j = 0; j <= 40; j++)
                 {
                     var q = new Vector2(r.X + (r.Z - r.X) * (0.001f + 0.998f * i / 40f), r.Y + (r.W - r.Y) * (0.001f + 0.998f * j / 40f));
                     Assert.True(flat.Any(t => Inside(q, sheet.PlaceOf(mesh.vertices[tris[t]]), sheet.PlaceOf(mesh.vertices[tris[t + 1]]), sheet.PlaceOf(mesh.vertices[tris[t + 2]]))),
-                        $"({q.X}, {q.Y}) of a strip was not covered by the flat sheet ({bend})");
+                        $"({q.X}, {q.Y}) of a tile was not covered by the flat sheet ({bend})");
                 }
-        // Strips side by side share whole edges (no corner of one in the middle of another's edge).
-        foreach (var a in stripList)
-            foreach (var b in stripList)
-                if (a != b && (a.Z == b.X || a.X == b.Z) && a.Y < b.W && b.Y < a.W) Assert.True(a.Y == b.Y && a.W == b.W, $"strips {a} and {b} meet along part of an edge");
-                else if (a != b && (a.W == b.Y || a.Y == b.W) && a.X < b.Z && b.X < a.Z) Assert.True(a.X == b.X && a.Z == b.Z, $"strips {a} and {b} meet along part of an edge");
-        // The strips stay out of the box.
-        foreach (var r in stripList)
-            Assert.False(r.X < box.Z && r.Z > box.X && r.Y < box.W && r.W > box.Y, $"a strip {r} reaches into the bend's box {box}");
+        // Tiles side by side share whole edges (no corner of one in the middle of another's edge).
+        foreach (var a in tileList)
+            foreach (var b in tileList)
+                if (a != b && (a.Z == b.X || a.X == b.Z) && a.Y < b.W && b.Y < a.W) Assert.True(a.Y == b.Y && a.W == b.W, $"tiles {a} and {b} meet along part of an edge");
+                else if (a != b && (a.W == b.Y || a.Y == b.W) && a.X < b.Z && b.X < a.Z) Assert.True(a.X == b.X && a.Z == b.Z, $"tiles {a} and {b} meet along part of an edge");
+        // The tiles stay out of the box.
+        foreach (var r in tileList)
+            Assert.False(r.X < box.Z && r.Z > box.X && r.Y < box.W && r.W > box.Y, $"a tile {r} reaches into the bend's box {box}");
     }
 
     [Fact]
