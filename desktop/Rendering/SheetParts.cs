@@ -86,7 +86,7 @@ public sealed class SheetParts
     private static Vector4 Union(Vector4 p, Vector4 q) => new(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y), MathF.Max(p.Z, q.Z), MathF.Max(p.W, q.W));
 
     /// <summary>The grid's cells along each side of the rectangle.</summary>
-    public const int Grid = 12;
+    public const int Grid = 8;
 
     /// <summary>The most tiles: every cell of the grid.</summary>
     public const int MaxTiles = Grid * Grid;
