@@ -45,17 +45,25 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private int _sweep;
 
     /// <summary>
-    /// Brings the mesh's GPU copy up to date and tells whether it is drawn in parts round a bend (see
-    /// <see cref="SheetParts"/>), with the rectangle it lies flat in, the box in the mesh's space of where its parts'
-    /// drawing may differ from the parts drawn for another bend of the same sheet, and whether it is flat
-    /// (see <see cref="TryGet(PMesh, out Mesh, out bool)"/>).
+    /// Brings the mesh's GPU copy up to date and tells whether it is drawn as a sheet: the rectangle it lies flat
+    /// in, whether it is drawn in parts round a bend (see <see cref="SheetParts"/>) and then the box in the mesh's
+    /// space of where its parts' drawing may differ from the parts drawn for another bend of the same sheet, and
+    /// whether it is flat (see <see cref="TryGet(PMesh, out Mesh, out bool)"/>). False for other meshes.
     /// </summary>
-    public bool TryGetParts(PMesh mesh, out FlatOutline sheet, out Platform.Math.Bounds local, out bool flat)
+    public bool TryGetSheet(PMesh mesh, out FlatOutline sheet, out bool parted, out Platform.Math.Bounds local, out bool flat)
     {
         sheet = default;
         local = default;
-        if (!TryGet(mesh, out _, out flat) || !_meshes.TryGetValue(mesh, out var e) || !e.parted || e.outlined || e.sheet is not { } s) return false;
+        parted = false;
+        if (!TryGet(mesh, out _, out flat) || !_meshes.TryGetValue(mesh, out var e) || e.sheet is not { } s) return false;
+        if (e.outlined)
+        {
+            sheet = s;
+            return true;
+        }
+        if (!e.parted) return false;
         sheet = s;
+        parted = true;
         local = e.partsBounds;
         return true;
     }

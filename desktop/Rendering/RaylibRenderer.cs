@@ -419,7 +419,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     private SheetDrawing SheetPartsDrawn(MeshRenderer renderer, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
     {
         var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
-        if (mesh is null || !_meshes.TryGetParts(mesh, out var sheet, out var local, out bool flat)) return default;
+        if (mesh is null || !_meshes.TryGetSheet(mesh, out var sheet, out bool parted, out var local, out bool flat) || !parted) return default;
         var box = DamageBox.Empty;
         if (!AddScreenBounds(local, renderer.transform.localToWorldMatrix * viewProjection, vx, vy, vw, vh, ref box)) return default;
         return new SheetDrawing(sheet, flat, box);
@@ -462,7 +462,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     /// False when that can't be told: no change recorded, a texture that repeats or is drawn by a camera, or a
     /// triangle reaching behind the camera.
     /// </summary>
-    private static bool TextureChangeBox(MeshRenderer renderer, PMaterial material, RectInt changed, Matrix4x4 viewProjection,
+    private bool TextureChangeBox(MeshRenderer renderer, PMaterial material, RectInt changed, Matrix4x4 viewProjection,
         int vx, int vy, int vw, int vh, out DamageBox box)
     {
         box = DamageBox.Empty;
@@ -470,13 +470,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         if (changed.IsEmpty || texture is null or PRenderTexture || texture.wrapMode != TextureWrapMode.Clamp) return false;
         var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh is null) return false;
+        float w = texture.Width, h = texture.Height;
+        float u0 = (changed.x - 1.5f) / w, u1 = (changed.xMax + 1.5f) / w, v0 = (changed.y - 1.5f) / h, v1 = (changed.yMax + 1.5f) / h;
+        var mvp = renderer.transform.localToWorldMatrix * viewProjection;
+        if (_meshes.TryGetSheet(mesh, out var sheet, out bool parted, out var partsLocal, out _))
+            return SheetTextureChangeBox(sheet, parted, partsLocal, u0, v0, u1, v1, mvp, vx, vy, vw, vh, ref box);
         var uv = mesh.uv;
         var positions = mesh.vertices;
         var triangles = mesh.triangles;
         if (uv.Length < positions.Length) return false;
-        float w = texture.Width, h = texture.Height;
-        float u0 = (changed.x - 1.5f) / w, u1 = (changed.xMax + 1.5f) / w, v0 = (changed.y - 1.5f) / h, v1 = (changed.yMax + 1.5f) / h;
-        var mvp = renderer.transform.localToWorldMatrix * viewProjection;
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
@@ -488,6 +490,28 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
                 || !AddScreenPoint(positions[c], mvp, vx, vy, vw, vh, ref box)) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="TextureChangeBox"/> for a mesh drawn as a sheet: its texture coordinates follow the rectangle
+    /// linearly, so the changed texels lie in the part of the rectangle their coordinates give; drawn in parts round a
+    /// bend, the bent triangles may show them anywhere in the parts' box.
+    /// </summary>
+    private static bool SheetTextureChangeBox(in FlatOutline sheet, bool parted, in Bounds partsLocal, float u0, float v0, float u1, float v1,
+        in Matrix4x4 mvp, int vx, int vy, int vw, int vh, ref DamageBox box)
+    {
+        float s0 = float.MaxValue, t0 = float.MaxValue, s1 = float.MinValue, t1 = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            var st = sheet.PlaceOfUv(new Vector2((k & 1) == 0 ? u0 : u1, (k & 2) == 0 ? v0 : v1));
+            s0 = MathF.Min(s0, st.X); s1 = MathF.Max(s1, st.X);
+            t0 = MathF.Min(t0, st.Y); t1 = MathF.Max(t1, st.Y);
+        }
+        s0 = MathF.Max(s0, 0f); t0 = MathF.Max(t0, 0f); s1 = MathF.Min(s1, 1f); t1 = MathF.Min(t1, 1f);
+        if (s0 <= s1 && t0 <= t1)
+            for (int k = 0; k < 4; k++)
+                if (!AddScreenPoint(sheet.At((k & 1) == 0 ? s0 : s1, (k & 2) == 0 ? t0 : t1).position, mvp, vx, vy, vw, vh, ref box)) return false;
+        return !parted || AddScreenBounds(partsLocal, mvp, vx, vy, vw, vh, ref box);
     }
 
     /// <summary>
