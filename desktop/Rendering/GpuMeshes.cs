@@ -55,7 +55,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
         sheet = default;
         local = default;
         parted = false;
-        if (!TryGet(mesh, out _, out flat) || !_meshes.TryGetValue(mesh, out var e) || e.sheet is not { } s) return false;
+        var e = Current(mesh);
+        flat = e?.flat ?? false;
+        if (e?.sheet is not { } s) return false;
         if (e.outlined)
         {
             sheet = s;
@@ -82,7 +84,18 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         gpu = default;
         flat = false;
-        if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return false;
+        var e = Current(mesh);
+        if (e is null) return false;
+        gpu = e.outlined ? e.outline : e.mesh;
+        if (e.parted && !e.outlined) gpu.TriangleCount = e.partTriangles;
+        flat = e.flat;
+        return true;
+    }
+
+    /// <summary>The mesh's entry with its GPU copy brought up to date, or null when the mesh has nothing to draw.</summary>
+    private Entry? Current(PMesh mesh)
+    {
+        if (mesh.vertexCount == 0 || mesh.triangles.Length < 3) return null;
         if (!_meshes.TryGetValue(mesh, out var e))
         {
             e = new Entry { owner = new WeakReference<PMesh>(mesh) };
@@ -112,10 +125,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             if (!e.outlined && e.sheet is { } sheet && _parts.TryFind(mesh, sheet, out var box)) SetParts(e, mesh, sheet, box);
             else if (e.parted) Unpart(e, mesh);
         }
-        gpu = e.outlined ? e.outline : e.mesh;
-        if (e.parted && !e.outlined) gpu.TriangleCount = e.partTriangles;
-        flat = e.flat;
-        return true;
+        return e;
     }
 
     private static void Upload(Entry e, PMesh mesh)

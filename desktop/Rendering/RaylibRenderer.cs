@@ -7,6 +7,7 @@ using Platform.Rendering;
 using Raylib_cs;
 using PColor = Platform.Math.Color;
 using PMaterial = Platform.Rendering.Material;
+using PMesh = Platform.Rendering.Mesh;
 using PTexture = Platform.Rendering.Texture;
 using PRenderTexture = Platform.Rendering.RenderTexture;
 using RlColor = Raylib_cs.Color;
@@ -379,9 +380,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
             var material = renderer.sharedMaterial ?? _defaultMaterial;
             farthest = MathF.Max(farthest, DepthRange(_opaque[i].bounds, view).Far);
             var box = ScreenBox(_opaque[i].bounds, viewProjection, vx, vy, vw, vh);
-            bool known = TextureChangeBox(renderer, material, _record.TextureChange(_opaque[i].index), viewProjection, vx, vy, vw, vh, out var changed);
-            var parts = SheetPartsDrawn(renderer, viewProjection, vx, vy, vw, vh);
-            _overKept.AddRenderer(renderer, material, box, known, changed, parts);
+            var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
+            var mvp = renderer.transform.localToWorldMatrix * viewProjection;
+            bool isSheet = SheetOf(mesh, mvp, vx, vy, vw, vh, out var outline, out var sheet);
+            bool known = TextureChangeBox(mesh, material, _record.TextureChange(_opaque[i].index), mvp, isSheet ? outline : null, sheet, vx, vy, vw, vh, out var changed);
+            _overKept.AddRenderer(renderer, material, box, known, changed, sheet);
             all.Add(box);
         }
         for (int i = 0; i < _blendedCount; i++)
@@ -412,17 +415,21 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     }
 
     /// <summary>
-    /// How a sheet drawn in parts round a bend (see <see cref="SheetParts"/>) is drawn this frame: its rectangle, and
-    /// the box on the screen where its drawing may differ from that of another bend of it. None for other meshes, or
-    /// when that box reaches behind the camera.
+    /// Whether the mesh is drawn as a sheet (see <see cref="FlatOutline"/>), which places its changed texels and its
+    /// bends by its rectangle; drawn in parts round a bend (see <see cref="SheetParts"/>), how, with the box on the
+    /// screen where its drawing may differ from that of another bend of it. False also when that box reaches behind
+    /// the camera.
     /// </summary>
-    private SheetDrawing SheetPartsDrawn(MeshRenderer renderer, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh)
+    private bool SheetOf(PMesh? mesh, in Matrix4x4 mvp, int vx, int vy, int vw, int vh, out FlatOutline outline, out SheetDrawing parts)
     {
-        var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
-        if (mesh is null || !_meshes.TryGetSheet(mesh, out var sheet, out bool parted, out var local, out bool flat) || !parted) return default;
+        parts = default;
+        outline = default;
+        if (mesh is null || !_meshes.TryGetSheet(mesh, out outline, out bool parted, out var local, out bool flat)) return false;
+        if (!parted) return true;
         var box = DamageBox.Empty;
-        if (!AddScreenBounds(local, renderer.transform.localToWorldMatrix * viewProjection, vx, vy, vw, vh, ref box)) return default;
-        return new SheetDrawing(sheet, flat, box);
+        if (!AddScreenBounds(local, mvp, vx, vy, vw, vh, ref box)) return false;
+        parts = new SheetDrawing(outline, flat, box);
+        return true;
     }
 
     /// <summary>The nearest and farthest depth along the view of the bounds' corners.</summary>
@@ -460,21 +467,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     /// The box on the screen of the mesh's triangles that show texels in <paramref name="changed"/> of its
     /// material's texture (filtering reaches a texel further; a clamped texture shows its edge beyond 0 and 1).
     /// False when that can't be told: no change recorded, a texture that repeats or is drawn by a camera, or a
-    /// triangle reaching behind the camera.
+    /// triangle reaching behind the camera. A mesh drawn as a sheet (<paramref name="sheet"/>, with its
+    /// <paramref name="parts"/> when bent) is placed through its rectangle.
     /// </summary>
-    private bool TextureChangeBox(MeshRenderer renderer, PMaterial material, RectInt changed, Matrix4x4 viewProjection,
+    private static bool TextureChangeBox(PMesh? mesh, PMaterial material, RectInt changed, in Matrix4x4 mvp, FlatOutline? sheet, in SheetDrawing parts,
         int vx, int vy, int vw, int vh, out DamageBox box)
     {
         box = DamageBox.Empty;
         var texture = material.mainTexture;
         if (changed.IsEmpty || texture is null or PRenderTexture || texture.wrapMode != TextureWrapMode.Clamp) return false;
-        var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh is null) return false;
         float w = texture.Width, h = texture.Height;
         float u0 = (changed.x - 1.5f) / w, u1 = (changed.xMax + 1.5f) / w, v0 = (changed.y - 1.5f) / h, v1 = (changed.yMax + 1.5f) / h;
-        var mvp = renderer.transform.localToWorldMatrix * viewProjection;
-        if (_meshes.TryGetSheet(mesh, out var sheet, out bool parted, out var partsLocal, out _))
-            return SheetTextureChangeBox(sheet, parted, partsLocal, u0, v0, u1, v1, mvp, vx, vy, vw, vh, ref box);
+        if (sheet is { } rectangle) return SheetTextureChangeBox(rectangle, parts, u0, v0, u1, v1, mvp, vx, vy, vw, vh, ref box);
         var uv = mesh.uv;
         var positions = mesh.vertices;
         var triangles = mesh.triangles;
@@ -497,7 +502,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     /// linearly, so the changed texels lie in the part of the rectangle their coordinates give; drawn in parts round a
     /// bend, the bent triangles may show them anywhere in the parts' box.
     /// </summary>
-    private static bool SheetTextureChangeBox(in FlatOutline sheet, bool parted, in Bounds partsLocal, float u0, float v0, float u1, float v1,
+    private static bool SheetTextureChangeBox(in FlatOutline sheet, in SheetDrawing parts, float u0, float v0, float u1, float v1,
         in Matrix4x4 mvp, int vx, int vy, int vw, int vh, ref DamageBox box)
     {
         float s0 = float.MaxValue, t0 = float.MaxValue, s1 = float.MinValue, t1 = float.MinValue;
@@ -511,7 +516,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         if (s0 <= s1 && t0 <= t1)
             for (int k = 0; k < 4; k++)
                 if (!AddScreenPoint(sheet.At((k & 1) == 0 ? s0 : s1, (k & 2) == 0 ? t0 : t1).position, mvp, vx, vy, vw, vh, ref box)) return false;
-        return !parted || AddScreenBounds(partsLocal, mvp, vx, vy, vw, vh, ref box);
+        if (parts.Parted) box.Add(parts.Box);
+        return true;
     }
 
     /// <summary>
