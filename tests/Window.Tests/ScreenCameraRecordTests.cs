@@ -242,16 +242,24 @@ public sealed class ScreenCameraRecordTests : IDisposable
             Mesh("Part " + i, MeshBuilder.CreateBox(), i % 3 == 0 ? _floorMaterial : new Material("Lit"), new Vector3(i % 7, 0.5f, i / 7));
         Still();
         for (int i = 0; i < 100; i++) Frame();
-        var watch = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Two runs of frames: the runtime itself now and then allocates once on the calling thread while a loaded
+        // machine promotes hot methods (about 8 KB, seen in a full test run), which lands in one run at most; a
+        // record that allocates as it goes allocates in both.
         const int frames = 2000;
+        var allocated = new long[2];
+        var watch = new Stopwatch();
         int restored = 0;
-        for (int i = 0; i < frames; i++)
-            if (Frame() == StillMode.Restore) restored++;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        watch.Stop();
-        Assert.Equal(0, allocated);
-        Assert.Equal(frames, restored);
-        _output.WriteLine($"{watch.Elapsed.TotalMicroseconds / frames:F1} µs a frame for 48 meshes, {_record.Length} bytes");
+        for (int run = 0; run < allocated.Length; run++)
+        {
+            watch.Start();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+                if (Frame() == StillMode.Restore) restored++;
+            allocated[run] = GC.GetAllocatedBytesForCurrentThread() - before;
+            watch.Stop();
+        }
+        Assert.True(allocated.Min() == 0, $"allocated {string.Join(" and ", allocated)} bytes in two runs of {frames} frames");
+        Assert.Equal(2 * frames, restored);
+        _output.WriteLine($"{watch.Elapsed.TotalMicroseconds / (2 * frames):F1} µs a frame for 48 meshes, {_record.Length} bytes");
     }
 }
