@@ -991,7 +991,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     private bool Touches(in Bounds bounds, Matrix4x4 viewProjection, RectInt area)
     {
         var box = DamageBox.Empty;
-        return !AddScreenBounds(bounds, viewProjection, _vx, _vy, _vw, _vh, ref box) || box.Touches(area);
+        if (AddScreenBounds(bounds, viewProjection, _vx, _vy, _vw, _vh, ref box)) return box.Touches(area);
+        // Reaching behind the camera, the box has no box on the screen: it is drawn unless it lies wholly out of view.
+        return !ViewVolume.Excludes(bounds, viewProjection);
     }
 
     /// <summary>Keeps the target as drawn so far (the camera's clear and its still meshes) for the frames after.</summary>
