@@ -438,7 +438,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         float near = float.PositiveInfinity, far = float.NegativeInfinity;
         for (int k = 0; k < 8; k++)
         {
-            float z = Vector3.Transform(Corner(box, k), view).Z;
+            float z = Vector3.Transform(ViewVolume.Corner(box, k), view).Z;
             near = MathF.Min(near, z);
             far = MathF.Max(far, z);
         }
@@ -453,14 +453,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     {
         var box = DamageBox.Empty;
         return AddScreenBounds(bounds, viewProjection, vx, vy, vw, vh, ref box) ? box : DamageBox.Whole;
-    }
-
-    /// <summary>Corner <paramref name="k"/> (0 to 7) of the box.</summary>
-    private static Vector3 Corner(in Bounds box, int k)
-    {
-        var c = box.center;
-        var e = box.extents;
-        return new Vector3(c.X + ((k & 1) != 0 ? e.X : -e.X), c.Y + ((k & 2) != 0 ? e.Y : -e.Y), c.Z + ((k & 4) != 0 ? e.Z : -e.Z));
     }
 
     /// <summary>
@@ -1065,7 +1057,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     private static bool AddScreenBounds(in Bounds box, Matrix4x4 viewProjection, int vx, int vy, int vw, int vh, ref DamageBox screen)
     {
         for (int k = 0; k < 8; k++)
-            if (!AddScreenPoint(Corner(box, k), viewProjection, vx, vy, vw, vh, ref screen)) return false;
+            if (!AddScreenPoint(ViewVolume.Corner(box, k), viewProjection, vx, vy, vw, vh, ref screen)) return false;
         return true;
     }
 
