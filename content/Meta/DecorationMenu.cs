@@ -149,7 +149,7 @@ public static class DecorationMenu
         panel._buyableNotEnoughContainer = locked.sceneObject;
 
         var enough = Ui.Stretch(Ui.Rect("BuyableEnough", shake));
-        var bg2 = Img("Pill", enough, UiSprites.Rounded, new Color(0.95f, 0.62f, 0.10f, 0.95f), new Vector2(220, 100), Vector2.Zero);
+        var bg2 = Img("Pill", enough, UiSprites.Rounded, new Color(0.95f, 0.62f, 0.10f, 1f), new Vector2(220, 100), Vector2.Zero);
         bg2.type = Image.Type.Sliced;
         var gold = Img("Padlock", enough, MetaSprites.Padlock, MetaSprites.Gold, new Vector2(70, 70), new Vector2(-55, 4));
         gold.transform.TweenScale(new Vector3(1.15f, 1.15f, 1f), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(gold);

@@ -83,6 +83,8 @@ public class Decoration_ItemUiContainer : Behaviour
                 _buyableNotEnoughContainer?.SetActive(false);
                 _buyableEnoughContainer?.SetActive(true);
                 if (_fillStarBg is not null) _fillStarBg.fillAmount = 1f;
+                // Where panels of items near each other on the screen overlap, the one that can be unlocked is the one read.
+                transform.SetAsLastSibling();
             }
         }
         else

@@ -143,6 +143,19 @@ public sealed class DecorationTests
     }
 
     [Fact]
+    public void A_panel_that_can_be_unlocked_is_drawn_over_the_locked_panels_it_may_overlap()
+    {
+        // Ten stars reach the table's price and no other.
+        using var rig = Opened(stars: 10);
+        var table = Item(rig, ItemType.Table).UiContainer!;
+        var others = rig.Room.Items.Where(i => i.ItemType != ItemType.Table).Select(i => i.UiContainer!).ToList();
+        Assert.True(table._buyableEnoughContainer!.activeSelf);
+        Assert.All(others, o => Assert.True(o._buyableNotEnoughContainer!.activeSelf));
+        Assert.All(others, o => Assert.Same(table.transform.parent, o.transform.parent));
+        Assert.All(others, o => Assert.True(o.transform.GetSiblingIndex() < table.transform.GetSiblingIndex(), $"{o.ItemType} is drawn over the table's panel"));
+    }
+
+    [Fact]
     public void Too_few_stars_warn_and_enough_unlock_without_spending_and_select_later()
     {
         using var rig = Opened(stars: 9);
