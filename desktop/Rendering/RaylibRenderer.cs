@@ -1350,6 +1350,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     private void Draw2D(DrawList2D list, ReadOnlySpan<int> order, int height, float scale)
     {
         Rlgl.DrawRenderBatchActive();
+        // What lies wholly outside the game area (a panel slid off the screen) draws nothing, but a software renderer
+        // would still take its vertices, and its texture would break the batch. Drawing everything anew
+        // (ReuseStill3D off), every command is sent, so that its pictures show what leaving some out changes.
+        _cull2D = _limitNow || ReuseStill3D;
+        _drawn2D = _limitNow ? _limit : new RectInt(0, 0, _game.Texture.Width, _game.Texture.Height);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         bool scaled = MathF.Abs(scale - 1f) > 0.0001f;
@@ -1366,9 +1371,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         {
             ref readonly var cmd = ref commands[order[o]];
             bool draws = cmd.kind == DrawCommandKind.Triangles || (cmd.kind == DrawCommandKind.Text && cmd.text is not null && cmd.color.a != 0);
-            if (draws && _limitNow && !(cmd.kind == DrawCommandKind.Triangles
-                    ? AnyTriangleTouchesLimit(vertices.Slice(cmd.vertexStart, cmd.vertexCount))
-                    : DrawListDiff.TextTouches(cmd, _fonts, _limit))) continue;
+            if (draws && _cull2D && !(cmd.kind == DrawCommandKind.Triangles
+                    ? AnyTriangleTouchesDrawn(vertices.Slice(cmd.vertexStart, cmd.vertexCount))
+                    : DrawListDiff.TextTouches(cmd, _fonts, _drawn2D))) continue;
             if (draws && (cmd.kind == DrawCommandKind.Triangles && cmd.texture is null) != colourOnly)
             {
                 colourOnly = !colourOnly;
@@ -1411,6 +1416,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
     }
 
     private float _clipScale = 1f;
+    private bool _cull2D;
+    private RectInt _drawn2D;
 
     /// <summary>A 2D command's texture: its picture's, or its font's for text; 0 for the colour program.</summary>
     public uint KeyOf(in DrawCommand command) => command.kind switch
@@ -1450,8 +1457,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
                 // Blending leaves the picture as it was under a fully transparent triangle (a faded-out veil),
                 // but a software renderer would still fill it.
                 if ((part[i].color.a | part[i + 1].color.a | part[i + 2].color.a) == 0) continue;
-                // Outside the changed rectangle a triangle draws nothing; sending it would cost its vertices and setup.
-                if (_limitNow && !TouchesLimit(part[i].position, part[i + 1].position, part[i + 2].position)) continue;
+                // Outside the changed rectangle or the game area a triangle draws nothing; sending it would cost its vertices and setup.
+                if (_cull2D && !TouchesDrawn(part[i].position, part[i + 1].position, part[i + 2].position)) continue;
                 if (Profiling) Profile!.CountFilled(Area(part[i].position, part[i + 1].position, part[i + 2].position));
                 Vertex(part[i], height);
                 Vertex(part[i + 1], height);
@@ -1463,19 +1470,22 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDrawKeys, IDispos
         }
     }
 
-    /// <summary>Whether a triangle that draws (not fully transparent) reaches into the changed rectangle drawn now.</summary>
-    private bool AnyTriangleTouchesLimit(ReadOnlySpan<UiVertex> vertices)
+    /// <summary>Whether a triangle that draws (not fully transparent) reaches into the area drawn now.</summary>
+    private bool AnyTriangleTouchesDrawn(ReadOnlySpan<UiVertex> vertices)
     {
         for (int i = 0; i + 2 < vertices.Length; i += 3)
             if ((vertices[i].color.a | vertices[i + 1].color.a | vertices[i + 2].color.a) != 0
-                && TouchesLimit(vertices[i].position, vertices[i + 1].position, vertices[i + 2].position)) return true;
+                && TouchesDrawn(vertices[i].position, vertices[i + 1].position, vertices[i + 2].position)) return true;
         return false;
     }
 
-    /// <summary>Whether a triangle's box (bottom-up pixels of the game area) reaches into the changed rectangle drawn now.</summary>
-    private bool TouchesLimit(Vector2 a, Vector2 b, Vector2 c) =>
-        MathF.Max(a.X, MathF.Max(b.X, c.X)) >= _limit.x && MathF.Min(a.X, MathF.Min(b.X, c.X)) <= _limit.xMax
-        && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= _limit.y && MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) <= _limit.yMax;
+    /// <summary>
+    /// Whether a triangle's box (bottom-up pixels of the game area) reaches into the area drawn now: the changed
+    /// rectangle when the drawing is limited to one, else the game area.
+    /// </summary>
+    private bool TouchesDrawn(Vector2 a, Vector2 b, Vector2 c) =>
+        MathF.Max(a.X, MathF.Max(b.X, c.X)) >= _drawn2D.x && MathF.Min(a.X, MathF.Min(b.X, c.X)) <= _drawn2D.xMax
+        && MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) >= _drawn2D.y && MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) <= _drawn2D.yMax;
 
     private static float Area(Vector2 a, Vector2 b, Vector2 c) => MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) * 0.5f;
 
