@@ -99,13 +99,18 @@ public sealed class ConsoleHost : IDisposable
         Step(frames);
     }
 
-    /// <summary>Runs frames until the condition holds (at most <paramref name="maxFrames"/>).</summary>
+    /// <summary>
+    /// Runs frames until the condition holds: at most <paramref name="maxFrames"/>, or more while less than
+    /// 30 s have passed, since answers from other threads (a scan of every type of an assembly) need real time and
+    /// a loaded machine gives them less of it.
+    /// </summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 600)
     {
-        for (int i = 0; i < maxFrames && !condition(); i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !condition() && (i < maxFrames || waited.Elapsed < TimeSpan.FromSeconds(30)); i++)
         {
             Step();
-            if (i > 10) Thread.Sleep(1); // answers from other threads need real time
+            if (i > 10) Thread.Sleep(1);
         }
         Assert.True(condition(), "the condition did not come true in time");
     }

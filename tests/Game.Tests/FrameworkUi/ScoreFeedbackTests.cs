@@ -174,16 +174,23 @@ public class ScoreFeedbackTests
         // What they play is made when the panel opens: the sparkle and puff effects (out, with their particles'
         // buffers), the counter's run, the labels and the praise and blame texts' layouts, the animators' clips
         // and their events' receivers.
-        using var run = WithDemoKeys();
-        // The headless mixer is made by the first sound (the window's at start), with the process's first lookup of a
-        // sound by kind: a sound before.
-        SoundManager.PlayOneShot(SoundTypes.ButtonClick);
-        run.Step(2);
-        var perFrame = Round(run);
-        Assert.Equal("55", run.Primary._currentScoreText!.text);
-        Assert.Contains(run.Primary._positiveTextFeedbackUGUI!.text, FrameworkScreens.PraiseTexts);
-        Assert.Single(Effects(run), o => o.name.StartsWith("SparkleBurst"));
-        AssertNone(perFrame);
+        // Two panels opened in turn: the runtime itself now and then allocates once on the calling thread while a
+        // loaded machine promotes hot methods (about 4 KB, seen in a full test run), which lands in one of them at
+        // most; what a panel's first gains allocate shows in both.
+        var rounds = new long[2][];
+        for (int r = 0; r < rounds.Length; r++)
+        {
+            using var run = WithDemoKeys();
+            // The headless mixer is made by the first sound (the window's at start), with the process's first lookup of a
+            // sound by kind: a sound before.
+            SoundManager.PlayOneShot(SoundTypes.ButtonClick);
+            run.Step(2);
+            rounds[r] = Round(run);
+            Assert.Equal("55", run.Primary._currentScoreText!.text);
+            Assert.Contains(run.Primary._positiveTextFeedbackUGUI!.text, FrameworkScreens.PraiseTexts);
+            Assert.Single(Effects(run), o => o.name.StartsWith("SparkleBurst"));
+        }
+        if (rounds[0].Any(b => b != 0)) AssertNone(rounds[1]);
     }
 
     [Fact]
